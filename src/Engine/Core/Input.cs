@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Farm.Engine;
+
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Tab, Backspace, Left, Right, Up, Down, LeftShift, RightShift, LeftControl, RightControl,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+public enum CursorLock { None, Locked, Confined }
+
+/// <summary>
+/// Keyboard and pointer state of this frame. The host (window or automation) writes the held
+/// state; presses and releases are worked out when the frame begins.
+/// </summary>
+public sealed class Input
+{
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _prev = new bool[(int)Key.Count];
+    private readonly bool[] _injected = new bool[(int)Key.Count];
+    private readonly bool[] _mouseHeld = new bool[3], _mousePrev = new bool[3];
+    private readonly bool[] _pressed = new bool[(int)Key.Count], _released = new bool[(int)Key.Count];
+    private readonly bool[] _mousePressed = new bool[3], _mouseReleased = new bool[3];
+
+    /// <summary>Window size in pixels (the reference 1280x720 when headless).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public Vector2 MousePosition { get; set; }
+    public float MouseWheel { get; set; }
+    /// <summary>True when a real pointer is present (false in headless runs).</summary>
+    public bool HasPointer { get; set; }
+
+    public CursorLock CursorLock { get; set; } = CursorLock.None;
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Sets a key as held or released by the physical keyboard.</summary>
+    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+    /// <summary>Holds a key on behalf of automation; combined with the keyboard.</summary>
+    public void Inject(Key key, bool held) => _injected[(int)key] = held;
+    public void SetMouseButton(int button, bool held) => _mouseHeld[button] = held;
+
+    public bool GetKey(Key key) => _held[(int)key] || _injected[(int)key];
+    public bool GetKeyDown(Key key) => _pressed[(int)key];
+    public bool GetKeyUp(Key key) => _released[(int)key];
+    public bool GetMouseButton(int b) => _mouseHeld[b];
+    public bool GetMouseButtonDown(int b) => _mousePressed[b];
+    public bool GetMouseButtonUp(int b) => _mouseReleased[b];
+
+    /// <summary>-1..1 from A/D or the arrow keys.</summary>
+    public float Horizontal => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
+    /// <summary>-1..1 from W/S or the arrow keys.</summary>
+    public float Vertical => (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f);
+
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < _held.Length; i++)
+        {
+            bool now = _held[i] || _injected[i];
+            _pressed[i] = now && !_prev[i];
+            _released[i] = !now && _prev[i];
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            _mousePressed[i] = _mouseHeld[i] && !_mousePrev[i];
+            _mouseReleased[i] = !_mouseHeld[i] && _mousePrev[i];
+        }
+    }
+
+    internal void EndFrame()
+    {
+        for (int i = 0; i < _held.Length; i++) _prev[i] = _held[i] || _injected[i];
+        for (int i = 0; i < 3; i++) _mousePrev[i] = _mouseHeld[i];
+        MouseWheel = 0;
+    }
+
+    public static bool TryParseKey(string name, out Key key)
+    {
+        switch (name.ToLowerInvariant())
+        {
+            case "space": key = Key.Space; return true;
+            case "enter": case "return": key = Key.Enter; return true;
+            case "escape": case "esc": key = Key.Escape; return true;
+            case "left": key = Key.Left; return true;
+            case "right": key = Key.Right; return true;
+            case "up": key = Key.Up; return true;
+            case "down": key = Key.Down; return true;
+            case "shift": key = Key.LeftShift; return true;
+            case "ctrl": key = Key.LeftControl; return true;
+        }
+        if (name.Length == 1 && char.IsDigit(name[0])) { key = Key.D0 + (name[0] - '0'); return true; }
+        return Enum.TryParse(name, true, out key) && key != Key.None && key != Key.Count;
+    }
+}

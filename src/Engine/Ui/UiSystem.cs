@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Farm.Engine;
+
+/// <summary>Walks the shown canvases in draw order and turns pointer input into presses.</summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiElement> _drawList = new();
+    private static readonly Comparison<Canvas> BySort = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Object._serial.CompareTo(b.Object._serial);
+    private Button _pressed;
+    private Slider _dragging;
+
+    internal UiSystem(World world) { _world = world; }
+
+    public event Action<Button> ButtonPressed;
+    internal void RaiseButtonPressed(Button b) => ButtonPressed?.Invoke(b);
+
+    /// <summary>Every shown, enabled canvas element in back-to-front order. Valid until the next call.</summary>
+    public IReadOnlyList<UiElement> DrawList()
+    {
+        _drawList.Clear();
+        _canvases.Clear();
+        _world.FindAllOfType(_canvases);
+        if (_canvases.Count > 1) _canvases.Sort(BySort);
+        for (int i = 0; i < _canvases.Count; i++) Collect(_canvases[i].Object);
+        return _drawList;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiElement e && e.Enabled && !e._removed) _drawList.Add(e);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).Object);
+    }
+
+    /// <summary>The topmost element that takes the pointer at a screen point.</summary>
+    public UiElement HitTest(Vector2 point)
+    {
+        var list = DrawList();
+        int w = _world.Input.ScreenWidth, h = _world.Input.ScreenHeight;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var e = list[i];
+            if (!e.BlocksPointer) continue;
+            if (e.RectOn(w, h).Contains(point)) return e;
+        }
+        return null;
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        if (!input.HasPointer) return;
+        var hit = HitTest(input.MousePosition);
+        var hovered = hit as Button;
+        var list = _drawList;
+        for (int i = 0; i < list.Count; i++) if (list[i] is Button b) b.Hovered = b == hovered && b.Interactable;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            if (hovered != null && hovered.Interactable) { _pressed = hovered; hovered.Pressed = true; }
+            else if (hit is Slider s) _dragging = s;
+        }
+        if (_dragging != null)
+        {
+            if (!_dragging.IsActiveAndEnabled || !input.GetMouseButton(0)) _dragging = null;
+            else
+            {
+                var r = _dragging.Rect;
+                float t = r.W > 0 ? (input.MousePosition.X - r.X) / r.W : 0;
+                _dragging.Value = _dragging.MinValue + Math.Clamp(t, 0, 1) * (_dragging.MaxValue - _dragging.MinValue);
+            }
+        }
+        if (_pressed != null && (_pressed._removed || !_pressed.IsActiveAndEnabled)) { _pressed.Pressed = false; _pressed = null; }
+        if (input.GetMouseButtonUp(0) && _pressed != null)
+        {
+            var b = _pressed;
+            _pressed = null;
+            b.Pressed = false;
+            if (b == hovered) b.Press();
+        }
+    }
+
+    /// <summary>The shown button whose object name or caption is <paramref name="nameOrCaption"/>.</summary>
+    public Button FindButton(string nameOrCaption)
+    {
+        var list = DrawList();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Button b && b.IsActiveAndEnabled && b.Object.Name == nameOrCaption) return b;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Button b && b.IsActiveAndEnabled && b.Caption == nameOrCaption) return b;
+        return null;
+    }
+
+    internal void OnSceneUnloaded() { _pressed = null; _dragging = null; }
+}
