@@ -1,6 +1,6 @@
 using Farm.Engine;
-using Farm.Game.Progress;
-using ProgressOps = Farm.Game.Progress.Progress;
+using Farm.Game;
+using ProgressOps = Farm.Game.Progress;
 
 namespace Farm.Game.Tests;
 

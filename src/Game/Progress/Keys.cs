@@ -1,4 +1,4 @@
-namespace Farm.Game.Progress;
+namespace Farm.Game;
 
 /// <summary>
 /// Every preference key the game reads or writes. These strings are stored in players' files, so

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farm.Engine;
 
-namespace Farm.Game.Progress;
+namespace Farm.Game;
 
 /// <summary>
 /// The shared progress operations on the preference store. They run on button presses and level
