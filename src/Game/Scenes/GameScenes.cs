@@ -18,7 +18,9 @@ public static partial class GameScenes
     }
 
     // Each subsystem replaces the placeholders of the scenes it builds.
+    // (each lives in its own file: MenuScenes.cs, ShopScenes.cs, CareerScenes.cs, DemoScene.cs)
     static partial void RegisterMenus(World world);
+    static partial void RegisterShop(World world);
     static partial void RegisterCareer(World world);
     static partial void RegisterDemo(World world);
 
@@ -26,6 +28,7 @@ public static partial class GameScenes
     {
         RegisterDemo(world);
         RegisterMenus(world);
+        RegisterShop(world);
         RegisterCareer(world);
     }
 
