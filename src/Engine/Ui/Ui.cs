@@ -100,6 +100,9 @@ public sealed class Button : UiElement
     public bool Interactable { get; set; } = true;
     /// <summary>The calls a press makes, in order.</summary>
     public SceneEvent OnPress { get; } = new();
+    /// <summary>Calls made when the pointer goes down on the button and when it is let go (hold buttons).</summary>
+    public SceneEvent OnPointerDown { get; } = new();
+    public SceneEvent OnPointerUp { get; } = new();
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
     /// <summary>True while the pointer holds the button down (for hold-to-drive buttons).</summary>

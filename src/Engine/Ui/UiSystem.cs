@@ -63,7 +63,7 @@ public sealed class UiSystem
 
         if (input.GetMouseButtonDown(0))
         {
-            if (hovered != null && hovered.Interactable) { _pressed = hovered; hovered.Pressed = true; }
+            if (hovered != null && hovered.Interactable) { _pressed = hovered; hovered.Pressed = true; hovered.OnPointerDown.Invoke(); }
             else if (hit is Slider s) _dragging = s;
         }
         if (_dragging != null)
@@ -76,12 +76,13 @@ public sealed class UiSystem
                 _dragging.Value = _dragging.MinValue + Math.Clamp(t, 0, 1) * (_dragging.MaxValue - _dragging.MinValue);
             }
         }
-        if (_pressed != null && (_pressed._removed || !_pressed.IsActiveAndEnabled)) { _pressed.Pressed = false; _pressed = null; }
+        if (_pressed != null && (_pressed._removed || !_pressed.IsActiveAndEnabled)) { _pressed.Pressed = false; _pressed.OnPointerUp.Invoke(); _pressed = null; }
         if (input.GetMouseButtonUp(0) && _pressed != null)
         {
             var b = _pressed;
             _pressed = null;
             b.Pressed = false;
+            b.OnPointerUp.Invoke();
             if (b == hovered) b.Press();
         }
     }
