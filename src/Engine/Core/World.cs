@@ -18,6 +18,8 @@ public sealed class World
     private bool _building;
     private int _serial;
     private double _physicsAccumulator;
+    /// <summary>Enough steps for the longest frame counted; more would let a slow frame snowball.</summary>
+    public const int MaxPhysicsStepsPerFrame = 17;
 
     public World(PreferenceStore prefs = null)
     {
@@ -328,7 +330,7 @@ public sealed class World
         {
             _physicsAccumulator += scaled;
             int steps = 0;
-            while (_physicsAccumulator >= GameTime.FixedDeltaTime - 1e-7 && steps < 8)
+            while (_physicsAccumulator >= GameTime.FixedDeltaTime - 1e-7 && steps < MaxPhysicsStepsPerFrame)
             {
                 _physicsAccumulator -= GameTime.FixedDeltaTime;
                 steps++;
@@ -343,7 +345,7 @@ public sealed class World
                 time.InPhysicsStep = false;
                 time.DeltaTime = scaled;
             }
-            if (steps == 8) _physicsAccumulator = 0;
+            if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0;
         }
 
         // 4. frame hooks
@@ -476,6 +478,5 @@ public sealed class World
     {
         if (!Scenes.Load(name)) return;
         LoadPending();
-        RunStarts();
     }
 }

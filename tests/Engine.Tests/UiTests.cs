@@ -1,0 +1,89 @@
+using System.Numerics;
+using Farm.Engine;
+
+namespace Farm.Engine.Tests;
+
+public class UiTests
+{
+    [Fact]
+    public void Slider_clamps_and_notifies_only_real_changes()
+    {
+        Slider s = null;
+        Fixture.WorldWith(world => { s = world.Create("c").Add<Canvas>().Object.CreateChild("s").Add<Slider>(); });
+        var heard = new List<float>();
+        s.ValueChanged += heard.Add;
+        s.Value = 0.5f;
+        s.Value = 0.5f;
+        s.Value = 7f;
+        s.Value = 1f;
+        s.Value = -3f;
+        s.SetValueWithoutNotify(0.25f);
+        Assert.Equal(new[] { 0.5f, 1f, 0f }, heard);
+        Assert.Equal(0.25f, s.Value);
+    }
+
+    [Fact]
+    public void Layout_scales_with_the_window_and_keeps_anchors()
+    {
+        Button b = null;
+        var w = Fixture.WorldWith(world =>
+        {
+            var c = world.Create("c").Add<Canvas>();
+            b = c.Object.CreateChild("pause").Add<Button>();
+            b.Anchor = new Vector2(1, 0); b.Position = new Vector2(-60, 60); b.Size = new Vector2(80, 80);
+        });
+        Assert.Equal(new ScreenRect(1180, 20, 80, 80), b.RectOn(1280, 720));
+        var big = b.RectOn(2560, 1440);
+        Assert.Equal(new ScreenRect(2360, 40, 160, 160), big);
+        var wide = b.RectOn(1920, 720);   // wider window: same size, still in the corner
+        Assert.Equal(1920 - 20 - 80, wide.X);
+    }
+
+    [Fact]
+    public void Pointer_press_and_release_over_a_button_clicks_once_and_a_covering_panel_blocks()
+    {
+        int clicks = 0;
+        Button b = null; Panel cover = null;
+        var trace = new List<string>();
+        var w = Fixture.WorldWith(world =>
+        {
+            var c = world.Create("c").Add<Canvas>();
+            b = c.Object.CreateChild("Play").Add<Button>();
+            b.Size = new Vector2(200, 100);
+            b.OnPress.Add(() => clicks++);
+            cover = c.Object.CreateChild("cover").Add<Panel>();
+            cover.Stretch = true;
+            cover.Object.SetActive(false);
+        });
+        w.TraceSink = trace.Add;
+        w.Input.HasPointer = true;
+        w.Input.MousePosition = new Vector2(640, 360);
+        w.Step(Fixture.Dt);
+        Assert.True(b.Hovered);
+        w.Input.SetMouseButton(0, true); w.Step(Fixture.Dt);
+        Assert.True(b.Pressed);
+        w.Input.SetMouseButton(0, false); w.Step(Fixture.Dt);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { "[click] Play" }, trace);
+        cover.Object.SetActive(true);
+        w.Input.SetMouseButton(0, true); w.Step(Fixture.Dt);
+        w.Input.SetMouseButton(0, false); w.Step(Fixture.Dt);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Find_button_by_name_or_caption_ignores_hidden_ones()
+    {
+        Button hidden = null;
+        var w = Fixture.WorldWith(world =>
+        {
+            var c = world.Create("c").Add<Canvas>();
+            var shown = c.Object.CreateChild("next_btn").Add<Button>(); shown.Caption = "Next";
+            hidden = c.Object.CreateChild("home_btn").Add<Button>(); hidden.Caption = "Home";
+            hidden.Object.SetActive(false);
+        });
+        Assert.NotNull(w.Ui.FindButton("next_btn"));
+        Assert.NotNull(w.Ui.FindButton("Next"));
+        Assert.Null(w.Ui.FindButton("Home"));
+    }
+}
