@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Farm.Desktop.Hosting;
+using Farm.Engine;
+using Farm.Engine.Automation;
+using Farm.Game.Scenes;
+
+namespace Farm.Desktop;
+
+/// <summary>Reads the command line, sets the world up and hands it to the window or headless host.</summary>
+public static class App
+{
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitScript = 4;
+    public const string Title = "Farm Tractor Missions";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine(error);
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        AutomationScript script = null;
+        if (options.InputPath != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.InputPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"cannot read the automation script \"{options.InputPath}\": {e.Message}");
+                return ExitUsage;
+            }
+            if (!AutomationScript.TryParse(text, options.InputPath, out script, out error))
+            {
+                stderr.WriteLine(error);
+                return ExitScript;
+            }
+        }
+
+        // the window needs a display; without one creating it would kill the process
+        if (!options.Headless && !DisplayProbe.CanOpen(out var reason))
+        {
+            stderr.WriteLine(reason);
+            return ExitNoDisplay;
+        }
+
+        var session = CreateSession(options, stdout, stderr, out error);
+        if (session == null)
+        {
+            stderr.WriteLine(error);
+            return ExitUsage;
+        }
+        session.Script = script == null ? null : new ScriptRunner(session.World, script, stdout.WriteLine);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+        }
+        finally
+        {
+            session.World.Prefs.Flush();
+        }
+    }
+
+    /// <summary>The world with the game's scenes, logging, trace and preference store as the options ask.</summary>
+    public static Session CreateSession(Options options, TextWriter stdout, TextWriter stderr, out string error)
+    {
+        error = null;
+        string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
+        var prefs = new PreferenceStore(prefsPath, stdout.WriteLine);
+        var world = new World(prefs);
+        world.LogSink = stdout.WriteLine;
+        if (options.Trace) world.TraceSink = stdout.WriteLine;
+        world.Platform.NetworkReachable = !options.Offline;
+        GameScenes.Register(world);
+        if (world.Scenes.Names.Count == 0)
+        {
+            error = "the build has no scenes";
+            return null;
+        }
+        string scene = options.Scene ?? world.Scenes.Names[0];
+        if (!world.Scenes.Exists(scene))
+        {
+            error = $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", world.Scenes.Names.Select(n => "\"" + n + "\""))}";
+            return null;
+        }
+        return new Session { Options = options, World = world, FirstScene = scene, Out = stdout, Err = stderr };
+    }
+
+    /// <summary>Opens a link with the desktop's opener, without a shell in between.</summary>
+    public static void OpenWithDesktop(string url)
+    {
+        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(url);
+        using var _ = Process.Start(psi);
+    }
+}
+
+/// <summary>Everything a host needs to run the game.</summary>
+public sealed class Session
+{
+    public Options Options;
+    public World World;
+    public string FirstScene;
+    public ScriptRunner Script;
+    public TextWriter Out, Err;
+
+    /// <summary>True once the frame or time limit of the command line is reached.</summary>
+    public bool LimitReached(long frames)
+    {
+        if (Options.Frames > 0 && frames >= Options.Frames) return true;
+        if (Options.Seconds > 0 && World.Time.UnscaledTime >= Options.Seconds - 1e-9) return true;
+        return false;
+    }
+
+    public bool HasLimit => Options.Frames > 0 || Options.Seconds > 0;
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Farm.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Options
+{
+    public string PrefsPath;
+    public string Scene;
+    public bool Headless;
+    /// <summary>Quit after this many frames; 0 = no limit.</summary>
+    public long Frames;
+    /// <summary>Quit after this much game (unscaled seconds); 0 = no limit.</summary>
+    public double Seconds;
+    public string ScreenshotPath;
+    public bool Offline;
+    public bool Trace;
+    public string InputPath;
+    public bool Help;
+}
+
+public static class CommandLine
+{
+    public const string Usage =
+@"usage: Farm.Desktop [options]
+  (no options)       open the window on the first scene of the build
+  --prefs PATH       use this preference file instead of the one in the user's data folder
+  --scene NAME       start in the scene NAME
+  --headless         no window: fixed 1/60 s steps, as fast as the machine allows
+  --frames N         quit after N frames
+  --seconds S        quit after S seconds of game
+  --screenshot PATH  save the last drawn frame as a PNG (window only)
+  --offline          start with the network unreachable (F9 toggles it in the window)
+  --trace            print engine events: [scene] NAME, [click] NAME, [ad] KIND
+  --input FILE       run an automation script (wait, frames, click, hold, drive-to,
+                     drive-to-tag, screenshot, buttons, quit)
+  --help             print this text
+exit codes: 0 done, 2 bad command line, 3 no display, 4 automation script failed";
+
+    /// <summary>Parses the arguments; false with a one-line reason when they make no sense.</summary>
+    public static bool TryParse(string[] args, out Options options, out string error)
+    {
+        options = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--offline": options.Offline = true; break;
+                case "--trace": options.Trace = true; break;
+                case "--help": case "-h": options.Help = true; break;
+                case "--prefs":
+                    if (!Value(args, ref i, a, out options.PrefsPath, out error)) return false;
+                    break;
+                case "--scene":
+                    if (!Value(args, ref i, a, out options.Scene, out error)) return false;
+                    break;
+                case "--screenshot":
+                    if (!Value(args, ref i, a, out options.ScreenshotPath, out error)) return false;
+                    break;
+                case "--input":
+                    if (!Value(args, ref i, a, out options.InputPath, out error)) return false;
+                    break;
+                case "--frames":
+                {
+                    if (!Value(args, ref i, a, out var s, out error)) return false;
+                    if (!long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out options.Frames) || options.Frames <= 0)
+                    {
+                        error = $"--frames wants a whole number above 0, not \"{s}\"";
+                        return false;
+                    }
+                    break;
+                }
+                case "--seconds":
+                {
+                    if (!Value(args, ref i, a, out var s, out error)) return false;
+                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out options.Seconds)
+                        || !(options.Seconds > 0) || double.IsInfinity(options.Seconds))
+                    {
+                        error = $"--seconds wants a number of seconds above 0, not \"{s}\"";
+                        return false;
+                    }
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Value(string[] args, ref int i, string option, out string value, out string error)
+    {
+        if (i + 1 >= args.Length || args[i + 1].Length == 0)
+        {
+            value = null;
+            error = $"{option} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Farm.Desktop.Hosting;
+
+/// <summary>Runs the game without a window: fixed 1/60 s steps, as fast as the machine allows.</summary>
+public static class HeadlessHost
+{
+    public const float Step = 1f / 60f;
+
+    public static int Run(Session s)
+    {
+        var world = s.World;
+        var script = s.Script;
+        world.Input.HasPointer = false;
+        world.Input.ScreenWidth = 1280;
+        world.Input.ScreenHeight = 720;
+        if (script != null) script.CanTakeScreenshots = false;
+        world.Scenes.Load(s.FirstScene);
+        long frames = 0;
+        while (true)
+        {
+            if (script != null)
+            {
+                script.Update();
+                if (script.Failed) { s.Err.WriteLine(script.Error); return App.ExitScript; }
+                if (script.QuitRequested) break;
+            }
+            world.Step(Step);
+            frames++;
+            if (world.Platform.QuitRequested || s.LimitReached(frames)) break;
+            // a script without a frame or time limit ends the run when it ends
+            if (script != null && !s.HasLimit && script.Finished) break;
+        }
+        if (s.Options.ScreenshotPath != null) s.Out.WriteLine($"screenshot {s.Options.ScreenshotPath} skipped: no window in headless mode");
+        return App.ExitOk;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Farm.Desktop.Audio;
+using Farm.Desktop.Input;
+using Farm.Desktop.Rendering;
+using Farm.Desktop.Ui;
+using Farm.Engine;
+using Raylib_cs;
+
+namespace Farm.Desktop.Hosting;
+
+/// <summary>The game in a resizable window at 60 frames a second, with sound when there is a device.</summary>
+public static class WindowHost
+{
+    public const int Width = 1280, Height = 720;
+
+    public static int Run(Session s)
+    {
+        var world = s.World;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, App.Title);
+        try
+        {
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib.SetTargetFPS(60);
+            using var renderer = new SceneRenderer();
+            using var canvas = new CanvasRenderer();
+            using var audio = new AudioBackend();
+            var bridge = new InputBridge();
+            var overlay = new Overlay(world);
+            world.Platform.LinkOpener = App.OpenWithDesktop;
+            world.SceneLoaded += _ => audio.Prepare(world);
+            if (s.Script != null) s.Script.CanTakeScreenshots = true;
+            world.Scenes.Load(s.FirstScene);
+            return Loop(s, renderer, canvas, audio, bridge, overlay);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Session s, SceneRenderer renderer, CanvasRenderer canvas, AudioBackend audio, InputBridge bridge, Overlay overlay)
+    {
+        var world = s.World;
+        var script = s.Script;
+        long frames = 0;
+        bool timing = Environment.GetEnvironmentVariable("FARM_TIMING") == "1";
+        while (!Raylib.WindowShouldClose())
+        {
+            float dt = Raylib.GetFrameTime();
+            bridge.Read(world.Input);
+            if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
+            if (script != null)
+            {
+                script.Update();
+                if (script.Failed) { s.Err.WriteLine(script.Error); return App.ExitScript; }
+                if (script.QuitRequested) break;
+            }
+            world.Step(frames == 0 ? 1f / 60f : dt);
+            frames++;
+            bridge.ApplyCursor(world.Input);
+            audio.Update(world);
+
+            bool last = world.Platform.QuitRequested || s.LimitReached(frames);
+            Raylib.BeginDrawing();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.Draw(world, w, h);
+            canvas.Draw(world, w, h);
+            overlay.Draw(w, h, dt);
+            if (script?.PendingScreenshot != null)
+            {
+                bool ok = Save(script.PendingScreenshot, out var why);
+                if (ok) s.Out.WriteLine($"screenshot saved to {script.PendingScreenshot}");
+                script.ScreenshotTaken(ok, why);
+            }
+            if (last && s.Options.ScreenshotPath != null) SaveFinal(s);
+            Raylib.EndDrawing();
+            if (frames == 1 && timing)
+                s.Err.WriteLine($"[timing] first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
+            if (last) return App.ExitOk;
+        }
+        // closed by the user or by a quit line: draw the state once more for the screenshot
+        if (s.Options.ScreenshotPath != null)
+        {
+            Raylib.BeginDrawing();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.Draw(world, w, h);
+            canvas.Draw(world, w, h);
+            SaveFinal(s);
+            Raylib.EndDrawing();
+        }
+        return App.ExitOk;
+    }
+
+    private static void SaveFinal(Session s)
+    {
+        if (Save(s.Options.ScreenshotPath, out var why)) s.Out.WriteLine($"screenshot saved to {s.Options.ScreenshotPath}");
+        else s.Err.WriteLine($"could not save screenshot {s.Options.ScreenshotPath}: {why}");
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG (call before EndDrawing).</summary>
+    public static bool Save(string path, out string why)
+    {
+        why = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            why = e.Message;
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) why = "the image could not be written";
+        return ok;
+    }
+}
+
+/// <summary>Window-only messages: the network switch (F9) and a preference file that could not be read.</summary>
+internal sealed class Overlay
+{
+    private readonly World _world;
+    private float _noticeLeft;
+    private string _notice;
+
+    public Overlay(World world)
+    {
+        _world = world;
+        if (world.Prefs.LoadProblem != null) { _notice = world.Prefs.LoadProblem; _noticeLeft = 8f; }
+    }
+
+    public void ToggleNetwork()
+    {
+        var p = _world.Platform;
+        p.NetworkReachable = !p.NetworkReachable;
+        _world.Log(p.NetworkReachable ? "Network is reachable again (F9)" : "Network is now unreachable (F9)");
+        _notice = p.NetworkReachable ? "Network: online" : "Network: offline";
+        _noticeLeft = 2f;
+    }
+
+    public void Draw(int w, int h, float dt)
+    {
+        if (!_world.Platform.NetworkReachable)
+        {
+            Raylib.DrawRectangle(w - 118, 8, 110, 26, new Color(160, 30, 30, 200));
+            Raylib.DrawText("OFFLINE", w - 104, 11, 20, Color.White);
+        }
+        if (_noticeLeft > 0 && _notice != null)
+        {
+            _noticeLeft -= dt;
+            int tw = Raylib.MeasureText(_notice, 20);
+            Raylib.DrawRectangle((w - tw) / 2 - 12, h - 54, tw + 24, 34, new Color(0, 0, 0, 180));
+            Raylib.DrawText(_notice, (w - tw) / 2, h - 47, 20, Color.White);
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Farm.Engine;
+using Raylib_cs;
+using Camera = Farm.Engine.Camera;
+using Material = Farm.Engine.Material;
+
+namespace Farm.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a world: sky, every shown mesh renderer (grouped by shape and material,
+/// instanced where a group repeats), particles and weather, seen from the main camera.
+///
+/// The game's space has x to the right when looking along +z (left-handed), the GPU's is
+/// right-handed, so everything is mirrored in z on the way out; that also turns the winding
+/// around, hence front faces are culled while the world is drawn.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private sealed class Group
+    {
+        public MeshShape Shape;
+        public Material Material;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+    }
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly LitShader _shader;
+    private readonly MeshLibrary _meshes;
+    private Raylib_cs.Material _single, _instanced;
+    private readonly Dictionary<(MeshShape, Material), Group> _groups = new();
+    private readonly List<Group> _opaque = new(), _transparent = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly FrameLighting _lighting = new();
+    private readonly ParticleRenderer _particles = new();
+    private readonly WeatherRenderer _weather = new();
+    private World _world;
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        _meshes = new MeshLibrary();
+        _single = Raylib.LoadMaterialDefault();
+        _single.Shader = _shader.Single;
+        _instanced = Raylib.LoadMaterialDefault();
+        _instanced.Shader = _shader.Instanced;
+    }
+
+    /// <summary>Meshes drawn in the last frame and the draw calls they took.</summary>
+    public int DrawnMeshes { get; private set; }
+    public int DrawCalls { get; private set; }
+    public bool ShaderValid => _shader.Valid;
+
+    public void Attach(World world)
+    {
+        if (_world == world) return;
+        if (_world != null) _world.SceneLoaded -= OnSceneLoaded;
+        _world = world;
+        world.SceneLoaded += OnSceneLoaded;
+        OnSceneLoaded(null);
+    }
+
+    private void OnSceneLoaded(string _)
+    {
+        // materials of the old scene are gone; start the grouping afresh
+        _groups.Clear();
+        _particles.Clear();
+    }
+
+    /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world, int width, int height)
+    {
+        Attach(world);
+        var env = world.Environment;
+        Raylib.ClearBackground(ToColor(env.Sky));
+        DrawnMeshes = DrawCalls = 0;
+        if (env.NoWorld) return;
+        // a soft horizon: sky colour above, fog colour at the bottom
+        Raylib.DrawRectangleGradientV(0, height / 3, width, height - height / 3, ToColor(env.Sky), ToColor(env.FogColor));
+
+        var cam = MainCamera(world);
+        Camera3D view = default;
+        view.Projection = CameraProjection.Perspective;
+        float near = 0.1f, far = 1000f;
+        Vector3 eye;
+        if (cam != null)
+        {
+            var t = cam.Transform;
+            eye = t.Position;
+            view.Position = M(eye);
+            view.Target = M(eye + t.Forward);
+            view.Up = M(t.Up);
+            view.FovY = cam.FieldOfView;
+            near = Math.Max(0.01f, cam.NearClip);
+            far = Math.Max(near + 0.1f, cam.FarClip);
+        }
+        else
+        {
+            eye = new Vector3(0, 12, -18);
+            view.Position = M(eye);
+            view.Target = M(Vector3.Zero);
+            view.Up = Vector3.UnitY;
+            view.FovY = 60;
+        }
+
+        SetLighting(world, env, eye);
+        Collect(world);
+
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(view);
+        Rlgl.SetCullFace(0); // front: the mirror turned the winding around
+        foreach (var g in _opaque) DrawGroup(g);
+        foreach (var g in _transparent) DrawGroup(g);
+        Rlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        _particles.Draw(world, Mirror);
+        _weather.Draw(env.Weather, eye, world.Time.DeltaTime, Mirror);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The shown, enabled camera with the highest depth (the first of equals).</summary>
+    private Camera MainCamera(World world)
+    {
+        _cameras.Clear();
+        world.FindAllOfType(_cameras);
+        Camera best = null;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Enabled && (best == null || c.Depth > best.Depth)) best = c;
+        }
+        return best;
+    }
+
+    private void SetLighting(World world, SceneEnvironment env, Vector3 eye)
+    {
+        var l = _lighting;
+        l.SunDirection = Vector3.Normalize(M(env.SunDirection));
+        l.SunColor = ToVec(env.SunColor);
+        l.Ambient = ToVec(env.Ambient);
+        l.FogColor = ToVec(env.FogColor);
+        l.FogRange = new Vector2(env.FogStart, env.FogEnd);
+        l.ViewPosition = M(eye);
+        l.PointCount = 0;
+        _lights.Clear();
+        world.FindAllOfType(_lights);
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var light = _lights[i];
+            if (!light.Enabled) continue;
+            if (light.Kind == LightKind.Directional)
+            {
+                // a shown sun in the scene overrides the environment's
+                l.SunDirection = Vector3.Normalize(M(light.Transform.Forward));
+                l.SunColor = ToVec(light.Color) * light.Intensity;
+                continue;
+            }
+            if (l.PointCount < LitShader.MaxPointLights)
+            {
+                l.PointPositions[l.PointCount] = M(light.Transform.Position);
+                l.PointColors[l.PointCount] = ToVec(light.Color) * light.Intensity;
+                l.PointRanges[l.PointCount] = Math.Max(0.01f, light.Range);
+                l.PointCount++;
+            }
+        }
+        _shader.SetFrame(l);
+    }
+
+    private void Collect(World world)
+    {
+        foreach (var g in _groups.Values) g.Count = 0;
+        _renderers.Clear();
+        world.FindAllOfType(_renderers);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Enabled || r.Material == null) continue;
+            var key = (r.Shape, r.Material);
+            if (!_groups.TryGetValue(key, out var g))
+            {
+                g = new Group { Shape = r.Shape, Material = r.Material };
+                _groups.Add(key, g);
+            }
+            if (g.Count == g.Transforms.Length) Array.Resize(ref g.Transforms, g.Count * 2);
+            g.Transforms[g.Count++] = Matrix4x4.Transpose(_meshes.Fit(r.Shape) * r.WorldMatrix * Mirror);
+        }
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var g in _groups.Values)
+        {
+            if (g.Count == 0) continue;
+            if (g.Material.Color.A < 255) _transparent.Add(g); else _opaque.Add(g);
+        }
+    }
+
+    private unsafe void DrawGroup(Group g)
+    {
+        var mesh = _meshes.Get(g.Shape);
+        _shader.SetEmission(g.Material.Emission);
+        var color = ToColor(g.Material.Color);
+        DrawnMeshes += g.Count;
+        DrawCalls++;
+        if (g.Count == 1)
+        {
+            _single.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(mesh, _single, g.Transforms[0]);
+        }
+        else
+        {
+            _instanced.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMeshInstanced(mesh, _instanced, g.Transforms, g.Count);
+        }
+    }
+
+    /// <summary>From the game's space to the GPU's.</summary>
+    public static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+    public static Vector3 ToVec(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

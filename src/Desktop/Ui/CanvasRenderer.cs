@@ -1,0 +1,303 @@
+using System.Numerics;
+using System.Text;
+using Farm.Engine;
+using Raylib_cs;
+using static Farm.Desktop.Rendering.SceneRenderer;
+
+namespace Farm.Desktop.Ui;
+
+/// <summary>
+/// Draws the shown canvases over the 3D picture: panels, labels, images with fills and icons,
+/// buttons with their hover and press looks, and sliders. Rectangles come from the engine's
+/// layout for the current window size.
+/// </summary>
+public sealed class CanvasRenderer : IDisposable
+{
+    public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    private sealed class Wrapped
+    {
+        public string Source;
+        public float Width, Size;
+        public string Text;
+    }
+
+    private readonly Font _font;
+    private readonly bool _ownFont;
+    private readonly Dictionary<Label, Wrapped> _wrapped = new();
+    private readonly StringBuilder _sb = new();
+    private readonly Vector2[] _star = new Vector2[12];
+
+    public CanvasRenderer()
+    {
+        string path = File.Exists(BoldFontPath) ? BoldFontPath : FontPath;
+        if (File.Exists(path))
+        {
+            var codepoints = new int[224];
+            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i; // Latin-1: 32..255
+            _font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
+            _ownFont = Raylib.IsFontValid(_font);
+            if (_ownFont) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        }
+        if (!_ownFont) _font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>True when the DejaVu font loaded (otherwise the built-in pixel font is used).</summary>
+    public bool HasTrueTypeFont => _ownFont;
+
+    public void Draw(World world, int width, int height)
+    {
+        var list = world.Ui.DrawList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            var r = e.RectOn(width, height);
+            float s = UiElement.ScaleFor(width, height);
+            switch (e)
+            {
+                case Panel p: DrawPanel(p, r, s); break;
+                case Label l: DrawLabel(l, r, s); break;
+                case UiImage img: DrawImage(img, r); break;
+                case Button b: DrawButton(b, r, s); break;
+                case Slider sl: DrawSlider(sl, r); break;
+            }
+        }
+    }
+
+    private static Rectangle Rec(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
+
+    private static void DrawPanel(Panel p, ScreenRect r, float s)
+    {
+        if (p.Color.A > 0)
+        {
+            if (p.CornerRadius > 0) Raylib.DrawRectangleRounded(Rec(r), p.CornerRadius, 8, ToColor(p.Color));
+            else Raylib.DrawRectangleRec(Rec(r), ToColor(p.Color));
+        }
+        if (p.Border.A > 0)
+            Raylib.DrawRectangleRoundedLinesEx(Rec(r), p.CornerRadius, 8, Math.Max(1f, 2f * s), ToColor(p.Border));
+    }
+
+    private void DrawLabel(Label l, ScreenRect r, float s)
+    {
+        if (string.IsNullOrEmpty(l.Text)) return;
+        float size = Math.Max(6f, l.FontSize * s);
+        string text = Wrap(l, r.W, size);
+        DrawText(text, r, size, ToColor(l.Color), l.Align, l.Shadow);
+    }
+
+    private void DrawImage(UiImage img, ScreenRect r)
+    {
+        if (img.BackColor.A > 0) Raylib.DrawRectangleRec(Rec(r), ToColor(img.BackColor));
+        float f = Math.Clamp(float.IsNaN(img.FillAmount) ? 0 : img.FillAmount, 0f, 1f);
+        var c = ToColor(img.Color);
+        if (img.Icon != null && img.Fill == FillMethod.None) { DrawIcon(img.Icon, r, c); return; }
+        switch (img.Fill)
+        {
+            case FillMethod.None:
+                Raylib.DrawRectangleRec(Rec(r), c);
+                break;
+            case FillMethod.Horizontal:
+                if (f > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W * f, r.H), 0.5f, 6, c);
+                break;
+            case FillMethod.Vertical:
+                if (f > 0) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + r.H * (1 - f), r.W, r.H * f), c);
+                break;
+            case FillMethod.Radial:
+            {
+                // clockwise from twelve o'clock
+                var centre = r.Center;
+                float radius = Math.Min(r.W, r.H) / 2;
+                if (f > 0) Raylib.DrawCircleSector(centre, radius, -90, -90 + 360 * f, 48, c);
+                break;
+            }
+        }
+        if (img.Icon != null) DrawIcon(img.Icon, r, Color.White);
+    }
+
+    private void DrawButton(Button b, ScreenRect r, float s)
+    {
+        var baseColor = b.Color;
+        if (!b.Interactable) baseColor = Rgba.Lerp(baseColor, new Rgba(128, 128, 128, baseColor.A), 0.7f).WithAlpha((byte)(baseColor.A * 0.7f));
+        else if (b.Pressed) baseColor = baseColor.Scale(0.75f);
+        else if (b.Hovered) baseColor = baseColor.Scale(1.15f);
+        float drop = Math.Max(2f, 5f * s);
+        float press = b.Pressed && b.Interactable ? drop * 0.8f : 0;
+        var face = new ScreenRect(r.X, r.Y + press, r.W, r.H - drop);
+        // a darker lip under the face gives the button its depth; pressing pushes the face down onto it
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + drop, r.W, r.H - drop), 0.3f, 8, ToColor(baseColor.Scale(0.6f)));
+        Raylib.DrawRectangleRounded(Rec(face), 0.3f, 8, ToColor(baseColor));
+        if (b.Hovered && b.Interactable && !b.Pressed)
+            Raylib.DrawRectangleRoundedLinesEx(Rec(face), 0.3f, 8, Math.Max(1f, 2.5f * s), new Color(255, 255, 255, 200));
+        var textColor = ToColor(b.Interactable ? b.TextColor : b.TextColor.WithAlpha(150));
+        if (b.Icon != null)
+        {
+            if (string.IsNullOrEmpty(b.Caption)) { DrawIcon(b.Icon, Inset(face, 0.2f), textColor); return; }
+            float side = face.H * 0.6f;
+            DrawIcon(b.Icon, new ScreenRect(face.X + face.H * 0.2f, face.Y + face.H * 0.2f, side, side), textColor);
+            face = new ScreenRect(face.X + face.H * 0.8f, face.Y, face.W - face.H * 0.8f, face.H);
+        }
+        if (!string.IsNullOrEmpty(b.Caption))
+            DrawText(b.Caption, face, Math.Max(6f, b.FontSize * s), textColor, TextAlign.Center, true);
+    }
+
+    private static void DrawSlider(Slider sl, ScreenRect r)
+    {
+        float trackH = Math.Max(4f, r.H * 0.3f);
+        float y = r.Y + (r.H - trackH) / 2;
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.W, trackH), 1f, 6, ToColor(sl.TrackColor));
+        float n = Math.Clamp(sl.Normalized, 0, 1);
+        if (n > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.W * n, trackH), 1f, 6, ToColor(sl.Color));
+        var knob = new Vector2(r.X + r.W * n, r.Y + r.H / 2);
+        float kr = Math.Max(5f, r.H * 0.45f);
+        Raylib.DrawCircleV(knob, kr, new Color(250, 250, 250, 255));
+        Raylib.DrawCircleLinesV(knob, kr, ToColor(sl.Color.Scale(0.7f)));
+    }
+
+    // ---- text ----------------------------------------------------------------------------
+    private float Spacing(float size) => _ownFont ? 0 : size / 10f;
+
+    private void DrawText(string text, ScreenRect r, float size, Color color, TextAlign align, bool shadow)
+    {
+        float spacing = Spacing(size);
+        Raylib.SetTextLineSpacing((int)(size * 1.15f));
+        var m = Raylib.MeasureTextEx(_font, text, size, spacing);
+        float x = align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.W - m.X,
+            _ => r.X + (r.W - m.X) / 2,
+        };
+        float y = r.Y + (r.H - m.Y) / 2;
+        if (text.IndexOf('\n') >= 0 && align != TextAlign.Left)
+        {
+            // centre or right-align every line on its own
+            DrawLines(text, r, x, y, size, spacing, color, align, shadow);
+            return;
+        }
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (shadow && color.A > 0)
+        {
+            float o = Math.Max(1f, size / 18f);
+            Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)));
+        }
+        Raylib.DrawTextEx(_font, text, pos, size, spacing, color);
+    }
+
+    private readonly List<string> _lines = new();
+    private readonly Dictionary<string, string[]> _split = new();
+
+    private void DrawLines(string text, ScreenRect r, float x0, float y, float size, float spacing, Color color, TextAlign align, bool shadow)
+    {
+        if (!_split.TryGetValue(text, out var lines))
+        {
+            if (_split.Count > 256) _split.Clear();
+            _split[text] = lines = text.Split('\n');
+        }
+        float lineH = size * 1.15f;
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                var m = Raylib.MeasureTextEx(_font, line, size, spacing);
+                float x = align == TextAlign.Right ? r.X + r.W - m.X : r.X + (r.W - m.X) / 2;
+                var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (shadow && color.A > 0)
+                {
+                    float o = Math.Max(1f, size / 18f);
+                    Raylib.DrawTextEx(_font, line, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)));
+                }
+                Raylib.DrawTextEx(_font, line, pos, size, spacing, color);
+            }
+            y += lineH;
+        }
+    }
+
+    /// <summary>The label's text broken into lines that fit its width; worked out again only when something changed.</summary>
+    private string Wrap(Label l, float width, float size)
+    {
+        string text = l.Text;
+        if (_wrapped.TryGetValue(l, out var w) && ReferenceEquals(w.Source, text) && w.Width == width && w.Size == size) return w.Text;
+        if (w == null) _wrapped[l] = w = new Wrapped();
+        w.Source = text; w.Width = width; w.Size = size;
+        float spacing = Spacing(size);
+        if (width <= 0 || Raylib.MeasureTextEx(_font, text, size, spacing).X <= width) { w.Text = text; return text; }
+        _sb.Clear();
+        var line = new StringBuilder();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            line.Clear();
+            foreach (var word in paragraph.Split(' '))
+            {
+                string trial = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(_font, trial, size, spacing).X > width)
+                {
+                    _sb.Append(line).Append('\n');
+                    line.Clear().Append(word);
+                }
+                else { line.Clear().Append(trial); }
+            }
+            _sb.Append(line).Append('\n');
+        }
+        if (_sb.Length > 0) _sb.Length--;
+        w.Text = _sb.ToString();
+        if (_wrapped.Count > 512) _wrapped.Clear();
+        return w.Text;
+    }
+
+    // ---- icons ---------------------------------------------------------------------------
+    private static ScreenRect Inset(ScreenRect r, float f) => new(r.X + r.W * f, r.Y + r.H * f, r.W * (1 - 2 * f), r.H * (1 - 2 * f));
+
+    /// <summary>Simple vector pictures for the named icons; an unknown name draws a plain tile.</summary>
+    private void DrawIcon(string icon, ScreenRect r, Color c)
+    {
+        float side = Math.Min(r.W, r.H);
+        var sq = new ScreenRect(r.X + (r.W - side) / 2, r.Y + (r.H - side) / 2, side, side);
+        var centre = sq.Center;
+        switch (icon)
+        {
+            case "lock":
+                Raylib.DrawRing(new Vector2(centre.X, sq.Y + side * 0.38f), side * 0.17f, side * 0.25f, 180, 360, 16, c);
+                Raylib.DrawRectangle((int)(sq.X + side * 0.22f), (int)(sq.Y + side * 0.38f), (int)(side * 0.56f), (int)(side * 0.5f), c);
+                Raylib.DrawCircleV(new Vector2(centre.X, sq.Y + side * 0.6f), side * 0.06f, new Color(0, 0, 0, 160));
+                break;
+            case "star":
+                for (int i = 0; i < 10; i++)
+                {
+                    float a = -MathF.PI / 2 + i * MathF.PI / 5;
+                    float rad = (i % 2 == 0 ? 0.5f : 0.2f) * side;
+                    _star[i + 1] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+                }
+                _star[0] = centre;
+                _star[11] = _star[1];
+                // the fan runs counter-clockwise on screen
+                Array.Reverse(_star, 1, 11);
+                Raylib.DrawTriangleFan(_star, 12, c);
+                Array.Reverse(_star, 1, 11);
+                break;
+            case "coin":
+                Raylib.DrawCircleV(centre, side * 0.45f, new Color(214, 160, 20, 255));
+                Raylib.DrawCircleV(centre, side * 0.34f, new Color(250, 205, 60, 255));
+                break;
+            case "arrow":
+                Raylib.DrawRectangle((int)(sq.X + side * 0.15f), (int)(sq.Y + side * 0.4f), (int)(side * 0.4f), (int)(side * 0.2f), c);
+                Raylib.DrawTriangle(new Vector2(sq.X + side * 0.5f, sq.Y + side * 0.15f), new Vector2(sq.X + side * 0.5f, sq.Y + side * 0.85f),
+                    new Vector2(sq.X + side * 0.9f, centre.Y), c);
+                break;
+            case "tractor":
+                Raylib.DrawRectangle((int)(sq.X + side * 0.1f), (int)(sq.Y + side * 0.45f), (int)(side * 0.75f), (int)(side * 0.22f), c);
+                Raylib.DrawRectangleLinesEx(new Rectangle(sq.X + side * 0.18f, sq.Y + side * 0.15f, side * 0.3f, side * 0.3f), Math.Max(1, side * 0.05f), c);
+                Raylib.DrawCircleV(new Vector2(sq.X + side * 0.3f, sq.Y + side * 0.72f), side * 0.2f, c);
+                Raylib.DrawCircleV(new Vector2(sq.X + side * 0.75f, sq.Y + side * 0.78f), side * 0.12f, c);
+                break;
+            default:
+                Raylib.DrawRectangleRounded(Rec(Inset(sq, 0.1f)), 0.3f, 6, c);
+                break;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

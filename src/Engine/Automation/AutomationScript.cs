@@ -1,0 +1,171 @@
+using System.Globalization;
+
+namespace Farm.Engine.Automation;
+
+public enum CommandKind { Wait, Frames, Click, Hold, DriveTo, DriveToTag, Screenshot, Buttons, Quit }
+
+/// <summary>One line of an automation script.</summary>
+public sealed class AutomationCommand
+{
+    public CommandKind Kind;
+    /// <summary>Line number in the file, from 1.</summary>
+    public int Line;
+    /// <summary>Button name or caption, object name, tag or file path.</summary>
+    public string Text;
+    public Key Key;
+    /// <summary>Seconds for wait and hold, radius for the drive commands.</summary>
+    public float Number;
+    public long Count;
+
+    public override string ToString() => $"line {Line}: {Kind} {Text}";
+}
+
+/// <summary>
+/// An automation script: one command a line, <c>#</c> starts a comment.
+/// <code>
+/// wait SECONDS | frames N | click NAME | hold KEY SECONDS | drive-to NAME [RADIUS]
+/// drive-to-tag TAG [RADIUS] | screenshot PATH | buttons | quit
+/// </code>
+/// </summary>
+public sealed class AutomationScript
+{
+    public const float DefaultRadius = 2f;
+
+    public AutomationScript(string source, IReadOnlyList<AutomationCommand> commands)
+    {
+        Source = source;
+        Commands = commands;
+    }
+
+    /// <summary>Where the script came from, for messages (a file path).</summary>
+    public string Source { get; }
+    public IReadOnlyList<AutomationCommand> Commands { get; }
+
+    public static AutomationScript Load(string path)
+    {
+        if (!TryParse(File.ReadAllText(path), path, out var script, out var error)) throw new FormatException(error);
+        return script;
+    }
+
+    /// <summary>Parses the whole text; the first bad line gives an error naming its line number.</summary>
+    public static bool TryParse(string text, string source, out AutomationScript script, out string error)
+    {
+        var list = new List<AutomationCommand>();
+        script = null;
+        error = null;
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line.Substring(0, hash);
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            if (!TryParseLine(line, i + 1, out var cmd, out var why))
+            {
+                error = $"{source}:{i + 1}: {why}";
+                return false;
+            }
+            list.Add(cmd);
+        }
+        script = new AutomationScript(source, list);
+        return true;
+    }
+
+    private static bool TryParseLine(string line, int number, out AutomationCommand cmd, out string error)
+    {
+        cmd = new AutomationCommand { Line = number };
+        error = null;
+        int space = IndexOfSpace(line);
+        string word = space < 0 ? line : line.Substring(0, space);
+        string rest = space < 0 ? "" : line.Substring(space + 1).Trim();
+        switch (word.ToLowerInvariant())
+        {
+            case "wait":
+                cmd.Kind = CommandKind.Wait;
+                return Seconds(rest, "wait SECONDS", out cmd.Number, out error);
+            case "frames":
+                cmd.Kind = CommandKind.Frames;
+                if (!long.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out cmd.Count) || cmd.Count < 0)
+                {
+                    error = $"frames wants a whole number of frames, not \"{rest}\"";
+                    return false;
+                }
+                return true;
+            case "click":
+                cmd.Kind = CommandKind.Click;
+                cmd.Text = Unquote(rest);
+                if (cmd.Text.Length == 0) { error = "click needs a button name or caption"; return false; }
+                return true;
+            case "hold":
+            {
+                cmd.Kind = CommandKind.Hold;
+                int sp = IndexOfSpace(rest);
+                if (sp < 0) { error = "hold wants KEY SECONDS"; return false; }
+                string key = rest.Substring(0, sp);
+                if (!Input.TryParseKey(key, out cmd.Key)) { error = $"hold: unknown key \"{key}\""; return false; }
+                return Seconds(rest.Substring(sp + 1).Trim(), "hold KEY SECONDS", out cmd.Number, out error);
+            }
+            case "drive-to":
+            case "drive-to-tag":
+            {
+                cmd.Kind = word.Length == 8 ? CommandKind.DriveTo : CommandKind.DriveToTag;
+                cmd.Number = DefaultRadius;
+                string target = rest;
+                // an optional radius after the name: the last word, when it is a number
+                int last = LastIndexOfSpace(rest);
+                if (last > 0 && float.TryParse(rest.Substring(last + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out float r))
+                {
+                    if (!(r > 0) || float.IsInfinity(r)) { error = $"{word}: the radius must be above 0, not {rest.Substring(last + 1)}"; return false; }
+                    cmd.Number = r;
+                    target = rest.Substring(0, last).Trim();
+                }
+                cmd.Text = Unquote(target);
+                if (cmd.Text.Length == 0) { error = $"{word} needs a {(cmd.Kind == CommandKind.DriveTo ? "object name" : "tag")}"; return false; }
+                return true;
+            }
+            case "screenshot":
+                cmd.Kind = CommandKind.Screenshot;
+                cmd.Text = Unquote(rest);
+                if (cmd.Text.Length == 0) { error = "screenshot needs a file path"; return false; }
+                return true;
+            case "buttons":
+                cmd.Kind = CommandKind.Buttons;
+                if (rest.Length > 0) { error = "buttons takes nothing after it"; return false; }
+                return true;
+            case "quit":
+                cmd.Kind = CommandKind.Quit;
+                if (rest.Length > 0) { error = "quit takes nothing after it"; return false; }
+                return true;
+            default:
+                error = $"unknown command \"{word}\"";
+                return false;
+        }
+    }
+
+    private static bool Seconds(string s, string usage, out float value, out string error)
+    {
+        error = null;
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) || value < 0 || float.IsNaN(value) || float.IsInfinity(value))
+        {
+            error = $"{usage}: \"{s}\" is not a number of seconds";
+            return false;
+        }
+        return true;
+    }
+
+    private static string Unquote(string s) =>
+        s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s.Substring(1, s.Length - 2) : s;
+
+    private static int IndexOfSpace(string s)
+    {
+        for (int i = 0; i < s.Length; i++) if (s[i] == ' ' || s[i] == '\t') return i;
+        return -1;
+    }
+
+    private static int LastIndexOfSpace(string s)
+    {
+        for (int i = s.Length - 1; i >= 0; i--) if (s[i] == ' ' || s[i] == '\t') return i;
+        return -1;
+    }
+}
