@@ -114,6 +114,8 @@ public static class WindowHost
             why = e.Message;
             return false;
         }
+        // 2D drawing waits in the batch until EndDrawing; push it out so the picture is complete
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

@@ -61,7 +61,6 @@ out vec4 finalColor;
 void main()
 {
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
     vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
     for (int i = 0; i < pointCount; i++)
     {

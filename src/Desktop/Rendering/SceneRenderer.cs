@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
         public int Count;
     }
 
+    private const float SunScale = 0.72f;
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly LitShader _shader;
@@ -139,7 +140,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var l = _lighting;
         l.SunDirection = Vector3.Normalize(M(env.SunDirection));
-        l.SunColor = ToVec(env.SunColor);
+        // ambient and sun together should not wash a sunlit top face out to white
+        l.SunColor = ToVec(env.SunColor) * SunScale;
         l.Ambient = ToVec(env.Ambient);
         l.FogColor = ToVec(env.FogColor);
         l.FogRange = new Vector2(env.FogStart, env.FogEnd);
@@ -155,7 +157,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 // a shown sun in the scene overrides the environment's
                 l.SunDirection = Vector3.Normalize(M(light.Transform.Forward));
-                l.SunColor = ToVec(light.Color) * light.Intensity;
+                l.SunColor = ToVec(light.Color) * (light.Intensity * SunScale);
                 continue;
             }
             if (l.PointCount < LitShader.MaxPointLights)
