@@ -1,0 +1,12 @@
+using System.Globalization;
+using Farm.Engine;
+
+namespace Farm.Game.Levels;
+
+/// <summary>Shows the mission score when its scene starts.</summary>
+public class missionCM : Script
+{
+    public Label Score;
+
+    protected override void Start() => Score.Text = Prefs.GetInt(Keys.Score).ToString(CultureInfo.InvariantCulture);
+}
