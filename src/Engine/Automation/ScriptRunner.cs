@@ -56,7 +56,7 @@ public sealed class ScriptRunner
         {
             if (_current != null)
             {
-                if (!Continue(_current)) return;
+                if (Continue(_current)) return;
                 _current = null;
             }
             if (_next >= _script.Commands.Count || Failed || QuitRequested) return;

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using Farm.Desktop;
+using Farm.Desktop.Rendering;
+using Farm.Desktop.Ui;
+using Farm.Engine;
+using Farm.Game.Scenes;
+using Raylib_cs;
+
+namespace Farm.Bench;
+
+/// <summary>
+/// Frame cost of every scene of the catalogue.
+///   scene "NAME" headless_us_per_frame=X bytes_per_frame=Y physics_bytes_per_frame=Z load_ms=L
+///   scene "NAME" window_fps=X empty_fps=Y          (when a display is available)
+///   startup first_frame_ms=X                        (process start to the first drawn frame)
+/// bytes_per_frame is what the game and engine allocate a frame in steady state, without the
+/// physics library's own bytes, which are reported beside it.
+/// Options: --scene NAME (only that one), --frames N (measured frames), --no-window.
+/// </summary>
+public static class Program
+{
+    private const int HeadlessWarmup = 600;
+    private const int WindowWarmup = 90;
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        string only = null;
+        int frames = 1200, windowFrames = 400;
+        bool window = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--scene" when i + 1 < args.Length: only = args[++i]; break;
+                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); windowFrames = Math.Max(60, frames / 3); break;
+                case "--no-window": window = false; break;
+                default:
+                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window]");
+                    return 2;
+            }
+        }
+
+        var names = new List<string>();
+        {
+            var w = new World();
+            GameScenes.Register(w);
+            foreach (var n in w.Scenes.Names) if (only == null || n == only) names.Add(n);
+        }
+        if (names.Count == 0) { Console.Error.WriteLine($"no scene \"{only}\""); return 2; }
+
+        foreach (var name in names) Headless(name, frames);
+
+        if (!window) return 0;
+        if (!DisplayProbe.CanOpen(out var reason))
+        {
+            Console.WriteLine($"window: skipped ({reason})");
+            return 0;
+        }
+        Window(names, windowFrames);
+        Startup(names[0]);
+        return 0;
+    }
+
+    private static World NewWorld()
+    {
+        var w = new World(new PreferenceStore());
+        GameScenes.Register(w);
+        w.LogSink = _ => { };
+        return w;
+    }
+
+    private static void Headless(string name, int frames)
+    {
+        var world = NewWorld();
+        world.Input.HasPointer = false;
+        var sw = Stopwatch.StartNew();
+        world.LoadNow(name);
+        double loadMs = sw.Elapsed.TotalMilliseconds;
+        for (int i = 0; i < HeadlessWarmup; i++) world.Step(1f / 60f);
+        string at = world.Scenes.ActiveScene;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long phys0 = world.Physics.LibraryBytes;
+        sw.Restart();
+        for (int i = 0; i < frames; i++) world.Step(1f / 60f);
+        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        long phys = world.Physics.LibraryBytes - phys0;
+        string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
+        if (at != world.Scenes.ActiveScene) moved += " scene_changed_while_measured=1";
+        Console.WriteLine($"scene \"{name}\" headless_us_per_frame={us:0.000} bytes_per_frame={(bytes - phys) / (double)frames:0.0} " +
+                          $"physics_bytes_per_frame={phys / (double)frames:0.0} load_ms={loadMs:0.0}{moved}");
+    }
+
+    private static void Window(List<string> names, int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Farm bench");
+        Raylib.SetTargetFPS(0);
+        var renderer = new SceneRenderer();
+        var canvas = new CanvasRenderer();
+        foreach (var name in names)
+        {
+            double empty = EmptyFps(frames);
+            var world = NewWorld();
+            world.Input.HasPointer = false;
+            world.LoadNow(name);
+            for (int i = 0; i < WindowWarmup; i++) Frame(world, renderer, canvas);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) Frame(world, renderer, canvas);
+            double fps = frames / sw.Elapsed.TotalSeconds;
+            string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
+            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} meshes={renderer.DrawnMeshes} draw_calls={renderer.DrawCalls}{moved}");
+        }
+        renderer.Dispose();
+        canvas.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void Frame(World world, SceneRenderer renderer, CanvasRenderer canvas)
+    {
+        world.Input.ScreenWidth = Raylib.GetScreenWidth();
+        world.Input.ScreenHeight = Raylib.GetScreenHeight();
+        world.Step(1f / 60f);
+        Raylib.BeginDrawing();
+        renderer.Draw(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        canvas.Draw(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        Raylib.EndDrawing();
+    }
+
+    private static double EmptyFps(int frames)
+    {
+        for (int i = 0; i < 30; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndDrawing(); }
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndDrawing(); }
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Starts the game itself and reads how long it took from process start to its first drawn frame.</summary>
+    private static void Startup(string scene)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Farm.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--scene", scene, "--frames", "1", "--prefs", Path.Combine(Path.GetTempPath(), "farm-bench-prefs.json") })
+            psi.ArgumentList.Add(a);
+        psi.Environment["FARM_TIMING"] = "1";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi);
+        _ = p.StandardOutput.ReadToEndAsync();
+        string err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        double total = sw.Elapsed.TotalMilliseconds;
+        string first = null;
+        foreach (var line in err.Split('\n'))
+            if (line.StartsWith("[timing] first frame drawn ")) first = line.Split(' ')[4];
+        Console.WriteLine($"startup first_frame_ms={first ?? "?"} whole_run_ms={total:0} scene=\"{scene}\"");
+    }
+}

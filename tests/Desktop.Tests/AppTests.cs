@@ -1,0 +1,108 @@
+namespace Farm.Desktop.Tests;
+
+/// <summary>The executable's entry in-process, headless: exit codes, output, scripts.</summary>
+public class AppTests
+{
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = App.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void HelpPrintsUsageAndUnknownOptionsExitWith2()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--headless", stdout);
+        Assert.Contains("--input FILE", stdout);
+
+        (code, stdout, var stderr) = Run("--headless", "--bogus");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("unknown option \"--bogus\"", stderr);
+        Assert.Contains("usage:", stderr);
+    }
+
+    [Fact]
+    public void AnUnknownSceneExitsWith2AndNamesTheScenes()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = Run("--headless", "--prefs", dir.File("p.json"), "--scene", "Nowhere", "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene \"Nowhere\"", stderr);
+        Assert.Contains("\"Demo\"", stderr);
+    }
+
+    [Fact]
+    public void HeadlessRunTracesTheSceneAndStopsAtTheFrameLimit()
+    {
+        using var dir = new TempDir();
+        var (code, stdout, stderr) = Run("--headless", "--prefs", dir.File("p.json"), "--scene", "Demo", "--frames", "30", "--trace",
+            "--screenshot", dir.File("shot.png"));
+        Assert.True(code == 0, stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("[scene] Demo", lines[0]);
+        Assert.Contains($"screenshot {dir.File("shot.png")} skipped: no window in headless mode", lines);
+        Assert.False(File.Exists(dir.File("shot.png")));
+    }
+
+    [Fact]
+    public void WithoutTraceNoEngineEventsArePrinted()
+    {
+        using var dir = new TempDir();
+        var (code, stdout, _) = Run("--headless", "--prefs", dir.File("p.json"), "--scene", "Demo", "--seconds", "0.5");
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("[scene]", stdout);
+    }
+
+    [Fact]
+    public void AScriptClicksButtonsAndEndsTheHeadlessRun()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("run.txt"), "# press twice, then list\nclick PressMe\nframes 2\nclick Press me   # by caption\nbuttons\n");
+        var (code, stdout, stderr) = Run("--headless", "--trace", "--prefs", dir.File("p.json"), "--scene", "Demo", "--input", dir.File("run.txt"));
+        Assert.True(code == 0, stderr);
+        Assert.Contains("[click] PressMe", stdout);
+        Assert.Contains("Demo: pressed 2 times", stdout);
+        Assert.Contains("  PressMe \"Press me\"", stdout);
+        Assert.Contains("  Weather \"Weather: clear\"", stdout);
+    }
+
+    [Theory]
+    [InlineData("wait 0.1\nclick Nothing Here\n", ":2: no shown button named or captioned \"Nothing Here\"")]
+    [InlineData("frames 1\n\n# fine so far\njump 3\n", ":4: unknown command \"jump\"")]
+    [InlineData("hold Q 1\nhold Banana 1\n", ":2: hold: unknown key \"Banana\"")]
+    [InlineData("wait soon\n", ":1: wait SECONDS: \"soon\" is not a number of seconds")]
+    [InlineData("drive-to Barn\n", ":1: nothing to drive: no tractor or character is under the player's control")]
+    public void ALineThatCannotRunStopsWithItsLineNumberAndExit4(string script, string expected)
+    {
+        using var dir = new TempDir();
+        string path = dir.File("bad.txt");
+        File.WriteAllText(path, script);
+        var (code, _, stderr) = Run("--headless", "--prefs", dir.File("p.json"), "--scene", "Demo", "--input", path);
+        Assert.Equal(4, code);
+        Assert.Equal(path + expected, stderr.Trim());
+    }
+
+    [Fact]
+    public void AMissingScriptFileIsACommandLineError()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = Run("--headless", "--prefs", dir.File("p.json"), "--input", dir.File("none.txt"));
+        Assert.Equal(2, code);
+        Assert.Contains("cannot read the automation script", stderr);
+    }
+
+    [Fact]
+    public void OfflineStartsWithTheNetworkUnreachable()
+    {
+        var options = new Options { Offline = true, PrefsPath = Path.Combine(Path.GetTempPath(), "farm-offline-" + Guid.NewGuid().ToString("N") + ".json") };
+        var s = App.CreateSession(options, TextWriter.Null, TextWriter.Null, out var error);
+        Assert.Null(error);
+        Assert.False(s.World.Platform.NetworkReachable);
+        Assert.Equal(s.World.Scenes.Names[0], s.FirstScene);
+    }
+}

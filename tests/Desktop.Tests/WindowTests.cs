@@ -1,0 +1,100 @@
+using Raylib_cs;
+
+namespace Farm.Desktop.Tests;
+
+/// <summary>The real executable in a window under Xvfb (software GL), and without any display.</summary>
+[Collection("window")]
+public class WindowTests
+{
+    private static readonly string[] Xvfb = { "-a", "-s", "-screen 0 1280x720x24" };
+
+    private static GameProcess.Result InXvfb(params string[] gameArgs) =>
+        GameProcess.Run("xvfb-run", Xvfb.Concat(new[] { "dotnet", GameProcess.DesktopDll }).Concat(gameArgs), timeout: TimeSpan.FromSeconds(120));
+
+    /// <summary>Reads a PNG back (CPU only, no window needed).</summary>
+    private static unsafe (int w, int h, int colours, Func<int, int, Color> at) ReadPng(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        Assert.True(Raylib.IsImageValid(image), "not a readable image: " + path);
+        int w = image.Width, h = image.Height;
+        var px = Raylib.LoadImageColors(image);
+        var copy = new Color[w * h];
+        for (int i = 0; i < copy.Length; i++) copy[i] = px[i];
+        Raylib.UnloadImageColors(px);
+        Raylib.UnloadImage(image);
+        var distinct = new HashSet<int>();
+        foreach (var c in copy) distinct.Add(c.R << 16 | c.G << 8 | c.B);
+        return (w, h, distinct.Count, (x, y) => copy[y * w + x]);
+    }
+
+    [WindowFact]
+    public void TheWindowDrawsTheDemoWorldAndItsCanvasIntoTheScreenshot()
+    {
+        using var dir = new TempDir();
+        string shot = dir.File("frames/demo.png");
+        var r = InXvfb("--scene", "Demo", "--frames", "20", "--screenshot", shot, "--prefs", dir.File("p.json"), "--trace");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.Contains("[scene] Demo", r.Out);
+        Assert.True(File.Exists(shot), "no screenshot; output:\n" + r.Out + r.Err);
+        var (w, h, colours, at) = ReadPng(shot);
+        Assert.Equal((1280, 720), (w, h));
+        // lit and fogged 3D gives many shades; a blank or single-colour frame gives one or two
+        Assert.True(colours > 200, $"only {colours} colours");
+        // the sky at the top centre-left, the orange "Press me" button at the bottom right
+        var sky = at(640, 100);
+        Assert.True(sky.B > sky.R && sky.B > 150, $"sky pixel {sky.R},{sky.G},{sky.B}");
+        var button = at(1100, 650);
+        Assert.True(button.R > 200 && button.G > 120 && button.G < 200 && button.B < 80, $"button pixel {button.R},{button.G},{button.B}");
+    }
+
+    [WindowFact]
+    public void AScriptRunsInTheWindowTooAndItsScreenshotIsSaved()
+    {
+        using var dir = new TempDir();
+        string shot = dir.File("scripted.png");
+        File.WriteAllText(dir.File("run.txt"), $"wait 0.2\nclick PressMe\nclick Weather\nframes 3\nscreenshot {shot}\nbuttons\nquit\n");
+        var r = InXvfb("--scene", "Demo", "--input", dir.File("run.txt"), "--prefs", dir.File("p.json"), "--trace");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.Contains("[click] PressMe", r.Out);
+        Assert.Contains("Demo: pressed 1 time", r.Out);
+        Assert.Contains("  Weather \"Weather: rain\"", r.Out);
+        Assert.Contains($"screenshot saved to {shot}", r.Out);
+        Assert.True(ReadPng(shot).colours > 200);
+    }
+
+    [WindowFact]
+    public void AMouseClickOnTheWindowPressesTheButton()
+    {
+        if (GameProcess.Which("xdotool") == null) return; // the other window tests still run
+        using var dir = new TempDir();
+        // the button's centre on the 1280x720 reference layout; xdotool needs a held press, not a plain click
+        string game = $"dotnet '{GameProcess.DesktopDll}' --scene Demo --seconds 12 --trace --prefs '{dir.File("p.json")}'";
+        string script = $"{game} & pid=$!; xdotool search --sync --name 'Farm Tractor Missions' >/dev/null; sleep 1; " +
+                        "xdotool mousemove 1100 655; sleep 0.3; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; wait $pid";
+        var r = GameProcess.Run("xvfb-run", Xvfb.Concat(new[] { "bash", "-c", script }), timeout: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.Contains("[click] PressMe", r.Out);
+        Assert.Contains("Demo: pressed 1 time", r.Out);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void WithoutADisplayTheWindowRefusesWithExit3(string display)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var r = GameProcess.Game(new[] { "--scene", "Demo", "--frames", "5", "--prefs", Path.Combine(Path.GetTempPath(), "farm-nodisplay.json") }, env);
+        Assert.Equal(3, r.ExitCode);
+        Assert.StartsWith("no display:", r.Err.Trim());
+        Assert.Equal("", r.Out);
+    }
+
+    [Fact]
+    public void HeadlessNeedsNoDisplay()
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = null };
+        var r = GameProcess.Game(new[] { "--headless", "--scene", "Demo", "--frames", "5", "--trace", "--prefs", Path.Combine(Path.GetTempPath(), "farm-headless-" + Guid.NewGuid().ToString("N") + ".json") }, env);
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Contains("[scene] Demo", r.Out);
+    }
+}
