@@ -1,0 +1,19 @@
+using Farm.Engine;
+
+namespace Farm.Game.Menus;
+
+/// <summary>The first-run how-to-play screen; its button leads to the main menu for good.</summary>
+public class instructions : Script
+{
+    protected override void Start()
+    {
+        Input.CursorLock = CursorLock.None;
+        Input.CursorVisible = true;
+    }
+
+    public void LoadMainManu()
+    {
+        Scenes.Load("MainManuForTractor");
+        Prefs.SetInt(Keys.InstructionScene, 1);
+    }
+}
