@@ -1,0 +1,111 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Engine.Automation;
+using Farm.Packages.Driving;
+using Farm.Packages.TouchInput;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Packages.CharacterKit;
+
+/// <summary>
+/// The walking character: WASD or the arrows relative to the view, Shift to run, the on-screen
+/// walking pad too. Moves its upright <see cref="Rigidbody"/> by velocity, turns to face where it
+/// walks and swings arms and legs. Steps aside for a tractor being driven (no walking while driving).
+/// </summary>
+public sealed class CharacterController : Script, IDriveAutomation
+{
+    public Rigidbody Body;
+    /// <summary>The view the keys are relative to (the follow camera); the character's own heading when empty.</summary>
+    public Transform View;
+    public TouchControls Pad;
+    public float WalkSpeed = 3.2f;
+    public float RunSpeed = 6.5f;
+    public float Acceleration = 25f;
+    public float TurnSpeed = 540f;
+    /// <summary>Limbs that swing while walking (pivots at the shoulder or hip; turn about local x).</summary>
+    public Transform LeftArm, RightArm, LeftLeg, RightLeg;
+    public float SwingDegrees = 38f;
+
+    public float Speed { get; private set; }
+    public bool Running { get; private set; }
+    public Vector3 MoveDirection { get; private set; }
+
+    private float _phase;
+    private readonly PursuitSteering _pilot = new();
+
+    public Transform ViewTransform => View != null && View.Object.ActiveInHierarchy && !View.Object.IsDestroyed ? View : Transform;
+
+    public bool IsControlled => IsActiveAndEnabled && TractorController.Driven(World) == null;
+    public Vector3 WorkingPoint => Transform.Position;
+    public void SteerToward(Vector3 target) => _pilot.SteerWalker(this, target);
+    public void ReleaseSteering() => _pilot.Release(World.Input);
+
+    protected override void OnEnabled() { Body ??= Object.Get<Rigidbody>(); }
+    protected override void OnDisabled() => _pilot.Release(World.Input);
+
+    protected override void PhysicsStep()
+    {
+        if (Body == null) return;
+        float dt = Time.DeltaTime;
+        var input = World.Input;
+        var move = Vector2.Zero;
+        bool run = false;
+        if (IsControlled)
+        {
+            move = new Vector2(input.Horizontal, input.Vertical);
+            if (Pad != null && Pad.IsActiveAndEnabled && move == Vector2.Zero) move = Pad.Move;
+            run = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || (Pad != null && Pad.IsActiveAndEnabled && Pad.Run);
+        }
+        if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
+
+        var view = ViewTransform;
+        var f = view.Forward; f.Y = 0;
+        if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
+        f = Vector3.Normalize(f);
+        var r = new Vector3(f.Z, 0, -f.X);
+        var dir = r * move.X + f * move.Y;
+        MoveDirection = dir;
+        Running = run && dir.LengthSquared() > 0.01f;
+        var want = dir * (Running ? RunSpeed : WalkSpeed);
+
+        var v = Body.Velocity;
+        var flat = new Vector3(v.X, 0, v.Z);
+        var delta = want - flat;
+        float maxDelta = Acceleration * dt;
+        if (delta.Length() > maxDelta) delta = Vector3.Normalize(delta) * maxDelta;
+        Body.Velocity = new Vector3(flat.X + delta.X, v.Y, flat.Z + delta.Z);
+
+        // face the way we walk
+        if (dir.LengthSquared() > 0.01f)
+        {
+            var heading = Transform.Forward; heading.Y = 0;
+            float angle = PursuitSteering.SignedAngle(heading, dir);
+            float rate = Math.Clamp(angle / MathF.Max(dt, 1e-3f), -TurnSpeed, TurnSpeed);
+            Body.AngularVelocity = new Vector3(0, rate * MathUtil.Deg2Rad * 0.5f, 0);
+        }
+        else Body.AngularVelocity = Vector3.Zero;
+    }
+
+    protected override void Frame()
+    {
+        if (Body != null)
+        {
+            var v = Body.Velocity;
+            Speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        }
+        // a walk cycle whose pace follows the speed
+        float dt = Time.DeltaTime;
+        float stride = MathUtil.Clamp01(Speed / WalkSpeed);
+        _phase += dt * (4f + Speed * 1.6f);
+        float swing = MathF.Sin(_phase) * SwingDegrees * MathF.Min(1.3f, stride) * MathUtil.Deg2Rad;
+        Swing(LeftArm, swing);
+        Swing(RightArm, -swing);
+        Swing(LeftLeg, -swing);
+        Swing(RightLeg, swing);
+    }
+
+    private static void Swing(Transform limb, float radians)
+    {
+        if (limb != null) limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
+    }
+}

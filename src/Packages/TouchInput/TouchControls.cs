@@ -1,0 +1,67 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Packages.TouchInput;
+
+/// <summary>
+/// The touch-input layer's on-screen controls object: a walking pad (four arrows and a run button,
+/// held with the pointer) shown while the player is on foot and hidden while a tractor is driven
+/// (the tractor's own <see cref="VehicleControls"/> take over). Create it with <see cref="Create"/>.
+/// </summary>
+public sealed class TouchControls : Script
+{
+    public const string DefaultName = "TouchControls";
+
+    public SceneObject WalkPad;
+    public Button Forward, Back, Left, Right, RunButton;
+    public bool OnlyOnFoot = true;
+
+    /// <summary>x right, y forward, each -1..1.</summary>
+    public Vector2 Move { get; private set; }
+    public bool Run { get; private set; }
+
+    protected override void Frame()
+    {
+        bool onFoot = TractorController.Driven(World) == null;
+        bool show = !OnlyOnFoot || onFoot;
+        if (WalkPad != null && WalkPad.ActiveSelf != show) WalkPad.SetActive(show);
+        if (!show) { Move = Vector2.Zero; Run = false; return; }
+        float x = (Held(Right) ? 1 : 0) - (Held(Left) ? 1 : 0);
+        float y = (Held(Forward) ? 1 : 0) - (Held(Back) ? 1 : 0);
+        Move = new Vector2(x, y);
+        Run = Held(RunButton);
+    }
+
+    private static bool Held(Button b) => b != null && b.Held;
+
+    private static readonly Rgba PadColor = new(30, 38, 46, 190);
+
+    public static TouchControls Create(World world, string name = DefaultName, int sortOrder = 4)
+    {
+        var root = world.Create(name);
+        root.Add<Canvas>().SortOrder = sortOrder;
+        var tc = root.Add<TouchControls>();
+        var pad = root.CreateChild("WalkPad");
+        var p = pad.Add<Panel>();
+        p.Stretch = true; p.Color = Rgba.Clear;
+        tc.WalkPad = pad;
+        var bl = new Vector2(0, 1);
+        tc.Forward = Arrow(pad, "WalkForward", "^", bl, new Vector2(190, -250));
+        tc.Back = Arrow(pad, "WalkBack", "v", bl, new Vector2(190, -90));
+        tc.Left = Arrow(pad, "WalkLeft", "<", bl, new Vector2(85, -170));
+        tc.Right = Arrow(pad, "WalkRight", ">", bl, new Vector2(295, -170));
+        tc.RunButton = Arrow(pad, "Run", "RUN", new Vector2(1, 1), new Vector2(-110, -110));
+        tc.RunButton.Size = new Vector2(130, 100);
+        tc.RunButton.FontSize = 28;
+        return tc;
+    }
+
+    private static Button Arrow(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos)
+    {
+        var b = parent.CreateChild(name).Add<Button>();
+        b.Anchor = anchor; b.Position = pos; b.Size = new Vector2(100, 90);
+        b.Caption = caption; b.FontSize = 44; b.Color = PadColor;
+        return b;
+    }
+}

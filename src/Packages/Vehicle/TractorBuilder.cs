@@ -1,0 +1,397 @@
+using System.Numerics;
+using Farm.Engine;
+
+namespace Farm.Packages.Vehicle;
+
+/// <summary>What <see cref="TractorBuilder.Build"/> made.</summary>
+public sealed class TractorRig
+{
+    public SceneObject Root;
+    /// <summary>Null for a display tractor.</summary>
+    public TractorController Controller;
+    public Rigidbody Body;
+    /// <summary>The bonnet: its renderer's material is the tractor's colour; put the model selector here.</summary>
+    public SceneObject BodyObject;
+    public TractorPaint Paint;
+    public SoundSource EngineSound;
+    public TractorTool Tool;
+    /// <summary>Local points where tools are hung: behind the rear axle and in front of the bonnet (ground level).</summary>
+    public Vector3 RearHitch, FrontHitch;
+    public TractorStyle Style;
+    internal float OriginHeight;
+}
+
+/// <summary>
+/// Builds low-poly tractors from a <see cref="TractorStyle"/>: bonnet and grille, cabin with
+/// glass or an open seat under a roll bar, big rear wheels and small front wheels with rims,
+/// exhaust stack with smoke, head and tail lamps, optional front loader; box colliders on the
+/// body; and, for a drivable one, the rigid body, <see cref="TractorController"/> and engine sound.
+/// The tractor faces +z; its origin sits at about axle height.
+/// </summary>
+public static class TractorBuilder
+{
+    /// <summary>Ground clearance of the body colliders, metres.</summary>
+    public const float Clearance = 0.38f;
+
+    public static TractorRig Build(World world, TractorStyle style, Vector3 position, float yawDegrees = 0,
+        bool drivable = true, string name = "Tractor", AudioClip engineClip = null)
+    {
+        style ??= new TractorStyle();
+        var root = world.Create(name);
+        var rig = new TractorRig { Root = root, Style = style };
+        float h = style.RearWheelRadius + 0.2f;
+        rig.OriginHeight = h;
+        root.Transform.Position = position + Vector3.UnitY * h;
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
+
+        float rearZ = -style.WheelBase * 0.42f, frontZ = style.WheelBase * 0.58f;
+        float rr = style.RearWheelRadius, fr = style.FrontWheelRadius;
+        float bonnetBase = MathF.Max(fr * 2f, 0.85f);
+        float bonnetTop = bonnetBase + style.BonnetHeight;
+        float bonnetFront = frontZ + fr * 0.9f;
+        float bonnetBack = bonnetFront - style.BonnetLength;
+        float cabinBack = rearZ - 0.35f, cabinFront = cabinBack + style.CabinLength;
+        float floorY = rr * 2f * 0.72f;
+        var body = style.Body;
+        var paintFollowers = new List<MeshRenderer>();
+
+        // ---- body -------------------------------------------------------------------------
+        var bonnet = Part(root, "TractorBody", MeshShape.Box, body, new Vector3(style.BonnetWidth, style.BonnetHeight, style.BonnetLength),
+            G(h, 0, bonnetBase + style.BonnetHeight / 2, (bonnetFront + bonnetBack) / 2));
+        rig.BodyObject = bonnet.Object;
+        paintFollowers.Add(Part(root, "BonnetTop", MeshShape.Box, body, new Vector3(style.BonnetWidth * 0.9f, 0.08f, style.BonnetLength * 0.96f),
+            G(h, 0, bonnetTop + 0.03f, (bonnetFront + bonnetBack) / 2 - 0.02f)));
+        Part(root, "Grille", MeshShape.Box, VehicleMaterials.Grille, new Vector3(style.BonnetWidth * 0.86f, style.BonnetHeight * 0.8f, 0.06f),
+            G(h, 0, bonnetBase + style.BonnetHeight * 0.5f, bonnetFront + 0.02f));
+        for (int i = 0; i < 4; i++)
+            Part(root, "GrilleBar", MeshShape.Box, VehicleMaterials.Metal, new Vector3(style.BonnetWidth * 0.8f, 0.03f, 0.03f),
+                G(h, 0, bonnetBase + style.BonnetHeight * (0.2f + 0.2f * i), bonnetFront + 0.06f));
+        Part(root, "Frame", MeshShape.Box, style.Trim, new Vector3(style.BonnetWidth * 0.7f, 0.3f, bonnetFront - rearZ + 0.4f),
+            G(h, 0, bonnetBase - 0.12f, (bonnetFront + rearZ) / 2));
+        Part(root, "FrontWeights", MeshShape.Box, style.Accent, new Vector3(style.BonnetWidth * 0.95f, 0.32f, 0.3f),
+            G(h, 0, bonnetBase - 0.1f, bonnetFront + 0.15f));
+        Part(root, "FrontAxle", MeshShape.Cylinder, style.Trim, new Vector3(0.12f, style.FrontTrack - style.FrontWheelWidth, 0.12f),
+            G(h, 0, fr, frontZ), Sideways);
+        Part(root, "RearAxle", MeshShape.Cylinder, style.Trim, new Vector3(0.2f, style.RearTrack - style.RearWheelWidth, 0.2f),
+            G(h, 0, rr, rearZ), Sideways);
+        Part(root, "Gearbox", MeshShape.Box, style.Trim, new Vector3(0.75f, 0.6f, 1.0f), G(h, 0, rr + 0.05f, rearZ + 0.25f));
+
+        // mudguards over the rear wheels
+        float side = style.RearTrack / 2f;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            paintFollowers.Add(Part(root, "Mudguard", MeshShape.Box, body, new Vector3(style.RearWheelWidth + 0.14f, 0.07f, rr * 1.5f),
+                G(h, s * side, rr * 2f + 0.1f, rearZ)));
+            paintFollowers.Add(Part(root, "MudguardFront", MeshShape.Box, body, new Vector3(style.RearWheelWidth + 0.14f, 0.07f, rr * 0.7f),
+                G(h, s * side, rr * 1.7f, rearZ + rr * 0.95f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.75f)));
+            Part(root, "Headlamp", MeshShape.Cylinder, VehicleMaterials.Lamp, new Vector3(0.16f, 0.06f, 0.16f),
+                G(h, s * style.BonnetWidth * 0.33f, bonnetTop - 0.14f, bonnetFront + 0.06f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+            Part(root, "TailLamp", MeshShape.Box, VehicleMaterials.TailLamp, new Vector3(0.12f, 0.1f, 0.05f),
+                G(h, s * (side - 0.05f), rr * 2f + 0.04f, rearZ - rr * 0.76f));
+        }
+        Part(root, "Footplate", MeshShape.Box, style.Trim, new Vector3(style.RearTrack - style.RearWheelWidth - 0.1f, 0.08f, style.CabinLength),
+            G(h, 0, floorY, (cabinBack + cabinFront) / 2));
+
+        // exhaust stack with a cap and smoke
+        float exX = style.BonnetWidth * 0.3f, exZ = bonnetBack + 0.35f;
+        Part(root, "Exhaust", MeshShape.Cylinder, style.Trim, new Vector3(0.11f, 1.0f, 0.11f), G(h, exX, bonnetTop + 0.5f, exZ));
+        Part(root, "ExhaustCap", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.15f, 0.06f, 0.15f), G(h, exX, bonnetTop + 1.02f, exZ));
+        var smokeObj = root.CreateChild("ExhaustSmoke");
+        smokeObj.Transform.LocalPosition = G(h, exX, bonnetTop + 1.08f, exZ);
+        var smoke = smokeObj.Add<ParticleEmitter>();
+        smoke.Color = new Rgba(70, 70, 70, 170); smoke.EndColor = new Rgba(150, 150, 150, 0);
+        smoke.Rate = 6; smoke.Speed = 1.2f; smoke.Lifetime = 1.6f; smoke.Size = 0.22f; smoke.Gravity = 0.6f; smoke.Spread = 0.25f;
+        // an air intake beside it
+        Part(root, "AirIntake", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.09f, 0.5f, 0.09f), G(h, -exX, bonnetTop + 0.25f, exZ - 0.1f));
+
+        // ---- cabin or roll bar --------------------------------------------------------------
+        float cw = style.CabinWidth, ch = style.CabinHeight;
+        float cz = (cabinBack + cabinFront) / 2f, cl = style.CabinLength;
+        float roofY = floorY + ch;
+        Part(root, "Seat", MeshShape.Box, VehicleMaterials.Seat, new Vector3(0.5f, 0.12f, 0.45f), G(h, 0, floorY + 0.5f, cz - 0.15f));
+        Part(root, "SeatBack", MeshShape.Box, VehicleMaterials.Seat, new Vector3(0.5f, 0.5f, 0.1f), G(h, 0, floorY + 0.8f, cz - 0.4f));
+        Part(root, "SteeringColumn", MeshShape.Cylinder, style.Trim, new Vector3(0.06f, 0.7f, 0.06f), G(h, 0, floorY + 0.55f, cz + 0.32f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f));
+        Part(root, "SteeringWheel", MeshShape.Cylinder, VehicleMaterials.Seat, new Vector3(0.38f, 0.04f, 0.38f), G(h, 0, floorY + 0.9f, cz + 0.17f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f));
+        if (style.RollBar)
+        {
+            for (int s = -1; s <= 1; s += 2)
+                Part(root, "RollBarPost", MeshShape.Box, style.Trim, new Vector3(0.08f, ch, 0.08f), G(h, s * cw * 0.4f, floorY + ch / 2, cabinBack + 0.1f));
+            Part(root, "RollBarTop", MeshShape.Box, style.Trim, new Vector3(cw * 0.8f + 0.08f, 0.08f, 0.08f), G(h, 0, roofY, cabinBack + 0.1f));
+            paintFollowers.Add(Part(root, "Canopy", MeshShape.Box, body, new Vector3(cw * 0.85f, 0.06f, cl * 0.8f), G(h, 0, roofY + 0.05f, cz)));
+        }
+        else
+        {
+            for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                Part(root, "Pillar", MeshShape.Box, style.Trim, new Vector3(0.07f, ch, 0.07f), G(h, sx * (cw / 2 - 0.04f), floorY + ch / 2, cz + sz * (cl / 2 - 0.04f)));
+            paintFollowers.Add(Part(root, "Roof", MeshShape.Box, body, new Vector3(cw + 0.14f, 0.1f, cl + 0.16f), G(h, 0, roofY + 0.05f, cz)));
+            Part(root, "RoofLamp", MeshShape.Box, VehicleMaterials.TailLamp, new Vector3(0.14f, 0.1f, 0.14f), G(h, 0, roofY + 0.15f, cz));
+            var glass = VehicleMaterials.Glass;
+            Part(root, "GlassFront", MeshShape.Box, glass, new Vector3(cw - 0.08f, ch - 0.1f, 0.02f), G(h, 0, floorY + ch / 2, cabinFront - 0.04f)).CastsShadow = false;
+            Part(root, "GlassBack", MeshShape.Box, glass, new Vector3(cw - 0.08f, ch - 0.1f, 0.02f), G(h, 0, floorY + ch / 2, cabinBack + 0.04f)).CastsShadow = false;
+            for (int sx = -1; sx <= 1; sx += 2)
+                Part(root, "GlassSide", MeshShape.Box, glass, new Vector3(0.02f, ch - 0.1f, cl - 0.08f), G(h, sx * (cw / 2 - 0.04f), floorY + ch / 2, cz)).CastsShadow = false;
+        }
+
+        // ---- front loader -----------------------------------------------------------------
+        float frontReach = bonnetFront + 0.3f;
+        if (style.FrontLoader)
+        {
+            for (int s = -1; s <= 1; s += 2)
+            {
+                float x = s * (style.BonnetWidth / 2 + 0.12f);
+                Part(root, "LoaderTower", MeshShape.Box, style.Accent, new Vector3(0.12f, 0.8f, 0.2f), G(h, x, floorY + 0.3f, cabinFront + 0.1f));
+                var armLen = bonnetFront - cabinFront + 0.7f;
+                Part(root, "LoaderArm", MeshShape.Box, style.Accent, new Vector3(0.12f, 0.14f, armLen),
+                    G(h, x, bonnetBase + style.BonnetHeight * 0.55f, (cabinFront + bonnetFront + 0.6f) / 2), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.28f));
+            }
+            Part(root, "Bucket", MeshShape.Box, VehicleMaterials.MetalDark, new Vector3(style.RearTrack, 0.55f, 0.12f), G(h, 0, 0.7f, bonnetFront + 0.75f));
+            Part(root, "BucketFloor", MeshShape.Box, VehicleMaterials.MetalDark, new Vector3(style.RearTrack, 0.08f, 0.55f), G(h, 0, 0.46f, bonnetFront + 0.98f));
+            Part(root, "BucketLip", MeshShape.Box, VehicleMaterials.Metal, new Vector3(style.RearTrack, 0.04f, 0.12f), G(h, 0, 0.44f, bonnetFront + 1.28f));
+            frontReach = bonnetFront + 1.35f;
+        }
+
+        // ---- wheels ---------------------------------------------------------------------------
+        var wheels = new TractorWheel[4];
+        float susp = 0.3f;
+        int wi = 0;
+        for (int front = 0; front <= 1; front++)
+        for (int s = -1; s <= 1; s += 2)
+        {
+            bool isFront = front == 1;
+            float r = isFront ? fr : rr, wdt = isFront ? style.FrontWheelWidth : style.RearWheelWidth;
+            float x = s * (isFront ? style.FrontTrack : style.RearTrack) / 2f;
+            float z = isFront ? frontZ : rearZ;
+            var w = new TractorWheel
+            {
+                Radius = r, SuspensionLength = susp, Steers = isFront, Driven = true,
+                Mount = G(h, x, r + susp * 0.5f + 0.08f, z),
+            };
+            var pivot = root.CreateChild((isFront ? "Wheel F" : "Wheel R") + (s < 0 ? "L" : "R"));
+            pivot.Transform.LocalPosition = w.Mount - Vector3.UnitY * (susp * 0.5f + 0.08f);
+            var spin = pivot.CreateChild("Spin");
+            BuildWheel(spin, r, wdt, s, style.Accent);
+            w.Pivot = pivot.Transform;
+            w.Spinner = spin.Transform;
+            wheels[wi++] = w;
+        }
+
+        // ---- colliders --------------------------------------------------------------------------
+        float backZ = rearZ - rr - 0.05f;
+        float frontZEdge = MathF.Max(frontReach, frontZ + fr);
+        float width = style.RearTrack + style.RearWheelWidth;
+        var hull = root.Add<BoxCollider>();
+        float hullTop = MathF.Max(bonnetTop, rr * 2f + 0.12f);
+        hull.Size = new Vector3(width, hullTop - Clearance, frontZEdge - backZ);
+        hull.Center = G(h, 0, (hullTop + Clearance) / 2, (frontZEdge + backZ) / 2);
+        hull.Friction = 0.3f;
+        var cabinBox = root.Add<BoxCollider>();
+        cabinBox.Size = new Vector3(cw, roofY + 0.1f - hullTop, cl);
+        cabinBox.Center = G(h, 0, (roofY + 0.1f + hullTop) / 2, cz);
+        cabinBox.Friction = 0.3f;
+
+        rig.RearHitch = G(h, 0, 0, backZ);
+        rig.FrontHitch = G(h, 0, 0, frontZEdge);
+
+        // ---- paint ------------------------------------------------------------------------------
+        var paint = root.Add<TractorPaint>();
+        paint.Master = bonnet;
+        paint.Followers = paintFollowers;
+        rig.Paint = paint;
+
+        // ---- a lamp for the night ------------------------------------------------------------
+        var lampObj = root.CreateChild("HeadLight");
+        lampObj.Transform.LocalPosition = G(h, 0, bonnetTop, bonnetFront + 2f);
+        var lamp = lampObj.Add<Light>();
+        lamp.Kind = LightKind.Point; lamp.Color = Rgba.Hex(0xfff1c8); lamp.Intensity = 0.9f; lamp.Range = 14f;
+
+        if (drivable)
+        {
+            var rb = root.Add<Rigidbody>();
+            rb.Mass = style.Mass;
+            rb.CenterOfMass = new Vector3(0, -0.35f, 0.1f);
+            rb.Drag = 0.02f;
+            rb.AngularDrag = 0.6f;
+            rig.Body = rb;
+            var sound = root.Add<SoundSource>();
+            sound.Loop = true;
+            sound.Clip = engineClip;
+            sound.Volume = 0.5f;
+            rig.EngineSound = sound;
+            var tc = root.Add<TractorController>();
+            tc.Body = rb;
+            tc.Wheels = wheels;
+            tc.EngineSound = sound;
+            tc.EngineClip = engineClip;
+            tc.Exhaust = smoke;
+            tc.TopSpeed = style.TopSpeed;
+            tc.EngineAcceleration = style.EngineAcceleration;
+            rig.Controller = tc;
+        }
+        else
+        {
+            // a display tractor: wheels at rest, a puff of idle smoke
+            smoke.Rate = 3;
+        }
+        PackageLayers.SetLayerRecursively(root, PackageLayers.Vehicle);
+        return rig;
+    }
+
+    /// <summary>A plough behind the tractor: drawbar, an angled beam with four shares, and the trigger volume under it.</summary>
+    public static TractorTool AttachPlough(TractorRig rig, int shares = 4)
+    {
+        var root = rig.Root.CreateChild("Plough");
+        float h = rig.OriginHeight;
+        var hitch = rig.RearHitch;
+        root.Transform.LocalPosition = hitch;
+        var trim = VehicleMaterials.MetalDark;
+        Part(root, "Drawbar", MeshShape.Box, trim, new Vector3(0.14f, 0.14f, 0.9f), new Vector3(0, 0.55f - h, -0.35f));
+        Part(root, "Linkage", MeshShape.Box, trim, new Vector3(0.9f, 0.12f, 0.12f), new Vector3(0, 0.7f - h, 0.05f));
+        const float beamLen = 2.3f;
+        var beam = Part(root, "Beam", MeshShape.Box, rig.Style.Accent, new Vector3(0.16f, 0.16f, beamLen), new Vector3(0, 0.62f - h, -1.6f));
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        for (int i = 0; i < shares; i++)
+        {
+            float u = (i + 0.5f) / shares - 0.5f;
+            var at = new Vector3(MathF.Sin(0.5f) * beamLen * u, 0, -1.6f + MathF.Cos(0.5f) * beamLen * u);
+            Part(root, "Leg", MeshShape.Box, trim, new Vector3(0.08f, 0.55f, 0.1f), at + new Vector3(0, 0.36f - h, 0));
+            var share = Part(root, "Share", MeshShape.Box, VehicleMaterials.Metal, new Vector3(0.07f, 0.28f, 0.5f), at + new Vector3(0.06f, 0.12f - h, 0.05f));
+            share.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+        }
+        Part(root, "Wheel", MeshShape.Cylinder, VehicleMaterials.Tyre, new Vector3(0.5f, 0.14f, 0.5f), new Vector3(1.0f, 0.25f - h, -2.5f), Sideways);
+
+        var trigger = root.CreateChild(TractorTool.PloughTriggerName);
+        trigger.Transform.LocalPosition = new Vector3(0, -h, -1.6f);
+        var box = trigger.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.2f, 0.9f, 1.9f);
+        box.Center = new Vector3(0, 0.25f, 0);
+        return FinishTool(rig, root, ToolKind.Plough, trigger, null, new Vector3(1.9f, 0.8f, 2.4f), new Vector3(0, 0.75f - h, -1.6f));
+    }
+
+    /// <summary>A harvester head in front: frame, cutter bar, turning reel; its trigger volume is named "Harvester".</summary>
+    public static TractorTool AttachHarvester(TractorRig rig, float width = 3.4f)
+    {
+        var root = rig.Root.CreateChild("HarvesterHead");
+        float h = rig.OriginHeight;
+        root.Transform.LocalPosition = rig.FrontHitch;
+        var accent = rig.Style.Accent;
+        var body = rig.Style.Body;
+        Part(root, "Trough", MeshShape.Box, body, new Vector3(width, 0.12f, 1.1f), new Vector3(0, 0.42f - h, 0.85f));
+        Part(root, "BackWall", MeshShape.Box, body, new Vector3(width, 0.75f, 0.1f), new Vector3(0, 0.8f - h, 0.3f));
+        for (int s = -1; s <= 1; s += 2)
+            Part(root, "SidePlate", MeshShape.Box, body, new Vector3(0.08f, 0.8f, 1.2f), new Vector3(s * width / 2, 0.75f - h, 0.85f));
+        Part(root, "CutterBar", MeshShape.Box, VehicleMaterials.Metal, new Vector3(width, 0.05f, 0.16f), new Vector3(0, 0.38f - h, 1.45f));
+        for (int i = 0; i < 12; i++)
+            Part(root, "Knife", MeshShape.Cone, VehicleMaterials.Metal, new Vector3(0.1f, 0.18f, 0.05f),
+                new Vector3(-width / 2 + width * (i + 0.5f) / 12, 0.38f - h, 1.56f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        Part(root, "Auger", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.3f, width - 0.2f, 0.3f), new Vector3(0, 0.62f - h, 0.6f), Sideways);
+        for (int s = -1; s <= 1; s += 2)
+            Part(root, "Arm", MeshShape.Box, accent, new Vector3(0.1f, 0.1f, 1.3f), new Vector3(s * (width / 2 - 0.1f), 1.2f - h, 0.9f));
+        var reel = root.CreateChild("Reel");
+        reel.Transform.LocalPosition = new Vector3(0, 1.15f - h, 1.25f);
+        Part(reel, "ReelShaft", MeshShape.Cylinder, VehicleMaterials.MetalDark, new Vector3(0.1f, width - 0.3f, 0.1f), Vector3.Zero, Sideways);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.PI * 2 / 5;
+            var bat = Part(reel, "Bat", MeshShape.Box, VehicleMaterials.Wood, new Vector3(width - 0.3f, 0.06f, 0.06f),
+                new Vector3(0, MathF.Sin(a) * 0.45f, MathF.Cos(a) * 0.45f));
+            Part(reel, "Spoke", MeshShape.Box, accent, new Vector3(0.05f, 0.9f, 0.05f), Vector3.Zero).Transform.LocalRotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+            bat.CastsShadow = true;
+        }
+        var trigger = root.CreateChild(TractorTool.HarvesterName);
+        trigger.Transform.LocalPosition = new Vector3(0, -h, 0.95f);
+        var box = trigger.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(width, 1.0f, 1.3f);
+        box.Center = new Vector3(0, 0.35f, 0);
+        var tool = FinishTool(rig, root, ToolKind.Harvester, trigger, reel.Transform, new Vector3(width, 1.0f, 1.3f), new Vector3(0, Clearance + 0.5f - h, 0.9f));
+        return tool;
+    }
+
+    private static TractorTool FinishTool(TractorRig rig, SceneObject root, ToolKind kind, SceneObject trigger, Transform reel, Vector3 solidSize, Vector3 solidCentre)
+    {
+        // a solid box above the ground keeps the tool out of fences and walls
+        if (rig.Body != null || rig.Controller == null)
+        {
+            var solid = root.Add<BoxCollider>();
+            solid.Size = solidSize;
+            solid.Center = solidCentre;
+            solid.Friction = 0.2f;
+        }
+        var tool = root.Add<TractorTool>();
+        tool.Kind = kind;
+        tool.Trigger = trigger;
+        tool.Reel = reel;
+        tool.Tractor = rig.Controller;
+        rig.Tool = tool;
+        if (rig.Controller != null) rig.Controller.Tool = tool;
+        PackageLayers.SetLayerRecursively(root, PackageLayers.Vehicle);
+        return tool;
+    }
+
+    private static void BuildWheel(SceneObject spin, float r, float width, int side, Material accent)
+    {
+        Part(spin, "Tyre", MeshShape.Cylinder, VehicleMaterials.Tyre, new Vector3(r * 2, width, r * 2), Vector3.Zero, Sideways);
+        Part(spin, "Rim", MeshShape.Cylinder, accent, new Vector3(r * 1.25f, width + 0.02f, r * 1.25f), Vector3.Zero, Sideways);
+        Part(spin, "Hub", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(r * 0.4f, width + 0.08f, r * 0.4f), Vector3.Zero, Sideways);
+        // spokes and tread lugs make the turning visible
+        for (int i = 0; i < 2; i++)
+            Part(spin, "Spoke", MeshShape.Box, VehicleMaterials.MetalDark, new Vector3(0.05f, r * 1.2f, 0.08f), new Vector3(side * (width / 2 + 0.015f), 0, 0))
+                .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.PI / 2);
+        int lugs = r > 0.6f ? 12 : 8;
+        for (int i = 0; i < lugs; i++)
+        {
+            float a = i * MathF.PI * 2 / lugs;
+            var lug = Part(spin, "Lug", MeshShape.Box, VehicleMaterials.Tread, new Vector3(width * 0.9f, 0.07f, r * 0.28f),
+                new Vector3(0, MathF.Sin(a) * r, MathF.Cos(a) * r));
+            lug.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a + MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i % 2 == 0 ? 0.35f : -0.35f));
+            lug.CastsShadow = false;
+        }
+    }
+
+    /// <summary>A cylinder (axis y) laid along x, for wheels and axles.</summary>
+    public static readonly Quaternion Sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+
+    // a point given from the ground under the tractor's middle, in the root's local space
+    private static Vector3 G(float originHeight, float x, float yFromGround, float z) => new(x, yFromGround - originHeight, z);
+
+    internal static MeshRenderer Part(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 size, Vector3 localPos, Quaternion? meshRotation = null)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = localPos;
+        var mr = o.Add<MeshRenderer>();
+        mr.Shape = shape;
+        mr.Material = mat;
+        mr.Size = size;
+        if (meshRotation.HasValue) mr.MeshRotation = meshRotation.Value;
+        return mr;
+    }
+}
+
+/// <summary>Keeps every body-coloured part in the material of the master part (the bonnet), so one material change recolours the tractor.</summary>
+public sealed class TractorPaint : Script
+{
+    public MeshRenderer Master;
+    public List<MeshRenderer> Followers = new();
+    private Material _applied;
+
+    public Material Material
+    {
+        get => Master?.Material;
+        set { if (Master != null) { Master.Material = value; Apply(); } }
+    }
+
+    protected override void Start() => Apply();
+    protected override void AfterFrame() { if (Master != null && Master.Material != _applied) Apply(); }
+
+    public void Apply()
+    {
+        if (Master == null) return;
+        _applied = Master.Material;
+        for (int i = 0; i < Followers.Count; i++) if (Followers[i] != null) Followers[i].Material = _applied;
+    }
+}

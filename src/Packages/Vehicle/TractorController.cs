@@ -1,0 +1,408 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Farm.Engine;
+using Farm.Engine.Automation;
+using Farm.Packages.Driving;
+
+namespace Farm.Packages.Vehicle;
+
+/// <summary>
+/// A drivable tractor on a <see cref="Rigidbody"/>: four suspension rays with spring and damper,
+/// tyre grip at the contact points, engine, brake, reverse, speed-sensitive steering, spinning and
+/// steering wheels, an engine sound that follows the revs, and a reset for a stuck or tipped tractor.
+/// Input: W/S or the arrows, A/D to steer, Space to brake, R to reset, plus the on-screen
+/// <see cref="VehicleControls"/> of the current control mode.
+/// </summary>
+public sealed class TractorController : Script, IDriveAutomation
+{
+    // ---- set-up ---------------------------------------------------------------------------
+    public Rigidbody Body;
+    public TractorWheel[] Wheels = Array.Empty<TractorWheel>();
+    /// <summary>The tool that works the field (plough, harvester head), or null.</summary>
+    public TractorTool Tool;
+    /// <summary>The on-screen controls to read; found in the scene when left empty.</summary>
+    public VehicleControls Controls;
+    /// <summary>The engine loop; the game gives the clip.</summary>
+    public SoundSource EngineSound;
+    public AudioClip EngineClip;
+    /// <summary>Smoke from the exhaust stack, thicker under throttle.</summary>
+    public ParticleEmitter Exhaust;
+    /// <summary>False makes a shown tractor ignore the player (a parked display tractor).</summary>
+    public bool Controllable = true;
+    public int GroundMask = PackageLayers.Ground;
+
+    // ---- tuning ---------------------------------------------------------------------------
+    public float TopSpeed = 12f;
+    public float ReverseSpeed = 4.5f;
+    /// <summary>Engine pull at low speed, m/s² for the whole tractor.</summary>
+    public float EngineAcceleration = 4.5f;
+    public float BrakeDeceleration = 9f;
+    /// <summary>Slowing when the pedals are let go (engine braking), m/s².</summary>
+    public float CoastDeceleration = 1.0f;
+    public float RollingResistance = 0.02f;
+    public float MaxSteerAngle = 36f;
+    /// <summary>Steering lock left at top speed.</summary>
+    public float MinSteerAngle = 11f;
+    /// <summary>How fast the keyboard turns the wheel, full locks a second.</summary>
+    public float SteerRate = 2.8f;
+    /// <summary>Tyre friction coefficient (force limit = grip × load).</summary>
+    public float Grip = 1.2f;
+    /// <summary>Part of the sideways slip the tyres take out every step (0..1).</summary>
+    public float LateralStiffness = 0.55f;
+    public float SuspensionFrequency = 1.7f;
+    public float SuspensionDamping = 0.5f;
+    /// <summary>Extra spring force shifted between left and right wheels per unit of compression difference, as a fraction of the wheel spring.</summary>
+    public float AntiRoll = 0.6f;
+    /// <summary>Tyre forces act this far up from the contact towards the mount (less body roll in turns).</summary>
+    public float TyreForceLift = 0.35f;
+    /// <summary>Seconds upside down or on its side before the tractor puts itself back on its wheels.</summary>
+    public float TippedResetDelay = 3f;
+
+    // ---- state ----------------------------------------------------------------------------
+    /// <summary>Speed along the tractor's heading, m/s (negative when reversing).</summary>
+    public float ForwardSpeed { get; private set; }
+    public float Speed => MathF.Abs(ForwardSpeed);
+    public float SpeedKmh => Speed * 3.6f;
+    /// <summary>-1 full reverse .. 1 full throttle, as applied in the last step.</summary>
+    public float Throttle { get; private set; }
+    public float Brake { get; private set; }
+    /// <summary>-1 full left .. 1 full right.</summary>
+    public float SteerInput { get; private set; }
+    public float SteerAngle { get; private set; }
+    public int GroundedWheels { get; private set; }
+    public bool IsTipped { get; private set; }
+    public int ResetCount { get; private set; }
+
+    private float _tippedFor;
+    private readonly PursuitSteering _pilot = new();
+
+    // ---- the tractors of a world ------------------------------------------------------------
+    private static readonly ConditionalWeakTable<World, List<TractorController>> Registry = new();
+
+    /// <summary>The tractor the player drives in this world, or null when on foot.</summary>
+    public static TractorController Driven(World world)
+    {
+        if (!Registry.TryGetValue(world, out var list)) return null;
+        for (int i = 0; i < list.Count; i++) if (list[i].IsControlled) return list[i];
+        return null;
+    }
+
+    // ---- IDriveAutomation -------------------------------------------------------------------
+    public bool IsControlled => Controllable && IsActiveAndEnabled;
+
+    /// <summary>The tool's trigger centre with a tool attached and shown, else the tractor's centre.</summary>
+    public Vector3 WorkingPoint => Tool != null && Tool.IsActiveAndEnabled ? Tool.WorkingPoint : Transform.Position;
+
+    public void SteerToward(Vector3 target) => _pilot.SteerVehicle(this, target);
+    public void ReleaseSteering() => _pilot.Release(World.Input);
+
+    /// <summary>Turning circle radius at walking pace, metres.</summary>
+    public float TurningRadius
+    {
+        get
+        {
+            float wheelBase = 2.5f;
+            if (Wheels.Length >= 2)
+            {
+                float minZ = float.MaxValue, maxZ = float.MinValue;
+                foreach (var w in Wheels) { minZ = MathF.Min(minZ, w.Mount.Z); maxZ = MathF.Max(maxZ, w.Mount.Z); }
+                wheelBase = MathF.Max(0.5f, maxZ - minZ);
+            }
+            return wheelBase / MathF.Tan(MaxSteerAngle * MathUtil.Deg2Rad);
+        }
+    }
+
+    /// <summary>Height of the tractor's origin above flat ground when it stands on its wheels.</summary>
+    public float RideHeight
+    {
+        get
+        {
+            float h = 0;
+            foreach (var w in Wheels) h = MathF.Max(h, -(w.Mount.Y - w.SuspensionLength * 0.5f - w.Radius));
+            return h;
+        }
+    }
+
+    // ---- hooks ------------------------------------------------------------------------------
+    protected override void OnEnabled()
+    {
+        if (!Registry.TryGetValue(World, out var list)) { list = new List<TractorController>(); Registry.Add(World, list); }
+        if (!list.Contains(this)) list.Add(this);
+        Body ??= Object.Get<Rigidbody>();
+        if (EngineSound != null)
+        {
+            if (EngineClip != null) EngineSound.Clip = EngineClip;
+            EngineSound.Loop = true;
+            if (Controllable && EngineSound.Clip != null) EngineSound.Play();
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Registry.TryGetValue(World, out var list)) list.Remove(this);
+        EngineSound?.Stop();
+        _pilot.Release(World.Input);
+    }
+
+    protected override void Start()
+    {
+        if (Controls == null)
+        {
+            var found = new List<VehicleControls>();
+            World.FindAllOfType(found, includeHidden: true);
+            if (found.Count > 0) Controls = found[0];
+        }
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (Body == null) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0) return;
+        var t = Transform;
+        var up = t.Up;
+        var fwd = t.Forward;
+        ForwardSpeed = Vector3.Dot(Body.Velocity, fwd);
+
+        ReadInput(dt);
+        float steerLimit = MathUtil.Lerp(MaxSteerAngle, MinSteerAngle, MathUtil.Clamp01(Speed / TopSpeed));
+        SteerAngle = SteerInput * steerLimit;
+
+        int n = Wheels.Length;
+        if (n == 0) return;
+        float mass = Body.Mass;
+        float share = mass / n;
+        float g = World.Physics.Gravity.Length();
+        float k = share * (2 * MathF.PI * SuspensionFrequency) * (2 * MathF.PI * SuspensionFrequency);
+        float c = 2 * SuspensionDamping * MathF.Sqrt(k * share);
+        int driven = 0;
+        for (int i = 0; i < n; i++) if (Wheels[i].Driven) driven++;
+
+        // rays first, so the anti-roll bar can compare both sides
+        int grounded = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var w = Wheels[i];
+            var origin = t.TransformPoint(w.Mount);
+            float reach = w.SuspensionLength + w.Radius;
+            if (World.Physics.Raycast(origin, -up, reach, out var hit, GroundMask))
+            {
+                w.Grounded = true;
+                w.Length = MathF.Max(0, hit.Distance - w.Radius);
+                w.Compression = MathUtil.Clamp01(1f - w.Length / w.SuspensionLength);
+                w.ContactPoint = hit.Point;
+                w.ContactNormal = hit.Normal;
+                w.Ground = hit.Collider;
+                grounded++;
+            }
+            else
+            {
+                w.Grounded = false;
+                w.Length = w.SuspensionLength;
+                w.Compression = 0;
+                w.Ground = null;
+                w.Load = 0;
+            }
+        }
+        GroundedWheels = grounded;
+
+        for (int i = 0; i < n; i++)
+        {
+            var w = Wheels[i];
+            if (!w.Grounded) { w.RollingSpeed = MathUtil.MoveTowards(w.RollingSpeed, Throttle * TopSpeed * 0.3f, 10 * dt); continue; }
+            var origin = t.TransformPoint(w.Mount);
+            var contact = w.ContactPoint;
+            var pv = Body.PointVelocity(contact);
+
+            // spring and damper along the tractor's up axis
+            float compressionMetres = w.SuspensionLength - w.Length;
+            float rollBar = 0;
+            var mate = Mate(i);
+            if (mate != null && mate.Grounded) rollBar = (compressionMetres - (mate.SuspensionLength - mate.Length)) * k * AntiRoll;
+            float spring = k * compressionMetres - c * Vector3.Dot(pv, up) + rollBar;
+            if (spring < 0) spring = 0;
+            w.Load = spring;
+            Body.AddForceAtPosition(up * spring, contact);
+
+            // tyre directions on the ground plane
+            var n0 = w.ContactNormal;
+            var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathUtil.Deg2Rad)) : fwd;
+            wheelFwd -= n0 * Vector3.Dot(wheelFwd, n0);
+            if (wheelFwd.LengthSquared() < 1e-6f) continue;
+            wheelFwd = Vector3.Normalize(wheelFwd);
+            var wheelRight = Vector3.Normalize(Vector3.Cross(n0, wheelFwd));
+
+            float vLong = Vector3.Dot(pv, wheelFwd);
+            float vLat = Vector3.Dot(pv, wheelRight);
+            w.RollingSpeed = vLong;
+
+            float lateral = -vLat * share / dt * LateralStiffness;
+            float longitudinal = 0;
+            if (Brake > 0)
+            {
+                // brakes take out the rolling speed, never push backwards
+                float stop = -vLong * share / dt * 0.5f;
+                float limit = BrakeDeceleration * share * Brake;
+                longitudinal = Math.Clamp(stop, -limit, limit);
+            }
+            else if (Throttle != 0 && w.Driven)
+            {
+                float pull = EngineAcceleration * mass / Math.Max(1, driven);
+                float curve = Throttle > 0
+                    ? MathUtil.Clamp01((TopSpeed - ForwardSpeed) / (TopSpeed * 0.25f))
+                    : MathUtil.Clamp01((ReverseSpeed + ForwardSpeed) / (ReverseSpeed * 0.3f));
+                longitudinal = Throttle * pull * curve;
+                longitudinal -= MathF.Sign(vLong) * RollingResistance * g * share;
+            }
+            else
+            {
+                // let go: engine braking and rolling resistance, down to a stop
+                float stop = -vLong * share / dt * 0.5f;
+                float limit = (CoastDeceleration + RollingResistance * g) * share;
+                longitudinal = Math.Clamp(stop, -limit, limit);
+            }
+
+            // friction circle
+            float max = Grip * spring;
+            float total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
+            if (total > max && total > 0)
+            {
+                float s = max / total;
+                lateral *= s;
+                longitudinal *= s;
+            }
+            var at = contact + (origin - contact) * TyreForceLift;
+            Body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
+        }
+
+        // tipped over: put back on the wheels after a while
+        IsTipped = up.Y < 0.3f;
+        if (IsTipped && grounded < 2)
+        {
+            _tippedFor += dt;
+            if (_tippedFor >= TippedResetDelay) ResetUpright();
+        }
+        else _tippedFor = 0;
+    }
+
+    // the wheel on the other side of the same axle
+    private TractorWheel Mate(int i)
+    {
+        var w = Wheels[i];
+        for (int j = 0; j < Wheels.Length; j++)
+        {
+            if (j == i) continue;
+            var o = Wheels[j];
+            if (MathF.Abs(o.Mount.Z - w.Mount.Z) < 0.05f && MathF.Sign(o.Mount.X) != MathF.Sign(w.Mount.X)) return o;
+        }
+        return null;
+    }
+
+    private void ReadInput(float dt)
+    {
+        var input = World.Input;
+        float forward = 0, back = 0, keys = 0, handbrake = 0;
+        float padSteer = 0;
+        bool analog = false;
+        if (Controllable)
+        {
+            if (input.GetKey(Key.W) || input.GetKey(Key.Up)) forward = 1;
+            if (input.GetKey(Key.S) || input.GetKey(Key.Down)) back = 1;
+            keys = input.Horizontal;
+            if (input.GetKey(Key.Space)) handbrake = 1;
+            var pad = Controls;
+            if (pad != null && pad.IsActiveAndEnabled)
+            {
+                forward = MathF.Max(forward, pad.Accelerate);
+                back = MathF.Max(back, pad.BrakeReverse);
+                padSteer = pad.Steer;
+                analog = pad.Analog;
+            }
+        }
+
+        // keys and buttons turn the wheel at a rate (back to the middle quicker); tilt and the wheel set it
+        if (keys == 0 && analog) SteerInput = Math.Clamp(padSteer, -1f, 1f);
+        else
+        {
+            float steer = keys != 0 ? keys : padSteer;
+            float rate = (steer == 0 || MathF.Sign(steer) != MathF.Sign(SteerInput)) ? SteerRate * 1.6f : SteerRate;
+            SteerInput = MathUtil.MoveTowards(SteerInput, steer, rate * dt);
+        }
+
+        float v = ForwardSpeed;
+        Throttle = 0;
+        Brake = handbrake;
+        if (forward > 0 && back > 0) Brake = 1;
+        else if (forward > 0)
+        {
+            if (v < -0.6f) Brake = MathF.Max(Brake, forward);
+            else Throttle = forward;
+        }
+        else if (back > 0)
+        {
+            if (v > 0.6f) Brake = MathF.Max(Brake, back);
+            else Throttle = -back;
+        }
+        else if (MathF.Abs(v) < 0.4f) Brake = MathF.Max(Brake, 0.6f);   // parked: hold still on a slope
+        if (Brake > 0) Throttle = 0;
+    }
+
+    protected override void Frame()
+    {
+        if (Controllable && (Input.GetKeyDown(Key.R))) ResetUpright();
+        UpdateWheelVisuals(Time.DeltaTime);
+        if (EngineSound != null)
+        {
+            float revs = MathUtil.Clamp01(Speed / TopSpeed);
+            float load = MathF.Abs(Throttle);
+            EngineSound.Pitch = 0.75f + 0.85f * revs + 0.15f * load;
+            EngineSound.Volume = 0.35f + 0.35f * load + 0.3f * revs;
+            if (Controllable && !EngineSound.IsPlaying && EngineSound.Clip != null) EngineSound.Play();
+        }
+        if (Exhaust != null) Exhaust.Rate = 5f + 35f * MathF.Abs(Throttle);
+    }
+
+    private void UpdateWheelVisuals(float dt)
+    {
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            var w = Wheels[i];
+            if (w.Pivot != null)
+            {
+                w.Pivot.LocalPosition = w.Mount - Vector3.UnitY * w.Length;
+                w.Pivot.LocalRotation = w.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad) : Quaternion.Identity;
+            }
+            if (w.Spinner != null && w.Radius > 0)
+            {
+                w.SpinDegrees = (w.SpinDegrees + w.RollingSpeed / w.Radius * dt * MathUtil.Rad2Deg) % 360f;
+                w.Spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * MathUtil.Deg2Rad);
+            }
+        }
+    }
+
+    /// <summary>Stands the tractor back on its wheels where it is, facing the same way, at rest.</summary>
+    public void ResetUpright()
+    {
+        var t = Transform;
+        var fwd = t.Forward;
+        fwd.Y = 0;
+        if (fwd.LengthSquared() < 1e-4f) { fwd = t.Up; fwd.Y = 0; }
+        if (fwd.LengthSquared() < 1e-4f) fwd = Vector3.UnitZ;
+        float yaw = MathF.Atan2(fwd.X, fwd.Z);
+        var pos = t.Position;
+        float groundY = pos.Y - RideHeight;
+        if (World.Physics.Raycast(new Vector3(pos.X, pos.Y + 6f, pos.Z), -Vector3.UnitY, 40f, out var hit, GroundMask))
+            groundY = hit.Point.Y;
+        t.Position = new Vector3(pos.X, groundY + RideHeight + 0.25f, pos.Z);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        if (Body != null)
+        {
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+            Body.WakeUp();
+        }
+        _tippedFor = 0;
+        IsTipped = false;
+        ResetCount++;
+    }
+}

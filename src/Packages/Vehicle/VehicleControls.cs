@@ -1,0 +1,209 @@
+using System.Numerics;
+using Farm.Engine;
+
+namespace Farm.Packages.Vehicle;
+
+/// <summary>
+/// The tractor's on-screen driving controls, a canvas that shows the group of the current
+/// <see cref="ControlModeSettings.MobileControlMode"/>: left/right buttons (0), a tilt indicator
+/// steered by the pointer's position across the screen (1), or a steering wheel dragged with the
+/// pointer (2); the accelerate and brake pedals are held with the pointer in every mode. The pad
+/// is shown while a tractor is driven and hidden on foot. Create it with <see cref="Create"/>.
+/// </summary>
+public sealed class VehicleControls : Script
+{
+    public const string DefaultName = "TractorControls";
+    /// <summary>Wheel turn, degrees either way, that gives full steering lock.</summary>
+    public const float WheelLock = 135f;
+
+    public SceneObject Pad;
+    public SceneObject ButtonsGroup, TiltGroup, WheelGroup;
+    public Button SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton;
+    public UiImage TiltMarker, Wheel, WheelKnob;
+    /// <summary>Show the pad only while a tractor is driven.</summary>
+    public bool OnlyWhileDriving = true;
+
+    /// <summary>-1 left .. 1 right.</summary>
+    public float Steer { get; private set; }
+    /// <summary>True when <see cref="Steer"/> is a position (tilt, wheel) rather than a held direction.</summary>
+    public bool Analog { get; private set; }
+    public float Accelerate { get; private set; }
+    /// <summary>Brake, and reverse once stopped.</summary>
+    public float BrakeReverse { get; private set; }
+    public float WheelAngle { get; private set; }
+    public int ShownMode { get; private set; } = -1;
+
+    private bool _dragging;
+    private float _grabAngle;
+
+    public static int CurrentMode => ControlModeSettings.MobileControlMode is >= 0 and <= 2 ? ControlModeSettings.MobileControlMode : ControlModeSettings.TouchButtons;
+
+    protected override void Frame()
+    {
+        var driven = TractorController.Driven(World);
+        bool show = !OnlyWhileDriving || driven != null;
+        if (Pad != null && Pad.ActiveSelf != show) Pad.SetActive(show);
+        int mode = CurrentMode;
+        if (mode != ShownMode)
+        {
+            ShownMode = mode;
+            ButtonsGroup?.SetActive(mode == ControlModeSettings.TouchButtons);
+            TiltGroup?.SetActive(mode == ControlModeSettings.Tilt);
+            WheelGroup?.SetActive(mode == ControlModeSettings.SteeringWheel);
+            _dragging = false;
+        }
+        if (!show) { Steer = 0; Accelerate = 0; BrakeReverse = 0; WheelAngle = 0; _dragging = false; return; }
+
+        var input = Input;
+        Accelerate = AccelerateButton != null && AccelerateButton.Held ? 1 : 0;
+        BrakeReverse = BrakeButton != null && BrakeButton.Held ? 1 : 0;
+        switch (mode)
+        {
+            case ControlModeSettings.Tilt:
+            {
+                Analog = true;
+                float tilt = 0;
+                if (input.HasPointer && input.ScreenWidth > 0)
+                {
+                    float x = input.MousePosition.X / input.ScreenWidth * 2f - 1f;
+                    const float dead = 0.06f, full = 0.8f;
+                    float m = MathUtil.Clamp01((MathF.Abs(x) - dead) / (full - dead));
+                    tilt = MathF.Sign(x) * m;
+                    // away from the buttons, the left button drives and the right one brakes
+                    if (input.GetMouseButton(0) || input.GetMouseButton(1))
+                    {
+                        bool free = World.Ui.HitTest(input.MousePosition) == null;
+                        if (free && input.GetMouseButton(0)) Accelerate = 1;
+                        if (free && input.GetMouseButton(1)) BrakeReverse = 1;
+                    }
+                }
+                Steer = tilt;
+                if (TiltMarker != null) TiltMarker.Position = new Vector2(tilt * 195f, 0);
+                break;
+            }
+            case ControlModeSettings.SteeringWheel:
+            {
+                Analog = true;
+                UpdateWheel(input);
+                Steer = Math.Clamp(WheelAngle / WheelLock, -1f, 1f);
+                break;
+            }
+            default:
+                Analog = false;
+                Steer = (SteerRight != null && SteerRight.Held ? 1 : 0) - (SteerLeft != null && SteerLeft.Held ? 1 : 0);
+                break;
+        }
+    }
+
+    private void UpdateWheel(Input input)
+    {
+        if (Wheel == null) return;
+        var r = Wheel.Rect;
+        var centre = r.Center;
+        if (input.HasPointer)
+        {
+            var d = input.MousePosition - centre;
+            float radius = r.W * 0.5f;
+            if (input.GetMouseButtonDown(0) && d.LengthSquared() <= radius * radius)
+            {
+                _dragging = true;
+                _grabAngle = PointerAngle(d);
+            }
+            if (_dragging && !input.GetMouseButton(0)) _dragging = false;
+            if (_dragging && d.LengthSquared() > 16f)
+            {
+                // turn by the pointer's swing round the hub since the last frame
+                float now = PointerAngle(d);
+                float delta = now - _grabAngle;
+                if (delta > 180) delta -= 360;
+                if (delta < -180) delta += 360;
+                _grabAngle = now;
+                WheelAngle = Math.Clamp(WheelAngle + delta, -WheelLock, WheelLock);
+            }
+        }
+        else _dragging = false;
+        if (!_dragging) WheelAngle = MathUtil.MoveTowards(WheelAngle, 0, 300f * Time.UnscaledDeltaTime);
+        if (WheelKnob != null)
+        {
+            float a = WheelAngle * MathUtil.Deg2Rad;
+            float rr = Wheel.Size.X * 0.38f;
+            WheelKnob.Position = new Vector2(MathF.Sin(a) * rr, -MathF.Cos(a) * rr);
+        }
+    }
+
+    // clockwise from straight up, degrees, in screen space (y down)
+    private static float PointerAngle(Vector2 d) => MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg;
+
+    /// <summary>Stands the driven tractor back on its wheels (the reset button).</summary>
+    public void ResetTractor() => TractorController.Driven(World)?.ResetUpright();
+
+    // ---- building -----------------------------------------------------------------------------
+    private static readonly Rgba PedalGreen = Rgba.Hex(0x4caf50), PedalRed = Rgba.Hex(0xd9453b), Steel = new(30, 38, 46, 200);
+
+    /// <summary>Builds the controls canvas (shown; the pad inside appears while a tractor is driven).</summary>
+    public static VehicleControls Create(World world, string name = DefaultName, int sortOrder = 5)
+    {
+        var root = world.Create(name);
+        var canvas = root.Add<Canvas>();
+        canvas.SortOrder = sortOrder;
+        var vc = root.Add<VehicleControls>();
+
+        var pad = Group(root, "DrivingPad");
+        vc.Pad = pad;
+        var bottomRight = new Vector2(1, 1);
+        var bottomLeft = new Vector2(0, 1);
+        vc.AccelerateButton = HoldButton(pad, "Accelerate", "GO", bottomRight, new Vector2(-110, -120), new Vector2(150, 150), PedalGreen);
+        vc.BrakeButton = HoldButton(pad, "Brake", "BRAKE", bottomRight, new Vector2(-275, -95), new Vector2(130, 110), PedalRed);
+        vc.ResetButton = HoldButton(pad, "ResetTractor", "RESET", bottomRight, new Vector2(-110, -255), new Vector2(120, 50), Steel);
+        vc.ResetButton.FontSize = 20;
+        vc.ResetButton.OnPress.Add(vc, nameof(ResetTractor));
+
+        vc.ButtonsGroup = Group(pad, "TouchButtons");
+        vc.SteerLeft = HoldButton(vc.ButtonsGroup, "SteerLeft", "<", bottomLeft, new Vector2(105, -110), new Vector2(140, 140), Steel);
+        vc.SteerRight = HoldButton(vc.ButtonsGroup, "SteerRight", ">", bottomLeft, new Vector2(265, -110), new Vector2(140, 140), Steel);
+        vc.SteerLeft.FontSize = vc.SteerRight.FontSize = 56;
+
+        vc.TiltGroup = Group(pad, "Tilt");
+        var track = vc.TiltGroup.CreateChild("TiltTrack");
+        var trackPanel = track.Add<Panel>();
+        trackPanel.Anchor = new Vector2(0.5f, 1); trackPanel.Position = new Vector2(0, -60); trackPanel.Size = new Vector2(420, 24);
+        trackPanel.Color = new Rgba(0, 0, 0, 140); trackPanel.CornerRadius = 0.5f;
+        var marker = track.CreateChild("TiltMarker").Add<UiImage>();
+        marker.Size = new Vector2(28, 44); marker.Color = Rgba.Hex(0xf2a516);
+        vc.TiltMarker = marker;
+        var tiltLabel = track.CreateChild("TiltLabel").Add<Label>();
+        tiltLabel.Position = new Vector2(0, -38); tiltLabel.Size = new Vector2(420, 30); tiltLabel.FontSize = 20;
+        tiltLabel.Text = "TILT: MOVE THE POINTER LEFT OR RIGHT";
+
+        vc.WheelGroup = Group(pad, "SteeringWheelGroup");
+        var wheel = vc.WheelGroup.CreateChild("SteeringWheel").Add<UiImage>();
+        wheel.Anchor = bottomLeft; wheel.Position = new Vector2(175, -165); wheel.Size = new Vector2(260, 260);
+        wheel.Icon = "wheel"; wheel.Color = new Rgba(40, 40, 40, 230); wheel.RaycastTarget = true;
+        vc.Wheel = wheel;
+        var knob = wheel.Object.CreateChild("WheelKnob").Add<UiImage>();
+        knob.Size = new Vector2(42, 42); knob.Icon = "circle"; knob.Color = Rgba.Hex(0xf2a516);
+        knob.Position = new Vector2(0, -wheel.Size.X * 0.38f);
+        vc.WheelKnob = knob;
+
+        vc.ButtonsGroup.SetActive(CurrentMode == ControlModeSettings.TouchButtons);
+        vc.TiltGroup.SetActive(CurrentMode == ControlModeSettings.Tilt);
+        vc.WheelGroup.SetActive(CurrentMode == ControlModeSettings.SteeringWheel);
+        vc.ShownMode = CurrentMode;
+        return vc;
+    }
+
+    private static SceneObject Group(SceneObject parent, string name)
+    {
+        var g = parent.CreateChild(name);
+        var e = g.Add<Panel>();
+        e.Stretch = true; e.Color = Rgba.Clear;
+        return g;
+    }
+
+    private static Button HoldButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Rgba color)
+    {
+        var b = parent.CreateChild(name).Add<Button>();
+        b.Anchor = anchor; b.Position = pos; b.Size = size; b.Caption = caption; b.Color = color; b.FontSize = 30;
+        return b;
+    }
+}
