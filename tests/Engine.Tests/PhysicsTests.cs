@@ -196,6 +196,11 @@ public sealed class PhysicsTests
         // a ray that starts inside a shape finds what lies beyond it
         Assert.True(w.Physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, 100, out var inside));
         Assert.Equal("Far", inside.Object.Name);
+        // static geometry moved by a script is found at its new place after the next step
+        w.Find("Far").Transform.Position = new Vector3(0, 1, 20);
+        Frames(w, 2);
+        Assert.True(w.Physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, 100, out var moved));
+        Assert.Equal(19.5f - 5f, moved.Distance, 3);
     }
 
     [Fact]
@@ -240,6 +245,39 @@ public sealed class PhysicsTests
         Frames(w, 120);
         Assert.Equal(-5f, k.Transform.Position.X, 3);
         Assert.InRange(k.Transform.Position.Y, 0.48f, 0.51f);
+
+        // a falling body made kinematic stops where it is
+        var rock = Box(w, "Rock", new Vector3(10, 8, 0));
+        Frames(w, 20);
+        rock.IsKinematic = true;
+        var held = rock.Transform.Position;
+        Assert.True(held.Y < 8);
+        Frames(w, 60);
+        Assert.Equal(held, rock.Transform.Position);
+    }
+
+    [Fact]
+    public void CopiesOfALiveObjectSimulateOnTheirOwn()
+    {
+        Rigidbody original = null;
+        var w = Scene(world =>
+        {
+            Ground(world);
+            original = Box(world, "Crate", new Vector3(0, 0.5f, 0));
+            var lid = original.Object.CreateChild("Lid");
+            lid.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+            lid.Add<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
+        });
+        Frames(w, 5);
+        var copy = w.Copy(original.Object, new Vector3(5, 3, 0), Quaternion.Identity).Get<Rigidbody>();
+        Assert.NotSame(original, copy);
+        Frames(w, 120);
+        Assert.True(copy.IsSimulated);
+        Assert.Same(copy, copy.Object.FindChild("Lid").Get<BoxCollider>().AttachedRigidbody);
+        Assert.Equal(5f, copy.Transform.Position.X, 2);
+        Assert.InRange(copy.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.InRange(original.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.Equal(3, w.Physics.BodyCount);   // the ground and two crates; the lids ride along
     }
 
     [Fact]

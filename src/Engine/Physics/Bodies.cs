@@ -25,7 +25,10 @@ public sealed class Rigidbody : Component
     public float Mass { get => _mass; set { _mass = value; PhysicsWorld.OnBodyChanged(this, PhysicsWorld.BodyChange.Mass); } }
     /// <summary>Switching gravity back on wakes the body.</summary>
     public bool UseGravity { get => _useGravity; set { _useGravity = value; PhysicsWorld.OnBodyChanged(this, PhysicsWorld.BodyChange.Gravity); } }
-    /// <summary>A kinematic body moves by its velocity or follows its transform when a script moves it; it pushes dynamic bodies and is not pushed.</summary>
+    /// <summary>
+    /// A kinematic body moves by its velocity or follows its transform when a script moves it; it pushes
+    /// dynamic bodies and is not pushed. A dynamic body made kinematic stops where it is (velocities zeroed).
+    /// </summary>
     public bool IsKinematic { get => _isKinematic; set { _isKinematic = value; PhysicsWorld.OnBodyChanged(this, PhysicsWorld.BodyChange.Motion); } }
     /// <summary>Loss of linear speed per second (0 = none).</summary>
     public float Drag { get => _drag; set { _drag = value; PhysicsWorld.OnBodyChanged(this, PhysicsWorld.BodyChange.Damping); } }

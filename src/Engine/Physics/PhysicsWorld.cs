@@ -202,6 +202,7 @@ public sealed partial class PhysicsWorld
                 {
                     j.MotionType = kind;
                     if (kind == MotionType.Dynamic) j.SetMassInertia(SafeMass(b.Mass));
+                    else j.Velocity = j.AngularVelocity = JVector.Zero;   // made kinematic: it stops where it is
                 }
                 j.SetActivationState(true);
                 break;
