@@ -434,6 +434,9 @@ public sealed class World
     {
         string name = Scenes.Pending;
         Scenes.Pending = null;
+        // destroy requests made since the last frame (e.g. a press from automation) still count,
+        // also for objects kept across loads
+        FlushDestroys();
         // everything not kept goes, with its hooks
         _scratch.Clear();
         for (int i = 0; i < _objects.Count; i++)
