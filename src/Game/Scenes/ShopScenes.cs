@@ -1,0 +1,325 @@
+using System.Globalization;
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Content;
+using Farm.Game.Menus;
+
+namespace Farm.Game.Scenes;
+
+public static partial class GameScenes
+{
+    static partial void RegisterShop(World world)
+    {
+        world.Scenes.Register(SceneNames.ShopTractor, ShopScenes.BuildShop);
+        world.Scenes.Register(SceneNames.LevelSelection, ShopScenes.BuildLevelSelection);
+    }
+}
+
+/// <summary>The tractor shop and the career level selection.</summary>
+public static class ShopScenes
+{
+    /// <summary>Buttons on the level selection screen: one per career level.</summary>
+    public const int LevelCount = 20;
+
+    /// <summary>Where the shop's Play leads.</summary>
+    public const string ShopPlayScene = SceneNames.LevelSelection;
+    /// <summary>Where a level button leads.</summary>
+    public const string LevelScene = SceneNames.TractorGamePlay;
+
+    private static readonly Rgba Gold = Rgba.Hex(0xffd54a);
+    private static readonly Rgba PanelBlue = new(16, 38, 62, 215);
+
+    // ---- tractor shop ----------------------------------------------------------------------
+
+    public static void BuildShop(World world)
+    {
+        var env = world.Environment;
+        env.Sky = Rgba.Hex(0x8fcbef);
+        env.FogColor = Rgba.Hex(0xbfe0f2);
+        env.FogStart = 30;
+        env.FogEnd = 120;
+        env.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -1f, -0.6f));
+
+        BuildShowroom(world);
+
+        // the stand turns; every model stands on it, only the displayed one shown
+        var stand = world.Create("Turntable");
+        stand.Transform.Position = StandPosition;
+        var disc = stand.CreateChild("Disc");
+        disc.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+        Mesh(disc, MeshShape.Cylinder, Palette.Metal, new Vector3(7.2f, 0.3f, 7.2f));
+        var rim = stand.CreateChild("DiscRim");
+        rim.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        Mesh(rim, MeshShape.Cylinder, Palette.MetalDark, new Vector3(7.6f, 0.2f, 7.6f));
+        stand.Add<ShopTurntable>();
+
+        int count = TractorModels.Count;
+        var players = new SceneObject[count];
+        var prices = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            var model = TractorModels.All[i];
+            var t = stand.CreateChild(model.ObjectName);
+            t.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+            TractorModels.BuildLook(t, i);
+            t.SetActive(i == 0);
+            players[i] = t;
+            prices[i] = model.Price;
+        }
+
+        var cam = world.Create("Main Camera");
+        cam.Transform.Position = new Vector3(0, 3.4f, 10.5f);
+        cam.Transform.LookAt(new Vector3(0, 1.3f, 0));
+        var c = cam.Add<Camera>();
+        c.FieldOfView = 42;
+        c.FarClip = 200;
+
+        // the canvas
+        var canvas = UiKit.Canvas(world, "Shop Canvas");
+        var root = canvas.Object;
+        var click = root.Add<SoundSource>();
+        click.Clip = Sounds.Click;
+
+        var shop = root.Add<PlayerSelection>();
+        shop.Players = players;
+        shop.Prices = prices;
+        shop.PlayerPreference = Keys.TotalScore;
+        shop.SceneName = ShopPlayScene;
+
+        // top bar: back, title, balance
+        var top = UiKit.Panel(root, "Top Bar", UiKit.Top, new Vector2(0, 48), new Vector2(1240, 80), PanelBlue);
+        top.CornerRadius = 0.35f;
+        Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, new Vector2(90, 0), new Vector2(150, 60), null, UiKit.Red, 28), click, shop, nameof(PlayerSelection.back));
+        UiKit.Label(top.Object, "Title", "TRACTOR SHOP", UiKit.Center, new Vector2(0, 0), new Vector2(520, 60), 44, Gold);
+        var wallet = UiKit.Panel(top.Object, "Balance", UiKit.Right, new Vector2(-150, 0), new Vector2(260, 58), new Rgba(0, 0, 0, 120));
+        wallet.CornerRadius = 0.5f;
+        UiKit.Image(wallet.Object, "Coin", UiKit.Left, new Vector2(34, 0), new Vector2(44, 44), icon: "coin");
+        shop.TotalCoins = UiKit.Label(wallet.Object, "TotalCoins", "0", UiKit.Center, new Vector2(22, 0), new Vector2(180, 50), 34, Rgba.White);
+
+        // one stats panel per model, on the left
+        var panels = new SceneObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            panels[i] = StatsPanel(root, TractorModels.All[i], i, count);
+            panels[i].SetActive(i == 0);
+        }
+        shop.Power_panel = panels;
+
+        // paging arrows either side of the stand
+        Bind(UiKit.Button(root, "Previous", "<", UiKit.Center, new Vector2(-70, 10), new Vector2(84, 96), null, UiKit.Blue, 56), click, shop, nameof(PlayerSelection.Previous));
+        Bind(UiKit.Button(root, "Next", ">", UiKit.Right, new Vector2(-70, 10), new Vector2(84, 96), null, UiKit.Blue, 56), click, shop, nameof(PlayerSelection.Next));
+
+        // bottom bar: the price tag, then buy or play
+        var tag = UiKit.Panel(root, "PriceTag", UiKit.Bottom, new Vector2(170, -70), new Vector2(330, 90), PanelBlue);
+        tag.CornerRadius = 0.4f;
+        var priceText = UiKit.Panel(tag.Object, "Price_text", UiKit.Left, new Vector2(70, 0), new Vector2(120, 80), Rgba.Clear);
+        UiKit.Image(priceText.Object, "PriceCoin", UiKit.Left, new Vector2(26, 0), new Vector2(40, 40), icon: "coin");
+        UiKit.Label(priceText.Object, "PriceCaption", "PRICE", UiKit.Right, new Vector2(-36, 0), new Vector2(80, 40), 24, UiKit.Cream);
+        shop.Price_text = priceText.Object;
+        shop.price = UiKit.Label(tag.Object, "price", PlayerSelection.SelectedText, UiKit.Right, new Vector2(-100, 0), new Vector2(190, 60), 38, Gold);
+
+        var buy = UiKit.Button(root, "Buy", "BUY", UiKit.BottomRight, new Vector2(-160, -72), new Vector2(250, 92), null, UiKit.Green, 40);
+        Bind(buy, click, shop, nameof(PlayerSelection.BuyItem));
+        buy.Object.SetActive(false);
+        shop.BuyBtn = buy.Object;
+        var play = UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -72), new Vector2(250, 92), null, UiKit.Orange, 40);
+        Bind(play, click, shop, nameof(PlayerSelection.Start_btn));
+        shop.PlayBtn = play.Object;
+
+        UiKit.Label(root, "Hint", "Every career level you finish adds 500 coins.", UiKit.BottomLeft, new Vector2(230, -40), new Vector2(420, 40), 20, UiKit.Cream);
+
+        // the low-balance panel
+        var cover = UiKit.Cover(root, "Buy_Panel", new Rgba(0, 0, 0, 170));
+        var box = UiKit.Panel(cover.Object, "Dialog", UiKit.Center, Vector2.Zero, new Vector2(620, 380), PanelBlue);
+        box.Border = Gold;
+        box.CornerRadius = 0.12f;
+        UiKit.Label(box.Object, "Title", "NOT ENOUGH COINS", UiKit.Top, new Vector2(0, 52), new Vector2(560, 56), 40, Gold);
+        UiKit.Label(box.Object, "Message", "This tractor costs more than you have. Watch a short video for a reward, or take today's bonus of 1000 coins.",
+            UiKit.Top, new Vector2(0, 130), new Vector2(540, 90), 24, UiKit.Cream);
+        Bind(UiKit.Button(box.Object, "WatchVideo", "Watch Video", UiKit.Bottom, new Vector2(-140, -130), new Vector2(250, 76), null, UiKit.Green, 28), click, shop, nameof(PlayerSelection.WatchVideoBtn));
+        var bonus = UiKit.Button(box.Object, "FreeCoins", "Bonus +1000", UiKit.Bottom, new Vector2(140, -130), new Vector2(250, 76), null, UiKit.Orange, 28);
+        Bind(bonus, click, shop, nameof(PlayerSelection.CheckCoins));
+        bonus.OnPress.AddSetActive(cover.Object, false);
+        Bind(UiKit.Button(box.Object, "CloseBuyPanel", "Close", UiKit.Bottom, new Vector2(0, -46), new Vector2(200, 60), null, UiKit.Red, 26), click, shop, nameof(PlayerSelection.BuyHide));
+        cover.Object.SetActive(false);
+        shop.Buy_Panel = cover.Object;
+    }
+
+    /// <summary>Where the stand is: right of the camera's axis, leaving the left for the stats.</summary>
+    public static readonly Vector3 StandPosition = new(-2.3f, 0, 0);
+
+    private static SceneObject StatsPanel(SceneObject root, TractorModel model, int index, int count)
+    {
+        var p = UiKit.Panel(root, "Power_panel " + model.Title, UiKit.Left, new Vector2(235, 10), new Vector2(410, 380), PanelBlue);
+        p.CornerRadius = 0.1f;
+        var o = p.Object;
+        UiKit.Label(o, "Page", (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture),
+            UiKit.TopRight, new Vector2(-44, 30), new Vector2(80, 30), 20, UiKit.Cream);
+        UiKit.Label(o, "Name", model.Title, UiKit.Top, new Vector2(0, 62), new Vector2(380, 50), 38, Gold);
+        UiKit.Label(o, "Tagline", model.Tagline, UiKit.Top, new Vector2(0, 110), new Vector2(370, 50), 21, UiKit.Cream);
+
+        var power = o.Add<Inapp_Player_Power>();
+        string[] names = { "POWER", "SPEED", "GRIP" };
+        float[] fills = { model.Power, model.Speed, model.Grip };
+        Rgba[] colours = { UiKit.Red, UiKit.Blue, UiKit.Green };
+        for (int k = 0; k < 3; k++)
+        {
+            float y = 175 + k * 64;
+            UiKit.Label(o, names[k], names[k], UiKit.TopLeft, new Vector2(80, y), new Vector2(120, 30), 22, Rgba.White, TextAlign.Left);
+            var bar = UiKit.Bar(o, names[k] + " Bar", UiKit.TopLeft, new Vector2(200, y + 28), new Vector2(320, 24), colours[k], fills[k]);
+            var value = UiKit.Label(o, names[k] + " Value", "", UiKit.TopRight, new Vector2(-60, y), new Vector2(80, 30), 22, Gold, TextAlign.Right);
+            if (k == 0) { power.Text_Counter = value; power.Filler_Image = bar.Object; }
+            else if (k == 1) { power.Text_Counter1 = value; power.Filler_Image1 = bar.Object; }
+            else { power.Text_Counter2 = value; power.Filler_Image2 = bar.Object; }
+        }
+        return o;
+    }
+
+    private static void BuildShowroom(World world)
+    {
+        var ground = world.Create("Ground");
+        ground.Transform.Position = new Vector3(0, -0.25f, 0);
+        Mesh(ground, MeshShape.Box, Palette.Grass, new Vector3(160, 0.5f, 160));
+        var yard = world.Create("Yard");
+        yard.Transform.Position = new Vector3(-2.3f, 0.01f, 0);
+        Mesh(yard, MeshShape.Cylinder, Palette.Road, new Vector3(12, 0.02f, 12));
+
+        // the barn behind the stand
+        var barn = world.Create("Barn");
+        barn.Transform.Position = new Vector3(-1, 0, -14);
+        var walls = barn.CreateChild("Walls");
+        walls.Transform.LocalPosition = new Vector3(0, 3, 0);
+        Mesh(walls, MeshShape.Box, Palette.BarnRed, new Vector3(14, 6, 8));
+        var roof = barn.CreateChild("Roof");
+        roof.Transform.LocalPosition = new Vector3(0, 6.8f, 0);
+        roof.Transform.LocalRotation = MathUtil.FromEuler(45, 0, 0);
+        Mesh(roof, MeshShape.Box, Palette.Roof, new Vector3(14.4f, 5.6f, 5.6f));
+        var door = barn.CreateChild("Door");
+        door.Transform.LocalPosition = new Vector3(0, 2.2f, 4.02f);
+        Mesh(door, MeshShape.Box, Palette.White, new Vector3(4.4f, 4.4f, 0.1f));
+        var doorIn = barn.CreateChild("DoorInside");
+        doorIn.Transform.LocalPosition = new Vector3(0, 2.1f, 4.05f);
+        Mesh(doorIn, MeshShape.Box, Palette.WoodDark, new Vector3(3.8f, 4.0f, 0.1f));
+
+        // hay bales and a fence line
+        for (int i = 0; i < 4; i++)
+        {
+            var bale = world.Create("Bale");
+            bale.Transform.Position = new Vector3(6.5f + (i % 2) * 1.5f, 0.6f + (i / 2) * 1.2f, -8 + (i % 2) * 0.3f);
+            var m = Mesh(bale, MeshShape.Cylinder, Palette.Hay, new Vector3(1.2f, 1.4f, 1.2f));
+            m.MeshRotation = MathUtil.FromEuler(0, 0, 90);
+        }
+        for (int i = 0; i < 24; i++)
+        {
+            var post = world.Create("Fence");
+            post.Transform.Position = new Vector3(-24 + i * 2f, 0.6f, -9);
+            Mesh(post, MeshShape.Box, Palette.Wood, new Vector3(0.2f, 1.2f, 0.2f));
+        }
+        var rail = world.Create("Rail");
+        rail.Transform.Position = new Vector3(0, 0.9f, -9);
+        Mesh(rail, MeshShape.Box, Palette.WoodDark, new Vector3(48, 0.12f, 0.08f));
+        var rnd = new Random(11);
+        for (int i = 0; i < 14; i++)
+        {
+            var tree = world.Create("Tree");
+            float x = -34 + i * 5.2f + (float)rnd.NextDouble() * 2;
+            tree.Transform.Position = new Vector3(x, 0, -22 - (float)rnd.NextDouble() * 8);
+            var trunk = tree.CreateChild("Trunk");
+            trunk.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+            Mesh(trunk, MeshShape.Cylinder, Palette.Trunk, new Vector3(0.5f, 2.6f, 0.5f));
+            var crown = tree.CreateChild("Crown");
+            crown.Transform.LocalPosition = new Vector3(0, 3.8f, 0);
+            Mesh(crown, i % 3 == 0 ? MeshShape.Cone : MeshShape.Sphere, i % 2 == 0 ? Palette.Leaves : Palette.LeavesLight, new Vector3(3f, 3.4f, 3f));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var hill = world.Create("Hill");
+            hill.Transform.Position = new Vector3(-50 + i * 34, -5, -55);
+            Mesh(hill, MeshShape.Sphere, Palette.Hill, new Vector3(40, 18, 26));
+        }
+    }
+
+    // ---- level selection -------------------------------------------------------------------
+
+    public static void BuildLevelSelection(World world)
+    {
+        UiKit.MenuBackdrop(world, Rgba.Hex(0x2d5a3d));
+        var canvas = UiKit.Canvas(world, "Level Canvas");
+        var root = canvas.Object;
+        var click = root.Add<SoundSource>();
+        click.Clip = Sounds.Click;
+
+        // a field-striped background
+        var bg = UiKit.Cover(root, "Background", Rgba.Hex(0x3f7a3a));
+        for (int i = 0; i < 9; i++)
+        {
+            var stripe = UiKit.Panel(bg.Object, "Furrow", UiKit.Top, new Vector2(0, 40 + i * 80), new Vector2(2600, 34), new Rgba(70, 120, 52, 255));
+            stripe.CornerRadius = 0;
+        }
+
+        var screen = root.Add<Loading_Script>();
+        screen.NumberOflevels = LevelCount;
+        screen.SceneToStart = LevelScene;
+        screen.NextLevel = 0;
+
+        var top = UiKit.Panel(root, "Top Bar", UiKit.Top, new Vector2(0, 48), new Vector2(1240, 80), PanelBlue);
+        top.CornerRadius = 0.35f;
+        Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, new Vector2(90, 0), new Vector2(150, 60), null, UiKit.Red, 28), click, screen, nameof(Loading_Script.Back));
+        UiKit.Label(top.Object, "Title", "SELECT LEVEL", UiKit.Center, Vector2.Zero, new Vector2(520, 60), 44, Gold);
+
+        var board = UiKit.Panel(root, "Board", UiKit.Center, new Vector2(0, 12), new Vector2(1100, 520), new Rgba(12, 30, 20, 170));
+        board.CornerRadius = 0.06f;
+        const int columns = 5;
+        int rows = (LevelCount + columns - 1) / columns;
+        float cellW = 200, cellH = Math.Min(122f, 480f / rows);
+        var levels = new SceneObject[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
+        {
+            int col = i % columns, row = i / columns;
+            var pos = new Vector2((col - (columns - 1) / 2f) * cellW, (row - (rows - 1) / 2f) * cellH);
+            levels[i] = LevelButton(board.Object, i + 1, pos, new Vector2(170, cellH - 18), screen, click);
+        }
+        screen.levels = levels;
+
+        Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, UiKit.Orange, 36), click, screen, nameof(Loading_Script.next_button));
+        UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(260, -50), new Vector2(480, 40), 22, UiKit.Cream);
+    }
+
+    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked).</summary>
+    private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Vector2 size, Loading_Script screen, SoundSource click)
+    {
+        var b = UiKit.Button(parent, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
+            UiKit.Center, pos, size, null, level % 2 == 0 ? Rgba.Hex(0xe39a12) : UiKit.Orange, 46);
+        b.OnPress.Add(click.Play, "click");
+        b.OnPress.Add(screen, nameof(Loading_Script.Level_btn), level);
+        var o = b.Object;
+        UiKit.Label(o, "Caption", "LEVEL", UiKit.Top, new Vector2(0, 16), new Vector2(size.X, 22), 17, UiKit.Cream);
+        var overlay = UiKit.Cover(o, "Lock", new Rgba(20, 24, 30, 200));
+        overlay.CornerRadius = 0.3f;
+        UiKit.Image(overlay.Object, "LockIcon", UiKit.Center, new Vector2(0, -4), new Vector2(size.Y * 0.55f, size.Y * 0.55f), Rgba.Hex(0xcfd6dd), "lock");
+        var anim = o.Add<Animator>();
+        anim.Enabled = false;
+        var pulse = o.Add<LevelButtonPulse>();
+        pulse.Target = b;
+        pulse.Animation = anim;
+        return o;
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------
+
+    private static Button Bind(Button b, SoundSource click, Component target, string operation)
+    {
+        b.OnPress.Add(click.Play, "click");
+        b.OnPress.Add(target, operation);
+        return b;
+    }
+
+    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size)
+    {
+        var m = o.Add<MeshRenderer>();
+        m.Shape = shape;
+        m.Material = material;
+        m.Size = size;
+        return m;
+    }
+}
