@@ -1,0 +1,76 @@
+using System.Numerics;
+using Farm.Engine;
+
+namespace Farm.Game.Menus;
+
+/// <summary>Fills a loading bar (an image fill or a slider) over a number of seconds of game
+/// time, easing out near the end. The loading screens only read the bar.</summary>
+public class BarFill : Script
+{
+    public UiImage Image;
+    public Slider Slider;
+    public float Seconds = 4.5f;
+    /// <summary>Starts again from empty when full (for waits of unknown length).</summary>
+    public bool Loop;
+
+    private float _t;
+
+    protected override void Start() => Apply(0);
+
+    protected override void Frame()
+    {
+        _t += Time.DeltaTime;
+        if (Loop && _t > Seconds) _t -= Seconds;
+        float k = Seconds > 0 ? Math.Clamp(_t / Seconds, 0f, 1f) : 1f;
+        // quick at first, slower at the end, as loading bars go
+        Apply(1f - (1f - k) * (1f - k));
+    }
+
+    private void Apply(float v)
+    {
+        if (Image != null) Image.FillAmount = v;
+        if (Slider != null) Slider.SetValueWithoutNotify(v);
+    }
+}
+
+/// <summary>Sways the menu camera slowly around a point of the farm.</summary>
+public class MenuCamera : Script
+{
+    public Vector3 Target;
+    public float Radius = 15f;
+    public float Height = 5f;
+    public float BaseAngle = 210f;
+    public float Sway = 14f;
+    /// <summary>Seconds for one sway there and back.</summary>
+    public float Period = 24f;
+    /// <summary>Moves the aim sideways so the target sits off the centre of the picture.</summary>
+    public float AimSide;
+
+    private float _t;
+
+    protected override void Start() => Place();
+
+    protected override void Frame()
+    {
+        _t += Time.UnscaledDeltaTime;
+        Place();
+    }
+
+    private void Place()
+    {
+        float a = (BaseAngle + Sway * MathF.Sin(_t * MathF.Tau / Period)) * MathF.PI / 180f;
+        var eye = Target + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
+        var toTarget = Vector3.Normalize(Target - eye);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toTarget));
+        Transform.Position = eye;
+        Transform.LookAt(Target + side * AimSide);
+    }
+}
+
+/// <summary>Turns its object about the vertical axis (a windmill's sails, a weather vane).</summary>
+public class MenuSpin : Script
+{
+    public Vector3 DegreesPerSecond = new(0, 0, 40);
+
+    protected override void Frame() => Transform.Rotate(DegreesPerSecond * Time.UnscaledDeltaTime);
+}
