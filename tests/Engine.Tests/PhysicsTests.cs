@@ -82,7 +82,7 @@ public sealed class PhysicsTests
     [Fact]
     public void MovingTriggerReportsStaticCollidersAndTriggersOncePerPair()
     {
-        TriggerLog mover = null, post = null, gate = null;
+        TriggerLog mover = null, post = null, gate = null, arch = null;
         var w = Scene(world =>
         {
             var m = Zone(world, "Mover", new Vector3(0, 1, 0), new Vector3(1, 1, 1)).Object;
@@ -96,11 +96,17 @@ public sealed class PhysicsTests
             var far = world.Create("Far");     // off the path
             far.Transform.Position = new Vector3(4, 1, 5);
             far.Add<SphereCollider>();
+            // a kinematic cart driven by its velocity through a static arch
+            var cart = Box(world, "Cart", new Vector3(0, 1, 20));
+            cart.IsKinematic = true;
+            cart.Velocity = new Vector3(4, 0, 0);
+            arch = Zone(world, "Arch", new Vector3(5, 1, 20), new Vector3(1, 3, 3)).Object.Add<TriggerLog>();
         });
         Frames(w, 150);   // 2.5 s: the mover passes x = 3 and x = 6
         Assert.Equal(new[] { "enter Post", "leave Post", "enter Gate", "leave Gate" }, mover.Lines);
         Assert.Equal(new[] { "enter Mover", "leave Mover" }, post.Lines);
         Assert.Equal(new[] { "enter Mover", "leave Mover" }, gate.Lines);
+        Assert.Equal(new[] { "enter Cart", "leave Cart" }, arch.Lines);
     }
 
     [Fact]
@@ -114,7 +120,8 @@ public sealed class PhysicsTests
             log = zone.Object.Add<TriggerLog>();
             crate = Box(world, "Crate", new Vector3(0, 0.5f, 0));
         });
-        Frames(w, 10);
+        Frames(w, 150);                            // the crate falls asleep inside: no false leave
+        Assert.False(crate.IsAwake);
         Assert.Equal(new[] { "enter Crate" }, log.Lines);
 
         zone.Enabled = false;

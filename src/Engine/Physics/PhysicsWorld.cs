@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
         _rayPost = RayPost;
     }
 
+    // the library keeps its bodies in unmanaged buffers; a world dropped without a final scene unload frees them here
+    ~PhysicsWorld() { _jw?.Dispose(); }
+
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>Bytes the physics library allocated during steps, for the benchmark.</summary>
     public long LibraryBytes { get; internal set; }
