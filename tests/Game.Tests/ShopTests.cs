@@ -320,3 +320,41 @@ public class SelectedModelTests
         Assert.Equal(0, TractorModels.All[0].Price);
     }
 }
+
+public class ShopLayoutTests
+{
+    [Theory]
+    [InlineData("ShopTractor", 1280, 720)]
+    [InlineData("ShopTractor", 800, 600)]
+    [InlineData("ShopTractor", 1920, 1080)]
+    [InlineData("ShopTractor", 1600, 600)]
+    [InlineData("LevelSelection", 1280, 720)]
+    [InlineData("LevelSelection", 800, 600)]
+    [InlineData("LevelSelection", 1600, 600)]
+    public void Shown_buttons_stay_on_screen_and_apart_when_the_window_changes(string scene, int width, int height)
+    {
+        var w = new World();
+        w.Prefs.SetInt("TotalScore", 99999);
+        Farm.Game.Scenes.GameScenes.Register(w);
+        w.Input.ScreenWidth = width;
+        w.Input.ScreenHeight = height;
+        w.LoadNow(scene);
+        w.Step(1f / 60f);
+        var buttons = new List<(string name, ScreenRect r)>();
+        foreach (var e in w.Ui.DrawList())
+            if (e is Button b && b.IsActiveAndEnabled) buttons.Add((b.Object.Name, b.RectOn(width, height)));
+        Assert.True(buttons.Count >= 4);
+        foreach (var (name, r) in buttons)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= width && r.Y + r.H <= height, name + " leaves the screen");
+            Assert.True(r.H >= 30, name + " is too small to read");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int k = i + 1; k < buttons.Count; k++)
+            {
+                var a = buttons[i].r; var b = buttons[k].r;
+                bool overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+                Assert.False(overlap, buttons[i].name + " overlaps " + buttons[k].name);
+            }
+    }
+}

@@ -47,10 +47,10 @@ public static class ShopScenes
         stand.Transform.Position = StandPosition;
         var disc = stand.CreateChild("Disc");
         disc.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
-        Mesh(disc, MeshShape.Cylinder, Palette.Metal, new Vector3(7.2f, 0.3f, 7.2f));
+        Mesh(disc, MeshShape.Cylinder, Palette.Metal, new Vector3(6.6f, 0.3f, 6.6f));
         var rim = stand.CreateChild("DiscRim");
         rim.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        Mesh(rim, MeshShape.Cylinder, Palette.MetalDark, new Vector3(7.6f, 0.2f, 7.6f));
+        Mesh(rim, MeshShape.Cylinder, Palette.MetalDark, new Vector3(7.0f, 0.2f, 7.0f));
         stand.Add<ShopTurntable>();
 
         int count = TractorModels.Count;
@@ -68,8 +68,8 @@ public static class ShopScenes
         }
 
         var cam = world.Create("Main Camera");
-        cam.Transform.Position = new Vector3(0, 3.4f, 10.5f);
-        cam.Transform.LookAt(new Vector3(0, 1.3f, 0));
+        cam.Transform.Position = new Vector3(0, 3.1f, 9.2f);
+        cam.Transform.LookAt(new Vector3(0, 1.25f, 0));
         var c = cam.Add<Camera>();
         c.FieldOfView = 42;
         c.FarClip = 200;
@@ -112,11 +112,11 @@ public static class ShopScenes
         // bottom bar: the price tag, then buy or play
         var tag = UiKit.Panel(root, "PriceTag", UiKit.Bottom, new Vector2(170, -70), new Vector2(330, 90), PanelBlue);
         tag.CornerRadius = 0.4f;
-        var priceText = UiKit.Panel(tag.Object, "Price_text", UiKit.Left, new Vector2(70, 0), new Vector2(120, 80), Rgba.Clear);
-        UiKit.Image(priceText.Object, "PriceCoin", UiKit.Left, new Vector2(26, 0), new Vector2(40, 40), icon: "coin");
-        UiKit.Label(priceText.Object, "PriceCaption", "PRICE", UiKit.Right, new Vector2(-36, 0), new Vector2(80, 40), 24, UiKit.Cream);
+        var priceText = UiKit.Panel(tag.Object, "Price_text", UiKit.Left, new Vector2(60, 0), new Vector2(100, 80), Rgba.Clear);
+        UiKit.Label(priceText.Object, "PriceCaption", "PRICE", UiKit.Top, new Vector2(0, 18), new Vector2(100, 24), 18, UiKit.Cream);
+        UiKit.Image(priceText.Object, "PriceCoin", UiKit.Center, new Vector2(0, 12), new Vector2(40, 40), icon: "coin");
         shop.Price_text = priceText.Object;
-        shop.price = UiKit.Label(tag.Object, "price", PlayerSelection.SelectedText, UiKit.Right, new Vector2(-100, 0), new Vector2(190, 60), 38, Gold);
+        shop.price = UiKit.Label(tag.Object, "price", PlayerSelection.SelectedText, UiKit.Center, new Vector2(40, 0), new Vector2(220, 60), 40, Gold);
 
         var buy = UiKit.Button(root, "Buy", "BUY", UiKit.BottomRight, new Vector2(-160, -72), new Vector2(250, 92), null, UiKit.Green, 40);
         Bind(buy, click, shop, nameof(PlayerSelection.BuyItem));
@@ -126,7 +126,7 @@ public static class ShopScenes
         Bind(play, click, shop, nameof(PlayerSelection.Start_btn));
         shop.PlayBtn = play.Object;
 
-        UiKit.Label(root, "Hint", "Every career level you finish adds 500 coins.", UiKit.BottomLeft, new Vector2(230, -40), new Vector2(420, 40), 20, UiKit.Cream);
+        UiKit.Label(root, "Hint", "Every career level you finish adds 500 coins.", UiKit.BottomLeft, new Vector2(250, -44), new Vector2(470, 40), 20, UiKit.Cream);
 
         // the low-balance panel
         var cover = UiKit.Cover(root, "Buy_Panel", new Rgba(0, 0, 0, 170));
@@ -186,7 +186,8 @@ public static class ShopScenes
 
         // the barn behind the stand
         var barn = world.Create("Barn");
-        barn.Transform.Position = new Vector3(-1, 0, -14);
+        barn.Transform.Position = new Vector3(-13, 0, -20);
+        barn.Transform.Rotation = MathUtil.FromEuler(0, 25, 0);
         var walls = barn.CreateChild("Walls");
         walls.Transform.LocalPosition = new Vector3(0, 3, 0);
         Mesh(walls, MeshShape.Box, Palette.BarnRed, new Vector3(14, 6, 8));
@@ -294,9 +295,9 @@ public static class ShopScenes
         b.OnPress.Add(screen, nameof(Loading_Script.Level_btn), level);
         var o = b.Object;
         UiKit.Label(o, "Caption", "LEVEL", UiKit.Top, new Vector2(0, 16), new Vector2(size.X, 22), 17, UiKit.Cream);
-        var overlay = UiKit.Cover(o, "Lock", new Rgba(20, 24, 30, 200));
+        var overlay = UiKit.Cover(o, "Lock", new Rgba(24, 28, 34, 185));
         overlay.CornerRadius = 0.3f;
-        UiKit.Image(overlay.Object, "LockIcon", UiKit.Center, new Vector2(0, -4), new Vector2(size.Y * 0.55f, size.Y * 0.55f), Rgba.Hex(0xcfd6dd), "lock");
+        UiKit.Image(overlay.Object, "LockIcon", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Rgba.Hex(0xe4e9ee), "lock");
         var anim = o.Add<Animator>();
         anim.Enabled = false;
         var pulse = o.Add<LevelButtonPulse>();
