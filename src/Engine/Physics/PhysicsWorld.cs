@@ -90,7 +90,9 @@ public sealed partial class PhysicsWorld
         _jw = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
-            SubstepCount = 2,
+            // one sub-step: the velocity read after a step is the one that moved the body, so a body at
+            // rest reads zero (with sub-steps it reads a sinking speed that biases spring dampers)
+            SubstepCount = 1,
             BroadPhaseFilter = _layerFilter,
         };
     }
