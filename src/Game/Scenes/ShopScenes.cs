@@ -130,12 +130,12 @@ public static class ShopScenes
 
         // the low-balance panel
         var cover = UiKit.Cover(root, "Buy_Panel", new Rgba(0, 0, 0, 170));
-        var box = UiKit.Panel(cover.Object, "Dialog", UiKit.Center, Vector2.Zero, new Vector2(620, 380), PanelBlue);
+        var box = UiKit.Panel(cover.Object, "Dialog", UiKit.Center, Vector2.Zero, new Vector2(620, 400), new Rgba(16, 38, 62, 252));
         box.Border = Gold;
         box.CornerRadius = 0.12f;
-        UiKit.Label(box.Object, "Title", "NOT ENOUGH COINS", UiKit.Top, new Vector2(0, 52), new Vector2(560, 56), 40, Gold);
+        UiKit.Label(box.Object, "Title", "NOT ENOUGH COINS", UiKit.Top, new Vector2(0, 50), new Vector2(560, 56), 40, Gold);
         UiKit.Label(box.Object, "Message", "This tractor costs more than you have. Watch a short video for a reward, or take today's bonus of 1000 coins.",
-            UiKit.Top, new Vector2(0, 130), new Vector2(540, 90), 24, UiKit.Cream);
+            UiKit.Top, new Vector2(0, 142), new Vector2(540, 100), 24, UiKit.Cream);
         Bind(UiKit.Button(box.Object, "WatchVideo", "Watch Video", UiKit.Bottom, new Vector2(-140, -130), new Vector2(250, 76), null, UiKit.Green, 28), click, shop, nameof(PlayerSelection.WatchVideoBtn));
         var bonus = UiKit.Button(box.Object, "FreeCoins", "Bonus +1000", UiKit.Bottom, new Vector2(140, -130), new Vector2(250, 76), null, UiKit.Orange, 28);
         Bind(bonus, click, shop, nameof(PlayerSelection.CheckCoins));
@@ -155,8 +155,8 @@ public static class ShopScenes
         var o = p.Object;
         UiKit.Label(o, "Page", (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture),
             UiKit.TopRight, new Vector2(-44, 30), new Vector2(80, 30), 20, UiKit.Cream);
-        UiKit.Label(o, "Name", model.Title, UiKit.Top, new Vector2(0, 62), new Vector2(380, 50), 38, Gold);
-        UiKit.Label(o, "Tagline", model.Tagline, UiKit.Top, new Vector2(0, 110), new Vector2(370, 50), 21, UiKit.Cream);
+        UiKit.Label(o, "Name", model.Title, UiKit.Top, new Vector2(0, 58), new Vector2(380, 50), 38, Gold);
+        UiKit.Label(o, "Tagline", model.Tagline, UiKit.Top, new Vector2(0, 120), new Vector2(370, 56), 21, UiKit.Cream);
 
         var power = o.Add<Inapp_Player_Power>();
         string[] names = { "POWER", "SPEED", "GRIP" };
@@ -164,7 +164,7 @@ public static class ShopScenes
         Rgba[] colours = { UiKit.Red, UiKit.Blue, UiKit.Green };
         for (int k = 0; k < 3; k++)
         {
-            float y = 175 + k * 64;
+            float y = 182 + k * 62;
             UiKit.Label(o, names[k], names[k], UiKit.TopLeft, new Vector2(80, y), new Vector2(120, 30), 22, Rgba.White, TextAlign.Left);
             var bar = UiKit.Bar(o, names[k] + " Bar", UiKit.TopLeft, new Vector2(200, y + 28), new Vector2(320, 24), colours[k], fills[k]);
             var value = UiKit.Label(o, names[k] + " Value", "", UiKit.TopRight, new Vector2(-60, y), new Vector2(80, 30), 22, Gold, TextAlign.Right);
