@@ -1,0 +1,260 @@
+using Farm.Engine;
+using Farm.Game.Menus;
+
+namespace Farm.Game.Tests;
+
+public class MenuTests
+{
+    private static SoundSource Click(GameWorld g) => g.Object("Click Sound").Get<SoundSource>();
+    private static bool Shown(GameWorld g, string name) => g.Object(name).ActiveSelf;
+
+    [Fact]
+    public void Career_menu_buttons_click_open_and_close_their_panels_and_play_leads_to_the_shop()
+    {
+        using var g = new GameWorld("MainManuForTractor");
+        g.Steps(2);
+        var click = Click(g);
+        // (button, clicks it adds, panel, shown afterwards)
+        (string button, int clicks, string panel, bool shown)[] steps =
+        {
+            ("Settings", 1, "Settings Panel", true), ("Done", 1, "Settings Panel", false),
+            ("Rate Us", 1, "Rate Us Panel", true), ("Later", 0, "Rate Us Panel", false),
+            ("More Games", 1, "More Games Panel", true), ("Not Now", 0, "More Games Panel", false),
+            ("Exit", 1, "Exit Panel", true), ("No", 1, "Exit Panel", false),
+            ("Privacy", 1, "Exit Panel", false),
+        };
+        foreach (var (button, clicks, panel, shown) in steps)
+        {
+            int before = click.PlayCount;
+            g.Press(button);
+            Assert.Equal(before + clicks, click.PlayCount);
+            Assert.Equal(shown, Shown(g, panel));
+        }
+        Assert.Empty(g.W.Platform.OpenedLinks);
+        Assert.False(g.W.Platform.QuitRequested);
+
+        int atPlay = click.PlayCount;
+        g.Press("Play");
+        Assert.Equal(atPlay + 1, click.PlayCount);
+        Assert.Equal("ShopTractor", g.Scene);
+    }
+
+    [Fact]
+    public void Rate_and_more_games_open_their_store_pages_and_leave_the_panel_shown()
+    {
+        using var g = new GameWorld("MainManuForTractor");
+        g.Steps(2);
+        g.W.Platform.ApplicationIdentifier = "com.farmstudio.renamed";
+        g.Press("Rate Us");
+        g.Press("Rate Now");
+        g.Press("More Games");
+        g.Press("Show Me");
+        Assert.Equal(new[]
+        {
+            "market://details?id=com.farmstudio.renamed",
+            "https://apps.farmstore.example/store/apps/developer?id=Farm%20Studio%20Games",
+        }, g.W.Platform.OpenedLinks);
+        Assert.True(Shown(g, "Rate Us Panel"));
+        Assert.True(Shown(g, "More Games Panel"));
+    }
+
+    [Fact]
+    public void Exit_pressed_twice_asks_for_two_interstitials_and_shows_one_panel()
+    {
+        using var g = new GameWorld("StartLoading", before: w =>
+        {
+            var s = Farm.Packages.AdsSdk.MobileAds.For(w).Settings;
+            s.InterstitialFillRate = s.RewardedFillRate = s.BannerFillRate = 1f;
+        });
+        g.RunUntil(5.05);
+        g.Press("Continue");
+        Assert.Equal("MainManuForTractor", g.Scene);
+        g.Steps(2);
+        int loads = g.Ads.LoadRequests;
+        g.Press("Exit");
+        g.Press("Exit");
+        // the first request finds the ad loaded at start-up and shows it; the second finds it in use and loads another
+        Assert.Single(g.Trace, t => t == "[ad] interstitial");
+        Assert.Equal(loads + 1, g.Ads.LoadRequests);
+        Assert.Equal(1, g.Count("Exit Panel"));
+        Assert.True(Shown(g, "Exit Panel"));
+        g.Press("Yes");
+        Assert.True(g.W.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Score_labels_show_their_keys_and_zero_on_a_fresh_install()
+    {
+        foreach (var (scene, key) in new[] { ("MainManuForTractor", Keys.TotalScore), ("main manu", Keys.Score), ("main_manu_play", Keys.DIMND) })
+        {
+            using (var g = new GameWorld(scene))
+            {
+                g.Steps(2);
+                Assert.Equal("0", g.Object("Score").Get<Label>().Text);
+            }
+            using (var g = new GameWorld(before: w => w.Prefs.SetInt(key, -1250)))
+            {
+                g.W.LoadNow(scene);
+                g.Steps(2);
+                Assert.Equal("-1250", g.Object("Score").Get<Label>().Text);
+            }
+        }
+        // the two per-frame labels follow the store while the menu is open
+        using (var g = new GameWorld("main manu"))
+        {
+            g.Steps(2);
+            g.W.Prefs.SetInt(Keys.Score, 300);
+            g.Steps(1);
+            Assert.Equal("300", g.Object("Score").Get<Label>().Text);
+        }
+    }
+
+    [Theory]
+    // scene, volume after start, pause after start
+    [InlineData("MainManuForTractor", 1f, true)]
+    [InlineData("main_manu_play", 1f, true)]
+    [InlineData("MapMenu", 0.2f, false)]
+    [InlineData("main manu", 0.2f, true)]
+    public void Menus_restart_time_and_sound_as_each_is_meant_to(string scene, float volume, bool paused)
+    {
+        using var g = new GameWorld(before: w =>
+        {
+            w.Time.TimeScale = 0f;
+            w.Audio.Volume = 0.2f;
+            w.Audio.Paused = true;
+        });
+        g.W.LoadNow(scene);
+        g.Steps(1);
+        Assert.Equal(volume, g.W.Audio.Volume);
+        Assert.Equal(paused, g.W.Audio.Paused);
+        if (scene != "main manu") Assert.Equal(1f, g.W.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Box_and_fireworks_menus_lead_to_their_loading_screens_and_empty_links_open_nothing()
+    {
+        using (var g = new GameWorld("main manu"))
+        {
+            g.Steps(1);
+            foreach (var b in new[] { "Rate Us", "More Games", "Privacy" }) g.Press(b);
+            Assert.Empty(g.W.Platform.OpenedLinks);
+            Assert.Equal(3, g.Log.Count(l => l == "Empty link: nothing to open"));
+            g.Press("Settings");
+            Assert.True(Shown(g, "Settings Panel"));
+            g.Press("Done");
+            g.Press("Exit");
+            g.Press("No");
+            Assert.False(Shown(g, "Exit Panel"));
+            g.Press("Play");
+            Assert.Equal("inapp Loading", g.Scene);
+        }
+        using (var g = new GameWorld("main_manu_play"))
+        {
+            g.Steps(1);
+            g.Press("Rate Us");
+            g.Press("More Games");
+            Assert.Empty(g.W.Platform.OpenedLinks);
+            g.Press("Start");
+            Assert.Equal("Car Loading", g.Scene);
+        }
+    }
+
+    [Fact]
+    public void Map_menu_links_its_fixed_pages_and_play_goes_to_level_selection()
+    {
+        using var g = new GameWorld("MapMenu");
+        g.Steps(1);
+        g.W.Platform.ApplicationIdentifier = "com.other.app";
+        g.Press("Rate Us");
+        g.Press("More Apps");
+        g.Press("Privacy");
+        Assert.Equal(new[]
+        {
+            "https://apps.farmstore.example/store/apps/details?id=com.farmstudio.tractormissions",
+            "https://apps.farmstore.example/store/apps/developer?id=Farm%20Studio%20Classics",
+        }, g.W.Platform.OpenedLinks);
+        g.Press("Play");
+        Assert.Equal("LevelSelection", g.Scene);
+    }
+
+    [Fact]
+    public void Music_off_lasts_only_while_the_fireworks_menu_is_loaded()
+    {
+        using var g = new GameWorld("main_manu_play");
+        g.Steps(1);
+        var music = g.Object("Menu Music").Get<SoundSource>();
+        Assert.True(music.IsPlaying);
+        g.Press("Music On");
+        Assert.False(music.Enabled);
+        Assert.False(music.IsPlaying);
+        Assert.True(Shown(g, "Music Off"));
+        Assert.False(Shown(g, "Music On"));
+        g.Press("Music Off");
+        Assert.True(music.IsPlaying); // the menu's music starts when it is switched on again
+        g.Press("Music On");
+        g.W.LoadNow("main_manu_play");
+        g.Steps(1);
+        Assert.True(g.Object("Menu Music").Get<SoundSource>().IsPlaying);
+        Assert.False(g.W.Prefs.HasKey(Keys.Music));
+    }
+
+    [Fact]
+    public void Career_menu_music_rides_along_to_the_shop_and_family_music_goes_when_its_family_is_left()
+    {
+        using (var shop = new GameWorld("MainManuForTractor"))
+        {
+            shop.Steps(1);
+            var career = shop.W.FindWithTag("BGSound");
+            Assert.True(career.Get<SoundSource>().IsPlaying);
+            shop.Press("Play");
+            Assert.Equal("ShopTractor", shop.Scene);
+            Assert.Same(career, shop.W.FindWithTag("BGSound"));
+        }
+
+        // from the career menu to the box-delivery menu: the career music stays behind
+        using var g = new GameWorld("MainManuForTractor");
+        g.Steps(1);
+        g.Press("Box Delivery");
+        g.Steps(1);
+        Assert.Null(g.W.FindWithTag("BGSound"));
+        g.Press("Play");
+        g.RunFor(5.1);
+        Assert.Equal("Tractor Game", g.Scene);
+        var box = g.W.FindWithTag("bc_sound");
+        Assert.NotNull(box);
+        g.Press("Back to menu");
+        g.Steps(1);
+        Assert.Equal("main manu", g.Scene);
+        Assert.Null(g.W.FindWithTag("bc_sound"));
+    }
+
+    [Fact]
+    public void The_volume_slider_creates_the_setting_and_applies_every_change()
+    {
+        using (var g = new GameWorld("MainManuForTractor"))
+        {
+            g.Steps(1);
+            g.W.Audio.Volume = 0.5f;
+            g.Press("Settings");
+            var slider = g.Object("Volume Slider").Get<Slider>();
+            Assert.Equal(1f, g.W.Prefs.GetFloat(Keys.Music));
+            Assert.Equal(1f, slider.Value);
+            Assert.Equal(0.5f, g.W.Audio.Volume); // the stored level equals the slider's: nothing changes
+            slider.Value = 0.3f;
+            Assert.Equal(0.3f, g.W.Prefs.GetFloat(Keys.Music));
+            Assert.Equal(0.3f, g.W.Audio.Volume);
+            slider.Value = 0.7f;
+            Assert.Equal(0.7f, g.W.Prefs.GetFloat(Keys.Music));
+        }
+        using (var g = new GameWorld(before: w => w.Prefs.SetFloat(Keys.Music, 0f)))
+        {
+            g.W.LoadNow("main manu");
+            g.Steps(1);
+            Assert.Equal(1f, g.W.Audio.Volume);
+            g.Press("Settings");
+            Assert.Equal(0f, g.Object("Volume Slider").Get<Slider>().Value);
+            Assert.Equal(0f, g.W.Audio.Volume);
+            Assert.Equal(0f, g.W.Prefs.GetFloat(Keys.Music));
+        }
+    }
+}
