@@ -21,6 +21,9 @@ public sealed class PursuitSteering
     private float _stuckFor, _reverseFor, _cooldown;
     private int _reverseSteer;
     private int _dodge;
+    // after backing away from an obstacle: aim to one side of the target for a while
+    private float _detourFor, _detourAngle, _calmFor;
+    private int _stuckCount, _detourSide;
 
     public bool Reversing => _reverseFor > 0;
 
@@ -64,6 +67,18 @@ public sealed class PursuitSteering
             steer = _reverseSteer;
             if (_reverseFor <= 0) { _stuckFor = 0; _cooldown = 1.5f; }
         }
+        else if (_detourFor > 0)
+        {
+            // round the obstacle: head off to the chosen side of the target
+            _detourFor -= dt;
+            float aim = angle + _detourAngle;
+            aim = ((aim + 540f) % 360f) - 180f;
+            w = speed < 5f;
+            if (MathF.Abs(aim) > 3f) steer = aim > 0 ? 1 : -1;
+            if (w && MathF.Abs(speed) < 0.4f) _stuckFor += dt;
+            else _stuckFor = MathF.Max(0, _stuckFor - dt);
+            if (_stuckFor >= StuckAfter) BackUp(angle);
+        }
         else
         {
             // a point inside the turning circle cannot be reached going forward: back up first
@@ -88,12 +103,9 @@ public sealed class PursuitSteering
                 if (MathF.Abs(angle) > 3f) steer = angle > 0 ? 1 : -1;
                 if (w && MathF.Abs(speed) < 0.4f) _stuckFor += dt;
                 else _stuckFor = MathF.Max(0, _stuckFor - dt);
-                if (_stuckFor >= StuckAfter)
-                {
-                    _reverseFor = BackUpFor;
-                    _reverseSteer = angle >= 0 ? -1 : 1;
-                    _stuckFor = 0;
-                }
+                if (_stuckFor >= StuckAfter) BackUp(angle);
+                _calmFor += dt;
+                if (_calmFor > 6f) _stuckCount = 0;
             }
         }
         input.Inject(Key.W, w);
@@ -102,6 +114,20 @@ public sealed class PursuitSteering
         input.Inject(Key.D, steer > 0);
         input.Inject(Key.A, steer < 0);
         input.Inject(Key.LeftShift, false);
+    }
+
+    // stuck against something: back up turning the nose toward the side of the detour, then go round
+    private void BackUp(float angle)
+    {
+        _stuckCount++;
+        if (_stuckCount == 1) _detourSide = angle >= 0 ? 1 : -1;
+        else if (_stuckCount % 3 == 0) _detourSide = -_detourSide;
+        _reverseFor = BackUpFor + 0.5f * MathF.Min(_stuckCount - 1, 3);
+        _reverseSteer = -_detourSide;
+        _detourAngle = _detourSide * (_stuckCount % 3 == 1 ? 60f : 90f);
+        _detourFor = 2.5f + 0.5f * MathF.Min(_stuckCount, 4);
+        _stuckFor = 0;
+        _calmFor = 0;
     }
 
     public void SteerWalker(CharacterController walker, Vector3 target)
@@ -144,6 +170,7 @@ public sealed class PursuitSteering
         input.Inject(Key.Space, false);
         input.Inject(Key.LeftShift, false);
         _last = -1;
-        _stuckFor = _reverseFor = _cooldown = 0;
+        _stuckFor = _reverseFor = _cooldown = _detourFor = _calmFor = 0;
+        _stuckCount = 0;
     }
 }

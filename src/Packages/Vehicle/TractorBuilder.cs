@@ -243,55 +243,53 @@ public static class TractorBuilder
     public static TractorTool AttachPlough(TractorRig rig, int shares = 4)
     {
         var root = rig.Root.CreateChild("Plough");
-        float h = rig.OriginHeight;
         var hitch = rig.RearHitch;
         root.Transform.LocalPosition = hitch;
         var trim = VehicleMaterials.MetalDark;
-        Part(root, "Drawbar", MeshShape.Box, trim, new Vector3(0.14f, 0.14f, 0.9f), new Vector3(0, 0.55f - h, -0.35f));
-        Part(root, "Linkage", MeshShape.Box, trim, new Vector3(0.9f, 0.12f, 0.12f), new Vector3(0, 0.7f - h, 0.05f));
+        Part(root, "Drawbar", MeshShape.Box, trim, new Vector3(0.14f, 0.14f, 0.9f), new Vector3(0, 0.55f, -0.35f));
+        Part(root, "Linkage", MeshShape.Box, trim, new Vector3(0.9f, 0.12f, 0.12f), new Vector3(0, 0.7f, 0.05f));
         const float beamLen = 2.3f;
-        var beam = Part(root, "Beam", MeshShape.Box, rig.Style.Accent, new Vector3(0.16f, 0.16f, beamLen), new Vector3(0, 0.62f - h, -1.6f));
+        var beam = Part(root, "Beam", MeshShape.Box, rig.Style.Accent, new Vector3(0.16f, 0.16f, beamLen), new Vector3(0, 0.62f, -1.6f));
         beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         for (int i = 0; i < shares; i++)
         {
             float u = (i + 0.5f) / shares - 0.5f;
             var at = new Vector3(MathF.Sin(0.5f) * beamLen * u, 0, -1.6f + MathF.Cos(0.5f) * beamLen * u);
-            Part(root, "Leg", MeshShape.Box, trim, new Vector3(0.08f, 0.55f, 0.1f), at + new Vector3(0, 0.36f - h, 0));
-            var share = Part(root, "Share", MeshShape.Box, VehicleMaterials.Metal, new Vector3(0.07f, 0.28f, 0.5f), at + new Vector3(0.06f, 0.12f - h, 0.05f));
+            Part(root, "Leg", MeshShape.Box, trim, new Vector3(0.08f, 0.55f, 0.1f), at + new Vector3(0, 0.36f, 0));
+            var share = Part(root, "Share", MeshShape.Box, VehicleMaterials.Metal, new Vector3(0.07f, 0.28f, 0.5f), at + new Vector3(0.06f, 0.12f, 0.05f));
             share.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
         }
-        Part(root, "Wheel", MeshShape.Cylinder, VehicleMaterials.Tyre, new Vector3(0.5f, 0.14f, 0.5f), new Vector3(1.0f, 0.25f - h, -2.5f), Sideways);
+        Part(root, "Wheel", MeshShape.Cylinder, VehicleMaterials.Tyre, new Vector3(0.5f, 0.14f, 0.5f), new Vector3(1.0f, 0.25f, -2.5f), Sideways);
 
         var trigger = root.CreateChild(TractorTool.PloughTriggerName);
-        trigger.Transform.LocalPosition = new Vector3(0, -h, -1.6f);
+        trigger.Transform.LocalPosition = new Vector3(0, 0, -1.6f);
         var box = trigger.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(2.2f, 0.9f, 1.9f);
         box.Center = new Vector3(0, 0.25f, 0);
-        return FinishTool(rig, root, ToolKind.Plough, trigger, null, new Vector3(1.9f, 0.8f, 2.4f), new Vector3(0, 0.75f - h, -1.6f));
+        return FinishTool(rig, root, ToolKind.Plough, trigger, null, new Vector3(1.9f, 0.8f, 2.4f), new Vector3(0, 0.75f, -1.6f));
     }
 
     /// <summary>A harvester head in front: frame, cutter bar, turning reel; its trigger volume is named "Harvester".</summary>
     public static TractorTool AttachHarvester(TractorRig rig, float width = 3.4f)
     {
         var root = rig.Root.CreateChild("HarvesterHead");
-        float h = rig.OriginHeight;
         root.Transform.LocalPosition = rig.FrontHitch;
         var accent = rig.Style.Accent;
         var body = rig.Style.Body;
-        Part(root, "Trough", MeshShape.Box, body, new Vector3(width, 0.12f, 1.1f), new Vector3(0, 0.42f - h, 0.85f));
-        Part(root, "BackWall", MeshShape.Box, body, new Vector3(width, 0.75f, 0.1f), new Vector3(0, 0.8f - h, 0.3f));
+        Part(root, "Trough", MeshShape.Box, body, new Vector3(width, 0.12f, 1.1f), new Vector3(0, 0.42f, 0.85f));
+        Part(root, "BackWall", MeshShape.Box, body, new Vector3(width, 0.75f, 0.1f), new Vector3(0, 0.8f, 0.3f));
         for (int s = -1; s <= 1; s += 2)
-            Part(root, "SidePlate", MeshShape.Box, body, new Vector3(0.08f, 0.8f, 1.2f), new Vector3(s * width / 2, 0.75f - h, 0.85f));
-        Part(root, "CutterBar", MeshShape.Box, VehicleMaterials.Metal, new Vector3(width, 0.05f, 0.16f), new Vector3(0, 0.38f - h, 1.45f));
+            Part(root, "SidePlate", MeshShape.Box, body, new Vector3(0.08f, 0.8f, 1.2f), new Vector3(s * width / 2, 0.75f, 0.85f));
+        Part(root, "CutterBar", MeshShape.Box, VehicleMaterials.Metal, new Vector3(width, 0.05f, 0.16f), new Vector3(0, 0.38f, 1.45f));
         for (int i = 0; i < 12; i++)
             Part(root, "Knife", MeshShape.Cone, VehicleMaterials.Metal, new Vector3(0.1f, 0.18f, 0.05f),
-                new Vector3(-width / 2 + width * (i + 0.5f) / 12, 0.38f - h, 1.56f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
-        Part(root, "Auger", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.3f, width - 0.2f, 0.3f), new Vector3(0, 0.62f - h, 0.6f), Sideways);
+                new Vector3(-width / 2 + width * (i + 0.5f) / 12, 0.38f, 1.56f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        Part(root, "Auger", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.3f, width - 0.2f, 0.3f), new Vector3(0, 0.62f, 0.6f), Sideways);
         for (int s = -1; s <= 1; s += 2)
-            Part(root, "Arm", MeshShape.Box, accent, new Vector3(0.1f, 0.1f, 1.3f), new Vector3(s * (width / 2 - 0.1f), 1.2f - h, 0.9f));
+            Part(root, "Arm", MeshShape.Box, accent, new Vector3(0.1f, 0.1f, 1.3f), new Vector3(s * (width / 2 - 0.1f), 1.2f, 0.9f));
         var reel = root.CreateChild("Reel");
-        reel.Transform.LocalPosition = new Vector3(0, 1.15f - h, 1.25f);
+        reel.Transform.LocalPosition = new Vector3(0, 1.15f, 1.25f);
         Part(reel, "ReelShaft", MeshShape.Cylinder, VehicleMaterials.MetalDark, new Vector3(0.1f, width - 0.3f, 0.1f), Vector3.Zero, Sideways);
         for (int i = 0; i < 5; i++)
         {
@@ -303,12 +301,12 @@ public static class TractorBuilder
             bat.CastsShadow = true;
         }
         var trigger = root.CreateChild(TractorTool.HarvesterName);
-        trigger.Transform.LocalPosition = new Vector3(0, -h, 0.95f);
+        trigger.Transform.LocalPosition = new Vector3(0, 0, 0.95f);
         var box = trigger.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(width, 1.0f, 1.3f);
         box.Center = new Vector3(0, 0.35f, 0);
-        var tool = FinishTool(rig, root, ToolKind.Harvester, trigger, reel.Transform, new Vector3(width, 1.0f, 1.3f), new Vector3(0, Clearance + 0.5f - h, 0.9f));
+        var tool = FinishTool(rig, root, ToolKind.Harvester, trigger, reel.Transform, new Vector3(width, 1.0f, 1.3f), new Vector3(0, Clearance + 0.5f, 0.9f));
         return tool;
     }
 
