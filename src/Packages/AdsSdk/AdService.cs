@@ -170,6 +170,16 @@ public sealed class MobileAds
         }
     }
 
+    /// <summary>Takes an ad's picture off the screen at once and frees it on the next frame (a
+    /// destroy asked for while a scene unloads would otherwise be lost).</summary>
+    internal void Discard(SceneObject shown)
+    {
+        if (shown == null || shown.IsDestroyed) return;
+        shown.SetActive(false);
+        _world.Destroy(shown);
+        Runner.Discard(shown);
+    }
+
     /// <summary>A load that fails without network, without an ad unit, or when the dice say no fill.</summary>
     internal void LoadWithDelay(float seconds, float fillRate, string adUnitId, Action<LoadAdError> done)
     {
@@ -202,13 +212,21 @@ public sealed class AdServiceRunner : Script
     private readonly List<Action> _due = new();
     internal MobileAds Service;
 
+    private readonly List<SceneObject> _discarded = new();
+
     internal void Add(float seconds, Action call) => _timers.Add(new Timer { Left = seconds, Call = call });
+    internal void Discard(SceneObject o) => _discarded.Add(o);
 
     public int PendingCallbacks => _timers.Count;
 
     protected override void Frame()
     {
         float dt = Time.UnscaledDeltaTime;
+        if (_discarded.Count > 0)
+        {
+            for (int i = 0; i < _discarded.Count; i++) World.Destroy(_discarded[i]);
+            _discarded.Clear();
+        }
         if (_timers.Count > 0)
         {
             for (int i = _timers.Count - 1; i >= 0; i--)

@@ -67,7 +67,7 @@ public sealed class BannerView
 
     private void Remove()
     {
-        if (_shown != null) _service.World.Destroy(_shown);
+        _service.Discard(_shown);
         _shown = null;
     }
 
@@ -170,7 +170,7 @@ public abstract class FullScreenAd
 
     private void Takedown()
     {
-        if (_overlay != null) Service.World.Destroy(_overlay);
+        Service.Discard(_overlay);
         _overlay = null;
         if (Service.Showing == this) Service.Showing = null;
     }
