@@ -108,11 +108,15 @@ public static class Program
             world.Input.HasPointer = false;
             world.LoadNow(name);
             for (int i = 0; i < WindowWarmup; i++) Frame(world, renderer, canvas);
+            var proc = Process.GetCurrentProcess();
+            var cpu0 = proc.TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) Frame(world, renderer, canvas);
             double fps = frames / sw.Elapsed.TotalSeconds;
+            proc.Refresh();
+            double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
-            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} meshes={renderer.DrawnMeshes} draw_calls={renderer.DrawCalls}{moved}");
+            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} meshes={renderer.DrawnMeshes} draw_calls={renderer.DrawCalls}{moved}");
         }
         renderer.Dispose();
         canvas.Dispose();

@@ -6,22 +6,25 @@ namespace Farm.Desktop.Rendering;
 
 /// <summary>
 /// One generated unit mesh per shape, made once per window. Every shape is 1 across and centred
-/// on its origin; <see cref="Fit"/> holds the mesh-space correction for generators that put the
-/// base at the origin.
+/// on its origin (cylinders, cones and capsules stand along y); <see cref="Fit"/> holds a
+/// mesh-space correction should a generator put its base at the origin.
 /// </summary>
 public sealed class MeshLibrary : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[6];
     private readonly Matrix4x4[] _fit = new Matrix4x4[6];
 
+    // Low-poly on purpose: the software renderer pays for every vertex of every instance.
+    private const int Slices = 12;
+
     public MeshLibrary()
     {
         Set(MeshShape.Box, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(MeshShape.Sphere, Raylib.GenMeshSphere(0.5f, 10, 14), Matrix4x4.Identity);
-        Set(MeshShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        Set(MeshShape.Cone, Raylib.GenMeshCone(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0, -0.5f, 0));
+        Set(MeshShape.Sphere, Lathe(SphereProfile(6), Slices), Matrix4x4.Identity);
+        Set(MeshShape.Cylinder, Lathe(CylinderProfile(), Slices), Matrix4x4.Identity);
+        Set(MeshShape.Cone, Lathe(ConeProfile(), Slices), Matrix4x4.Identity);
         Set(MeshShape.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
-        Set(MeshShape.Capsule, Capsule(8, 14), Matrix4x4.Identity);
+        Set(MeshShape.Capsule, Lathe(CapsuleProfile(4), Slices), Matrix4x4.Identity);
     }
 
     private void Set(MeshShape s, Mesh m, Matrix4x4 fit)
@@ -33,45 +36,79 @@ public sealed class MeshLibrary : IDisposable
     public Mesh Get(MeshShape s) => _meshes[(int)s];
     public Matrix4x4 Fit(MeshShape s) => _fit[(int)s];
 
-    /// <summary>A capsule 1 across and 1 tall: two half spheres joined by a short tube.</summary>
-    private static unsafe Mesh Capsule(int rings, int slices)
+    /// <summary>One piece of a lathe profile: from (radius, y) to (radius, y), each end with its (radial, y) normal.</summary>
+    private readonly record struct Segment(Vector2 P0, Vector2 N0, Vector2 P1, Vector2 N1);
+
+    private static List<Segment> SphereProfile(int rings)
     {
-        // profile from the bottom pole to the top pole: (radius, y, normal radius, normal y)
-        var profile = new List<Vector4>();
-        const float r = 0.5f, half = 0.0f; // tube half length: the caps meet at the middle for a 1x1x1 capsule
-        for (int i = 0; i <= rings; i++)
+        var list = new List<Segment>();
+        for (int i = 0; i < rings; i++)
         {
-            float a = -MathF.PI / 2 + MathF.PI / 2 * i / rings;
-            profile.Add(new Vector4(r * MathF.Cos(a) * 1f, -half + r * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a)));
+            float a0 = -MathF.PI / 2 + MathF.PI * i / rings, a1 = -MathF.PI / 2 + MathF.PI * (i + 1) / rings;
+            var n0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var n1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            list.Add(new Segment(n0 * 0.5f, n0, n1 * 0.5f, n1));
         }
-        for (int i = 0; i <= rings; i++)
+        return list;
+    }
+
+    private static List<Segment> CylinderProfile() => new()
+    {
+        new Segment(new Vector2(0, -0.5f), -Vector2.UnitY, new Vector2(0.5f, -0.5f), -Vector2.UnitY),
+        new Segment(new Vector2(0.5f, -0.5f), Vector2.UnitX, new Vector2(0.5f, 0.5f), Vector2.UnitX),
+        new Segment(new Vector2(0.5f, 0.5f), Vector2.UnitY, new Vector2(0, 0.5f), Vector2.UnitY),
+    };
+
+    private static List<Segment> ConeProfile()
+    {
+        var side = Vector2.Normalize(new Vector2(1f, 0.5f)); // slope of a cone 1 tall and 0.5 in radius
+        return new()
         {
-            float a = MathF.PI / 2 * i / rings;
-            profile.Add(new Vector4(r * MathF.Cos(a), half + r * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a)));
+            new Segment(new Vector2(0, -0.5f), -Vector2.UnitY, new Vector2(0.5f, -0.5f), -Vector2.UnitY),
+            new Segment(new Vector2(0.5f, -0.5f), side, new Vector2(0, 0.5f), side),
+        };
+    }
+
+    /// <summary>A capsule 1 across and 1 tall: two half spheres meeting at the middle, so its Size stretches the tube.</summary>
+    private static List<Segment> CapsuleProfile(int rings)
+    {
+        var list = new List<Segment>();
+        for (int i = 0; i < 2 * rings; i++)
+        {
+            float a0 = -MathF.PI / 2 + MathF.PI * i / (2 * rings), a1 = -MathF.PI / 2 + MathF.PI * (i + 1) / (2 * rings);
+            var n0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var n1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            list.Add(new Segment(n0 * 0.5f, n0, n1 * 0.5f, n1));
         }
-        int tris = (profile.Count - 1) * slices * 2;
+        return list;
+    }
+
+    /// <summary>Turns a profile round the y axis into a mesh (counter-clockwise faces seen from outside).
+    /// A profile runs from the bottom up the outside, so the outward normal is its direction turned clockwise.</summary>
+    private static unsafe Mesh Lathe(List<Segment> profile, int slices)
+    {
+        int tris = profile.Count * slices * 2;
         var mesh = new Mesh { VertexCount = tris * 3, TriangleCount = tris };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(tris * 9 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(tris * 9 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(tris * 6 * sizeof(float)));
         int v = 0;
-        void Put(Vector4 p, float ang)
+        void Put(Vector2 p, Vector2 n, float ang)
         {
             float c = MathF.Cos(ang), s = MathF.Sin(ang);
             mesh.Vertices[v * 3] = p.X * c; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.X * s;
-            mesh.Normals[v * 3] = p.Z * c; mesh.Normals[v * 3 + 1] = p.W; mesh.Normals[v * 3 + 2] = p.Z * s;
+            mesh.Normals[v * 3] = n.X * c; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.X * s;
             mesh.TexCoords[v * 2] = 0; mesh.TexCoords[v * 2 + 1] = 0;
             v++;
         }
-        for (int i = 0; i < profile.Count - 1; i++)
+        foreach (var seg in profile)
         {
             for (int j = 0; j < slices; j++)
             {
                 float a0 = MathF.Tau * j / slices, a1 = MathF.Tau * (j + 1) / slices;
-                Vector4 lo = profile[i], hi = profile[i + 1];
-                // counter-clockwise seen from outside
-                Put(lo, a0); Put(hi, a1); Put(lo, a1);
-                Put(lo, a0); Put(hi, a0); Put(hi, a1);
+                // profiles run from the bottom pole up the outside, so this order faces outwards
+                Put(seg.P0, seg.N0, a0); Put(seg.P1, seg.N1, a1); Put(seg.P0, seg.N0, a1);
+                Put(seg.P0, seg.N0, a0); Put(seg.P1, seg.N1, a0); Put(seg.P1, seg.N1, a1);
             }
         }
         Raylib.UploadMesh(ref mesh, false);

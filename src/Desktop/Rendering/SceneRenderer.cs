@@ -16,22 +16,37 @@ namespace Farm.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Instances of one shape: small ones are drawn before large ones so the depth test spares the big surfaces' hidden pixels.</summary>
     private sealed class Group
     {
-        public MeshShape Shape;
-        public Material Material;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public Matrix4x4[] Transforms = new Matrix4x4[64];
+        public float[] Keys = new float[64];
         public int Count;
+        public int LargeFrom;
+
+        public void Add(in Matrix4x4 m, float size)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Keys, Count * 2);
+            }
+            Transforms[Count] = m;
+            Keys[Count] = size;
+            Count++;
+        }
     }
 
+    /// <summary>Instances at least this big (metres across) are drawn in the second pass.</summary>
+    private const float LargeSize = 20f;
+    private const int ShapeCount = 6;
     private const float SunScale = 0.72f;
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly LitShader _shader;
     private readonly MeshLibrary _meshes;
-    private Raylib_cs.Material _single, _instanced;
-    private readonly Dictionary<(MeshShape, Material), Group> _groups = new();
-    private readonly List<Group> _opaque = new(), _transparent = new();
+    private Raylib_cs.Material _instanced;
+    private readonly Group[] _opaque = new Group[ShapeCount], _transparent = new Group[ShapeCount];
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
@@ -44,8 +59,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _meshes = new MeshLibrary();
-        _single = Raylib.LoadMaterialDefault();
-        _single.Shader = _shader.Single;
+        for (int i = 0; i < ShapeCount; i++) { _opaque[i] = new Group(); _transparent[i] = new Group(); }
         _instanced = Raylib.LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
     }
@@ -66,8 +80,6 @@ public sealed class SceneRenderer : IDisposable
 
     private void OnSceneLoaded(string _)
     {
-        // materials of the old scene are gone; start the grouping afresh
-        _groups.Clear();
         _particles.Clear();
     }
 
@@ -107,14 +119,16 @@ public sealed class SceneRenderer : IDisposable
             view.FovY = 60;
         }
 
-        SetLighting(world, env, eye);
+        SetLighting(world, env, near, far);
         Collect(world);
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         Rlgl.SetCullFace(0); // front: the mirror turned the winding around
-        foreach (var g in _opaque) DrawGroup(g);
-        foreach (var g in _transparent) DrawGroup(g);
+        // small opaque things, then the large (ground, hills), then everything see-through
+        for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _opaque[i], 0, _opaque[i].LargeFrom);
+        for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
+        for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         _particles.Draw(world, Mirror);
@@ -136,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
         return best;
     }
 
-    private void SetLighting(World world, SceneEnvironment env, Vector3 eye)
+    private void SetLighting(World world, SceneEnvironment env, float near, float far)
     {
         var l = _lighting;
         l.SunDirection = Vector3.Normalize(M(env.SunDirection));
@@ -145,7 +159,7 @@ public sealed class SceneRenderer : IDisposable
         l.Ambient = ToVec(env.Ambient);
         l.FogColor = ToVec(env.FogColor);
         l.FogRange = new Vector2(env.FogStart, env.FogEnd);
-        l.ViewPosition = M(eye);
+        l.ClipPlanes = new Vector2(near, far);
         l.PointCount = 0;
         _lights.Clear();
         world.FindAllOfType(_lights);
@@ -173,48 +187,46 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(World world)
     {
-        foreach (var g in _groups.Values) g.Count = 0;
+        for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
         _renderers.Clear();
         world.FindAllOfType(_renderers);
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.Enabled || r.Material == null) continue;
-            var key = (r.Shape, r.Material);
-            if (!_groups.TryGetValue(key, out var g))
-            {
-                g = new Group { Shape = r.Shape, Material = r.Material };
-                _groups.Add(key, g);
-            }
-            if (g.Count == g.Transforms.Length) Array.Resize(ref g.Transforms, g.Count * 2);
-            g.Transforms[g.Count++] = Matrix4x4.Transpose(_meshes.Fit(r.Shape) * r.WorldMatrix * Mirror);
+            var mat = r.Material;
+            var world4 = _meshes.Fit(r.Shape) * r.WorldMatrix;
+            var gpu = Matrix4x4.Transpose(world4 * Mirror);
+            LitShader.Pack(ref gpu, mat.Color, mat.Emission);
+            // how big it is across: the longest of the three scaled axes
+            float size = MathF.Sqrt(MathF.Max(new Vector3(world4.M11, world4.M12, world4.M13).LengthSquared(),
+                MathF.Max(new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared(), new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared())));
+            (mat.Color.A < 255 ? _transparent : _opaque)[(int)r.Shape].Add(gpu, size);
         }
-        _opaque.Clear();
-        _transparent.Clear();
-        foreach (var g in _groups.Values)
+        for (int i = 0; i < ShapeCount; i++)
         {
-            if (g.Count == 0) continue;
-            if (g.Material.Color.A < 255) _transparent.Add(g); else _opaque.Add(g);
+            var g = _opaque[i];
+            g.LargeFrom = g.Count;
+            int small = 0;
+            for (int k = 0; k < g.Count; k++) if (g.Keys[k] < LargeSize) small++;
+            if (small == g.Count) continue;
+            Array.Sort(g.Keys, g.Transforms, 0, g.Count);
+            g.LargeFrom = small;
         }
     }
 
-    private unsafe void DrawGroup(Group g)
+    private void DrawGroup(MeshShape shape, Group g, int from, int to)
     {
-        var mesh = _meshes.Get(g.Shape);
-        _shader.SetEmission(g.Material.Emission);
-        var color = ToColor(g.Material.Color);
-        DrawnMeshes += g.Count;
+        int n = to - from;
+        if (n <= 0) return;
+        DrawnMeshes += n;
         DrawCalls++;
-        if (g.Count == 1)
-        {
-            _single.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            Raylib.DrawMesh(mesh, _single, g.Transforms[0]);
-        }
-        else
-        {
-            _instanced.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            Raylib.DrawMeshInstanced(mesh, _instanced, g.Transforms, g.Count);
-        }
+        DrawInstances(_meshes.Get(shape), g.Transforms, from, n);
+    }
+
+    private unsafe void DrawInstances(Mesh mesh, Matrix4x4[] transforms, int from, int count)
+    {
+        fixed (Matrix4x4* p = &transforms[from]) Raylib.DrawMeshInstanced(mesh, _instanced, p, count);
     }
 
     /// <summary>From the game's space to the GPU's.</summary>
