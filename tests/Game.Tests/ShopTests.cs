@@ -2,6 +2,7 @@ using Farm.Engine;
 using Farm.Game.Content;
 using Farm.Game.Menus;
 using Farm.Game.Scenes;
+using Farm.Packages.Vehicle;
 
 namespace Farm.Game.Tests;
 
@@ -229,24 +230,22 @@ public class ShopTests
 
 public class SelectedModelTests
 {
-    private static MeshRenderer Tractor(int itemInPlay, Func<SceneObject, Script> selector, Material[] list, bool storeKey = true)
+    private static (World w, TractorRig rig) Level(int? itemInPlay, Action<SceneObject> selector, int shape = 0)
     {
         var w = new World();
-        if (storeKey) w.Prefs.SetInt("ItemInPlay", itemInPlay);
-        MeshRenderer body = null;
+        if (itemInPlay.HasValue) w.Prefs.SetInt("ItemInPlay", itemInPlay.Value);
+        TractorRig rig = null;
         w.Scenes.Register("level", world =>
         {
-            var root = world.Create("Tractor");
-            TractorModels.BuildLook(root, 0);
-            body = root.Child(0).Get<MeshRenderer>();
-            var s = selector(root);
-            if (s is set_model a) a.model = list;
-            if (s is SetMaterial b) b.model = list;
+            rig = TractorBuilder.Build(world, TractorModels.LevelStyle(shape), System.Numerics.Vector3.Zero, drivable: false);
+            selector(rig.BodyObject);
         });
         w.LoadNow("level");
-        return body;
+        w.Step(1f / 60f);
+        return (w, rig);
     }
 
+    private static Material Paint(TractorRig rig) => rig.BodyObject.Get<MeshRenderer>().Material;
     private static readonly Material[] Five = TractorModels.BodyMaterials()[..5];
 
     [Theory]
@@ -257,43 +256,33 @@ public class SelectedModelTests
     [InlineData(-1, 0, 0)]
     public void Selectors_paint_the_chosen_model_within_their_range(int item, int setModel, int setMaterial)
     {
-        Assert.Same(Five[setModel], Tractor(item, r => r.Add<set_model>(), Five).Material);
-        Assert.Same(Five[setMaterial], Tractor(item, r => r.Add<SetMaterial>(), Five).Material);
+        Assert.Same(Five[setModel], Paint(Level(item, o => o.Add<set_model>().model = Five).rig));
+        Assert.Same(Five[setMaterial], Paint(Level(item, o => o.Add<SetMaterial>().model = Five).rig));
     }
 
     [Fact]
-    public void A_fresh_store_plays_the_first_model_and_every_painted_part_follows()
+    public void A_fresh_store_plays_the_first_model_and_every_painted_part_follows_the_bonnet()
     {
-        var body = Tractor(0, r => r.Add<SetMaterial>(), TractorModels.BodyMaterials(), storeKey: false);
-        Assert.Same(TractorModels.All[0].Body, body.Material);
+        Assert.Same(TractorModels.All[0].Body, Paint(Level(null, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials()).rig));
 
-        var w = new World();
-        w.Prefs.SetInt("ItemInPlay", 2);
-        SceneObject root = null;
-        w.Scenes.Register("level", world =>
-        {
-            root = world.Create("Tractor");
-            TractorModels.BuildLook(root, 0);
-            root.Add<SetMaterial>().model = TractorModels.BodyMaterials();
-        });
-        w.LoadNow("level");
+        var (_, rig) = Level(2, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials(), shape: 4);
         var meshes = new List<MeshRenderer>();
-        root.GetAllInChildren(meshes, true);
-        Assert.Contains(meshes, m => m.Material == TractorModels.All[2].Body);
+        rig.Root.GetAllInChildren(meshes, true);
+        Assert.True(meshes.Count(m => m.Material == TractorModels.All[2].Body) >= 3);   // bonnet, roof, mudguards
         Assert.DoesNotContain(meshes, m => m.Material == TractorModels.All[0].Body);
-        Assert.Contains(meshes, m => m.Material == Palette.Tyre);
+        Assert.Contains(meshes, m => m.Material == TractorModels.All[4].Accent);       // the shape and trim of the level's style stay
     }
 
     [Fact]
     public void Apply_gives_paint_and_trim_of_a_model_and_ignores_other_indices()
     {
         var w = new World();
-        var root = w.Create("Tractor");
-        TractorModels.BuildLook(root, 1);
-        Assert.True(TractorModels.Apply(root, 4));
-        Assert.False(TractorModels.Apply(root, TractorModels.Count));
+        var rig = TractorBuilder.Build(w, TractorModels.Style(1), System.Numerics.Vector3.Zero, drivable: false);
+        Assert.True(TractorModels.Apply(rig.Root, 4));
+        Assert.False(TractorModels.Apply(rig.Root, TractorModels.Count));
+        Assert.False(TractorModels.Apply(rig.Root, -1));
         var meshes = new List<MeshRenderer>();
-        root.GetAllInChildren(meshes, true);
+        rig.Root.GetAllInChildren(meshes, true);
         Assert.Contains(meshes, m => m.Material == TractorModels.All[4].Body);
         Assert.Contains(meshes, m => m.Material == TractorModels.All[4].Accent);
         Assert.All(meshes, m => Assert.True(TractorModels.IndexOfMaterial(m.Material) is -1 or 4));
@@ -309,7 +298,8 @@ public class SelectedModelTests
         {
             names.Add(m.ObjectName);
             paints.Add(m.Body.Color);
-            shapes.Add($"{m.Cab} {m.RearRadius} {m.FrontRadius} {m.HoodLength} {m.DualRearWheels}");
+            var st = m.Style;
+            shapes.Add($"{st.RollBar} {st.FrontLoader} {st.RearWheelRadius} {st.FrontWheelRadius} {st.BonnetLength} {st.CabinHeight}");
             Assert.InRange(m.Power, 0f, 1f);
             Assert.InRange(m.Speed, 0f, 1f);
             Assert.InRange(m.Grip, 0f, 1f);

@@ -196,7 +196,7 @@ public class set_model : Script
     {
         int item = Prefs.GetInt(Keys.ItemInPlay);
         if (item < 0 || item > 3 || model == null || item >= model.Length) return;
-        TractorPaint.Paint(Object, model[item]);
+        MaterialSelector.Paint(Object, model[item]);
     }
 }
 
@@ -209,7 +209,7 @@ public class SetMaterial : Script
     {
         int item = Prefs.GetInt(Keys.ItemInPlay);
         if (model == null || item < 0 || item >= model.Length) return;
-        TractorPaint.Paint(Object, model[item]);
+        MaterialSelector.Paint(Object, model[item]);
     }
 }
 
@@ -218,7 +218,7 @@ public class SetMaterial : Script
 /// object without a mesh, its first mesh below). Every part of the tractor drawn with that same
 /// paint changes with it, so hood, cab and fenders stay one colour.
 /// </summary>
-public static class TractorPaint
+internal static class MaterialSelector
 {
     public static MeshRenderer PaintedMesh(SceneObject o) => o.Get<MeshRenderer>() ?? o.GetInChildren<MeshRenderer>(true);
 

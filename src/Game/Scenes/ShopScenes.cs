@@ -3,6 +3,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
 using Farm.Game.Menus;
+using Farm.Packages.Vehicle;
 
 namespace Farm.Game.Scenes;
 
@@ -59,9 +60,9 @@ public static class ShopScenes
         for (int i = 0; i < count; i++)
         {
             var model = TractorModels.All[i];
-            var t = stand.CreateChild(model.ObjectName);
-            t.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-            TractorModels.BuildLook(t, i);
+            var rig = TractorBuilder.Build(world, TractorModels.Style(i), StandPosition + new Vector3(0, 0.3f, 0), 0, drivable: false, name: model.ObjectName);
+            var t = rig.Root;
+            t.SetParent(stand);
             t.SetActive(i == 0);
             players[i] = t;
             prices[i] = model.Price;
