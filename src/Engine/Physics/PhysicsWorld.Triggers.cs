@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     {
         public List<Entry> Before = new(), Now = new();
         public Volume World;
+        public Vector3 Min, Max;          // bounds of the world volume
         public int Version = int.MinValue;
     }
 
@@ -67,6 +68,8 @@ public sealed partial class PhysicsWorld
         if (tr.Version != v)
         {
             tr.World = Volume.FromTransform(cs.Collider);
+            tr.Min = tr.World.Min;
+            tr.Max = tr.World.Max;
             tr.Version = v;
         }
         return ref tr.World;
@@ -94,16 +97,17 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         if (_triggers.Count == 0) return;
         var tree = _jw.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++) TriggerVolume(_triggers[i]);
         for (int i = 0; i < _triggers.Count; i++)
         {
             var cs = _triggers[i];
             var c = cs.Collider;
             var tr = cs.Trigger;
-            var vol = TriggerVolume(cs);
+            var vol = tr.World;
             var now = tr.Now;
             now.Clear();
 
-            var box = new JBoundingBox(ToJ(vol.Min), ToJ(vol.Max));
+            var box = new JBoundingBox(ToJ(tr.Min), ToJ(tr.Max));
             _candidates.Clear();
             var sink = new ProxySink { List = _candidates };
             tree.Query(ref sink, in box);
@@ -117,14 +121,15 @@ public sealed partial class PhysicsWorld
                 var ov = WorldVolume(other);
                 if (Volume.Overlap(vol, ov)) now.Add(new Entry { Collider = oc, Serial = other.Serial });
             }
-            // a pair of triggers belongs to the one switched on first
-            for (int k = 0; k < _triggers.Count; k++)
+            // a pair of triggers belongs to the one switched on first (the list is in that order)
+            for (int k = i + 1; k < _triggers.Count; k++)
             {
                 var other = _triggers[k];
-                if (other.Serial <= cs.Serial) continue;
+                var ot = other.Trigger;
+                if (ot.Min.X > tr.Max.X || ot.Max.X < tr.Min.X || ot.Min.Y > tr.Max.Y || ot.Max.Y < tr.Min.Y || ot.Min.Z > tr.Max.Z || ot.Max.Z < tr.Min.Z) continue;
                 var oc = other.Collider;
                 if (oc.Owner != null && oc.Owner == c.Owner) continue;
-                if (Volume.Overlap(vol, TriggerVolume(other))) now.Add(new Entry { Collider = oc, Serial = other.Serial });
+                if (Volume.Overlap(vol, ot.World)) now.Add(new Entry { Collider = oc, Serial = other.Serial });
             }
             SortBySerial(now);
             Diff(c, tr.Before, now);

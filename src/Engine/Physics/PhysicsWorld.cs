@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld
     public long LibraryBytes { get; internal set; }
     /// <summary>Bodies in the simulation: dynamic, kinematic and one per static collider.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
+    /// <summary>Seconds spent inside the library's steps, for the benchmark.</summary>
+    public double LibrarySeconds => _libraryTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+    private long _libraryTicks;
     /// <summary>Library steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -420,7 +423,9 @@ public sealed partial class PhysicsWorld
         ApplyPendingForces(dt);
         _jw.Gravity = ToJ(Gravity);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _jw.Step(dt, false);
+        _libraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
         WriteBack();
