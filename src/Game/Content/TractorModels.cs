@@ -36,7 +36,7 @@ public static class TractorModels
             {
                 Name = "Classic", Body = Paint("paint classic red", 0xc0392b), Accent = Paint("trim classic cream", 0xf3e6c4),
             }),
-        Model("Tractor_Meadow", "Green Meadow", "Light and nimble, open seat under a sun roof.", 1500, 0.50f, 0.64f, 0.55f,
+        Model("Tractor_Meadow", "Green Meadow", "Light and nimble, open seat under a sun roof.", 1000, 0.50f, 0.64f, 0.55f,
             new TractorStyle
             {
                 Name = "Meadow", Body = Paint("paint meadow green", 0x2e8b3a), Accent = Paint("trim meadow yellow", 0xf4c430),
