@@ -31,7 +31,8 @@ public sealed class CharacterController : Script, IDriveAutomation
     public Vector3 MoveDirection { get; private set; }
 
     private float _phase;
-    private readonly PursuitSteering _pilot = new();
+    private PursuitSteering _pilot = new();
+    private CharacterController _self;
 
     public Transform ViewTransform => View != null && View.Object.ActiveInHierarchy && !View.Object.IsDestroyed ? View : Transform;
 
@@ -40,7 +41,11 @@ public sealed class CharacterController : Script, IDriveAutomation
     public void SteerToward(Vector3 target) => _pilot.SteerWalker(this, target);
     public void ReleaseSteering() => _pilot.Release(World.Input);
 
-    protected override void OnEnabled() { Body ??= Object.Get<Rigidbody>(); }
+    protected override void OnEnabled()
+    {
+        if (_self != this) { if (_self != null) _pilot = new PursuitSteering(); _self = this; }   // a copy steers on its own
+        Body ??= Object.Get<Rigidbody>();
+    }
     protected override void OnDisabled() => _pilot.Release(World.Input);
 
     protected override void PhysicsStep()

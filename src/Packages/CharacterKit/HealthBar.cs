@@ -10,7 +10,7 @@ public sealed class HealthBar : Script
     public float Health = 100f;
     public Transform Fill;
     public float Width = 0.8f;
-    private readonly List<Camera> _cams = new();
+    private List<Camera> _cams = new();
 
     protected override void AfterFrame()
     {

@@ -31,8 +31,8 @@ public sealed class AutoPilot : Script
 
     private double _started;
     private bool _toObject;
-    private readonly List<IDriveAutomation> _drivers = new();
-    private readonly List<SceneObject> _tagged = new();
+    private List<IDriveAutomation> _drivers = new();
+    private List<SceneObject> _tagged = new();
 
     public bool Done => State is AutoPilotState.Reached or AutoPilotState.TimedOut or AutoPilotState.Failed;
 

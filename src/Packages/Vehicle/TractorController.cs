@@ -18,8 +18,8 @@ public sealed class TractorController : Script, IDriveAutomation
     // ---- set-up ---------------------------------------------------------------------------
     public Rigidbody Body;
     public TractorWheel[] Wheels = Array.Empty<TractorWheel>();
-    /// <summary>The tool that works the field (plough, harvester head), or null.</summary>
-    public TractorTool Tool;
+    /// <summary>Tools hung on this tractor; the shown one works (see <see cref="Tool"/>).</summary>
+    public List<TractorTool> Tools = new();
     /// <summary>The on-screen controls to read; found in the scene when left empty.</summary>
     public VehicleControls Controls;
     /// <summary>The engine loop; the game gives the clip.</summary>
@@ -74,7 +74,8 @@ public sealed class TractorController : Script, IDriveAutomation
     public int ResetCount { get; private set; }
 
     private float _tippedFor;
-    private readonly PursuitSteering _pilot = new();
+    private PursuitSteering _pilot = new();
+    private TractorController _self;
 
     // ---- the tractors of a world ------------------------------------------------------------
     private static readonly ConditionalWeakTable<World, List<TractorController>> Registry = new();
@@ -90,8 +91,26 @@ public sealed class TractorController : Script, IDriveAutomation
     // ---- IDriveAutomation -------------------------------------------------------------------
     public bool IsControlled => Controllable && IsActiveAndEnabled;
 
-    /// <summary>The tool's trigger centre with a tool attached and shown, else the tractor's centre.</summary>
-    public Vector3 WorkingPoint => Tool != null && Tool.IsActiveAndEnabled ? Tool.WorkingPoint : Transform.Position;
+    /// <summary>The first shown tool (plough, harvester head), or null; setting it adds it to <see cref="Tools"/>.</summary>
+    public TractorTool Tool
+    {
+        get
+        {
+            for (int i = 0; i < Tools.Count; i++) if (Tools[i] != null && Tools[i].IsActiveAndEnabled) return Tools[i];
+            return null;
+        }
+        set { if (value != null && !Tools.Contains(value)) Tools.Add(value); }
+    }
+
+    /// <summary>The shown tool's trigger centre, else the tractor's centre.</summary>
+    public Vector3 WorkingPoint
+    {
+        get
+        {
+            var tool = Tool;
+            return tool != null ? tool.WorkingPoint : Transform.Position;
+        }
+    }
 
     public void SteerToward(Vector3 target) => _pilot.SteerVehicle(this, target);
     public void ReleaseSteering() => _pilot.Release(World.Input);
@@ -124,8 +143,30 @@ public sealed class TractorController : Script, IDriveAutomation
     }
 
     // ---- hooks ------------------------------------------------------------------------------
+    // a copy of a template shares the template's wheel records: give it its own
+    private void OwnState()
+    {
+        if (_self == this) return;
+        if (_self != null)
+        {
+            _pilot = new PursuitSteering();
+            var wheels = new TractorWheel[Wheels.Length];
+            for (int i = 0; i < wheels.Length; i++)
+            {
+                var src = Wheels[i];
+                var w = new TractorWheel { Mount = src.Mount, Radius = src.Radius, SuspensionLength = src.SuspensionLength, Steers = src.Steers, Driven = src.Driven };
+                if (src.Pivot != null) w.Pivot = Object.FindChild(src.Pivot.Object.Name)?.Transform;
+                if (src.Spinner != null && w.Pivot != null) w.Spinner = w.Pivot.Object.FindChild(src.Spinner.Object.Name)?.Transform;
+                wheels[i] = w;
+            }
+            Wheels = wheels;
+        }
+        _self = this;
+    }
+
     protected override void OnEnabled()
     {
+        OwnState();
         if (!Registry.TryGetValue(World, out var list)) { list = new List<TractorController>(); Registry.Add(World, list); }
         if (!list.Contains(this)) list.Add(this);
         Body ??= Object.Get<Rigidbody>();
