@@ -95,7 +95,9 @@ public sealed class Scheduler
         _due.Clear();
         for (int i = 0; i < _delayed.Count; i++) if (_delayed[i].Due <= now) _due.Add(_delayed[i]);
         if (_due.Count == 0) return;
-        _delayed.RemoveAll(d => d.Due <= now);
+        int keep = 0;
+        for (int i = 0; i < _delayed.Count; i++) if (_delayed[i].Due > now) _delayed[keep++] = _delayed[i];
+        _delayed.RemoveRange(keep, _delayed.Count - keep);
         if (_due.Count > 1) _due.Sort(ByDue);
         for (int i = 0; i < _due.Count; i++)
         {
