@@ -63,6 +63,8 @@ public static class ShopScenes
             var rig = TractorBuilder.Build(world, TractorModels.Style(i), StandPosition + new Vector3(0, 0.3f, 0), 0, drivable: false, name: model.ObjectName);
             var t = rig.Root;
             t.SetParent(stand);
+            // a tractor on show is never driven into: its colliders stay off so the turning stand costs nothing
+            foreach (var part in t.Components) if (part is Collider collider) collider.Enabled = false;
             t.SetActive(i == 0);
             players[i] = t;
             prices[i] = model.Price;
@@ -245,19 +247,11 @@ public static class ShopScenes
 
     public static void BuildLevelSelection(World world)
     {
-        UiKit.MenuBackdrop(world, Rgba.Hex(0x2d5a3d));
+        UiKit.MenuBackdrop(world, Rgba.Hex(0x3f7a3a));
         var canvas = UiKit.Canvas(world, "Level Canvas");
         var root = canvas.Object;
         var click = root.Add<SoundSource>();
         click.Clip = Sounds.Click;
-
-        // a field-striped background
-        var bg = UiKit.Cover(root, "Background", Rgba.Hex(0x3f7a3a));
-        for (int i = 0; i < 9; i++)
-        {
-            var stripe = UiKit.Panel(bg.Object, "Furrow", UiKit.Top, new Vector2(0, 40 + i * 80), new Vector2(2600, 34), new Rgba(70, 120, 52, 255));
-            stripe.CornerRadius = 0;
-        }
 
         var screen = root.Add<Loading_Script>();
         screen.NumberOflevels = LevelCount;
@@ -295,7 +289,7 @@ public static class ShopScenes
         b.OnPress.Add(click.Play, "click");
         b.OnPress.Add(screen, nameof(Loading_Script.Level_btn), level);
         var o = b.Object;
-        UiKit.Label(o, "Caption", "LEVEL", UiKit.Top, new Vector2(0, 16), new Vector2(size.X, 22), 17, UiKit.Cream);
+        UiKit.Label(o, "Caption", "LEVEL", UiKit.Top, new Vector2(0, 16), new Vector2(size.X, 22), 17, UiKit.Cream).Shadow = false;
         var overlay = UiKit.Cover(o, "Lock", new Rgba(24, 28, 34, 185));
         overlay.CornerRadius = 0.3f;
         UiKit.Image(overlay.Object, "LockIcon", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Rgba.Hex(0xe4e9ee), "lock");
