@@ -13,7 +13,6 @@ public static class MenuVignette
     private static readonly Material TractorGreen = new("menu tractor green", Rgba.Hex(0x3c9a3a));
     private static readonly Material TractorRed = new("menu tractor red", Rgba.Hex(0xc8372d));
     private static readonly Material TractorBlue = new("menu tractor blue", Rgba.Hex(0x2f6fb5));
-    private static readonly Material Exhaust = new("menu exhaust", Rgba.Hex(0x303336));
 
     public static void Build(World w, Mood mood, Material paint = null, float aimSide = 0f)
     {
@@ -45,7 +44,7 @@ public static class MenuVignette
 
         // field rows behind the tractor: ploughed soil and standing wheat
         for (int i = 0; i < 7; i++)
-            Mesh(root, "Furrow", MeshShape.Box, i % 2 == 0 ? Palette.Ploughed : Palette.Soil, new Vector3(-16 + i * 1.6f, 0.1f, 14), new Vector3(1.4f, 0.2f, 16));
+            Mesh(root, "Furrow", MeshShape.Box, Palette.Ploughed, new Vector3(-16 + i * 1.6f, 0.1f, 14), new Vector3(1.4f, 0.2f, 16));
         for (int i = 0; i < 6; i++)
             Mesh(root, "Wheat", MeshShape.Box, Palette.Wheat, new Vector3(8 + i * 1.7f, 0.5f, 16), new Vector3(1.4f, 1f, 14));
 
@@ -56,14 +55,14 @@ public static class MenuVignette
         var roofR = Mesh(root, "Barn Roof", MeshShape.Box, Palette.Roof, new Vector3(-7, 7, -6), new Vector3(5.2f, 0.4f, 10.6f));
         roofR.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
         Mesh(root, "Barn Door", MeshShape.Box, Palette.White, new Vector3(-4.95f, 2, -6), new Vector3(0.1f, 4, 3.4f));
-        Mesh(root, "Barn Door Inner", MeshShape.Box, Palette.WoodDark, new Vector3(-4.9f, 2, -6), new Vector3(0.1f, 3.6f, 3f));
-        Mesh(root, "Silo", MeshShape.Cylinder, Palette.Metal, new Vector3(-15, 5, -2), new Vector3(3.6f, 10, 3.6f));
-        Mesh(root, "Silo Top", MeshShape.Sphere, Palette.MetalDark, new Vector3(-15, 10, -2), new Vector3(3.6f, 2.4f, 3.6f));
+        Mesh(root, "Barn Door Inner", MeshShape.Box, Palette.Roof, new Vector3(-4.9f, 2, -6), new Vector3(0.1f, 3.6f, 3f));
+        Mesh(root, "Silo", MeshShape.Cylinder, Palette.White, new Vector3(-15, 5, -2), new Vector3(3.6f, 10, 3.6f));
+        Mesh(root, "Silo Top", MeshShape.Sphere, Palette.Roof, new Vector3(-15, 10, -2), new Vector3(3.6f, 2.4f, 3.6f));
 
         // hay bales by the barn
         for (int i = 0; i < 3; i++)
         {
-            var bale = Mesh(root, "Hay Bale", MeshShape.Cylinder, Palette.Hay, new Vector3(-4 + i * 1.6f, 0.7f, -12), new Vector3(1.4f, 1.4f, 1.4f));
+            var bale = Mesh(root, "Hay Bale", MeshShape.Cylinder, Palette.Wheat, new Vector3(-4 + i * 1.6f, 0.7f, -12), new Vector3(1.4f, 1.4f, 1.4f));
             bale.Get<MeshRenderer>().MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         }
 
@@ -72,12 +71,12 @@ public static class MenuVignette
         for (int i = 0; i < trees.Length; i++)
         {
             float s = 0.8f + 0.1f * (i % 4);
-            Mesh(root, "Trunk", MeshShape.Cylinder, Palette.Trunk, trees[i] + new Vector3(0, 1.5f * s, 0), new Vector3(0.5f, 3f, 0.5f) * s);
-            Mesh(root, "Leaves", MeshShape.Sphere, i % 2 == 0 ? Palette.Leaves : Palette.LeavesLight, trees[i] + new Vector3(0, 4f * s, 0), new Vector3(3.4f, 3.2f, 3.4f) * s);
+            Mesh(root, "Trunk", MeshShape.Cylinder, Palette.Wood, trees[i] + new Vector3(0, 1.5f * s, 0), new Vector3(0.5f, 3f, 0.5f) * s);
+            Mesh(root, "Leaves", MeshShape.Sphere, Palette.Leaves, trees[i] + new Vector3(0, 4f * s, 0), new Vector3(3.4f, 3.2f, 3.4f) * s);
         }
-        Mesh(root, "Hill", MeshShape.Sphere, Palette.Hill, new Vector3(-40, -6, 70), new Vector3(70, 24, 40), castShadow: false);
-        Mesh(root, "Hill", MeshShape.Sphere, Palette.GrassDark, new Vector3(35, -8, 80), new Vector3(90, 28, 50), castShadow: false);
-        Mesh(root, "Hill", MeshShape.Sphere, Palette.Hill, new Vector3(60, -6, -60), new Vector3(60, 20, 50), castShadow: false);
+        Mesh(root, "Hill", MeshShape.Sphere, Palette.Grass, new Vector3(-40, -6, 70), new Vector3(70, 24, 40), castShadow: false);
+        Mesh(root, "Hill", MeshShape.Sphere, Palette.Grass, new Vector3(35, -8, 80), new Vector3(90, 28, 50), castShadow: false);
+        Mesh(root, "Hill", MeshShape.Sphere, Palette.Grass, new Vector3(60, -6, -60), new Vector3(60, 20, 50), castShadow: false);
 
         // a fence along the yard
         for (int i = 0; i < 9; i++)
@@ -117,15 +116,15 @@ public static class MenuVignette
         var t = parent.CreateChild("Menu Tractor");
         t.Transform.LocalPosition = at;
         t.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
-        Mesh(t, "Chassis", MeshShape.Box, Palette.MetalDark, new Vector3(0, 0.9f, 0.3f), new Vector3(1.2f, 0.5f, 4f));
+        Mesh(t, "Chassis", MeshShape.Box, Palette.Roof, new Vector3(0, 0.9f, 0.3f), new Vector3(1.2f, 0.5f, 4f));
         Mesh(t, "Hood", MeshShape.Box, paint, new Vector3(0, 1.45f, 1.2f), new Vector3(1.3f, 0.9f, 2.2f));
-        Mesh(t, "Grille", MeshShape.Box, Palette.MetalDark, new Vector3(0, 1.4f, 2.32f), new Vector3(1.1f, 0.7f, 0.06f));
+        Mesh(t, "Grille", MeshShape.Box, Palette.Roof, new Vector3(0, 1.4f, 2.32f), new Vector3(1.1f, 0.7f, 0.06f));
         Mesh(t, "Body", MeshShape.Box, paint, new Vector3(0, 1.45f, -0.9f), new Vector3(1.9f, 0.9f, 1.8f));
         Mesh(t, "Cabin Glass", MeshShape.Box, Palette.Glass, new Vector3(0, 2.6f, -0.9f), new Vector3(1.7f, 1.4f, 1.6f));
         Mesh(t, "Cabin Roof", MeshShape.Box, paint, new Vector3(0, 3.38f, -0.9f), new Vector3(2f, 0.16f, 1.9f));
-        Mesh(t, "Exhaust", MeshShape.Cylinder, Exhaust, new Vector3(0.45f, 2.4f, 1.8f), new Vector3(0.14f, 1.4f, 0.14f));
-        Mesh(t, "Headlight", MeshShape.Box, Palette.Lamp, new Vector3(0.45f, 1.7f, 2.33f), new Vector3(0.22f, 0.16f, 0.04f), castShadow: false);
-        Mesh(t, "Headlight", MeshShape.Box, Palette.Lamp, new Vector3(-0.45f, 1.7f, 2.33f), new Vector3(0.22f, 0.16f, 0.04f), castShadow: false);
+        Mesh(t, "Exhaust", MeshShape.Cylinder, Palette.Roof, new Vector3(0.45f, 2.4f, 1.8f), new Vector3(0.14f, 1.4f, 0.14f));
+        Mesh(t, "Headlight", MeshShape.Box, Palette.White, new Vector3(0.45f, 1.7f, 2.33f), new Vector3(0.22f, 0.16f, 0.04f), castShadow: false);
+        Mesh(t, "Headlight", MeshShape.Box, Palette.White, new Vector3(-0.45f, 1.7f, 2.33f), new Vector3(0.22f, 0.16f, 0.04f), castShadow: false);
         Wheel(t, new Vector3(1.25f, 1.05f, -0.9f), 2.1f, 0.7f);
         Wheel(t, new Vector3(-1.25f, 1.05f, -0.9f), 2.1f, 0.7f);
         Wheel(t, new Vector3(0.95f, 0.55f, 1.7f), 1.1f, 0.45f);
@@ -138,7 +137,7 @@ public static class MenuVignette
         var side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         var tyre = Mesh(t, "Tyre", MeshShape.Cylinder, Palette.Tyre, at, new Vector3(diameter, width, diameter));
         tyre.Get<MeshRenderer>().MeshRotation = side;
-        var rim = Mesh(t, "Rim", MeshShape.Cylinder, Palette.Rim, at + new Vector3(MathF.Sign(at.X) * 0.04f, 0, 0), new Vector3(diameter * 0.55f, width + 0.02f, diameter * 0.55f));
+        var rim = Mesh(t, "Rim", MeshShape.Cylinder, Palette.Wheat, at + new Vector3(MathF.Sign(at.X) * 0.04f, 0, 0), new Vector3(diameter * 0.55f, width + 0.02f, diameter * 0.55f));
         rim.Get<MeshRenderer>().MeshRotation = side;
     }
 

@@ -79,17 +79,17 @@ public static partial class GameScenes
             ("1", "Walk", "Walk your farmer with W A S D or the arrow keys."),
             ("2", "Get in", "Walk up to the tractor and press E or the Get In button."),
             ("3", "Drive", "W and S drive and brake, A and D steer, Space holds the brake."),
-            ("4", "Work the fields", "Drive the plough over brown patches and the harvester through the wheat; reach the green finish points."),
+            ("4", "Work the fields", "Plough brown patches, harvest the wheat, reach the green finish points."),
             ("5", "Pause", "Press Esc or the pause button to take a break."),
         };
         for (int i = 0; i < steps.Length; i++)
         {
-            float y = 140 + i * 74;
+            float y = 150 + i * 82;
             var badge = UiKit.Panel(card.Object, "Step " + steps[i].icon, UiKit.TopLeft, new Vector2(80, y), new Vector2(58, 58), UiKit.Orange);
             badge.CornerRadius = 0.5f;
             UiKit.Label(badge.Object, "Number", steps[i].icon, UiKit.Center, Vector2.Zero, new Vector2(58, 58), 32);
-            UiKit.Label(card.Object, "Head " + i, steps[i].head, UiKit.TopLeft, new Vector2(230, y - 14), new Vector2(160, 30), 28, Gold, TextAlign.Left);
-            UiKit.Label(card.Object, "Text " + i, steps[i].text, UiKit.TopLeft, new Vector2(540, y + 14), new Vector2(780, 44), 22, UiKit.Cream, TextAlign.Left);
+            UiKit.Label(card.Object, "Head " + i, steps[i].head, UiKit.TopLeft, new Vector2(350, y - 18), new Vector2(400, 30), 28, Gold, TextAlign.Left);
+            UiKit.Label(card.Object, "Text " + i, steps[i].text, UiKit.TopLeft, new Vector2(550, y + 16), new Vector2(800, 50), 21, UiKit.Cream, TextAlign.Left);
         }
         var go = BigButton(c, "Continue", "Let's farm!", UiKit.Bottom, new Vector2(0, -74), new Vector2(360, 96), UiKit.Green, "arrow", 40);
         go.OnPress.Add(script, nameof(instructions.LoadMainManu));
