@@ -204,6 +204,7 @@ public class LevelSelectionTests
         {
             Assert.Equal("Level" + (i + 1), screen.levels[i].Name);
             Assert.Equal(i < 2, !screen.levels[i].Child(1).ActiveSelf);
+            Assert.Equal(i == 0, screen.levels[i].Child(2).ActiveSelf);     // the star of a finished level
         }
     }
 

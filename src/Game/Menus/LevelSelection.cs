@@ -159,3 +159,28 @@ public sealed class LevelButtonPulse : Script
         Target.Size = _size * s;
     }
 }
+
+/// <summary>
+/// Puts a star on every finished level of the screen once the unlock scan has run: an unlocked
+/// button that is not the newly opened (animated) one. Reads only the buttons, never the store.
+/// Its object must come after the screen's script so that it starts after the scan.
+/// </summary>
+public sealed class LevelStars : Script
+{
+    public SceneObject[] levels;
+    /// <summary>Child index of the star on each button.</summary>
+    public int StarChild = 2;
+
+    protected override void Start()
+    {
+        if (levels == null) return;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var b = levels[i];
+            if (b == null || b.Transform.ChildCount <= StarChild) continue;
+            var anim = b.Get<Animator>();
+            bool finished = !LevelLocks.Overlay(b).ActiveSelf && (anim == null || !anim.Enabled);
+            b.Child(StarChild).SetActive(finished);
+        }
+    }
+}

@@ -276,12 +276,13 @@ public static class ShopScenes
             levels[i] = LevelButton(board.Object, i + 1, pos, new Vector2(170, cellH - 18), screen, click);
         }
         screen.levels = levels;
+        root.Add<LevelStars>().levels = levels;
 
         Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, UiKit.Orange, 36), click, screen, nameof(Loading_Script.next_button));
         UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(260, -50), new Vector2(480, 40), 22, UiKit.Cream);
     }
 
-    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked).</summary>
+    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked), child 2 the finished star.</summary>
     private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Vector2 size, Loading_Script screen, SoundSource click)
     {
         var b = UiKit.Button(parent, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
@@ -293,6 +294,8 @@ public static class ShopScenes
         var overlay = UiKit.Cover(o, "Lock", new Rgba(24, 28, 34, 185));
         overlay.CornerRadius = 0.3f;
         UiKit.Image(overlay.Object, "LockIcon", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Rgba.Hex(0xe4e9ee), "lock");
+        var star = UiKit.Image(o, "Star", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), UiKit.Cream, "star");
+        star.Object.SetActive(false);
         var anim = o.Add<Animator>();
         anim.Enabled = false;
         var pulse = o.Add<LevelButtonPulse>();
