@@ -229,8 +229,7 @@ public static partial class GameScenes
 
         var menu = c.Add<MainMenuManager>();
         BigButton(c, "Play", "PLAY", UiKit.Right, new Vector2(-240, -40), new Vector2(360, 118), UiKit.Green, "arrow", 52).OnPress.Add(menu, nameof(MainMenuManager.PlayButton));
-        var map = Link(c, "World Map", "World map", UiKit.Right, new Vector2(-330, 90), MenuSceneNames.MapMenu, null, Rgba.Hex(0x1f8a8a), "arrow");
-        map.Get<MenuLink>().SceneName = SceneNames.AsyncLoading;
+        Link(c, "World Map", "World map", UiKit.Right, new Vector2(-330, 90), SceneNames.AsyncLoading, null, Rgba.Hex(0x1f8a8a), "arrow", new Vector2(172, 70), 22);
         BigButton(c, "Rate Us", "Rate us", UiKit.Right, new Vector2(-150, 90), new Vector2(172, 70), UiKit.Orange, "star", 26).OnPress.Add(menu, nameof(MainMenuManager.RateUS));
         BigButton(c, "More Apps", "More apps", UiKit.Right, new Vector2(-330, 172), new Vector2(172, 70), UiKit.Blue, "tractor", 22).OnPress.Add(menu, nameof(MainMenuManager.MoreApps));
         var settingsBtn = BigButton(c, "Settings", "Settings", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), UiKit.Blue, null, 26);
@@ -407,9 +406,9 @@ public static partial class GameScenes
 
     /// <summary>A button that leads to another screen through <see cref="MenuLink"/>.</summary>
     private static SceneObject Link(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, string scene,
-        string musicTag, Rgba color, string icon)
+        string musicTag, Rgba color, string icon, Vector2? size = null, float fontSize = 24)
     {
-        var b = BigButton(parent, name, caption, anchor, pos, new Vector2(200, 66), color, icon, 24);
+        var b = BigButton(parent, name, caption, anchor, pos, size ?? new Vector2(200, 66), color, icon, fontSize);
         var link = b.Object.Add<MenuLink>();
         link.SceneName = scene;
         link.DestroyTag = musicTag;

@@ -1,0 +1,67 @@
+using Farm.Engine;
+
+namespace Farm.Game.Tests;
+
+public class MenuLayoutTests
+{
+    public static IEnumerable<object[]> Screens()
+    {
+        string[] scenes = { "StartLoading", "Instructions", "MainManuForTractor", "main manu", "main_manu_play", "MapMenu", "levelLoading" };
+        (int w, int h)[] sizes = { (1280, 720), (1920, 1080), (1024, 768), (800, 600), (1600, 700) };
+        foreach (var s in scenes)
+            foreach (var (w, h) in sizes)
+                yield return new object[] { s, w, h };
+    }
+
+    /// <summary>Every shown button and label fits the window, buttons never overlap, and the
+    /// smallest text stays readable; panels are opened one at a time to check their own buttons.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Screens_fit_the_window_without_overlapping_buttons(string scene, int width, int height)
+    {
+        using var g = new GameWorld(scene, before: w => { w.Input.ScreenWidth = width; w.Input.ScreenHeight = height; });
+        g.Steps(1);
+        Check(g, width, height, scene);
+        var panels = new List<SceneObject>();
+        foreach (var o in g.W.Objects)
+            if (!o.ActiveSelf && o.Name.EndsWith(" Panel")) panels.Add(o);
+        foreach (var p in panels)
+        {
+            p.SetActive(true);
+            Check(g, width, height, scene + " / " + p.Name, under: p);
+            p.SetActive(false);
+        }
+    }
+
+    private static void Check(GameWorld g, int width, int height, string where, SceneObject under = null)
+    {
+        var buttons = new List<(string name, ScreenRect r)>();
+        foreach (var e in g.W.Ui.DrawList())
+        {
+            if (e.Object.Name.StartsWith("Ad ")) continue;
+            var r = e.RectOn(width, height);
+            if (e is Button or Label)
+            {
+                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.W <= width + 0.5f && r.Y + r.H <= height + 0.5f,
+                    $"{where}: \"{e.Object.Name}\" leaves the {width}x{height} window at {r}");
+            }
+            if (e is Label l && !string.IsNullOrEmpty(l.Text))
+                Assert.True(l.FontSize * e.Scale >= 11f, $"{where}: \"{e.Object.Name}\" text is {l.FontSize * e.Scale:0.0} px");
+            if (e is Button && (under == null || IsUnder(e.Object, under))) buttons.Add((e.Object.Name, r));
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, ra) = buttons[i];
+                var (b, rb) = buttons[j];
+                bool overlap = ra.X < rb.X + rb.W && rb.X < ra.X + ra.W && ra.Y < rb.Y + rb.H && rb.Y < ra.Y + ra.H;
+                Assert.False(overlap, $"{where}: buttons \"{a}\" and \"{b}\" overlap at {width}x{height}");
+            }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+}
