@@ -1,5 +1,6 @@
 using All_Advertisements;
 using Farm.Engine;
+using Farm.Packages.TouchInput;
 
 namespace Farm.Game.Menus;
 
@@ -104,8 +105,8 @@ public class Loading_Script : Script
     {
         Checking_level();
         NumberOflevels = levels.Length;
-        Input.CursorLock = CursorLock.None;
-        Input.CursorVisible = true;
+        TouchCursor.SetLock(World, CursorLock.None);
+        TouchCursor.SetVisible(World, true);
     }
 
     public void Checking_level()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using All_Advertisements;
 using Farm.Engine;
+using Farm.Packages.TouchInput;
 
 namespace Farm.Game.Menus;
 
@@ -40,8 +41,8 @@ public class PlayerSelection : Script
         currentItem = 0;
         var first = At(Players, 0);
         if (first != null) Prefs.SetInt(OwnershipKey(first), 1);
-        Input.CursorLock = CursorLock.None;
-        Input.CursorVisible = true;
+        TouchCursor.SetLock(World, CursorLock.None);
+        TouchCursor.SetVisible(World, true);
     }
 
     protected override void AfterFrame() => ShowBalance();
