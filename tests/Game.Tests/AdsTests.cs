@@ -225,6 +225,20 @@ public class AdsTests
     }
 
     [Fact]
+    public void A_controller_left_over_from_another_world_is_no_claim()
+    {
+        var a = new AdsWorld();
+        var old = AdsController.instance;
+        var b = new World();
+        b.Scenes.Register("a", w => w.Create("AdsController").Add<AdsController>());
+        b.LoadNow("a");
+        Assert.NotSame(old, AdsController.instance);
+        Assert.Same(b, AdsController.instance.World);
+        Assert.True(AdsController.instance.Object.KeepAcrossLoads);
+        a.Dispose();
+    }
+
+    [Fact]
     public void Hiding_the_banner_twice_is_harmless_and_the_next_request_makes_a_new_one()
     {
         using var a = new AdsWorld(setup: c => c._AmobBannerAdPosition = AdPosition.Center);

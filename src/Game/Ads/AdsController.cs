@@ -41,7 +41,8 @@ public class AdsController : Script
 
     protected override void Created()
     {
-        if (instance == null || instance._gone)
+        // a controller of another world (an earlier test's, say) or one already gone is no claim
+        if (instance == null || instance._gone || instance.World != World)
         {
             instance = this;
             World.KeepAcrossLoads(Object);

@@ -190,8 +190,11 @@ public abstract class FullScreenAd
         card.Border = Rgba.White.WithAlpha(220);
         AdUi.Label(card.Object, "Ad Kind", kind, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(700, 36), 24, pick.Fore.WithAlpha(200));
         AdUi.Label(card.Object, "Ad Title", pick.Title, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(760, 90), 54, pick.Fore);
-        AdUi.Label(card.Object, "Ad Body", pick.Body, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(720, 80), 28, pick.Fore);
-        Countdown = AdUi.Label(card.Object, "Ad Countdown", "", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(720, 50), 30, pick.Fore);
+        AdUi.Label(card.Object, "Ad Body", pick.Body, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(720, 80), 28, pick.Fore);
+        var picture = card.Object.CreateChild("Ad Picture").Add<UiImage>();
+        picture.Anchor = new Vector2(0.5f, 0.5f); picture.Position = new Vector2(0, 100); picture.Size = new Vector2(110, 110);
+        picture.Icon = pick.Icon; picture.Color = pick.Fore;
+        Countdown = AdUi.Label(card.Object, "Ad Countdown", "", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(720, 50), 30, pick.Fore);
         var close = root.CreateChild("AdClose");
         var b = close.Add<Button>();
         b.Anchor = new Vector2(1, 0); b.Position = new Vector2(-60, 60); b.Size = new Vector2(76, 76);
@@ -282,15 +285,15 @@ public sealed class RewardedAd : FullScreenAd
 /// <summary>The made-up advertisers the simulated network serves.</summary>
 internal static class AdCreatives
 {
-    internal readonly record struct Creative(string Title, string Body, Rgba Back, Rgba Fore);
+    internal readonly record struct Creative(string Title, string Body, Rgba Back, Rgba Fore, string Icon);
 
     private static readonly Creative[] All =
     {
-        new("Golden Acres Seeds", "Plant today, harvest tomorrow. Free sample bag with every order!", Rgba.Hex(0xf6d365), Rgba.Hex(0x3b2a12)),
-        new("Hay Bale Heroes", "Stack, roll and race in the puzzle game of the season.", Rgba.Hex(0x2e7d32), Rgba.White),
-        new("Sunny Meadow Dairy", "Fresh milk from happy cows, delivered at dawn.", Rgba.Hex(0xe3f2fd), Rgba.Hex(0x0d3c61)),
-        new("Big Wheel Tyres", "Grip that keeps going when the mud gets deep.", Rgba.Hex(0x263238), Rgba.Hex(0xffca28)),
-        new("Orchard Tales", "Grow a village of fruit trees. Play free now!", Rgba.Hex(0xc62828), Rgba.White),
+        new("Golden Acres Seeds", "Plant today, harvest tomorrow. Free sample bag with every order!", Rgba.Hex(0xf6d365), Rgba.Hex(0x3b2a12), "star"),
+        new("Hay Bale Heroes", "Stack, roll and race in the puzzle game of the season.", Rgba.Hex(0x2e7d32), Rgba.White, "tractor"),
+        new("Sunny Meadow Dairy", "Fresh milk from happy cows, delivered at dawn.", Rgba.Hex(0xe3f2fd), Rgba.Hex(0x0d3c61), "star"),
+        new("Big Wheel Tyres", "Grip that keeps going when the mud gets deep.", Rgba.Hex(0x263238), Rgba.Hex(0xffca28), "tractor"),
+        new("Orchard Tales", "Grow a village of fruit trees. Play free now!", Rgba.Hex(0xc62828), Rgba.White, "coin"),
     };
 
     public static Creative Pick(int n) => All[(n & int.MaxValue) % All.Length];
