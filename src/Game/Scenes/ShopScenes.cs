@@ -116,7 +116,7 @@ public static class ShopScenes
         var tag = UiKit.Panel(root, "PriceTag", UiKit.Bottom, new Vector2(170, -70), new Vector2(330, 90), PanelBlue);
         tag.CornerRadius = 0.4f;
         var priceText = UiKit.Panel(tag.Object, "Price_text", UiKit.Left, new Vector2(60, 0), new Vector2(100, 80), Rgba.Clear);
-        UiKit.Label(priceText.Object, "PriceCaption", "PRICE", UiKit.Top, new Vector2(0, 18), new Vector2(100, 24), 18, UiKit.Cream);
+        UiKit.Label(priceText.Object, "PriceCaption", "PRICE", UiKit.Top, new Vector2(0, 18), new Vector2(100, 24), 18, UiKit.Cream).Shadow = false;
         UiKit.Image(priceText.Object, "PriceCoin", UiKit.Center, new Vector2(0, 12), new Vector2(40, 40), icon: "coin");
         shop.Price_text = priceText.Object;
         shop.price = UiKit.Label(tag.Object, "price", PlayerSelection.SelectedText, UiKit.Center, new Vector2(40, 0), new Vector2(220, 60), 40, Gold);
@@ -157,9 +157,9 @@ public static class ShopScenes
         p.CornerRadius = 0.1f;
         var o = p.Object;
         UiKit.Label(o, "Page", (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture),
-            UiKit.TopRight, new Vector2(-44, 30), new Vector2(80, 30), 20, UiKit.Cream);
+            UiKit.TopRight, new Vector2(-44, 30), new Vector2(80, 30), 20, UiKit.Cream).Shadow = false;
         UiKit.Label(o, "Name", model.Title, UiKit.Top, new Vector2(0, 58), new Vector2(380, 50), 38, Gold);
-        UiKit.Label(o, "Tagline", model.Tagline, UiKit.Top, new Vector2(0, 120), new Vector2(370, 56), 21, UiKit.Cream);
+        UiKit.Label(o, "Tagline", model.Tagline, UiKit.Top, new Vector2(0, 120), new Vector2(370, 56), 21, UiKit.Cream).Shadow = false;
 
         var power = o.Add<Inapp_Player_Power>();
         string[] names = { "POWER", "SPEED", "GRIP" };
@@ -168,9 +168,10 @@ public static class ShopScenes
         for (int k = 0; k < 3; k++)
         {
             float y = 182 + k * 62;
-            UiKit.Label(o, names[k], names[k], UiKit.TopLeft, new Vector2(80, y), new Vector2(120, 30), 22, Rgba.White, TextAlign.Left);
+            UiKit.Label(o, names[k], names[k], UiKit.TopLeft, new Vector2(80, y), new Vector2(120, 30), 22, Rgba.White, TextAlign.Left).Shadow = false;
             var bar = UiKit.Bar(o, names[k] + " Bar", UiKit.TopLeft, new Vector2(200, y + 28), new Vector2(320, 24), colours[k], fills[k]);
             var value = UiKit.Label(o, names[k] + " Value", "", UiKit.TopRight, new Vector2(-60, y), new Vector2(80, 30), 22, Gold, TextAlign.Right);
+            value.Shadow = false;
             if (k == 0) { power.Text_Counter = value; power.Filler_Image = bar.Object; }
             else if (k == 1) { power.Text_Counter1 = value; power.Filler_Image1 = bar.Object; }
             else { power.Text_Counter2 = value; power.Filler_Image2 = bar.Object; }
@@ -183,9 +184,6 @@ public static class ShopScenes
         var ground = world.Create("Ground");
         ground.Transform.Position = new Vector3(0, -0.25f, 0);
         Mesh(ground, MeshShape.Box, Palette.Grass, new Vector3(160, 0.5f, 160));
-        var yard = world.Create("Yard");
-        yard.Transform.Position = new Vector3(-2.3f, 0.01f, 0);
-        Mesh(yard, MeshShape.Cylinder, Palette.Road, new Vector3(12, 0.02f, 12));
 
         // the barn behind the stand
         var barn = world.Create("Barn");
