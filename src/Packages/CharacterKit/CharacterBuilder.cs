@@ -101,14 +101,14 @@ public static class CharacterBuilder
         var bar = root.CreateChild(HealthBarName);
         bar.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
         var back = bar.Add<MeshRenderer>();
-        back.Shape = MeshShape.Box; back.Material = CharacterMaterials.HealthBack; back.Size = new Vector3(0.84f, 0.1f, 0.02f); back.CastsShadow = false;
+        back.Shape = MeshShape.Box; back.Material = CharacterMaterials.HealthBack; back.Size = new Vector3(0.74f, 0.1f, 0.02f); back.CastsShadow = false;
         var fill = bar.CreateChild("Fill");
         var fr = fill.Add<MeshRenderer>();
-        fr.Shape = MeshShape.Box; fr.Material = CharacterMaterials.HealthFill; fr.Size = new Vector3(0.8f, 0.07f, 0.02f); fr.CastsShadow = false;
-        fill.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
+        fr.Shape = MeshShape.Box; fr.Material = CharacterMaterials.HealthFill; fr.Size = new Vector3(0.7f, 0.065f, 0.02f); fr.CastsShadow = false;
+        fill.Transform.LocalPosition = new Vector3(0, 0, 0.015f);
         var hb = bar.Add<HealthBar>();
         hb.Fill = fill.Transform;
-        hb.Width = 0.8f;
+        hb.Width = 0.7f;
         rig.HealthBarObject = bar;
         rig.HealthBar = hb;
 

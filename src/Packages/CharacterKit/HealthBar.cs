@@ -18,7 +18,7 @@ public sealed class HealthBar : Script
         if (Fill != null)
         {
             Fill.LocalScale = new Vector3(MathF.Max(0.001f, f), 1, 1);
-            Fill.LocalPosition = new Vector3(-(1 - f) * Width / 2, 0, -0.01f);
+            Fill.LocalPosition = new Vector3(-(1 - f) * Width / 2, 0, 0.015f);   // on the camera's side of the back plate
         }
         var cam = ActiveCamera();
         if (cam == null) return;

@@ -24,6 +24,7 @@ public sealed class ChaseCamera : Script
 
     private Vector3 _heading = Vector3.UnitZ;
     private bool _placed;
+    private float _lift;   // metres raised to see over something behind the tractor
 
     public static ChaseCamera Create(World world, Transform target, string name = "TractorCamera")
     {
@@ -65,6 +66,8 @@ public sealed class ChaseCamera : Script
             _heading = Vector3.Normalize(Vector3.Lerp(_heading, f, MathUtil.Damp(Sharpness * 0.8f, dt)) + new Vector3(1e-5f, 0, 0));
         }
         var want = Desired();
+        _lift = MathUtil.Lerp(_lift, LiftNeeded(want), MathUtil.Damp(2.5f, dt));
+        want.Y += _lift;
         var pos = Vector3.Lerp(Transform.Position, want, MathUtil.Damp(Sharpness, dt));
         pos = KeepClear(pos);
         Transform.Position = pos;
@@ -73,6 +76,20 @@ public sealed class ChaseCamera : Script
 
     private Vector3 Desired() => Target.Position - _heading * Distance + Vector3.UnitY * Height * (Distance / 9f);
     private Vector3 LookPoint() => Target.Position + _heading * LookAhead + Vector3.UnitY * LookHeight;
+
+    // a wall or barn behind the tractor: look over it when a higher place is clear
+    private float LiftNeeded(Vector3 want)
+    {
+        var from = Target.Position + Vector3.UnitY * 1.5f;
+        for (int k = 0; k < 4; k++)
+        {
+            float lift = k * 2.5f;
+            var d = want + Vector3.UnitY * lift - from;
+            float len = d.Length();
+            if (len < 0.1f || !World.Physics.Raycast(from, d / len, len, out _, ObstacleMask)) return lift;
+        }
+        return 0;
+    }
 
     private Vector3 KeepClear(Vector3 pos)
     {

@@ -19,7 +19,9 @@ public sealed class VehicleControls : Script
     public SceneObject Pad;
     public SceneObject ButtonsGroup, TiltGroup, WheelGroup;
     public Button SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton;
-    public UiImage TiltMarker, Wheel, WheelKnob;
+    public UiImage TiltMarker;
+    /// <summary>The steering wheel's rim (a round panel) and the knob that shows its turn.</summary>
+    public Panel Wheel, WheelKnob;
     /// <summary>Show the pad only while a tractor is driven.</summary>
     public bool OnlyWhileDriving = true;
 
@@ -176,12 +178,16 @@ public sealed class VehicleControls : Script
         tiltLabel.Text = "TILT: MOVE THE POINTER LEFT OR RIGHT";
 
         vc.WheelGroup = Group(pad, "SteeringWheelGroup");
-        var wheel = vc.WheelGroup.CreateChild("SteeringWheel").Add<UiImage>();
+        var wheel = vc.WheelGroup.CreateChild("SteeringWheel").Add<Panel>();
         wheel.Anchor = bottomLeft; wheel.Position = new Vector2(175, -165); wheel.Size = new Vector2(260, 260);
-        wheel.Icon = "wheel"; wheel.Color = new Rgba(40, 40, 40, 230); wheel.RaycastTarget = true;
+        wheel.CornerRadius = 1f; wheel.Color = new Rgba(35, 38, 42, 235); wheel.Border = new Rgba(255, 255, 255, 120);
         vc.Wheel = wheel;
-        var knob = wheel.Object.CreateChild("WheelKnob").Add<UiImage>();
-        knob.Size = new Vector2(42, 42); knob.Icon = "circle"; knob.Color = Rgba.Hex(0xf2a516);
+        var inner = wheel.Object.CreateChild("WheelInner").Add<Panel>();
+        inner.Size = new Vector2(180, 180); inner.CornerRadius = 1f; inner.Color = new Rgba(0, 0, 0, 70);
+        var hub = wheel.Object.CreateChild("WheelHub").Add<Panel>();
+        hub.Size = new Vector2(64, 64); hub.CornerRadius = 1f; hub.Color = new Rgba(60, 64, 70, 255);
+        var knob = wheel.Object.CreateChild("WheelKnob").Add<Panel>();
+        knob.Size = new Vector2(40, 40); knob.CornerRadius = 1f; knob.Color = Rgba.Hex(0xf2a516);
         knob.Position = new Vector2(0, -wheel.Size.X * 0.38f);
         vc.WheelKnob = knob;
 
