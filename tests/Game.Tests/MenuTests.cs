@@ -110,24 +110,29 @@ public class MenuTests
     }
 
     [Theory]
-    // scene, volume after start, pause after start
-    [InlineData("MainManuForTractor", 1f, true)]
-    [InlineData("main_manu_play", 1f, true)]
-    [InlineData("MapMenu", 0.2f, false)]
-    [InlineData("main manu", 0.2f, true)]
-    public void Menus_restart_time_and_sound_as_each_is_meant_to(string scene, float volume, bool paused)
+    // scene, volume after start, pause after start, whether it sets the time scale, whether it frees the cursor
+    [InlineData("MainManuForTractor", 1f, true, true, true)]
+    [InlineData("main_manu_play", 1f, true, true, false)]
+    [InlineData("MapMenu", 0.2f, false, true, false)]
+    [InlineData("main manu", 0.2f, true, false, false)]
+    [InlineData("Instructions", 0.2f, true, false, true)]
+    public void Menus_restart_time_sound_and_cursor_as_each_is_meant_to(string scene, float volume, bool paused, bool setsTime, bool freesCursor)
     {
         using var g = new GameWorld(before: w =>
         {
-            w.Time.TimeScale = 0f;
+            w.Time.TimeScale = 0.5f;
             w.Audio.Volume = 0.2f;
             w.Audio.Paused = true;
+            w.Input.CursorLock = CursorLock.Locked;
+            w.Input.CursorVisible = false;
         });
         g.W.LoadNow(scene);
         g.Steps(1);
         Assert.Equal(volume, g.W.Audio.Volume);
         Assert.Equal(paused, g.W.Audio.Paused);
-        if (scene != "main manu") Assert.Equal(1f, g.W.Time.TimeScale);
+        Assert.Equal(setsTime ? 1f : 0.5f, g.W.Time.TimeScale);
+        Assert.Equal(freesCursor ? CursorLock.None : CursorLock.Locked, g.W.Input.CursorLock);
+        Assert.Equal(freesCursor, g.W.Input.CursorVisible);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Packages.TouchInput;
 
 namespace Farm.Game.Menus;
 
@@ -7,8 +8,8 @@ public class instructions : Script
 {
     protected override void Start()
     {
-        Input.CursorLock = CursorLock.None;
-        Input.CursorVisible = true;
+        TouchCursor.SetLock(World, CursorLock.None);
+        TouchCursor.SetVisible(World, true);
     }
 
     public void LoadMainManu()

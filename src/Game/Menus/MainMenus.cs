@@ -1,5 +1,6 @@
 using All_Advertisements;
 using Farm.Engine;
+using Farm.Packages.TouchInput;
 
 namespace Farm.Game.Menus;
 
@@ -48,8 +49,8 @@ public class handler_main_manu : Script
 
     protected override void Start()
     {
-        Input.CursorLock = CursorLock.None;
-        Input.CursorVisible = true;
+        TouchCursor.SetLock(World, CursorLock.None);
+        TouchCursor.SetVisible(World, true);
         Time.TimeScale = 1f;
         World.Audio.Volume = 1f;
         m_MyAudioSource.Play();

@@ -71,7 +71,6 @@ public static partial class GameScenes
         var canvas = UiKit.Canvas(w);
         var c = canvas.Object;
         var script = c.Add<instructions>();
-        UiKit.Cover(c, "Dim", new Rgba(0, 0, 0, 90));
         var card = CardPanel(c, "How To Play", UiKit.Center, new Vector2(0, 10), new Vector2(980, 600));
         UiKit.Label(card.Object, "Title", "How to play", UiKit.Top, new Vector2(0, 52), new Vector2(800, 64), 50, Gold);
         (string icon, string head, string text)[] steps =
