@@ -236,13 +236,13 @@ public class MenuTests
     [Fact]
     public void The_volume_slider_creates_the_setting_and_applies_every_change()
     {
-        using (var g = new GameWorld("MainManuForTractor"))
+        using (var g = new GameWorld(before: w => w.Audio.Volume = 0.5f))
         {
+            g.W.LoadNow("main manu");
             g.Steps(1);
-            g.W.Audio.Volume = 0.5f;
+            Assert.Equal(1f, g.W.Prefs.GetFloat(Keys.Music)); // written when the scene starts
             g.Press("Settings");
             var slider = g.Object("Volume Slider").Get<Slider>();
-            Assert.Equal(1f, g.W.Prefs.GetFloat(Keys.Music));
             Assert.Equal(1f, slider.Value);
             Assert.Equal(0.5f, g.W.Audio.Volume); // the stored level equals the slider's: nothing changes
             slider.Value = 0.3f;
@@ -255,8 +255,6 @@ public class MenuTests
         {
             g.W.LoadNow("main manu");
             g.Steps(1);
-            Assert.Equal(1f, g.W.Audio.Volume);
-            g.Press("Settings");
             Assert.Equal(0f, g.Object("Volume Slider").Get<Slider>().Value);
             Assert.Equal(0f, g.W.Audio.Volume);
             Assert.Equal(0f, g.W.Prefs.GetFloat(Keys.Music));

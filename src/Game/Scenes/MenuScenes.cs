@@ -443,7 +443,8 @@ public static partial class GameScenes
         var slider = UiKit.Slider(card, "Volume Slider", UiKit.Center, new Vector2(0, 20), new Vector2(440, 40));
         slider.SetValueWithoutNotify(1f);
         slider.Color = Gold;
-        var sm = slider.Object.Add<Sound_Manager>();
+        // the script sits outside the hidden panel so that it starts with the scene
+        var sm = c.World.Create("Sound Settings").Add<Sound_Manager>();
         sm.volumslider = slider;
         slider.ValueChanged += _ => sm.ChangeVolume();
         return panel;
