@@ -35,9 +35,10 @@ public class PackagesDrivingTests
     }
 
     [Theory]
-    [InlineData(ToolKind.Plough, "zameen")]
-    [InlineData(ToolKind.Harvester, "cuttingWheat")]
-    public void A_tool_trigger_meets_the_field_patches_it_drives_over(ToolKind kind, string tag)
+    [InlineData(ToolKind.Plough, "zameen", true)]
+    [InlineData(ToolKind.Harvester, "cuttingWheat", true)]
+    [InlineData(ToolKind.Plough, "zameen", false)]
+    public void A_tool_trigger_meets_the_field_patches_it_drives_over(ToolKind kind, string tag, bool triggerPatches)
     {
         TractorRig rig = null;
         var patches = new List<SceneObject>();
@@ -47,8 +48,8 @@ public class PackagesDrivingTests
             rig = TractorBuilder.Build(world, null, Vector3.Zero);
             var tool = kind == ToolKind.Plough ? TractorBuilder.AttachPlough(rig) : TractorBuilder.AttachHarvester(rig);
             tool.Trigger.Add(new PatchEater { Tag = tag });
-            for (int i = 0; i < 4; i++) patches.Add(Patch(world, new Vector3(0, 0, 10 + i * 3), tag));
-            patches.Add(Patch(world, new Vector3(0, 0, 25), "other"));
+            for (int i = 0; i < 4; i++) patches.Add(Patch(world, new Vector3(0, 0, 10 + i * 3), tag, triggerPatches));
+            patches.Add(Patch(world, new Vector3(0, 0, 25), "other", triggerPatches));
         });
         var tool = rig.Tool;
         if (kind == ToolKind.Harvester) Assert.Equal("Harvester", tool.Trigger.Name);
