@@ -106,6 +106,26 @@ public class PackagesDrivingTests
     }
 
     [Fact]
+    public void Without_its_follow_camera_the_character_turns_with_A_and_D_and_walks_along_its_heading()
+    {
+        CharacterRig ch = null;
+        var w = PackagesFixture.World(world => { PackagesFixture.Ground(world); ch = CharacterBuilder.Build(world, Vector3.Zero); });
+        w.Run(0.5f);
+        w.Destroy(ch.CameraObject);   // as the tractor-to-character switch does
+        w.Input.SetKey(Key.D, true);
+        w.Run(0.6f);
+        w.Input.SetKey(Key.D, false);
+        var f = ch.Root.Transform.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        Assert.InRange(yaw, 60f, 120f);
+        Assert.True(PackagesFixture.Flat(ch.Root.Transform.Position, Vector3.Zero) < 0.3f, "turned on the spot");
+        w.Input.SetKey(Key.W, true);
+        w.Run(1f);
+        var p = ch.Root.Transform.Position;
+        Assert.True(p.X > 2f && MathF.Abs(p.X) > 3 * MathF.Abs(p.Z) - 0.5f, $"walked along the heading ({p})");
+    }
+
+    [Fact]
     public void A_wall_stops_the_walking_character()
     {
         CharacterRig ch = null;

@@ -22,6 +22,8 @@ public sealed class CharacterController : Script, IDriveAutomation
     public float RunSpeed = 6.5f;
     public float Acceleration = 25f;
     public float TurnSpeed = 540f;
+    /// <summary>Turning with A/D when there is no camera to walk relative to, degrees a second.</summary>
+    public float TankTurnSpeed = 150f;
     /// <summary>Limbs that swing while walking (pivots at the shoulder or hip; turn about local x).</summary>
     public Transform LeftArm, RightArm, LeftLeg, RightLeg;
     public float SwingDegrees = 38f;
@@ -64,11 +66,13 @@ public sealed class CharacterController : Script, IDriveAutomation
         if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
 
         var view = ViewTransform;
+        bool ownHeading = view == Transform;
         var f = view.Forward; f.Y = 0;
         if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
         f = Vector3.Normalize(f);
         var r = new Vector3(f.Z, 0, -f.X);
-        var dir = r * move.X + f * move.Y;
+        // without a camera the keys steer like a tank: A/D turn, W/S walk along the heading
+        var dir = ownHeading ? f * move.Y : r * move.X + f * move.Y;
         MoveDirection = dir;
         Running = run && dir.LengthSquared() > 0.01f;
         var want = dir * (Running ? RunSpeed : WalkSpeed);
@@ -81,7 +85,9 @@ public sealed class CharacterController : Script, IDriveAutomation
         Body.Velocity = new Vector3(flat.X + delta.X, v.Y, flat.Z + delta.Z);
 
         // face the way we walk
-        if (dir.LengthSquared() > 0.01f)
+        if (ownHeading)
+            Body.AngularVelocity = new Vector3(0, move.X * TankTurnSpeed * MathUtil.Deg2Rad, 0);
+        else if (dir.LengthSquared() > 0.01f)
         {
             var heading = Transform.Forward; heading.Y = 0;
             float angle = PursuitSteering.SignedAngle(heading, dir);
