@@ -13,11 +13,11 @@ public class PackagesDrivingTests
     /// <summary>Counts the patches its trigger meets by tag and hides them, as the field scripts do.</summary>
     private sealed class PatchEater : Script
     {
-        public string Tag;
+        public string WantedTag;
         public int Eaten;
         protected override void TriggerEnter(Collider other)
         {
-            if (other.Object.Tag != Tag) return;
+            if (other.Object.Tag != WantedTag) return;
             Eaten++;
             other.Object.SetActive(false);
         }
@@ -47,7 +47,7 @@ public class PackagesDrivingTests
             PackagesFixture.Ground(world);
             rig = TractorBuilder.Build(world, null, Vector3.Zero);
             var tool = kind == ToolKind.Plough ? TractorBuilder.AttachPlough(rig) : TractorBuilder.AttachHarvester(rig);
-            tool.Trigger.Add(new PatchEater { Tag = tag });
+            tool.Trigger.Add(new PatchEater { WantedTag = tag });
             for (int i = 0; i < 4; i++) patches.Add(Patch(world, new Vector3(0, 0, 10 + i * 3), tag, triggerPatches));
             patches.Add(Patch(world, new Vector3(0, 0, 25), "other", triggerPatches));
         });
