@@ -83,32 +83,57 @@ public sealed class MeshLibrary : IDisposable
         return list;
     }
 
-    /// <summary>Turns a profile round the y axis into a mesh (counter-clockwise faces seen from outside).
-    /// A profile runs from the bottom up the outside, so the outward normal is its direction turned clockwise.</summary>
+    /// <summary>
+    /// Turns a profile round the y axis into an indexed mesh (counter-clockwise faces seen from
+    /// outside). A profile runs from the bottom up the outside, so the outward normal is its
+    /// direction turned clockwise. Where one segment ends as the next begins (same point, same
+    /// normal) the ring of vertices is shared, so a smooth sphere has one ring per latitude.
+    /// </summary>
     private static unsafe Mesh Lathe(List<Segment> profile, int slices)
     {
-        int tris = profile.Count * slices * 2;
-        var mesh = new Mesh { VertexCount = tris * 3, TriangleCount = tris };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(tris * 9 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(tris * 9 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(tris * 6 * sizeof(float)));
-        int v = 0;
-        void Put(Vector2 p, Vector2 n, float ang)
+        // rings of (slices + 1) vertices: the seam is doubled so the ring closes
+        var rings = new List<(Vector2 p, Vector2 n)>();
+        var quads = new List<(int lower, int upper)>();
+        for (int i = 0; i < profile.Count; i++)
         {
-            float c = MathF.Cos(ang), s = MathF.Sin(ang);
-            mesh.Vertices[v * 3] = p.X * c; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.X * s;
-            mesh.Normals[v * 3] = n.X * c; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.X * s;
-            mesh.TexCoords[v * 2] = 0; mesh.TexCoords[v * 2 + 1] = 0;
-            v++;
+            var seg = profile[i];
+            int lower;
+            if (rings.Count > 0 && rings[^1].p == seg.P0 && rings[^1].n == seg.N0) lower = rings.Count - 1;
+            else { rings.Add((seg.P0, seg.N0)); lower = rings.Count - 1; }
+            rings.Add((seg.P1, seg.N1));
+            quads.Add((lower, rings.Count - 1));
         }
-        foreach (var seg in profile)
+        int ringSize = slices + 1;
+        int verts = rings.Count * ringSize;
+        int tris = quads.Count * slices * 2;
+        if (verts > ushort.MaxValue) throw new InvalidOperationException("lathe mesh too fine");
+        var mesh = new Mesh { VertexCount = verts, TriangleCount = tris };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(verts * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(verts * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(verts * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(tris * 3 * sizeof(ushort)));
+        int v = 0;
+        foreach (var (p, n) in rings)
+        {
+            for (int j = 0; j <= slices; j++)
+            {
+                float ang = MathF.Tau * j / slices, c = MathF.Cos(ang), sn = MathF.Sin(ang);
+                mesh.Vertices[v * 3] = p.X * c; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.X * sn;
+                mesh.Normals[v * 3] = n.X * c; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.X * sn;
+                mesh.TexCoords[v * 2] = (float)j / slices; mesh.TexCoords[v * 2 + 1] = 0;
+                v++;
+            }
+        }
+        int k = 0;
+        foreach (var (lower, upper) in quads)
         {
             for (int j = 0; j < slices; j++)
             {
-                float a0 = MathF.Tau * j / slices, a1 = MathF.Tau * (j + 1) / slices;
-                // profiles run from the bottom pole up the outside, so this order faces outwards
-                Put(seg.P0, seg.N0, a0); Put(seg.P1, seg.N1, a1); Put(seg.P0, seg.N0, a1);
-                Put(seg.P0, seg.N0, a0); Put(seg.P1, seg.N1, a0); Put(seg.P1, seg.N1, a1);
+                ushort l0 = (ushort)(lower * ringSize + j), l1 = (ushort)(l0 + 1);
+                ushort u0 = (ushort)(upper * ringSize + j), u1 = (ushort)(u0 + 1);
+                // this order faces outwards for a profile that runs up the outside
+                mesh.Indices[k++] = l0; mesh.Indices[k++] = u1; mesh.Indices[k++] = l1;
+                mesh.Indices[k++] = l0; mesh.Indices[k++] = u0; mesh.Indices[k++] = u1;
             }
         }
         Raylib.UploadMesh(ref mesh, false);

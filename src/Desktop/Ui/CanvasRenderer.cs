@@ -38,7 +38,14 @@ public sealed class CanvasRenderer : IDisposable
             for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i; // Latin-1: 32..255
             _font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
             _ownFont = Raylib.IsFontValid(_font);
-            if (_ownFont) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            if (_ownFont)
+            {
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                // the atlas ends in a small white square: drawing shapes from it too keeps text and
+                // shapes in one batch instead of a draw call at every change between them
+                var t = _font.Texture;
+                Raylib.SetShapesTexture(t, new Rectangle(t.Width - 2, t.Height - 2, 1, 1));
+            }
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();
     }

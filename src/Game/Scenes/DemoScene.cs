@@ -134,18 +134,19 @@ public static class DemoScene
 
         // the gate: a trigger volume the cart passes once a lap
         var gate = world.Create("Gate");
-        gate.Transform.Position = new Vector3(0, 1.5f, TrackRadius);
+        // the zone stays clear of the ground, whose collider would otherwise count as a pass
+        gate.Transform.Position = new Vector3(0, 1.7f, TrackRadius);
         var zone = gate.Add<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(4, 3, 1);
         foreach (float side in new[] { -2.2f, 2.2f })
         {
             var postObj = gate.CreateChild("GatePost");
-            postObj.Transform.LocalPosition = new Vector3(side, 0, 0);
+            postObj.Transform.LocalPosition = new Vector3(side, -0.2f, 0);
             Mesh(postObj, MeshShape.Box, Palette.White, new Vector3(0.3f, 3, 0.3f));
         }
         var beam = gate.CreateChild("GateBeam");
-        beam.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        beam.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
         var beamMesh = Mesh(beam, MeshShape.Box, Palette.Marker, new Vector3(4.7f, 0.3f, 0.3f));
 
         // the camera, high behind the yard
@@ -203,7 +204,8 @@ public sealed class DemoMover : Script
     public float Radius = 12f;
     public float AngularSpeed = 0.5f;
     public UiImage Lap, Dial;
-    private float _angle;
+    // the cart starts across the yard from the gate
+    private float _angle = MathF.PI;
 
     protected override void PhysicsStep()
     {
