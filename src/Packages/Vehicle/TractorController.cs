@@ -27,6 +27,8 @@ public sealed class TractorController : Script, IDriveAutomation
     public AudioClip EngineClip;
     /// <summary>Smoke from the exhaust stack, thicker under throttle.</summary>
     public ParticleEmitter Exhaust;
+    /// <summary>Dust behind the rear wheels, with speed.</summary>
+    public ParticleEmitter Dust;
     /// <summary>False makes a shown tractor ignore the player (a parked display tractor).</summary>
     public bool Controllable = true;
     public int GroundMask = PackageLayers.Ground;
@@ -401,6 +403,12 @@ public sealed class TractorController : Script, IDriveAutomation
             if (Controllable && !EngineSound.IsPlaying && EngineSound.Clip != null) EngineSound.Play();
         }
         if (Exhaust != null) Exhaust.Rate = 5f + 35f * MathF.Abs(Throttle);
+        if (Dust != null)
+        {
+            bool dusty = GroundedWheels > 2 && Speed > 2.5f;
+            if (Dust.Emitting != dusty) Dust.Emitting = dusty;
+            Dust.Rate = dusty ? Speed * 3f : 0;
+        }
     }
 
     private void UpdateWheelVisuals(float dt)
