@@ -48,7 +48,15 @@ public sealed class CanvasRenderer : IDisposable
             }
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();
+        _flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
     }
+
+    private const string FlatFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main() { finalColor = fragColor * colDiffuse; }";
 
     /// <summary>True when the DejaVu font loaded (otherwise the built-in pixel font is used).</summary>
     public bool HasTrueTypeFont => _ownFont;
@@ -56,11 +64,15 @@ public sealed class CanvasRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         var list = world.Ui.DrawList();
+        if (list.Count == 0) return;
+        Raylib.BeginShaderMode(_flat);
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
             var r = e.RectOn(width, height);
             float s = UiElement.ScaleFor(width, height);
+            // text waiting to be drawn must go first if this element would cover it
+            if (e is not Label && _pending > 0 && Overlaps(r)) FlushText();
             switch (e)
             {
                 case Panel p: DrawPanel(p, r, s); break;
@@ -70,6 +82,55 @@ public sealed class CanvasRenderer : IDisposable
                 case Slider sl: DrawSlider(sl, r); break;
             }
         }
+        FlushText();
+        Raylib.EndShaderMode();
+    }
+
+    // ---- batching ------------------------------------------------------------------------
+    // Shapes are drawn with a shader that does not read a texture (on the software renderer the
+    // texture read is most of the cost of a filled rectangle); text needs the font texture, so it
+    // is queued and drawn in runs, as late as the layering allows.
+    private struct QueuedText
+    {
+        public string Text;
+        public Vector2 Position;
+        public float Size, Spacing;
+        public Color Color;
+        public ScreenRect Bounds;
+    }
+
+    private QueuedText[] _queue = new QueuedText[64];
+    private int _pending;
+    private Shader _flat;
+
+    private void Text(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds)
+    {
+        if (_pending == _queue.Length) Array.Resize(ref _queue, _pending * 2);
+        _queue[_pending++] = new QueuedText { Text = text, Position = pos, Size = size, Spacing = spacing, Color = color, Bounds = bounds };
+    }
+
+    private bool Overlaps(ScreenRect r)
+    {
+        for (int i = 0; i < _pending; i++)
+        {
+            var b = _queue[i].Bounds;
+            if (r.X < b.X + b.W && b.X < r.X + r.W && r.Y < b.Y + b.H && b.Y < r.Y + r.H) return true;
+        }
+        return false;
+    }
+
+    private void FlushText()
+    {
+        if (_pending == 0) return;
+        Raylib.EndShaderMode();
+        for (int i = 0; i < _pending; i++)
+        {
+            ref var q = ref _queue[i];
+            Raylib.DrawTextEx(_font, q.Text, q.Position, q.Size, q.Spacing, q.Color);
+            q.Text = null;
+        }
+        _pending = 0;
+        Raylib.BeginShaderMode(_flat);
     }
 
     private static Rectangle Rec(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
@@ -131,8 +192,12 @@ public sealed class CanvasRenderer : IDisposable
         float drop = Math.Max(2f, 5f * s);
         float press = b.Pressed && b.Interactable ? drop * 0.8f : 0;
         var face = new ScreenRect(r.X, r.Y + press, r.W, r.H - drop);
-        // a darker lip under the face gives the button its depth; pressing pushes the face down onto it
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + drop, r.W, r.H - drop), 0.3f, 8, ToColor(baseColor.Scale(0.6f)));
+        // a darker lip under the face gives the button its depth; pressing pushes the face down onto
+        // it. Only the band that shows below the face is filled (same corner radius as the face).
+        float rad = 0.3f * Math.Min(r.W, r.H - drop) / 2f;
+        float lipH = drop + 2f * rad;
+        float lipRound = Math.Min(1f, rad / (Math.Min(r.W, lipH) / 2f));
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + r.H - lipH, r.W, lipH), lipRound, 8, ToColor(baseColor.Scale(0.6f)));
         Raylib.DrawRectangleRounded(Rec(face), 0.3f, 8, ToColor(baseColor));
         if (b.Hovered && b.Interactable && !b.Pressed)
             Raylib.DrawRectangleRoundedLinesEx(Rec(face), 0.3f, 8, Math.Max(1f, 2.5f * s), new Color(255, 255, 255, 200));
@@ -183,12 +248,13 @@ public sealed class CanvasRenderer : IDisposable
             return;
         }
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        var bounds = new ScreenRect(pos.X, pos.Y, m.X + size / 8f, m.Y + size / 8f);
         if (shadow && color.A > 0)
         {
             float o = Math.Max(1f, size / 18f);
-            Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)));
+            Text(text, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)), bounds);
         }
-        Raylib.DrawTextEx(_font, text, pos, size, spacing, color);
+        Text(text, pos, size, spacing, color, bounds);
     }
 
     private readonly List<string> _lines = new();
@@ -209,12 +275,13 @@ public sealed class CanvasRenderer : IDisposable
                 var m = Raylib.MeasureTextEx(_font, line, size, spacing);
                 float x = align == TextAlign.Right ? r.X + r.W - m.X : r.X + (r.W - m.X) / 2;
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                var bounds = new ScreenRect(pos.X, pos.Y, m.X + size / 8f, m.Y + size / 8f);
                 if (shadow && color.A > 0)
                 {
                     float o = Math.Max(1f, size / 18f);
-                    Raylib.DrawTextEx(_font, line, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)));
+                    Text(line, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)), bounds);
                 }
-                Raylib.DrawTextEx(_font, line, pos, size, spacing, color);
+                Text(line, pos, size, spacing, color, bounds);
             }
             y += lineH;
         }
@@ -305,6 +372,7 @@ public sealed class CanvasRenderer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadShader(_flat);
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }
