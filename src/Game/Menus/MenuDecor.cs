@@ -66,11 +66,3 @@ public class MenuCamera : Script
         Transform.LookAt(Target + side * AimSide);
     }
 }
-
-/// <summary>Turns its object about the vertical axis (a windmill's sails, a weather vane).</summary>
-public class MenuSpin : Script
-{
-    public Vector3 DegreesPerSecond = new(0, 0, 40);
-
-    protected override void Frame() => Transform.Rotate(DegreesPerSecond * Time.UnscaledDeltaTime);
-}

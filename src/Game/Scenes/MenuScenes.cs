@@ -37,7 +37,6 @@ public static partial class GameScenes
         s.Register(SceneNames.FireworkSnowMode, w => FamilyPlaceholder(w, SceneNames.FireworkSnowMode, SceneNames.MainManuPlay, "BGSound"));
     }
 
-    private static readonly Rgba Leaf = Rgba.Hex(0x2e7d32);
     private static readonly Rgba Card = new(24, 36, 30, 225);
     private static readonly Rgba CardBorder = new(255, 244, 220, 90);
     private static readonly Rgba Gold = Rgba.Hex(0xffc83d);
