@@ -91,8 +91,6 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(env.Sky));
         DrawnMeshes = DrawCalls = 0;
         if (env.NoWorld) return;
-        // a soft horizon: sky colour above, fog colour at the bottom
-        Raylib.DrawRectangleGradientV(0, height / 3, width, height - height / 3, ToColor(env.Sky), ToColor(env.FogColor));
 
         var cam = MainCamera(world);
         Camera3D view = default;
@@ -128,12 +126,44 @@ public sealed class SceneRenderer : IDisposable
         // small opaque things, then the large (ground, hills), then everything see-through
         for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _opaque[i], 0, _opaque[i].LargeFrom);
         for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
+        DrawHorizon(env);
         for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         _particles.Draw(world, Mirror);
         _weather.Draw(env.Weather, eye, world.Time.DeltaTime, Mirror);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// A soft horizon, sky colour a third down the screen turning to the fog colour at the bottom,
+    /// drawn after the opaque world at the far end of the depth range: only pixels the world left
+    /// empty are filled (a camera looking down at the ground pays nothing for it).
+    /// </summary>
+    private static void DrawHorizon(SceneEnvironment env)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var modelview = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        const float z = 0.9999f, top = 1f / 3f;
+        var sky = env.Sky;
+        var fog = env.FogColor;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(sky.R, sky.G, sky.B, 255);
+        Rlgl.Vertex3f(-1, top, z);
+        Rlgl.Color4ub(fog.R, fog.G, fog.B, 255);
+        Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.Vertex3f(1, -1, z);
+        Rlgl.Color4ub(sky.R, sky.G, sky.B, 255);
+        Rlgl.Vertex3f(1, top, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>The shown, enabled camera with the highest depth (the first of equals).</summary>
