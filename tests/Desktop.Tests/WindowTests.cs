@@ -63,18 +63,20 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void AMouseClickOnTheWindowPressesTheButton()
+    public void AMouseClickOnTheWindowPressesTheButtonAndF9TogglesTheNetwork()
     {
         if (GameProcess.Which("xdotool") == null) return; // the other window tests still run
         using var dir = new TempDir();
         // the button's centre on the 1280x720 reference layout; xdotool needs a held press, not a plain click
         string game = $"dotnet '{GameProcess.DesktopDll}' --scene Demo --seconds 12 --trace --prefs '{dir.File("p.json")}'";
         string script = $"{game} & pid=$!; xdotool search --sync --name 'Farm Tractor Missions' >/dev/null; sleep 1; " +
-                        "xdotool mousemove 1100 655; sleep 0.3; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; wait $pid";
+                        "xdotool mousemove 1100 655; sleep 0.3; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; " +
+                        "sleep 0.3; xdotool keydown F9; sleep 0.2; xdotool keyup F9; wait $pid";
         var r = GameProcess.Run("xvfb-run", Xvfb.Concat(new[] { "bash", "-c", script }), timeout: TimeSpan.FromSeconds(120));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
         Assert.Contains("[click] PressMe", r.Out);
         Assert.Contains("Demo: pressed 1 time", r.Out);
+        Assert.Contains("Network is now unreachable (F9)", r.Out);
     }
 
     [Theory]
