@@ -14,6 +14,6 @@ public static class AdRequests
     public static void Interstitial(World world)
     {
         InterstitialRequests++;
-        AdsBridge.ShowInterstitial(world);
+        All_Advertisements.AdsController.instance?.ShowAdmobInterstitialAd();
     }
 }
