@@ -118,6 +118,17 @@ public sealed class SceneRenderer : IDisposable
         }
 
         SetLighting(world, env, near, far);
+        // the view volume in the game's space, for culling what the camera cannot see
+        var fwd = Vector3.Normalize(new Vector3(view.Target.X - view.Position.X, view.Target.Y - view.Position.Y, -(view.Target.Z - view.Position.Z)));
+        var upHint = new Vector3(view.Up.X, view.Up.Y, -view.Up.Z);
+        var right = Vector3.Cross(upHint, fwd);
+        right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
+        _frustum = new Frustum
+        {
+            Eye = eye, Forward = fwd, Right = right, Up = Vector3.Cross(fwd, right),
+            TanV = MathF.Tan(view.FovY * 0.5f * MathF.PI / 180f), Near = near, Far = far,
+        };
+        _frustum.TanH = _frustum.TanV * width / Math.Max(1, height);
         Collect(world);
 
         Rlgl.SetClipPlanes(near, far);
@@ -215,8 +226,33 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetFrame(l);
     }
 
+    private struct Frustum
+    {
+        public Vector3 Eye, Forward, Right, Up;
+        public float TanV, TanH, Near, Far;
+
+        /// <summary>False when a sphere lies wholly outside the view volume.</summary>
+        public readonly bool MaySee(Vector3 centre, float radius)
+        {
+            var d = centre - Eye;
+            float z = Vector3.Dot(d, Forward);
+            if (z < Near - radius || z > Far + radius) return false;
+            // distance to a side plane through the eye: (|x| - z tan) / sqrt(1 + tan^2)
+            float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
+            if (x - z * TanH > radius * MathF.Sqrt(1 + TanH * TanH)) return false;
+            if (y - z * TanV > radius * MathF.Sqrt(1 + TanV * TanV)) return false;
+            return true;
+        }
+    }
+
+    private Frustum _frustum;
+
+    /// <summary>Meshes left out last frame because the camera could not see them.</summary>
+    public int CulledMeshes { get; private set; }
+
     private void Collect(World world)
     {
+        CulledMeshes = 0;
         for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
         _renderers.Clear();
         world.FindAllOfType(_renderers);
@@ -226,11 +262,15 @@ public sealed class SceneRenderer : IDisposable
             if (!r.Enabled || r.Material == null) continue;
             var mat = r.Material;
             var world4 = _meshes.Fit(r.Shape) * r.WorldMatrix;
+            float ax = new Vector3(world4.M11, world4.M12, world4.M13).LengthSquared();
+            float ay = new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared();
+            float az = new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared();
+            // every unit shape fits in the unit cube, whose corners are this far out once scaled
+            if (!_frustum.MaySee(world4.Translation, 0.53f * MathF.Sqrt(ax + ay + az))) { CulledMeshes++; continue; }
+            // how big it is across: the longest of the three scaled axes
+            float size = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
             var gpu = Matrix4x4.Transpose(world4 * Mirror);
             LitShader.Pack(ref gpu, mat.Color, mat.Emission);
-            // how big it is across: the longest of the three scaled axes
-            float size = MathF.Sqrt(MathF.Max(new Vector3(world4.M11, world4.M12, world4.M13).LengthSquared(),
-                MathF.Max(new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared(), new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared())));
             (mat.Color.A < 255 ? _transparent : _opaque)[(int)r.Shape].Add(gpu, size);
         }
         for (int i = 0; i < ShapeCount; i++)
