@@ -35,6 +35,9 @@ public class WindowTests
         var r = InXvfb("--scene", "Demo", "--frames", "20", "--screenshot", shot, "--prefs", dir.File("p.json"), "--trace");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
         Assert.Contains("[scene] Demo", r.Out);
+        // stdout carries the game's lines only; the window library talks on stderr
+        Assert.DoesNotContain("WARNING:", r.Out);
+        Assert.DoesNotContain("INFO:", r.Out);
         Assert.True(File.Exists(shot), "no screenshot; output:\n" + r.Out + r.Err);
         var (w, h, colours, at) = ReadPng(shot);
         Assert.Equal((1280, 720), (w, h));

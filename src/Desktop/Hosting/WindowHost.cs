@@ -16,7 +16,7 @@ public static class WindowHost
     public static int Run(Session s)
     {
         var world = s.World;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, App.Title);
         try
