@@ -46,6 +46,16 @@ public class WindowTests
         // the sky at the top centre-left, the orange "Press me" button at the bottom right
         var sky = at(640, 100);
         Assert.True(sky.B > sky.R && sky.B > 150, $"sky pixel {sky.R},{sky.G},{sky.B}");
+        // the barn stands at +x: with the camera looking along +z it must show on the right, not mirrored
+        static bool BarnRed(Color c) => c.R > 100 && c.R > 2 * c.G && c.R > 2 * c.B;
+        int right = 0, left = 0;
+        for (int y = 180; y < 300; y += 4)
+            for (int x = 900; x < 1120; x += 4)
+            {
+                if (BarnRed(at(x, y))) right++;
+                if (BarnRed(at(1279 - x, y))) left++;
+            }
+        Assert.True(right > 100 && left == 0, $"barn-red samples: right {right}, left {left}");
         var button = at(1100, 650);
         Assert.True(button.R > 200 && button.G > 120 && button.G < 200 && button.B < 80, $"button pixel {button.R},{button.G},{button.B}");
     }
