@@ -33,7 +33,8 @@ public static class CommandLine
   --offline          start with the network unreachable (F9 toggles it in the window)
   --trace            print engine events: [scene] NAME, [click] NAME, [ad] KIND
   --input FILE       run an automation script (wait, frames, click, hold, drive-to,
-                     drive-to-tag, screenshot, buttons, quit)
+                     drive-to-tag, screenshot, buttons, quit); headless without --frames
+                     or --seconds, the run ends with the script
   --help             print this text
 exit codes: 0 done, 2 bad command line, 3 no display, 4 automation script failed";
 
