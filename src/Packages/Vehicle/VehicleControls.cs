@@ -63,7 +63,8 @@ public sealed class VehicleControls : Script
         {
             case ControlModeSettings.Tilt:
             {
-                Analog = true;
+                // without a pointer there is nothing to tilt: the keys steer as usual
+                Analog = input.HasPointer;
                 float tilt = 0;
                 if (input.HasPointer && input.ScreenWidth > 0)
                 {
@@ -85,8 +86,9 @@ public sealed class VehicleControls : Script
             }
             case ControlModeSettings.SteeringWheel:
             {
-                Analog = true;
                 UpdateWheel(input);
+                // a wheel at rest and let go leaves the steering to the keys
+                Analog = _dragging || WheelAngle != 0;
                 Steer = Math.Clamp(WheelAngle / WheelLock, -1f, 1f);
                 break;
             }
