@@ -77,8 +77,8 @@ public static class CareerLevels
     private static readonly Vector3 RoadEast = new(-6, 0, 0), RoadWest = new(6, 0, 0), RoadSouth = new(0, 0, 8);
     private static readonly Vector3 BarnSpot = new(-4.5f, 0, 17), BarnZone = new(-4.5f, 0, 13.5f), BarnWalk = new(-6, 0, 2);
     private static readonly Vector3 WheatGateSpot = new(-21, 0, -6.5f), WheatGateZone = new(-17.5f, 0, -6.5f), WheatGateWalk = new(-8, 0, -6);
-    private static readonly Vector3 NorthGateSpot = new(-9, 0, 40), NorthGateZone = new(-9, 0, 36.5f), NorthGateWalk = new(-5, 0, 27);
-    private static readonly Vector3 HomeGateSpot = new(18, 0, 6.5f), HomeGateZone = new(22, 0, 6.5f), HomeGateWalk = new(30, 0, 5);
+    private static readonly Vector3 NorthGateSpot = new(-9, 0, 42), NorthGateZone = new(-9, 0, 38.5f), NorthGateWalk = new(-5, 0, 29);
+    private static readonly Vector3 HomeGateSpot = new(20, 0, 6.5f), HomeGateZone = new(24, 0, 6.5f), HomeGateWalk = new(32, 0, 5);
     private static readonly Vector3 BarnFinish = FarmWorld.BarnDoor + new Vector3(4, 0, 0);
     private static readonly Vector3 SiloFinish = new(-22, 0, 6);
     private static readonly Vector3 PondFinish = FarmWorld.PondPosition + new Vector3(-14, 0, -10);
@@ -159,7 +159,7 @@ public static class CareerLevels
         {
             Number = 11, Title = "Farm tour", Hint = "Visit every green ring",
             Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadEast, StartYaw = 90,
-            Finishes = new[] { new Vector3(20, 0, 10), new Vector3(60, 0, -3), PondFinish },
+            Finishes = new[] { new Vector3(20, 0, 4), new Vector3(60, 0, -3), PondFinish },
             Diamonds = new[] { new Vector3(36, 1, 0), new Vector3(48, 1, 0), new Vector3(56, 1, 20) },
             BonusPoints = new[] { new Vector3(58, 0, 10) },
         },

@@ -160,7 +160,7 @@ public sealed class TargetMarker : Script
         var h = a + (b - a) * (da / (da - db));
         var along = h - z.Gate;
         along.Y = 0;
-        return along.Length() < z.GateHalfWidth - 1.6f;
+        return along.Length() < z.GateHalfWidth - 3f;
     }
 
     private void Show(SceneObject target, Vector3 from, Vector3 over = default)

@@ -16,7 +16,7 @@ public sealed class FieldPlot
     public int GateSide;
     /// <summary>Offset of the gate's middle along its side from the side's middle.</summary>
     public float GateOffset;
-    public float GateWidth = 10f;
+    public float GateWidth = 14f;
 
     public float MinX => Centre.X - Size.X / 2;
     public float MaxX => Centre.X + Size.X / 2;
@@ -49,10 +49,10 @@ public static class FarmWorld
 
     public static readonly FieldPlot[] Fields =
     {
-        new() { Name = "Home field", Centre = new Vector2(28, 24), Size = new Vector2(36, 28), GateSide = 0, GateOffset = -10 },
+        new() { Name = "Home field", Centre = new Vector2(28, 24), Size = new Vector2(36, 28), GateSide = 0, GateOffset = -8 },
         new() { Name = "Wheat field", Centre = new Vector2(-30, -25), Size = new Vector2(36, 30), GateSide = 2, GateOffset = 9 },
-        new() { Name = "East field", Centre = new Vector2(30, -27), Size = new Vector2(36, 30), GateSide = 2, GateOffset = -10 },
-        new() { Name = "North field", Centre = new Vector2(-32, 46), Size = new Vector2(34, 28), GateSide = 1, GateOffset = -6 },
+        new() { Name = "East field", Centre = new Vector2(30, -27), Size = new Vector2(36, 30), GateSide = 2, GateOffset = -8 },
+        new() { Name = "North field", Centre = new Vector2(-32, 46), Size = new Vector2(34, 28), GateSide = 1, GateOffset = -4 },
     };
 
     // landmarks of the yard (ground level)
