@@ -20,7 +20,7 @@ public static partial class GameScenes
 public static class ShopScenes
 {
     /// <summary>Buttons on the level selection screen: one per career level.</summary>
-    public const int LevelCount = 20;
+    public static int LevelCount => CareerLevels.All.Length;
 
     /// <summary>Where the shop's Play leads.</summary>
     public const string ShopPlayScene = SceneNames.LevelSelection;
