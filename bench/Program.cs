@@ -14,6 +14,7 @@ namespace Farm.Bench;
 ///   scene "NAME" headless_us_per_frame=X bytes_per_frame=Y physics_bytes_per_frame=Z load_ms=L
 ///   scene "NAME" window_fps=X empty_fps=Y          (when a display is available)
 ///   startup first_frame_ms=X                        (process start to the first drawn frame)
+///   memory peak_rss_mb=X
 /// bytes_per_frame is what the game and engine allocate a frame in steady state, without the
 /// physics library's own bytes, which are reported beside it.
 /// Options: --scene NAME (only that one), --frames N (measured frames), --no-window.
@@ -61,6 +62,7 @@ public static class Program
         }
         Window(names, windowFrames);
         Startup(names[0]);
+        Console.WriteLine($"memory peak_rss_mb={PeakRssMb():0} (this process, every scene in a window)");
         return 0;
     }
 
@@ -140,6 +142,17 @@ public static class Program
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndDrawing(); }
         return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    private static double PeakRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:")) return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     /// <summary>Starts the game itself and reads how long it took from process start to its first drawn frame.</summary>

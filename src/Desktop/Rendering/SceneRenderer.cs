@@ -89,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
         Attach(world);
         var env = world.Environment;
         Raylib.ClearBackground(ToColor(env.Sky));
-        DrawnMeshes = DrawCalls = 0;
+        DrawnMeshes = DrawCalls = CulledMeshes = 0;
         if (env.NoWorld) return;
 
         var cam = MainCamera(world);
