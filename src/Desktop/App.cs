@@ -61,6 +61,12 @@ public static class App
         {
             return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
         }
+        catch (Exception e)
+        {
+            // scripts are guarded by the engine; this is a fault of the host itself
+            stderr.WriteLine($"fatal: {e}");
+            return ExitFailure;
+        }
         finally
         {
             session.World.Prefs.Flush();
