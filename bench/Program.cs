@@ -22,7 +22,7 @@ namespace Farm.Bench;
 public static class Program
 {
     private const int HeadlessWarmup = 600;
-    private const int WindowWarmup = 90;
+    private const int WindowWarmup = 360;
 
     public static int Main(string[] args)
     {
@@ -112,13 +112,15 @@ public static class Program
             for (int i = 0; i < WindowWarmup; i++) Frame(world, renderer, canvas);
             var proc = Process.GetCurrentProcess();
             var cpu0 = proc.TotalProcessorTime;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) Frame(world, renderer, canvas);
             double fps = frames / sw.Elapsed.TotalSeconds;
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
             proc.Refresh();
             double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
-            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} meshes={renderer.DrawnMeshes} culled={renderer.CulledMeshes} draw_calls={renderer.DrawCalls}{moved}");
+            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0} meshes={renderer.DrawnMeshes} culled={renderer.CulledMeshes} draw_calls={renderer.DrawCalls}{moved}");
         }
         renderer.Dispose();
         canvas.Dispose();
