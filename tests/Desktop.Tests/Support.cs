@@ -74,18 +74,17 @@ internal static class GameProcess
     public static Result Game(IEnumerable<string> args, IDictionary<string, string> env = null, TimeSpan? timeout = null) =>
         Run("dotnet", new[] { DesktopDll }.Concat(args), env, timeout);
 
-    private static string _alsa;
-    private static string NullAlsaConfig
+    private static readonly Lazy<string> Alsa = new(() =>
     {
-        get
-        {
-            if (_alsa != null) return _alsa;
-            string path = Path.Combine(Path.GetTempPath(), "farm-tests-alsa-null.conf");
-            string system = File.Exists("/usr/share/alsa/alsa.conf") ? "</usr/share/alsa/alsa.conf>\n" : "";
-            File.WriteAllText(path, system + "pcm.!default { type null }\n");
-            return _alsa = path;
-        }
-    }
+        // one file per test run, written whole before any child reads it
+        string path = Path.Combine(Path.GetTempPath(), $"farm-desktop-tests-alsa-{Environment.ProcessId}.conf");
+        string system = File.Exists("/usr/share/alsa/alsa.conf") ? "</usr/share/alsa/alsa.conf>\n" : "";
+        File.WriteAllText(path + ".tmp", system + "pcm.!default { type null }\n");
+        File.Move(path + ".tmp", path, true);
+        return path;
+    });
+
+    private static string NullAlsaConfig => Alsa.Value;
 }
 
 /// <summary>A scratch folder removed when the test ends.</summary>
