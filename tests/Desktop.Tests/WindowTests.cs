@@ -92,6 +92,26 @@ public class WindowTests
         Assert.Contains("Network is now unreachable (F9)", r.Out);
     }
 
+    [WindowFact]
+    public void AResizedWindowDrawsAtItsNewSizeWithTheCanvasScaled()
+    {
+        if (GameProcess.Which("xdotool") == null) return;
+        using var dir = new TempDir();
+        string shot = dir.File("small.png");
+        File.WriteAllText(dir.File("run.txt"), $"wait 2.5\nscreenshot {shot}\nquit\n");
+        string game = $"dotnet '{GameProcess.DesktopDll}' --scene Demo --input '{dir.File("run.txt")}' --prefs '{dir.File("p.json")}'";
+        string script = $"{game} & pid=$!; w=$(xdotool search --sync --name 'Farm Tractor Missions' | head -n 1); sleep 0.5; " +
+                        "xdotool windowsize $w 800 450; wait $pid";
+        var r = GameProcess.Run("xvfb-run", Xvfb.Concat(new[] { "bash", "-c", script }), timeout: TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        var (w, h, colours, at) = ReadPng(shot);
+        Assert.Equal((800, 450), (w, h));
+        Assert.True(colours > 200);
+        // the "Press me" button keeps its corner of the reference layout, scaled by 800/1280
+        var button = at(687, 406);
+        Assert.True(button.R > 200 && button.G > 120 && button.G < 200 && button.B < 80, $"button pixel {button.R},{button.G},{button.B}");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":987")]
