@@ -310,12 +310,12 @@ public static class CareerScene
     {
         var root = UiKit.Canvas(world, "MissionCompletePanel", 30).Object;
         UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430));
+        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), new Rgba(18, 26, 34, 248));
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "Mission Complete!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, UiKit.Orange);
         UiKit.Label(box.Object, "Reward", "+500 score", UiKit.Top, new Vector2(0, 155), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
-        UiKit.Label(box.Object, "MissionScoreCaption", "Mission score", UiKit.Top, new Vector2(-80, 210), new Vector2(260, 40), 26, UiKit.Cream, TextAlign.Right);
-        var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(110, 210), new Vector2(120, 40), 30, Rgba.White, TextAlign.Left);
+        UiKit.Label(box.Object, "MissionScoreCaption", "Mission score", UiKit.Top, new Vector2(-90, 210), new Vector2(260, 40), 26, UiKit.Cream, TextAlign.Right);
+        var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(120, 210), new Vector2(120, 40), 30, Rgba.White, TextAlign.Left);
         root.Add<missionCM>().Score = missionScore;
         var home = UiKit.Button(box.Object, HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, UiKit.Red);
         var restart = UiKit.Button(box.Object, RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, UiKit.Orange);
@@ -471,7 +471,7 @@ public static class CareerScene
             Mesh(under, "Ground", MeshShape.Box, wheat ? Palette.Stubble : Palette.Ploughed, new Vector3(0, 0.03f, 0), new Vector3(3.9f, 0.04f, 3.9f)).CastsShadow = false;
             if (!wheat)
                 for (int k = -1; k <= 1; k++)
-                    Mesh(under, "Ridge", MeshShape.Box, Palette.Ploughed, new Vector3(k * 1.2f, 0.1f, 0), new Vector3(0.45f, 0.14f, 3.8f)).CastsShadow = false;
+                    Mesh(under, "Ridge", MeshShape.Box, Palette.Ploughed, new Vector3(k * 1.2f, 0.06f, 0), new Vector3(0.45f, 0.07f, 3.8f)).CastsShadow = false;
 
             var patch = Place(patches, (wheat ? "Wheat " : "Soil ") + n, at);
             patch.Tag = level.PatchTag;
@@ -646,6 +646,8 @@ public static class CareerScene
         next.SetActive(false);
         drivingTargets.Add(next);
 
+        // once in, the hint tells the level's task (the button is shared, so only the shown level answers)
+        p.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) p.Hint.Text = level.Hint; }, "task hint of " + lv.Name);
         var sw = lv.CreateChild("GetInSwitch").Add<ButtonWorking>();
         sw.TractorStart = p.GetInButton;
         sw.ThiredPerson = p.Walker.Root;

@@ -269,9 +269,9 @@ public static class FarmWorld
         var pump = FuelPumpPosition;
         Solid(yard, "Fuel pump", Palette.BarnRed, pump + new Vector3(0, 1.0f, -3.6f), new Vector3(1.0f, 2.0f, 0.8f));
         Mesh(yard, "Pump sign", MeshShape.Box, Palette.Lamp, pump + new Vector3(0, 2.3f, -3.6f), new Vector3(1.1f, 0.5f, 0.9f));
-        Mesh(yard, "Pump canopy", MeshShape.Box, Palette.White, pump + new Vector3(0, 4.2f, -1.2f), new Vector3(7, 0.3f, 6));
+        Mesh(yard, "Pump canopy", MeshShape.Box, Palette.White, pump + new Vector3(0, 6.2f, -1.2f), new Vector3(7, 0.3f, 6));
         foreach (var dx in new[] { -3.2f, 3.2f })
-            Solid(yard, "Canopy post", Palette.MetalDark, pump + new Vector3(dx, 2.1f, -3.8f), new Vector3(0.3f, 4.2f, 0.3f));
+            Solid(yard, "Canopy post", Palette.MetalDark, pump + new Vector3(dx, 3.1f, -3.8f), new Vector3(0.3f, 6.2f, 0.3f));
         Mesh(yard, "Pump slab", MeshShape.Box, Palette.Road, pump + new Vector3(0, 0.015f, -1.2f), new Vector3(8, 0.03f, 7)).CastsShadow = false;
 
         // a water trough and a pond for the cows that are not there

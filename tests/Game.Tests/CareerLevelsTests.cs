@@ -1,0 +1,92 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Content;
+using Farm.Game.Levels;
+using Farm.Game.Scenes;
+
+namespace Farm.Game.Tests;
+
+public sealed class CareerLevelsTests
+{
+    [Fact]
+    public void TwentyLevelsInOrderWithContentThatMatchesTheirTargets()
+    {
+        Assert.True(CareerLevels.All.Length >= 20);
+        for (int i = 0; i < CareerLevels.All.Length; i++)
+        {
+            var l = CareerLevels.All[i];
+            Assert.Equal(i + 1, l.Number);
+            Assert.True(l.Target > 0, $"level {l.Number} has nothing to do");
+            Assert.Equal(l.PatchCount > 0, l.Tool != CareerTool.None);
+            // the gauge only has targets for missions 1 to 10
+            if (l.FuelStation.HasValue) Assert.InRange(l.Number, 1, 10);
+            foreach (var g in l.Patches)
+            {
+                var f = FarmWorld.Fields[g.Field];
+                for (int r = 0; r < g.Rows; r++)
+                for (int c = 0; c < g.Columns; c++)
+                    Assert.True(f.Contains(g.PatchCentre(c, r), PatchGrid.PatchSize / 2 + 1.5f), $"level {l.Number}: a patch is too near the fence of {f.Name}");
+            }
+        }
+        Assert.Contains(CareerLevels.All, l => l.Start == CareerStart.OnFoot);
+        Assert.Contains(CareerLevels.All, l => l.FuelStation.HasValue);
+        Assert.Contains(CareerLevels.All, l => l.Tool == CareerTool.Harvester);
+        Assert.Contains(CareerLevels.All, l => l.Cutscene);
+    }
+
+    private static World Career(Action<PreferenceStore> prefs, List<string> log = null)
+    {
+        var w = new World();
+        if (log != null) w.LogSink = log.Add;
+        GameScenes.Register(w);
+        prefs(w.Prefs);
+        w.Scenes.Load(SceneNames.TractorGamePlay);
+        w.Step(1f / 60f);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(3, CareerStart.InTractor)]
+    [InlineData(6, CareerStart.OnFoot)]
+    public void TheSceneShowsTheLevelOfTheMissionAndPublishesItsTarget(int mission, CareerStart start)
+    {
+        var log = new List<string>();
+        var w = Career(p => p.SetInt(Keys.CurrentMission, mission), log);
+        var g = w.FindOfType<GameHandlerScript>();
+        Assert.Equal(CareerLevels.All.Length, g.TractorLevels.Length);
+        for (int i = 0; i < g.TractorLevels.Length; i++) Assert.Equal(i == mission - 1, g.TractorLevels[i].ActiveSelf);
+        Assert.Equal(CareerLevels.All[mission - 1].Target, levelSetting.TotalPointGet);
+        var tractor = w.Find(CareerScene.Tractor);
+        var walker = w.Find(CareerScene.Walker);
+        Assert.Equal(start == CareerStart.InTractor, tractor != null);
+        Assert.Equal(start == CareerStart.OnFoot, walker != null);
+        Assert.Null(w.Ui.FindButton(CareerScene.GetInButton)); // until the walker stands beside the tractor
+        var placed = start == CareerStart.InTractor ? tractor : walker;
+        var sp = CareerLevels.All[mission - 1].StartPoint;
+        Assert.True(Vector2.Distance(new Vector2(placed.Transform.Position.X, placed.Transform.Position.Z), new Vector2(sp.X, sp.Z)) < 0.5f);
+        Assert.DoesNotContain(log, l => l.StartsWith("error"));
+    }
+
+    [Fact]
+    public void AfterTheLastLevelTheAllCompletedPanelLeadsToTheMenu()
+    {
+        var w = Career(p => p.SetInt(Keys.CurrentMission, CareerLevels.All.Length + 1));
+        w.Step(1f / 60f);
+        Assert.NotNull(w.Find("AllLevelsCompletedPanel"));
+        var menu = w.Ui.FindButton(CareerScene.MainMenuButton);
+        Assert.NotNull(menu);
+        for (int i = 0; i < 600; i++) w.Step(1f / 60f);
+        Assert.Equal(0, w.Prefs.GetInt(Keys.TotalScore));
+        menu.Press();
+        w.Step(1f / 60f);
+        Assert.Equal(SceneNames.MainManuForTractor, w.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void WithNoMissionStoredTheFirstLevelPlays()
+    {
+        var w = Career(_ => { });
+        Assert.True(w.FindOfType<GameHandlerScript>().TractorLevels[0].ActiveSelf);
+        Assert.Equal(CareerLevels.All[0].Target, levelSetting.TotalPointGet);
+    }
+}
