@@ -5,35 +5,39 @@ using Raylib_cs;
 namespace Farm.Desktop.Rendering;
 
 /// <summary>
-/// One generated unit mesh per shape, made once per window. Every shape is 1 across and centred
-/// on its origin (cylinders, cones and capsules stand along y); <see cref="Fit"/> holds a
-/// mesh-space correction should a generator put its base at the origin.
+/// Generated unit meshes, made once per window: every shape is 1 across and centred on its
+/// origin (cylinders, cones and capsules stand along y). Each round shape comes in two levels of
+/// detail; the software renderer pays for every triangle of every instance, so things small on
+/// screen get the coarse one. <see cref="Fit"/> holds a mesh-space correction should a generator
+/// put its base at the origin.
 /// </summary>
 public sealed class MeshLibrary : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[6];
+    public const int Levels = 2;
+    private readonly Mesh[,] _meshes = new Mesh[6, Levels];
     private readonly Matrix4x4[] _fit = new Matrix4x4[6];
-
-    // Low-poly on purpose: the software renderer pays for every vertex of every instance.
-    private const int Slices = 12;
 
     public MeshLibrary()
     {
-        Set(MeshShape.Box, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(MeshShape.Sphere, Lathe(SphereProfile(6), Slices), Matrix4x4.Identity);
-        Set(MeshShape.Cylinder, Lathe(CylinderProfile(), Slices), Matrix4x4.Identity);
-        Set(MeshShape.Cone, Lathe(ConeProfile(), Slices), Matrix4x4.Identity);
-        Set(MeshShape.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
-        Set(MeshShape.Capsule, Lathe(CapsuleProfile(4), Slices), Matrix4x4.Identity);
+        var cube = Raylib.GenMeshCube(1, 1, 1);
+        var plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        Set(MeshShape.Box, cube, cube);
+        Set(MeshShape.Plane, plane, plane);
+        Set(MeshShape.Sphere, Lathe(SphereProfile(4), 8), Lathe(SphereProfile(8), 16));
+        Set(MeshShape.Cylinder, Lathe(CylinderProfile(), 8), Lathe(CylinderProfile(), 16));
+        Set(MeshShape.Cone, Lathe(ConeProfile(), 8), Lathe(ConeProfile(), 16));
+        Set(MeshShape.Capsule, Lathe(CapsuleProfile(3), 8), Lathe(CapsuleProfile(4), 16));
     }
 
-    private void Set(MeshShape s, Mesh m, Matrix4x4 fit)
+    private void Set(MeshShape s, Mesh coarse, Mesh fine)
     {
-        _meshes[(int)s] = m;
-        _fit[(int)s] = fit;
+        _meshes[(int)s, 0] = coarse;
+        _meshes[(int)s, 1] = fine;
+        _fit[(int)s] = Matrix4x4.Identity;
     }
 
-    public Mesh Get(MeshShape s) => _meshes[(int)s];
+    /// <summary>The mesh of a shape; level 0 is the coarse one.</summary>
+    public Mesh Get(MeshShape s, int level = 1) => _meshes[(int)s, level];
     public Matrix4x4 Fit(MeshShape s) => _fit[(int)s];
 
     /// <summary>One piece of a lathe profile: from (radius, y) to (radius, y), each end with its (radial, y) normal.</summary>
@@ -105,7 +109,9 @@ public sealed class MeshLibrary : IDisposable
         }
         int ringSize = slices + 1;
         int verts = rings.Count * ringSize;
-        int tris = quads.Count * slices * 2;
+        // a band whose end sits on the axis (a pole, a cap's centre, an apex) is a fan: one triangle a slice
+        int tris = 0;
+        foreach (var (lower, upper) in quads) tris += rings[lower].p.X == 0 || rings[upper].p.X == 0 ? slices : 2 * slices;
         if (verts > ushort.MaxValue) throw new InvalidOperationException("lathe mesh too fine");
         var mesh = new Mesh { VertexCount = verts, TriangleCount = tris };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(verts * 3 * sizeof(float)));
@@ -117,7 +123,8 @@ public sealed class MeshLibrary : IDisposable
         {
             for (int j = 0; j <= slices; j++)
             {
-                float ang = MathF.Tau * j / slices, c = MathF.Cos(ang), sn = MathF.Sin(ang);
+                // on the axis every slice gets the point at its middle angle, for the fan's normal
+                float ang = MathF.Tau * (p.X == 0 ? j + 0.5f : j) / slices, c = MathF.Cos(ang), sn = MathF.Sin(ang);
                 mesh.Vertices[v * 3] = p.X * c; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.X * sn;
                 mesh.Normals[v * 3] = n.X * c; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.X * sn;
                 mesh.TexCoords[v * 2] = (float)j / slices; mesh.TexCoords[v * 2 + 1] = 0;
@@ -127,13 +134,19 @@ public sealed class MeshLibrary : IDisposable
         int k = 0;
         foreach (var (lower, upper) in quads)
         {
+            bool lowerPole = rings[lower].p.X == 0, upperPole = rings[upper].p.X == 0;
             for (int j = 0; j < slices; j++)
             {
                 ushort l0 = (ushort)(lower * ringSize + j), l1 = (ushort)(l0 + 1);
                 ushort u0 = (ushort)(upper * ringSize + j), u1 = (ushort)(u0 + 1);
                 // this order faces outwards for a profile that runs up the outside
-                mesh.Indices[k++] = l0; mesh.Indices[k++] = u1; mesh.Indices[k++] = l1;
-                mesh.Indices[k++] = l0; mesh.Indices[k++] = u0; mesh.Indices[k++] = u1;
+                if (lowerPole) { mesh.Indices[k++] = l0; mesh.Indices[k++] = u0; mesh.Indices[k++] = u1; }
+                else if (upperPole) { mesh.Indices[k++] = l0; mesh.Indices[k++] = u0; mesh.Indices[k++] = l1; }
+                else
+                {
+                    mesh.Indices[k++] = l0; mesh.Indices[k++] = u1; mesh.Indices[k++] = l1;
+                    mesh.Indices[k++] = l0; mesh.Indices[k++] = u0; mesh.Indices[k++] = u1;
+                }
             }
         }
         Raylib.UploadMesh(ref mesh, false);
@@ -142,6 +155,7 @@ public sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        var done = new HashSet<uint>();
+        foreach (var m in _meshes) if (done.Add(m.VaoId)) Raylib.UnloadMesh(m);
     }
 }

@@ -40,13 +40,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Instances at least this big (metres across) are drawn in the second pass.</summary>
     private const float LargeSize = 20f;
     private const int ShapeCount = 6;
+    private const int GroupCount = ShapeCount * MeshLibrary.Levels;
+    /// <summary>Round shapes at least this many pixels across on screen get the fine mesh.</summary>
+    private const float FinePixels = 90f;
     private const float SunScale = 0.72f;
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly LitShader _shader;
     private readonly MeshLibrary _meshes;
     private Raylib_cs.Material _instanced;
-    private readonly Group[] _opaque = new Group[ShapeCount], _transparent = new Group[ShapeCount];
+    // one group per shape and level of detail: index shape * Levels + level
+    private readonly Group[] _opaque = new Group[GroupCount], _transparent = new Group[GroupCount];
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
@@ -59,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _meshes = new MeshLibrary();
-        for (int i = 0; i < ShapeCount; i++) { _opaque[i] = new Group(); _transparent[i] = new Group(); }
+        for (int i = 0; i < GroupCount; i++) { _opaque[i] = new Group(); _transparent[i] = new Group(); }
         _instanced = Raylib.LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
     }
@@ -129,16 +133,17 @@ public sealed class SceneRenderer : IDisposable
             TanV = MathF.Tan(view.FovY * 0.5f * MathF.PI / 180f), Near = near, Far = far,
         };
         _frustum.TanH = _frustum.TanV * width / Math.Max(1, height);
+        _pixelsPerUnit = height / (2f * _frustum.TanV);
         Collect(world);
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         Rlgl.SetCullFace(0); // front: the mirror turned the winding around
         // small opaque things, then the large (ground, hills), then everything see-through
-        for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _opaque[i], 0, _opaque[i].LargeFrom);
-        for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
+        for (int i = 0; i < GroupCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom);
+        for (int i = 0; i < GroupCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
         DrawHorizon(env);
-        for (int i = 0; i < ShapeCount; i++) DrawGroup((MeshShape)i, _transparent[i], 0, _transparent[i].Count);
+        for (int i = 0; i < GroupCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         _particles.Draw(world, Mirror);
@@ -231,6 +236,9 @@ public sealed class SceneRenderer : IDisposable
         public Vector3 Eye, Forward, Right, Up;
         public float TanV, TanH, Near, Far;
 
+        /// <summary>Distance in front of the eye along the view direction.</summary>
+        public readonly float Depth(Vector3 p) => Vector3.Dot(p - Eye, Forward);
+
         /// <summary>False when a sphere lies wholly outside the view volume.</summary>
         public readonly bool MaySee(Vector3 centre, float radius)
         {
@@ -246,6 +254,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private Frustum _frustum;
+    private float _pixelsPerUnit;
 
     /// <summary>Meshes left out last frame because the camera could not see them.</summary>
     public int CulledMeshes { get; private set; }
@@ -253,7 +262,7 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(World world)
     {
         CulledMeshes = 0;
-        for (int i = 0; i < ShapeCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
+        for (int i = 0; i < GroupCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
         _renderers.Clear();
         world.FindAllOfType(_renderers);
         for (int i = 0; i < _renderers.Count; i++)
@@ -271,9 +280,13 @@ public sealed class SceneRenderer : IDisposable
             float size = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
             var gpu = Matrix4x4.Transpose(world4 * Mirror);
             LitShader.Pack(ref gpu, mat.Color, mat.Emission);
-            (mat.Color.A < 255 ? _transparent : _opaque)[(int)r.Shape].Add(gpu, size);
+            // boxes and planes have one level; round shapes close up get the fine mesh
+            int level = 0;
+            if (r.Shape != MeshShape.Box && r.Shape != MeshShape.Plane)
+                level = size * _pixelsPerUnit > FinePixels * MathF.Max(_frustum.Depth(world4.Translation), _frustum.Near) ? 1 : 0;
+            (mat.Color.A < 255 ? _transparent : _opaque)[(int)r.Shape * MeshLibrary.Levels + level].Add(gpu, size);
         }
-        for (int i = 0; i < ShapeCount; i++)
+        for (int i = 0; i < GroupCount; i++)
         {
             var g = _opaque[i];
             g.LargeFrom = g.Count;
@@ -285,18 +298,18 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawGroup(MeshShape shape, Group g, int from, int to)
+    private void DrawGroup(int group, Group g, int from, int to)
     {
         int n = to - from;
         if (n <= 0) return;
         DrawnMeshes += n;
         DrawCalls++;
-        DrawInstances(_meshes.Get(shape), g.Transforms, from, n);
+        DrawInstances(_meshes.Get((MeshShape)(group / MeshLibrary.Levels), group % MeshLibrary.Levels), g, from, n);
     }
 
-    private unsafe void DrawInstances(Mesh mesh, Matrix4x4[] transforms, int from, int count)
+    private unsafe void DrawInstances(Mesh mesh, Group g, int from, int count)
     {
-        fixed (Matrix4x4* p = &transforms[from]) Raylib.DrawMeshInstanced(mesh, _instanced, p, count);
+        fixed (Matrix4x4* p = &g.Transforms[from]) Raylib.DrawMeshInstanced(mesh, _instanced, p, count);
     }
 
     /// <summary>From the game's space to the GPU's.</summary>
