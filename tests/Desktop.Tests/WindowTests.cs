@@ -93,6 +93,20 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void AScreenshotThatCannotBeSavedFailsTheRun()
+    {
+        using var dir = new TempDir();
+        var r = InXvfb("--scene", "Demo", "--frames", "3", "--screenshot", "/proc/no-such-folder/x.png", "--prefs", dir.File("p.json"));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("could not save screenshot /proc/no-such-folder/x.png", r.Err);
+
+        File.WriteAllText(dir.File("run.txt"), "frames 2\nscreenshot /proc/no-such-folder/y.png\nquit\n");
+        r = InXvfb("--scene", "Demo", "--input", dir.File("run.txt"), "--prefs", dir.File("p.json"));
+        Assert.Equal(4, r.ExitCode);
+        Assert.Contains($"{dir.File("run.txt")}:2: could not save screenshot \"/proc/no-such-folder/y.png\"", r.Err);
+    }
+
+    [WindowFact]
     public void AResizedWindowDrawsAtItsNewSizeWithTheCanvasScaled()
     {
         if (GameProcess.Which("xdotool") == null) return;

@@ -75,11 +75,11 @@ public static class WindowHost
                 if (ok) s.Out.WriteLine($"screenshot saved to {script.PendingScreenshot}");
                 script.ScreenshotTaken(ok, why);
             }
-            if (last && s.Options.ScreenshotPath != null) SaveFinal(s);
+            bool saved = !(last && s.Options.ScreenshotPath != null) || SaveFinal(s);
             Raylib.EndDrawing();
             if (frames == 1 && timing)
                 s.Err.WriteLine($"[timing] first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
-            if (last) return App.ExitOk;
+            if (last) return saved ? App.ExitOk : App.ExitFailure;
         }
         // closed by the user or by a quit line: draw the state once more for the screenshot
         if (s.Options.ScreenshotPath != null)
@@ -88,16 +88,23 @@ public static class WindowHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(world, w, h);
             canvas.Draw(world, w, h);
-            SaveFinal(s);
+            bool saved = SaveFinal(s);
             Raylib.EndDrawing();
+            if (!saved) return App.ExitFailure;
         }
         return App.ExitOk;
     }
 
-    private static void SaveFinal(Session s)
+    /// <summary>The --screenshot picture; a run that cannot save it ends with exit 1.</summary>
+    private static bool SaveFinal(Session s)
     {
-        if (Save(s.Options.ScreenshotPath, out var why)) s.Out.WriteLine($"screenshot saved to {s.Options.ScreenshotPath}");
-        else s.Err.WriteLine($"could not save screenshot {s.Options.ScreenshotPath}: {why}");
+        if (Save(s.Options.ScreenshotPath, out var why))
+        {
+            s.Out.WriteLine($"screenshot saved to {s.Options.ScreenshotPath}");
+            return true;
+        }
+        s.Err.WriteLine($"could not save screenshot {s.Options.ScreenshotPath}: {why}");
+        return false;
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG (call before EndDrawing).</summary>
