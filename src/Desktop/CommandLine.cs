@@ -36,7 +36,8 @@ public static class CommandLine
                      drive-to-tag, screenshot, buttons, quit); headless without --frames
                      or --seconds, the run ends with the script
   --help             print this text
-exit codes: 0 done, 2 bad command line, 3 no display, 4 automation script failed";
+exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad command line,
+            3 no display, 4 automation script failed";
 
     /// <summary>Parses the arguments; false with a one-line reason when they make no sense.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
