@@ -7,8 +7,9 @@ using Material = Farm.Engine.Material;
 namespace Farm.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a world: sky, every shown mesh renderer (grouped by shape and material,
-/// instanced where a group repeats), particles and weather, seen from the main camera.
+/// Draws the 3D part of a world: sky, every shown mesh renderer the main camera can see (one
+/// instanced draw per shape and level of detail, the material colour travelling with each
+/// instance), particles and weather.
 ///
 /// The game's space has x to the right when looking along +z (left-handed), the GPU's is
 /// right-handed, so everything is mirrored in z on the way out; that also turns the winding
