@@ -29,7 +29,8 @@ public static class WindowHost
             using var audio = new AudioBackend();
             var bridge = new InputBridge();
             var overlay = new Overlay(world);
-            world.Platform.LinkOpener = App.OpenWithDesktop;
+            // links open in the desktop's browser, except under automation, where they are only logged
+            if (s.Script == null) world.Platform.LinkOpener = App.OpenWithDesktop;
             world.SceneLoaded += _ => audio.Prepare(world);
             if (s.Script != null) s.Script.CanTakeScreenshots = true;
             world.Scenes.Load(s.FirstScene);
