@@ -488,8 +488,8 @@ public static class CareerScene
             else
             {
                 Mesh(patch, "Turf", MeshShape.Box, Palette.GrassDark, new Vector3(0, 0.08f, 0), new Vector3(3.9f, 0.14f, 3.9f)).CastsShadow = false;
-                Mesh(patch, "Tuft", MeshShape.Sphere, Palette.LeavesLight, new Vector3(-0.9f, 0.2f, 0.8f), new Vector3(0.7f, 0.35f, 0.7f)).CastsShadow = false;
-                Mesh(patch, "Tuft", MeshShape.Sphere, Palette.LeavesLight, new Vector3(1.0f, 0.2f, -0.7f), new Vector3(0.6f, 0.3f, 0.6f)).CastsShadow = false;
+                Mesh(patch, "Tuft", MeshShape.Box, Palette.LeavesLight, new Vector3(-0.9f, 0.18f, 0.8f), new Vector3(0.7f, 0.2f, 0.7f)).CastsShadow = false;
+                Mesh(patch, "Tuft", MeshShape.Box, Palette.LeavesLight, new Vector3(1.0f, 0.18f, -0.7f), new Vector3(0.6f, 0.18f, 0.6f)).CastsShadow = false;
             }
             targets.Add(patch);
         }

@@ -296,7 +296,7 @@ public static class FarmWorld
     {
         var trees = root.CreateChild("Trees");
         int placed = 0, tries = 0;
-        while (placed < 70 && tries++ < 2000)
+        while (placed < 48 && tries++ < 2000)
         {
             var p = new Vector3((float)(rand.NextDouble() * 2 - 1) * (Extent - 4), 0, (float)(rand.NextDouble() * 2 - 1) * (Extent - 4));
             if (!Clear(p, 3)) continue;
@@ -314,19 +314,12 @@ public static class FarmWorld
         var col = t.Add<BoxCollider>();
         col.Size = new Vector3(0.7f * scale, 4f * scale, 0.7f * scale);
         col.Center = new Vector3(0, 2f * scale, 0);
-        Mesh(t, "Trunk", MeshShape.Cylinder, Palette.Trunk, p + new Vector3(0, 1.4f * scale, 0), new Vector3(0.5f, 2.8f, 0.5f) * scale);
+        // low-poly trees: a square trunk and one crown
+        Mesh(t, "Trunk", MeshShape.Box, Palette.Trunk, p + new Vector3(0, 1.4f * scale, 0), new Vector3(0.45f, 2.8f, 0.45f) * scale);
         if (kind == 0)
-        {
-            // a pine: two cones
-            Mesh(t, "Needles", MeshShape.Cone, Palette.Leaves, p + new Vector3(0, 3.6f * scale, 0), new Vector3(3.2f, 3.6f, 3.2f) * scale);
-            Mesh(t, "Needles", MeshShape.Cone, Palette.Leaves, p + new Vector3(0, 5.2f * scale, 0), new Vector3(2.4f, 2.8f, 2.4f) * scale);
-        }
+            Mesh(t, "Needles", MeshShape.Cone, Palette.Leaves, p + new Vector3(0, 4.2f * scale, 0), new Vector3(3.0f, 5.2f, 3.0f) * scale);
         else
-        {
-            var mat = kind == 1 ? Palette.LeavesLight : Palette.Leaves;
-            Mesh(t, "Crown", MeshShape.Sphere, mat, p + new Vector3(0, 3.8f * scale, 0), new Vector3(3.4f, 3.0f, 3.4f) * scale);
-            Mesh(t, "Crown", MeshShape.Sphere, mat, p + new Vector3(0.8f * scale, 3.2f * scale, 0.5f * scale), new Vector3(2.2f, 2.0f, 2.2f) * scale);
-        }
+            Mesh(t, "Crown", MeshShape.Sphere, kind == 1 ? Palette.LeavesLight : Palette.Leaves, p + new Vector3(0, 3.8f * scale, 0), new Vector3(3.6f, 3.2f, 3.6f) * scale);
     }
 
     private static void Rocks(SceneObject root, Random rand)
