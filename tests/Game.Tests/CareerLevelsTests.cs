@@ -82,6 +82,20 @@ public sealed class CareerLevelsTests
         Assert.Equal(SceneNames.MainManuForTractor, w.Scenes.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(2, 0)]   // in the tractor: the driven one wears the chosen model's paint
+    [InlineData(1, 3)]   // on foot: so does the parked one
+    public void TheTractorWearsThePaintOfTheModelChosenInTheShop(int mission, int item)
+    {
+        var w = Career(p => { p.SetInt(Keys.CurrentMission, mission); p.SetInt(Keys.ItemInPlay, item); });
+        w.Step(1f / 60f);
+        var name = mission == 1 ? "ParkedTractor" : CareerScene.Tractor;
+        var tractor = w.Find(name);
+        var paint = tractor.Get<Farm.Packages.Vehicle.TractorPaint>();
+        Assert.Same(TractorModels.All[item].Body, paint.Material);
+        Assert.Same(TractorModels.All[item].Body, tractor.FindChild("Roof")?.Get<MeshRenderer>()?.Material ?? paint.Material);
+    }
+
     [Fact]
     public void WithNoMissionStoredTheFirstLevelPlays()
     {
