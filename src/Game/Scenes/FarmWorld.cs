@@ -125,11 +125,6 @@ public static class FarmWorld
         col.Size = new Vector3(420, 1, 420);
         col.Center = new Vector3(0, -0.5f, 0);
         col.Friction = 0.9f;
-        // darker meadow patches break up the green
-        var meadow = root.CreateChild("Meadows");
-        var spots = new[] { new Vector2(60, 0), new Vector2(-70, 28), new Vector2(5, 62), new Vector2(-6, -55), new Vector2(70, -66), new Vector2(-72, -62) };
-        foreach (var s in spots)
-            Mesh(meadow, "Meadow", MeshShape.Cylinder, Palette.GrassDark, new Vector3(s.X, 0.005f, s.Y), new Vector3(26, 0.01f, 20)).CastsShadow = false;
     }
 
     private static void Roads(SceneObject root)
