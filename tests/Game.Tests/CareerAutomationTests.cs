@@ -66,6 +66,15 @@ wait 0.5
         Assert.Equal(2, w.Prefs.GetInt(Keys.CurrentMission));
         Assert.Equal(1, w.Prefs.GetInt("CurrentMission11"));
         Assert.Equal(SceneNames.LevelLoading, w.Scenes.ActiveScene);
+        // the loading screen brings the career scene back with the next level
+        for (int i = 0; i < 60 * 15 && w.Scenes.ActiveScene != SceneNames.TractorGamePlay; i++) w.Step(Dt);
+        Assert.Equal(SceneNames.TractorGamePlay, w.Scenes.ActiveScene);
+        w.Step(Dt);
+        var levels = w.FindOfType<GameHandlerScript>().TractorLevels;
+        Assert.True(levels[1].ActiveSelf);
+        Assert.False(levels[0].ActiveSelf);
+        Assert.Equal(CareerLevels.All[1].Target, levelSetting.TotalPointGet);
+        Assert.Equal(0, GameHandlerScript.NumberOfLevelComplete);
     }
 
     /// <summary>
