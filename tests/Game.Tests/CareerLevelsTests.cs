@@ -97,6 +97,19 @@ public sealed class CareerLevelsTests
     }
 
     [Fact]
+    public void EscapePausesAndResumes()
+    {
+        var w = Career(p => p.SetInt(Keys.CurrentMission, 2));
+        void Tap(Key k) { w.Input.Inject(k, true); w.Step(1f / 60f); w.Input.Inject(k, false); w.Step(1f / 60f); }
+        Tap(Key.Escape);
+        Assert.NotNull(w.Find("PausePanel"));
+        Assert.Equal(0f, w.Time.TimeScale);
+        Tap(Key.Escape);
+        Assert.Null(w.Find("PausePanel"));
+        Assert.Equal(1f, w.Time.TimeScale);
+    }
+
+    [Fact]
     public void WithNoMissionStoredTheFirstLevelPlays()
     {
         var w = Career(_ => { });

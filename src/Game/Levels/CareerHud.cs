@@ -228,3 +228,15 @@ public sealed class LabelText : Script
     public string Text;
     public void Apply() => Target.Text = Text;
 }
+
+/// <summary>A keyboard shortcut: pressing the key runs the calls, as the matching button would.</summary>
+public sealed class KeyShortcut : Script
+{
+    public Key Key;
+    public SceneEvent OnKey = new();
+
+    protected override void Frame()
+    {
+        if (Input.GetKeyDown(Key)) OnKey.Invoke();
+    }
+}

@@ -128,6 +128,14 @@ public static class CareerScene
         Bind(handlerButtons[1], g, nameof(GameHandlerScript.RetryButton));
         Bind(handlerButtons[2], g, nameof(GameHandlerScript.BackToHomeButton));
         Bind(menuButton, g, nameof(GameHandlerScript.BackToHomeButton));
+
+        // keyboard: Escape pauses and resumes, F gets into the tractor when the button is shown
+        var esc = controllerObj.Add<KeyShortcut>();
+        esc.Key = Key.Escape;
+        esc.OnKey.Add(() => { if (pausePanel.ActiveSelf) g.ResumeButton(); else if (!missionPanel.ActiveSelf) g.PauseButton(); }, "pause or resume");
+        var getIn = controllerObj.Add<KeyShortcut>();
+        getIn.Key = Key.F;
+        getIn.OnKey.Add(() => { if (p.GetIn.ActiveInHierarchy) p.GetInButton.Press(); }, "get in");
     }
 
     // ---- helpers ---------------------------------------------------------------------------
@@ -259,7 +267,7 @@ public static class CareerScene
         UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, UiKit.Dark, 22);
 
         // get-in button, revealed beside a parked tractor
-        var getIn = UiKit.Button(hud, GetInButton, "Get in", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, UiKit.Green, 32);
+        var getIn = UiKit.Button(hud, GetInButton, "Get in (F)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, UiKit.Green, 32);
         getIn.Icon = "tractor";
         getIn.OnPress.AddSetActive(getIn.Object, false);
         getIn.Object.SetActive(false);
