@@ -695,7 +695,7 @@ public static class CareerScene
         var hintRelay = lv.CreateChild("CutsceneHint");
         var relay = hintRelay.Add<TimelineEvent>();
         relay.OnStart.Add(() => p.Hint.Text = level.Hint, "show the level's task");
-        relay.OnEnd.Add(() => p.Hint.Text = "Walk to the tractor and get in", "show the walk hint");
+        relay.OnEnd.Add(() => { if (p.Walker.Root.ActiveSelf) p.Hint.Text = "Walk to the tractor and get in"; }, "show the walk hint");
         hintRelay.SetActive(false);
         tl.Show(hintRelay, 0f, 4f);
         timelineObj.SetActive(false);
