@@ -49,35 +49,15 @@ public static class DemoScene
                 patch.Transform.Position = new Vector3(-30 + x * 3.2f, 0.05f, 20 + z * 3.2f);
                 Mesh(patch, MeshShape.Box, (x + z) % 2 == 0 ? Palette.Soil : Palette.Wheat, new Vector3(3f, 0.1f, 3f));
             }
-        for (int i = 0; i < 40; i++)
-        {
-            var post = world.Create("Fence");
-            post.Transform.Position = new Vector3(-40 + i * 2f, 0.6f, -30);
-            Mesh(post, MeshShape.Box, Palette.Wood, new Vector3(0.2f, 1.2f, 0.2f));
-        }
-        var rail = world.Create("Rail");
-        rail.Transform.Position = new Vector3(0, 0.9f, -30);
-        Mesh(rail, MeshShape.Box, Palette.WoodDark, new Vector3(80, 0.12f, 0.08f));
+        Decor.FenceRow(world, new Vector3(-40, 0, -30), 40);
         var rnd = new Random(5);
         for (int i = 0; i < 24; i++)
         {
-            var tree = world.Create("Tree");
             float a = MathF.Tau * i / 24;
             float r = 34 + (float)rnd.NextDouble() * 12;
-            tree.Transform.Position = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            var trunk = tree.CreateChild("Trunk");
-            trunk.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-            Mesh(trunk, MeshShape.Cylinder, Palette.Trunk, new Vector3(0.5f, 2.4f, 0.5f));
-            var crown = tree.CreateChild("Crown");
-            crown.Transform.LocalPosition = new Vector3(0, 3.4f, 0);
-            Mesh(crown, i % 3 == 0 ? MeshShape.Cone : MeshShape.Sphere, i % 2 == 0 ? Palette.Leaves : Palette.LeavesLight, new Vector3(2.6f, 3f, 2.6f));
+            Decor.Tree(world, new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), i, 2.4f, 2.6f, 3f);
         }
-        for (int i = 0; i < 5; i++)
-        {
-            var hill = world.Create("Hill");
-            hill.Transform.Position = new Vector3(-60 + i * 30, -4, 70);
-            Mesh(hill, MeshShape.Sphere, Palette.Hill, new Vector3(34, 16, 24));
-        }
+        Decor.HillRow(world, new Vector3(-60, -4, 70), 5, 30, new Vector3(34, 16, 24));
 
         // the barn with a lamp over its door
         var barn = world.Create("Barn");
@@ -188,14 +168,7 @@ public static class DemoScene
         mover.Dial = dial;
     }
 
-    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size)
-    {
-        var m = o.Add<MeshRenderer>();
-        m.Shape = shape;
-        m.Material = material;
-        m.Size = size;
-        return m;
-    }
+    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size) => Decor.Mesh(o, shape, material, size);
 }
 
 /// <summary>Drives its object round a circle and shows the lap on a bar and a dial.</summary>

@@ -211,34 +211,14 @@ public static class ShopScenes
             var m = Mesh(bale, MeshShape.Cylinder, Palette.Hay, new Vector3(1.2f, 1.4f, 1.2f));
             m.MeshRotation = MathUtil.FromEuler(0, 0, 90);
         }
-        for (int i = 0; i < 24; i++)
-        {
-            var post = world.Create("Fence");
-            post.Transform.Position = new Vector3(-24 + i * 2f, 0.6f, -9);
-            Mesh(post, MeshShape.Box, Palette.Wood, new Vector3(0.2f, 1.2f, 0.2f));
-        }
-        var rail = world.Create("Rail");
-        rail.Transform.Position = new Vector3(0, 0.9f, -9);
-        Mesh(rail, MeshShape.Box, Palette.WoodDark, new Vector3(48, 0.12f, 0.08f));
+        Decor.FenceRow(world, new Vector3(-24, 0, -9), 24);
         var rnd = new Random(11);
         for (int i = 0; i < 14; i++)
         {
-            var tree = world.Create("Tree");
             float x = -34 + i * 5.2f + (float)rnd.NextDouble() * 2;
-            tree.Transform.Position = new Vector3(x, 0, -22 - (float)rnd.NextDouble() * 8);
-            var trunk = tree.CreateChild("Trunk");
-            trunk.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
-            Mesh(trunk, MeshShape.Cylinder, Palette.Trunk, new Vector3(0.5f, 2.6f, 0.5f));
-            var crown = tree.CreateChild("Crown");
-            crown.Transform.LocalPosition = new Vector3(0, 3.8f, 0);
-            Mesh(crown, i % 3 == 0 ? MeshShape.Cone : MeshShape.Sphere, i % 2 == 0 ? Palette.Leaves : Palette.LeavesLight, new Vector3(3f, 3.4f, 3f));
+            Decor.Tree(world, new Vector3(x, 0, -22 - (float)rnd.NextDouble() * 8), i, 2.6f, 3f, 3.4f);
         }
-        for (int i = 0; i < 4; i++)
-        {
-            var hill = world.Create("Hill");
-            hill.Transform.Position = new Vector3(-50 + i * 34, -5, -55);
-            Mesh(hill, MeshShape.Sphere, Palette.Hill, new Vector3(40, 18, 26));
-        }
+        Decor.HillRow(world, new Vector3(-50, -5, -55), 4, 34, new Vector3(40, 18, 26));
     }
 
     // ---- level selection -------------------------------------------------------------------
@@ -311,12 +291,5 @@ public static class ShopScenes
         return b;
     }
 
-    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size)
-    {
-        var m = o.Add<MeshRenderer>();
-        m.Shape = shape;
-        m.Material = material;
-        m.Size = size;
-        return m;
-    }
+    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size) => Decor.Mesh(o, shape, material, size);
 }
