@@ -231,7 +231,7 @@ public static class FarmWorld
         // hay bales by the barn
         for (int i = 0; i < 4; i++)
         {
-            var p = bp + new Vector3(9 + (i % 2) * 1.6f, 0.6f + (i / 2) * 1.2f, -6.5f - (i % 2) * 0.2f);
+            var p = bp + new Vector3(9 + (i % 2) * 1.6f, 0.6f + (i / 2) * 1.2f, 6.5f + (i % 2) * 0.2f);   // beside the barn, clear of the walk to the tractor
             var bale = Mesh(barn, "Hay bale", MeshShape.Cylinder, Palette.Hay, p, new Vector3(1.2f, 1.4f, 1.2f));
             bale.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             if (i < 2) bale.Object.Add<BoxCollider>().Size = new Vector3(1.4f, 1.2f, 1.2f);
