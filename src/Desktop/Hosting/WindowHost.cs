@@ -142,7 +142,7 @@ internal sealed class Overlay
     public Overlay(World world)
     {
         _world = world;
-        if (world.Prefs.LoadProblem != null) { _notice = world.Prefs.LoadProblem; _noticeLeft = 8f; }
+        if (world.Prefs.LoadProblem != null) { _notice = world.Prefs.LoadProblem; _noticeLeft = 12f; }
     }
 
     public void ToggleNetwork()
@@ -164,9 +164,35 @@ internal sealed class Overlay
         if (_noticeLeft > 0 && _notice != null)
         {
             _noticeLeft -= dt;
-            int tw = Raylib.MeasureText(_notice, 20);
-            Raylib.DrawRectangle((w - tw) / 2 - 12, h - 54, tw + 24, 34, new Color(0, 0, 0, 180));
-            Raylib.DrawText(_notice, (w - tw) / 2, h - 47, 20, Color.White);
+            if (!ReferenceEquals(_wrappedNotice, _notice) || _wrapWidth != w) Wrap(_notice, w - 80);
+            int lineH = 24, boxH = _lines.Count * lineH + 14, top = h - 20 - boxH, widest = 0;
+            foreach (var line in _lines) widest = Math.Max(widest, Raylib.MeasureText(line, 20));
+            Raylib.DrawRectangle((w - widest) / 2 - 12, top, widest + 24, boxH, new Color(0, 0, 0, 190));
+            for (int i = 0; i < _lines.Count; i++)
+            {
+                int tw = Raylib.MeasureText(_lines[i], 20);
+                Raylib.DrawText(_lines[i], (w - tw) / 2, top + 8 + i * lineH, 20, Color.White);
+            }
         }
+    }
+
+    private readonly List<string> _lines = new();
+    private string _wrappedNotice;
+    private int _wrapWidth;
+
+    /// <summary>Breaks a long notice into lines that fit the window (done once per notice and width).</summary>
+    private void Wrap(string text, int maxWidth)
+    {
+        _lines.Clear();
+        _wrappedNotice = text;
+        _wrapWidth = maxWidth + 80;
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(candidate, 20) > maxWidth) { _lines.Add(line); line = word; }
+            else line = candidate;
+        }
+        if (line.Length > 0) _lines.Add(line);
     }
 }
