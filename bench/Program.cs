@@ -31,6 +31,7 @@ public static class Program
         string only = null;
         int frames = 1200, windowFrames = 400;
         bool window = true;
+        int width = 1280, height = 720;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,8 +39,10 @@ public static class Program
                 case "--scene" when i + 1 < args.Length: only = args[++i]; break;
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); windowFrames = Math.Max(60, frames / 3); break;
                 case "--no-window": window = false; break;
+                case "--size" when i + 2 < args.Length: width = int.Parse(args[++i], CultureInfo.InvariantCulture); height = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--parts": _parts = true; break;
                 default:
-                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window]");
+                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window] [--size W H] [--parts]");
                     return 2;
             }
         }
@@ -60,7 +63,7 @@ public static class Program
             Console.WriteLine($"window: skipped ({reason})");
             return 0;
         }
-        Window(names, windowFrames);
+        Window(names, windowFrames, width, height);
         Startup(names[0]);
         Console.WriteLine($"memory peak_rss_mb={PeakRssMb():0} (this process, every scene in a window)");
         return 0;
@@ -96,10 +99,10 @@ public static class Program
                           $"physics_bytes_per_frame={phys / (double)frames:0.0} load_ms={loadMs:0.0}{moved}");
     }
 
-    private static void Window(List<string> names, int frames)
+    private static void Window(List<string> names, int frames, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Farm bench");
+        Raylib.InitWindow(width, height, "Farm bench");
         Raylib.SetTargetFPS(0);
         var renderer = new SceneRenderer();
         var canvas = new CanvasRenderer();
@@ -113,6 +116,7 @@ public static class Program
             var proc = Process.GetCurrentProcess();
             var cpu0 = proc.TotalProcessorTime;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            Array.Clear(_partTicks);
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) Frame(world, renderer, canvas);
             double fps = frames / sw.Elapsed.TotalSeconds;
@@ -121,21 +125,37 @@ public static class Program
             double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
             Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0} meshes={renderer.DrawnMeshes} culled={renderer.CulledMeshes} draw_calls={renderer.DrawCalls}{moved}");
+            if (_parts)
+            {
+                double f = 1000.0 / Stopwatch.Frequency / frames;
+                Console.WriteLine($"  parts_ms step={_partTicks[0] * f:0.000} world={_partTicks[1] * f:0.000} canvas={_partTicks[2] * f:0.000} end_drawing={_partTicks[3] * f:0.000}");
+            }
         }
         renderer.Dispose();
         canvas.Dispose();
         Raylib.CloseWindow();
     }
 
+    private static bool _parts;
+    // wall time of the frame's parts: step, world draw, canvas draw, end of drawing (the driver
+    // finishes the picture and swaps there)
+    private static readonly long[] _partTicks = new long[4];
+
     private static void Frame(World world, SceneRenderer renderer, CanvasRenderer canvas)
     {
         world.Input.ScreenWidth = Raylib.GetScreenWidth();
         world.Input.ScreenHeight = Raylib.GetScreenHeight();
+        long t0 = Stopwatch.GetTimestamp();
         world.Step(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        long t2 = Stopwatch.GetTimestamp();
         canvas.Draw(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
+        _partTicks[0] += t1 - t0; _partTicks[1] += t2 - t1; _partTicks[2] += t3 - t2; _partTicks[3] += t4 - t3;
     }
 
     private static double EmptyFps(int frames)

@@ -114,6 +114,9 @@ void main()
         PointRange = Raylib.GetShaderLocation(s, "pointRange"),
     };
 
+    /// <summary>How many of the frame's point lights the next draws take into account (0 for things none reaches).</summary>
+    public unsafe void SetPointCount(int n) => Raylib.SetShaderValue(Instanced, _instanced.PointCount, &n, ShaderUniformDataType.Int);
+
     /// <summary>Sets the frame's lighting.</summary>
     public void SetFrame(FrameLighting l) => Apply(Instanced, _instanced, l);
 

@@ -42,6 +42,9 @@ public sealed class SceneRenderer : IDisposable
     private const float LargeSize = 20f;
     private const int ShapeCount = 6;
     private const int GroupCount = ShapeCount * MeshLibrary.Levels;
+    // every shape and level twice: first the instances no point light reaches, then those it may
+    // (the point-light loop is most of the vertex work, which the software renderer does on one thread)
+    private const int SlotCount = GroupCount * 2;
     /// <summary>Round shapes at least this many pixels across on screen get the fine mesh.</summary>
     private const float FinePixels = 90f;
     private const float SunScale = 0.72f;
@@ -51,11 +54,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes;
     private Raylib_cs.Material _instanced;
     // one group per shape and level of detail: index shape * Levels + level
-    private readonly Group[] _opaque = new Group[GroupCount], _transparent = new Group[GroupCount];
+    private readonly Group[] _opaque = new Group[SlotCount], _transparent = new Group[SlotCount];
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly FrameLighting _lighting = new();
+    // the frame's point lights in the game's space, for telling which instances they reach
+    private readonly Vector3[] _lightAt = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _lightRange = new float[LitShader.MaxPointLights];
+    // point lights the shader is set for: 0 while drawing the instances none of them reaches
+    private int _shaderPoints = -1;
     private readonly ParticleRenderer _particles = new();
     private readonly WeatherRenderer _weather = new();
     private World _world;
@@ -64,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _meshes = new MeshLibrary();
-        for (int i = 0; i < GroupCount; i++) { _opaque[i] = new Group(); _transparent[i] = new Group(); }
+        for (int i = 0; i < SlotCount; i++) { _opaque[i] = new Group(); _transparent[i] = new Group(); }
         _instanced = Raylib.LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
     }
@@ -140,13 +148,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         Rlgl.SetCullFace(0); // front: the mirror turned the winding around
-        // small opaque things, then the large (ground, hills), then everything see-through
-        for (int i = 0; i < GroupCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom);
-        for (int i = 0; i < GroupCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
+        // small opaque things, then the large (ground, hills), then everything see-through.
+        // The software renderer shades vertices on this thread as the draws come and fills pixels
+        // on its worker threads only once the commands are flushed: flushing after each pass lets
+        // the workers fill one pass while this thread works through the next (and the canvas).
+        for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom);
+        GlFlush.Run();
+        for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
+        GlFlush.Run();
         DrawHorizon(env);
-        for (int i = 0; i < GroupCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
+        for (int i = 0; i < SlotCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
+        GlFlush.Run();
         _particles.Draw(world, Mirror);
         _weather.Draw(env.Weather, eye, world.Time.DeltaTime, Mirror);
         Raylib.EndMode3D();
@@ -223,13 +237,16 @@ public sealed class SceneRenderer : IDisposable
             }
             if (l.PointCount < LitShader.MaxPointLights)
             {
-                l.PointPositions[l.PointCount] = M(light.Transform.Position);
+                _lightAt[l.PointCount] = light.Transform.Position;
+                _lightRange[l.PointCount] = Math.Max(0.01f, light.Range);
+                l.PointPositions[l.PointCount] = M(_lightAt[l.PointCount]);
                 l.PointColors[l.PointCount] = ToVec(light.Color) * light.Intensity;
                 l.PointRanges[l.PointCount] = Math.Max(0.01f, light.Range);
                 l.PointCount++;
             }
         }
         _shader.SetFrame(l);
+        _shaderPoints = l.PointCount;
     }
 
     private struct Frustum
@@ -263,7 +280,8 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(World world)
     {
         CulledMeshes = 0;
-        for (int i = 0; i < GroupCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
+        for (int i = 0; i < SlotCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
+        int points = _lighting.PointCount;
         _renderers.Clear();
         world.FindAllOfType(_renderers);
         for (int i = 0; i < _renderers.Count; i++)
@@ -276,7 +294,8 @@ public sealed class SceneRenderer : IDisposable
             float ay = new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared();
             float az = new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared();
             // every unit shape fits in the unit cube, whose corners are this far out once scaled
-            if (!_frustum.MaySee(world4.Translation, 0.53f * MathF.Sqrt(ax + ay + az))) { CulledMeshes++; continue; }
+            float radius = 0.53f * MathF.Sqrt(ax + ay + az);
+            if (!_frustum.MaySee(world4.Translation, radius)) { CulledMeshes++; continue; }
             // how big it is across: the longest of the three scaled axes
             float size = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
             var gpu = Matrix4x4.Transpose(world4 * Mirror);
@@ -285,9 +304,15 @@ public sealed class SceneRenderer : IDisposable
             int level = 0;
             if (r.Shape != MeshShape.Box && r.Shape != MeshShape.Plane)
                 level = size * _pixelsPerUnit > FinePixels * MathF.Max(_frustum.Depth(world4.Translation), _frustum.Near) ? 1 : 0;
-            (mat.Color.A < 255 ? _transparent : _opaque)[(int)r.Shape * MeshLibrary.Levels + level].Add(gpu, size);
+            int slot = (int)r.Shape * MeshLibrary.Levels + level;
+            for (int k = 0; k < points; k++)
+            {
+                float reach = _lightRange[k] + radius;
+                if (Vector3.DistanceSquared(world4.Translation, _lightAt[k]) < reach * reach) { slot += GroupCount; break; }
+            }
+            (mat.Color.A < 255 ? _transparent : _opaque)[slot].Add(gpu, size);
         }
-        for (int i = 0; i < GroupCount; i++)
+        for (int i = 0; i < SlotCount; i++)
         {
             var g = _opaque[i];
             g.LargeFrom = g.Count;
@@ -305,7 +330,10 @@ public sealed class SceneRenderer : IDisposable
         if (n <= 0) return;
         DrawnMeshes += n;
         DrawCalls++;
-        DrawInstances(_meshes.Get((MeshShape)(group / MeshLibrary.Levels), group % MeshLibrary.Levels), g, from, n);
+        int points = group < GroupCount ? 0 : _lighting.PointCount;
+        if (points != _shaderPoints) { _shader.SetPointCount(points); _shaderPoints = points; }
+        int shape = group % GroupCount;
+        DrawInstances(_meshes.Get((MeshShape)(shape / MeshLibrary.Levels), shape % MeshLibrary.Levels), g, from, n);
     }
 
     private unsafe void DrawInstances(Mesh mesh, Group g, int from, int count)
