@@ -78,6 +78,21 @@ public sealed partial class PhysicsWorld
     /// <summary>A solid collider's world volume from its body's simulated pose.</summary>
     private static Volume WorldVolume(ColliderState cs)
     {
+        // static geometry stays where it was placed until its transform changes (and it is placed anew)
+        if (cs.Placed.Body == null)
+        {
+            if (!cs.StaticCached)
+            {
+                cs.StaticWorld = PlacedVolume(cs);
+                cs.StaticCached = true;
+            }
+            return cs.StaticWorld;
+        }
+        return PlacedVolume(cs);
+    }
+
+    private static Volume PlacedVolume(ColliderState cs)
+    {
         var j = cs.Placed.J;
         var p = ToV(j.Position);
         var q = ToQ(j.Orientation);

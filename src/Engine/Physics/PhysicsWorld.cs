@@ -72,6 +72,8 @@ public sealed partial class PhysicsWorld
         // geometry in the owning body's object frame, before the centre-of-mass shift
         public Vector3 FrameCenter, RowX, RowY, RowZ;
         public Volume Local;              // shape in the library body's frame
+        public Volume StaticWorld;        // world volume of static geometry, worked out once per placement
+        public bool StaticCached;
     }
 
     /// <summary>The library shape of one collider.</summary>
@@ -307,6 +309,7 @@ public sealed partial class PhysicsWorld
         RigidBodyShape inner = c is SphereCollider s ? new SphereShape(MathF.Max(s.Radius, 1e-4f)) : new BoxShape(1f);
         cs.Shape = new ColliderShape(inner, cs);
         cs.Placed = st;
+        cs.StaticCached = false;
         st.Shapes.Add(cs);
         st.J.AddShape(cs.Shape, MassInertiaUpdateMode.Preserve);
         st.Dirty = true;
@@ -396,6 +399,7 @@ public sealed partial class PhysicsWorld
     {
         var local = Volume.From(cs.Collider, cs.FrameCenter - com, cs.RowX, cs.RowY, cs.RowZ);
         cs.Local = local;
+        cs.StaticCached = false;
         var shape = cs.Shape;
         if (local.IsSphere)
         {
