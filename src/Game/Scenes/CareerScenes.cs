@@ -129,13 +129,16 @@ public static class CareerScene
         Bind(handlerButtons[2], g, nameof(GameHandlerScript.BackToHomeButton));
         Bind(menuButton, g, nameof(GameHandlerScript.BackToHomeButton));
 
-        // keyboard: Escape pauses and resumes, F gets into the tractor when the button is shown
+        // keyboard: Escape pauses and resumes, E (or F) gets into the tractor when the button is shown
         var esc = controllerObj.Add<KeyShortcut>();
         esc.Key = Key.Escape;
         esc.OnKey.Add(() => { if (pausePanel.ActiveSelf) g.ResumeButton(); else if (!missionPanel.ActiveSelf) g.PauseButton(); }, "pause or resume");
-        var getIn = controllerObj.Add<KeyShortcut>();
-        getIn.Key = Key.F;
-        getIn.OnKey.Add(() => { if (p.GetIn.ActiveInHierarchy) p.GetInButton.Press(); }, "get in");
+        foreach (var key in new[] { Key.E, Key.F })
+        {
+            var getIn = controllerObj.Add<KeyShortcut>();
+            getIn.Key = key;
+            getIn.OnKey.Add(() => { if (p.GetIn.ActiveInHierarchy) p.GetInButton.Press(); }, "get in");
+        }
     }
 
     // ---- helpers ---------------------------------------------------------------------------
