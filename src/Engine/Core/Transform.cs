@@ -42,7 +42,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (_rotationDirty)
+            {
+                _rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _rotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -70,6 +79,8 @@ public sealed class Transform
 
     private Matrix4x4 _world;
     private bool _worldDirty = true;
+    private Quaternion _rotation;
+    private bool _rotationDirty = true;
 
     /// <summary>Local to world matrix; cached until this transform or an ancestor changes.</summary>
     public Matrix4x4 LocalToWorld
@@ -153,6 +164,7 @@ public sealed class Transform
     {
         Version++;
         _worldDirty = true;
+        _rotationDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 }
