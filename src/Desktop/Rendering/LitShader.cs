@@ -7,6 +7,9 @@ namespace Farm.Desktop.Rendering;
 /// The one lighting model of the game: a directional sun, an ambient term, up to four point
 /// lights (all per vertex) and distance fog (per pixel). Every mesh is drawn instanced; the model
 /// matrix and the colour come per instance.
+/// <para>One program per number of point lights, the count fixed when it is compiled: the
+/// software renderer runs a loop with a count from a uniform, indexing the light arrays, several
+/// times slower than the same loop unrolled with constant indices.</para>
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -17,7 +20,7 @@ public sealed class LitShader : IDisposable
     // per vertex (the faces are flat, so a face is lit exactly) and fog per pixel from the depth:
     // on the software renderer every value handed from vertex to pixel costs, and this keeps it
     // to one colour.
-    private const string Vertex = @"#version 330
+    private const string Vertex = @"
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in mat4 instanceTransform;
@@ -25,7 +28,6 @@ uniform mat4 mvp;
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
 uniform vec3 ambientColor;
-uniform int pointCount;
 uniform vec3 pointPosition[4];
 uniform vec3 pointColor[4];
 uniform float pointRange[4];
@@ -44,7 +46,7 @@ void main()
     vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
     vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
     vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
-    for (int i = 0; i < pointCount; i++)
+    for (int i = 0; i < POINTS; i++)
     {
         vec3 d = pointPosition[i] - world.xyz;
         float dist = length(d);
@@ -79,26 +81,39 @@ void main()
         gpu.M44 = c.A * 2f + Math.Clamp(emission, 0f, 1f);
     }
 
-    public Shader Instanced;
-    private readonly Locations _instanced;
+    /// <summary>The program for a number of point lights (0 to <see cref="MaxPointLights"/>).</summary>
+    public Shader For(int points) => _programs[Math.Clamp(points, 0, MaxPointLights)];
+    private readonly Shader[] _programs = new Shader[MaxPointLights + 1];
+    private readonly Locations[] _locations = new Locations[MaxPointLights + 1];
 
     private struct Locations
     {
-        public int Sun, SunColor, Ambient, Fog, FogRange, Clip, PointCount, PointPos, PointColor, PointRange;
+        public int Sun, SunColor, Ambient, Fog, FogRange, Clip, PointPos, PointColor, PointRange;
     }
 
     public LitShader()
     {
-        Instanced = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        unsafe
+        for (int n = 0; n <= MaxPointLights; n++)
         {
-            // instanced draws read the model matrix from this attribute
-            if (Instanced.Locs != null) Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
+            var s = Raylib.LoadShaderFromMemory("#version 330\n#define POINTS " + n + "\n" + Vertex, Fragment);
+            unsafe
+            {
+                // instanced draws read the model matrix from this attribute
+                if (s.Locs != null) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+            }
+            _programs[n] = s;
+            _locations[n] = Find(s);
         }
-        _instanced = Find(Instanced);
     }
 
-    public bool Valid => Raylib.IsShaderValid(Instanced);
+    public bool Valid
+    {
+        get
+        {
+            for (int n = 0; n <= MaxPointLights; n++) if (!Raylib.IsShaderValid(_programs[n])) return false;
+            return true;
+        }
+    }
 
     private static Locations Find(Shader s) => new()
     {
@@ -108,19 +123,20 @@ void main()
         Fog = Raylib.GetShaderLocation(s, "fogColor"),
         FogRange = Raylib.GetShaderLocation(s, "fogRange"),
         Clip = Raylib.GetShaderLocation(s, "clipPlanes"),
-        PointCount = Raylib.GetShaderLocation(s, "pointCount"),
         PointPos = Raylib.GetShaderLocation(s, "pointPosition"),
         PointColor = Raylib.GetShaderLocation(s, "pointColor"),
         PointRange = Raylib.GetShaderLocation(s, "pointRange"),
     };
 
-    /// <summary>How many of the frame's point lights the next draws take into account (0 for things none reaches).</summary>
-    public unsafe void SetPointCount(int n) => Raylib.SetShaderValue(Instanced, _instanced.PointCount, &n, ShaderUniformDataType.Int);
+    /// <summary>Sets the frame's lighting in the program without point lights and in the one for the frame's count.</summary>
+    public void SetFrame(FrameLighting l)
+    {
+        Apply(_programs[0], _locations[0], l, 0);
+        int n = Math.Clamp(l.PointCount, 0, MaxPointLights);
+        if (n > 0) Apply(_programs[n], _locations[n], l, n);
+    }
 
-    /// <summary>Sets the frame's lighting.</summary>
-    public void SetFrame(FrameLighting l) => Apply(Instanced, _instanced, l);
-
-    private static unsafe void Apply(Shader s, in Locations loc, FrameLighting l)
+    private static unsafe void Apply(Shader s, in Locations loc, FrameLighting l, int n)
     {
         Vector3 v = l.SunDirection; Raylib.SetShaderValue(s, loc.Sun, &v, ShaderUniformDataType.Vec3);
         v = l.SunColor; Raylib.SetShaderValue(s, loc.SunColor, &v, ShaderUniformDataType.Vec3);
@@ -128,7 +144,6 @@ void main()
         v = l.FogColor; Raylib.SetShaderValue(s, loc.Fog, &v, ShaderUniformDataType.Vec3);
         Vector2 r = l.FogRange; Raylib.SetShaderValue(s, loc.FogRange, &r, ShaderUniformDataType.Vec2);
         r = l.ClipPlanes; Raylib.SetShaderValue(s, loc.Clip, &r, ShaderUniformDataType.Vec2);
-        int n = l.PointCount; Raylib.SetShaderValue(s, loc.PointCount, &n, ShaderUniformDataType.Int);
         if (n > 0)
         {
             fixed (Vector3* p = l.PointPositions) Raylib.SetShaderValueV(s, loc.PointPos, p, ShaderUniformDataType.Vec3, n);
@@ -139,7 +154,7 @@ void main()
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Instanced);
+        for (int n = 0; n <= MaxPointLights; n++) Raylib.UnloadShader(_programs[n]);
     }
 }
 

@@ -23,18 +23,17 @@ public sealed class ParticleRenderer
 
     private const int MaxPerEmitter = 2000;
     private readonly Dictionary<ParticleEmitter, Pool> _pools = new();
-    private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<ParticleEmitter> _stale = new();
     private readonly Random _random = new(7);
 
     public void Clear() => _pools.Clear();
 
-    public void Draw(World world, Matrix4x4 mirror)
+    /// <summary>Steps and draws the given emitters (the shown ones of the world, found by the caller).</summary>
+    public void Draw(World world, List<ParticleEmitter> emitters, Matrix4x4 mirror)
     {
         float dt = world.Time.DeltaTime;
         long frame = world.Time.FrameCount;
-        _emitters.Clear();
-        world.FindAllOfType(_emitters);
+        var _emitters = emitters;
         for (int i = 0; i < _emitters.Count; i++)
         {
             var e = _emitters[i];

@@ -55,6 +55,9 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material _instanced;
     // one group per shape and level of detail: index shape * Levels + level
     private readonly Group[] _opaque = new Group[SlotCount], _transparent = new Group[SlotCount];
+    // the shown components of the frame, found in one walk over the world and sorted by kind
+    private readonly List<Component> _components = new();
+    private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
@@ -62,8 +65,6 @@ public sealed class SceneRenderer : IDisposable
     // the frame's point lights in the game's space, for telling which instances they reach
     private readonly Vector3[] _lightAt = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _lightRange = new float[LitShader.MaxPointLights];
-    // point lights the shader is set for: 0 while drawing the instances none of them reaches
-    private int _shaderPoints = -1;
     private readonly ParticleRenderer _particles = new();
     private readonly WeatherRenderer _weather = new();
     private World _world;
@@ -74,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes = new MeshLibrary();
         for (int i = 0; i < SlotCount; i++) { _opaque[i] = new Group(); _transparent[i] = new Group(); }
         _instanced = Raylib.LoadMaterialDefault();
-        _instanced.Shader = _shader.Instanced;
+        _instanced.Shader = _shader.For(0);
     }
 
     /// <summary>Meshes drawn in the last frame and the draw calls they took.</summary>
@@ -105,7 +106,8 @@ public sealed class SceneRenderer : IDisposable
         DrawnMeshes = DrawCalls = CulledMeshes = 0;
         if (env.NoWorld) return;
 
-        var cam = MainCamera(world);
+        Gather(world);
+        var cam = MainCamera();
         Camera3D view = default;
         view.Projection = CameraProjection.Perspective;
         float near = 0.1f, far = 1000f;
@@ -161,7 +163,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Run();
-        _particles.Draw(world, Mirror);
+        _particles.Draw(world, _emitters, Mirror);
         _weather.Draw(env.Weather, eye, world.Time.DeltaTime, Mirror);
         Raylib.EndMode3D();
     }
@@ -197,11 +199,27 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    /// <summary>The shown, enabled camera with the highest depth (the first of equals).</summary>
-    private Camera MainCamera(World world)
+    private void Gather(World world)
     {
-        _cameras.Clear();
-        world.FindAllOfType(_cameras);
+        _components.Clear();
+        _cameras.Clear(); _lights.Clear(); _renderers.Clear(); _emitters.Clear();
+        world.FindAllOfType(_components);
+        for (int i = 0; i < _components.Count; i++)
+        {
+            switch (_components[i])
+            {
+                case MeshRenderer r: _renderers.Add(r); break;
+                case Camera c: _cameras.Add(c); break;
+                case Light l: _lights.Add(l); break;
+                case ParticleEmitter e: _emitters.Add(e); break;
+            }
+        }
+        _components.Clear();
+    }
+
+    /// <summary>The shown, enabled camera with the highest depth (the first of equals).</summary>
+    private Camera MainCamera()
+    {
         Camera best = null;
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -222,8 +240,6 @@ public sealed class SceneRenderer : IDisposable
         l.FogRange = new Vector2(env.FogStart, env.FogEnd);
         l.ClipPlanes = new Vector2(near, far);
         l.PointCount = 0;
-        _lights.Clear();
-        world.FindAllOfType(_lights);
         for (int i = 0; i < _lights.Count; i++)
         {
             var light = _lights[i];
@@ -246,7 +262,6 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _shader.SetFrame(l);
-        _shaderPoints = l.PointCount;
     }
 
     private struct Frustum
@@ -282,8 +297,6 @@ public sealed class SceneRenderer : IDisposable
         CulledMeshes = 0;
         for (int i = 0; i < SlotCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
         int points = _lighting.PointCount;
-        _renderers.Clear();
-        world.FindAllOfType(_renderers);
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -330,8 +343,7 @@ public sealed class SceneRenderer : IDisposable
         if (n <= 0) return;
         DrawnMeshes += n;
         DrawCalls++;
-        int points = group < GroupCount ? 0 : _lighting.PointCount;
-        if (points != _shaderPoints) { _shader.SetPointCount(points); _shaderPoints = points; }
+        _instanced.Shader = _shader.For(group < GroupCount ? 0 : _lighting.PointCount);
         int shape = group % GroupCount;
         DrawInstances(_meshes.Get((MeshShape)(shape / MeshLibrary.Levels), shape % MeshLibrary.Levels), g, from, n);
     }
