@@ -23,7 +23,7 @@ public sealed class MeshLibrary : IDisposable
         var plane = Raylib.GenMeshPlane(1, 1, 1, 1);
         Set(MeshShape.Box, cube, cube);
         Set(MeshShape.Plane, plane, plane);
-        Set(MeshShape.Sphere, Lathe(SphereProfile(4), 8), Lathe(SphereProfile(8), 16));
+        Set(MeshShape.Sphere, Lathe(SphereProfile(4), 8), Lathe(SphereProfile(6), 12));
         Set(MeshShape.Cylinder, Lathe(CylinderProfile(), 8), Lathe(CylinderProfile(), 16));
         Set(MeshShape.Cone, Lathe(ConeProfile(), 8), Lathe(ConeProfile(), 16));
         Set(MeshShape.Capsule, Lathe(CapsuleProfile(3), 8), Lathe(CapsuleProfile(4), 16));
