@@ -288,7 +288,7 @@ public static class CareerScene
         // pause panel
         pausePanel = UiKit.Canvas(world, "PausePanel", 20).Object;
         UiKit.Cover(pausePanel, "Shade");
-        var box = UiKit.Panel(pausePanel, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 380));
+        var box = UiKit.Panel(pausePanel, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 380), UiKit.Card);
         UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, UiKit.Orange);
         UiKit.Button(box.Object, "Resume", "Resume", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, UiKit.Green);
         UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, UiKit.Orange);
@@ -321,7 +321,7 @@ public static class CareerScene
     {
         var root = UiKit.Canvas(world, "MissionCompletePanel", 30).Object;
         UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), new Rgba(18, 26, 34, 248));
+        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), UiKit.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "Mission Complete!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, UiKit.Orange);
         UiKit.Label(box.Object, "Reward", "+500 score", UiKit.Top, new Vector2(0, 155), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
@@ -348,7 +348,7 @@ public static class CareerScene
     {
         var root = UiKit.Canvas(world, "AllLevelsCompletedPanel", 30).Object;
         UiKit.Cover(root, "Shade", new Rgba(10, 30, 20, 200));
-        var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 360));
+        var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 360), UiKit.Card);
         UiKit.Image(box.Object, "Trophy", UiKit.Top, new Vector2(0, 20), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "AllDoneTitle", "All levels completed!", UiKit.Top, new Vector2(0, 110), new Vector2(660, 64), 50, UiKit.Orange);
         UiKit.Label(box.Object, "AllDoneText", "Every field is worked. Well farmed!", UiKit.Top, new Vector2(0, 170), new Vector2(660, 40), 28, UiKit.Cream);

@@ -11,6 +11,8 @@ public static class UiKit
     public static readonly Rgba Red = Rgba.Hex(0xd9453b);
     public static readonly Rgba Blue = Rgba.Hex(0x2f80d1);
     public static readonly Rgba Dark = new(18, 26, 34, 215);
+    /// <summary>The opaque face of a modal card, so nothing of the screen beneath reads through.</summary>
+    public static readonly Rgba Card = new(18, 26, 34, 255);
     public static readonly Rgba Shade = new(0, 0, 0, 150);
     public static readonly Rgba Cream = Rgba.Hex(0xfff4dc);
 
