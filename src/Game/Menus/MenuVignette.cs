@@ -88,7 +88,7 @@ public static class MenuVignette
         {
             var lamp = Mesh(root, "Yard Lamp", MeshShape.Sphere, Palette.Lamp, new Vector3(-4.6f, 5.2f, -2), new Vector3(0.5f, 0.5f, 0.5f), castShadow: false);
             var light = lamp.Add<Light>();
-            light.Kind = LightKind.Point; light.Color = Rgba.Hex(0xffd89a); light.Intensity = 2.2f; light.Range = 22f;
+            light.Kind = LightKind.Point; light.Color = Rgba.Hex(0xffd89a); light.Intensity = 2.2f; light.Range = 12f;
             for (int i = 0; i < 14; i++)
             {
                 float a = i * 0.9f;

@@ -212,7 +212,7 @@ public static class TractorBuilder
         var lampObj = root.CreateChild("HeadLight");
         lampObj.Transform.LocalPosition = G(h, 0, bonnetTop, bonnetFront + 2f);
         var lamp = lampObj.Add<Light>();
-        lamp.Kind = LightKind.Point; lamp.Color = Rgba.Hex(0xfff1c8); lamp.Intensity = 0.9f; lamp.Range = 14f;
+        lamp.Kind = LightKind.Point; lamp.Color = Rgba.Hex(0xfff1c8); lamp.Intensity = 0.9f; lamp.Range = 5f;   // a warm glow just ahead; every lit instance pays for it
 
         if (drivable)
         {
