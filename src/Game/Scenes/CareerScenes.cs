@@ -526,13 +526,20 @@ public static class CareerScene
         }
     }
 
-    private static SceneObject Finish(SceneObject parent, string name, Vector3 at)
+    /// <summary>A placed object with the 5 m trigger volume that rings, bonus points and way markers share.</summary>
+    private static SceneObject Zone(SceneObject parent, string name, Vector3 at)
     {
         var o = Place(parent, name, at);
         var box = o.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(5, 3, 5);
         box.Center = new Vector3(0, 1.5f, 0);
+        return o;
+    }
+
+    private static SceneObject Finish(SceneObject parent, string name, Vector3 at)
+    {
+        var o = Zone(parent, name, at);
         o.Add<FinishLevel>();
         o.Add<hiden>();     // each ring counts once, then it is gone
         Mesh(o, "Ring", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.08f, 5.2f)).CastsShadow = false;
@@ -544,11 +551,7 @@ public static class CareerScene
 
     private static SceneObject BonusPoint(SceneObject parent, string name, Vector3 at, Parts p)
     {
-        var o = Place(parent, name, at);
-        var box = o.Add<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(5, 3, 5);
-        box.Center = new Vector3(0, 1.5f, 0);
+        var o = Zone(parent, name, at);
         o.Add<finish_point>().mission_complt = p.Bonus;
         o.Add<hiden>();
         Mesh(o, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.08f, 5.2f)).CastsShadow = false;
@@ -575,11 +578,7 @@ public static class CareerScene
 
     private static SceneObject WayMarker(SceneObject parent, string name, Vector3 at)
     {
-        var o = Place(parent, name, at);
-        var box = o.Add<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(5, 3, 5);
-        box.Center = new Vector3(0, 1.5f, 0);
+        var o = Zone(parent, name, at);
         o.Add<hiden>();
         Mesh(o, "Post", MeshShape.Cylinder, Palette.White, new Vector3(0, 1.2f, 0), new Vector3(0.18f, 2.4f, 0.18f));
         var cone = Mesh(o, "Tip", MeshShape.Cone, Palette.Marker, new Vector3(0, 2.7f, 0), new Vector3(0.8f, 0.8f, 0.8f));
