@@ -21,8 +21,26 @@ public sealed class World
     /// <summary>Enough steps for the longest frame counted; more would let a slow frame snowball.</summary>
     public const int MaxPhysicsStepsPerFrame = 17;
 
+    [ThreadStatic] private static World _current;
+    private readonly Dictionary<Type, object> _state = new();
+
+    /// <summary>
+    /// The world this thread is running: the last one created or stepped on it. The game's
+    /// script-wide counters and single instances forward to state held by this world, so two
+    /// worlds (two tests on two threads, say) never share them.
+    /// </summary>
+    public static World Current => _current;
+
+    /// <summary>This world's one instance of <typeparamref name="T"/>, made on first use.</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_state.TryGetValue(typeof(T), out var s)) _state[typeof(T)] = s = new T();
+        return (T)s;
+    }
+
     public World(PreferenceStore prefs = null)
     {
+        _current = this;
         Prefs = prefs ?? new PreferenceStore();
         Time = new GameTime();
         Scheduler = new Scheduler(this);
@@ -305,6 +323,7 @@ public sealed class World
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > GameTime.MaxFrameDelta) realDelta = GameTime.MaxFrameDelta;
+        _current = this;
         var time = Time;
         time.FrameCount++;
         time.UnscaledDeltaTime = realDelta;
