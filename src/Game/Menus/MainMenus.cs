@@ -2,7 +2,6 @@ using All_Advertisements;
 using Farm.Engine;
 using Farm.Game.Ads;
 using Farm.Game.Shared;
-using Farm.Game.Startup;
 using Farm.Packages.TouchInput;
 
 namespace Farm.Game.Menus;
