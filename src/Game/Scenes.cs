@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Career;
 using Farm.Game.Demo;
+using Farm.Game.GlobalMap;
 using Farm.Game.LevelSelect;
 using Farm.Game.Menus;
 using Farm.Game.Shared;
@@ -34,7 +35,7 @@ public static class GameScenes
         (SceneNames.FireworkSnowMode, w => MenuScenes.FamilyPlaceholder(w, SceneNames.FireworkSnowMode, SceneNames.MainManuPlay, Tags.BGSound)),
         (SceneNames.MainManuPlay, MenuScenes.BuildFireworksMenu),
         (SceneNames.AsyncLoading, StartupScenes.BuildAsyncLoading),
-        (SceneNames.DemoGlobalMap, w => Placeholder(w, SceneNames.DemoGlobalMap)),
+        (SceneNames.DemoGlobalMap, GlobalMapScene.Build),
         (SceneNames.Demo, DemoScene.Build),
         (SceneNames.MapMenu, MenuScenes.BuildMapMenu),
     };

@@ -93,7 +93,7 @@ public static class CareerScene
         p.Black = BuildBlackCover(world);
 
         // the way marker
-        p.Marker = BuildMarker(world, p);
+        p.Marker = BuildMarker(world, p, hud);
 
         // the controller and the levels
         var controllerObj = world.Create(Controller);
@@ -362,39 +362,18 @@ public static class CareerScene
         return root;
     }
 
-    private static TargetMarker BuildMarker(World world, Parts p)
+    private static TargetMarker BuildMarker(World world, Parts p, SceneObject hud)
     {
         var root = world.Create("TargetMarker");
         var marker = root.Add<TargetMarker>();
         marker.Drivers = new Component[] { p.Rig.Controller, p.Walker.Controller };
-        var zones = new MarkerZone[FarmLandmarks.Fields.Length];
-        for (int i = 0; i < zones.Length; i++)
-        {
-            var f = FarmLandmarks.Fields[i];
-            var outward = f.GateSide switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
-            zones[i] = new MarkerZone
-            {
-                Min = new Vector2(f.MinX, f.MinZ), Max = new Vector2(f.MaxX, f.MaxZ),
-                Gate = f.GateOutside(0), Outward = outward, GateHalfWidth = f.GateWidth / 2,
-            };
-        }
-        marker.Zones = zones;
+        marker.Zones = WayMarkers.FieldZones();
         marker.Obstacles = FarmLandmarks.Obstacles;
-        var arrow = world.Create("TargetArrow");
-        var head = Mesh(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
-        head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        head.CastsShadow = false;
-        var shaft = Mesh(arrow, "ArrowShaft", MeshShape.Box, Palette.Marker, new Vector3(0, 0, -0.1f), new Vector3(0.35f, 0.25f, 1.2f));
-        shaft.CastsShadow = false;
-        var beacon = world.Create("TargetBeacon");
-        var beam = Mesh(beacon, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 6, 0), new Vector3(0.35f, 12, 0.35f));
-        beam.CastsShadow = false;
-        var top = Mesh(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 12.3f, 0), new Vector3(0.9f, 0.9f, 0.9f));
-        top.CastsShadow = false;
-        marker.Arrow = arrow;
-        marker.Beacon = beacon;
-        arrow.SetActive(false);
-        beacon.SetActive(false);
+        marker.Beacon = WayMarkers.Beacon(world);
+        (marker.Compass, marker.Distance) = WayMarkers.Compass(hud);
+        var map = FarmMap.Build(UiKit.Canvas(world, "MapCanvas", 12).Object);
+        map.Players = new[] { p.Rig.Root.Transform, p.Walker.Root.Transform };
+        marker.Map = map;
         return marker;
     }
 

@@ -16,9 +16,10 @@ public struct MarkerZone
 }
 
 /// <summary>
-/// Points the way: a beacon stands over the nearest open target of the level (the tractor while
-/// on foot, then patches, rings, markers, the pump) and a floating arrow over the player turns
-/// toward it, or toward the gate of the field in between.
+/// Points the way to the nearest open target of the level (the tractor while on foot, then
+/// patches, rings, markers, the pump): a light beam stands where to head for now (the target, or
+/// the gate or corner on the way to it), the HUD's arrow turns toward that same beam from the
+/// viewer's heading, with its distance under it, and the farm map shows the target.
 /// </summary>
 public sealed class TargetMarker : Script
 {
@@ -32,9 +33,13 @@ public sealed class TargetMarker : Script
     public MarkerZone[] Zones = Array.Empty<MarkerZone>();
     /// <summary>Buildings and other blocks the way goes round (min x, min z, max x, max z).</summary>
     public Vector4[] Obstacles = Array.Empty<Vector4>();
-    public SceneObject Arrow;
+    /// <summary>The beam over the way point.</summary>
     public SceneObject Beacon;
-    public float ArrowHeight = 4.2f;
+    /// <summary>The HUD arrow (an "arrow" image turned toward the beam) and the label under it.</summary>
+    public UiImage Compass;
+    public Label Distance;
+    /// <summary>The farm map that shows the target, or null.</summary>
+    public Farm.Game.Farmland.FarmMap Map;
 
     /// <summary>The target pointed at in the last frame, or null.</summary>
     public SceneObject Current { get; private set; }
@@ -48,7 +53,7 @@ public sealed class TargetMarker : Script
         IDriveAutomation driver = null;
         for (int i = 0; i < Drivers.Length; i++)
             if (Drivers[i] is IDriveAutomation d && Drivers[i].IsActiveAndEnabled && d.IsControlled) { driver = d; break; }
-        if (driver == null) { Show(null, default); return; }
+        if (driver == null) { Show(null, default, default); return; }
         var body = driver.WorkingPoint;
         var list = driver is Farm.Packages.CharacterKit.CharacterController ? OnFootTargets : DrivingTargets;
         int here = ZoneOf(body);
@@ -162,23 +167,59 @@ public sealed class TargetMarker : Script
         return along.Length() < z.GateHalfWidth - 3f;
     }
 
-    private void Show(SceneObject target, Vector3 from, Vector3 over = default)
+    private void Show(SceneObject target, Vector3 from, Vector3 over)
     {
         Current = target;
         bool on = target != null;
-        if (Arrow != null && Arrow.ActiveSelf != on) Arrow.SetActive(on);
         if (Beacon != null && Beacon.ActiveSelf != on) Beacon.SetActive(on);
+        var compass = Compass == null ? null : Compass.Object.Parent ?? Compass.Object;
+        if (compass != null && compass.ActiveSelf != on) compass.SetActive(on);
+        if (Map != null) Map.HasTarget = on;
         if (!on) { ViaGate = false; return; }
         var tp = target.Transform.Position;
         Waypoint = Route(from, tp, out bool via);
         ViaGate = via;
-        if (Beacon != null) Beacon.Transform.Position = new Vector3(tp.X, 0, tp.Z);
-        if (Arrow != null)
+        if (Map != null) Map.TargetPoint = tp;
+        if (Beacon != null) Beacon.Transform.Position = new Vector3(Waypoint.X, 0, Waypoint.Z);
+        var to = Waypoint - over;
+        to.Y = 0;
+        if (Compass != null)
         {
-            Arrow.Transform.Position = over + new Vector3(0, ArrowHeight, 0);
-            var dir = Waypoint - over;
-            dir.Y = 0;
-            if (dir.LengthSquared() > 0.01f) Arrow.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+            var f = ViewForward(over);
+            var right = new Vector3(f.Z, 0, -f.X);
+            float ahead = Vector3.Dot(to, f), side = Vector3.Dot(to, right);
+            if (ahead * ahead + side * side > 0.01f) Compass.Rotation = CompassDegrees(ahead, side);
         }
+        if (Distance != null) Distance.Text = MetresText(to.Length());
     }
+
+    /// <summary>Screen turn of the HUD arrow for a way point so far ahead and so far right of the viewer (-90: straight up).</summary>
+    public static float CompassDegrees(float ahead, float right) => MathF.Atan2(-ahead, right) * MathUtil.Rad2Deg;
+
+    private readonly List<Camera> _cameras = new();
+
+    // the heading of the picture on screen: the drawn camera's (the shown one of highest depth), level
+    private Vector3 ViewForward(Vector3 fallbackFrom)
+    {
+        _cameras.Clear();
+        World.FindAllOfType(_cameras);
+        Camera best = null;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].IsActiveAndEnabled && (best == null || _cameras[i].Depth > best.Depth)) best = _cameras[i];
+        var f = best != null ? best.Transform.Forward : Vector3.UnitZ;
+        f.Y = 0;
+        return f.LengthSquared() > 1e-4f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
+    private static readonly string[] Metres = BuildMetres();
+
+    private static string[] BuildMetres()
+    {
+        var m = new string[81];
+        for (int i = 0; i < m.Length; i++) m[i] = (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        return m;
+    }
+
+    /// <summary>The distance to the way point, in steps of 5 m (texts made once).</summary>
+    public static string MetresText(float metres) => Metres[Math.Clamp((int)MathF.Round(metres / 5f), 0, Metres.Length - 1)];
 }
