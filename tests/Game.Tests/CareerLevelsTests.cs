@@ -34,6 +34,82 @@ public sealed class CareerLevelsTests
         Assert.Contains(CareerLevels.All, l => l.Cutscene);
     }
 
+    [Fact]
+    public void TheLevelTableIsSound()
+    {
+        var faults = CareerLevels.Faults(CareerLevels.All);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static CareerLevel Plough(int number, Vector3 start, params PatchGrid[] grids) => new()
+    {
+        Number = number, Title = "t", Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = start, Patches = grids,
+    };
+
+    public static TheoryData<string, string> BrokenTables() => new()
+    {
+        // each case breaks the second level of an otherwise sound pair; the message names it and the fault
+        { "renumbered", "career level 2: numbered 5" },
+        { "no work", "career level 2: nothing to do" },
+        { "tool without patches", "career level 2: a harvester but no patches" },
+        { "patches over the fence", "career level 2: patch block 1 runs too near the fence of the East field" },
+        { "overlapping blocks", "career level 2: patch blocks 1 and 2 overlap" },
+        { "start in the barn", "career level 2: the start at (-16, 16) is inside a building" },
+        { "ring off the farm", "career level 2: the ring 1 at (300, 0) is off the farm" },
+        { "rock on the patches", "career level 2: obstacle 1 (Rock) stands on patch block 1" },
+        { "bales in the gate", "career level 2: obstacle 1 (HayBales) blocks the gate of the East field" },
+        { "log on the road", "career level 2: obstacle 1 (Logs) blocks a road" },
+        { "same start", "career level 2: starts where level 1 starts" },
+        { "same play", "career level 2: plays too much like level 1" },
+        { "pump past ten", "career level 12: the fuel gauge has no target for mission 12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void AFaultyTableIsRefusedWithTheLevelAndTheFaultNamed(string fault, string message)
+    {
+        var first = Plough(1, new Vector3(-6, 0, 0), new PatchGrid(0, 3, 2));
+        var second = Plough(2, new Vector3(62, 0, 0), new PatchGrid(2, 3, 2));
+        second.TimeOfDay = DayTime.Evening;
+        switch (fault)
+        {
+            case "renumbered": second.Number = 5; break;
+            case "no work": second.Tool = CareerTool.None; second.Patches = Array.Empty<PatchGrid>(); break;
+            case "tool without patches": second.Tool = CareerTool.Harvester; second.Patches = Array.Empty<PatchGrid>(); second.Finishes = new[] { new Vector3(20, 0, 4) }; break;
+            case "patches over the fence": second.Patches = new[] { new PatchGrid(2, 8, 2) }; break;
+            case "overlapping blocks": second.Patches = new[] { new PatchGrid(2, 3, 2), new PatchGrid(2, 2, 2, 2, 2) }; break;
+            case "start in the barn": second.StartPoint = FarmLandmarks.BarnPosition; break;
+            case "ring off the farm": second.Finishes = new[] { new Vector3(300, 0, 0) }; break;
+            case "rock on the patches": second.Obstacles = new[] { new FieldObstacle(ObstacleKind.Rock, new Vector3(30, 0, -27)) }; break;
+            case "bales in the gate": second.Obstacles = new[] { new FieldObstacle(ObstacleKind.HayBales, FarmLandmarks.Fields[2].GateOutside(3)) }; break;
+            case "log on the road": second.Obstacles = new[] { new FieldObstacle(ObstacleKind.Logs, new Vector3(40, 0, 1)) }; break;
+            case "same start": second.StartPoint = first.StartPoint + new Vector3(2, 0, 0); break;
+            case "same play": second.TimeOfDay = first.TimeOfDay; break;
+            case "pump past ten": second.Number = 12; break;
+        }
+        if (fault == "pump past ten")
+        {
+            var table = new List<CareerLevel> { first };
+            for (int n = 2; n <= 12; n++)
+            {
+                var l = Plough(n, n % 2 == 0 ? new Vector3(62, 0, 0) : new Vector3(-6, 0, 0), new PatchGrid(n % 2 == 0 ? 2 : 0, 3, 2));
+                l.TimeOfDay = n % 2 == 0 ? DayTime.Evening : DayTime.Noon;
+                table.Add(l);
+            }
+            table[11].Tool = CareerTool.None;
+            table[11].Patches = Array.Empty<PatchGrid>();
+            table[11].TimeOfDay = DayTime.Night;
+            table[11].FuelStation = FarmLandmarks.FuelPumpPosition + new Vector3(0, 0, -1);
+            Assert.Contains(CareerLevels.Faults(table), f => f.StartsWith(message));
+            return;
+        }
+        Assert.Empty(CareerLevels.Faults(new[] { first, Plough(2, new Vector3(62, 0, 0), new PatchGrid(2, 3, 2)) }.Select((l, i) => { if (i == 1) l.TimeOfDay = DayTime.Evening; return l; }).ToList()));
+        var faults = CareerLevels.Faults(new[] { first, second });
+        Assert.Contains(faults, f => f.StartsWith(message));
+        var ex = Assert.Throws<InvalidOperationException>(() => CareerLevels.Validate(new[] { first, second }));
+        Assert.Contains(message, ex.Message);
+    }
+
     private static World Career(Action<PreferenceStore> prefs, List<string> log = null)
     {
         var w = new World();
