@@ -199,6 +199,26 @@ public sealed class CareerControllerTests
     }
 
     [Fact]
+    public void TheAwardRecordsTheCompletionSoLeavingFromThePanelCannotLoseIt()
+    {
+        var r = Build(p => p.SetInt(Keys.CurrentMission, 3), 1, 1, 0);
+        r.Steps(1);
+        Assert.False(r.W.Prefs.HasKey("CurrentMission13"));
+        r.W.RunUntil(r.W.Time.Time + 5 + 2 * CareerFixture.Dt);
+        Assert.Equal(500, r.W.Prefs.GetInt(Keys.TotalScore));
+        Assert.Equal(1, r.W.Prefs.GetInt("CurrentMission13"));   // paid and flagged at once
+        Assert.Equal(3, r.W.Prefs.GetInt(Keys.CurrentMission));   // the number moves only on Next
+
+        // Next still flags and moves on as before; nothing is paid twice
+        r.G.NextLevelButton();
+        r.Steps(1);
+        Assert.Equal(4, r.W.Prefs.GetInt(Keys.CurrentMission));
+        Assert.Equal(1, r.W.Prefs.GetInt("CurrentMission13"));
+        Assert.False(r.W.Prefs.HasKey("CurrentMission14"));
+        Assert.Equal(500, r.W.Prefs.GetInt(Keys.TotalScore));
+    }
+
+    [Fact]
     public void PauseResumeRetryHomeAndControlModes()
     {
         var r = Build(p => p.SetInt(Keys.CurrentMission, 1), 2);

@@ -100,9 +100,12 @@ public class GameHandlerScript : Script
         CompleteSound?.Play();
     }
 
+    // The completion is recorded together with the award: leaving from the mission-complete panel
+    // (Home, or quitting the game) must not leave a paid level unflagged. Next flags it again.
     public void UpdateTotalScore()
     {
         Progress.AddToKey(Prefs, Keys.TotalScore, 500);
+        Progress.MarkCompleted(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
         ShowScore();
     }
 

@@ -16,11 +16,12 @@ public static class Progress
         return prefix + number.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Reads the integer (0 when absent), adds the amount and writes the sum back.
-    /// Counters are plain 32-bit values: the sum wraps, it is never capped.</summary>
+    /// <summary>Reads the integer (0 when absent), adds the amount and writes the sum back. The sum
+    /// stops at the 32-bit limits instead of wrapping, so a full balance never turns negative.</summary>
     public static void AddToKey(PreferenceStore store, string key, int amount)
     {
-        store.SetInt(key, unchecked(store.GetInt(key) + amount));
+        long sum = (long)store.GetInt(key) + amount;
+        store.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
     }
 
     /// <summary>Next of a finished level: flags the current number as completed, then moves the
