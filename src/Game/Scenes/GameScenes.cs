@@ -30,6 +30,7 @@ public static partial class GameScenes
         RegisterMenus(world);
         RegisterShop(world);
         RegisterCareer(world);
+        Farm.Game.Fireworks.FireworksScene.Register(world);
     }
 
     /// <summary>A screen for a scene whose gameplay comes later, with a way back to the menu.</summary>

@@ -32,9 +32,6 @@ public static partial class GameScenes
         s.Register(SceneNames.AsyncLoading, BuildAsyncLoading);
         // the family levels are still to come: their stand-ins lead back to their family's menu
         s.Register(SceneNames.TractorGame, w => FamilyPlaceholder(w, SceneNames.TractorGame, SceneNames.MainManu, "bc_sound"));
-        s.Register(SceneNames.FireworkGame, w => FamilyPlaceholder(w, SceneNames.FireworkGame, SceneNames.MainManuPlay, "BGSound"));
-        s.Register(SceneNames.FireworkRainMode, w => FamilyPlaceholder(w, SceneNames.FireworkRainMode, SceneNames.MainManuPlay, "BGSound"));
-        s.Register(SceneNames.FireworkSnowMode, w => FamilyPlaceholder(w, SceneNames.FireworkSnowMode, SceneNames.MainManuPlay, "BGSound"));
     }
 
     private static readonly Rgba Card = new(24, 36, 30, 225);

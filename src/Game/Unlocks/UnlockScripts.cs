@@ -201,7 +201,14 @@ public class skiplevel : Script
 
     protected override void Start() => skiplevels = this;
 
-    public void SkipLvl() => mc?.SetActive(true);
+    /// <summary>Runs after <see cref="SkipLvl"/> has shown its object (the scene hides the skip button there).</summary>
+    public Action OnSkip;
+
+    public void SkipLvl()
+    {
+        mc?.SetActive(true);
+        OnSkip?.Invoke();
+    }
 
     public void skiplevel1() { }
 
