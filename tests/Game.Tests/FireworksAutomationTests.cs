@@ -1,8 +1,9 @@
 using Farm.Engine;
 using Farm.Engine.Automation;
 using Farm.Game.Fireworks;
-using Farm.Game.Levels;
-using Farm.Game.Scenes;
+using Farm.Game.Career;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
 
 namespace Farm.Game.Tests;
 

@@ -1,7 +1,8 @@
+using Farm.Game.Shared;
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Fireworks;
-using Farm.Game.Levels;
+using Farm.Game.Career;
 
 namespace Farm.Game.Tests;
 

@@ -1,3 +1,4 @@
+using Farm.Game.Shared;
 using All_Advertisements;
 using Farm.Engine;
 using Farm.Game.Unlocks;

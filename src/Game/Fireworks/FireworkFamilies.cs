@@ -1,4 +1,5 @@
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
 
 namespace Farm.Game.Fireworks;
 

@@ -1,5 +1,7 @@
+using Farm.Game.Content;
 using System.Numerics;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
 
 namespace Farm.Game.Fireworks;
 
@@ -90,7 +92,7 @@ public static class FireworkLevels
     private static FireworkSite[] BuildSites()
     {
         var list = new List<FireworkSite>();
-        foreach (var f in FarmWorld.Fields)
+        foreach (var f in FarmLandmarks.Fields)
         {
             var inward = f.GateSide switch { 0 => Vector3.UnitZ, 1 => -Vector3.UnitX, 2 => -Vector3.UnitZ, _ => Vector3.UnitX };
             var gate = f.GateOutside(0);

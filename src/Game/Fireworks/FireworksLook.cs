@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
 
 namespace Farm.Game.Fireworks;
 
@@ -144,13 +145,13 @@ public static class FireworksLook
         for (int i = 0; i < 46; i++)
         {
             bool alongX = i % 2 == 0;
-            float d = (float)(rand.NextDouble() * 2 - 1) * (FarmWorld.Extent - 8);
+            float d = (float)(rand.NextDouble() * 2 - 1) * (FarmLandmarks.Extent - 8);
             float across = (float)(rand.NextDouble() * 2 - 1) * 2.4f;
             var at = alongX ? new Vector3(d, 0.025f, across) : new Vector3(across, 0.027f, d);
             float w = 1.2f + (float)rand.NextDouble() * 2.2f;
             Flat(group, "Puddle", FireworksPalette.Puddle, at, new Vector3(w, 0.02f, w * (0.5f + (float)rand.NextDouble() * 0.4f)));
         }
-        foreach (var f in FarmWorld.Fields)
+        foreach (var f in FarmLandmarks.Fields)
             for (int k = 0; k < 4; k++)
             {
                 var at = new Vector3(f.Centre.X + (k - 1.5f) * 7, 0.03f, f.Centre.Y + ((k * 5) % 7 - 3));

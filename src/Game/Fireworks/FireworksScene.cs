@@ -1,8 +1,9 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Levels;
-using Farm.Game.Scenes;
+using Farm.Game.Career;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
 using Farm.Game.Unlocks;
 using Farm.Packages;
 using Farm.Packages.CharacterKit;
@@ -26,12 +27,9 @@ public static class FireworksScene
     /// <summary>Rockets, charges and balloons do not collide with the farmer (he lights them, he does not push them).</summary>
     public const int FireworksLayer = 12;
 
-    public static void Register(World world)
-    {
-        world.Scenes.Register(SceneNames.FireworkGame, w => Build(w, FireworkFamily.Night));
-        world.Scenes.Register(SceneNames.FireworkRainMode, w => Build(w, FireworkFamily.Rain));
-        world.Scenes.Register(SceneNames.FireworkSnowMode, w => Build(w, FireworkFamily.Snow));
-    }
+    public static void BuildNight(World world) => Build(world, FireworkFamily.Night);
+    public static void BuildRain(World world) => Build(world, FireworkFamily.Rain);
+    public static void BuildSnow(World world) => Build(world, FireworkFamily.Snow);
 
     /// <summary>What every level object refers to.</summary>
     private sealed class Parts
@@ -40,7 +38,7 @@ public static class FireworksScene
         public CharacterRig Walker;
         public Label Title, Hint;
         public ParticleEmitter[] Bursts;
-        public SoundSource Fuse, Bang, Whoosh;
+        public SoundSource Fuse, Bang;
         public game_hanfdler_fireworks Handler;
         public int Colour;
     }
@@ -168,7 +166,7 @@ public static class FireworksScene
     private static void BuildTorch(SceneObject walker)
     {
         var torch = walker.CreateChild(Torch);
-        torch.Tag = "Fire_on";
+        torch.Tag = Tags.FireOn;
         torch.Transform.LocalPosition = new Vector3(0.38f, 1.05f, 0.55f);
         var reach = torch.Add<SphereCollider>();
         reach.IsTrigger = true;
@@ -208,8 +206,8 @@ public static class FireworksScene
     {
         var hud = UiKit.Canvas(world, "HUD", 10).Object;
         var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, UiKit.Orange, TextAlign.Left);
-        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 20, UiKit.Cream, TextAlign.Left);
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 20, Theme.Cream, TextAlign.Left);
 
         var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xff8a1c));
         var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
@@ -220,8 +218,8 @@ public static class FireworksScene
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
         UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
         score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
-        pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, UiKit.Blue, 30);
-        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(220, -24), new Vector2(420, 28), 18, UiKit.Cream, TextAlign.Left);
+        pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
+        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(220, -24), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left);
         return hud;
     }
 
@@ -232,14 +230,14 @@ public static class FireworksScene
         parts = new PauseParts();
         var root = UiKit.Canvas(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", 20).Object;
         UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 470), UiKit.Card);
-        UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, UiKit.Orange);
-        parts.Resume = UiKit.Button(box.Object, ResumeButton, "Resume", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, UiKit.Green);
-        parts.Retry = UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, UiKit.Orange);
-        parts.Home = UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 300), new Vector2(300, 64), null, UiKit.Red);
+        var box = UiKit.Panel(root, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 470), Theme.Card);
+        UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
+        parts.Resume = UiKit.Button(box.Object, ResumeButton, "Resume", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, Theme.Green);
+        parts.Retry = UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, Theme.Orange);
+        parts.Home = UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 300), new Vector2(300, 64), null, Theme.Red);
         // skipping a level costs a video: the pass button shows once its reward is earned
         parts.Skip = UiKit.Button(box.Object, SkipButton, "Skip level (video)", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Rgba.Hex(0x6a3fb5), 24);
-        parts.Pass = UiKit.Button(box.Object, PassButton, "Pass this level", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, UiKit.Green, 26);
+        parts.Pass = UiKit.Button(box.Object, PassButton, "Pass this level", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Theme.Green, 26);
         parts.Pass.Object.SetActive(false);
         var skip = box.Object.Add<skiplevel>();
         skip.mc = parts.Pass.Object;
@@ -255,13 +253,13 @@ public static class FireworksScene
     {
         var root = UiKit.Canvas(world, "Mission_Complete_Panel", 30).Object;
         UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 400), UiKit.Card);
+        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 400), Theme.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
-        UiKit.Label(box.Object, "CompleteTitle", "What a show!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, UiKit.Orange);
+        UiKit.Label(box.Object, "CompleteTitle", "What a show!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
         UiKit.Label(box.Object, "Reward", "+200 score", UiKit.Top, new Vector2(0, 160), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
-        home = UiKit.Button(box.Object, HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, UiKit.Red);
-        restart = UiKit.Button(box.Object, RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, UiKit.Orange);
-        next = UiKit.Button(box.Object, NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, UiKit.Green);
+        home = UiKit.Button(box.Object, HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
+        restart = UiKit.Button(box.Object, RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
+        next = UiKit.Button(box.Object, NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);
         var staged = root.Add<mission_cmplt_panel>();
         staged.home_btn = home.Object;
         staged.restart_btn = restart.Object;
@@ -278,10 +276,10 @@ public static class FireworksScene
     {
         var root = UiKit.Canvas(world, "AllLevelsCompletedPanel", 30).Object;
         UiKit.Cover(root, "Shade", new Rgba(10, 16, 40, 200));
-        var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 340), UiKit.Card);
-        UiKit.Label(box.Object, "AllDoneTitle", "Every show is done!", UiKit.Top, new Vector2(0, 80), new Vector2(660, 64), 50, UiKit.Orange);
-        UiKit.Label(box.Object, "AllDoneText", "Pick another sky on the fireworks menu.", UiKit.Top, new Vector2(0, 150), new Vector2(660, 40), 28, UiKit.Cream);
-        home = UiKit.Button(box.Object, "MainMenu", "Fireworks menu", UiKit.Bottom, new Vector2(0, -70), new Vector2(320, 76), null, UiKit.Green);
+        var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 340), Theme.Card);
+        UiKit.Label(box.Object, "AllDoneTitle", "Every show is done!", UiKit.Top, new Vector2(0, 80), new Vector2(660, 64), 50, Theme.Orange);
+        UiKit.Label(box.Object, "AllDoneText", "Pick another sky on the fireworks menu.", UiKit.Top, new Vector2(0, 150), new Vector2(660, 40), 28, Theme.Cream);
+        home = UiKit.Button(box.Object, "MainMenu", "Fireworks menu", UiKit.Bottom, new Vector2(0, -70), new Vector2(320, 76), null, Theme.Green);
         root.SetActive(false);
         return root;
     }
@@ -585,7 +583,7 @@ public static class FireworksScene
         point.Transform.LocalPosition = new Vector3(0, 6.2f, 0);
 
         var bomb = world.CreatePrefab("Fire bomb");
-        bomb.Tag = "Fire_on";
+        bomb.Tag = Tags.FireOn;
         var rb = bomb.Add<Rigidbody>();
         rb.Mass = 4;
         var sphere = bomb.Add<SphereCollider>();
@@ -651,8 +649,8 @@ public static class FireworksScene
         var mark = lv.CreateChild(name.Replace("Shed rocket", "Shed door"));
         mark.Transform.Position = at + front * (half + 2.2f);
 
-        var open = UiKit.Button(controls, OpenDoor, "Open door", UiKit.BottomRight, new Vector2(-170, -280), new Vector2(260, 70), null, UiKit.Green, 28);
-        var shut = UiKit.Button(controls, CloseDoor, "Close door", UiKit.BottomRight, new Vector2(-170, -280), new Vector2(260, 70), null, UiKit.Orange, 28);
+        var open = UiKit.Button(controls, OpenDoor, "Open door", UiKit.BottomRight, new Vector2(-170, -280), new Vector2(260, 70), null, Theme.Green, 28);
+        var shut = UiKit.Button(controls, CloseDoor, "Close door", UiKit.BottomRight, new Vector2(-170, -280), new Vector2(260, 70), null, Theme.Orange, 28);
         open.OnPress.Add(doorScript, nameof(doorRotation.doorOpenM));
         open.OnPress.AddSetActive(open.Object, false);
         open.OnPress.AddSetActive(shut.Object, true);

@@ -1,5 +1,6 @@
+using Farm.Game.Shared;
 using Farm.Engine;
-using Farm.Game.Levels;
+using Farm.Game.Career;
 
 namespace Farm.Game.Fireworks;
 
@@ -25,7 +26,7 @@ public abstract class FireCharge : Script
 
     protected override void TriggerEnter(Collider other)
     {
-        if (other.Object.Tag != "Fire_on") return;
+        if (other.Object.Tag != Tags.FireOn) return;
         Burning.SetActive(true);
         Lit();
         var box = OwnParts.TriggerBox(Object);
@@ -133,7 +134,7 @@ public class airballon_lvl_6 : Script
 
     protected override void TriggerEnter(Collider other)
     {
-        if (other.Object.Tag != "Fire_on") return;
+        if (other.Object.Tag != Tags.FireOn) return;
         if (OnceOnly)
         {
             var box = OwnParts.TriggerBox(Object);

@@ -1,3 +1,4 @@
+using Farm.Game.Shared;
 using Farm.Engine;
 
 namespace Farm.Game.Fireworks;
@@ -21,7 +22,7 @@ public class firework_working : Script
 
     protected override void TriggerEnter(Collider other)
     {
-        if (other.Object.Tag != "Fire_on" || check) return;
+        if (other.Object.Tag != Tags.FireOn || check) return;
         trigger_cube.SetActive(false);
         light_fire.SetActive(true);
         Invoke(nameof(fire_working), 3f);

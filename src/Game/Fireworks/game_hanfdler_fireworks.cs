@@ -1,7 +1,8 @@
 using System.Globalization;
 using Farm.Engine;
-using Farm.Game.Levels;
-using Farm.Game.Scenes;
+using Farm.Game.Career;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
 
 namespace Farm.Game.Fireworks;
 
@@ -151,7 +152,7 @@ public class game_hanfdler_fireworks : Script
     public void back_to_home_btn()
     {
         Time.TimeScale = 1f;
-        var music = World.FindWithTag("BGSound");
+        var music = World.FindWithTag(Tags.BGSound);
         if (music != null) Destroy(music);
         Scenes.Load(SceneNames.MainManuPlay);
     }

@@ -1,3 +1,4 @@
+using Farm.Game.Shared;
 using System.Globalization;
 using Farm.Engine;
 
