@@ -388,7 +388,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         Assert.True(store.Dirty);
         Assert.Single(logLines);
-        Assert.Contains("could not be saved", logLines[0]);
+        Assert.Contains("Progress is not being saved: cannot write", logLines[0]);
     }
 
     [Fact]

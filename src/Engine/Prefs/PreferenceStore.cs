@@ -217,7 +217,7 @@ public sealed class PreferenceStore
         }
         if (SaveProblem == null)
         {
-            SaveProblem = "Progress is not being saved: " + path + " could not be saved (" + why + "). The game goes on and tries again.";
+            SaveProblem = "Progress is not being saved: cannot write " + path + " (" + why + "). The game goes on and tries again.";
             log(SaveProblem);
             retryDelay = FirstRetrySeconds;
         }
@@ -235,7 +235,7 @@ public sealed class PreferenceStore
         if (kind != FileKind.Missing && kind != FileKind.Regular)
         {
             // Never renamed or opened: it is not ours to replace.
-            why = (target == path ? "" : "its link target " + target + " ") + "is " + LocalFiles.Describe(kind) + ", not a regular file";
+            why = (target == path ? "it" : "its link target " + target) + " is " + LocalFiles.Describe(kind) + ", not a regular file";
             return false;
         }
 
