@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Farm.Desktop.Hosting;
-using Farm.Engine;
 using Farm.Engine.Automation;
-using Farm.Game.Scenes;
+using Farm.Engine;
+using Farm.Game;
 
 namespace Farm.Desktop;
 

@@ -1,5 +1,6 @@
 using Farm.Engine;
-using Farm.Game;
+using Farm.Game.Ads;
+using Farm.Game.Shared;
 using Farm.Packages.AdsSdk;
 
 namespace All_Advertisements;
