@@ -25,13 +25,13 @@ public static class WayMarkers
         return beacon;
     }
 
-    /// <summary>The HUD arrow toward the beam, top middle under the progress bar, and the distance under it.</summary>
+    /// <summary>The HUD arrow toward the beam, top middle under the banner's slot and the progress bar, and the distance under it.</summary>
     public static (UiImage Compass, Label Distance) Compass(SceneObject hud)
     {
         var holder = hud.CreateChild("WayArrowHolder");
         var back = holder.Add<Panel>();
         back.Anchor = UiKit.Top;
-        back.Position = new Vector2(0, 112);
+        back.Position = new Vector2(0, Farm.Game.Ads.BannerSlot.Bottom + 90);
         back.Size = new Vector2(84, 84);
         back.Color = new Rgba(18, 26, 34, 170);
         back.CornerRadius = 1f;

@@ -140,7 +140,7 @@ public static class CareerLevels
         {
             Number = 3, Title = "Wheat in the north", Hint = "Harvest the wheat",
             Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
-            StartPoint = YardTrack, StartYaw = 90,
+            StartPoint = NorthEnd, StartYaw = 180,
             Patches = new[] { new PatchGrid(3, 4, 2, 2, 4) },
             Obstacles = new[] { Logs(-44, 38, 90) },
         },
