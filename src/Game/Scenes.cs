@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Career;
 using Farm.Game.Demo;
+using Farm.Game.Fireworks;
 using Farm.Game.LevelSelect;
 using Farm.Game.Menus;
 using Farm.Game.Shared;
@@ -29,9 +30,9 @@ public static class GameScenes
         // the family levels are still to come: their stand-ins lead back to their family's menu
         (SceneNames.TractorGame, w => MenuScenes.FamilyPlaceholder(w, SceneNames.TractorGame, SceneNames.MainManu, Tags.BcSound)),
         (SceneNames.MainManu, MenuScenes.BuildBoxMenu),
-        (SceneNames.FireworkGame, w => MenuScenes.FamilyPlaceholder(w, SceneNames.FireworkGame, SceneNames.MainManuPlay, Tags.BGSound)),
-        (SceneNames.FireworkRainMode, w => MenuScenes.FamilyPlaceholder(w, SceneNames.FireworkRainMode, SceneNames.MainManuPlay, Tags.BGSound)),
-        (SceneNames.FireworkSnowMode, w => MenuScenes.FamilyPlaceholder(w, SceneNames.FireworkSnowMode, SceneNames.MainManuPlay, Tags.BGSound)),
+        (SceneNames.FireworkGame, FireworksScene.BuildNight),
+        (SceneNames.FireworkRainMode, FireworksScene.BuildRain),
+        (SceneNames.FireworkSnowMode, FireworksScene.BuildSnow),
         (SceneNames.MainManuPlay, MenuScenes.BuildFireworksMenu),
         (SceneNames.AsyncLoading, StartupScenes.BuildAsyncLoading),
         (SceneNames.DemoGlobalMap, w => Placeholder(w, SceneNames.DemoGlobalMap)),
