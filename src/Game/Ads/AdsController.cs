@@ -13,10 +13,11 @@ namespace All_Advertisements;
 public class AdsController : Script
 {
     /// <summary>The controller every other script uses; the first one created claims it.</summary>
+    /// <remarks>Held by the running world; with no world on this thread there is none.</remarks>
     public static AdsController instance
     {
-        get => World.Current.State<Claim>().Instance;
-        set => World.Current.State<Claim>().Instance = value;
+        get => World.Current?.State<Claim>().Instance;
+        set { if (World.Current is World w) w.State<Claim>().Instance = value; }
     }
 
     private sealed class Claim { public AdsController Instance; }
