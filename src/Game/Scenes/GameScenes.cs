@@ -23,6 +23,7 @@ public static partial class GameScenes
     static partial void RegisterShop(World world);
     static partial void RegisterCareer(World world);
     static partial void RegisterDemo(World world);
+    static partial void RegisterBoxes(World world);
 
     private static void RegisterBuilt(World world)
     {
@@ -30,6 +31,7 @@ public static partial class GameScenes
         RegisterMenus(world);
         RegisterShop(world);
         RegisterCareer(world);
+        RegisterBoxes(world);
     }
 
     /// <summary>A screen for a scene whose gameplay comes later, with a way back to the menu.</summary>
