@@ -3,7 +3,7 @@ using System.Text;
 using Farm.Engine;
 using Farm.Engine.Automation;
 using Farm.Game.Boxes;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 

@@ -1,6 +1,7 @@
 using Farm.Engine;
+using Farm.Packages.CharacterKit;
 using Farm.Game.Boxes;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 
@@ -246,7 +247,7 @@ public sealed class BoxesControllerTests
     public void TheFollowCameraDrawsNothingWhileACutsceneCameraIsInTheScene()
     {
         var r = Build(1, 3);
-        var follow = r.W.Create(Levels.CharacterKitNames.FollowCamera).Add<Camera>();
+        var follow = r.W.Create(CharacterBuilder.FollowCameraName).Add<Camera>();
         var timeline = r.W.Create(Farm.Packages.Cutscene.CutsceneTimeline.CameraName);
         timeline.SetActive(false);
         r.W.Steps(1);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Levels;
-using Farm.Game.Scenes;
+using Farm.Game.Ads;
+using Farm.Game.Career;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 

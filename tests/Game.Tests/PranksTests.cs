@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Pranks;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 

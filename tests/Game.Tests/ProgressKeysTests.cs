@@ -1,6 +1,6 @@
 using Farm.Engine;
-using Farm.Game;
-using ProgressOps = Farm.Game.Progress;
+using Farm.Game.Shared;
+using ProgressOps = Farm.Game.Shared.Progress;
 
 namespace Farm.Game.Tests;
 

@@ -1,4 +1,4 @@
-namespace Farm.Game;
+namespace Farm.Game.Ads;
 
 /// <summary>
 /// The configuration values of this build: ad unit identifiers, the identifiers the ads test switch

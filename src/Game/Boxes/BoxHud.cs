@@ -1,6 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Menus;
+using Farm.Game.Shared;
 using Farm.Packages.Cutscene;
 using Farm.Packages.Vehicle;
 

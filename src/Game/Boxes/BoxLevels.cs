@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Farm.Game.Scenes;
+using Farm.Game.Content;
 
 namespace Farm.Game.Boxes;
 
@@ -440,8 +440,8 @@ public static class BoxLevels
         if (level.Drops.Length == 0) yield return "has no drop points";
         foreach (var (at, what) in level.Route())
         {
-            if (MathF.Abs(at.X) > FarmWorld.Extent - 8 || MathF.Abs(at.Z) > FarmWorld.Extent - 8) yield return $"{what} at {P(at)} lies outside the farm";
-            foreach (var b in FarmWorld.Obstacles)
+            if (MathF.Abs(at.X) > FarmLandmarks.Extent - 8 || MathF.Abs(at.Z) > FarmLandmarks.Extent - 8) yield return $"{what} at {P(at)} lies outside the farm";
+            foreach (var b in FarmLandmarks.Obstacles)
                 if (Inside(at, b, 3f)) yield return $"{what} at {P(at)} is inside a farm building";
         }
         // the way between two points must not cross a fence (save through its gate) or a building
@@ -451,9 +451,9 @@ public static class BoxLevels
         {
             if (last.HasValue)
             {
-                foreach (var f in FarmWorld.Fields)
+                foreach (var f in FarmLandmarks.Fields)
                     if (CrossesFence(last.Value, at, f)) yield return $"the way from {lastWhat} to {what} crosses the fence of the {f.Name.ToLowerInvariant()}";
-                foreach (var b in FarmWorld.Obstacles)
+                foreach (var b in FarmLandmarks.Obstacles)
                     if (SegmentNear(last.Value, at, b, 1.5f)) yield return $"the way from {lastWhat} to {what} runs into a farm building";
                 foreach (var o in level.Obstacles)
                     if (DistanceToSegment(o.At, last.Value, at) < ObstacleClearance)

@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Levels;
-using Farm.Game.Menus;
+using Farm.Game.Career;
+using Farm.Game.Farmland;
+using Farm.Game.FieldTasks;
 using Farm.Game.Pranks;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
+using Farm.Game.Shop;
 using Farm.Game.Timers;
 using Farm.Packages.Cutscene;
 using Farm.Packages.TouchInput;
@@ -121,14 +123,14 @@ public static class BoxScene
 
         // buttons
         pause.OnPress.Add(g, nameof(GAME_HANDLER.pause));
-        Button(pauseCard, ResumeButton, "Resume", new Vector2(0, 140), UiKit.Green).OnPress.Add(g, nameof(GAME_HANDLER.Resume));
-        Button(pauseCard, RestartButton, "Restart", new Vector2(0, 220), UiKit.Orange).OnPress.Add(g, nameof(GAME_HANDLER.Restart));
-        Button(pauseCard, MenuButton, "Main menu", new Vector2(0, 300), UiKit.Red).OnPress.Add(g, nameof(GAME_HANDLER.main_manu));
-        Row(completeCard, g, (MenuButton, "Main menu", UiKit.Red, nameof(GAME_HANDLER.main_manu)),
-            (RestartButton, "Restart", UiKit.Orange, nameof(GAME_HANDLER.Restart)), (NextButton, "Next", UiKit.Green, nameof(GAME_HANDLER.Next_level)));
+        Button(pauseCard, ResumeButton, "Resume", new Vector2(0, 140), Theme.Green).OnPress.Add(g, nameof(GAME_HANDLER.Resume));
+        Button(pauseCard, RestartButton, "Restart", new Vector2(0, 220), Theme.Orange).OnPress.Add(g, nameof(GAME_HANDLER.Restart));
+        Button(pauseCard, MenuButton, "Main menu", new Vector2(0, 300), Theme.Red).OnPress.Add(g, nameof(GAME_HANDLER.main_manu));
+        Row(completeCard, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)),
+            (RestartButton, "Restart", Theme.Orange, nameof(GAME_HANDLER.Restart)), (NextButton, "Next", Theme.Green, nameof(GAME_HANDLER.Next_level)));
         foreach (var card in new[] { timeUpCard, wrongCard })
-            Row(card, g, (MenuButton, "Main menu", UiKit.Red, nameof(GAME_HANDLER.main_manu)), (RetryButton, "Retry", UiKit.Green, nameof(GAME_HANDLER.Restart)));
-        Row(allDoneCard, g, (MenuButton, "Main menu", UiKit.Green, nameof(GAME_HANDLER.main_manu)));
+            Row(card, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)), (RetryButton, "Retry", Theme.Green, nameof(GAME_HANDLER.Restart)));
+        Row(allDoneCard, g, (MenuButton, "Main menu", Theme.Green, nameof(GAME_HANDLER.main_manu)));
 
         // Escape pauses and resumes while the level runs
         var esc = controllerObj.Add<KeyShortcut>();
@@ -144,10 +146,10 @@ public static class BoxScene
     private static void BuildTractor(World world, Parts p)
     {
         var rig = TractorBuilder.Build(world, new TractorStyle(), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
-        rig.Root.Tag = "Player";
+        rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
-        rig.Root.Add<Tasks.materials>();
+        rig.Root.Add<materials>();
         p.Rig = rig;
 
         // a cargo bed on the rear hitch, loaded with a crate for every drop of the level
@@ -176,10 +178,10 @@ public static class BoxScene
         var root = world.Create("TargetMarker");
         var marker = root.Add<TargetMarker>();
         marker.Drivers = new Component[] { p.Rig.Controller };
-        var zones = new MarkerZone[FarmWorld.Fields.Length];
+        var zones = new MarkerZone[FarmLandmarks.Fields.Length];
         for (int i = 0; i < zones.Length; i++)
         {
-            var f = FarmWorld.Fields[i];
+            var f = FarmLandmarks.Fields[i];
             var outward = f.GateSide switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
             zones[i] = new MarkerZone
             {
@@ -188,7 +190,7 @@ public static class BoxScene
             };
         }
         marker.Zones = zones;
-        marker.Obstacles = FarmWorld.Obstacles;
+        marker.Obstacles = FarmLandmarks.Obstacles;
         var arrow = world.Create("TargetArrow");
         var head = Mesh(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
         head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -203,8 +205,8 @@ public static class BoxScene
     {
         var hud = UiKit.Canvas(world, Hud, 10).Object;
         var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, UiKit.Orange, TextAlign.Left);
-        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 22, UiKit.Cream, TextAlign.Left);
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 22, Theme.Cream, TextAlign.Left);
 
         bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xc98f4e));
         var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
@@ -217,20 +219,20 @@ public static class BoxScene
 
         // the level's clock, on timed levels
         var timer = UiKit.Panel(hud, "TimerCard", UiKit.TopRight, new Vector2(-220, 110), new Vector2(200, 64));
-        UiKit.Image(timer.Object, "ClockIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), UiKit.Cream, "clock");
+        UiKit.Image(timer.Object, "ClockIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Theme.Cream, "clock");
         p.Clock = UiKit.Label(timer.Object, "Clock", "0:00", UiKit.Left, new Vector2(110, 0), new Vector2(110, 44), 36, Rgba.White, TextAlign.Left);
-        timeDown = UiKit.Label(timer.Object, "TimeDown", "", UiKit.Right, new Vector2(-22, 14), new Vector2(60, 24), 16, UiKit.Cream, TextAlign.Right);
+        timeDown = UiKit.Label(timer.Object, "TimeDown", "", UiKit.Right, new Vector2(-22, 14), new Vector2(60, 24), 16, Theme.Cream, TextAlign.Right);
         p.TimerCard = timer.Object;
 
-        pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, UiKit.Blue, 30);
+        pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
         UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
         var score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
         score.Object.Add<ScoreLabel>().Text = score;
 
         // the farmhand's buttons of the prank levels
-        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, UiKit.Orange, 22).Object;
-        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, UiKit.Blue, 22).Object;
+        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, Theme.Orange, 22).Object;
+        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, Theme.Blue, 22).Object;
         p.WorkButton.SetActive(false);
         p.JumpButton.SetActive(false);
 
@@ -255,9 +257,9 @@ public static class BoxScene
     {
         var root = UiKit.Canvas(world, name, order).Object;
         UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, name + " Card", UiKit.Center, Vector2.Zero, new Vector2(620, 400), UiKit.Card);
-        UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, UiKit.Orange);
-        if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, 130), new Vector2(580, 44), 28, UiKit.Cream);
+        var box = UiKit.Panel(root, name + " Card", UiKit.Center, Vector2.Zero, new Vector2(620, 400), Theme.Card);
+        UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
+        if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, 130), new Vector2(580, 44), 28, Theme.Cream);
         card = box.Object;
         root.SetActive(false);
         return root;
@@ -280,9 +282,9 @@ public static class BoxScene
     {
         var root = UiKit.Canvas(world, QuizPanel, 25).Object;
         UiKit.Cover(root, "Shade", new Rgba(0, 0, 0, 120));
-        var card = UiKit.Panel(root, "QuizCard", UiKit.Center, Vector2.Zero, new Vector2(640, 560), UiKit.Card).Object;
-        UiKit.Label(card, "QuizTitle", "Quick question!", UiKit.Top, new Vector2(0, 40), new Vector2(600, 50), 40, UiKit.Orange);
-        p.Question = UiKit.Label(card, "Question", "", UiKit.Top, new Vector2(0, 92), new Vector2(600, 40), 24, UiKit.Cream);
+        var card = UiKit.Panel(root, "QuizCard", UiKit.Center, Vector2.Zero, new Vector2(640, 560), Theme.Card).Object;
+        UiKit.Label(card, "QuizTitle", "Quick question!", UiKit.Top, new Vector2(0, 40), new Vector2(600, 50), 40, Theme.Orange);
+        p.Question = UiKit.Label(card, "Question", "", UiKit.Top, new Vector2(0, 92), new Vector2(600, 40), 24, Theme.Cream);
         var entry = UiKit.Panel(card, "Entry", UiKit.Top, new Vector2(0, 148), new Vector2(240, 56), new Rgba(0, 0, 0, 160));
         var text = UiKit.Label(entry.Object, "Entered", "", UiKit.Center, Vector2.Zero, new Vector2(220, 50), 40);
         var quiz = root.Add<countercheck>();
@@ -291,11 +293,11 @@ public static class BoxScene
         for (int d = 0; d <= 9; d++)
         {
             int row = d == 0 ? 3 : (d - 1) / 3, col = d == 0 ? 1 : (d - 1) % 3;
-            var b = UiKit.Button(card, PadName(d), NumberText.Of(d), UiKit.Top, new Vector2((col - 1) * 110, 230 + row * 76), new Vector2(96, 64), null, UiKit.Blue, 34);
+            var b = UiKit.Button(card, PadName(d), NumberText.Of(d), UiKit.Top, new Vector2((col - 1) * 110, 230 + row * 76), new Vector2(96, 64), null, Theme.Blue, 34);
             b.OnPress.Add(quiz, nameof(countercheck.one), d);
         }
-        UiKit.Button(card, ClearButton, "Clear", UiKit.Top, new Vector2(-110, 230 + 3 * 76), new Vector2(96, 64), null, UiKit.Red, 24).OnPress.Add(quiz, nameof(countercheck.clear));
-        UiKit.Button(card, AnswerButton, "OK", UiKit.Top, new Vector2(110, 230 + 3 * 76), new Vector2(96, 64), null, UiKit.Green, 28).OnPress.Add(quiz, nameof(countercheck.Answer));
+        UiKit.Button(card, ClearButton, "Clear", UiKit.Top, new Vector2(-110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Red, 24).OnPress.Add(quiz, nameof(countercheck.clear));
+        UiKit.Button(card, AnswerButton, "OK", UiKit.Top, new Vector2(110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Green, 28).OnPress.Add(quiz, nameof(countercheck.Answer));
         root.Add<QuizKeys>().Quiz = quiz;
         root.Add<HoldTractor>().Tractor = p.Rig.Controller;
         p.Quiz = quiz;
@@ -424,7 +426,7 @@ public static class BoxScene
         tip.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         tip.CastsShadow = false;
         Mesh(arrow, "Shaft", MeshShape.Box, Palette.Marker, new Vector3(0, 1.0f, 0), new Vector3(0.45f, 1.1f, 0.45f)).CastsShadow = false;
-        var spin = arrow.Add<Tasks.Rotation_Object>();
+        var spin = arrow.Add<Rotation_Object>();
         spin.Rotation_Speed = new Vector3(0, 1.5f, 0);
         return o;
     }

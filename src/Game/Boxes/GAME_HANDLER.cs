@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farm.Engine;
-using Farm.Game.Menus;
-using Farm.Game.Scenes;
+using Farm.Packages.CharacterKit;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Boxes;
 
@@ -82,7 +82,7 @@ public class GAME_HANDLER : Script
         }
         if (cmplt_bar != null) cmplt_bar.FillAmount = target == 0f ? 0f : boxes / target;
         ShowTimeDown(level_count.time_down);
-        var bar = World.Find(Levels.CharacterKitNames.HealthBar);
+        var bar = World.Find(CharacterBuilder.HealthBarName);
         if (bar != null) Destroy(bar);
 
         // a count that went past the target between two frames still completes

@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Packages.CharacterKit;
 
 namespace Farm.Game.Boxes;
 
@@ -38,7 +39,7 @@ public class level_count : Script
         bool cutscene = World.Find(Farm.Packages.Cutscene.CutsceneTimeline.CameraName) != null;
         if (cutscene && !_cutscene) Log("ABC");
         _cutscene = cutscene;
-        var follow = World.Find(Levels.CharacterKitNames.FollowCamera);
+        var follow = World.Find(CharacterBuilder.FollowCameraName);
         var cam = follow?.Get<Camera>();
         if (cam != null) cam.FarClip = cutscene ? 0f : 300f;
     }

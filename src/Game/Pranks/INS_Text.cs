@@ -1,5 +1,6 @@
 using System.Collections;
 using Farm.Engine;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Pranks;
 

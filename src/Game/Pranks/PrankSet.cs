@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Boxes;
 using Farm.Game.Content;
+using Farm.Game.FieldTasks;
 
 namespace Farm.Game.Pranks;
 
@@ -210,7 +211,7 @@ public static class PrankSet
         drops.Speed = 5; drops.Gravity = -9; drops.Spread = 2; drops.Lifetime = 1.2f;
         burst.Add<BurstOnShow>().Effect = drops;
         burst.Get<BurstOnShow>().Sound = splash;
-        burst.Add<Tasks.ImageOff>();
+        burst.Add<ImageOff>();
         burst.SetActive(false);
 
         var shot = ball.Add<bultet_control>();
