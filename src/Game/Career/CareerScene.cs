@@ -244,13 +244,15 @@ public static class CareerScene
     {
         var hud = UiKit.Canvas(world, "HUD", 10).Object;
         // level title and hint, top left
-        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, Theme.Orange, TextAlign.Left);
-        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 22, Theme.Cream, TextAlign.Left);
+        // (the top centre is the banner's: BannerSlot)
+        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(240, 58), new Vector2(440, 92));
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 28, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
 
-        // progress bar, top middle
-        fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Theme.Green);
-        var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
+        // progress bar, top middle under the banner's slot
+        var barPos = new Vector2(0, Farm.Game.Ads.BannerSlot.Bottom + 22);
+        fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(380, 30), Theme.Green);
+        var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(380, 30), 22);
         counter.Object.Add<ProgressCounter>().Text = counter;
 
         // score and pause, top right
@@ -320,7 +322,7 @@ public static class CareerScene
         var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), Theme.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "Mission Complete!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
-        UiKit.Label(box.Object, "Reward", "+500 score", UiKit.Top, new Vector2(0, 155), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
+        UiKit.Label(box.Object, "Reward", "+500 " + Texts.Balance.ToLowerInvariant(), UiKit.Top, new Vector2(0, 155), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
         UiKit.Label(box.Object, "MissionScoreCaption", "Mission score", UiKit.Top, new Vector2(-90, 210), new Vector2(260, 40), 26, Theme.Cream, TextAlign.Right);
         var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(120, 210), new Vector2(120, 40), 30, Rgba.White, TextAlign.Left);
         root.Add<missionCM>().Score = missionScore;

@@ -28,10 +28,10 @@ public static class LevelSelectScene
         screen.SceneToStart = LevelScene;
         screen.NextLevel = 0;
 
-        var top = UiKit.Panel(root, "Top Bar", UiKit.Top, new Vector2(0, 48), new Vector2(1240, 80), Theme.PanelBlue);
-        top.CornerRadius = 0.35f;
-        UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, new Vector2(90, 0), new Vector2(150, 60), null, Theme.Red, 28), click, screen, nameof(Loading_Script.Back));
-        UiKit.Label(top.Object, "Title", "SELECT LEVEL", UiKit.Center, Vector2.Zero, new Vector2(520, 60), 44, Theme.TitleGold);
+        var top = UiKit.TopBar(root, "SELECT LEVEL", out var topRight);
+        UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, UiKit.TopBarBackPosition, UiKit.TopBarBackSize, null, Theme.Red, 28), click, screen, nameof(Loading_Script.Back));
+        var balance = UiKit.BalanceCard(topRight.Object);
+        balance.Object.Add<BalanceLabel>().Text = balance;
 
         var board = UiKit.Panel(root, "Board", UiKit.Center, new Vector2(0, 12), new Vector2(1100, 520), new Rgba(12, 30, 20, 170));
         board.CornerRadius = 0.06f;
@@ -60,7 +60,7 @@ public static class LevelSelectScene
         b.OnPress.Add(click.Play, "click");
         b.OnPress.Add(screen, nameof(Loading_Script.Level_btn), level);
         var o = b.Object;
-        UiKit.Label(o, "Caption", "LEVEL", UiKit.Top, new Vector2(0, 16), new Vector2(size.X, 22), 17, Theme.Cream).Shadow = false;
+        UiKit.Label(o, "Caption", "LEVEL", UiKit.Top, new Vector2(0, 16), new Vector2(size.X, 22), 18, Theme.Cream).Shadow = false;
         var overlay = UiKit.Cover(o, "Lock", new Rgba(24, 28, 34, 185));
         overlay.CornerRadius = 0.3f;
         UiKit.Image(overlay.Object, "LockIcon", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Rgba.Hex(0xe4e9ee), "lock");

@@ -22,7 +22,7 @@ public static class MenuScenes
         var canvas = UiKit.Canvas(w);
         var c = canvas.Object;
         Title(c, "FARM TRACTOR", "MISSIONS", Theme.Orange);
-        var score = ScoreChip(c, "coin", "Score");
+        var score = ScoreChip(c, "coin", Texts.Balance);
 
         var menu = c.Add<handler_main_manu>();
         menu.NameScene = SceneNames.ShopTractor;

@@ -137,6 +137,37 @@ public static class UiKit
         return cover.Object;
     }
 
+    /// <summary>
+    /// The top bar of a menu screen, in two halves either side of the banner's slot at the top
+    /// centre (<see cref="Farm.Game.Ads.BannerSlot"/>): the left half holds the Back button (add it
+    /// at <see cref="TopBarBackPosition"/>) and the title, the right half what the screen puts in
+    /// <paramref name="right"/>. Returns the left half.
+    /// </summary>
+    public static Panel TopBar(SceneObject root, string title, out Panel right)
+    {
+        // each half ends short of the slot (the banner is 320 wide at the top centre)
+        const float half = 640 - 160 - Farm.Game.Ads.BannerSlot.Gap - 20;
+        var left = Panel(root, "Top Bar", TopLeft, new Vector2(20 + half / 2, 48), new Vector2(half, 80), Theme.PanelBlue);
+        left.CornerRadius = 0.35f;
+        Label(left.Object, "Title", title, Left, new Vector2(300, 0), new Vector2(290, 60), 34, Theme.TitleGold);
+        right = Panel(root, "Top Bar Right", TopRight, new Vector2(-20 - half / 2, 48), new Vector2(half, 80), Theme.PanelBlue);
+        right.CornerRadius = 0.35f;
+        return left;
+    }
+
+    /// <summary>The balance in the right half of the top bar: coin, name and number; returns the number's label.</summary>
+    public static Label BalanceCard(SceneObject bar)
+    {
+        var wallet = Panel(bar, "Balance", Right, new Vector2(-150, 0), new Vector2(260, 58), new Rgba(0, 0, 0, 120));
+        wallet.CornerRadius = 0.5f;
+        Image(wallet.Object, "Coin", Left, new Vector2(34, 0), new Vector2(44, 44), icon: "coin");
+        Label(wallet.Object, "BalanceName", Texts.Balance, Left, new Vector2(105, 0), new Vector2(80, 40), 22, Theme.Cream).Shadow = false;
+        return Label(wallet.Object, "TotalCoins", "0", Right, new Vector2(-62, 0), new Vector2(110, 50), 34, Rgba.White, TextAlign.Right);
+    }
+
+    /// <summary>Where the Back button of <see cref="TopBar"/> goes (left anchor of the left half).</summary>
+    public static readonly Vector2 TopBarBackPosition = new(80, 0), TopBarBackSize = new(130, 60);
+
     /// <summary>Binds a button to a click sound, then to an operation of a script.</summary>
     public static Button Bind(Button b, SoundSource click, Component target, string operation)
     {

@@ -71,15 +71,10 @@ public static class ShopScene
         shop.PlayerPreference = Keys.TotalScore;
         shop.SceneName = ShopPlayScene;
 
-        // top bar: back, title, balance
-        var top = UiKit.Panel(root, "Top Bar", UiKit.Top, new Vector2(0, 48), new Vector2(1240, 80), Theme.PanelBlue);
-        top.CornerRadius = 0.35f;
-        UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, new Vector2(90, 0), new Vector2(150, 60), null, Theme.Red, 28), click, shop, nameof(PlayerSelection.back));
-        UiKit.Label(top.Object, "Title", "TRACTOR SHOP", UiKit.Center, new Vector2(0, 0), new Vector2(520, 60), 44, Theme.TitleGold);
-        var wallet = UiKit.Panel(top.Object, "Balance", UiKit.Right, new Vector2(-150, 0), new Vector2(260, 58), new Rgba(0, 0, 0, 120));
-        wallet.CornerRadius = 0.5f;
-        UiKit.Image(wallet.Object, "Coin", UiKit.Left, new Vector2(34, 0), new Vector2(44, 44), icon: "coin");
-        shop.TotalCoins = UiKit.Label(wallet.Object, "TotalCoins", "0", UiKit.Center, new Vector2(22, 0), new Vector2(180, 50), 34, Rgba.White);
+        // top bar: back and title left of the banner's slot, the balance right of it
+        var top = UiKit.TopBar(root, "TRACTOR SHOP", out var topRight);
+        UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, UiKit.TopBarBackPosition, UiKit.TopBarBackSize, null, Theme.Red, 28), click, shop, nameof(PlayerSelection.back));
+        shop.TotalCoins = UiKit.BalanceCard(topRight.Object);
 
         // one stats panel per model, on the left
         var panels = new SceneObject[count];

@@ -24,7 +24,8 @@ public static class StartupScenes
         ads.admob_Interstitial_IOS_Id = BuildSettings.InterstitialUnitIos;
         ads.admob_RewardedAd_Android_Id = BuildSettings.RewardedUnitAndroid;
         ads.admob_RewardedAd_IOS_Id = BuildSettings.RewardedUnitIos;
-        ads._AmobBannerAdPosition = Farm.Packages.AdsSdk.AdPosition.Top;
+        ads._AmobBannerAdPosition = BuildSettings.BannerPosition;
+        BuildSettings.ApplyFrequencyCap(Farm.Packages.AdsSdk.MobileAds.For(w));
 
         var screen = LoadingScreen(w, Rgba.Hex(0x2f7d3b), "Warming up the engines", 4.6f, out var bar, out var percent);
         var script = screen.Add<loadin_of_start_1st>();
