@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Farm.Desktop;
 using Farm.Desktop.Rendering;
 using Farm.Desktop.Ui;
+using Farm.Desktop;
 using Farm.Engine;
-using Farm.Game.Scenes;
+using Farm.Game;
 using Raylib_cs;
 
 namespace Farm.Bench;

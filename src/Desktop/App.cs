@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Farm.Desktop.Hosting;
-using Farm.Engine;
 using Farm.Engine.Automation;
-using Farm.Game.Scenes;
+using Farm.Engine;
+using Farm.Game;
 
 namespace Farm.Desktop;
 
@@ -29,11 +29,9 @@ public static class App
         AutomationScript script = null;
         if (options.InputPath != null)
         {
-            string text;
-            try { text = File.ReadAllText(options.InputPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (!AutomationScript.TryReadText(options.InputPath, out var text, out error))
             {
-                stderr.WriteLine($"cannot read the automation script \"{options.InputPath}\": {e.Message}");
+                stderr.WriteLine(error);
                 return ExitUsage;
             }
             if (!AutomationScript.TryParse(text, options.InputPath, out script, out error))

@@ -87,13 +87,31 @@ public class AppTests
         Assert.Equal(path + expected, stderr.Trim());
     }
 
-    [Fact]
-    public void AMissingScriptFileIsACommandLineError()
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int mkfifo(string path, uint mode);
+
+    // A FIFO used to hang the start and /dev/zero to end in "Out of memory": only a regular file
+    // of sane size is read, and anything else is a command-line error at once.
+    [Theory]
+    [InlineData("missing", "No such file")]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("directory", "a directory")]
+    [InlineData("huge", "more than the 1048576 allowed")]
+    public void AScriptThatIsNotASmallRegularFileIsACommandLineError(string what, string reason)
     {
         using var dir = new TempDir();
-        var (code, _, stderr) = Run("--headless", "--prefs", dir.File("p.json"), "--input", dir.File("none.txt"));
+        string path = what == "/dev/zero" ? what : dir.File(what);
+        if (what == "fifo") Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+        if (what == "directory") Directory.CreateDirectory(path);
+        if (what == "huge") File.WriteAllText(path, string.Concat(Enumerable.Repeat("frames 1\n", 150_000)));
+        var run = Task.Run(() => Run("--headless", "--prefs", dir.File("p.json"), "--input", path));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(20)), "the start blocked on the script file");
+        var (code, stdout, stderr) = run.Result;
         Assert.Equal(2, code);
-        Assert.Contains("cannot read the automation script", stderr);
+        Assert.StartsWith($"cannot read the automation script \"{path}\": ", stderr);
+        Assert.Contains(reason, stderr);
+        Assert.Equal("", stdout);
     }
 
     [Fact]

@@ -138,6 +138,25 @@ public class WindowTests
         Assert.Equal("", r.Out);
     }
 
+    // A display that opens but cannot give an OpenGL context used to end in a segmentation fault
+    // inside the window library; the check before the window turns it away with exit 3.
+    [WindowTheory]
+    [InlineData("-extension GLX -screen 0 1280x720x24", true)]   // an X server without GLX
+    [InlineData("-screen 0 1280x720x8", false)]                   // an 8-bit screen
+    public void ADisplayThatCannotGiveOpenGlRefusesWithExit3(string server, bool mustRefuse)
+    {
+        using var dir = new TempDir();
+        var r = GameProcess.Run("xvfb-run", new[] { "-a", "-s", server, "dotnet", GameProcess.DesktopDll,
+            "--scene", "Demo", "--frames", "5", "--prefs", dir.File("p.json") }, timeout: TimeSpan.FromSeconds(120));
+        if (r.Err.Contains("Xvfb failed to start")) return; // this X server cannot run that way: nothing to check
+        if (!mustRefuse && r.ExitCode == 0) return;          // this server does give an 8-bit screen a context
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.Contains("no display: X display", r.Err);
+        Assert.Contains("cannot give the game an OpenGL window", r.Err);
+        Assert.Equal("", r.Out);
+        Assert.False(File.Exists(dir.File("p.json")));
+    }
+
     [Fact]
     public void HeadlessNeedsNoDisplay()
     {

@@ -91,7 +91,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var kit = JsonDocument.Parse(File.ReadAllText(nested)).RootElement.GetProperty("kit");
         Assert.Equal("{\"seen\":[1,\"two\",null],\"n\":2.5}", JsonSerializer.Serialize(kit));
         Assert.Empty(logLines);
-        Assert.False(File.Exists(nested + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(nested), "*.tmp"));
     }
 
     public static TheoryData<string> DamagedContents => new TheoryData<string>
@@ -133,6 +133,136 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("prefs.json.damaged-20261223T083005Z-2", again.LoadProblem);
         Assert.Equal(contents, File.ReadAllText(aside));
         Assert.Equal("garbage", File.ReadAllText(aside + "-2"));
+    }
+
+    static byte[] Bytes(string text) => Encoding.Latin1.GetBytes(text);   // one char per byte: "\xC3" is the byte C3
+
+    // Bytes that are not UTF-8 anywhere in the file: it is not text the game wrote.
+    public static TheoryData<string, string> NotText => new TheoryData<string, string>
+    {
+        { "in a key", "{\"format\": 1, \"int\": {\"Sc\xC3\x28re\": 100, \"CurrentMission\": 3}}" },
+        { "in a value", "{\"format\": 1, \"int\": {\"CurrentMission\": 3, \"Score\": \"\xFF\"}}" },
+        { "in an unknown section", "{\"format\": 1, \"int\": {\"CurrentMission\": 3}, \"kit\": {\"name\": \"tr\xE9s\"}}" },
+        { "a raw surrogate half", "{\"format\": 1, \"int\": {\"\xED\xA0\x80\": 1, \"CurrentMission\": 3}}" },
+        { "an overlong slash", "{\"format\": 1, \"int\": {\"CurrentMission\": 3}, \"k\xC0\xAF\": 1}" },
+        { "a cut-off sequence", "{\"format\": 1, \"int\": {\"CurrentMission\": 3}, \"kit\": \"\xE2\x82\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public void BytesThatAreNotUtf8MakeTheFileDamagedAndItIsMovedAsideByteForByte(string where, string contents)
+    {
+        Directory.CreateDirectory(folder);
+        byte[] original = Bytes(contents);
+        File.WriteAllBytes(PrefsPath, original);
+        var clock = new DateTime(2026, 12, 24, 1, 2, 3, DateTimeKind.Utc);
+
+        var store = Open(() => clock);
+        Assert.False(store.HasKey("CurrentMission"), where);
+        Assert.Contains("not UTF-8 text", store.LoadProblem);
+        Assert.Equal(original, File.ReadAllBytes(PrefsPath + ".damaged-20261224T010203Z"));
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SetInt("CurrentMission", 1);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, Open().GetInt("CurrentMission"));
+    }
+
+    // Escaped lone surrogates are valid bytes but no text: a value is skipped by name, and whatever
+    // the game does not use is written back exactly as it was read.
+    public static TheoryData<string, string, string> LoneSurrogates => new TheoryData<string, string, string>
+    {
+        { "{\"format\": 1, \"int\": {\"Score\\ud800\": 5, \"CurrentMission\": 3}}", "Score\\ud800", "\"Score\\ud800\": 5" },
+        { "{\"format\": 1, \"int\": {\"CurrentMission\": 3, \"Score\": \"\\udc00x\"}}", "Score", "\"Score\": \"\\udc00x\"" },
+        { "{\"format\": 1, \"int\": {\"CurrentMission\": 3}, \"float\": {\"\\udbffmusic\": 0.5}}", "\\udbffmusic", "\"\\udbffmusic\": 0.5" },
+        { "{\"format\": 1, \"int\": {\"CurrentMission\": 3}, \"kit\": {\"\\ud800\" : [\"\\udfff\",  1e0 ]}}", null, "\"kit\": {\"\\ud800\" : [\"\\udfff\",  1e0 ]}" },
+        { "{\"format\": 1, \"kit\\ud800\": {\"a\":\"\\ud83d\\ude00 \\ud83d\"}, \"int\": {\"CurrentMission\": 3}}", null, "\"kit\\ud800\": {\"a\":\"\\ud83d\\ude00 \\ud83d\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoneSurrogates))]
+    public void EscapedLoneSurrogatesAreSkippedByNameAndWrittenBackExactly(string contents, string skipped, string kept)
+    {
+        WriteFile(contents);
+        var store = Open();
+        Assert.Equal(3, store.GetInt("CurrentMission"));
+        Assert.True(File.Exists(PrefsPath));
+        if (skipped == null)
+        {
+            Assert.Null(store.LoadProblem);
+            Assert.Empty(logLines);
+        }
+        else
+        {
+            Assert.Contains("\"" + skipped + "\"", store.LoadProblem);
+            Assert.Single(logLines, line => line.Contains("skipped") && line.Contains("\"" + skipped + "\""));
+        }
+
+        // The first save used to crash here; the text the game does not use comes back unchanged.
+        store.SetInt("CurrentMission", 4);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Contains(kept, File.ReadAllText(PrefsPath));
+        var again = Open();
+        Assert.Equal(4, again.GetInt("CurrentMission"));
+        again.SetInt("Score", 9);
+        again.Flush();
+        Assert.Contains(kept == "\"Score\": \"\\udc00x\"" ? "\"Score\": 9" : kept, File.ReadAllText(PrefsPath));
+    }
+
+    // A real file of a played game, changed in one byte at a time: whatever the byte becomes, a
+    // start never throws, and the game's next save gives a file that loads without damage.
+    [Fact]
+    public void OneChangedByteInARealFileNeverBreaksAStartOrTheNextSave()
+    {
+        var played = Open();
+        played.SetInt("CurrentMission", 7);
+        foreach (int level in new[] { 1, 2, 3, 4, 5, 6 }) played.SetInt("CurrentMission1" + level, 1);
+        played.SetInt("TotalScore", 3500);
+        played.SetInt("Score", 1200);
+        played.SetInt("itemTractor_Red", 1);
+        played.SetInt("instruction scene", 1);
+        played.SetInt("unlock_all_yodo", 3);
+        played.SetFloat("music", 0.75f);
+        played.Flush();
+        string text = File.ReadAllText(PrefsPath).Replace("\"format\": 1,", "\"format\": 1,\n  \"kit\": {\"seen\": [1, \"two\"], \"caf\u00e9\": 2.5},");
+        byte[] real = Encoding.UTF8.GetBytes(text);
+
+        var random = new Random(8);
+        int movedAside = 0, skipped = 0, clean = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            byte[] changed = (byte[])real.Clone();
+            int at = random.Next(changed.Length);
+            byte to;
+            // half of the changes stay printable, so they reach the JSON and the values, not only the UTF-8 check
+            do to = (byte)(i % 2 == 0 ? random.Next(256) : random.Next(0x20, 0x7F)); while (to == changed[at]);
+            changed[at] = to;
+            string caseNote = $"case {i}: byte {at} 0x{real[at]:X2} -> 0x{to:X2}";
+
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(PrefsPath, changed);
+            logLines.Clear();
+
+            var store = Open();
+            if (store.LoadProblem != null)
+            {
+                if (store.LoadProblem.Contains("moved aside")) movedAside++; else skipped++;
+                Assert.DoesNotContain('\n', store.LoadProblem);
+            }
+            else clean++;
+            store.SetInt("CurrentMission", 8);
+            store.Flush();
+            Assert.True(store.SaveProblem == null, caseNote + ": " + store.SaveProblem);
+
+            var next = Open();
+            Assert.True(next.LoadProblem == null || !next.LoadProblem.Contains("damaged"), caseNote + ": " + next.LoadProblem);
+            Assert.Equal(8, next.GetInt("CurrentMission"));
+        }
+        // the seed reaches both ways of coping (and many harmless changes)
+        Assert.True(movedAside > 0 && clean > 0, $"moved aside {movedAside}, values skipped {skipped}, loaded clean {clean}");
     }
 
     [Fact]
@@ -204,11 +334,13 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("CurrentMission", 4);
         store.SetInt("CurrentMission14", 1);
-        store.FaultAfterPartialWrite = _ => throw new InvalidOperationException("killed");
+        string temp = null;
+        store.FaultAfterPartialWrite = t => { temp = t; throw new InvalidOperationException("killed"); };
         Assert.Throws<InvalidOperationException>(store.Flush);
 
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
-        string temp = PrefsPath + ".tmp";
+        Assert.Equal(folder, Path.GetDirectoryName(temp)); // beside the file, under a name of its own
+        Assert.Matches(@"^prefs\.json\.[0-9a-f]{8}\.tmp$", Path.GetFileName(temp));
         Assert.True(File.Exists(temp));                   // the half-written leftover a crash leaves
         Assert.True(new FileInfo(temp).Length > 0);
 
@@ -256,7 +388,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         Assert.True(store.Dirty);
         Assert.Single(logLines);
-        Assert.Contains("could not be saved", logLines[0]);
+        Assert.Contains("Progress is not being saved: cannot write", logLines[0]);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using All_Advertisements;
 using Farm.Engine;
+using Farm.Game.Shared;
 using Farm.Packages.AdsSdk;
 
 namespace Farm.Game.Tests;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Farm.Engine;
 using Farm.Engine.Automation;
+using Farm.Engine;
+using Farm.Game.Career;
 using Farm.Game.Content;
-using Farm.Game.Levels;
-using Farm.Game.Scenes;
-using Farm.Game.Tasks;
+using Farm.Game.Menus;
+using Farm.Game.Shared;
 using Farm.Packages.CharacterKit;
 using Farm.Packages.Driving;
 using Farm.Packages.Vehicle;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Levels;
-using Farm.Game.Scenes;
+using Farm.Game.Ads;
+using Farm.Game.Career;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 
@@ -196,6 +197,26 @@ public sealed class CareerControllerTests
         Assert.Equal(1, r.W.Prefs.GetInt("CurrentMission15"));
         Assert.Equal(new[] { SceneNames.LevelLoading }, r.Loads);
         Assert.Equal(before + 1, AdRequests.InterstitialRequests);
+    }
+
+    [Fact]
+    public void TheAwardRecordsTheCompletionSoLeavingFromThePanelCannotLoseIt()
+    {
+        var r = Build(p => p.SetInt(Keys.CurrentMission, 3), 1, 1, 0);
+        r.Steps(1);
+        Assert.False(r.W.Prefs.HasKey("CurrentMission13"));
+        r.W.RunUntil(r.W.Time.Time + 5 + 2 * CareerFixture.Dt);
+        Assert.Equal(500, r.W.Prefs.GetInt(Keys.TotalScore));
+        Assert.Equal(1, r.W.Prefs.GetInt("CurrentMission13"));   // paid and flagged at once
+        Assert.Equal(3, r.W.Prefs.GetInt(Keys.CurrentMission));   // the number moves only on Next
+
+        // Next still flags and moves on as before; nothing is paid twice
+        r.G.NextLevelButton();
+        r.Steps(1);
+        Assert.Equal(4, r.W.Prefs.GetInt(Keys.CurrentMission));
+        Assert.Equal(1, r.W.Prefs.GetInt("CurrentMission13"));
+        Assert.False(r.W.Prefs.HasKey("CurrentMission14"));
+        Assert.Equal(500, r.W.Prefs.GetInt(Keys.TotalScore));
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Career;
 using Farm.Game.Content;
-using Farm.Game.Levels;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 
@@ -22,7 +22,7 @@ public sealed class CareerLevelsTests
             if (l.FuelStation.HasValue) Assert.InRange(l.Number, 1, 10);
             foreach (var g in l.Patches)
             {
-                var f = FarmWorld.Fields[g.Field];
+                var f = FarmLandmarks.Fields[g.Field];
                 for (int r = 0; r < g.Rows; r++)
                 for (int c = 0; c < g.Columns; c++)
                     Assert.True(f.Contains(g.PatchCentre(c, r), PatchGrid.PatchSize / 2 + 1.5f), $"level {l.Number}: a patch is too near the fence of {f.Name}");

@@ -1,7 +1,7 @@
-using Farm.Engine;
 using Farm.Engine.Automation;
+using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 

@@ -1,6 +1,5 @@
 using Farm.Engine;
-using Farm.Game.Menus;
-using Farm.Game.Scenes;
+using Farm.Game.LevelSelect;
 
 namespace Farm.Game.Tests;
 
@@ -198,8 +197,8 @@ public class LevelSelectionTests
     {
         var w = Scene(p => p.SetInt("CurrentMission11", 1));
         var screen = w.FindOfType<Loading_Script>();
-        Assert.Equal(ShopScenes.LevelCount, screen.levels.Length);
-        Assert.Equal(ShopScenes.LevelCount, screen.NumberOflevels);
+        Assert.Equal(LevelSelectScene.LevelCount, screen.levels.Length);
+        Assert.Equal(LevelSelectScene.LevelCount, screen.NumberOflevels);
         for (int i = 0; i < screen.levels.Length; i++)
         {
             Assert.Equal("Level" + (i + 1), screen.levels[i].Name);

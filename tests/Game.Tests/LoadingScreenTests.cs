@@ -1,6 +1,6 @@
 using Farm.Engine;
-using Farm.Game.Menus;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
+using Farm.Game.Startup;
 
 namespace Farm.Game.Tests;
 

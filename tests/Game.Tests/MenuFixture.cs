@@ -1,6 +1,5 @@
 using All_Advertisements;
 using Farm.Engine;
-using Farm.Game.Scenes;
 using Farm.Packages.AdsSdk;
 
 namespace Farm.Game.Tests;

@@ -1,5 +1,5 @@
 using Farm.Engine;
-using Farm.Game.Menus;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 

@@ -1,6 +1,6 @@
 using Farm.Engine;
-using Farm.Game;
-using ProgressOps = Farm.Game.Progress;
+using Farm.Game.Shared;
+using ProgressOps = Farm.Game.Shared.Progress;
 
 namespace Farm.Game.Tests;
 
@@ -47,8 +47,11 @@ public sealed class ProgressKeysTests
     [InlineData(500, 500, 1000)]
     [InlineData(5, -1, 4)]                             // unlock counter counting down
     [InlineData(0, -1, -1)]                            // nothing clamps
-    [InlineData(int.MaxValue, 1, int.MinValue)]        // 32-bit wrap, no exception
-    [InlineData(int.MinValue, -1, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]        // saturates at the 32-bit limits, never wraps
+    [InlineData(int.MaxValue - 100, 500, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MinValue, int.MaxValue, -1)]       // back from the bottom limit
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
     public void AddToKeyReadsAddsAndWrites(int? start, int amount, int expected)
     {
         var store = new PreferenceStore();

@@ -1,7 +1,6 @@
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Menus;
-using Farm.Game.Scenes;
+using Farm.Game.Shop;
 
 namespace Farm.Game.Tests;
 

@@ -1,7 +1,6 @@
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Menus;
-using Farm.Game.Scenes;
+using Farm.Game.Shop;
 using Farm.Packages.Vehicle;
 
 namespace Farm.Game.Tests;
@@ -325,7 +324,7 @@ public class ShopLayoutTests
     {
         var w = new World();
         w.Prefs.SetInt("TotalScore", 99999);
-        Farm.Game.Scenes.GameScenes.Register(w);
+        GameScenes.Register(w);
         w.Input.ScreenWidth = width;
         w.Input.ScreenHeight = height;
         w.LoadNow(scene);

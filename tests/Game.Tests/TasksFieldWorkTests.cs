@@ -1,6 +1,7 @@
 using Farm.Engine;
-using Farm.Game.Levels;
-using Farm.Game.Tasks;
+using Farm.Game.Career;
+using Farm.Game.FieldTasks;
+using Farm.Game.Shared;
 using static Farm.Game.Tests.CareerFixture;
 
 namespace Farm.Game.Tests;

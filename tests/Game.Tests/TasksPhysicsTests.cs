@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Levels;
-using Farm.Game.Tasks;
+using Farm.Game.Career;
+using Farm.Game.FieldTasks;
 using static Farm.Game.Tests.CareerFixture;
 
 namespace Farm.Game.Tests;

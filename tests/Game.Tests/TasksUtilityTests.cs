@@ -1,6 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Tasks;
+using Farm.Game.FieldTasks;
 using static Farm.Game.Tests.CareerFixture;
 
 namespace Farm.Game.Tests;

@@ -61,13 +61,14 @@ public sealed class AudioBackend : IDisposable
                 v.PlayCount = -1;
                 v.Started = false;
             }
-            Follow(src, v, settings.Paused);
+            Follow(src, v, settings.Paused && !src.IgnorePause);
         }
         if (settings.Paused != _paused)
         {
             _paused = settings.Paused;
-            foreach (var v in _voices.Values)
-                if (_paused) Raylib.PauseSound(v.Sound); else Raylib.ResumeSound(v.Sound);
+            foreach (var kv in _voices)
+                if (!_paused) Raylib.ResumeSound(kv.Value.Sound);
+                else if (!kv.Key.IgnorePause) Raylib.PauseSound(kv.Value.Sound);
         }
         if (_voices.Count > _sources.Count || AnyUnseen(frame))
         {

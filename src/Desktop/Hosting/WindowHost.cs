@@ -132,12 +132,14 @@ public static class WindowHost
     }
 }
 
-/// <summary>Window-only messages: the network switch (F9) and a preference file that could not be read.</summary>
+/// <summary>Window-only messages: the network switch (F9), a preference file that could not be
+/// read, and saves that fail (told once per run of failures).</summary>
 internal sealed class Overlay
 {
     private readonly World _world;
     private float _noticeLeft;
     private string _notice;
+    private string _saveProblemShown;
 
     public Overlay(World world)
     {
@@ -160,6 +162,14 @@ internal sealed class Overlay
         {
             Raylib.DrawRectangle(w - 118, 8, 110, 26, new Color(160, 30, 30, 200));
             Raylib.DrawText("OFFLINE", w - 104, 11, 20, Color.White);
+        }
+        string saveProblem = _world.Prefs.SaveProblem;
+        if (saveProblem != null && !ReferenceEquals(saveProblem, _saveProblemShown))
+        {
+            // one notice per run of failed saves; the store keeps the same message object meanwhile
+            _saveProblemShown = saveProblem;
+            _notice = saveProblem;
+            _noticeLeft = 15f;
         }
         if (_noticeLeft > 0 && _notice != null)
         {

@@ -40,6 +40,8 @@ public sealed class SoundSource : Component
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
     public bool Mute { get; set; }
+    /// <summary>Keeps playing through the global audio pause (a failure jingle over a paused level).</summary>
+    public bool IgnorePause { get; set; }
     /// <summary>Counts starts, so a backend can tell a restart from a sound still playing.</summary>
     public int PlayCount { get; private set; }
 

@@ -41,10 +41,30 @@ public sealed class AutomationScript
     public string Source { get; }
     public IReadOnlyList<AutomationCommand> Commands { get; }
 
+    /// <summary>The largest script file read; scripts are a few hundred lines at most.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public static AutomationScript Load(string path)
     {
-        if (!TryParse(File.ReadAllText(path), path, out var script, out var error)) throw new FormatException(error);
+        if (!TryReadText(path, out var text, out var error)) throw new IOException(error);
+        if (!TryParse(text, path, out var script, out error)) throw new FormatException(error);
         return script;
+    }
+
+    /// <summary>The text of a script file. Only a regular file of at most <see cref="MaxFileBytes"/>
+    /// is read: a FIFO, a device such as /dev/zero or a huge file is refused at once with a reason.</summary>
+    public static bool TryReadText(string path, out string text, out string error)
+    {
+        text = null;
+        if (!LocalFiles.TryReadRegular(path, MaxFileBytes, out byte[] bytes, out string problem))
+        {
+            error = $"cannot read the automation script \"{path}\": {problem}";
+            return false;
+        }
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        text = System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+        error = null;
+        return true;
     }
 
     /// <summary>Parses the whole text; the first bad line gives an error naming its line number.</summary>

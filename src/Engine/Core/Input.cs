@@ -30,7 +30,15 @@ public sealed class Input
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public Vector2 MousePosition { get; set; }
-    public float MouseWheel { get; set; }
+    /// <summary>Wheel movement of this frame (0 while <see cref="Blocked"/>).</summary>
+    public float MouseWheel { get => Blocked ? 0 : _wheel; set => _wheel = value; }
+    private float _wheel;
+
+    /// <summary>True while something covers the whole screen and takes the input (a full-screen
+    /// ad): the game's scripts read no key, mouse button or wheel, and the canvases beneath the
+    /// cover get no pointer. The host keeps writing the real state, so a key held under the cover
+    /// is not seen as a new press when it lifts.</summary>
+    public bool Blocked { get; set; }
     /// <summary>True when a real pointer is present (false in headless runs).</summary>
     public bool HasPointer { get; set; }
 
@@ -43,12 +51,20 @@ public sealed class Input
     public void Inject(Key key, bool held) => _injected[(int)key] = held;
     public void SetMouseButton(int button, bool held) => _mouseHeld[button] = held;
 
-    public bool GetKey(Key key) => _held[(int)key] || _injected[(int)key];
-    public bool GetKeyDown(Key key) => _pressed[(int)key];
-    public bool GetKeyUp(Key key) => _released[(int)key];
-    public bool GetMouseButton(int b) => _mouseHeld[b];
-    public bool GetMouseButtonDown(int b) => _mousePressed[b];
-    public bool GetMouseButtonUp(int b) => _mouseReleased[b];
+    public bool GetKey(Key key) => !Blocked && (_held[(int)key] || _injected[(int)key]);
+    public bool GetKeyDown(Key key) => !Blocked && _pressed[(int)key];
+    public bool GetKeyUp(Key key) => !Blocked && _released[(int)key];
+    public bool GetMouseButton(int b) => !Blocked && _mouseHeld[b];
+    public bool GetMouseButtonDown(int b) => !Blocked && _mousePressed[b];
+    public bool GetMouseButtonUp(int b) => !Blocked && _mouseReleased[b];
+
+    /// <summary>A key pressed this frame, read by what covers the screen while input is blocked.</summary>
+    public bool GetKeyDownThroughBlock(Key key) => _pressed[(int)key];
+
+    // the pointer as the canvases see it: the cover on top takes it, so it is never blocked here
+    internal bool PointerHeld(int b) => _mouseHeld[b];
+    internal bool PointerDown(int b) => _mousePressed[b];
+    internal bool PointerUp(int b) => _mouseReleased[b];
 
     /// <summary>-1..1 from A/D or the arrow keys.</summary>
     public float Horizontal => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
@@ -74,7 +90,7 @@ public sealed class Input
     {
         for (int i = 0; i < _held.Length; i++) _prev[i] = _held[i] || _injected[i];
         for (int i = 0; i < 3; i++) _mousePrev[i] = _mouseHeld[i];
-        MouseWheel = 0;
+        _wheel = 0;
     }
 
     public static bool TryParseKey(string name, out Key key)

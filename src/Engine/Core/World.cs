@@ -396,7 +396,7 @@ public sealed class World
         Compact(_physics, HookMask.Physics);
 
         // 8. the store is written when something changed
-        if (Prefs.Dirty) Prefs.Flush();
+        if (Prefs.Dirty) Prefs.Flush(Time.UnscaledTime);
         Input.EndFrame();
     }
 

@@ -13,10 +13,17 @@ namespace Farm.Engine;
 /// file: <c>{"format": 1, "int": {"CurrentMission": 3}, "float": {"music": 1.0}}</c>.
 ///
 /// A key holds one kind at a time; reading it as the other kind yields the default. Keys and
-/// sections this version does not use are kept on rewrite, and so are values it could not read
-/// (they read as absent until the game writes the key). The file is only touched by the
-/// constructor (load) and <see cref="Flush"/> (atomic rewrite); reads and writes in between are
-/// plain dictionary work and allocate nothing for keys that already exist.
+/// sections this version does not use are kept on rewrite byte for byte as they were read, and so
+/// are values it could not read (they read as absent until the game writes the key). The file is
+/// only touched by the constructor (load) and the flushes (atomic rewrite); reads and writes in
+/// between are plain dictionary work and allocate nothing for keys that already exist.
+///
+/// The path is treated as the game's own data file: a symbolic link is followed and its target
+/// replaced atomically; anything that is not a regular file (a directory, FIFO, device, socket)
+/// is left alone and the run goes on without saving. Bytes that are not UTF-8 text make the file
+/// damaged (moved aside, never overwritten); a name that is not valid text is a skipped value.
+/// A save that fails is reported once (<see cref="SaveProblem"/>) and retried with a growing
+/// pause, from 1 s to at most 60 s of the caller's clock.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -24,33 +31,56 @@ public sealed class PreferenceStore
     public const string FolderName = "farm-tractor-missions";
     public const string FileName = "prefs.json";
 
+    /// <summary>A file larger than this is not one this game wrote (its own are a few kilobytes);
+    /// it is treated as damaged without being read.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    const double FirstRetrySeconds = 1, LongestRetrySeconds = 60;
+
     const string IntSection = "int";
     const string FloatSection = "float";
     const string FormatField = "format";
 
+    static readonly UTF8Encoding StrictUtf8 = new UTF8Encoding(false, true);
+
     readonly Dictionary<string, int> ints = new Dictionary<string, int>(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new Dictionary<string, float>(StringComparer.Ordinal);
 
-    // Values found in the file that could not be used (wrong kind, out of range). They are written
-    // back untouched so a hand edit or a newer build's data is not thrown away, and dropped as soon
-    // as the game writes the same key.
-    readonly Dictionary<string, JsonElement> unreadInts = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-    readonly Dictionary<string, JsonElement> unreadFloats = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+    // Values found in the file that could not be used (wrong kind, out of range), as their JSON
+    // text. They are written back untouched so a hand edit or a newer build's data is not thrown
+    // away, and dropped as soon as the game writes the same key.
+    readonly Dictionary<string, byte[]> unreadInts = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+    readonly Dictionary<string, byte[]> unreadFloats = new Dictionary<string, byte[]>(StringComparer.Ordinal);
 
-    // Top-level sections other than "format", "int" and "float", in file order.
-    readonly List<KeyValuePair<string, JsonElement>> otherSections = new List<KeyValuePair<string, JsonElement>>();
+    // Entries whose names are not valid text (an escaped lone surrogate): no key of the game can
+    // match them, so they are only carried along, name and value as read.
+    readonly List<RawEntry> undecodedInts = new List<RawEntry>();
+    readonly List<RawEntry> undecodedFloats = new List<RawEntry>();
+
+    // Top-level sections other than "format", "int" and "float", in file order, as read.
+    readonly List<RawEntry> otherSections = new List<RawEntry>();
+
+    /// <summary>A name (null when it is not valid text) with its JSON name and value bytes as read.</summary>
+    readonly record struct RawEntry(string Name, byte[] RawName, byte[] RawValue);
 
     readonly string path;
     readonly Action<string> log;
     readonly Func<DateTime> utcNow;
     bool savingDisabled;
-    bool writeFailing;
+    bool leftoversCleaned;
+    double clock;            // the latest time a flush was given
+    double retryAt;          // no attempt before this while saving fails
+    double retryDelay;
     List<string> problems;   // keys skipped while loading, for LoadProblem
+    HashSet<string> unwritableKeys;
 
     /// <summary>Test hook: called after half of the new contents went into the temporary file
     /// (already pushed to the OS), with the temporary file's path. Throwing here stands in for the
     /// process dying in the middle of a write.</summary>
     internal Action<string> FaultAfterPartialWrite;
+
+    /// <summary>Number of times the file was written or a write was tried (for tests).</summary>
+    internal int SaveAttempts { get; private set; }
 
     /// <summary>An in-memory store; nothing is read or written.</summary>
     public PreferenceStore()
@@ -92,8 +122,17 @@ public sealed class PreferenceStore
     public bool Dirty { get; private set; }
 
     /// <summary>Null, or a one-line message when the file was damaged (and moved aside), could not
-    /// be read, or held values that were skipped.</summary>
+    /// be read, was not a regular file, or held values that were skipped.</summary>
     public string LoadProblem { get; private set; }
+
+    /// <summary>Null while saving works; a one-line message for the player (what is not saved and
+    /// where the file is) from the first failed save until a save works again. The same string
+    /// object stays for one run of failures, so a caller can show it once.</summary>
+    public string SaveProblem { get; private set; }
+
+    /// <summary>True when changes reach the file: a file-backed store whose path can be used and
+    /// whose last save did not fail.</summary>
+    public bool Saving => path != null && !savingDisabled && SaveProblem == null;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -136,10 +175,8 @@ public sealed class PreferenceStore
         return ints.ContainsKey(key) || floats.ContainsKey(key);
     }
 
-    /// <summary>Writes the file if anything changed: the new contents go to a temporary file in the
-    /// same folder, are flushed to disk, and the temporary file is renamed over the old one, so the
-    /// file on disk is always either the old or the new version. A failed write is logged (once per
-    /// run of failures) and retried on the next flush; it never throws for I/O errors.</summary>
+    /// <summary>Writes the file now if anything changed, even while failed saves are waiting for
+    /// their retry (the last save of a run).</summary>
     public void Flush()
     {
         if (!Dirty) return;
@@ -148,16 +185,72 @@ public sealed class PreferenceStore
             Dirty = false;
             return;
         }
+        Save();
+    }
+
+    /// <summary>Writes the file if anything changed, <paramref name="now"/> being the caller's clock
+    /// in seconds (the frame loop passes its unscaled game time). After a failed save the next
+    /// attempt waits 1 s, then twice as long each time, up to 60 s; the changes stay in memory.
+    /// The new contents go to a fresh temporary file beside the file, are flushed to disk, and the
+    /// temporary file is renamed over the old one, so the file on disk is always either the old or
+    /// the new version. Never throws for I/O errors.</summary>
+    public void Flush(double now)
+    {
+        clock = now;
+        if (!Dirty) return;
+        if (SaveProblem != null && now < retryAt) return;
+        Flush();
+    }
+
+    void Save()
+    {
+        SaveAttempts++;
+        if (TryWrite(out string why))
+        {
+            Dirty = false;
+            if (SaveProblem != null)
+            {
+                SaveProblem = null;
+                log("Preferences saved again to " + path + ".");
+            }
+            return;
+        }
+        if (SaveProblem == null)
+        {
+            SaveProblem = "Progress is not being saved: cannot write " + path + " (" + why + "). The game goes on and tries again.";
+            log(SaveProblem);
+            retryDelay = FirstRetrySeconds;
+        }
+        else
+        {
+            retryDelay = Math.Min(retryDelay * 2, LongestRetrySeconds);
+        }
+        retryAt = clock + retryDelay;
+    }
+
+    bool TryWrite(out string why)
+    {
+        if (!TryResolve(out string target, out why)) return false;
+        FileKind kind = LocalFiles.KindOf(target, followLinks: false, out _);
+        if (kind != FileKind.Missing && kind != FileKind.Regular)
+        {
+            // Never renamed or opened: it is not ours to replace.
+            why = (target == path ? "it" : "its link target " + target) + " is " + LocalFiles.Describe(kind) + ", not a regular file";
+            return false;
+        }
 
         byte[] bytes = Serialize();
-        string temp = path + ".tmp";
+        string folder = System.IO.Path.GetDirectoryName(target);
+        string temp = null;
         try
         {
-            string folder = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // Our own folder is made when missing; a link's target folder is the link's business.
+            if (target == path && !string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (FileStream stream = CreateTemporary(folder, System.IO.Path.GetFileName(target), out temp))
             {
+                if (kind == FileKind.Regular && !OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(stream.SafeFileHandle, File.GetUnixFileMode(target));
                 int half = bytes.Length / 2;
                 stream.Write(bytes, 0, half);
                 if (FaultAfterPartialWrite != null)
@@ -168,23 +261,91 @@ public sealed class PreferenceStore
                 stream.Write(bytes, half, bytes.Length - half);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
+            temp = null;
+            LocalFiles.FlushFolder(folder);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            if (temp != null) TryDelete(temp);
+            why = OneLine(e.Message);
+            return false;
+        }
 
-            Dirty = false;
-            if (writeFailing)
+        if (!leftoversCleaned)
+        {
+            leftoversCleaned = true;
+            RemoveLeftovers(folder, System.IO.Path.GetFileName(target));
+        }
+        why = null;
+        return true;
+    }
+
+    /// <summary>A new file "NAME.xxxxxxxx.tmp" beside the target, created exclusively: the call
+    /// fails rather than open anything already there, a planted link included.</summary>
+    static FileStream CreateTemporary(string folder, string name, out string temp)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string candidate = System.IO.Path.Combine(folder, name + "." + Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture) + ".tmp");
+            try
             {
-                writeFailing = false;
-                log("Preferences saved again to " + path + ".");
+                var stream = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                temp = candidate;
+                return stream;
+            }
+            catch (IOException) when (attempt < 8 && LocalFiles.KindOf(candidate, followLinks: false, out _) != FileKind.Missing)
+            {
+                // That name is taken: draw another.
+            }
+        }
+    }
+
+    /// <summary>Temporary files a killed run left beside the target ("NAME.xxxxxxxx.tmp", and the
+    /// fixed "NAME.tmp" of earlier builds). Removing one removes a link, never its target.</summary>
+    static void RemoveLeftovers(string folder, string name)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFileSystemEntries(folder, name + ".*tmp"))
+            {
+                string middle = System.IO.Path.GetFileName(file);
+                middle = middle.Substring(name.Length, middle.Length - name.Length - ".tmp".Length);
+                bool ours = middle.Length == 0 || (middle.Length == 9 && middle[0] == '.' && IsHex(middle.AsSpan(1)));
+                if (!ours) continue;
+                FileKind kind = LocalFiles.KindOf(file, followLinks: false, out _);
+                if (kind == FileKind.Regular || kind == FileKind.SymbolicLink) TryDelete(file);
             }
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            if (!writeFailing)
-            {
-                writeFailing = true;
-                log("Preferences could not be saved to " + path + ": " + OneLine(e.Message) + " (will retry).");
-            }
+        }
+    }
+
+    static bool IsHex(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
+    /// <summary>The file the path stands for: the path itself, or the end of its chain of links
+    /// (which may not exist yet).</summary>
+    bool TryResolve(out string target, out string why)
+    {
+        target = path;
+        why = null;
+        if (LocalFiles.KindOf(path, followLinks: false, out _) != FileKind.SymbolicLink) return true;
+        try
+        {
+            FileSystemInfo end = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+            if (end != null) target = end.FullName;
+            return true;
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            why = "its link cannot be followed: " + OneLine(e.Message);
+            return false;
         }
     }
 
@@ -192,18 +353,35 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        byte[] bytes;
-        try
+        if (!TryResolve(out string target, out string why))
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            savingDisabled = true;
+            Report("Preferences file " + path + " could not be read (" + why + "); starting from defaults, changes will not be saved this run.");
+            return;
         }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        string shown = target == path ? path : path + " (a link to " + target + ")";
+        FileKind kind = LocalFiles.KindOf(target, followLinks: false, out long size);
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular)
+        {
+            // Reading a FIFO would wait forever and a device is nobody's preferences: it is left
+            // exactly as it is, and this run keeps its changes in memory only.
+            savingDisabled = true;
+            Report("Preferences path " + shown + " is " + LocalFiles.Describe(kind) + ", not a regular file; it is left alone, starting from defaults, changes will not be saved this run.");
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            MoveAside(target, "it is " + size.ToString(CultureInfo.InvariantCulture) + " bytes, far more than a preference file holds");
+            return;
+        }
+
+        if (!LocalFiles.TryReadRegular(target, MaxFileBytes, out byte[] bytes, out why))
         {
             // The contents may be fine; they just cannot be reached. Writing now would replace
             // them with defaults, so this run keeps its changes in memory only.
             savingDisabled = true;
-            Report("Preferences file " + path + " could not be read (" + OneLine(e.Message) + "); starting from defaults, changes will not be saved this run.");
+            Report("Preferences file " + shown + " could not be read (" + OneLine(why) + "); starting from defaults, changes will not be saved this run.");
             return;
         }
 
@@ -220,7 +398,7 @@ public sealed class PreferenceStore
         }
 
         ClearAll();
-        MoveAside(damage);
+        MoveAside(target, damage);
     }
 
     void ClearAll()
@@ -229,6 +407,8 @@ public sealed class PreferenceStore
         floats.Clear();
         unreadInts.Clear();
         unreadFloats.Clear();
+        undecodedInts.Clear();
+        undecodedFloats.Clear();
         otherSections.Clear();
         problems = null;
     }
@@ -239,6 +419,17 @@ public sealed class PreferenceStore
     {
         int start = 0;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) start = 3;
+
+        // The parser accepts bytes that are not UTF-8 and fails only when a name is read; a file
+        // that is not text was not written by the game.
+        try
+        {
+            StrictUtf8.GetCharCount(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException)
+        {
+            return "it is not UTF-8 text";
+        }
 
         var options = new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
         JsonDocument document;
@@ -268,7 +459,7 @@ public sealed class PreferenceStore
                 else if (section.NameEquals(IntSection) || section.NameEquals(FloatSection))
                 {
                     if (section.Value.ValueKind != JsonValueKind.Object)
-                        return "its \"" + section.Name + "\" section is not an object";
+                        return "its \"" + (section.NameEquals(IntSection) ? IntSection : FloatSection) + "\" section is not an object";
                 }
             }
 
@@ -285,7 +476,7 @@ public sealed class PreferenceStore
                 }
                 else
                 {
-                    KeepSection(section.Name, section.Value.Clone());
+                    KeepSection(new RawEntry(NameOf(section), RawName(section), RawValue(section.Value)));
                 }
             }
 
@@ -299,7 +490,7 @@ public sealed class PreferenceStore
                 {
                     foreach (string key in both)
                     {
-                        unreadFloats[key] = FloatElement(floats[key]);
+                        unreadFloats[key] = FloatText(floats[key]);
                         floats.Remove(key);
                         Skip(FloatSection, key, "the key also holds an integer, which is used");
                     }
@@ -311,8 +502,14 @@ public sealed class PreferenceStore
 
     void LoadInt(JsonProperty entry)
     {
-        string key = entry.Name;
+        string key = NameOf(entry);
         JsonElement value = entry.Value;
+        if (key == null)
+        {
+            undecodedInts.Add(new RawEntry(null, RawName(entry), RawValue(value)));
+            Skip(IntSection, Encoding.UTF8.GetString(RawName(entry)), "its name is not valid text");
+            return;
+        }
         ints.Remove(key);
         unreadInts.Remove(key);
         if (value.ValueKind == JsonValueKind.Number)
@@ -329,20 +526,26 @@ public sealed class PreferenceStore
                 ints[key] = (int)d;
                 return;
             }
-            unreadInts[key] = value.Clone();
+            unreadInts[key] = RawValue(value);
             Skip(IntSection, key, finite && d != Math.Floor(d)
                 ? Shorten(value.GetRawText()) + " is not a whole number"
                 : "the number " + Shorten(value.GetRawText()) + " is outside the 32-bit range");
             return;
         }
-        unreadInts[key] = value.Clone();
+        unreadInts[key] = RawValue(value);
         Skip(IntSection, key, Describe(value) + " is not a whole number");
     }
 
     void LoadFloat(JsonProperty entry)
     {
-        string key = entry.Name;
+        string key = NameOf(entry);
         JsonElement value = entry.Value;
+        if (key == null)
+        {
+            undecodedFloats.Add(new RawEntry(null, RawName(entry), RawValue(value)));
+            Skip(FloatSection, Encoding.UTF8.GetString(RawName(entry)), "its name is not valid text");
+            return;
+        }
         floats.Remove(key);
         unreadFloats.Remove(key);
         if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d))
@@ -353,49 +556,63 @@ public sealed class PreferenceStore
                 floats[key] = f;
                 return;
             }
-            unreadFloats[key] = value.Clone();
+            unreadFloats[key] = RawValue(value);
             Skip(FloatSection, key, "the number " + Shorten(value.GetRawText()) + " is outside the float range");
             return;
         }
-        unreadFloats[key] = value.Clone();
+        unreadFloats[key] = RawValue(value);
         Skip(FloatSection, key, Describe(value) + " is not a number");
     }
 
-    void KeepSection(string name, JsonElement value)
+    void KeepSection(RawEntry section)
     {
         for (int i = 0; i < otherSections.Count; i++)
         {
-            if (otherSections[i].Key == name)
+            if (otherSections[i].RawName.AsSpan().SequenceEqual(section.RawName)
+                || (section.Name != null && otherSections[i].Name == section.Name))
             {
-                otherSections[i] = new KeyValuePair<string, JsonElement>(name, value);
+                otherSections[i] = section;
                 return;
             }
         }
-        otherSections.Add(new KeyValuePair<string, JsonElement>(name, value));
+        otherSections.Add(section);
     }
+
+    /// <summary>The decoded name, or null when it is not valid text (an escaped lone surrogate).</summary>
+    static string NameOf(JsonProperty property)
+    {
+        try { return property.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    static byte[] RawName(JsonProperty property) => System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property).ToArray();
+
+    static byte[] RawValue(JsonElement value) => System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(value).ToArray();
 
     void Skip(string section, string key, string why)
     {
-        log("Preferences: skipped " + section + " value \"" + key + "\" in " + path + ": " + why + ".");
-        (problems ??= new List<string>()).Add("\"" + key + "\"");
+        log("Preferences: skipped " + section + " value \"" + OneLine(key) + "\" in " + path + ": " + why + ".");
+        (problems ??= new List<string>()).Add("\"" + OneLine(key) + "\"");
     }
 
-    void MoveAside(string damage)
+    /// <summary>Renames the damaged file (the link's target when the path is a link) to
+    /// NAME.damaged-STAMP beside it, so the player's data stays byte for byte.</summary>
+    void MoveAside(string target, string damage)
     {
         string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = path + ".damaged-" + stamp;
+        string baseName = target + ".damaged-" + stamp;
         string aside = baseName;
         for (int attempt = 2; ; attempt++)
         {
             try
             {
-                if (!File.Exists(aside))
+                if (LocalFiles.KindOf(aside, followLinks: false, out _) == FileKind.Missing)
                 {
-                    File.Move(path, aside, overwrite: false);
+                    File.Move(target, aside, overwrite: false);
                     break;
                 }
             }
-            catch (IOException) when (File.Exists(aside) && File.Exists(path) && attempt < 1000)
+            catch (IOException) when (File.Exists(aside) && File.Exists(target) && attempt < 1000)
             {
                 // Someone else took that name between the check and the move: try the next one.
             }
@@ -420,65 +637,86 @@ public sealed class PreferenceStore
 
     // ---- writing ----
 
+    /// <summary>The file's text: format, the two value sections sorted by key, then the other
+    /// sections as read. Written by hand so that what was read is written back byte for byte.</summary>
     byte[] Serialize()
     {
         var buffer = new MemoryStream();
-        var writerOptions = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
+        Ascii(buffer, "{\n  \"" + FormatField + "\": " + FormatVersion.ToString(CultureInfo.InvariantCulture));
+
+        var entries = new List<KeyValuePair<byte[], byte[]>>();
+        foreach (string key in SortedKeys(ints.Keys, unreadInts.Keys))
         {
-            writer.WriteStartObject();
-            writer.WriteNumber(FormatField, FormatVersion);
-
-            writer.WriteStartObject(IntSection);
-            foreach (string key in SortedKeys(ints.Keys, unreadInts.Keys))
-            {
-                if (ints.TryGetValue(key, out int value)) writer.WriteNumber(key, value);
-                else { writer.WritePropertyName(key); unreadInts[key].WriteTo(writer); }
-            }
-            writer.WriteEndObject();
-
-            writer.WriteStartObject(FloatSection);
-            foreach (string key in SortedKeys(floats.Keys, unreadFloats.Keys))
-            {
-                writer.WritePropertyName(key);
-                if (floats.TryGetValue(key, out float value)) WriteFloat(writer, value);
-                else unreadFloats[key].WriteTo(writer);
-            }
-            writer.WriteEndObject();
-
-            foreach (var section in otherSections)
-            {
-                writer.WritePropertyName(section.Key);
-                section.Value.WriteTo(writer);
-            }
-            writer.WriteEndObject();
+            byte[] name = EncodedName(key);
+            if (name == null) continue;
+            entries.Add(new KeyValuePair<byte[], byte[]>(name, ints.TryGetValue(key, out int value)
+                ? Encoding.ASCII.GetBytes(value.ToString(CultureInfo.InvariantCulture))
+                : unreadInts[key]));
         }
-        buffer.WriteByte((byte)'\n');
+        foreach (RawEntry raw in undecodedInts) entries.Add(new KeyValuePair<byte[], byte[]>(raw.RawName, raw.RawValue));
+        WriteSection(buffer, IntSection, entries);
+
+        entries.Clear();
+        foreach (string key in SortedKeys(floats.Keys, unreadFloats.Keys))
+        {
+            byte[] name = EncodedName(key);
+            if (name == null) continue;
+            entries.Add(new KeyValuePair<byte[], byte[]>(name, floats.TryGetValue(key, out float value) ? FloatText(value) : unreadFloats[key]));
+        }
+        foreach (RawEntry raw in undecodedFloats) entries.Add(new KeyValuePair<byte[], byte[]>(raw.RawName, raw.RawValue));
+        WriteSection(buffer, FloatSection, entries);
+
+        foreach (RawEntry section in otherSections)
+        {
+            Ascii(buffer, ",\n  \"");
+            buffer.Write(section.RawName);
+            Ascii(buffer, "\": ");
+            buffer.Write(section.RawValue);
+        }
+        Ascii(buffer, "\n}\n");
         return buffer.ToArray();
     }
 
-    static void WriteFloat(Utf8JsonWriter writer, float value)
+    static void WriteSection(MemoryStream buffer, string name, List<KeyValuePair<byte[], byte[]>> entries)
     {
-        if (!float.IsFinite(value))
+        Ascii(buffer, ",\n  \"" + name + "\": {");
+        for (int i = 0; i < entries.Count; i++)
         {
-            // JSON has no NaN or infinity; a string keeps the file readable and is skipped (and
-            // reported) on the next load.
-            writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
-            return;
+            Ascii(buffer, i == 0 ? "\n    \"" : ",\n    \"");
+            buffer.Write(entries[i].Key);
+            Ascii(buffer, "\": ");
+            buffer.Write(entries[i].Value);
         }
-        // Shortest text that reads back as the same float, always with a decimal point or an
-        // exponent so the file shows it is a float ("1.0", not "1").
-        string text = value.ToString("R", CultureInfo.InvariantCulture);
-        if (text.IndexOf('.') < 0 && text.IndexOf('E') < 0 && text.IndexOf('e') < 0) text += ".0";
-        writer.WriteRawValue(text);
+        Ascii(buffer, entries.Count == 0 ? "}" : "\n  }");
     }
 
-    static JsonElement FloatElement(float value)
+    /// <summary>The key as JSON string contents; null (and one log line) for a key the game made
+    /// that is not valid text, which cannot be stored.</summary>
+    byte[] EncodedName(string key)
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer)) WriteFloat(writer, value);
-        using var document = JsonDocument.Parse(buffer.ToArray());
-        return document.RootElement.Clone();
+        try
+        {
+            return JsonEncodedText.Encode(key, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).EncodedUtf8Bytes.ToArray();
+        }
+        catch (ArgumentException)
+        {
+            if ((unwritableKeys ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+                log("Preferences: the key \"" + OneLine(key) + "\" is not valid text and is not saved.");
+            return null;
+        }
+    }
+
+    static void Ascii(MemoryStream buffer, string text) => buffer.Write(Encoding.ASCII.GetBytes(text));
+
+    /// <summary>Shortest text that reads back as the same float, always with a decimal point or an
+    /// exponent so the file shows it is a float ("1.0", not "1"). JSON has no NaN or infinity; a
+    /// string keeps the file readable and is skipped (and reported) on the next load.</summary>
+    static byte[] FloatText(float value)
+    {
+        if (!float.IsFinite(value)) return Encoding.ASCII.GetBytes("\"" + value.ToString(CultureInfo.InvariantCulture) + "\"");
+        string text = value.ToString("R", CultureInfo.InvariantCulture);
+        if (text.IndexOf('.') < 0 && text.IndexOf('E') < 0 && text.IndexOf('e') < 0) text += ".0";
+        return Encoding.ASCII.GetBytes(text);
     }
 
     static List<string> SortedKeys(IEnumerable<string> first, IEnumerable<string> second)

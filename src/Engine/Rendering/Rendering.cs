@@ -75,6 +75,13 @@ public sealed class SceneEnvironment
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 260f;
     public Weather Weather { get; set; } = Weather.Clear;
+    /// <summary>Stars scattered over the upper sky (0 = none); drawn behind everything, unfogged.</summary>
+    public int Stars { get; set; }
+    /// <summary>Direction from the eye to the moon; zero for no moon.</summary>
+    public Vector3 MoonDirection { get; set; }
+    /// <summary>The moon's radius as a fraction of the view's height.</summary>
+    public float MoonSize { get; set; } = 0.04f;
+    public Rgba MoonColor { get; set; } = Rgba.Hex(0xf4f1dc);
     /// <summary>True for scenes without 3D content (menus): the renderer clears to the sky colour only.</summary>
     public bool NoWorld { get; set; }
 }

@@ -61,14 +61,14 @@ public sealed class UiSystem
         var list = _drawList;
         for (int i = 0; i < list.Count; i++) if (list[i] is Button b) b.Hovered = b == hovered && b.Interactable;
 
-        if (input.GetMouseButtonDown(0))
+        if (input.PointerDown(0))
         {
             if (hovered != null && hovered.Interactable) { _pressed = hovered; hovered.Pressed = true; hovered.OnPointerDown.Invoke(); }
             else if (hit is Slider s) _dragging = s;
         }
         if (_dragging != null)
         {
-            if (!_dragging.IsActiveAndEnabled || !input.GetMouseButton(0)) _dragging = null;
+            if (!_dragging.IsActiveAndEnabled || !input.PointerHeld(0)) _dragging = null;
             else
             {
                 var r = _dragging.Rect;
@@ -76,8 +76,10 @@ public sealed class UiSystem
                 _dragging.Value = _dragging.MinValue + Math.Clamp(t, 0, 1) * (_dragging.MaxValue - _dragging.MinValue);
             }
         }
-        if (_pressed != null && (_pressed._removed || !_pressed.IsActiveAndEnabled)) { _pressed.Pressed = false; _pressed.OnPointerUp.Invoke(); _pressed = null; }
-        if (input.GetMouseButtonUp(0) && _pressed != null)
+        // a cover that takes the input (a full-screen ad) lets go of a button held beneath it
+        bool lost = _pressed != null && (_pressed._removed || !_pressed.IsActiveAndEnabled || (input.Blocked && _pressed != hovered));
+        if (lost) { _pressed.Pressed = false; _pressed.OnPointerUp.Invoke(); _pressed = null; }
+        if (input.PointerUp(0) && _pressed != null)
         {
             var b = _pressed;
             _pressed = null;

@@ -1,5 +1,6 @@
 using Farm.Engine;
-using Farm.Game;
+using Farm.Game.Ads;
+using Farm.Game.Shared;
 using Farm.Packages.AdsSdk;
 
 namespace All_Advertisements;
@@ -218,5 +219,28 @@ public class AdsController : Script
     public void OnRewardVideoCompleted()
     {
         Progress.AddToKey(Prefs, Keys.TotalCoins, 1000);
+    }
+
+    /// <summary>
+    /// Shows a rewarded video for something a screen gives for it: <paramref name="earned"/> runs
+    /// once the video's reward is earned, after the coins. Returns false when no video could be
+    /// shown (none loaded yet, which starts a load, or no network); then nothing is earned.
+    /// </summary>
+    public bool ShowRewardedFor(Action earned)
+    {
+        if (!Reachable) return false;
+        var ad = rewardedAd;
+        if (ad == null || !ad.CanShowAd())
+        {
+            LoadRewardedAd();
+            return false;
+        }
+        ad.Show(_ =>
+        {
+            OnRewardVideoCompleted();
+            earned?.Invoke();
+        });
+        RegisterRewardedAdReloadHandler(ad);
+        return true;
     }
 }

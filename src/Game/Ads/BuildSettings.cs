@@ -1,4 +1,6 @@
-namespace Farm.Game;
+using Farm.Packages.AdsSdk;
+
+namespace Farm.Game.Ads;
 
 /// <summary>
 /// The configuration values of this build: ad unit identifiers, the identifiers the ads test switch
@@ -14,6 +16,22 @@ public static class BuildSettings
     public const string InterstitialUnitIos = "farm-ads-unit/tractor-missions/interstitial-ios";
     public const string RewardedUnitAndroid = "farm-ads-unit/tractor-missions/rewarded-android";
     public const string RewardedUnitIos = "farm-ads-unit/tractor-missions/rewarded-ios";
+
+    /// <summary>Where the banner sits (top centre); every screen keeps <see cref="BannerSlot"/> clear.</summary>
+    public const int BannerPosition = AdPosition.Top;
+
+    // the frequency cap the ad network applies to this game's full-screen ads
+    /// <summary>No interstitial within this many seconds of the last full-screen ad closing.</summary>
+    public const float FullScreenCapSeconds = 180f;
+    /// <summary>At most this many interstitials while one scene (a level, a menu) is loaded.</summary>
+    public const int InterstitialsPerScene = 1;
+
+    /// <summary>Hands the frequency cap to the ad network of a world.</summary>
+    public static void ApplyFrequencyCap(MobileAds service)
+    {
+        service.Settings.FullScreenCapSeconds = FullScreenCapSeconds;
+        service.Settings.InterstitialsPerScene = InterstitialsPerScene;
+    }
 
     // the ad network's sample units, used while the test switch is on
     public const string TestBannerUnit = "farm-ads-unit/test/banner";

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Farm.Game.Scenes;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Content;
 
@@ -21,7 +21,7 @@ public readonly record struct PatchGrid(int Field, int Columns, int Rows, float 
     /// <summary>Ground centre of patch (column, row).</summary>
     public Vector3 PatchCentre(int column, int row)
     {
-        var f = FarmWorld.Fields[Field];
+        var f = FarmLandmarks.Fields[Field];
         float x0 = f.Centre.X + OffsetX - (Columns - 1) * PatchSize / 2;
         float z0 = f.Centre.Y + OffsetZ - (Rows - 1) * PatchSize / 2;
         return new Vector3(x0 + column * PatchSize, 0, z0 + row * PatchSize);
@@ -59,7 +59,7 @@ public sealed class CareerLevel
     public Vector3? FuelStation;
 
     /// <summary>The tag of this level's patches.</summary>
-    public string PatchTag => Tool == CareerTool.Harvester ? "cuttingWheat" : "zameen";
+    public string PatchTag => Tool == CareerTool.Harvester ? Tags.CuttingWheat : Tags.Zameen;
 
     public int PatchCount
     {
@@ -79,9 +79,9 @@ public static class CareerLevels
     private static readonly Vector3 WheatGateSpot = new(-21, 0, -6.5f), WheatGateZone = new(-17.5f, 0, -6.5f), WheatGateWalk = new(-8, 0, -6);
     private static readonly Vector3 NorthGateSpot = new(-9, 0, 42), NorthGateZone = new(-9, 0, 38.5f), NorthGateWalk = new(-5, 0, 29);
     private static readonly Vector3 HomeGateSpot = new(20, 0, 6.5f), HomeGateZone = new(24, 0, 6.5f), HomeGateWalk = new(32, 0, 5);
-    private static readonly Vector3 BarnFinish = FarmWorld.BarnDoor + new Vector3(4, 0, 0);
+    private static readonly Vector3 BarnFinish = FarmLandmarks.BarnDoor + new Vector3(4, 0, 0);
     private static readonly Vector3 SiloFinish = new(-22, 0, 6);
-    private static readonly Vector3 PondFinish = FarmWorld.PondPosition + new Vector3(-14, 0, -10);
+    private static readonly Vector3 PondFinish = FarmLandmarks.PondPosition + new Vector3(-14, 0, -10);
 
     public static readonly CareerLevel[] All =
     {
@@ -117,7 +117,7 @@ public static class CareerLevels
         {
             Number = 5, Title = "Fill her up", Hint = "Drive to the fuel pump and fill the tank",
             Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadWest, StartYaw = -90,
-            FuelStation = FarmWorld.FuelPumpPosition + new Vector3(0, 0, -1),
+            FuelStation = FarmLandmarks.FuelPumpPosition + new Vector3(0, 0, -1),
             Markers = new[] { new Vector3(-30, 0, 0) },
         },
         new()
@@ -208,7 +208,7 @@ public static class CareerLevels
         {
             Number = 18, Title = "Grand tour", Hint = "Visit every green ring",
             Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadWest, StartYaw = -90,
-            Finishes = new[] { new Vector3(-40, 0, 0), FarmWorld.FuelPumpPosition + new Vector3(8, 0, 6), new Vector3(0, 0, 60), new Vector3(0, 0, -60) },
+            Finishes = new[] { new Vector3(-40, 0, 0), FarmLandmarks.FuelPumpPosition + new Vector3(8, 0, 6), new Vector3(0, 0, 60), new Vector3(0, 0, -60) },
             BonusPoints = new[] { BarnFinish },
             Diamonds = new[] { new Vector3(-20, 1, 0), new Vector3(-70, 1, 0), new Vector3(0, 1, 40), new Vector3(0, 1, -40) },
             Markers = new[] { new Vector3(-4, 0, 30), new Vector3(4, 0, -30) },

@@ -1,5 +1,7 @@
 using All_Advertisements;
 using Farm.Engine;
+using Farm.Game.Ads;
+using Farm.Game.Shared;
 using Farm.Packages.TouchInput;
 
 namespace Farm.Game.Menus;

@@ -21,6 +21,12 @@ public sealed class AdServiceSettings
     public int Seed = 20261223;
     /// <summary>Draw order of the banner canvas; full-screen ads draw one above it.</summary>
     public int BannerSortOrder = 900;
+    /// <summary>Frequency cap: for this many seconds (real time) after the last full-screen ad
+    /// closed, an interstitial answers that it cannot be shown. 0 = no cap.</summary>
+    public float FullScreenCapSeconds;
+    /// <summary>Frequency cap: most interstitials shown while one scene is loaded (a level, a
+    /// menu). 0 = no cap.</summary>
+    public int InterstitialsPerScene;
 }
 
 /// <summary>Initialisation result handed to the completion callback.</summary>
@@ -93,10 +99,17 @@ public sealed class MobileAds
     internal FullScreenAd Showing;
     private int _served;
 
+    private double _lastFullScreenEnd = double.NegativeInfinity;
+    private int _interstitialsThisScene;
+
     private MobileAds(World world)
     {
         _world = world;
         Settings = new AdServiceSettings();
+        world.SceneLoaded += _ => _interstitialsThisScene = 0;
+        // the block lifts once the frame that closed the ad is over, so the press that closed it
+        // (Escape, the close button) does nothing beneath
+        world.FrameEnded += () => { if (Showing == null && _world.Input.Blocked) _world.Input.Blocked = false; };
     }
 
     /// <summary>The ad service of a world (one per world, made on first use).</summary>
@@ -136,6 +149,29 @@ public sealed class MobileAds
 
     /// <summary>Closes whatever ad covers the screen (the close button does this).</summary>
     public void CloseFullScreen() => Showing?.Close();
+
+    /// <summary>True while the frequency cap holds interstitials back: within
+    /// <see cref="AdServiceSettings.FullScreenCapSeconds"/> of the last full-screen ad, or once the
+    /// scene has had its <see cref="AdServiceSettings.InterstitialsPerScene"/>.</summary>
+    public bool InterstitialCapped
+    {
+        get
+        {
+            var s = Settings;
+            if (s.InterstitialsPerScene > 0 && _interstitialsThisScene >= s.InterstitialsPerScene) return true;
+            return s.FullScreenCapSeconds > 0 && _world.Time.UnscaledTime - _lastFullScreenEnd < s.FullScreenCapSeconds;
+        }
+    }
+
+    internal void CountInterstitial() => _interstitialsThisScene++;
+
+    /// <summary>An ad goes on or off the screen: while one is up the game beneath hears no input.</summary>
+    internal void SetShowing(FullScreenAd ad)
+    {
+        if (Showing != null && ad == null) _lastFullScreenEnd = _world.Time.UnscaledTime;
+        Showing = ad;
+        if (ad != null) _world.Input.Blocked = true;
+    }
 
     // ---- internals ---------------------------------------------------------------------
     internal bool Reachable => _world.Platform.NetworkReachable;
@@ -240,6 +276,10 @@ public sealed class AdServiceRunner : Script
             for (int i = _due.Count - 1; i >= 0; i--) _due[i]();
             _due.Clear();
         }
-        Service?.Showing?.Tick(dt);
+        var showing = Service?.Showing;
+        if (showing == null) return;
+        // Escape is the desktop's back key: it closes the ad, as back does on a phone
+        if (Input.GetKeyDownThroughBlock(Key.Escape)) { showing.Close(); return; }
+        showing.Tick(dt);
     }
 }

@@ -133,8 +133,11 @@ public abstract class FullScreenAd
 
     public ResponseInfo GetResponseInfo() => Response;
 
-    /// <summary>An ad can be shown once, while nothing else covers the screen.</summary>
-    public bool CanShowAd() => !IsDestroyed && !_used && Service.Showing == null;
+    /// <summary>An ad can be shown once, while nothing else covers the screen, and an
+    /// interstitial only when the frequency cap lets it.</summary>
+    public bool CanShowAd() => !IsDestroyed && !_used && Service.Showing == null && !Capped;
+
+    private protected virtual bool Capped => false;
 
     protected bool Open(string kind, string trace)
     {
@@ -144,7 +147,7 @@ public abstract class FullScreenAd
             return false;
         }
         _used = true;
-        Service.Showing = this;
+        Service.SetShowing(this);
         _overlay = BuildOverlay(kind);
         Service.World.Trace(trace);
         OnAdFullScreenContentOpened?.Invoke();
@@ -172,7 +175,7 @@ public abstract class FullScreenAd
     {
         Service.Discard(_overlay);
         _overlay = null;
-        if (Service.Showing == this) Service.Showing = null;
+        if (Service.Showing == this) Service.SetShowing(null);
     }
 
     internal virtual void Tick(float dt) { }
@@ -218,9 +221,13 @@ public sealed class InterstitialAd : FullScreenAd
         });
     }
 
+    private protected override bool Capped => Service.InterstitialCapped;
+
     public void Show()
     {
-        if (Open("Advertisement", "[ad] interstitial")) Service.InterstitialsShown++;
+        if (!Open("Advertisement", "[ad] interstitial")) return;
+        Service.InterstitialsShown++;
+        Service.CountInterstitial();
     }
 }
 

@@ -1,0 +1,206 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Farm.Engine;
+
+/// <summary>What a path names on disk, looked at without opening it.</summary>
+public enum FileKind { Missing, Regular, Directory, SymbolicLink, Fifo, CharacterDevice, BlockDevice, Socket, Other }
+
+/// <summary>
+/// Careful access to the few files the game reads and writes itself (its preference file, an
+/// automation script): the kind of a path is found without opening it, and a file is read
+/// through a non-blocking open that is checked to be a regular file of bounded size before a
+/// byte is read, so a FIFO, a device or an endless file at the path cannot hang or exhaust the
+/// game.
+/// </summary>
+public static class LocalFiles
+{
+    /// <summary>The kind and size of the path; with <paramref name="followLinks"/> false a symbolic
+    /// link is reported as one, not as what it points to.</summary>
+    public static FileKind KindOf(string path, bool followLinks, out long size)
+    {
+        size = 0;
+        if (OperatingSystem.IsLinux())
+        {
+            var info = new Statx();
+            int flags = followLinks ? 0 : AtSymlinkNoFollow;
+            if (statx(AtFdCwd, path, flags, StatxType | StatxSize, ref info) != 0) return FileKind.Missing;
+            size = (long)info.Size;
+            return KindFromMode(info.Mode);
+        }
+        FileSystemInfo entry = new FileInfo(path);
+        if (!entry.Exists)
+        {
+            entry = new DirectoryInfo(path);
+            if (!entry.Exists && entry.LinkTarget == null) return FileKind.Missing;
+        }
+        if (!followLinks && entry.LinkTarget != null) return FileKind.SymbolicLink;
+        if (entry is DirectoryInfo) return FileKind.Directory;
+        size = ((FileInfo)entry).Length;
+        return FileKind.Regular;
+    }
+
+    /// <summary>"a FIFO", "a directory"...: for messages.</summary>
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Missing => "missing",
+        FileKind.Regular => "a regular file",
+        FileKind.Directory => "a directory",
+        FileKind.SymbolicLink => "a symbolic link",
+        FileKind.Fifo => "a FIFO (named pipe)",
+        FileKind.CharacterDevice => "a character device",
+        FileKind.BlockDevice => "a block device",
+        FileKind.Socket => "a socket",
+        _ => "not a regular file",
+    };
+
+    /// <summary>
+    /// Reads a whole regular file (following links) of at most <paramref name="maxBytes"/> bytes.
+    /// Anything else is refused with a reason and without blocking: a FIFO is opened non-blocking
+    /// and turned away, a device is never read, a file that grows past the limit while being read
+    /// is refused at the limit. I/O errors are reported the same way; nothing throws.
+    /// </summary>
+    public static bool TryReadRegular(string path, long maxBytes, out byte[] bytes, out string problem)
+    {
+        bytes = null;
+        try
+        {
+            using SafeFileHandle handle = OpenForReading(path, out problem);
+            if (handle == null) return false;
+            if (!CheckedRegular(handle, path, maxBytes, out long size, out problem)) return false;
+
+            var buffer = new byte[Math.Min(size, maxBytes) + 1];
+            int filled = 0;
+            while (true)
+            {
+                if (filled == buffer.Length)
+                {
+                    if (buffer.Length > maxBytes)
+                    {
+                        problem = $"it grew past {maxBytes} bytes while being read";
+                        return false;
+                    }
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+                }
+                int n = RandomAccess.Read(handle, buffer.AsSpan(filled), filled);
+                if (n == 0) break;
+                filled += n;
+            }
+            Array.Resize(ref buffer, filled);
+            bytes = buffer;
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Pushes a folder's entries (a rename just done in it) to disk; best effort.</summary>
+    public static void FlushFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int fd = open(folder, ORdOnly | OCloExec);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
+    static SafeFileHandle OpenForReading(string path, out string problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux())
+        {
+            var kind = KindOf(path, followLinks: true, out _);
+            if (kind != FileKind.Regular)
+            {
+                problem = kind == FileKind.Missing ? "no such file" : "it is " + Describe(kind) + ", not a regular file";
+                return null;
+            }
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        }
+        // Non-blocking, so a FIFO without a writer opens at once instead of waiting forever;
+        // no controlling terminal is taken over by opening a tty.
+        int fd = open(path, ORdOnly | ONonBlock | ONoCtty | OCloExec);
+        if (fd < 0)
+        {
+            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            return null;
+        }
+        return new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+    }
+
+    static bool CheckedRegular(SafeFileHandle handle, string path, long maxBytes, out long size, out string problem)
+    {
+        FileKind kind;
+        if (OperatingSystem.IsLinux())
+        {
+            var info = new Statx();
+            if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxSize, ref info) != 0)
+            {
+                size = 0;
+                problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+                return false;
+            }
+            kind = KindFromMode(info.Mode);
+            size = (long)info.Size;
+        }
+        else
+        {
+            kind = FileKind.Regular;
+            size = RandomAccess.GetLength(handle);
+        }
+        if (kind != FileKind.Regular)
+        {
+            problem = "it is " + Describe(kind) + ", not a regular file";
+            return false;
+        }
+        if (size > maxBytes)
+        {
+            problem = $"it is {size} bytes, more than the {maxBytes} allowed";
+            return false;
+        }
+        problem = null;
+        return true;
+    }
+
+    static FileKind KindFromMode(ushort mode) => (mode & 0xF000) switch
+    {
+        0x8000 => FileKind.Regular,
+        0x4000 => FileKind.Directory,
+        0xA000 => FileKind.SymbolicLink,
+        0x1000 => FileKind.Fifo,
+        0x2000 => FileKind.CharacterDevice,
+        0x6000 => FileKind.BlockDevice,
+        0xC000 => FileKind.Socket,
+        _ => FileKind.Other,
+    };
+
+    // ---- Linux system calls (statx has one layout on every architecture) ----
+
+    const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
+    const uint StatxType = 0x1, StatxSize = 0x200;
+    const int ORdOnly = 0, ONoCtty = 0x100, ONonBlock = 0x800, OCloExec = 0x80000;
+
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    struct Statx
+    {
+        [FieldOffset(0)] public uint Mask;
+        [FieldOffset(28)] public ushort Mode;
+        [FieldOffset(40)] public ulong Size;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref Statx buffer);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int close(int fd);
+}

@@ -1,0 +1,156 @@
+using Farm.Engine;
+using Farm.Game.Ads;
+using Farm.Game.Shared;
+
+namespace Farm.Game.Career;
+
+/// <summary>
+/// The career controller of "TractorGamePlay": shows the level of the current mission number,
+/// compares the progress counter with the level's target every frame, awards the score and shows
+/// the mission-complete panel; its buttons pause, resume, retry, leave, go on, and pick the
+/// tractor's mobile control mode.
+/// </summary>
+public class GameHandlerScript : Script
+{
+    /// <summary>Progress of the running career level; the field-work tasks add 1 per event.</summary>
+    public static int NumberOfLevelComplete;
+
+    public bool CheckNumberOfLevel;
+    public UiImage FillLevelImage;
+    public Label Scoretext;
+    public SceneObject[] TractorLevels;
+    public SceneObject PausePanel;
+    public SceneObject MissionCompletePanel;
+    public SoundSource CompleteSound;
+
+    /// <summary>Shown instead of a level when the mission number lies past the last level.</summary>
+    public SceneObject AllLevelsCompletedPanel;
+
+    /// <summary>The level number shown by this scene (after the out-of-range rules), 0 when none is.</summary>
+    public int ShownLevel { get; private set; }
+
+    protected override void Start()
+    {
+        InitializeGame();
+        ShowCurrentLevel();
+        ShowScore();
+    }
+
+    protected override void Frame()
+    {
+        CheckLevelCompletion();
+        UpdateFillLevelImage();
+    }
+
+    public void InitializeGame()
+    {
+        PlayerCursor.Free(World);
+        CheckNumberOfLevel = false;
+        NumberOfLevelComplete = 0;
+    }
+
+    // A missing or zero mission number plays the first level; a number past the last level (Next
+    // on the last one) shows the "all levels completed" panel, and nothing can complete then.
+    private void ShowCurrentLevel()
+    {
+        int c = Prefs.GetInt(Keys.CurrentMission);
+        int count = TractorLevels?.Length ?? 0;
+        if (c < 1) c = 1;
+        if (c > count)
+        {
+            ShownLevel = 0;
+            CheckNumberOfLevel = true;
+            Log("All career levels completed");
+            AllLevelsCompletedPanel?.SetActive(true);
+            return;
+        }
+        ShownLevel = c;
+        TractorLevels[c - 1].SetActive(true);
+    }
+
+    private void ShowScore()
+    {
+        if (Scoretext != null) Scoretext.Text = ScoreText(Prefs.GetInt(Keys.TotalScore));
+    }
+
+    private static string ScoreText(int score) => score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void CheckLevelCompletion()
+    {
+        if (!CheckNumberOfLevel && levelSetting.TotalPointGet == NumberOfLevelComplete) CompleteLevel();
+    }
+
+    public void UpdateFillLevelImage()
+    {
+        if (FillLevelImage == null) return;
+        int target = levelSetting.TotalPointGet;
+        FillLevelImage.FillAmount = target == 0 ? 0f : (float)NumberOfLevelComplete / (float)target;
+    }
+
+    public void CompleteLevel()
+    {
+        Log("Yeeeeeee");
+        CheckNumberOfLevel = true;
+        Invoke(nameof(CompleteFunction), 5f);
+    }
+
+    public void CompleteFunction()
+    {
+        UpdateTotalScore();
+        ShowMissionCompletePanel();
+        CompleteSound?.Play();
+    }
+
+    // The completion is recorded together with the award: leaving from the mission-complete panel
+    // (Home, or quitting the game) must not leave a paid level unflagged. Next flags it again.
+    public void UpdateTotalScore()
+    {
+        Progress.AddToKey(Prefs, Keys.TotalScore, 500);
+        Progress.MarkCompleted(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        ShowScore();
+    }
+
+    public void ShowMissionCompletePanel() => MissionCompletePanel.SetActive(true);
+
+    public void PlayCompleteSound() => CompleteSound.Play();
+
+    public void PauseButton()
+    {
+        PausePanel.SetActive(true);
+        Time.TimeScale = 0f;
+        AdRequests.Interstitial(World);
+    }
+
+    public void ResumeButton()
+    {
+        PausePanel.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    public void BackToHomeButton()
+    {
+        Time.TimeScale = 1f;
+        var music = World.FindWithTag(Tags.BGSound);
+        if (music != null) Destroy(music);
+        Scenes.Load(SceneNames.MainManuForTractor);
+        AdRequests.Interstitial(World);
+    }
+
+    public void NextLevelButton()
+    {
+        Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        Scenes.Load(SceneNames.LevelLoading);
+        AdRequests.Interstitial(World);
+    }
+
+    public void RetryButton()
+    {
+        Time.TimeScale = 1f;
+        Scenes.Load(SceneNames.TractorGamePlay);
+        AdRequests.Interstitial(World);
+    }
+
+    public void staringcontrol() => ControlMode.Set(2);
+    public void touchcontrolcontrol() => ControlMode.Set(0);
+    public void Gyrocontrol() => ControlMode.Set(1);
+}

@@ -1,0 +1,23 @@
+using Farm.Engine;
+
+namespace Farm.Game.Career;
+
+/// <summary>One in each career level object: publishes the level's target and places the player.</summary>
+public class levelSetting : Script
+{
+    /// <summary>Target count of the running career level; kept until the next level publishes.</summary>
+    public static int TotalPointGet;
+
+    public int level_pick_point;
+    public SceneEvent OnStartLevel = new();
+    public Transform StartPostion;
+    public SceneObject PlayerPostion;
+
+    protected override void Start()
+    {
+        TotalPointGet = level_pick_point;
+        OnStartLevel.Invoke();
+        PlayerPostion.Transform.Position = StartPostion.Position;
+        PlayerPostion.Transform.Rotation = StartPostion.Rotation;
+    }
+}

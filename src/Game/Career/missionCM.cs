@@ -1,0 +1,13 @@
+using System.Globalization;
+using Farm.Engine;
+using Farm.Game.Shared;
+
+namespace Farm.Game.Career;
+
+/// <summary>Shows the mission score when its scene starts.</summary>
+public class missionCM : Script
+{
+    public Label Score;
+
+    protected override void Start() => Score.Text = Prefs.GetInt(Keys.Score).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,29 @@
+using Farm.Engine;
+
+namespace Farm.Game.Career;
+
+/// <summary>The running fireworks level's target, held by the world that plays it.</summary>
+public sealed class FireworksTarget
+{
+    public int Value;
+}
+
+/// <summary>One in each fireworks level object: publishes the level's fireworks target.</summary>
+public class setting_for_level : Script
+{
+    /// <summary>Target of the running fireworks level; kept until the next level publishes.</summary>
+    public static int fire_counter
+    {
+        get => World.Current.State<FireworksTarget>().Value;
+        set => World.Current.State<FireworksTarget>().Value = value;
+    }
+
+    public int fire_count;
+    public SceneEvent for_Start = new();
+
+    protected override void Start()
+    {
+        fire_counter = fire_count;
+        for_Start.Invoke();
+    }
+}

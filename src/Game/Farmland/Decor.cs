@@ -1,0 +1,58 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Content;
+
+namespace Farm.Game.Farmland;
+
+/// <summary>Small pieces of farm scenery shared by the screens that dress a yard.</summary>
+public static class Decor
+{
+    public static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size)
+    {
+        var m = o.Add<MeshRenderer>();
+        m.Shape = shape;
+        m.Material = material;
+        m.Size = size;
+        return m;
+    }
+
+    /// <summary>A row of fence posts along +x from <paramref name="start"/>, with one rail over them.</summary>
+    public static void FenceRow(World world, Vector3 start, int posts, float spacing = 2f)
+    {
+        for (int i = 0; i < posts; i++)
+        {
+            var post = world.Create("Fence");
+            post.Transform.Position = start + new Vector3(i * spacing, 0.6f, 0);
+            Mesh(post, MeshShape.Box, Palette.Wood, new Vector3(0.2f, 1.2f, 0.2f));
+        }
+        var rail = world.Create("Rail");
+        rail.Transform.Position = start + new Vector3(posts * spacing / 2f, 0.9f, 0);
+        Mesh(rail, MeshShape.Box, Palette.WoodDark, new Vector3(posts * spacing, 0.12f, 0.08f));
+    }
+
+    /// <summary>A tree: a round or pointed crown (by <paramref name="variant"/>) on a trunk.</summary>
+    public static SceneObject Tree(World world, Vector3 position, int variant, float trunkHeight, float crownWidth, float crownHeight)
+    {
+        var tree = world.Create("Tree");
+        tree.Transform.Position = position;
+        var trunk = tree.CreateChild("Trunk");
+        trunk.Transform.LocalPosition = new Vector3(0, trunkHeight / 2f, 0);
+        Mesh(trunk, MeshShape.Cylinder, Palette.Trunk, new Vector3(0.5f, trunkHeight, 0.5f));
+        var crown = tree.CreateChild("Crown");
+        crown.Transform.LocalPosition = new Vector3(0, trunkHeight / 2f + crownHeight * 0.735f, 0);
+        Mesh(crown, variant % 3 == 0 ? MeshShape.Cone : MeshShape.Sphere, variant % 2 == 0 ? Palette.Leaves : Palette.LeavesLight,
+            new Vector3(crownWidth, crownHeight, crownWidth));
+        return tree;
+    }
+
+    /// <summary>A row of low green hills along +x.</summary>
+    public static void HillRow(World world, Vector3 start, int count, float step, Vector3 size)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var hill = world.Create("Hill");
+            hill.Transform.Position = start + new Vector3(i * step, 0, 0);
+            Mesh(hill, MeshShape.Sphere, Palette.Hill, size);
+        }
+    }
+}

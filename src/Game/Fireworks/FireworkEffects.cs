@@ -1,0 +1,134 @@
+using Farm.Game.Shared;
+using System.Numerics;
+using Farm.Engine;
+
+namespace Farm.Game.Fireworks;
+
+/// <summary>
+/// The rising part of a rocket, on its burst object: a trail while it climbs, and near the top
+/// of the climb one burst of coloured sparks from the sky emitter of its colour, with a bang.
+/// </summary>
+public sealed class FireworkShell : Script
+{
+    public Rigidbody Body;
+    public ParticleEmitter Trail;
+    /// <summary>The sky's burst emitters, one per colour; they outlive the rocket.</summary>
+    public ParticleEmitter[] Bursts;
+    public int Colour;
+    public int Sparks = 160;
+    /// <summary>Bursts once the climb slows to this (m/s), or at the latest after <see cref="Fuse"/> seconds.</summary>
+    public float BurstSpeed = 4f, Fuse = 2.2f;
+
+    private float _age;
+    private bool _burst;
+
+    /// <summary>True once the shell has burst.</summary>
+    public bool HasBurst => _burst;
+
+    protected override void OnEnabled()
+    {
+        _age = 0;
+        _burst = false;
+        if (Trail != null) Trail.Emitting = true;
+    }
+
+    protected override void Frame()
+    {
+        if (_burst) return;
+        _age += Time.DeltaTime;
+        bool slow = _age > 0.5f && Body != null && Body.Velocity.Y < BurstSpeed;
+        if (!slow && _age < Fuse) return;
+        _burst = true;
+        if (Trail != null) Trail.Emitting = false;
+        if (Bursts == null || Bursts.Length == 0) return;
+        var e = Bursts[((Colour % Bursts.Length) + Bursts.Length) % Bursts.Length];
+        e.Transform.Position = Transform.Position;
+        e.Burst(Sparks);
+        e.Object.Get<SoundSource>()?.Play();
+    }
+}
+
+/// <summary>A blast: a burst of sparks and a bang each time its object is shown.</summary>
+public sealed class BurstOnShow : Script
+{
+    public ParticleEmitter Fx;
+    public int Count = 120;
+    public SoundSource Bang;
+
+    protected override void OnEnabled()
+    {
+        Fx?.Burst(Count);
+        Bang?.Play();
+    }
+}
+
+/// <summary>Removes its object a while after it appears (spent fire bombs).</summary>
+public sealed class BurnOut : Script
+{
+    public float Seconds = 6f;
+
+    protected override void Start() => Invoke(nameof(Gone), Seconds);
+
+    public void Gone() => Destroy(Object);
+}
+
+/// <summary>Swings a door on its hinge toward open or shut as its animation flags say.</summary>
+public sealed class DoorSwing : Script
+{
+    public Animator Flags;
+    public Transform Hinge;
+    public float OpenDegrees = -100f;
+    public float DegreesPerSecond = 160f;
+
+    private float _angle;
+
+    /// <summary>Degrees the door stands open.</summary>
+    public float Angle => _angle;
+
+    protected override void Frame()
+    {
+        float want = Flags.GetBool("doorOpen") ? OpenDegrees : 0f;
+        if (_angle == want) return;
+        float step = DegreesPerSecond * Time.DeltaTime;
+        _angle = MathF.Abs(want - _angle) <= step ? want : _angle + MathF.Sign(want - _angle) * step;
+        Hinge.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
+    }
+}
+
+/// <summary>"3 / 5" on the HUD: the fireworks set off against the level's target, rebuilt only when either changes.</summary>
+public sealed class FireCountLabel : Script
+{
+    public Label Text;
+    public UiImage Fill;
+    private int _count = int.MinValue, _target = int.MinValue;
+
+    protected override void Frame()
+    {
+        int count = game_hanfdler_fireworks.Number_of_fire, target = Farm.Game.Career.setting_for_level.fire_counter;
+        if (count == _count && target == _target) return;
+        _count = count;
+        _target = target;
+        if (Text != null)
+            Text.Text = "Fireworks " + Math.Min(count, target).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " +
+                        target.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Fill != null) Fill.FillAmount = target <= 0 ? 0f : Math.Clamp((float)count / target, 0f, 1f);
+    }
+}
+
+/// <summary>The skip-level reward: passes the level the way its Next would, with the game running again.</summary>
+public sealed class LevelPass : Script
+{
+    public game_hanfdler_fireworks Controller;
+    public FireworkFamily Family;
+
+    public void Pass()
+    {
+        Time.TimeScale = 1f;
+        switch (Family)
+        {
+            case FireworkFamily.Night: Controller.next_lvl_btn(); break;
+            case FireworkFamily.Rain: Controller.next_btn_rain(); break;
+            default: Controller.next_btn_snow(); break;
+        }
+    }
+}

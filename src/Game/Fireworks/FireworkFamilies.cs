@@ -1,0 +1,42 @@
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
+
+namespace Farm.Game.Fireworks;
+
+/// <summary>The three kinds of fireworks level: the night on the farm, the rain and the snow.</summary>
+public enum FireworkFamily { Night, Rain, Snow }
+
+/// <summary>The keys and the scene of one fireworks family.</summary>
+public sealed record FamilyKeys(FireworkFamily Family, string Title, string ModeFlag, string CurrentKey, string FlagPrefix, string Scene);
+
+/// <summary>
+/// The keys of the fireworks families. The night levels have none of their own: they share the
+/// career's current number and completion flags.
+/// </summary>
+public static class FireworkFamilies
+{
+    public static readonly FamilyKeys Night = new(FireworkFamily.Night, "Night", Keys.NightMode, Keys.CurrentMission, Keys.CareerFlagPrefix, SceneNames.FireworkGame);
+    public static readonly FamilyKeys Rain = new(FireworkFamily.Rain, "Rain", Keys.RainMode, Keys.RainMission, Keys.RainFlagPrefix, SceneNames.FireworkRainMode);
+    public static readonly FamilyKeys Snow = new(FireworkFamily.Snow, "Snow", Keys.SnowMode, Keys.SnowMission, Keys.SnowFlagPrefix, SceneNames.FireworkSnowMode);
+
+    /// <summary>In the order the controller tests their mode flags.</summary>
+    public static readonly FamilyKeys[] All = { Night, Rain, Snow };
+
+    public static FamilyKeys Of(FireworkFamily family) => All[(int)family];
+
+    /// <summary>
+    /// The choice of a family on the fireworks menu: its mode flag 1, the other two 0, so the
+    /// gameplay scene shows exactly one level.
+    /// </summary>
+    public static void Choose(Farm.Engine.PreferenceStore prefs, FireworkFamily family)
+    {
+        foreach (var f in All) prefs.SetInt(f.ModeFlag, f.Family == family ? 1 : 0);
+    }
+
+    /// <summary>The family whose mode flag is 1 (the first of them), or night when none is.</summary>
+    public static FamilyKeys Chosen(Farm.Engine.PreferenceStore prefs)
+    {
+        foreach (var f in All) if (prefs.GetInt(f.ModeFlag) == 1) return f;
+        return Night;
+    }
+}

@@ -1,0 +1,282 @@
+using Farm.Game.Content;
+using System.Numerics;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
+
+namespace Farm.Game.Fireworks;
+
+/// <summary>What stands in a fireworks level for the torch to set off.</summary>
+public enum TargetKind
+{
+    /// <summary>A rocket on its stand: counts 3 s after lighting.</summary>
+    Rocket,
+    /// <summary>A short charge: counts 8 s after lighting.</summary>
+    Charge,
+    /// <summary>A slow charge: burns 10 s, counts at 20 s.</summary>
+    SlowCharge,
+    /// <summary>A double charge: two blasts, counts at 10.6 s.</summary>
+    DoubleCharge,
+    /// <summary>A moored hot-air balloon: counts 25 s after its burner is lit.</summary>
+    Balloon,
+    /// <summary>A rocket in a pen the farmer cannot enter, under a fire-bomb chute.</summary>
+    PenRocket,
+    /// <summary>A short charge in a pen, under a fire-bomb chute.</summary>
+    PenCharge,
+    /// <summary>A balloon from the balloon pad: dropped on a press, counts 60 s after it is lit.</summary>
+    PadBalloon,
+    /// <summary>A rocket inside a shed whose door has to be opened first.</summary>
+    ShedRocket,
+}
+
+/// <summary>A stretch of the farm a level is laid out in: the farmer starts at the entry and the targets stand ahead.</summary>
+public sealed record FireworkSite(string Name, Vector3 Start, Vector3 Axis, Vector3 Inward, float Depth, float HalfWidth, bool Roomy)
+{
+    public Vector3 Lateral => new(Inward.Z, 0, -Inward.X);
+    public Vector3 At(float forward, float lateral) => Axis + Inward * forward + Lateral * lateral;
+    public float StartYaw => MathF.Atan2(Inward.X, Inward.Z) * 180f / MathF.PI;
+}
+
+/// <summary>One target of a level, placed.</summary>
+public sealed record FireworkTarget(TargetKind Kind, string Name, Vector3 At);
+
+/// <summary>One fireworks level as data: where it is laid out and what stands in it, in the order a player sets them off.</summary>
+public sealed class FireworkLevel
+{
+    public FireworkFamily Family;
+    public int Number;
+    public string Title;
+    public FireworkSite Site;
+    public FireworkTarget[] Targets;
+    /// <summary>Fire bombs in the chute of a pen level.</summary>
+    public int Bombs;
+
+    public int Target => Targets.Length;
+    public bool HasChute => Array.Exists(Targets, t => t.Kind is TargetKind.PenRocket or TargetKind.PenCharge);
+    public bool HasPad => Array.Exists(Targets, t => t.Kind == TargetKind.PadBalloon);
+    public bool HasShed => Array.Exists(Targets, t => t.Kind == TargetKind.ShedRocket);
+
+    /// <summary>The HUD's line for the level.</summary>
+    public string Hint
+    {
+        get
+        {
+            if (HasShed) return "Open the shed and light everything with your torch";
+            if (HasChute) return "Light them with your torch; drop a fire bomb into the pen";
+            if (HasPad) return "Drop balloons from the pad and light them";
+            return "Walk up with your torch and light them all";
+        }
+    }
+
+    /// <summary>Seconds from lighting to the count.</summary>
+    public static float CountDelay(TargetKind kind) => kind switch
+    {
+        TargetKind.Rocket or TargetKind.PenRocket or TargetKind.ShedRocket => 3f,
+        TargetKind.Charge or TargetKind.PenCharge => 8f,
+        TargetKind.SlowCharge => 20f,
+        TargetKind.DoubleCharge => 10.6f,
+        TargetKind.Balloon => 25f,
+        _ => 60f,
+    };
+}
+
+/// <summary>
+/// The fireworks levels of the three families, laid out from short rows: each letter of a row's
+/// mix is one target, set off in that order. r rocket, c charge, s slow charge, x double charge,
+/// b moored balloon, D rocket in a pen under a bomb chute, d charge in a pen, p balloon from the
+/// pad, o rocket in a shed behind a door.
+/// </summary>
+public static class FireworkLevels
+{
+    public static readonly FireworkSite[] Sites = BuildSites();
+
+    private static FireworkSite[] BuildSites()
+    {
+        var list = new List<FireworkSite>();
+        foreach (var f in FarmLandmarks.Fields)
+        {
+            var inward = f.GateSide switch { 0 => Vector3.UnitZ, 1 => -Vector3.UnitX, 2 => -Vector3.UnitZ, _ => Vector3.UnitX };
+            var gate = f.GateOutside(0);
+            var centre = new Vector3(f.Centre.X, 0, f.Centre.Y);
+            // the axis runs through the field's middle from the gate's side
+            var axis = gate + Vector3.Dot(centre - gate, new Vector3(inward.Z, 0, -inward.X)) * new Vector3(inward.Z, 0, -inward.X);
+            float depth = f.GateSide is 0 or 2 ? f.Size.Y : f.Size.X;
+            float width = f.GateSide is 0 or 2 ? f.Size.X : f.Size.Y;
+            list.Add(new FireworkSite(f.Name, gate + inward * 2.5f, axis, inward, depth - 3, width / 2 - 2, true));
+        }
+        list.Add(new FireworkSite("Main road east", new Vector3(9, 0, 0), new Vector3(8, 0, 0), Vector3.UnitX, 60, 3, false));
+        list.Add(new FireworkSite("Main road west", new Vector3(-9, 0, 0), new Vector3(-8, 0, 0), -Vector3.UnitX, 40, 3, false));
+        list.Add(new FireworkSite("Cross road south", new Vector3(0, 0, -9), new Vector3(0, 0, -8), -Vector3.UnitZ, 60, 3, false));
+        return list.ToArray();
+    }
+
+    private const int Home = 0, Wheat = 1, East = 2, North = 3, RoadEast = 4, RoadWest = 5, RoadSouth = 6;
+
+    private static readonly (string Title, int Site, string Mix)[] NightRows =
+    {
+        ("First sparks", Home, "rrc"),
+        ("Two by two", RoadEast, "rcrr"),
+        ("Up, up and away", Home, "rbr"),
+        ("Over the wheat", Wheat, "rrxc"),
+        ("Fire from above", East, "rDr"),
+        ("A slow fuse", North, "rscr"),
+        ("Lanterns on the road", RoadSouth, "rrbc"),
+        ("The shed by the field", Home, "rcro"),
+        ("Balloon night", Wheat, "rbpr"),
+        ("Thunder in the east", East, "xrcrd"),
+        ("Road show", RoadWest, "rrcrb"),
+        ("North lights", North, "rrDsr"),
+        ("Under the moon", Home, "rxbrc"),
+        ("Locked away", Wheat, "rcorr"),
+        ("Fire bombs", East, "rrdcs"),
+        ("Long night", RoadEast, "rsrbrc"),
+        ("Midnight balloons", North, "rpbrr"),
+        ("All at once", Home, "rxrcDr"),
+        ("The grand shed", Wheat, "rrcbro"),
+        ("Finale", East, "rrxbDcr"),
+    };
+
+    private static readonly (string Title, int Site, string Mix)[] RainRows =
+    {
+        ("Wet fuses", Home, "rrc"),
+        ("Puddle jumping", RoadEast, "rcrb"),
+        ("Drizzle", Wheat, "rrx"),
+        ("Under the downpour", East, "rDc"),
+        ("Misty balloons", North, "rbrc"),
+        ("Storm rockets", RoadSouth, "rrcr"),
+        ("Dry in the shed", Home, "rcor"),
+        ("Slow and soggy", Wheat, "rsrb"),
+        ("Rain bombs", East, "rrdr"),
+        ("The rainy road", RoadWest, "rcrrb"),
+        ("Grey skies", North, "rxrDr"),
+        ("Umbrella balloons", Home, "rpcr"),
+        ("Thunder and sparks", Wheat, "xrcrr"),
+        ("Gutter run", RoadEast, "rrbcr"),
+        ("Shed in the storm", East, "rcrod"),
+        ("Wet fields", North, "rsrcb"),
+        ("Cloudburst", Home, "rrxDcr"),
+        ("Rain balloons", Wheat, "rpbrc"),
+        ("Lightning road", RoadSouth, "rcrxrb"),
+        ("After the storm", East, "rrcoDr"),
+        ("Rainbow finale", North, "rxbrdcr"),
+    };
+
+    private static readonly (string Title, int Site, string Mix)[] SnowRows =
+    {
+        ("First frost", Home, "rrc"),
+        ("Snowy road", RoadEast, "rcrb"),
+        ("Cold fuses", Wheat, "rrx"),
+        ("Frozen pen", East, "rDr"),
+        ("Winter balloons", North, "rbrc"),
+        ("Sleigh road", RoadSouth, "rrcr"),
+        ("Warm shed", Home, "rcro"),
+        ("Icicles", Wheat, "rsrc"),
+        ("Snowball bombs", East, "rrdc"),
+        ("White road", RoadWest, "rcrrb"),
+        ("Frosty north", North, "rxrDr"),
+        ("Snow globes", Home, "rpcr"),
+        ("Blizzard", Wheat, "xrcrr"),
+        ("Winter lane", RoadEast, "rrbcr"),
+        ("Snowed-in shed", East, "rcrod"),
+        ("Deep snow", North, "rsrcb"),
+        ("Frozen fields", Home, "rrxDcr"),
+        ("Winter sky balloons", Wheat, "rpbrc"),
+        ("Northern road", RoadSouth, "rcrxrb"),
+        ("Snow shed finale", East, "rrcoDr"),
+        ("Frost and fire", North, "rxbrdcr"),
+        ("Midwinter", Home, "rrxbDcro"),
+    };
+
+    public static readonly FireworkLevel[] Night = Build(FireworkFamily.Night, NightRows);
+    public static readonly FireworkLevel[] Rain = Build(FireworkFamily.Rain, RainRows);
+    public static readonly FireworkLevel[] Snow = Build(FireworkFamily.Snow, SnowRows);
+
+    public static FireworkLevel[] Of(FireworkFamily family) => family switch
+    {
+        FireworkFamily.Night => Night,
+        FireworkFamily.Rain => Rain,
+        _ => Snow,
+    };
+
+    private static FireworkLevel[] Build(FireworkFamily family, (string Title, int Site, string Mix)[] rows)
+    {
+        var levels = new FireworkLevel[rows.Length];
+        for (int i = 0; i < rows.Length; i++) levels[i] = Lay(family, i + 1, rows[i].Title, Sites[rows[i].Site], rows[i].Mix);
+        return levels;
+    }
+
+    /// <summary>Lays a mix out on a site: path targets zig-zag up the middle, pens, pads and sheds stand to the sides.</summary>
+    public static FireworkLevel Lay(FireworkFamily family, int number, string title, FireworkSite site, string mix)
+    {
+        var targets = new List<FireworkTarget>();
+        int path = 0, side = 0;
+        var names = new Dictionary<TargetKind, int>();
+        foreach (char ch in mix)
+        {
+            var kind = ch switch
+            {
+                'r' => TargetKind.Rocket, 'c' => TargetKind.Charge, 's' => TargetKind.SlowCharge, 'x' => TargetKind.DoubleCharge,
+                'b' => TargetKind.Balloon, 'D' => TargetKind.PenRocket, 'd' => TargetKind.PenCharge, 'p' => TargetKind.PadBalloon,
+                'o' => TargetKind.ShedRocket,
+                _ => throw new InvalidDataException($"{family} level {number} \"{title}\": unknown target letter '{ch}' in \"{mix}\""),
+            };
+            bool aside = kind is TargetKind.PenRocket or TargetKind.PenCharge or TargetKind.PadBalloon or TargetKind.ShedRocket;
+            Vector3 at;
+            if (aside)
+            {
+                at = site.At(8 + 8 * (side / 2), side % 2 == 0 ? 9 : -9);
+                side++;
+            }
+            else
+            {
+                at = site.At(6 + 5 * (path / 2), path % 2 == 0 ? -2.5f : 2.5f);
+                path++;
+            }
+            names[kind] = names.TryGetValue(kind, out var n) ? n + 1 : 1;
+            targets.Add(new FireworkTarget(kind, NameOf(kind) + " " + names[kind], at));
+        }
+        var level = new FireworkLevel { Family = family, Number = number, Title = title, Site = site, Targets = targets.ToArray(), Bombs = 3 };
+        Check(level);
+        return level;
+    }
+
+    public static string NameOf(TargetKind kind) => kind switch
+    {
+        TargetKind.Rocket => "Rocket",
+        TargetKind.Charge => "Charge",
+        TargetKind.SlowCharge => "Slow charge",
+        TargetKind.DoubleCharge => "Double charge",
+        TargetKind.Balloon => "Balloon",
+        TargetKind.PenRocket => "Pen rocket",
+        TargetKind.PenCharge => "Pen charge",
+        TargetKind.PadBalloon => "Pad balloon",
+        _ => "Shed rocket",
+    };
+
+    /// <summary>Rejects a level that could not be played, naming the level and the fault.</summary>
+    public static void Check(FireworkLevel level)
+    {
+        string who = $"{level.Family} level {level.Number} \"{level.Title}\"";
+        if (level.Targets.Length == 0) throw new InvalidDataException($"{who}: nothing to set off");
+        int chutes = 0, pads = 0, sheds = 0;
+        foreach (var t in level.Targets)
+        {
+            if (t.Kind is TargetKind.PenRocket or TargetKind.PenCharge) chutes++;
+            if (t.Kind == TargetKind.ShedRocket) sheds++;
+            if (t.Kind == TargetKind.PadBalloon) pads++;
+            bool aside = t.Kind is TargetKind.PenRocket or TargetKind.PenCharge or TargetKind.PadBalloon or TargetKind.ShedRocket;
+            if (aside && !level.Site.Roomy) throw new InvalidDataException($"{who}: {t.Name} needs room beside the path, and {level.Site.Name} has none");
+            var rel = t.At - level.Site.Axis;
+            float fwd = Vector3.Dot(rel, level.Site.Inward), lat = MathF.Abs(Vector3.Dot(rel, level.Site.Lateral));
+            if (fwd < 0 || fwd > level.Site.Depth || lat > level.Site.HalfWidth)
+                throw new InvalidDataException($"{who}: {t.Name} at ({t.At.X:0.#}, {t.At.Z:0.#}) lies outside {level.Site.Name}");
+        }
+        if (chutes > 1) throw new InvalidDataException($"{who}: one bomb chute a level, not {chutes}");
+        if (chutes > level.Bombs) throw new InvalidDataException($"{who}: {chutes} pens but {level.Bombs} bombs");
+        if (sheds > 1) throw new InvalidDataException($"{who}: one shed a level, not {sheds}");
+        if (pads > 1) throw new InvalidDataException($"{who}: one balloon pad a level (each balloon it gives is one letter), not {pads}");
+        for (int i = 0; i < level.Targets.Length; i++)
+            for (int k = i + 1; k < level.Targets.Length; k++)
+                if (Vector3.Distance(level.Targets[i].At, level.Targets[k].At) < 3.5f)
+                    throw new InvalidDataException($"{who}: {level.Targets[i].Name} and {level.Targets[k].Name} stand too close together");
+    }
+}

@@ -1,0 +1,662 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Content;
+using Farm.Game.Career;
+using Farm.Game.Shared;
+using Farm.Game.Farmland;
+using Farm.Game.Unlocks;
+using Farm.Packages;
+using Farm.Packages.CharacterKit;
+using Farm.Packages.TouchInput;
+
+namespace Farm.Game.Fireworks;
+
+/// <summary>
+/// The three fireworks scenes, "firework game" (night), "firework_rain_mode" and
+/// "firework_snow_mode": the farm in the family's weather, the farmer with a torch, one hidden
+/// object per level of the family built from <see cref="FireworkLevels"/>, the HUD and panels, and
+/// the controller that shows the chosen level.
+/// </summary>
+public static class FireworksScene
+{
+    /// <summary>Names of the scene's objects that automation scripts and tests use.</summary>
+    public const string Walker = "ThirdPersonCharacter", Controller = "FireworksHandler", Torch = "Torch";
+    public const string NextButton = "Next", RestartButton = "Restart", HomeButton = "Home", PauseButton = "Pause";
+    public const string DropBomb = "DropBomb", DropBalloon = "DropBalloon", OpenDoor = "OpenDoor", CloseDoor = "CloseDoor";
+    public const string SkipButton = "SkipLevel", PassButton = "PassLevel", ResumeButton = "Resume";
+    /// <summary>Rockets, charges and balloons do not collide with the farmer (he lights them, he does not push them).</summary>
+    public const int FireworksLayer = 12;
+
+    public static void BuildNight(World world) => Build(world, FireworkFamily.Night);
+    public static void BuildRain(World world) => Build(world, FireworkFamily.Rain);
+    public static void BuildSnow(World world) => Build(world, FireworkFamily.Snow);
+
+    /// <summary>What every level object refers to.</summary>
+    private sealed class Parts
+    {
+        public FireworkFamily Family;
+        public CharacterRig Walker;
+        public Label Title, Hint;
+        public ParticleEmitter[] Bursts;
+        public SoundSource Fuse, Bang;
+        public game_hanfdler_fireworks Handler;
+        public int Colour;
+    }
+
+    public static void Build(World world, FireworkFamily family)
+    {
+        FireworksLook.Environment(world, family);
+        var farm = FarmWorld.Build(world);
+        FireworksLook.Dress(world, farm, family);
+        world.Physics.IgnoreLayerCollision(FireworksLayer, PackageLayers.Character);
+        world.Physics.IgnoreLayerCollision(FireworksLayer, PackageLayers.Vehicle);
+
+        var p = new Parts { Family = family };
+        var sounds = world.Create("Sounds");
+        var complete = Source(sounds, "CompleteSound", Sounds.Complete, 0.9f);
+        var pop = Source(sounds, "ButtonSound", Sounds.Pop, 0.8f);
+        p.Fuse = Source(sounds, "FuseSound", Sounds.Whoosh, 0.5f);
+        p.Bang = Source(sounds, "BlastSound", Sounds.Bang, 1f);
+
+        var touch = TouchControls.Create(world);
+        var first = FireworkLevels.Of(family)[0];
+        p.Walker = CharacterBuilder.Build(world, first.Site.Start, first.Site.StartYaw, Walker, true, touch);
+        p.Walker.Follow.Distance = 7.5f;
+        p.Walker.Follow.Height = 1.7f;
+        p.Walker.Follow.LookHeight = 4.2f;
+        BuildTorch(p.Walker.Root);
+        p.Bursts = BuildSkyBursts(world);
+
+        // the controller and its panels
+        var hud = BuildHud(world, p, out var score, out var pauseButton);
+        var pause = BuildPause(world, family, out var pauseParts);
+        var completePanel = BuildMissionComplete(world, pop, out var nextB, out var restartB, out var homeB);
+        var allDone = BuildAllDone(world, out var allDoneHome);
+
+        var controllerObj = world.Create(Controller);
+        var g = controllerObj.Add<game_hanfdler_fireworks>();
+        p.Handler = g;
+        g.SceneFamily = family;
+        g.Score = score;
+        g.Mission_Complete_Panel = completePanel;
+        g.AllLevelsCompletedPanel = allDone;
+        g.CompleteSound = complete;
+        if (family == FireworkFamily.Rain) g.Pause_Panel_raing = pause; else g.Pause_Panel = pause;
+        var levels = FireworkLevels.Of(family);
+        var built = new SceneObject[levels.Length];
+        for (int i = 0; i < levels.Length; i++) built[i] = BuildLevel(world, levels[i], p);
+        g.New_Levels_fire = family == FireworkFamily.Night ? built : Array.Empty<SceneObject>();
+        g.New_Levels_fire_rain_mode = family == FireworkFamily.Rain ? built : Array.Empty<SceneObject>();
+        g.New_Levels_fire_snow_mode = family == FireworkFamily.Snow ? built : Array.Empty<SceneObject>();
+
+        // buttons bound to the controller: rain has its own pause and resume, snow uses the night's
+        bool rain = family == FireworkFamily.Rain;
+        pauseButton.OnPress.Add(g, rain ? nameof(game_hanfdler_fireworks.pause_btn_rain) : nameof(game_hanfdler_fireworks.pause_btn));
+        pauseParts.Resume.OnPress.Add(g, rain ? nameof(game_hanfdler_fireworks.resume_btn_raining) : nameof(game_hanfdler_fireworks.Resume_btn));
+        string retry = family switch
+        {
+            FireworkFamily.Night => nameof(game_hanfdler_fireworks.retry_btn),
+            FireworkFamily.Rain => nameof(game_hanfdler_fireworks.retry_btn_RAIN_MODE),
+            _ => nameof(game_hanfdler_fireworks.retry_btn_snow_mode),
+        };
+        string next = family switch
+        {
+            FireworkFamily.Night => nameof(game_hanfdler_fireworks.next_lvl_btn),
+            FireworkFamily.Rain => nameof(game_hanfdler_fireworks.next_btn_rain),
+            _ => nameof(game_hanfdler_fireworks.next_btn_snow),
+        };
+        pauseParts.Retry.OnPress.Add(g, retry);
+        pauseParts.Home.OnPress.Add(g, nameof(game_hanfdler_fireworks.back_to_home_btn));
+        restartB.OnPress.Add(g, retry);
+        nextB.OnPress.Add(g, next);
+        homeB.OnPress.Add(g, nameof(game_hanfdler_fireworks.back_to_home_btn));
+        allDoneHome.OnPress.Add(g, nameof(game_hanfdler_fireworks.back_to_home_btn));
+        var pass = controllerObj.Add<LevelPass>();
+        pass.Controller = g;
+        pass.Family = family;
+        pauseParts.Pass.OnPress.Add(pass, nameof(LevelPass.Pass));
+
+        // Escape pauses and resumes
+        var esc = controllerObj.Add<KeyShortcut>();
+        esc.Key = Key.Escape;
+        esc.OnKey.Add(() =>
+        {
+            if (pause.ActiveSelf) pauseParts.Resume.Press();
+            else if (!completePanel.ActiveSelf && !allDone.ActiveSelf) pauseButton.Press();
+        }, "pause or resume");
+        hud.SetActive(true);
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------
+    private static SoundSource Source(SceneObject parent, string name, AudioClip clip, float volume)
+    {
+        var s = parent.CreateChild(name).Add<SoundSource>();
+        s.Clip = clip;
+        s.Volume = volume;
+        return s;
+    }
+
+    private static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 local, Vector3 size, bool shadow = true)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = local;
+        var mr = o.Add<MeshRenderer>();
+        mr.Shape = shape;
+        mr.Material = mat;
+        mr.Size = size;
+        mr.CastsShadow = shadow;
+        return mr;
+    }
+
+    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+
+    private static ParticleEmitter Emitter(SceneObject parent, string name, Vector3 local, Rgba color, Rgba end, float rate, float speed,
+        float life, float size, float gravity, float spread)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = local;
+        var e = o.Add<ParticleEmitter>();
+        e.Color = color; e.EndColor = end; e.Rate = rate; e.Speed = speed; e.Lifetime = life; e.Size = size; e.Gravity = gravity; e.Spread = spread;
+        e.Emitting = rate > 0;
+        return e;
+    }
+
+    /// <summary>The farmer's torch: a stick, a flame that lights the way, and the burning body ("Fire_on") in front of his hand.</summary>
+    private static void BuildTorch(SceneObject walker)
+    {
+        var torch = walker.CreateChild(Torch);
+        torch.Tag = Tags.FireOn;
+        torch.Transform.LocalPosition = new Vector3(0.38f, 1.05f, 0.55f);
+        var reach = torch.Add<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = 0.4f;
+        reach.Center = new Vector3(0, 0.35f, 0.1f);
+        Mesh(torch, "Stick", MeshShape.Cylinder, Palette.WoodDark, new Vector3(0, 0, 0), new Vector3(0.07f, 0.8f, 0.07f));
+        Mesh(torch, "Flame", MeshShape.Cone, FireworksPalette.Torch, new Vector3(0, 0.52f, 0), new Vector3(0.2f, 0.3f, 0.2f), false);
+        Emitter(torch, "Flame sparks", new Vector3(0, 0.6f, 0), Rgba.Hex(0xffc04a), Rgba.Hex(0xff3a00, 0), 26, 0.9f, 0.5f, 0.06f, 0.6f, 0.35f);
+        var light = torch.CreateChild("Torch light").Add<Light>();
+        light.Object.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        light.Kind = LightKind.Point;
+        light.Color = Rgba.Hex(0xffa040);
+        light.Intensity = 1.3f;
+        light.Range = 9f;
+    }
+
+    /// <summary>One burst emitter per colour, high in the sky; rockets move one to where they burst.</summary>
+    private static ParticleEmitter[] BuildSkyBursts(World world)
+    {
+        var root = world.Create("Sky bursts");
+        var colours = FireworksPalette.BurstColours;
+        var bursts = new ParticleEmitter[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var e = Emitter(root, "Burst " + (i + 1), new Vector3(0, 40, 0), colours[i], colours[i].WithAlpha(0), 0, 8.5f, 1.7f, 0.32f, -2.6f, 1f);
+            e.Emitting = false;
+            var bang = e.Object.Add<SoundSource>();
+            bang.Clip = Sounds.Bang;
+            bang.Volume = 0.9f;
+            bursts[i] = e;
+        }
+        return bursts;
+    }
+
+    // ---- HUD and panels --------------------------------------------------------------------
+    private static SceneObject BuildHud(World world, Parts p, out Label score, out Button pause)
+    {
+        var hud = UiKit.Canvas(world, "HUD", 10).Object;
+        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 20, Theme.Cream, TextAlign.Left);
+
+        var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xff8a1c));
+        var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
+        var cl = counter.Object.Add<FireCountLabel>();
+        cl.Text = counter;
+        cl.Fill = fill;
+
+        var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
+        UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
+        score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
+        pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
+        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(220, -24), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left);
+        return hud;
+    }
+
+    private sealed class PauseParts { public Button Resume, Retry, Home, Skip, Pass; }
+
+    private static SceneObject BuildPause(World world, FireworkFamily family, out PauseParts parts)
+    {
+        parts = new PauseParts();
+        var root = UiKit.Canvas(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", 20).Object;
+        UiKit.Cover(root, "Shade");
+        var box = UiKit.Panel(root, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 470), Theme.Card);
+        UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
+        parts.Resume = UiKit.Button(box.Object, ResumeButton, "Resume", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, Theme.Green);
+        parts.Retry = UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, Theme.Orange);
+        parts.Home = UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 300), new Vector2(300, 64), null, Theme.Red);
+        // skipping a level costs a video: the pass button shows once its reward is earned
+        parts.Skip = UiKit.Button(box.Object, SkipButton, "Skip level (video)", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Rgba.Hex(0x6a3fb5), 24);
+        parts.Pass = UiKit.Button(box.Object, PassButton, "Pass this level", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Theme.Green, 26);
+        parts.Pass.Object.SetActive(false);
+        var skip = box.Object.Add<skiplevel>();
+        skip.mc = parts.Pass.Object;
+        parts.Skip.OnPress.Add(skip, nameof(skiplevel.WatchVideo));
+        var skipObj = parts.Skip.Object;
+        var passObj = parts.Pass.Object;
+        skip.OnSkip = () => skipObj.SetActive(false);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out Button next, out Button restart, out Button home)
+    {
+        var root = UiKit.Canvas(world, "Mission_Complete_Panel", 30).Object;
+        UiKit.Cover(root, "Shade");
+        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 400), Theme.Card);
+        UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
+        UiKit.Label(box.Object, "CompleteTitle", "What a show!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
+        UiKit.Label(box.Object, "Reward", "+200 score", UiKit.Top, new Vector2(0, 160), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
+        home = UiKit.Button(box.Object, HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
+        restart = UiKit.Button(box.Object, RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
+        next = UiKit.Button(box.Object, NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);
+        var staged = root.Add<mission_cmplt_panel>();
+        staged.home_btn = home.Object;
+        staged.restart_btn = restart.Object;
+        staged.next_btn = next.Object;
+        staged.btn_on_sound = buttonSound;
+        home.Object.SetActive(false);
+        restart.Object.SetActive(false);
+        next.Object.SetActive(false);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildAllDone(World world, out Button home)
+    {
+        var root = UiKit.Canvas(world, "AllLevelsCompletedPanel", 30).Object;
+        UiKit.Cover(root, "Shade", new Rgba(10, 16, 40, 200));
+        var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 340), Theme.Card);
+        UiKit.Label(box.Object, "AllDoneTitle", "Every show is done!", UiKit.Top, new Vector2(0, 80), new Vector2(660, 64), 50, Theme.Orange);
+        UiKit.Label(box.Object, "AllDoneText", "Pick another sky on the fireworks menu.", UiKit.Top, new Vector2(0, 150), new Vector2(660, 40), 28, Theme.Cream);
+        home = UiKit.Button(box.Object, "MainMenu", "Fireworks menu", UiKit.Bottom, new Vector2(0, -70), new Vector2(320, 76), null, Theme.Green);
+        root.SetActive(false);
+        return root;
+    }
+
+    // ---- levels ----------------------------------------------------------------------------
+    private static SceneObject BuildLevel(World world, FireworkLevel level, Parts p)
+    {
+        var lv = world.Create("Level " + level.Number);
+        var setting = lv.Add<setting_for_level>();
+        setting.fire_count = level.Target;
+        var controls = UiKit.Canvas(world, "LevelControls " + level.Number, 12).Object;
+        controls.SetActive(false);
+        int side = 0;
+        foreach (var t in level.Targets)
+        {
+            bool aside = t.Kind is TargetKind.PenRocket or TargetKind.PenCharge or TargetKind.PadBalloon or TargetKind.ShedRocket;
+            // things beside the path face it
+            var toPath = Vector3.Normalize(level.Site.Axis + level.Site.Inward * Vector3.Dot(t.At - level.Site.Axis, level.Site.Inward) - t.At + new Vector3(1e-4f, 0, 0));
+            switch (t.Kind)
+            {
+                case TargetKind.Rocket: Rocket(world, lv, t.Name, t.At, p); break;
+                case TargetKind.Charge: case TargetKind.SlowCharge: case TargetKind.DoubleCharge: Charge(lv, t.Kind, t.Name, t.At, p); break;
+                case TargetKind.Balloon: MooredBalloon(lv, t.Name, t.At, level.Site, p); break;
+                case TargetKind.PenRocket:
+                case TargetKind.PenCharge:
+                    Pen(lv, t.At);
+                    if (t.Kind == TargetKind.PenRocket) Rocket(world, lv, t.Name, t.At, p); else Charge(lv, TargetKind.Charge, t.Name, t.At, p);
+                    Chute(world, lv, controls, t.At, level.Bombs);
+                    break;
+                case TargetKind.PadBalloon: BalloonPad(world, lv, controls, t.Name, t.At, level.Site, p); break;
+                case TargetKind.ShedRocket:
+                    Shed(lv, controls, t.Name, t.At, toPath);
+                    Rocket(world, lv, t.Name, t.At, p);
+                    break;
+            }
+            if (aside) side++;
+        }
+
+        string title = "Level " + level.Number + " - " + level.Title;
+        string hint = level.Hint;
+        var start = level.Site.Start + new Vector3(0, 0.05f, 0);
+        var startRot = Yaw(level.Site.StartYaw);
+        var walker = p.Walker;
+        setting.for_Start.Add(() =>
+        {
+            walker.Root.Transform.SetPositionAndRotation(start, startRot);
+            walker.Follow.Snap();
+            p.Title.Text = title;
+            p.Hint.Text = hint;
+            controls.SetActive(true);
+        }, "set up " + lv.Name);
+        lv.SetActive(false);
+        return lv;
+    }
+
+    /// <summary>A rocket on its stand; the stand's volume is what the torch has to reach.</summary>
+    private static void Rocket(World world, SceneObject lv, string name, Vector3 at, Parts p)
+    {
+        var o = lv.CreateChild(name);
+        o.Transform.Position = at;
+        var box = o.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.2f, 3f, 2.2f);
+        box.Center = new Vector3(0, 1.5f, 0);
+        var fw = o.Add<firework_working>();
+
+        var stand = o.CreateChild("Stand");
+        Mesh(stand, "Crate", MeshShape.Box, Palette.Wood, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.4f, 0.8f));
+        Mesh(stand, "Tube", MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 0.75f, 0), new Vector3(0.3f, 0.7f, 0.3f));
+        var marker = o.CreateChild("Ignition marker");
+        Mesh(marker, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.0f, 0.05f, 2.0f), false);
+        Mesh(marker, "Beacon", MeshShape.Cone, Palette.Marker, new Vector3(0, 2.6f, 0), new Vector3(0.45f, 0.45f, 0.45f), false)
+            .MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+
+        var rocket = o.CreateChild("Rocket body");
+        rocket.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
+        rocket.Layer = FireworksLayer;
+        var rb = rocket.Add<Rigidbody>();
+        rb.Mass = 0.5f;
+        rb.UseGravity = false;
+        rb.FreezeRotation = true;
+        rb.Drag = 0.05f;
+        var shape = rocket.Add<BoxCollider>();
+        shape.Size = new Vector3(0.22f, 0.9f, 0.22f);
+        shape.Center = new Vector3(0, 0.45f, 0);
+        int colour = p.Colour++;
+        var paint = (colour % 3) switch { 0 => FireworksPalette.RocketRed, 1 => FireworksPalette.RocketBlue, _ => FireworksPalette.RocketGold };
+        var body = rocket.CreateChild("Body");
+        Mesh(body, "Tube", MeshShape.Cylinder, paint, new Vector3(0, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.2f));
+        Mesh(body, "Nose", MeshShape.Cone, Palette.White, new Vector3(0, 0.92f, 0), new Vector3(0.24f, 0.28f, 0.24f));
+        Mesh(body, "Stick", MeshShape.Box, Palette.Wood, new Vector3(0.14f, 0.1f, 0), new Vector3(0.04f, 1.1f, 0.04f));
+        var fuse = rocket.CreateChild("Fuse");
+        Mesh(fuse, "Spark", MeshShape.Sphere, FireworksPalette.Fuse, new Vector3(0, -0.05f, 0), new Vector3(0.14f, 0.14f, 0.14f), false);
+        var sparks = Emitter(fuse, "Fuse sparks", new Vector3(0, -0.05f, 0), Rgba.Hex(0xfff0a0), Rgba.Hex(0xff8000, 0), 40, 1.6f, 0.35f, 0.05f, -3f, 1f);
+        sparks.Object.Add<SoundSource>().Clip = Sounds.Whoosh;
+        fuse.SetActive(false);
+        var burst = rocket.CreateChild("Fire work");
+        var trail = Emitter(burst, "Trail", new Vector3(0, -0.1f, 0), Rgba.Hex(0xffd070), Rgba.Hex(0xff5000, 0), 70, 1.2f, 0.55f, 0.12f, -0.5f, 0.35f);
+        trail.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        Mesh(burst, "Glow", MeshShape.Sphere, FireworksPalette.Fuse, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), false);
+        var shell = burst.Add<FireworkShell>();
+        shell.Body = rb;
+        shell.Trail = trail;
+        shell.Bursts = p.Bursts;
+        shell.Colour = colour;
+        var whoosh = burst.Add<SoundSource>();
+        whoosh.Clip = Sounds.Whoosh;
+        whoosh.PlayOnEnable = true;
+        burst.SetActive(false);
+
+        fw.light_fire = fuse;
+        fw.rocket_rB = rb;
+        fw.Fire_Work = burst;
+        fw.body_rocket = body;
+        fw.start_point = stand;
+        fw.trigger_cube = marker;
+    }
+
+    private static void Charge(SceneObject lv, TargetKind kind, string name, Vector3 at, Parts p)
+    {
+        var o = lv.CreateChild(name);
+        o.Transform.Position = at;
+        var box = o.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.2f, 2.2f, 2.2f);
+        box.Center = new Vector3(0, 1.1f, 0);
+        var rb = o.Add<Rigidbody>();
+        rb.Mass = 25;
+        rb.FreezeRotation = true;
+        o.Layer = FireworksLayer;
+        bool barrel = kind == TargetKind.DoubleCharge;
+        var crate = Mesh(o, "Crate", barrel ? MeshShape.Cylinder : MeshShape.Box, kind == TargetKind.SlowCharge ? FireworksPalette.ChargeBand : FireworksPalette.Charge,
+            new Vector3(0, 0.45f, 0), barrel ? new Vector3(0.8f, 0.9f, 0.8f) : new Vector3(0.9f, 0.9f, 0.9f));
+        var solid = crate.Object.Add<BoxCollider>();
+        solid.Size = new Vector3(0.9f, 0.9f, 0.9f);
+        crate.Object.Layer = FireworksLayer;
+        Mesh(crate.Object, "Band", MeshShape.Box, kind == TargetKind.SlowCharge ? FireworksPalette.Charge : FireworksPalette.ChargeBand,
+            new Vector3(0, 0.05f, 0), new Vector3(barrel ? 0.84f : 0.94f, 0.16f, barrel ? 0.84f : 0.94f));
+        Mesh(crate.Object, "Fuse cord", MeshShape.Cylinder, Palette.WoodDark, new Vector3(0, 0.6f, 0), new Vector3(0.04f, 0.35f, 0.04f));
+
+        var burning = o.CreateChild("Burning");
+        Emitter(burning, "Sparks", new Vector3(0, 1.15f, 0), Rgba.Hex(0xfff0a0), Rgba.Hex(0xff6000, 0), 45, 1.8f, 0.45f, 0.06f, -3f, 1f);
+        Emitter(burning, "Smoke", new Vector3(0, 1.1f, 0), new Rgba(90, 90, 95, 150), new Rgba(60, 60, 65, 0), 8, 0.8f, 1.6f, 0.22f, 0.4f, 0.3f);
+        burning.Add<SoundSource>().Clip = Sounds.Whoosh;
+        burning.Get<SoundSource>().PlayOnEnable = true;
+        burning.SetActive(false);
+
+        SceneObject Blast(string blastName, Rgba colour, int count)
+        {
+            var b = o.CreateChild(blastName);
+            var fx = Emitter(b, "Sparks", new Vector3(0, 0.8f, 0), colour, colour.WithAlpha(0), 0, 7f, 1.1f, 0.2f, -6f, 1f);
+            var s = b.Add<BurstOnShow>();
+            s.Fx = fx;
+            s.Count = count;
+            s.Bang = p.Bang;
+            b.SetActive(false);
+            return b;
+        }
+
+        switch (kind)
+        {
+            case TargetKind.SlowCharge:
+                var slow = o.Add<level_3_fire>();
+                slow.partical_on_start = burning;
+                slow.Blast_working = Blast("Blast", Rgba.Hex(0xffb040), 200);
+                break;
+            case TargetKind.DoubleCharge:
+                var twice = o.Add<level_5>();
+                twice.partical = burning;
+                twice.Blast = Blast("Blast", Rgba.Hex(0xff7040), 150);
+                twice.Blast2 = Blast("Blast2", Rgba.Hex(0x80d0ff), 180);
+                break;
+            default:
+                var c = o.Add<level_for_4>();
+                c.partical = burning;
+                c.Blast = Blast("Blast", Rgba.Hex(0xffa030), 160);
+                break;
+        }
+    }
+
+    /// <summary>The look of a balloon, basket on the ground at the origin, burner flame hidden.</summary>
+    private static SceneObject BalloonLook(SceneObject parent, Vector3 local, Quaternion localRot, out SceneObject flame)
+    {
+        var look = parent.CreateChild("Look");
+        look.Transform.LocalPosition = local;
+        look.Transform.LocalRotation = localRot;
+        Mesh(look, "Basket", MeshShape.Box, FireworksPalette.Basket, new Vector3(0, 0.45f, 0), new Vector3(1.1f, 0.9f, 1.1f));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -0.45f : 0.45f), z = (i < 2 ? -0.45f : 0.45f);
+            Mesh(look, "Rope", MeshShape.Box, Palette.WoodDark, new Vector3(x, 1.5f, z), new Vector3(0.04f, 1.3f, 0.04f), false);
+        }
+        Mesh(look, "Envelope", MeshShape.Sphere, FireworksPalette.Envelope1, new Vector3(0, 3.6f, 0), new Vector3(3.2f, 3.6f, 3.2f));
+        Mesh(look, "Stripe", MeshShape.Sphere, FireworksPalette.Envelope2, new Vector3(0, 3.6f, 0), new Vector3(3.26f, 1.0f, 3.26f), false);
+        flame = look.CreateChild("Burner");
+        Mesh(flame, "Flame", MeshShape.Cone, FireworksPalette.Flame, new Vector3(0, 1.6f, 0), new Vector3(0.35f, 0.6f, 0.35f), false);
+        Emitter(flame, "Heat", new Vector3(0, 1.8f, 0), Rgba.Hex(0xffc060), Rgba.Hex(0xff4000, 0), 30, 1.5f, 0.4f, 0.08f, 1f, 0.3f);
+        flame.SetActive(false);
+        return look;
+    }
+
+    /// <summary>A balloon at its mooring; the mooring leans toward where it will float off.</summary>
+    private static void MooredBalloon(SceneObject lv, string name, Vector3 at, FireworkSite site, Parts p)
+    {
+        var mooring = lv.CreateChild(name);
+        var lean = Yaw(site.StartYaw) * Pitch(-55f);
+        mooring.Transform.Position = at + new Vector3(0, 1f, 0);
+        mooring.Transform.Rotation = lean;
+        var box = mooring.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.8f, 2.8f, 2.8f);
+        var s = mooring.Add<airballon_lvl_6>();
+
+        var balloon = mooring.CreateChild("Balloon body");
+        balloon.Transform.Position = at;
+        balloon.Transform.Rotation = Yaw(site.StartYaw);
+        balloon.Layer = FireworksLayer;
+        var rb = balloon.Add<Rigidbody>();
+        rb.Mass = 5;
+        rb.Drag = 0.4f;
+        rb.FreezeRotation = true;
+        var basket = balloon.Add<BoxCollider>();
+        basket.Size = new Vector3(1.1f, 0.9f, 1.1f);
+        basket.Center = new Vector3(0, 0.45f, 0);
+        BalloonLook(balloon, Vector3.Zero, Quaternion.Identity, out var flame);
+        s.rb = rb;
+        s.partical = flame;
+    }
+
+    /// <summary>The balloon pad: a press of the level's "Drop balloon" sets a balloon on it, for the torch to light.</summary>
+    private static void BalloonPad(World world, SceneObject lv, SceneObject controls, string name, Vector3 at, FireworkSite site, Parts p)
+    {
+        var pad = lv.CreateChild("Balloon pad");
+        pad.Transform.Position = at;
+        Mesh(pad, "Pad", MeshShape.Cylinder, Palette.Road, new Vector3(0, 0.03f, 0), new Vector3(3.4f, 0.06f, 3.4f), false);
+        Mesh(pad, "Pad ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(3.6f, 0.04f, 3.6f), false);
+        var lean = Pitch(-55f);
+        var point = pad.CreateChild("Drop point");
+        point.Transform.Position = at + new Vector3(0, 0.8f, 0);
+        point.Transform.Rotation = Yaw(site.StartYaw) * lean;
+
+        // the template: volume, body and script on one object, which leans; its look stands upright
+        var balloon = world.CreatePrefab("Pad balloon");
+        balloon.Layer = FireworksLayer;
+        var box = balloon.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.8f, 2.8f, 2.8f);
+        var rb = balloon.Add<Rigidbody>();
+        rb.Mass = 5;
+        rb.Drag = 0.4f;
+        rb.FreezeRotation = true;
+        var ball = balloon.Add<SphereCollider>();
+        ball.Radius = 0.6f;
+        var undo = Quaternion.Inverse(lean);
+        BalloonLook(balloon, Vector3.Transform(new Vector3(0, -0.75f, 0), undo), undo, out var flame);
+        var s = balloon.Add<lvl_drop_7>();
+        s.rb = rb;
+        s.partical = flame;
+
+        var d = pad.Add<level_6_drop_postion>();
+        d.baloon_preb = balloon;
+        d.postion_drop_lvl_6 = point;
+        var b = UiKit.Button(controls, DropBalloon, "Drop balloon", UiKit.BottomRight, new Vector2(-170, -190), new Vector2(260, 76), null, Rgba.Hex(0xe2483d), 28);
+        b.OnPress.Add(d, nameof(level_6_drop_postion.Down_lvl6));
+    }
+
+    /// <summary>A low pen the farmer cannot step into or reach over.</summary>
+    private static void Pen(SceneObject lv, Vector3 at)
+    {
+        var pen = lv.CreateChild("Pen");
+        pen.Transform.Position = at;
+        const float half = 2.6f;
+        for (int side = 0; side < 4; side++)
+        {
+            var run = pen.CreateChild("Pen side");
+            bool alongX = side < 2;
+            float off = side % 2 == 0 ? -half : half;
+            run.Transform.LocalPosition = alongX ? new Vector3(0, 0, off) : new Vector3(off, 0, 0);
+            var size = alongX ? new Vector3(2 * half + 0.2f, 1.3f, 0.2f) : new Vector3(0.2f, 1.3f, 2 * half + 0.2f);
+            var col = run.Add<BoxCollider>();
+            col.Size = size;
+            col.Center = new Vector3(0, 0.65f, 0);
+            Mesh(run, "Rail", MeshShape.Box, Palette.Wood, new Vector3(0, 1.1f, 0), new Vector3(size.X, 0.12f, size.Z));
+            Mesh(run, "Rail", MeshShape.Box, Palette.Wood, new Vector3(0, 0.6f, 0), new Vector3(size.X, 0.12f, size.Z));
+            Mesh(run, "Post", MeshShape.Box, Palette.WoodDark, new Vector3(alongX ? -half : 0, 0.65f, alongX ? 0 : -half), new Vector3(0.18f, 1.3f, 0.18f));
+        }
+    }
+
+    /// <summary>A fire-bomb chute over a pen: the level's "Drop fire bomb" button drops one bomb down it.</summary>
+    private static void Chute(World world, SceneObject lv, SceneObject controls, Vector3 at, int bombs)
+    {
+        var chute = lv.CreateChild("Bomb chute");
+        chute.Transform.Position = at;
+        Mesh(chute, "Mast", MeshShape.Box, Palette.MetalDark, new Vector3(3.4f, 3.7f, 0), new Vector3(0.25f, 7.4f, 0.25f));
+        Mesh(chute, "Arm", MeshShape.Box, Palette.MetalDark, new Vector3(1.7f, 7.3f, 0), new Vector3(3.6f, 0.22f, 0.22f));
+        Mesh(chute, "Hopper", MeshShape.Cone, Palette.Metal, new Vector3(0, 6.9f, 0), new Vector3(1.0f, 0.8f, 1.0f)).MeshRotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var ready = chute.CreateChild("Ready light");
+        Mesh(ready, "Lamp", MeshShape.Sphere, FireworksPalette.Ready, new Vector3(0, 7.45f, 0), new Vector3(0.3f, 0.3f, 0.3f), false);
+        var point = chute.CreateChild("Drop point");
+        point.Transform.LocalPosition = new Vector3(0, 6.2f, 0);
+
+        var bomb = world.CreatePrefab("Fire bomb");
+        bomb.Tag = Tags.FireOn;
+        var rb = bomb.Add<Rigidbody>();
+        rb.Mass = 4;
+        var sphere = bomb.Add<SphereCollider>();
+        sphere.Radius = 0.3f;
+        Mesh(bomb, "Shell", MeshShape.Sphere, FireworksPalette.Bomb, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f));
+        Mesh(bomb, "Fuse", MeshShape.Sphere, FireworksPalette.Flame, new Vector3(0, 0.34f, 0), new Vector3(0.14f, 0.14f, 0.14f), false);
+        Emitter(bomb, "Sparks", new Vector3(0, 0.36f, 0), Rgba.Hex(0xfff0a0), Rgba.Hex(0xff6000, 0), 40, 1.5f, 0.4f, 0.05f, -2f, 1f);
+        bomb.Add<BurnOut>().Seconds = 6f;
+
+        var drop = chute.Add<drop_level3>();
+        drop.fire_drop = bomb;
+        drop.drop_postion = point;
+        drop.btn1 = bombs;
+        drop.lvl_3_mode_off = ready;
+        var b = UiKit.Button(controls, DropBomb, "Drop fire bomb", UiKit.BottomRight, new Vector2(-170, -100), new Vector2(260, 76), null, Rgba.Hex(0xd9453b), 28);
+        b.OnPress.Add(drop, nameof(drop_level3.level3_drop));
+        drop.btn_off = b.Object;
+        var left = UiKit.Label(b.Object, "BombsLeft", bombs.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-6, 6), new Vector2(40, 40), 26, Rgba.Hex(0xffd21f));
+        drop.bome_count = left;
+    }
+
+    /// <summary>An open-topped shed with a door on a hinge; the level's door buttons open and shut it.</summary>
+    private static void Shed(SceneObject lv, SceneObject controls, string name, Vector3 at, Vector3 front)
+    {
+        var shed = lv.CreateChild("Shed");
+        shed.Transform.Position = at;
+        float yaw = MathF.Atan2(front.X, front.Z);
+        shed.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        const float half = 2.2f, h = 2.6f, door = 1.8f;
+        void Wall(string n, Vector3 c, Vector3 size)
+        {
+            var w = shed.CreateChild(n);
+            w.Transform.LocalPosition = c;
+            w.Add<BoxCollider>().Size = size;
+            var mr = w.Add<MeshRenderer>();
+            mr.Shape = MeshShape.Box;
+            mr.Material = Palette.BarnRed;
+            mr.Size = size;
+        }
+        Wall("Back wall", new Vector3(0, h / 2, -half), new Vector3(2 * half, h, 0.2f));
+        Wall("Side wall", new Vector3(-half, h / 2, 0), new Vector3(0.2f, h, 2 * half));
+        Wall("Side wall", new Vector3(half, h / 2, 0), new Vector3(0.2f, h, 2 * half));
+        float piece = (2 * half - door) / 2;
+        Wall("Front wall", new Vector3(-half + piece / 2, h / 2, half), new Vector3(piece, h, 0.2f));
+        Wall("Front wall", new Vector3(half - piece / 2, h / 2, half), new Vector3(piece, h, 0.2f));
+        var hinge = shed.CreateChild("Door hinge");
+        hinge.Transform.LocalPosition = new Vector3(-door / 2, 0, half);
+        var panel = hinge.CreateChild("Door");
+        panel.Transform.LocalPosition = new Vector3(door / 2, h / 2, 0);
+        panel.Add<BoxCollider>().Size = new Vector3(door, h, 0.12f);
+        var dm = panel.Add<MeshRenderer>();
+        dm.Shape = MeshShape.Box; dm.Material = Palette.WoodDark; dm.Size = new Vector3(door, h, 0.12f);
+        Mesh(panel, "Cross", MeshShape.Box, Palette.White, new Vector3(0, 0, 0.07f), new Vector3(0.12f, 2.9f, 0.04f)).Object.Transform.LocalRotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+
+        var anim = shed.Add<Animator>();
+        var doorScript = shed.Add<doorRotation>();
+        doorScript.doorAnim = anim;
+        var swing = shed.Add<DoorSwing>();
+        swing.Flags = anim;
+        swing.Hinge = hinge.Transform;
+        swing.OpenDegrees = -100f;
+        var mark = lv.CreateChild(name.Replace("Shed rocket", "Shed door"));
+        mark.Transform.Position = at + front * (half + 2.2f);
+
+        var open = UiKit.Button(controls, OpenDoor, "Open door", UiKit.BottomRight, new Vector2(-170, -280), new Vector2(260, 70), null, Theme.Green, 28);
+        var shut = UiKit.Button(controls, CloseDoor, "Close door", UiKit.BottomRight, new Vector2(-170, -280), new Vector2(260, 70), null, Theme.Orange, 28);
+        open.OnPress.Add(doorScript, nameof(doorRotation.doorOpenM));
+        open.OnPress.AddSetActive(open.Object, false);
+        open.OnPress.AddSetActive(shut.Object, true);
+        shut.OnPress.Add(doorScript, nameof(doorRotation.doorCloseM));
+        shut.OnPress.AddSetActive(shut.Object, false);
+        shut.OnPress.AddSetActive(open.Object, true);
+        shut.Object.SetActive(false);
+    }
+}

@@ -1,0 +1,188 @@
+using All_Advertisements;
+using Farm.Engine;
+using Farm.Game.Shared;
+using Farm.Packages.TouchInput;
+
+namespace Farm.Game.LevelSelect;
+
+/// <summary>
+/// The unlock rules shared by both level selection screens. Each level button carries its lock
+/// overlay as its second child: shown = locked.
+/// </summary>
+internal static class LevelLocks
+{
+    public const int OverlayChild = 1;
+
+    public static SceneObject Overlay(SceneObject button) => button.Child(OverlayChild);
+
+    public static bool IsUnlocked(SceneObject[] levels, int level) => !Overlay(levels[level - 1]).ActiveSelf;
+
+    /// <summary>
+    /// Hides the overlay of every level whose completion flag is 1 and records the highest such
+    /// level in <paramref name="nextLevel"/>; then opens the level after it, if there is one.
+    /// Returns the button that was opened beyond the completed ones, or null.
+    /// </summary>
+    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel)
+    {
+        for (int n = 1; n <= count; n++)
+        {
+            if (prefs.GetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, n)) == 1)
+            {
+                Overlay(levels[n - 1]).SetActive(false);
+                nextLevel = n;
+            }
+        }
+        if (nextLevel >= count) return null;
+        var opened = levels[nextLevel];
+        nextLevel++;
+        return opened;
+    }
+
+    /// <summary>Flags the current career level as completed.</summary>
+    public static void MarkCurrentCompleted(PreferenceStore prefs) =>
+        Progress.MarkCompleted(prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+
+    public static void RequestInterstitial() => AdsController.instance?.ShowAdmobInterstitialAd();
+}
+
+/// <summary>
+/// Level selection that only chooses: a level button makes its level the current one, and Play
+/// starts it. Back goes to the in-app loading screen.
+/// </summary>
+public class level_selection : Script
+{
+    /// <summary>Levels the unlock scan covers; set to the number of buttons once it has run.</summary>
+    public int NumberOflevels;
+    public string SceneToStart;
+    /// <summary>The level buttons, level number − 1 = position.</summary>
+    public SceneObject[] levels;
+    /// <summary>Highest completed level during the scan; afterwards the level opened beyond it.</summary>
+    public int NextLevel;
+    public string str;
+
+    protected override void Start()
+    {
+        Checking_level();
+        NumberOflevels = levels.Length;
+    }
+
+    public void Checking_level()
+    {
+        var opened = LevelLocks.Scan(Prefs, levels, NumberOflevels, ref NextLevel);
+        if (opened != null) LevelLocks.Overlay(opened).SetActive(false);
+    }
+
+    public void Level_btn(int i)
+    {
+        if (!LevelLocks.IsUnlocked(levels, i)) return;
+        Prefs.SetInt(Keys.CurrentMission, i);
+    }
+
+    public void next_button()
+    {
+        if (Prefs.HasKey(Keys.CurrentMission)) Scenes.Load(SceneToStart);
+        else Log("123");
+    }
+
+    public void Back() => Scenes.Load("inapp Loading");
+
+    /// <summary>Flags the current career level as completed (kept for scene buttons; no script calls it).</summary>
+    public static void LevelCompleted(PreferenceStore prefs) => LevelLocks.MarkCurrentCompleted(prefs);
+}
+
+/// <summary>
+/// The level selection of the career road: a level button starts its level at once, the newly
+/// opened level is animated, and Back returns to the tractor shop. Scene changes ask for an
+/// interstitial.
+/// </summary>
+public class Loading_Script : Script
+{
+    public int NumberOflevels;
+    public string SceneToStart;
+    public SceneObject[] levels;
+    public int NextLevel;
+
+    protected override void Start()
+    {
+        Checking_level();
+        NumberOflevels = levels.Length;
+        TouchCursor.SetLock(World, CursorLock.None);
+        TouchCursor.SetVisible(World, true);
+    }
+
+    public void Checking_level()
+    {
+        var opened = LevelLocks.Scan(Prefs, levels, NumberOflevels, ref NextLevel);
+        if (opened == null) return;
+        var anim = opened.Get<Animator>();
+        if (anim != null) anim.Enabled = true;
+        LevelLocks.Overlay(opened).SetActive(false);
+    }
+
+    public void Level_btn(int i)
+    {
+        if (!LevelLocks.IsUnlocked(levels, i)) return;
+        Prefs.SetInt(Keys.CurrentMission, i);
+        Scenes.Load(SceneToStart);
+        LevelLocks.RequestInterstitial();
+    }
+
+    public void next_button()
+    {
+        if (!Prefs.HasKey(Keys.CurrentMission)) return;
+        Scenes.Load(SceneToStart);
+        LevelLocks.RequestInterstitial();
+    }
+
+    public void Back()
+    {
+        Scenes.Load("ShopTractor");
+        LevelLocks.RequestInterstitial();
+    }
+
+    /// <summary>Flags the current career level as completed (kept for scene buttons; no script calls it).</summary>
+    public static void LevelCompleted(PreferenceStore prefs) => LevelLocks.MarkCurrentCompleted(prefs);
+}
+
+/// <summary>Makes a level button breathe while its animation component is switched on.</summary>
+public sealed class LevelButtonPulse : Script
+{
+    public UiElement Target;
+    public Animator Animation;
+    private System.Numerics.Vector2 _size;
+    private bool _sized;
+
+    protected override void Frame()
+    {
+        if (Target == null) return;
+        if (!_sized) { _size = Target.Size; _sized = true; }
+        if (Animation == null || !Animation.Enabled) { Target.Size = _size; return; }
+        float s = 1f + 0.07f * MathF.Sin((float)Time.UnscaledTime * 5f);
+        Target.Size = _size * s;
+    }
+}
+
+/// <summary>
+/// Puts a star on every finished level of the screen once the unlock scan has run: an unlocked
+/// button that is not the newly opened (animated) one. Reads only the buttons, never the store.
+/// Its object must come after the screen's script so that it starts after the scan.
+/// </summary>
+public sealed class LevelStars : Script
+{
+    public SceneObject[] levels;
+    /// <summary>Child index of the star on each button.</summary>
+    public int StarChild = 2;
+
+    protected override void Start()
+    {
+        if (levels == null) return;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var b = levels[i];
+            if (b == null || b.Transform.ChildCount <= StarChild) continue;
+            var anim = b.Get<Animator>();
+            bool finished = !LevelLocks.Overlay(b).ActiveSelf && (anim == null || !anim.Enabled);
+            b.Child(StarChild).SetActive(finished);
+        }
+    }
+}

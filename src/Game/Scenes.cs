@@ -1,0 +1,59 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Career;
+using Farm.Game.Demo;
+using Farm.Game.Fireworks;
+using Farm.Game.LevelSelect;
+using Farm.Game.Menus;
+using Farm.Game.Shared;
+using Farm.Game.Shop;
+using Farm.Game.Startup;
+
+namespace Farm.Game;
+
+/// <summary>The scene catalogue: every scene name of the build and the builder of its screen.</summary>
+public static class GameScenes
+{
+    /// <summary>Scene name to builder, in build order; the first is where the game opens.</summary>
+    public static readonly (string Name, Action<World> Build)[] Table =
+    {
+        (SceneNames.StartLoading, StartupScenes.BuildStartLoading),
+        (SceneNames.Instructions, StartupScenes.BuildInstructions),
+        (SceneNames.MainManuForTractor, MenuScenes.BuildCareerMenu),
+        (SceneNames.LevelSelection, LevelSelectScene.Build),
+        (SceneNames.InappLoading, StartupScenes.BuildInappLoading),
+        (SceneNames.CarLoading, StartupScenes.BuildCarLoading),
+        (SceneNames.ShopTractor, ShopScene.Build),
+        (SceneNames.LevelLoading, StartupScenes.BuildLevelLoading),
+        (SceneNames.TractorGamePlay, CareerScene.Build),
+        (SceneNames.BoxLevelLoading, StartupScenes.BuildBoxLevelLoading),
+        // the family levels are still to come: their stand-ins lead back to their family's menu
+        (SceneNames.TractorGame, w => MenuScenes.FamilyPlaceholder(w, SceneNames.TractorGame, SceneNames.MainManu, Tags.BcSound)),
+        (SceneNames.MainManu, MenuScenes.BuildBoxMenu),
+        (SceneNames.FireworkGame, FireworksScene.BuildNight),
+        (SceneNames.FireworkRainMode, FireworksScene.BuildRain),
+        (SceneNames.FireworkSnowMode, FireworksScene.BuildSnow),
+        (SceneNames.MainManuPlay, MenuScenes.BuildFireworksMenu),
+        (SceneNames.AsyncLoading, StartupScenes.BuildAsyncLoading),
+        (SceneNames.DemoGlobalMap, w => Placeholder(w, SceneNames.DemoGlobalMap)),
+        (SceneNames.Demo, DemoScene.Build),
+        (SceneNames.MapMenu, MenuScenes.BuildMapMenu),
+    };
+
+    /// <summary>Registers every scene of the table with the world's scene manager.</summary>
+    public static void Register(World world)
+    {
+        foreach (var (name, build) in Table) world.Scenes.Register(name, build);
+    }
+
+    /// <summary>A screen for a scene whose gameplay comes later, with a way back to the menu.</summary>
+    public static void Placeholder(World world, string name)
+    {
+        UiKit.MenuBackdrop(world, Rgba.Hex(0x36586e));
+        var canvas = UiKit.Canvas(world);
+        UiKit.Label(canvas.Object, "Title", name, UiKit.Center, new Vector2(0, -80), new Vector2(900, 80), 56);
+        UiKit.Label(canvas.Object, "Soon", "This part of the farm is still being built.", UiKit.Center, new Vector2(0, 0), new Vector2(900, 50), 30, Theme.Cream);
+        UiKit.Button(canvas.Object, "BackToMenu", "Main Menu", UiKit.Center, new Vector2(0, 110), new Vector2(320, 80),
+            () => world.Scenes.Load(SceneNames.MainManuForTractor));
+    }
+}

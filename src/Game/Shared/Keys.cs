@@ -1,0 +1,60 @@
+namespace Farm.Game.Shared;
+
+/// <summary>
+/// Every preference key the game reads or writes. These strings are stored in players' files, so
+/// they are kept exactly as they have always been, spaces, capitals and odd spellings included:
+/// never rename one.
+/// </summary>
+public static class Keys
+{
+    // Career levels; the night (fireworks) and box-delivery levels share these.
+    /// <summary>Current career level number, from 1.</summary>
+    public const string CurrentMission = "CurrentMission";
+    /// <summary>Completion flag of a career level: this prefix + the level number, 1 = completed.</summary>
+    public const string CareerFlagPrefix = "CurrentMission1";
+
+    // Rain levels.
+    public const string RainMission = "CurrentMission_rain_mode";
+    public const string RainFlagPrefix = "CurrentMission1_rain_mode";
+
+    // Snow levels.
+    public const string SnowMission = "CurrentMission_snow_mode";
+    public const string SnowFlagPrefix = "CurrentMission1_snow_mode";
+
+    // Which kind of level the fireworks controller shows (1 = that kind).
+    public const string NightMode = "Night_Mode";
+    public const string RainMode = "Rain_Mode";
+    public const string SnowMode = "Snow_Mode";
+
+    // Scores and currencies, four separate integers.
+    /// <summary>Career score total, also the shop's balance label.</summary>
+    public const string TotalScore = "TotalScore";
+    /// <summary>Mission score: collectibles, finish points, box-delivery and fireworks completions.</summary>
+    public const string Score = "Score";
+    /// <summary>Coins earned from rewarded videos.</summary>
+    public const string TotalCoins = "TotalCoins";
+    /// <summary>Diamond count shown by a menu.</summary>
+    public const string DIMND = "DIMND";
+
+    /// <summary>Non-zero suppresses gated banner and interstitial ads.</summary>
+    public const string RemoveAds = "RemoveAds";
+
+    // Tractor models.
+    /// <summary>Index, from 0, of the tractor model used in the levels.</summary>
+    public const string ItemInPlay = "ItemInPlay";
+    /// <summary>Ownership flag of a model: this prefix + the model object's name, 1 = owned.</summary>
+    public const string ItemPrefix = "item";
+
+    // Settings and one-time flags.
+    /// <summary>Non-zero once the first-run instructions screen was left through its button.</summary>
+    public const string InstructionScene = "instruction scene";
+    /// <summary>Music volume, a float (the only float key).</summary>
+    public const string Music = "music";
+    /// <summary>The tractor camera's view: 0 chase, 1 close, 2 cab, 3 top (C steps through them).</summary>
+    public const string CameraView = "CameraView";
+
+    // Videos still to watch before a whole family unlocks (written as 5 when absent).
+    public const string UnlockAllYodo = "unlock_all_yodo";
+    public const string UnlockAllRain = "unlock_all_rain";
+    public const string UnlockAllSnow = "unlock_all_snow";
+}

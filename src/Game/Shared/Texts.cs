@@ -1,0 +1,25 @@
+namespace Farm.Game.Shared;
+
+/// <summary>Words the screens share, so one thing has one name everywhere.</summary>
+public static class Texts
+{
+    /// <summary>The spendable balance ("TotalScore"): earned by finishing career levels, spent in the shop.</summary>
+    public const string Balance = "Coins";
+}
+
+/// <summary>Shows the balance ("TotalScore") in a label, rebuilding the text only when it changes.</summary>
+public sealed class BalanceLabel : Farm.Engine.Script
+{
+    public Farm.Engine.Label Text;
+    private int _shown;
+    private bool _any;
+
+    protected override void Frame()
+    {
+        int v = Prefs.GetInt(Keys.TotalScore);
+        if (_any && v == _shown) return;
+        _any = true;
+        _shown = v;
+        Text.Text = NumberText.Of(v);
+    }
+}

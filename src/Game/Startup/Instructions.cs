@@ -1,0 +1,21 @@
+using Farm.Engine;
+using Farm.Game.Shared;
+using Farm.Packages.TouchInput;
+
+namespace Farm.Game.Startup;
+
+/// <summary>The first-run how-to-play screen; its button leads to the main menu for good.</summary>
+public class instructions : Script
+{
+    protected override void Start()
+    {
+        TouchCursor.SetLock(World, CursorLock.None);
+        TouchCursor.SetVisible(World, true);
+    }
+
+    public void LoadMainManu()
+    {
+        Scenes.Load("MainManuForTractor");
+        Prefs.SetInt(Keys.InstructionScene, 1);
+    }
+}

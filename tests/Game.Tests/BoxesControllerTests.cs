@@ -1,0 +1,289 @@
+using Farm.Engine;
+using Farm.Packages.CharacterKit;
+using Farm.Game.Boxes;
+using Farm.Game.Shared;
+
+namespace Farm.Game.Tests;
+
+public sealed class BoxesControllerTests
+{
+    /// <summary>A box-delivery scene in miniature: the controller, level objects with their targets and markers, the panels.</summary>
+    private sealed class Rig
+    {
+        public World W;
+        public GAME_HANDLER G;
+        public SceneObject[] Levels;
+        public List<SceneObject>[] Markers;
+        public SceneObject Complete, Cutscene, WinSound, Vehicle, Touch, Pause, AllDone, Music;
+        public UiImage Bar;
+        public Label Text;
+        public BoxCollider Player;
+        public readonly List<string> Log = new();
+        public readonly List<string> Loads = new();
+
+        public void Deliver(int level, int marker) => CareerFixture.Enter(Markers[level - 1][marker], Player);
+    }
+
+    private static Rig Build(int? mission, params int[] targets)
+    {
+        var r = new Rig();
+        var w = new World();
+        w.LogSink = r.Log.Add;
+        if (mission.HasValue) w.Prefs.SetInt(Keys.CurrentMission, mission.Value);
+        w.Scenes.Register(SceneNames.TractorGame, world =>
+        {
+            // the tractor stands clear of every marker: the tests deliver by hand
+            r.Player = CareerFixture.Body(world, "Tractor", "Player");
+            r.Player.Object.Transform.Position = new System.Numerics.Vector3(-500, 0, -500);
+            r.Music = world.Create("Box Music");
+            r.Music.Tag = "bc_sound";
+            var canvas = world.Create("Canvas");
+            canvas.Add<Canvas>();
+            r.Bar = canvas.CreateChild("Bar").Add<UiImage>();
+            r.Text = canvas.CreateChild("Text").Add<Label>();
+            r.Vehicle = world.Create("TractorControls");
+            r.Touch = world.Create("TouchControls");
+            SceneObject Hidden(string name) { var o = canvas.CreateChild(name); o.SetActive(false); return o; }
+            r.Complete = Hidden("Complete");
+            r.Cutscene = Hidden("Cutscene");
+            r.WinSound = Hidden("WinSound");
+            r.Pause = Hidden("Pause");
+            r.AllDone = Hidden("AllDone");
+
+            r.G = world.Create("GameHandler").Add<GAME_HANDLER>();
+            r.Levels = new SceneObject[targets.Length];
+            r.Markers = new List<SceneObject>[targets.Length];
+            for (int i = 0; i < targets.Length; i++)
+            {
+                var level = world.Create("Box level " + (i + 1));
+                level.Add<level_count>().cont = targets[i];
+                r.Markers[i] = new List<SceneObject>();
+                for (int m = 0; m < targets[i] + 1; m++)
+                {
+                    var marker = level.CreateChild("Marker " + (m + 1));
+                    marker.Transform.Position = new System.Numerics.Vector3(20 * m, 0, 20 * i);
+                    marker.Add<BoxCollider>().IsTrigger = true;
+                    marker.Add<count_cube>();
+                    r.Markers[i].Add(marker);
+                }
+                level.SetActive(false);
+                r.Levels[i] = level;
+            }
+            r.G.levels = r.Levels;
+            r.G.panel_cmplt = r.Complete;
+            r.G.mission_cmplt_timeline = r.Cutscene;
+            r.G.win_sound = r.WinSound;
+            r.G.tarvo_off = r.Vehicle;
+            r.G.pado_off = r.Touch;
+            r.G.pause_panel = r.Pause;
+            r.G.cmplt_bar = r.Bar;
+            r.G.text_coun = r.Text;
+            r.G.AllLevelsCompletedPanel = r.AllDone;
+        });
+        foreach (var name in new[] { SceneNames.BoxLevelLoading, SceneNames.MainManu })
+        {
+            var n = name;
+            w.Scenes.Register(n, world => r.Loads.Add(n));
+        }
+        w.LoadNow(SceneNames.TractorGame);
+        r.W = w;
+        return r;
+    }
+
+    private static bool Completed(Rig r) =>
+        r.Complete.ActiveSelf && r.Cutscene.ActiveSelf && r.WinSound.ActiveSelf && !r.Vehicle.ActiveSelf && !r.Touch.ActiveSelf;
+
+    [Fact]
+    public void TheFourthMarkerOfFourCompletesOnceAndAFifthOnlyFillsTheBarFurther()
+    {
+        level_count.counter = 0; // left over from an earlier level: the shown level publishes first
+        var r = Build(2, 3, 4);
+        r.W.Steps(1);
+        Assert.True(r.Levels[1].ActiveSelf);
+        Assert.False(r.Levels[0].ActiveSelf);
+        Assert.Equal(4f, level_count.counter);
+        Assert.Equal("1", r.Text.Text);
+        for (int m = 0; m < 3; m++) { r.Deliver(2, m); r.W.Steps(1); }
+        Assert.Equal(0.75f, r.Bar.FillAmount);
+        Assert.False(r.Complete.ActiveSelf);
+        r.Deliver(2, 3);
+        r.W.Steps(1);
+        Assert.True(Completed(r));
+        Assert.Equal(500, r.W.Prefs.GetInt(Keys.Score));
+        Assert.True(r.G.check);
+
+        r.Deliver(2, 4);
+        r.W.Steps(3);
+        Assert.Equal(5, GAME_HANDLER.box_count);
+        Assert.Equal(1.25f, r.Bar.FillAmount);
+        Assert.Equal(500, r.W.Prefs.GetInt(Keys.Score));
+        Assert.True(Completed(r));
+        // each marker went with its delivery
+        Assert.All(r.Markers[1], m => Assert.True(m.IsDestroyed));
+    }
+
+    [Fact]
+    public void TwoMarkersBetweenTwoFramesStillCompleteTheLevel()
+    {
+        var r = Build(1, 4);
+        r.W.Steps(1);
+        for (int m = 0; m < 3; m++) r.Deliver(1, m);
+        r.W.Steps(1);
+        r.Deliver(1, 3);
+        r.Deliver(1, 4);
+        r.W.Steps(1);
+        Assert.Equal(5, GAME_HANDLER.box_count);
+        Assert.True(Completed(r));
+        Assert.Equal(500, r.W.Prefs.GetInt(Keys.Score));
+    }
+
+    [Fact]
+    public void AMarkerCountsOnlyThePlayerAndOnlyOnce()
+    {
+        var r = Build(1, 2);
+        r.W.Steps(1);
+        var cart = CareerFixture.Body(r.W, "Cart", "AI");
+        CareerFixture.Enter(r.Markers[0][0], cart);
+        Assert.Equal(0, GAME_HANDLER.box_count);
+        // the tractor's second collider in the same physics step is not a second box
+        var cab = r.Player.Object.Add<BoxCollider>();
+        CareerFixture.Enter(r.Markers[0][0], r.Player);
+        CareerFixture.Enter(r.Markers[0][0], cab);
+        Assert.Equal(1, GAME_HANDLER.box_count);
+        r.W.Steps(1);
+        Assert.True(r.Markers[0][0].IsDestroyed);
+        Assert.False(r.Markers[0][1].IsDestroyed);
+    }
+
+    [Fact]
+    public void NextFlagsTheLevelAndGoesOnToTheFollowingOneThroughTheLoadingScreen()
+    {
+        var r = Build(4, 1, 1, 1, 1, 1);
+        r.W.Steps(1);
+        r.Deliver(4, 0);
+        r.W.Steps(1);
+        Assert.True(Completed(r));
+        r.W.DuringFrame(r.G.Next_level);
+        r.W.Steps(1);
+        Assert.Equal(1, r.W.Prefs.GetInt("CurrentMission14"));
+        Assert.Equal(5, r.W.Prefs.GetInt(Keys.CurrentMission));
+        Assert.Equal(new[] { SceneNames.BoxLevelLoading }, r.Loads);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]  // a new player: no mission number yet
+    [InlineData(0, 1)]
+    [InlineData(3, 3)]
+    [InlineData(4, 0)]     // past the last level
+    public void TheMissionNumberChoosesTheLevelShown(int? mission, int shown)
+    {
+        var r = Build(mission, 2, 2, 2);
+        r.W.Steps(2);
+        Assert.Equal(shown, r.G.ShownLevel);
+        for (int i = 0; i < 3; i++) Assert.Equal(i + 1 == shown, r.Levels[i].ActiveSelf);
+        Assert.Equal(shown == 0, r.AllDone.ActiveSelf);
+        Assert.False(r.Complete.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATargetOfZeroCompletesAtOnceWithAnEmptyBar()
+    {
+        var r = Build(1, 0);
+        r.W.Steps(1);
+        Assert.True(Completed(r));
+        Assert.Equal(0f, r.Bar.FillAmount);
+    }
+
+    [Fact]
+    public void ARemainingTimeOfZeroStopsTheLevelFromCompleting()
+    {
+        var r = Build(1, 1);
+        r.W.Steps(1);
+        level_count.time_down = 0;
+        r.W.Steps(1);
+        Assert.Equal("0", r.Text.Text);
+        r.Deliver(1, 0);
+        r.W.Steps(2);
+        Assert.False(r.Complete.ActiveSelf);
+        Assert.Equal(0, r.W.Prefs.GetInt(Keys.Score));
+        // the next scene of the family starts with no timer running
+        r.W.LoadNow(SceneNames.TractorGame);
+        Assert.Equal(1f, level_count.time_down);
+    }
+
+    [Fact]
+    public void PauseResumeRestartAndTheMenuButtons()
+    {
+        var r = Build(1, 3);
+        r.W.Steps(1);
+        r.W.DuringFrame(r.G.pause);
+        Assert.True(r.Pause.ActiveSelf);
+        Assert.Equal(0f, r.W.Time.TimeScale);
+        r.W.DuringFrame(r.G.Resume);
+        Assert.False(r.Pause.ActiveSelf);
+        Assert.Equal(1f, r.W.Time.TimeScale);
+
+        r.W.DuringFrame(r.G.pause);
+        r.W.DuringFrame(r.G.main_manu);
+        Assert.Equal(1f, r.W.Time.TimeScale);
+        Assert.True(r.Music.IsDestroyed);
+        r.W.Steps(1);
+        Assert.Equal(new[] { SceneNames.MainManu }, r.Loads);
+
+        r = Build(1, 3);
+        r.W.Steps(1);
+        r.W.DuringFrame(r.G.pause);
+        r.W.DuringFrame(r.G.Restart);
+        r.W.Steps(1);
+        Assert.Equal(1f, r.W.Time.TimeScale);
+        Assert.Equal(SceneNames.TractorGame, r.W.Scenes.ActiveScene);
+        Assert.Equal(2, r.W.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void TheFollowCameraDrawsNothingWhileACutsceneCameraIsInTheScene()
+    {
+        var r = Build(1, 3);
+        var follow = r.W.Create(CharacterBuilder.FollowCameraName).Add<Camera>();
+        var timeline = r.W.Create(Farm.Packages.Cutscene.CutsceneTimeline.CameraName);
+        timeline.SetActive(false);
+        r.W.Steps(1);
+        Assert.Equal(300f, follow.FarClip);
+        timeline.SetActive(true);
+        r.W.Steps(2);
+        Assert.Equal(0f, follow.FarClip);
+        Assert.Single(r.Log, l => l == "ABC");
+        timeline.SetActive(false);
+        r.W.Steps(1);
+        Assert.Equal(300f, follow.FarClip);
+    }
+
+    [Theory]
+    [InlineData("42", false)]
+    [InlineData("042", true)]  // a leading 0
+    [InlineData("421", true)]  // a further digit
+    [InlineData("4", true)]
+    [InlineData("", true)]
+    public void TheQuizAcceptsExactlyItsTwoDigitAnswer(string typed, bool fails)
+    {
+        var w = CareerFixture.WorldWith(world =>
+        {
+            var quiz = world.Create("Quiz");
+            var check = quiz.Add<countercheck>();
+            check.text = quiz.CreateChild("Entered").Add<Label>();
+            check.missionfail = world.Create("MissionFailed");
+            check.missionfail.SetActive(false);
+            check.answer = 42;
+        });
+        var c = w.FindOfType<countercheck>();
+        c.one(9);
+        c.clear();
+        foreach (var ch in typed) c.one(ch - '0');
+        Assert.Equal(typed, c.text.Text);
+        c.Answer();
+        Assert.Equal(fails, c.missionfail.ActiveSelf);
+        Assert.Equal(fails, c.Object.ActiveSelf);
+        // a wrong answer keeps what was typed until it is cleared
+        Assert.Equal(typed, c.text.Text);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Packages.CharacterKit;
+using Farm.Packages.Cutscene;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Packages.Tests;
+
+public class CameraTests
+{
+    [Fact]
+    public void The_chase_camera_follows_behind_and_above_zooms_and_looks_over_a_wall_rather_than_through_it()
+    {
+        TractorRig rig = null;
+        ChaseCamera chase = null;
+        var w = PackagesFixture.World(world =>
+        {
+            PackagesFixture.Ground(world);
+            rig = TractorBuilder.Build(world, null, Vector3.Zero);
+            chase = ChaseCamera.Create(world, rig.Root.Transform);
+            // a barn wall 5 m behind the start
+            PackagesFixture.Wall(world, new Vector3(0, 3f, -5f), new Vector3(12, 6, 0.5f));
+        });
+        var cam = chase.Transform;
+        var t = rig.Root.Transform;
+        w.Run(3f);
+        var look = t.Position + Vector3.UnitY * 1.5f;
+        var toCam = cam.Position - look;
+        Assert.False(w.Physics.Raycast(look, Vector3.Normalize(toCam), toCam.Length(), out _, Farm.Packages.PackageLayers.Ground), $"the wall is not between them ({cam.Position})");
+        Assert.True(cam.Position.Y > 6f, $"risen to look over it ({cam.Position})");
+        Assert.True(PackagesFixture.Flat(cam.Position, t.Position) > 5.5f, "not squeezed against the tractor");
+
+        w.Input.SetKey(Key.W, true);
+        w.Run(6f);
+        var back = t.Position - cam.Position;
+        Assert.InRange(back.Z, 7f, 13f);   // a little more at speed: the camera trails
+        Assert.True(cam.Position.Y > t.Position.Y + 2f);
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.UnitZ) > 0.8f, "looks the way the tractor goes");
+
+        float before = PackagesFixture.Flat(t.Position, cam.Position);
+        w.Input.MouseWheel = 3;   // one frame of wheel
+        w.Run(3f);
+        Assert.InRange(chase.Distance, chase.MinDistance, 6f);
+        Assert.True(PackagesFixture.Flat(t.Position, cam.Position) < before - 3f, "zoomed in");
+    }
+
+    [Fact]
+    public void Camera_depths_put_the_cutscene_over_the_tractor_over_the_character()
+    {
+        int follow = 0, chase = 0, cut = 0;
+        var w = PackagesFixture.World(world =>
+        {
+            follow = CharacterBuilder.Build(world, Vector3.Zero).Camera.Depth;
+            chase = ChaseCamera.Create(world, null).Object.Get<Camera>().Depth;
+            cut = CutsceneTimeline.CreateCamera(world).Get<Camera>().Depth;
+        });
+        Assert.True(follow < chase && chase < cut);
+        Assert.Null(w.Find(CutsceneTimeline.CameraName));   // hidden until a cutscene shows it
+    }
+}

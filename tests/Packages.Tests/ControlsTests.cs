@@ -1,0 +1,130 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Packages.CharacterKit;
+using Farm.Packages.TouchInput;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Packages.Tests;
+
+public class ControlsTests : IDisposable
+{
+    public void Dispose() => ControlModeSettings.MobileControlMode = ControlModeSettings.TouchButtons;
+
+    private sealed class Rig
+    {
+        public World W;
+        public TractorRig Tractor;
+        public VehicleControls Pad;
+        public TouchControls Walk;
+        public CharacterRig Farmer;
+    }
+
+    private static Rig Build(int mode)
+    {
+        ControlModeSettings.MobileControlMode = mode;
+        var r = new Rig();
+        r.W = PackagesFixture.World(world =>
+        {
+            PackagesFixture.Ground(world);
+            r.Tractor = TractorBuilder.Build(world, null, Vector3.Zero);
+            r.Pad = VehicleControls.Create(world);
+            r.Walk = TouchControls.Create(world);
+            r.Farmer = CharacterBuilder.Build(world, new Vector3(10, 0, 0), pad: r.Walk);
+        });
+        r.W.Input.HasPointer = true;
+        r.W.Input.MousePosition = new Vector2(640, 200);
+        r.W.Run(0.5f);
+        return r;
+    }
+
+    private static void Hold(World w, Vector2 at, float seconds)
+    {
+        w.Input.MousePosition = at;
+        w.Input.SetMouseButton(0, true);
+        w.Run(seconds);
+    }
+
+    [Fact]
+    public void Touch_buttons_mode_steers_and_drives_with_held_buttons()
+    {
+        var r = Build(ControlModeSettings.TouchButtons);
+        Assert.True(r.Pad.ButtonsGroup.ActiveSelf);
+        Assert.False(r.Pad.TiltGroup.ActiveSelf || r.Pad.WheelGroup.ActiveSelf);
+        Hold(r.W, r.Pad.SteerRight.Rect.Center, 0.5f);
+        Assert.True(r.Tractor.Controller.SteerInput > 0.9f);
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(0.5f);
+        Assert.True(r.Tractor.Controller.SteerInput == 0);
+        Hold(r.W, r.Pad.AccelerateButton.Rect.Center, 2f);
+        Assert.True(r.Tractor.Controller.ForwardSpeed > 4f);
+    }
+
+    [Fact]
+    public void Tilt_mode_steers_by_the_pointer_across_the_screen_and_drives_while_pressed_away_from_buttons()
+    {
+        var r = Build(ControlModeSettings.Tilt);
+        Assert.True(r.Pad.TiltGroup.ActiveSelf);
+        r.W.Input.MousePosition = new Vector2(1240, 300);
+        r.W.Run(0.2f);
+        Assert.True(r.Tractor.Controller.SteerInput > 0.95f);
+        r.W.Input.MousePosition = new Vector2(640, 300);
+        r.W.Run(0.2f);
+        Assert.Equal(0, r.Tractor.Controller.SteerInput);
+        r.W.Input.MousePosition = new Vector2(300, 300);
+        r.W.Run(0.1f);
+        Assert.True(r.Tractor.Controller.SteerInput < -0.3f);
+        Hold(r.W, new Vector2(640, 300), 2f);
+        Assert.True(r.Tractor.Controller.ForwardSpeed > 4f);
+    }
+
+    [Fact]
+    public void Steering_wheel_mode_turns_with_the_dragged_wheel_and_springs_back()
+    {
+        var r = Build(ControlModeSettings.SteeringWheel);
+        Assert.True(r.Pad.WheelGroup.ActiveSelf);
+        var rect = r.Pad.Wheel.Rect;
+        var c = rect.Center;
+        float rad = rect.W * 0.4f;
+        Hold(r.W, c - new Vector2(0, rad), 0.1f);
+        // a quarter turn clockwise, in a few moves
+        for (int i = 1; i <= 6; i++)
+        {
+            float a = i * MathF.PI / 12;
+            r.W.Input.MousePosition = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * rad;
+            r.W.Run(0.05f);
+        }
+        Assert.InRange(r.Pad.WheelAngle, 85f, 95f);
+        Assert.InRange(r.Tractor.Controller.SteerInput, 0.6f, 0.72f);
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(1f);
+        Assert.Equal(0, r.Pad.WheelAngle);
+        Assert.Equal(0, r.Tractor.Controller.SteerInput);
+
+        // the mode can change while driving
+        ControlModeSettings.MobileControlMode = ControlModeSettings.TouchButtons;
+        r.W.Step(PackagesFixture.Dt);
+        Assert.True(r.Pad.ButtonsGroup.ActiveSelf && !r.Pad.WheelGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_driving_pad_shows_while_driving_and_the_walking_pad_on_foot()
+    {
+        var r = Build(ControlModeSettings.TouchButtons);
+        Assert.True(r.Pad.Pad.ActiveSelf);
+        Assert.False(r.Walk.WalkPad.ActiveSelf);
+        r.Tractor.Root.SetActive(false);
+        r.W.Step(PackagesFixture.Dt);
+        Assert.False(r.Pad.Pad.ActiveSelf);
+        Assert.True(r.Walk.WalkPad.ActiveSelf);
+        var p0 = r.Farmer.Root.Transform.Position;
+        Hold(r.W, r.Walk.Forward.Rect.Center, 1f);
+        Assert.True(PackagesFixture.Flat(p0, r.Farmer.Root.Transform.Position) > 2f, "the walking pad walks");
+
+        TouchCursor.SetLock(r.W, CursorLock.Locked);
+        TouchCursor.SetVisible(r.W, false);
+        Assert.Equal(CursorLock.Locked, r.W.Input.CursorLock);
+        TouchCursor.Free(r.W);
+        Assert.Equal(CursorLock.None, r.W.Input.CursorLock);
+        Assert.True(r.W.Input.CursorVisible);
+    }
+}

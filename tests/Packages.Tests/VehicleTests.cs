@@ -1,0 +1,192 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Packages.Tests;
+
+public class VehicleTests
+{
+    private static (World w, TractorRig rig) FlatWorld(Action<World> extra = null, TractorStyle style = null)
+    {
+        TractorRig rig = null;
+        var w = PackagesFixture.World(world =>
+        {
+            PackagesFixture.Ground(world);
+            rig = TractorBuilder.Build(world, style ?? new TractorStyle(), Vector3.Zero);
+            extra?.Invoke(world);
+        });
+        w.Run(1f);   // settle on the springs
+        return (w, rig);
+    }
+
+    [Fact]
+    public void Accelerates_to_its_top_speed_then_the_brake_stops_it_and_holds_it()
+    {
+        var (w, rig) = FlatWorld();
+        var tc = rig.Controller;
+        Assert.Equal(4, tc.GroundedWheels);
+        Assert.True(tc.Speed < 0.05f);
+
+        w.Input.SetKey(Key.W, true);
+        w.Run(2f);
+        float early = tc.ForwardSpeed;
+        w.Run(8f);
+        Assert.InRange(early, 5f, tc.TopSpeed);
+        Assert.InRange(tc.ForwardSpeed, 10f, 14f);
+        Assert.InRange(tc.ForwardSpeed, tc.TopSpeed - 1f, tc.TopSpeed + 0.2f);
+        Assert.True(rig.Root.Transform.Up.Y > 0.99f, "stays level on flat ground");
+        Assert.True(MathF.Abs(rig.Root.Transform.Position.X) < 0.05f, "runs straight");
+
+        w.Input.SetKey(Key.W, false);
+        w.Input.SetKey(Key.Space, true);
+        w.Run(3f);
+        Assert.True(tc.Speed < 0.1f, $"stopped, speed {tc.Speed}");
+        var stoppedAt = rig.Root.Transform.Position;
+        w.Input.SetKey(Key.Space, false);
+        w.Run(2f);
+        Assert.True(PackagesFixture.Flat(stoppedAt, rig.Root.Transform.Position) < 0.1f, "parked without creeping");
+    }
+
+    [Fact]
+    public void S_brakes_while_rolling_forward_and_reverses_once_stopped()
+    {
+        var (w, rig) = FlatWorld();
+        var tc = rig.Controller;
+        w.Input.SetKey(Key.W, true);
+        w.Run(3f);
+        w.Input.SetKey(Key.W, false);
+        w.Input.SetKey(Key.S, true);
+        w.Run(0.5f);
+        Assert.True(tc.Brake > 0 && tc.ForwardSpeed > 0, "first it brakes");
+        w.Run(4f);
+        Assert.InRange(tc.ForwardSpeed, -tc.ReverseSpeed - 0.2f, -tc.ReverseSpeed + 1f);
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1)]
+    [InlineData(Key.A, -1)]
+    [InlineData(Key.Right, 1)]
+    public void Steering_turns_it_and_the_front_wheels_show_the_lock(Key key, int side)
+    {
+        var (w, rig) = FlatWorld();
+        var tc = rig.Controller;
+        w.Input.SetKey(Key.W, true);
+        w.Input.SetKey(key, true);
+        w.Run(0.5f);
+        var frontLeft = tc.Wheels.First(x => x.Steers);
+        float shownYaw = MathF.Atan2(Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot.LocalRotation).X, Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot.LocalRotation).Z) * MathUtil.Rad2Deg;
+        Assert.True(shownYaw * side > 10f, $"front wheel shows the lock ({shownYaw})");
+        w.Run(1.5f);
+        var f = rig.Root.Transform.Forward;
+        float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        Assert.True(heading * side > 60f, $"heading {heading}");
+        Assert.True(rig.Root.Transform.Position.X * side > 3f, "drifts to that side");
+        Assert.True(rig.Root.Transform.Up.Y > 0.95f, "no roll-over in a full-lock turn");
+        // the lock narrows with speed
+        Assert.True(MathF.Abs(tc.SteerAngle) < tc.MaxSteerAngle - 5f);
+    }
+
+    [Fact]
+    public void Wheels_spin_with_the_rolling_speed()
+    {
+        var (w, rig) = FlatWorld();
+        var rear = rig.Controller.Wheels.First(x => !x.Steers).Spinner;
+        var before = rear.LocalRotation;
+        w.Input.SetKey(Key.W, true);
+        w.Run(1f);
+        Assert.NotEqual(before, rear.LocalRotation);
+    }
+
+    [Fact]
+    public void Stops_at_a_wall_and_with_the_throttle_still_held_goes_back_on_its_track_to_a_free_spot()
+    {
+        var (w, rig) = FlatWorld(world => PackagesFixture.Wall(world, new Vector3(0, 1.5f, 25f), new Vector3(20f, 3f, 1f)));
+        var tc = rig.Controller;
+        w.Input.SetKey(Key.W, true);
+        float maxZ = float.MinValue;
+        bool stoppedBeforeReset = false;
+        for (int i = 0; i < 60 * 12 && tc.ResetCount == 0; i++)
+        {
+            w.Step(PackagesFixture.Dt);
+            maxZ = MathF.Max(maxZ, rig.Root.Transform.Position.Z);
+            if (tc.StuckTime > 1f) stoppedBeforeReset |= tc.Speed < 0.5f;
+        }
+        Assert.True(maxZ < 24.5f - 1.8f, $"nose stays before the wall (origin reached z {maxZ})");
+        Assert.True(maxZ > 15f, "it did drive up to the wall");
+        Assert.True(stoppedBeforeReset, "held at the wall");
+        Assert.Equal(1, tc.ResetCount);
+        var at = tc.LastResetPosition;
+        Assert.InRange(at.Z, 5f, maxZ - 3f);
+        Assert.True(MathF.Abs(at.X) < 0.5f, $"on the line it drove ({at})");
+        w.Input.SetKey(Key.W, false);
+        w.Run(1f);
+        Assert.Equal(4, tc.GroundedWheels);
+        Assert.True(rig.Root.Transform.Up.Y > 0.99f);
+    }
+
+    [Fact]
+    public void A_tipped_tractor_stands_itself_up_after_three_seconds_and_R_resets_at_once()
+    {
+        var (w, rig) = FlatWorld();
+        var t = rig.Root.Transform;
+        t.Position = new Vector3(4, 1.5f, 6);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.95f);
+        w.Run(2f);
+        Assert.True(t.Up.Y < 0.3f, "lies upside down");
+        Assert.Equal(0, rig.Controller.ResetCount);
+        w.Run(1.8f);
+        Assert.Equal(1, rig.Controller.ResetCount);
+        w.Run(1f);
+        Assert.True(t.Up.Y > 0.98f, "back on its wheels");
+        Assert.True(PackagesFixture.Flat(t.Position, new Vector3(4, 0, 6)) < 2f, "where it was");
+        Assert.Equal(4, rig.Controller.GroundedWheels);
+        Assert.True(rig.Controller.Speed < 0.3f);
+
+        // the R key does it at once, also when not tipped (stuck)
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        w.Input.SetKey(Key.R, true);
+        w.Step(PackagesFixture.Dt);
+        w.Input.SetKey(Key.R, false);
+        Assert.Equal(2, rig.Controller.ResetCount);
+        Assert.True(t.Up.Y > 0.99f);
+    }
+
+    [Fact]
+    public void Engine_sound_loops_and_its_pitch_and_volume_follow_the_speed()
+    {
+        var clip = new AudioClip("engine", 1f, sr => new float[sr]);
+        TractorRig rig = null;
+        var w = PackagesFixture.World(world => { PackagesFixture.Ground(world); rig = TractorBuilder.Build(world, null, Vector3.Zero, engineClip: clip); });
+        w.Run(1f);
+        var s = rig.EngineSound;
+        Assert.Same(clip, s.Clip);
+        Assert.True(s.IsPlaying && s.Loop);
+        float idlePitch = s.Pitch, idleVolume = s.Volume;
+        w.Input.SetKey(Key.W, true);
+        w.Run(6f);
+        Assert.True(s.Pitch > idlePitch + 0.5f && s.Volume > idleVolume);
+        rig.Root.SetActive(false);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Five_shop_models_differ_and_the_body_material_recolours_the_whole_body()
+    {
+        var presets = TractorStyle.Presets;
+        Assert.Equal(5, presets.Length);
+        Assert.Equal(5, presets.Select(p => p.Body).Distinct().Count());
+        var rigs = new List<TractorRig>();
+        var w = PackagesFixture.World(world =>
+        {
+            for (int i = 0; i < presets.Length; i++) rigs.Add(TractorBuilder.Build(world, presets[i], new Vector3(i * 6, 0, 0), drivable: false));
+        });
+        w.Step(PackagesFixture.Dt);
+        Assert.All(rigs, r => Assert.Null(r.Controller));
+        var rig = rigs[0];
+        var paint = new Material("paint", Rgba.Hex(0x123456));
+        rig.BodyObject.Get<MeshRenderer>().Material = paint;   // what a model selector does
+        w.Step(PackagesFixture.Dt);
+        Assert.All(rig.Paint.Followers, r => Assert.Same(paint, r.Material));
+        Assert.True(rig.Paint.Followers.Count >= 3);
+    }
+}
