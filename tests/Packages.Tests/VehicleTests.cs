@@ -97,8 +97,10 @@ public class VehicleTests
         Assert.NotEqual(before, rear.LocalRotation);
     }
 
-    [Fact]
-    public void Stops_at_a_wall_and_with_the_throttle_still_held_goes_back_on_its_track_to_a_free_spot()
+    [Theory]
+    [InlineData(false)]   // the throttle still held: it resets itself
+    [InlineData(true)]    // R pressed at the wall
+    public void Stops_at_a_wall_and_a_reset_puts_it_back_on_its_track_on_a_free_spot(bool pressR)
     {
         var (w, rig) = FlatWorld(world => PackagesFixture.Wall(world, new Vector3(0, 1.5f, 25f), new Vector3(20f, 3f, 1f)));
         var tc = rig.Controller;
@@ -110,7 +112,9 @@ public class VehicleTests
             w.Step(PackagesFixture.Dt);
             maxZ = MathF.Max(maxZ, rig.Root.Transform.Position.Z);
             if (tc.StuckTime > 1f) stoppedBeforeReset |= tc.Speed < 0.5f;
+            if (pressR && tc.StuckTime > 1f) w.Input.SetKey(Key.R, true);
         }
+        w.Input.SetKey(Key.R, false);
         Assert.True(maxZ < 24.5f - 1.8f, $"nose stays before the wall (origin reached z {maxZ})");
         Assert.True(maxZ > 15f, "it did drive up to the wall");
         Assert.True(stoppedBeforeReset, "held at the wall");
@@ -118,6 +122,9 @@ public class VehicleTests
         var at = tc.LastResetPosition;
         Assert.InRange(at.Z, 5f, maxZ - 3f);
         Assert.True(MathF.Abs(at.X) < 0.5f, $"on the line it drove ({at})");
+        tc.Bounds(out float minX, out float maxX, out float minZ, out float frontZ);
+        Assert.True(at.Z + frontZ + tc.ResetClearance < 24.5f, "the nose clear of the wall");
+        Assert.True(tc.IsFree(at, 0, minX, maxX, minZ, frontZ, 0, out _));
         w.Input.SetKey(Key.W, false);
         w.Run(1f);
         Assert.Equal(4, tc.GroundedWheels);

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Farm.Desktop.Rendering;
 
-/// <summary>Simulates and draws the particles of every shown emitter (small unlit cubes, batched).</summary>
+/// <summary>Simulates and draws the particles of every shown emitter (small unlit cubes, or low round puffs for smoke and dust).</summary>
 public sealed class ParticleRenderer
 {
     private struct Particle
@@ -108,8 +108,11 @@ public sealed class ParticleRenderer
             ref var p = ref items[i];
             float t = p.Age / p.Life;
             var c = Rgba.Lerp(e.Color, e.EndColor, t);
-            float s = e.Size * (1f - 0.5f * t);
-            Raylib.DrawCube(Vector3.Transform(p.Position, mirror), s, s, s, new Color(c.R, c.G, c.B, c.A));
+            float s = e.Size * (1f + (e.EndSizeFactor - 1f) * t);
+            var at = Vector3.Transform(p.Position, mirror);
+            var colour = new Color(c.R, c.G, c.B, c.A);
+            if (e.Puffs) Raylib.DrawSphereEx(at, s * 0.5f, 3, 6, colour);
+            else Raylib.DrawCube(at, s, s, s, colour);
         }
     }
 

@@ -264,8 +264,9 @@ public static class FarmWorld
             Mesh(t, "Needles", MeshShape.Cone, Palette.Leaves, p + new Vector3(0, 4.2f * scale, 0), new Vector3(3.0f, 5.2f, 3.0f) * scale);
         else
             Mesh(t, "Crown", MeshShape.Sphere, kind == 1 ? Palette.LeavesLight : Palette.Leaves, p + new Vector3(0, 3.8f * scale, 0), new Vector3(3.6f, 3.2f, 3.6f) * scale);
-        // the crown keeps the cameras out
-        CameraOnly(t, "Crown shape", p + new Vector3(0, (kind == 0 ? 4.0f : 3.8f) * scale, 0), new Vector3(2.8f, 3.0f, 2.8f) * scale);
+        // the crown keeps the cameras out; its shape starts above a tractor's cab, so one driving
+        // under the tree keeps its camera's ray below the leaves
+        CameraOnly(t, "Crown shape", p + new Vector3(0, (kind == 0 ? 4.4f : 4.0f) * scale, 0), new Vector3(kind == 0 ? 2.0f : 2.8f, 2.4f, kind == 0 ? 2.0f : 2.8f) * scale);
     }
 
     // a box that only the cameras meet (roofs, crowns): drawn nowhere, collides with nothing

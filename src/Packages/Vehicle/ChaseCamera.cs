@@ -42,6 +42,7 @@ public sealed class ChaseCamera : Script
     private Vector3 _lastTarget;
     private bool _placed;
     private CameraView _view;
+    private float _lift;   // metres raised to see over a wall behind the tractor
 
     public CameraView View
     {
@@ -126,6 +127,11 @@ public sealed class ChaseCamera : Script
             Transform.LookAt(eye + Vector3.Normalize(ahead) * 10f - Vector3.UnitY * 0.9f);
             return;
         }
+        if (_view != CameraView.Top)
+        {
+            _lift = MathUtil.Lerp(_lift, LiftNeeded(want), follow >= 1f ? 1f : MathUtil.Damp(2.5f, Time.UnscaledDeltaTime));
+            want.Y += _lift;
+        }
         var pos = Vector3.Lerp(Transform.Position, want, follow);
         pos = KeepClear(pos);
         Transform.Position = pos;
@@ -153,8 +159,24 @@ public sealed class ChaseCamera : Script
         ? Target.Position + _heading * 2f
         : Target.Position + _heading * LookAhead + Vector3.UnitY * LookHeight;
 
+    // a wall behind the tractor: look over it when a higher place is in clear sight
+    private float LiftNeeded(Vector3 want)
+    {
+        var from = Pivot;
+        for (int k = 0; k < 4; k++)
+        {
+            float lift = k * 2.5f;
+            var d = want + Vector3.UnitY * lift - from;
+            float len = d.Length();
+            if (len < 0.1f || !World.Physics.Raycast(from, d / len, len + Margin, out _, ObstacleMask)) return lift;
+        }
+        return 0;
+    }
+
     /// <summary>The point the camera's obstacle ray starts from: above the tractor's middle.</summary>
-    public Vector3 Pivot => Target.Position + Vector3.UnitY * 1.5f;
+    public Vector3 Pivot => Target.Position + Vector3.UnitY * PivotHeight;
+    /// <summary>Height of <see cref="Pivot"/> over the target's origin: in the cab, under the roof.</summary>
+    public float PivotHeight = 1.2f;
 
     // in front of the first solid between the tractor and the camera, and above the ground
     private Vector3 KeepClear(Vector3 pos)

@@ -108,14 +108,17 @@ public static class TractorBuilder
         var smokeObj = root.CreateChild("ExhaustSmoke");
         smokeObj.Transform.LocalPosition = G(h, exX, bonnetTop + 1.08f, exZ);
         var smoke = smokeObj.Add<ParticleEmitter>();
-        smoke.Color = new Rgba(70, 70, 70, 170); smoke.EndColor = new Rgba(150, 150, 150, 0);
-        smoke.Rate = 6; smoke.Speed = 1.2f; smoke.Lifetime = 1.6f; smoke.Size = 0.22f; smoke.Gravity = 0.6f; smoke.Spread = 0.25f;
+        // small soft puffs that swell and thin out as they rise
+        smoke.Color = new Rgba(95, 95, 98, 120); smoke.EndColor = new Rgba(185, 185, 190, 0);
+        smoke.Rate = 4; smoke.Speed = 1.0f; smoke.Lifetime = 1.3f; smoke.Size = 0.1f; smoke.EndSizeFactor = 3f; smoke.Gravity = 0.5f; smoke.Spread = 0.2f;
+        smoke.Puffs = true;
         // dust kicked up behind the rear wheels
         var dustObj = root.CreateChild("Dust");
         dustObj.Transform.LocalPosition = G(h, 0, 0.15f, rearZ - rr);
         var dust = dustObj.Add<ParticleEmitter>();
         dust.Color = new Rgba(150, 120, 85, 150); dust.EndColor = new Rgba(170, 150, 120, 0);
-        dust.Rate = 0; dust.Speed = 1.5f; dust.Lifetime = 1.2f; dust.Size = 0.35f; dust.Gravity = 0.3f; dust.Spread = 0.9f;
+        dust.Rate = 0; dust.Speed = 1.5f; dust.Lifetime = 1.0f; dust.Size = 0.2f; dust.EndSizeFactor = 2.2f; dust.Gravity = 0.3f; dust.Spread = 0.9f;
+        dust.Puffs = true;
         dust.Emitting = false;
         // an air intake beside it
         Part(root, "AirIntake", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.09f, 0.5f, 0.09f), G(h, -exX, bonnetTop + 0.25f, exZ - 0.1f));

@@ -459,12 +459,12 @@ public sealed class TractorController : Script, IDriveAutomation
             EngineSound.Volume = 0.35f + 0.35f * load + 0.3f * revs;
             if (Controllable && !EngineSound.IsPlaying && EngineSound.Clip != null) EngineSound.Play();
         }
-        if (Exhaust != null) Exhaust.Rate = 5f + 35f * MathF.Abs(Throttle);
+        if (Exhaust != null) Exhaust.Rate = 4f + 14f * MathF.Abs(Throttle);
         if (Dust != null)
         {
             bool dusty = GroundedWheels > 2 && Speed > 2.5f;
             if (Dust.Emitting != dusty) Dust.Emitting = dusty;
-            Dust.Rate = dusty ? Speed * 3f : 0;
+            Dust.Rate = dusty ? Speed * 1.5f : 0;
         }
     }
 
