@@ -156,23 +156,6 @@ public static class MenuScenes
         UiKit.BigButton(settingsCard, "Done", "Done", UiKit.Bottom, new Vector2(0, -60), new Vector2(220, 76), Theme.Green).OnPress.AddSetActive(settings, false);
     }
 
-    // ---- stand-ins for the family levels ---------------------------------------------------
-    public static void FamilyPlaceholder(World w, string scene, string menu, string musicTag)
-    {
-        GameScenes.Placeholder(w, scene);
-        foreach (var o in w.Objects)
-        {
-            if (o.Name != "BackToMenu" || o.Get<Button>() is not Button b) continue;
-            var link = o.Add<MenuLink>();
-            link.SceneName = menu;
-            link.DestroyTag = musicTag;
-            b.Caption = "Back to menu";
-            b.OnPress.Clear();
-            b.OnPress.Add(link, nameof(MenuLink.Go));
-            break;
-        }
-    }
-
     // ---- building blocks -------------------------------------------------------------------
     private static void Title(SceneObject c, string title, string subtitle, Rgba accent)
     {
