@@ -383,7 +383,7 @@ public static class CareerScene
             };
         }
         marker.Zones = zones;
-        marker.Obstacles = FarmLandmarks.Obstacles;
+        marker.Obstacles = FarmLandmarks.TractorObstacles;
         var arrow = world.Create("TargetArrow");
         var head = Mesh(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
         head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

@@ -64,7 +64,18 @@ public static class FarmLandmarks
     /// <summary>Footprints of the yard's buildings (min x, min z, max x, max z), for finding a way round them.</summary>
     public static readonly Vector4[] Obstacles =
     {
-        // the barn and the silos as one block: the lane between them is too narrow to route through
+        new(BarnPosition.X - 7.5f, BarnPosition.Z - 6, BarnPosition.X + 7.5f, BarnPosition.Z + 6),
+        new(SiloPosition.X - 2.6f, SiloPosition.Z - 2.6f, SiloPosition.X + 2.6f, SiloPosition.Z + 9.1f),
+        new(FarmhousePosition.X - 5.2f, FarmhousePosition.Z - 4.2f, FarmhousePosition.X + 5.2f, FarmhousePosition.Z + 4.2f),
+    };
+
+    /// <summary>
+    /// The same buildings for the tractor's way marker, with the barn and the silos as one block:
+    /// the lane between them is too narrow to send a tractor through, and a marker that offered it
+    /// swung between a corner of each.
+    /// </summary>
+    public static readonly Vector4[] TractorObstacles =
+    {
         new(SiloPosition.X - 2.6f, BarnPosition.Z - 6, BarnPosition.X + 7.5f, SiloPosition.Z + 9.1f),
         new(FarmhousePosition.X - 5.2f, FarmhousePosition.Z - 4.2f, FarmhousePosition.X + 5.2f, FarmhousePosition.Z + 4.2f),
     };
