@@ -44,8 +44,7 @@ public static class GlobalMapScene
         FarmWorld.Build(world);
 
         // the tractor in play, with its look
-        int item = Math.Clamp(world.Prefs.GetInt(Keys.ItemInPlay), 0, TractorModels.All.Length - 1);
-        var rig = TractorBuilder.Build(world, TractorModels.All[item].Style, StartPoint, 0, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), StartPoint, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         ChaseCamera.Create(world, rig.Root.Transform, "TractorCamera");
         VehicleControls.Create(world);
