@@ -64,8 +64,7 @@ public static class CareerScene
         LayerBuildings(farm);
 
         var p = new Parts();
-        p.Paints = new Material[TractorModels.All.Length];
-        for (int i = 0; i < p.Paints.Length; i++) p.Paints[i] = TractorModels.All[i].Body;
+        p.Paints = TractorModels.BodyMaterials();
 
         // sounds of the scene
         var sounds = world.Create("Sounds");
@@ -270,7 +269,7 @@ public static class CareerScene
         UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
 
         // get-in button, revealed beside a parked tractor
-        var getIn = UiKit.Button(hud, GetInButton, "Get in (F)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
+        var getIn = UiKit.Button(hud, GetInButton, "Get in (E)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
         getIn.Icon = "tractor";
         getIn.OnPress.AddSetActive(getIn.Object, false);
         getIn.Object.SetActive(false);
