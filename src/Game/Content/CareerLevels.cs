@@ -66,6 +66,8 @@ public sealed class CareerLevel
     public GetInTrigger Trigger;
     /// <summary>A short camera flight over the level when it starts.</summary>
     public bool Cutscene;
+    /// <summary>A fireworks show over the yard on a press of the HUD's show button; watching it counts one step.</summary>
+    public bool FireworksShow;
     public PatchGrid[] Patches = Array.Empty<PatchGrid>();
     /// <summary>Finish volumes; each entry counts one step.</summary>
     public Vector3[] Finishes = Array.Empty<Vector3>();
@@ -88,7 +90,7 @@ public sealed class CareerLevel
     }
 
     /// <summary>Steps to complete: every patch, every finish, and the full tank.</summary>
-    public int Target => PatchCount + Finishes.Length + (FuelStation.HasValue ? 1 : 0);
+    public int Target => PatchCount + Finishes.Length + (FuelStation.HasValue ? 1 : 0) + (FireworksShow ? 1 : 0);
 
     /// <summary>The fields the level's patches lie in, as a bit set over <see cref="FarmLandmarks.Fields"/>.</summary>
     public int WorkFields
@@ -146,8 +148,8 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 4, Title = "Up to the north field", Hint = "Drive to the green ring", FinishText = "Drive to the green ring by the north field",
-            Start = CareerStart.InTractor, Tool = CareerTool.None, Weather = CareerWeather.Overcast,
+            Number = 4, Title = "Up to the north field", Hint = "Fireworks show, then the green ring", FinishText = "Drive to the green ring by the north field",
+            Start = CareerStart.InTractor, Tool = CareerTool.None, Weather = CareerWeather.Overcast, FireworksShow = true,
             StartPoint = SouthEnd, StartYaw = 0,
             Finishes = new[] { new Vector3(-28, 0, 44) },
             Diamonds = new[] { new Vector3(0, 1, -30), new Vector3(0, 1, 20), new Vector3(-6, 1, 40), new Vector3(-18, 1, 40) },
@@ -302,7 +304,7 @@ public static class CareerLevels
             if (l == null) { faults.Add(at + ": missing"); continue; }
             if (l.Number != i + 1) faults.Add($"{at}: numbered {l.Number}");
             if (string.IsNullOrWhiteSpace(l.Title)) faults.Add($"{at}: no title");
-            if (l.Target <= 0) faults.Add($"{at}: nothing to do (no patches, rings or pump)");
+            if (l.Target <= 0) faults.Add($"{at}: nothing to do (no patches, rings, pump or show)");
             if ((l.PatchCount > 0) != (l.Tool != CareerTool.None))
                 faults.Add(l.Tool == CareerTool.None ? $"{at}: patches but no tool to work them" : $"{at}: a {l.Tool.ToString().ToLowerInvariant()} but no patches");
             if (l.FuelStation.HasValue && (l.Number < 1 || l.Number > 10)) faults.Add($"{at}: the fuel gauge has no target for mission {l.Number}");
