@@ -64,8 +64,7 @@ public static class CareerScene
         LayerBuildings(farm);
 
         var p = new Parts();
-        p.Paints = new Material[TractorModels.All.Length];
-        for (int i = 0; i < p.Paints.Length; i++) p.Paints[i] = TractorModels.All[i].Body;
+        p.Paints = TractorModels.BodyMaterials();
 
         // sounds of the scene
         var sounds = world.Create("Sounds");
@@ -85,6 +84,7 @@ public static class CareerScene
         p.Driving = VehicleControls.Create(world);
         BuildTractor(world, p);
         p.Chase = ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera");
+        p.Chase.PreferenceKey = Keys.CameraView;
 
         // the canvases
         var hud = BuildHud(world, p, out var fill, out var score, out var pausePanel);
@@ -195,7 +195,8 @@ public static class CareerScene
     // ---- the tractor -----------------------------------------------------------------------
     private static void BuildTractor(World world, Parts p)
     {
-        var rig = TractorBuilder.Build(world, new TractorStyle(), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
+        // the model in play: its shape, cab and drive (power, speed, grip); the selector below paints it
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         OneTaggedCollider(rig.Root);
@@ -231,7 +232,7 @@ public static class CareerScene
 
     private static TractorRig ParkedTractor(World world, SceneObject parent, CareerLevel level, Parts p)
     {
-        var rig = TractorBuilder.Build(world, new TractorStyle(), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
         if (level.Tool == CareerTool.Plough) TractorBuilder.AttachPlough(rig);
         else if (level.Tool == CareerTool.Harvester) TractorBuilder.AttachHarvester(rig);
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
@@ -268,7 +269,7 @@ public static class CareerScene
         UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
 
         // get-in button, revealed beside a parked tractor
-        var getIn = UiKit.Button(hud, GetInButton, "Get in (F)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
+        var getIn = UiKit.Button(hud, GetInButton, "Get in (E)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
         getIn.Icon = "tractor";
         getIn.OnPress.AddSetActive(getIn.Object, false);
         getIn.Object.SetActive(false);
@@ -381,7 +382,7 @@ public static class CareerScene
             };
         }
         marker.Zones = zones;
-        marker.Obstacles = FarmLandmarks.Obstacles;
+        marker.Obstacles = FarmLandmarks.TractorObstacles;
         var arrow = world.Create("TargetArrow");
         var head = Mesh(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
         head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -654,8 +655,10 @@ public static class CareerScene
         next.SetActive(false);
         drivingTargets.Add(next);
 
-        // once in, the hint tells the level's task (the button is shared, so only the shown level answers)
+        // once in, the hint tells the level's task (the button is shared, so only the shown level answers);
+        // the zone and its disc go, so driving back past the parked spot brings no "Get in" again
         p.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) p.Hint.Text = level.Hint; }, "task hint of " + lv.Name);
+        p.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) zone.SetActive(false); }, "get-in zone of " + lv.Name + " off");
         var sw = lv.CreateChild("GetInSwitch").Add<ButtonWorking>();
         sw.TractorStart = p.GetInButton;
         sw.ThiredPerson = p.Walker.Root;

@@ -1,5 +1,5 @@
-using All_Advertisements;
 using Farm.Engine;
+using Farm.Game.Ads;
 using Farm.Game.Shared;
 using Farm.Packages.TouchInput;
 
@@ -22,11 +22,15 @@ internal static class LevelLocks
     /// level in <paramref name="nextLevel"/>; then opens the level after it, if there is one.
     /// Returns the button that was opened beyond the completed ones, or null.
     /// </summary>
-    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel)
+    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel) =>
+        Scan(prefs, levels, count, ref nextLevel, Keys.CareerFlagPrefix);
+
+    /// <summary>The same scan over the completion flags of another family (<paramref name="flagPrefix"/> + level number).</summary>
+    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel, string flagPrefix)
     {
         for (int n = 1; n <= count; n++)
         {
-            if (prefs.GetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, n)) == 1)
+            if (prefs.GetInt(Progress.FamilyKey(flagPrefix, n)) == 1)
             {
                 Overlay(levels[n - 1]).SetActive(false);
                 nextLevel = n;
@@ -41,8 +45,6 @@ internal static class LevelLocks
     /// <summary>Flags the current career level as completed.</summary>
     public static void MarkCurrentCompleted(PreferenceStore prefs) =>
         Progress.MarkCompleted(prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
-
-    public static void RequestInterstitial() => AdsController.instance?.ShowAdmobInterstitialAd();
 }
 
 /// <summary>
@@ -84,7 +86,7 @@ public class level_selection : Script
         else Log("123");
     }
 
-    public void Back() => Scenes.Load("inapp Loading");
+    public void Back() => Scenes.Load(SceneNames.InappLoading);
 
     /// <summary>Flags the current career level as completed (kept for scene buttons; no script calls it).</summary>
     public static void LevelCompleted(PreferenceStore prefs) => LevelLocks.MarkCurrentCompleted(prefs);
@@ -124,20 +126,20 @@ public class Loading_Script : Script
         if (!LevelLocks.IsUnlocked(levels, i)) return;
         Prefs.SetInt(Keys.CurrentMission, i);
         Scenes.Load(SceneToStart);
-        LevelLocks.RequestInterstitial();
+        AdRequests.Interstitial(World);
     }
 
     public void next_button()
     {
         if (!Prefs.HasKey(Keys.CurrentMission)) return;
         Scenes.Load(SceneToStart);
-        LevelLocks.RequestInterstitial();
+        AdRequests.Interstitial(World);
     }
 
     public void Back()
     {
-        Scenes.Load("ShopTractor");
-        LevelLocks.RequestInterstitial();
+        Scenes.Load(SceneNames.ShopTractor);
+        AdRequests.Interstitial(World);
     }
 
     /// <summary>Flags the current career level as completed (kept for scene buttons; no script calls it).</summary>

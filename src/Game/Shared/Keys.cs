@@ -50,6 +50,8 @@ public static class Keys
     public const string InstructionScene = "instruction scene";
     /// <summary>Music volume, a float (the only float key).</summary>
     public const string Music = "music";
+    /// <summary>The tractor camera's view: 0 chase, 1 close, 2 cab, 3 top (C steps through them).</summary>
+    public const string CameraView = "CameraView";
 
     // Videos still to watch before a whole family unlocks (written as 5 when absent).
     public const string UnlockAllYodo = "unlock_all_yodo";
