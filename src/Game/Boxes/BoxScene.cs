@@ -64,8 +64,7 @@ public static class BoxScene
         FarmWorld.Build(world);
 
         var p = new Parts();
-        p.Paints = new Material[TractorModels.All.Length];
-        for (int i = 0; i < p.Paints.Length; i++) p.Paints[i] = TractorModels.All[i].Body;
+        p.Paints = TractorModels.BodyMaterials();
 
         // sounds
         var sounds = world.Create("Sounds");
@@ -146,7 +145,8 @@ public static class BoxScene
     // ---- the tractor ---------------------------------------------------------------------------
     private static void BuildTractor(World world, Parts p)
     {
-        var rig = TractorBuilder.Build(world, new TractorStyle(), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
+        // the shop's chosen model, its paint on the bonnet
+        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
