@@ -42,6 +42,8 @@ public static class CareerScene
         public SoundSource Diamond, GetInSound, Fill;
         public GaugeHud Gauge;
         public Material[] Paints;
+        public WorkFeedback Work;
+        public Light HeadLight;
         public float TractorHeight;
     }
 
@@ -55,6 +57,7 @@ public static class CareerScene
 
     public static void Build(World world)
     {
+        CareerLevels.Validate(CareerLevels.All);
         var env = world.Environment;
         env.Sky = Rgba.Hex(0x9fd3f0);
         env.FogColor = Rgba.Hex(0xc4e2f2);
@@ -92,8 +95,9 @@ public static class CareerScene
         var allDone = BuildAllDone(world, out var menuButton);
         p.Black = BuildBlackCover(world);
 
-        // the way marker
+        // the way marker, and what working the patches looks and sounds like
         p.Marker = BuildMarker(world, p, hud);
+        p.Work = WorkFeedback.Build(world);
 
         // the controller and the levels
         var controllerObj = world.Create(Controller);
@@ -104,6 +108,9 @@ public static class CareerScene
         g.MissionCompletePanel = missionPanel;
         g.CompleteSound = complete;
         g.AllLevelsCompletedPanel = allDone;
+        var tally = controllerObj.Add<LevelTally>();
+        missionPanel.Get<MissionSummary>().Tally = tally;
+        CompletionMoment.Build(world, g, new[] { p.Rig.Root.Transform, p.Walker.Root.Transform }, hud);
         // the camera probe looks out of the walker's camera for the farm buildings (layer 8)
         var probe = controllerObj.Add<PlayerHandler>();
         probe.playerCamera = p.Walker.CameraObject.Transform;
@@ -199,6 +206,7 @@ public static class CareerScene
         var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
+        p.HeadLight = rig.Root.Find("HeadLight")?.Get<Light>();
         OneTaggedCollider(rig.Root);
         p.Plough = TractorBuilder.AttachPlough(rig);
         p.Harvester = TractorBuilder.AttachHarvester(rig);
@@ -255,6 +263,9 @@ public static class CareerScene
         fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(380, 30), Theme.Green);
         var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(380, 30), 22);
         counter.Object.Add<ProgressCounter>().Text = counter;
+        var cue = counter.Object.Add<StepCue>();
+        cue.Counter = counter;
+        cue.Cue = Source(counter.Object, "StepSound", Sounds.Step, 0.7f);
 
         // score and pause, top right
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
@@ -323,9 +334,13 @@ public static class CareerScene
         var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), Theme.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "Mission Complete!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
-        UiKit.Label(box.Object, "Reward", "+500 " + Texts.Balance.ToLowerInvariant(), UiKit.Top, new Vector2(0, 155), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
-        UiKit.Label(box.Object, "MissionScoreCaption", "Mission score", UiKit.Top, new Vector2(-90, 210), new Vector2(260, 40), 26, Theme.Cream, TextAlign.Right);
-        var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(120, 210), new Vector2(120, 40), 30, Rgba.White, TextAlign.Left);
+        // the figures add up: what the level paid, the balance before and after, the points picked up
+        var summary = root.Add<MissionSummary>();
+        summary.Reward = UiKit.Label(box.Object, "Reward", "", UiKit.Top, new Vector2(0, 150), new Vector2(580, 44), 36, Rgba.Hex(0x7ee08a));
+        summary.Coins = UiKit.Label(box.Object, "CoinsSum", "", UiKit.Top, new Vector2(0, 196), new Vector2(580, 36), 28, Rgba.White);
+        summary.Points = UiKit.Label(box.Object, "PointsPicked", "", UiKit.Top, new Vector2(0, 238), new Vector2(580, 32), 24, Theme.Cream);
+        UiKit.Label(box.Object, "MissionScoreCaption", "Points in all:", UiKit.Top, new Vector2(-70, 276), new Vector2(260, 32), 24, Theme.Cream, TextAlign.Right);
+        var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(130, 276), new Vector2(120, 32), 24, Theme.Cream, TextAlign.Left);
         root.Add<missionCM>().Score = missionScore;
         var home = UiKit.Button(box.Object, HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
         var restart = UiKit.Button(box.Object, RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
@@ -395,8 +410,11 @@ public static class CareerScene
         var onFootTargets = new List<SceneObject>();
         var drivingTargets = new List<SceneObject>();
         var work = lv.CreateChild("Work");
-        BuildPatches(work, level, drivingTargets);
-        for (int i = 0; i < level.Finishes.Length; i++) drivingTargets.Add(Finish(work, "Finish " + (i + 1), level.Finishes[i]));
+        BuildPatches(work, level, drivingTargets, p.Work);
+        var patchObjects = drivingTargets.ToArray();
+        var rings = new SceneObject[level.Finishes.Length];
+        for (int i = 0; i < level.Finishes.Length; i++) drivingTargets.Add(rings[i] = Finish(work, "Finish " + (i + 1), level.Finishes[i]));
+        foreach (var obstacle in level.Obstacles) FieldObstacles.Build(work, obstacle);
         for (int i = 0; i < level.BonusPoints.Length; i++) drivingTargets.Add(BonusPoint(work, "Bonus " + (i + 1), level.BonusPoints[i], p));
         for (int i = 0; i < level.Diamonds.Length; i++) Diamond(work, "Diamond " + (i + 1), level.Diamonds[i], p);
         for (int i = 0; i < level.Markers.Length; i++) drivingTargets.Add(WayMarker(work, "Marker " + (i + 1), level.Markers[i]));
@@ -407,9 +425,18 @@ public static class CareerScene
         if (level.Cutscene) BuildCutscene(world, lv, level, p);
         var showControls = level.FireworksShow ? Farm.Game.Fireworks.FireworksShow.Build(world, lv, p.Rig.Root, p.Driving.Object, FarmLandmarks.BarnPosition + new Vector3(4, 0, -14)) : null;
 
-        // the level sets up the shared tractor, walker, cameras and HUD when it starts
+        // the task line counts the work out
+        var task = lv.Add<TaskText>();
+        task.Text = p.Hint;
+        task.Level = level;
+        task.Patches = patchObjects;
+        task.Rings = rings;
+        task.Walker = onFoot ? p.Walker.Root : null;
+        task.GaugePanel = p.Gauge.Panel;
+
+        // the level sets up the shared tractor, walker, cameras, light and HUD when it starts
         string title = "Level " + level.Number + " - " + level.Title;
-        string hint = onFoot ? "Walk to the tractor and get in" : level.Hint;
+        string hint = onFoot ? TaskText.WalkText : level.Hint;
         var onFootArray = onFootTargets.ToArray();
         var drivingArray = drivingTargets.ToArray();
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, p.TractorHeight + 0.05f, 0);
@@ -436,6 +463,13 @@ public static class CareerScene
                 p.Chase.Object.SetActive(true);
                 p.Driving.Object.SetActive(true);
             }
+            FarmMoods.Apply(world.Environment, level.TimeOfDay, level.Weather);
+            if (p.HeadLight != null)
+            {
+                bool dark = level.TimeOfDay == DayTime.Night;
+                p.HeadLight.Range = dark ? 16f : 5f;
+                p.HeadLight.Intensity = dark ? 1.6f : 0.9f;
+            }
             p.Title.Text = title;
             p.Hint.Text = hint;
             p.Marker.OnFootTargets = onFootArray;
@@ -446,7 +480,7 @@ public static class CareerScene
         return lv;
     }
 
-    private static void BuildPatches(SceneObject work, CareerLevel level, List<SceneObject> targets)
+    private static void BuildPatches(SceneObject work, CareerLevel level, List<SceneObject> targets, WorkFeedback feedback)
     {
         var patches = work.CreateChild("Patches");
         bool wheat = level.Tool == CareerTool.Harvester;
@@ -466,6 +500,9 @@ public static class CareerScene
 
             var patch = Place(patches, (wheat ? "Wheat " : "Soil ") + n, at);
             patch.Tag = level.PatchTag;
+            var worked = patch.Add<PatchWorked>();
+            worked.Feedback = feedback;
+            worked.Wheat = wheat;
             var trigger = patch.Add<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(3.6f, 1.2f, 3.6f);
@@ -638,7 +675,6 @@ public static class CareerScene
 
         // once in, the hint tells the level's task (the button is shared, so only the shown level answers);
         // the zone and its disc go, so driving back past the parked spot brings no "Get in" again
-        p.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) p.Hint.Text = level.Hint; }, "task hint of " + lv.Name);
         p.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) zone.SetActive(false); }, "get-in zone of " + lv.Name + " off");
         var sw = lv.CreateChild("GetInSwitch").Add<ButtonWorking>();
         sw.TractorStart = p.GetInButton;
@@ -679,7 +715,7 @@ public static class CareerScene
         var hintRelay = lv.CreateChild("CutsceneHint");
         var relay = hintRelay.Add<TimelineEvent>();
         relay.OnStart.Add(() => p.Hint.Text = level.Hint, "show the level's task");
-        relay.OnEnd.Add(() => { if (p.Walker.Root.ActiveSelf) p.Hint.Text = "Walk to the tractor and get in"; }, "show the walk hint");
+        relay.OnEnd.Add(() => { if (p.Walker.Root.ActiveSelf) p.Hint.Text = TaskText.WalkText; }, "show the walk hint");
         hintRelay.SetActive(false);
         tl.Show(hintRelay, 0f, 4f);
         timelineObj.SetActive(false);

@@ -48,7 +48,7 @@ public sealed class CareerLevel
 {
     public int Number;
     public string Title;
-    /// <summary>The level's task in a few words (the cutscene shows it; the HUD counts it out, see <see cref="CareerTasks"/>).</summary>
+    /// <summary>The level's task in a few words (the cutscene shows it; while playing the HUD counts it out, see <c>TaskText</c>).</summary>
     public string Hint;
     /// <summary>What the rings ask for, as the HUD says it ("Park by the barn"); the default names the green ring.</summary>
     public string FinishText;

@@ -9,7 +9,7 @@ public static class FieldObstacles
 {
     public static SceneObject Build(SceneObject parent, FieldObstacle o)
     {
-        var root = parent.CreateChild(o.Kind.ToString());
+        var root = parent.CreateChild("Obstacle " + o.Kind);
         root.Transform.Position = o.At;
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, o.Yaw * MathUtil.Deg2Rad);
         switch (o.Kind)
