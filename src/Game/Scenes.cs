@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Boxes;
 using Farm.Game.Career;
 using Farm.Game.Demo;
 using Farm.Game.Fireworks;
@@ -27,8 +28,7 @@ public static class GameScenes
         (SceneNames.LevelLoading, StartupScenes.BuildLevelLoading),
         (SceneNames.TractorGamePlay, CareerScene.Build),
         (SceneNames.BoxLevelLoading, StartupScenes.BuildBoxLevelLoading),
-        // the family levels are still to come: their stand-ins lead back to their family's menu
-        (SceneNames.TractorGame, w => MenuScenes.FamilyPlaceholder(w, SceneNames.TractorGame, SceneNames.MainManu, Tags.BcSound)),
+        (SceneNames.TractorGame, BoxScene.Build),
         (SceneNames.MainManu, MenuScenes.BuildBoxMenu),
         (SceneNames.FireworkGame, FireworksScene.BuildNight),
         (SceneNames.FireworkRainMode, FireworksScene.BuildRain),

@@ -155,18 +155,21 @@ public sealed class BoxesControllerTests
         Assert.False(r.Markers[0][1].IsDestroyed);
     }
 
-    [Fact]
-    public void NextFlagsTheLevelAndGoesOnToTheFollowingOneThroughTheLoadingScreen()
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(null, 1)]   // a new player played level 1 without a mission number
+    public void NextFlagsTheLevelAndGoesOnToTheFollowingOneThroughTheLoadingScreen(int? mission, int played)
     {
-        var r = Build(4, 1, 1, 1, 1, 1);
+        var r = Build(mission, 1, 1, 1, 1, 1);
         r.W.Steps(1);
-        r.Deliver(4, 0);
+        r.Deliver(played, 0);
         r.W.Steps(1);
         Assert.True(Completed(r));
         r.W.DuringFrame(r.G.Next_level);
         r.W.Steps(1);
-        Assert.Equal(1, r.W.Prefs.GetInt("CurrentMission14"));
-        Assert.Equal(5, r.W.Prefs.GetInt(Keys.CurrentMission));
+        Assert.Equal(1, r.W.Prefs.GetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, played)));
+        Assert.Equal(played + 1, r.W.Prefs.GetInt(Keys.CurrentMission));
+        Assert.False(r.W.Prefs.HasKey("CurrentMission10"));
         Assert.Equal(new[] { SceneNames.BoxLevelLoading }, r.Loads);
     }
 

@@ -229,7 +229,8 @@ public class MenuTests
         Assert.Equal("Tractor Game", g.Scene);
         var box = g.W.FindWithTag("bc_sound");
         Assert.NotNull(box);
-        g.Press("Back to menu");
+        g.Press("Pause");
+        g.Press("Main Menu");
         g.Steps(1);
         Assert.Equal("main manu", g.Scene);
         Assert.Null(g.W.FindWithTag("bc_sound"));

@@ -4,7 +4,41 @@ using Raylib_cs;
 
 namespace Farm.Desktop.Rendering;
 
-/// <summary>Simulates and draws the particles of every shown emitter (small unlit cubes, batched).</summary>
+/// <summary>
+/// Instances of one small glowing shape (sparks, drops, flakes), gathered over a frame and drawn in
+/// one instanced call with the lit program: the colour, its alpha and full emission travel in
+/// each instance, as for every other mesh.
+/// </summary>
+public sealed class InstanceBatch
+{
+    public Matrix4x4[] Items = new Matrix4x4[256];
+    public int Count;
+
+    public void Clear() => Count = 0;
+
+    /// <summary>A box of the given size at a point of the game's space, drawn through the mirror.</summary>
+    public void Add(Vector3 at, Vector3 size, Rgba colour, float emission, Matrix4x4 mirror)
+    {
+        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at) * mirror;
+        Add(m, colour, emission);
+    }
+
+    public void Add(in Matrix4x4 model, Rgba colour, float emission)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        var gpu = Matrix4x4.Transpose(model);
+        LitShader.Pack(ref gpu, colour, emission);
+        Items[Count++] = gpu;
+    }
+
+    public unsafe void Draw(Mesh mesh, Raylib_cs.Material material)
+    {
+        if (Count == 0) return;
+        fixed (Matrix4x4* p = &Items[0]) Raylib.DrawMeshInstanced(mesh, material, p, Count);
+    }
+}
+
+/// <summary>Simulates the particles of every shown emitter and gathers them as glowing cubes for one instanced draw.</summary>
 public sealed class ParticleRenderer
 {
     private struct Particle
@@ -28,11 +62,15 @@ public sealed class ParticleRenderer
 
     public void Clear() => _pools.Clear();
 
-    /// <summary>Steps and draws the given emitters (the shown ones of the world, found by the caller).</summary>
-    public void Draw(World world, List<ParticleEmitter> emitters, Matrix4x4 mirror)
+    /// <summary>Particles alive after the last <see cref="Collect"/>.</summary>
+    public int Live { get; private set; }
+
+    /// <summary>Steps the given emitters (the shown ones of the world, found by the caller) and adds their particles to the batch.</summary>
+    public void Collect(World world, List<ParticleEmitter> emitters, Matrix4x4 mirror, InstanceBatch batch)
     {
         float dt = world.Time.DeltaTime;
         long frame = world.Time.FrameCount;
+        int before = batch.Count;
         var _emitters = emitters;
         for (int i = 0; i < _emitters.Count; i++)
         {
@@ -41,7 +79,7 @@ public sealed class ParticleRenderer
             if (!_pools.TryGetValue(e, out var pool)) _pools.Add(e, pool = new Pool());
             pool.SeenFrame = frame;
             Simulate(e, pool, dt);
-            DrawPool(e, pool, mirror);
+            AddPool(e, pool, mirror, batch);
         }
         if (_pools.Count > _emitters.Count)
         {
@@ -49,6 +87,7 @@ public sealed class ParticleRenderer
             foreach (var kv in _pools) if (kv.Value.SeenFrame != frame) _stale.Add(kv.Key);
             foreach (var k in _stale) _pools.Remove(k);
         }
+        Live = batch.Count - before;
     }
 
     private void Simulate(ParticleEmitter e, Pool pool, float dt)
@@ -100,7 +139,7 @@ public sealed class ParticleRenderer
         };
     }
 
-    private static void DrawPool(ParticleEmitter e, Pool pool, Matrix4x4 mirror)
+    private static void AddPool(ParticleEmitter e, Pool pool, Matrix4x4 mirror, InstanceBatch batch)
     {
         var items = pool.Items;
         for (int i = 0; i < pool.Count; i++)
@@ -108,8 +147,9 @@ public sealed class ParticleRenderer
             ref var p = ref items[i];
             float t = p.Age / p.Life;
             var c = Rgba.Lerp(e.Color, e.EndColor, t);
+            if (c.A == 0) continue;
             float s = e.Size * (1f - 0.5f * t);
-            Raylib.DrawCube(Vector3.Transform(p.Position, mirror), s, s, s, new Color(c.R, c.G, c.B, c.A));
+            batch.Add(p.Position, new Vector3(s, s, s), c, 1f, mirror);
         }
     }
 
@@ -142,15 +182,17 @@ public sealed class WeatherRenderer
         }
     }
 
-    public void Draw(Weather weather, Vector3 eye, float dt, Matrix4x4 mirror)
+    /// <summary>Moves the drops or flakes round the eye and adds them to the batch (rain as thin streaks, snow as flakes).</summary>
+    public void Collect(Weather weather, Vector3 eye, float dt, Matrix4x4 mirror, InstanceBatch batch)
     {
         if (weather == Weather.Clear) return;
         _time += dt;
         bool rain = weather == Weather.Rain;
         float fall = rain ? 16f : 1.6f;
-        var streak = new Vector3(0.15f, -0.7f, 0.05f);
-        var rainColor = new Color(190, 205, 230, 170);
-        var snowColor = new Color(250, 250, 255, 235);
+        var rainColor = new Rgba(190, 205, 230, 150);
+        var snowColor = new Rgba(250, 250, 255, 235);
+        // a streak leans a little with the wind: one shared tilt and size for every drop
+        var streak = Matrix4x4.CreateScale(0.025f, 0.75f, 0.025f) * Matrix4x4.CreateRotationZ(-0.2f);
         // the box is laid out around the eye, wrapping each drop into it
         var origin = new Vector3(eye.X - Box / 2, eye.Y - Height / 2, eye.Z - Box / 2);
         for (int i = 0; i < Count; i++)
@@ -161,11 +203,11 @@ public sealed class WeatherRenderer
             float x = Wrap(d.X - origin.X, Box), z = Wrap(d.Z - origin.Z, Box);
             var p = new Vector3(origin.X + x, origin.Y + d.Y, origin.Z + z);
             if (rain)
-                Raylib.DrawLine3D(Vector3.Transform(p, mirror), Vector3.Transform(p + streak, mirror), rainColor);
+                batch.Add(streak * Matrix4x4.CreateTranslation(p) * mirror, rainColor, 0.55f);
             else
             {
                 p.X += 0.4f * MathF.Sin(_time * 1.3f + _phase[i]);
-                Raylib.DrawCube(Vector3.Transform(p, mirror), 0.09f, 0.09f, 0.09f, snowColor);
+                batch.Add(p, new Vector3(0.07f, 0.07f, 0.07f), snowColor, 0.7f, mirror);
             }
         }
     }

@@ -67,6 +67,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly float[] _lightRange = new float[LitShader.MaxPointLights];
     private readonly ParticleRenderer _particles = new();
     private readonly WeatherRenderer _weather = new();
+    private readonly InstanceBatch _sparks = new();
+    private readonly NightSky _sky = new();
     private World _world;
 
     public SceneRenderer()
@@ -163,12 +165,22 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
         GlFlush.Run();
         DrawHorizon(env);
+        _sky.Draw(env, _frustum.Eye, _frustum.Right, _frustum.Up, far, height, _frustum.TanV);
         for (int i = 0; i < SlotCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Run();
-        if (Quality > 0) _particles.Draw(world, _emitters, Mirror);
-        _weather.Draw(env.Weather, eye, world.Time.DeltaTime, Mirror);
+        // sparks, drops and flakes: one instanced draw of small boxes
+        _sparks.Clear();
+        if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _sparks);
+        _weather.Collect(env.Weather, eye, world.Time.DeltaTime, Mirror, _sparks);
+        if (_sparks.Count > 0)
+        {
+            _instanced.Shader = _shader.For(0);
+            _sparks.Draw(_meshes.Get(MeshShape.Box, 0), _instanced);
+            DrawCalls++;
+            DrawnMeshes += _sparks.Count;
+        }
         Raylib.EndMode3D();
     }
 

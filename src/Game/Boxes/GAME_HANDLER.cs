@@ -113,6 +113,8 @@ public class GAME_HANDLER : Script
     /// <summary>Records the level as completed and goes on to the next one through "level loading".</summary>
     public void Next_level()
     {
+        // the level shown is the one completed, also for a new player who had no mission number
+        if (ShownLevel > 0) Prefs.SetInt(Keys.CurrentMission, ShownLevel);
         Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
         Scenes.Load(SceneNames.BoxLevelLoading);
     }

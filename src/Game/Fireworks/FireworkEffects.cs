@@ -15,7 +15,9 @@ public sealed class FireworkShell : Script
     /// <summary>The sky's burst emitters, one per colour; they outlive the rocket.</summary>
     public ParticleEmitter[] Bursts;
     public int Colour;
-    public int Sparks = 160;
+    public int Sparks = 300;
+    /// <summary>The camera that looks up at the show (may be absent).</summary>
+    public SkyWatch Watch;
     /// <summary>Bursts once the climb slows to this (m/s), or at the latest after <see cref="Fuse"/> seconds.</summary>
     public float BurstSpeed = 4f, Fuse = 2.2f;
 
@@ -30,6 +32,7 @@ public sealed class FireworkShell : Script
         _age = 0;
         _burst = false;
         if (Trail != null) Trail.Emitting = true;
+        Watch?.Launch();
     }
 
     protected override void Frame()
@@ -130,5 +133,43 @@ public sealed class LevelPass : Script
             case FireworkFamily.Rain: Controller.next_btn_rain(); break;
             default: Controller.next_btn_snow(); break;
         }
+    }
+}
+
+/// <summary>
+/// Tilts the farmer's follow camera up at the sky for a few seconds after a rocket goes up, so
+/// the player sees the burst, then back down to the path.
+/// </summary>
+public sealed class SkyWatch : Script
+{
+    public Farm.Packages.CharacterKit.FollowCamera Follow;
+    public float LookUpHeight = 7.5f, LookUpDistance = 11f, LookUpCameraHeight = 1.4f;
+    public float Seconds = 4.5f;
+
+    private float _baseLook, _baseDistance, _baseHeight, _left, _blend;
+    private bool _based;
+
+    /// <summary>A rocket has gone up: watch the sky for a while.</summary>
+    public void Launch() => _left = Seconds;
+
+    protected override void Frame()
+    {
+        if (Follow == null) return;
+        if (!_based)
+        {
+            _baseLook = Follow.LookHeight;
+            _baseDistance = Follow.Distance;
+            _baseHeight = Follow.Height;
+            _based = true;
+        }
+        float dt = Time.DeltaTime;
+        if (_left > 0) _left -= dt;
+        float want = _left > 0 ? 1f : 0f;
+        if (_blend == want) return;
+        _blend = Math.Clamp(_blend + MathF.Sign(want - _blend) * dt * 1.6f, 0f, 1f);
+        float t = _blend * _blend * (3 - 2 * _blend);
+        Follow.LookHeight = _baseLook + (LookUpHeight - _baseLook) * t;
+        Follow.Distance = _baseDistance + (LookUpDistance - _baseDistance) * t;
+        Follow.Height = _baseHeight + (LookUpCameraHeight - _baseHeight) * t;
     }
 }

@@ -61,12 +61,12 @@ public static class FireworksLook
                 env.Sky = Rgba.Hex(0x0c1633);
                 env.FogColor = Rgba.Hex(0x121d3a);
                 env.FogStart = 70; env.FogEnd = 260;
-                env.Ambient = Rgba.Hex(0x2c3656);
-                env.SunColor = Rgba.Hex(0x8796c4);
+                env.Ambient = Rgba.Hex(0x1b2340);
+                env.SunColor = Rgba.Hex(0x55638f);
                 env.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.8f, -0.4f));
                 env.Stars = 420;
                 env.MoonDirection = Vector3.Normalize(new Vector3(-0.45f, 0.42f, 0.8f));
-                env.MoonSize = 0.045f;
+                env.MoonSize = 0.03f;
                 env.MoonColor = Rgba.Hex(0xf6f2dc);
                 env.Weather = Weather.Clear;
                 break;

@@ -41,6 +41,7 @@ public static class FireworksScene
         public SoundSource Fuse, Bang;
         public game_hanfdler_fireworks Handler;
         public int Colour;
+        public SkyWatch Watch;
     }
 
     public static void Build(World world, FireworkFamily family)
@@ -65,6 +66,8 @@ public static class FireworksScene
         p.Walker.Follow.Height = 1.7f;
         p.Walker.Follow.LookHeight = 4.2f;
         BuildTorch(p.Walker.Root);
+        p.Watch = p.Walker.CameraObject.Add<SkyWatch>();
+        p.Watch.Follow = p.Walker.Follow;
         p.Bursts = BuildSkyBursts(world);
 
         // the controller and its panels
@@ -191,7 +194,9 @@ public static class FireworksScene
         var bursts = new ParticleEmitter[colours.Length];
         for (int i = 0; i < colours.Length; i++)
         {
-            var e = Emitter(root, "Burst " + (i + 1), new Vector3(0, 40, 0), colours[i], colours[i].WithAlpha(0), 0, 8.5f, 1.7f, 0.32f, -2.6f, 1f);
+            // white-hot at first, the colour through the middle of their life, fading out
+            var hot = Rgba.Lerp(colours[i], Rgba.White, 0.55f);
+            var e = Emitter(root, "Burst " + (i + 1), new Vector3(0, 40, 0), hot, colours[i].WithAlpha(0), 0, 9.5f, 1.9f, 0.16f, -2.2f, 1f);
             e.Emitting = false;
             var bang = e.Object.Add<SoundSource>();
             bang.Clip = Sounds.Bang;
@@ -385,6 +390,7 @@ public static class FireworksScene
         shell.Trail = trail;
         shell.Bursts = p.Bursts;
         shell.Colour = colour;
+        shell.Watch = p.Watch;
         var whoosh = burst.Add<SoundSource>();
         whoosh.Clip = Sounds.Whoosh;
         whoosh.PlayOnEnable = true;

@@ -50,7 +50,14 @@ public static class LevelSelectScene
         root.Add<LevelStars>().levels = levels;
 
         UiKit.Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, Theme.Orange, 36), click, screen, nameof(Loading_Script.next_button));
-        UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(260, -50), new Vector2(480, 40), 22, Theme.Cream);
+        UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(220, -50), new Vector2(400, 40), 22, Theme.Cream);
+        // five videos unlock twenty levels
+        var corner = Farm.Game.Unlocks.UnlockCorner.Build(root, UiKit.Bottom, new Vector2(40, -52), "Unlock all (video)", out _);
+        Farm.Game.Unlocks.UnlockCorner.Attach<Farm.Game.Unlocks.unlockLevels>(corner).AfterCount = () =>
+        {
+            screen.NextLevel = 0;
+            screen.Checking_level();
+        };
     }
 
     /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked), child 2 the finished star.</summary>

@@ -22,11 +22,15 @@ internal static class LevelLocks
     /// level in <paramref name="nextLevel"/>; then opens the level after it, if there is one.
     /// Returns the button that was opened beyond the completed ones, or null.
     /// </summary>
-    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel)
+    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel) =>
+        Scan(prefs, levels, count, ref nextLevel, Keys.CareerFlagPrefix);
+
+    /// <summary>The same scan over the completion flags of another family (<paramref name="flagPrefix"/> + level number).</summary>
+    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel, string flagPrefix)
     {
         for (int n = 1; n <= count; n++)
         {
-            if (prefs.GetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, n)) == 1)
+            if (prefs.GetInt(Progress.FamilyKey(flagPrefix, n)) == 1)
             {
                 Overlay(levels[n - 1]).SetActive(false);
                 nextLevel = n;

@@ -124,7 +124,9 @@ public static class MenuScenes
         var menu = c.Add<handler>();
         menu.Score = score;
         menu.m_MyAudioSource = music;
-        UiKit.BigButton(c, "Start", "START", UiKit.Right, new Vector2(-240, -40), new Vector2(360, 118), Theme.Green, "arrow", 52).OnPress.Add(menu, nameof(handler.StartBtn));
+        // Start plays the family last chosen; below it a family to choose, each with its level list
+        UiKit.BigButton(c, "Start", "START", UiKit.Right, new Vector2(-240, -82), new Vector2(360, 76), Theme.Green, "arrow", 44).OnPress.Add(menu, nameof(handler.StartBtn));
+        Farm.Game.Fireworks.FireworksMenu.Build(w, c);
         var off = UiKit.BigButton(c, "Music On", "Music: on", UiKit.Right, new Vector2(-330, 90), new Vector2(172, 70), Theme.Blue, null, 24);
         off.OnPress.Add(menu, nameof(handler.soundoff));
         var on = UiKit.BigButton(c, "Music Off", "Music: off", UiKit.Right, new Vector2(-330, 90), new Vector2(172, 70), new Rgba(90, 96, 104, 255), null, 24);
@@ -170,24 +172,6 @@ public static class MenuScenes
         done.OnPress.AddSetActive(settings, false);
         // the map menu has no exit panel: Escape goes back to the career menu
         c.Add<BackKey>().Presses(career.Get<Button>()).Closes(settings, done);
-    }
-
-    // ---- stand-ins for the family levels ---------------------------------------------------
-    public static void FamilyPlaceholder(World w, string scene, string menu, string musicTag)
-    {
-        GameScenes.Placeholder(w, scene);
-        foreach (var o in w.Objects)
-        {
-            if (o.Name != "BackToMenu" || o.Get<Button>() is not Button b) continue;
-            var link = o.Add<MenuLink>();
-            link.SceneName = menu;
-            link.DestroyTag = musicTag;
-            b.Caption = "Back to menu";
-            b.OnPress.Clear();
-            b.OnPress.Add(link, nameof(MenuLink.Go));
-            o.Add<BackKey>().Presses(b);
-            break;
-        }
     }
 
     // ---- building blocks -------------------------------------------------------------------

@@ -82,7 +82,8 @@ public static class StartupScenes
         music.Object.Add<Dont_Destroy_On_Load>();
         var screen = LoadingScreen(w, Rgba.Hex(0x2a2360), "Loading the fireworks", 4.6f, out var bar, out var percent);
         var s = screen.Add<loading_for_level>();
-        s.name_for_scene = SceneNames.FireworkGame;
+        // the family chosen on the fireworks menu
+        s.name_for_scene = Farm.Game.Fireworks.FireworkFamilies.Chosen(w.Prefs).Scene;
         s.image_loading = bar.Object;
         s.Loading_text = percent;
     }

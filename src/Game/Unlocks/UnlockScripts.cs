@@ -25,6 +25,9 @@ public abstract class FamilyUnlock : Script
 
     protected abstract string CounterKey { get; }
 
+    /// <summary>Runs after each counted video (the screen shows the unlock once it has applied).</summary>
+    public Action AfterCount;
+
     private int _shown = int.MinValue;
 
     protected override void Frame()
@@ -38,9 +41,11 @@ public abstract class FamilyUnlock : Script
         if (!Prefs.HasKey(CounterKey)) Prefs.SetInt(CounterKey, 5);
     }
 
+    // An absent counter is a fresh install whose first frame has not written the 5 yet (physics
+    // steps come before the frame): only a counter that is there and used up hides the button.
     protected override void PhysicsStep()
     {
-        if (Prefs.GetInt(CounterKey) <= 0) unlockAllLevel_btn?.SetActive(false);
+        if (Prefs.HasKey(CounterKey) && Prefs.GetInt(CounterKey) <= 0) unlockAllLevel_btn?.SetActive(false);
     }
 
     /// <summary>One watched video: the counter goes down by one; at 0 or below the unlock applies.</summary>
@@ -59,7 +64,7 @@ public abstract class FamilyUnlock : Script
     {
         var ads = All_Advertisements.AdsController.instance;
         if (ads == null || ads.World != World) { Log("No video to watch right now"); return; }
-        if (!ads.ShowRewardedFor(Counted)) Log("No video to watch right now");
+        if (!ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) Log("No video to watch right now");
     }
 
     /// <summary>The counting operation of the class.</summary>
@@ -175,6 +180,13 @@ public class internetChecker : Script
         }
         intCheckPanel?.SetActive(true);
         if (!_paused && !World.Scheduler.IsPending(this, nameof(timeStop))) Invoke(nameof(timeStop), 2f);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!_paused) return;
+        _paused = false;
+        Time.TimeScale = 1f;
     }
 
     // a call that comes after the network has returned does nothing

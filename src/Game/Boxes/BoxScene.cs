@@ -1,0 +1,537 @@
+using System.Globalization;
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Content;
+using Farm.Game.Career;
+using Farm.Game.Farmland;
+using Farm.Game.FieldTasks;
+using Farm.Game.Pranks;
+using Farm.Game.Shared;
+using Farm.Game.Shop;
+using Farm.Game.Timers;
+using Farm.Packages.Cutscene;
+using Farm.Packages.TouchInput;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Game.Boxes;
+
+/// <summary>
+/// The box-delivery scene "Tractor Game": the farm, the tractor with its cargo bed of crates, one
+/// hidden object per box-delivery level built from <see cref="BoxLevels"/> (drop points shown one
+/// after another, obstacles, the level's timer, quiz and prank), the HUD, and the pause,
+/// completion, failure and quiz panels, wired to <see cref="GAME_HANDLER"/>.
+/// </summary>
+public static class BoxScene
+{
+    /// <summary>Names of the scene's objects that automation scripts and tests use.</summary>
+    public const string Tractor = "Tractor", Controller = "GameHandler", Hud = "BoxHUD";
+    public const string NextButton = "Next", RestartButton = "Restart", MenuButton = "Main Menu", RetryButton = "Retry";
+    public const string PauseButton = "Pause", ResumeButton = "Resume", AnswerButton = "Answer", ClearButton = "Clear";
+    public const string WorkButton = "Farmhand Work", JumpButton = "Farmhand Jump";
+    public const string CompletePanel = "CompletePanel", TimeUpPanel = "TimeUpPanel", WrongAnswerPanel = "WrongAnswerPanel", QuizPanel = "QuizPanel";
+
+    public static string DropName(int drop) => "Drop " + drop.ToString(CultureInfo.InvariantCulture);
+    public static string ViaName(int drop, int via) => "Via " + drop.ToString(CultureInfo.InvariantCulture) + "." + via.ToString(CultureInfo.InvariantCulture);
+    public static string PadName(int digit) => "Pad " + digit.ToString(CultureInfo.InvariantCulture);
+
+    public const int CargoSlots = 6;
+
+    /// <summary>What every level object refers to.</summary>
+    private sealed class Parts
+    {
+        public TractorRig Rig;
+        public float TractorHeight;
+        public VehicleControls Driving;
+        public SceneObject Touch;
+        public Label Title, Hint, Clock, Question;
+        public SceneObject TimerCard, WorkButton, JumpButton;
+        public DeliveryToast Toast;
+        public countercheck Quiz;
+        public SceneObject TimeUp, WrongAnswer, LossSound, FailCutscene;
+        public SoundSource FailSound, DropSound, Splash;
+        public Material[] Paints;
+        public TargetMarker Marker;
+    }
+
+    public static void Build(World world)
+    {
+        var env = world.Environment;
+        env.Sky = Rgba.Hex(0xa8d8f0);
+        env.FogColor = Rgba.Hex(0xd6e8f0);
+        env.FogStart = 70;
+        env.FogEnd = 240;
+        env.SunColor = Rgba.Hex(0xffe6c0);
+        FarmWorld.Build(world);
+
+        var p = new Parts();
+        p.Paints = new Material[TractorModels.All.Length];
+        for (int i = 0; i < p.Paints.Length; i++) p.Paints[i] = TractorModels.All[i].Body;
+
+        // sounds
+        var sounds = world.Create("Sounds");
+        var win = sounds.CreateChild("WinSound");
+        var winSound = win.Add<SoundSource>();
+        winSound.Clip = Sounds.Complete;
+        winSound.Volume = 0.9f;
+        winSound.PlayOnEnable = true;
+        win.SetActive(false);
+        p.LossSound = sounds.CreateChild("LossSound");
+        var loss = p.LossSound.Add<SoundSource>();
+        loss.Clip = Sounds.Fail;
+        loss.PlayOnEnable = true;
+        p.LossSound.SetActive(false);
+        p.FailSound = Source(sounds, "FailSound", Sounds.Fail, 1f);
+        p.DropSound = Source(sounds, "DropSound", Sounds.Coin, 0.9f);
+        p.Splash = Source(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
+
+        // the tractor with its cargo, its camera and the two on-screen control sets
+        p.Driving = VehicleControls.Create(world);
+        p.Touch = TouchControls.Create(world).Object;
+        p.Touch.SetActive(false);
+        BuildTractor(world, p);
+        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera");
+        p.Marker = BuildMarker(world, p);
+
+        // canvases
+        var hud = BuildHud(world, p, out var bar, out var timeDown, out var pause);
+        var pausePanel = Modal(world, "PausePanel", 20, "Paused", null, out var pauseCard);
+        var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard);
+        p.TimeUp = Modal(world, TimeUpPanel, 32, "Out of time!", "The boxes did not make it.", out var timeUpCard);
+        p.WrongAnswer = Modal(world, WrongAnswerPanel, 32, "Wrong answer!", "That is not what you delivered.", out var wrongCard);
+        var allDone = Modal(world, "AllLevelsCompletedPanel", 30, "All deliveries done!", "Every box on the farm is where it belongs.", out var allDoneCard);
+        foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
+            panel.Add<HoldTractor>().Tractor = p.Rig.Controller;
+        BuildQuiz(world, p);
+        var winCut = Cutscene(world, "MissionCompleteCutscene", p, new Vector3(-7, 3, -9), new Vector3(9, 5, 1), new Vector3(1, 10, 12));
+        p.FailCutscene = Cutscene(world, "MissionFailCutscene", p, new Vector3(0, 4, -8), new Vector3(3, 12, -4), new Vector3(0, 22, -1));
+
+        // the controller and the levels
+        var controllerObj = world.Create(Controller);
+        var g = controllerObj.Add<GAME_HANDLER>();
+        g.panel_cmplt = complete;
+        g.tarvo_off = p.Driving.Object;
+        g.pado_off = p.Touch;
+        g.pause_panel = pausePanel;
+        g.text_coun = timeDown;
+        g.cmplt_bar = bar;
+        g.mission_cmplt_timeline = winCut;
+        g.mission_fail_timeline = p.FailCutscene;
+        g.win_sound = win;
+        g.AllLevelsCompletedPanel = allDone;
+        g.levels = new SceneObject[BoxLevels.All.Length];
+        for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);
+
+        // buttons
+        pause.OnPress.Add(g, nameof(GAME_HANDLER.pause));
+        Button(pauseCard, ResumeButton, "Resume", new Vector2(0, 140), Theme.Green).OnPress.Add(g, nameof(GAME_HANDLER.Resume));
+        Button(pauseCard, RestartButton, "Restart", new Vector2(0, 220), Theme.Orange).OnPress.Add(g, nameof(GAME_HANDLER.Restart));
+        Button(pauseCard, MenuButton, "Main menu", new Vector2(0, 300), Theme.Red).OnPress.Add(g, nameof(GAME_HANDLER.main_manu));
+        Row(completeCard, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)),
+            (RestartButton, "Restart", Theme.Orange, nameof(GAME_HANDLER.Restart)), (NextButton, "Next", Theme.Green, nameof(GAME_HANDLER.Next_level)));
+        foreach (var card in new[] { timeUpCard, wrongCard })
+            Row(card, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)), (RetryButton, "Retry", Theme.Green, nameof(GAME_HANDLER.Restart)));
+        Row(allDoneCard, g, (MenuButton, "Main menu", Theme.Green, nameof(GAME_HANDLER.main_manu)));
+
+        // Escape pauses and resumes while the level runs
+        var esc = controllerObj.Add<KeyShortcut>();
+        esc.Key = Key.Escape;
+        esc.OnKey.Add(() =>
+        {
+            if (pausePanel.ActiveSelf) g.Resume();
+            else if (!g.check && !p.TimeUp.ActiveSelf && !p.WrongAnswer.ActiveSelf) g.pause();
+        }, "pause or resume");
+    }
+
+    // ---- the tractor ---------------------------------------------------------------------------
+    private static void BuildTractor(World world, Parts p)
+    {
+        var rig = TractorBuilder.Build(world, new TractorStyle(), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
+        rig.Root.Tag = Tags.Player;
+        p.TractorHeight = rig.Root.Transform.Position.Y;
+        rig.BodyObject.Add<SetMaterial>().model = p.Paints;
+        rig.Root.Add<materials>();
+        p.Rig = rig;
+
+        // a cargo bed on the rear hitch, loaded with a crate for every drop of the level
+        var bed = rig.Root.CreateChild("CargoBed");
+        bed.Transform.LocalPosition = rig.RearHitch + new Vector3(0, 1.0f, -0.95f);
+        Mesh(bed, "Bed", MeshShape.Box, Palette.WoodDark, Vector3.Zero, new Vector3(1.9f, 0.14f, 1.7f));
+        foreach (var x in new[] { -0.93f, 0.93f })
+            Mesh(bed, "Rail", MeshShape.Box, Palette.Wood, new Vector3(x, 0.2f, 0), new Vector3(0.08f, 0.3f, 1.7f));
+        Mesh(bed, "Tailboard", MeshShape.Box, Palette.Wood, new Vector3(0, 0.2f, -0.83f), new Vector3(1.9f, 0.3f, 0.06f));
+        Mesh(bed, "Frame", MeshShape.Box, Palette.MetalDark, new Vector3(0, -0.25f, 0.6f), new Vector3(0.3f, 0.4f, 0.9f));
+        var load = bed.Add<CargoLoad>();
+        load.Crates = new SceneObject[CargoSlots];
+        for (int i = 0; i < CargoSlots; i++)
+        {
+            float x = (i % 2 == 0 ? -0.42f : 0.42f), z = (i / 2 % 2 == 0 ? 0.38f : -0.38f), y = 0.44f + (i / 4) * 0.7f;
+            var crate = bed.CreateChild("Crate " + (i + 1));
+            crate.Transform.LocalPosition = new Vector3(x, y, z);
+            Mesh(crate, "Box", MeshShape.Box, Palette.Box, Vector3.Zero, new Vector3(0.7f, 0.62f, 0.66f));
+            Mesh(crate, "Band", MeshShape.Box, Palette.Wood, Vector3.Zero, new Vector3(0.72f, 0.1f, 0.68f));
+            load.Crates[i] = crate;
+        }
+    }
+
+    private static TargetMarker BuildMarker(World world, Parts p)
+    {
+        var root = world.Create("TargetMarker");
+        var marker = root.Add<TargetMarker>();
+        marker.Drivers = new Component[] { p.Rig.Controller };
+        var zones = new MarkerZone[FarmLandmarks.Fields.Length];
+        for (int i = 0; i < zones.Length; i++)
+        {
+            var f = FarmLandmarks.Fields[i];
+            var outward = f.GateSide switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
+            zones[i] = new MarkerZone
+            {
+                Min = new Vector2(f.MinX, f.MinZ), Max = new Vector2(f.MaxX, f.MaxZ),
+                Gate = f.GateOutside(0), Outward = outward, GateHalfWidth = f.GateWidth / 2,
+            };
+        }
+        marker.Zones = zones;
+        marker.Obstacles = FarmLandmarks.Obstacles;
+        var arrow = world.Create("TargetArrow");
+        var head = Mesh(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
+        head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Mesh(arrow, "ArrowShaft", MeshShape.Box, Palette.Marker, new Vector3(0, 0, -0.1f), new Vector3(0.35f, 0.25f, 1.2f));
+        marker.Arrow = arrow;
+        arrow.SetActive(false);
+        return marker;
+    }
+
+    // ---- HUD and panels ------------------------------------------------------------------------
+    private static SceneObject BuildHud(World world, Parts p, out UiImage bar, out Label timeDown, out Button pause)
+    {
+        var hud = UiKit.Canvas(world, Hud, 10).Object;
+        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 22, Theme.Cream, TextAlign.Left);
+
+        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xc98f4e));
+        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
+        count.Object.Add<BoxCounter>().Text = count;
+
+        // the typed instruction under the bar
+        var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 84), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
+        UiKit.Label(banner.Object, "InstructionText", "", UiKit.Center, Vector2.Zero, new Vector2(980, 36), 22, Rgba.Hex(0xffe28a));
+        banner.Object.Add<INS_Text>().Mission_Statement = Statements();
+
+        // the level's clock, on timed levels
+        var timer = UiKit.Panel(hud, "TimerCard", UiKit.TopRight, new Vector2(-220, 110), new Vector2(200, 64));
+        UiKit.Image(timer.Object, "ClockIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Theme.Cream, "clock");
+        p.Clock = UiKit.Label(timer.Object, "Clock", "0:00", UiKit.Left, new Vector2(110, 0), new Vector2(110, 44), 36, Rgba.White, TextAlign.Left);
+        timeDown = UiKit.Label(timer.Object, "TimeDown", "", UiKit.Right, new Vector2(-22, 14), new Vector2(60, 24), 16, Theme.Cream, TextAlign.Right);
+        p.TimerCard = timer.Object;
+
+        pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
+        var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
+        UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
+        var score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
+        score.Object.Add<ScoreLabel>().Text = score;
+
+        // the farmhand's buttons of the prank levels
+        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, Theme.Orange, 22).Object;
+        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, Theme.Blue, 22).Object;
+        p.WorkButton.SetActive(false);
+        p.JumpButton.SetActive(false);
+
+        // what the last drop took
+        var toast = UiKit.Panel(hud, "DeliveryNote", UiKit.Center, new Vector2(0, -170), new Vector2(760, 60), new Rgba(20, 60, 30, 220));
+        var note = UiKit.Label(toast.Object, "DeliveryNoteText", "", UiKit.Center, Vector2.Zero, new Vector2(740, 50), 30, Rgba.White);
+        p.Toast = hud.Add<DeliveryToast>();
+        p.Toast.Text = note;
+        p.Toast.Card = toast.Object;
+        toast.Object.SetActive(false);
+        return hud;
+    }
+
+    private static string[] Statements()
+    {
+        var s = new string[BoxLevels.All.Length];
+        for (int i = 0; i < s.Length; i++) s[i] = BoxLevels.All[i].Statement;
+        return s;
+    }
+
+    private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card)
+    {
+        var root = UiKit.Canvas(world, name, order).Object;
+        UiKit.Cover(root, "Shade");
+        var box = UiKit.Panel(root, name + " Card", UiKit.Center, Vector2.Zero, new Vector2(620, 400), Theme.Card);
+        UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
+        if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, 130), new Vector2(580, 44), 28, Theme.Cream);
+        card = box.Object;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Button Button(SceneObject card, string name, string caption, Vector2 at, Rgba colour) =>
+        UiKit.Button(card, name, caption, UiKit.Top, at, new Vector2(300, 64), null, colour);
+
+    private static void Row(SceneObject card, GAME_HANDLER g, params (string name, string caption, Rgba colour, string op)[] buttons)
+    {
+        float step = 200, x0 = -(buttons.Length - 1) * step / 2;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = UiKit.Button(card, buttons[i].name, buttons[i].caption, UiKit.Bottom, new Vector2(x0 + i * step, -70), new Vector2(180, 70), null, buttons[i].colour);
+            b.OnPress.Add(g, buttons[i].op);
+        }
+    }
+
+    private static void BuildQuiz(World world, Parts p)
+    {
+        var root = UiKit.Canvas(world, QuizPanel, 25).Object;
+        UiKit.Cover(root, "Shade", new Rgba(0, 0, 0, 120));
+        var card = UiKit.Panel(root, "QuizCard", UiKit.Center, Vector2.Zero, new Vector2(640, 560), Theme.Card).Object;
+        UiKit.Label(card, "QuizTitle", "Quick question!", UiKit.Top, new Vector2(0, 40), new Vector2(600, 50), 40, Theme.Orange);
+        p.Question = UiKit.Label(card, "Question", "", UiKit.Top, new Vector2(0, 92), new Vector2(600, 40), 24, Theme.Cream);
+        var entry = UiKit.Panel(card, "Entry", UiKit.Top, new Vector2(0, 148), new Vector2(240, 56), new Rgba(0, 0, 0, 160));
+        var text = UiKit.Label(entry.Object, "Entered", "", UiKit.Center, Vector2.Zero, new Vector2(220, 50), 40);
+        var quiz = root.Add<countercheck>();
+        quiz.text = text;
+        quiz.missionfail = p.WrongAnswer;
+        for (int d = 0; d <= 9; d++)
+        {
+            int row = d == 0 ? 3 : (d - 1) / 3, col = d == 0 ? 1 : (d - 1) % 3;
+            var b = UiKit.Button(card, PadName(d), NumberText.Of(d), UiKit.Top, new Vector2((col - 1) * 110, 230 + row * 76), new Vector2(96, 64), null, Theme.Blue, 34);
+            b.OnPress.Add(quiz, nameof(countercheck.one), d);
+        }
+        UiKit.Button(card, ClearButton, "Clear", UiKit.Top, new Vector2(-110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Red, 24).OnPress.Add(quiz, nameof(countercheck.clear));
+        UiKit.Button(card, AnswerButton, "OK", UiKit.Top, new Vector2(110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Green, 28).OnPress.Add(quiz, nameof(countercheck.Answer));
+        root.Add<QuizKeys>().Quiz = quiz;
+        root.Add<HoldTractor>().Tractor = p.Rig.Controller;
+        p.Quiz = quiz;
+        root.SetActive(false);
+    }
+
+    private static SceneObject Cutscene(World world, string name, Parts p, Vector3 from, Vector3 middle, Vector3 to)
+    {
+        var cam = CutsceneTimeline.CreateCamera(world);
+        var o = world.Create(name);
+        var shot = o.Add<ShotAroundTarget>();
+        var tl = o.Add<CutsceneTimeline>();
+        tl.MoveCamera(cam).Key(0, Vector3.Zero, Vector3.One).Key(4, Vector3.Zero, Vector3.One);
+        tl.HideWhenFinished = true;
+        shot.Timeline = tl;
+        shot.Target = p.Rig.Root.Transform;
+        shot.From = from;
+        shot.Middle = middle;
+        shot.To = to;
+        o.SetActive(false);
+        return o;
+    }
+
+    // ---- levels --------------------------------------------------------------------------------
+    private static SceneObject BuildLevel(World world, BoxLevel level, Parts p)
+    {
+        var lv = world.Create("Box level " + level.Number.ToString(CultureInfo.InvariantCulture));
+        lv.Add<level_count>().cont = level.Target;
+
+        // drop points, shown one after another; the via points are the way between them
+        var drops = new SceneObject[level.Drops.Length];
+        var sites = new DropSite[level.Drops.Length];
+        for (int i = 0; i < level.Drops.Length; i++)
+        {
+            var d = level.Drops[i];
+            for (int v = 0; v < d.Via.Length; v++) Place(lv, ViaName(i + 1, v + 1), d.Via[v]);
+            drops[i] = DropMarker(lv, DropName(i + 1), d.At);
+            sites[i] = DropSiteAt(lv, i + 1, d, drops[i], p);
+            if (i > 0) drops[i].SetActive(false);
+        }
+        for (int i = 0; i + 1 < drops.Length; i++)
+        {
+            var next = drops[i + 1];
+            sites[i].OnDelivered.Add(() => next.SetActive(true), "show " + next.Name);
+        }
+        var obstacles = lv.CreateChild("Obstacles");
+        foreach (var o in level.Obstacles) Obstacle(obstacles, o);
+
+        if (level.Quiz is { } quiz)
+        {
+            var q = p.Quiz;
+            sites[quiz.AfterDrop - 1].OnDelivered.Add(() =>
+            {
+                q.answer = quiz.Answer;
+                p.Question.Text = quiz.Question;
+                q.clear();
+                q.Object.SetActive(true);
+            }, "ask the quiz");
+        }
+        if (level.Timer != BoxTimer.None) BuildTimer(lv, level, p);
+        BuildPranks(world, lv, level, sites, p);
+
+        // the level places the tractor and sets up the HUD when it starts
+        string title = "Level " + level.Number.ToString(CultureInfo.InvariantCulture) + " - " + level.Title;
+        string hint = "Deliver " + NumberText.Of(level.Target) + (level.Target == 1 ? " box" : " boxes") + (level.Timer != BoxTimer.None ? " before the clock runs out" : "");
+        var startAt = level.Start + new Vector3(0, p.TractorHeight + 0.05f, 0);
+        var startRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathUtil.Deg2Rad);
+        bool timed = level.Timer != BoxTimer.None;
+        bool buttons = (level.Pranks & Prank.FarmhandButtons) != 0;
+        var setup = lv.Add<Level_Setting>();
+        setup.On_Start.Add(() =>
+        {
+            p.Rig.Root.Transform.SetPositionAndRotation(startAt, startRot);
+            p.Title.Text = title;
+            p.Hint.Text = hint;
+            p.TimerCard.SetActive(timed);
+            p.WorkButton.SetActive(buttons);
+            p.JumpButton.SetActive(buttons);
+            p.Marker.DrivingTargets = drops;
+        }, "set up " + lv.Name);
+        lv.SetActive(false);
+        return lv;
+    }
+
+    private static void BuildTimer(SceneObject lv, BoxLevel level, Parts p)
+    {
+        var o = lv.CreateChild("LevelTimer");
+        if (level.Timer == BoxTimer.MissionFail)
+        {
+            var t = o.Add<MissionFail>();
+            t.timerLabel = p.Clock;
+            t.levelFailedText = p.TimeUp;
+            t.totalTimeInSeconds = level.TimeLimit;
+            t.SoundFail = p.FailSound;
+        }
+        else
+        {
+            var t = o.Add<TimeRequiredScript>();
+            t.timerLabel = p.Clock;
+            t.levelfailedtext = p.TimeUp;
+            t.mission_fail_timeline = p.FailCutscene;
+            t.loss_sound = p.LossSound;
+            t.Tarvo_off = p.Driving.Object;
+            t.Pado_off = p.Touch;
+            t.time = level.TimeLimit;
+            t.time2 = (int)level.TimeLimit;
+        }
+    }
+
+    /// <summary>A drop point that reads as one from afar: a glowing ring, a pallet, a beam and a bobbing arrow.</summary>
+    private static SceneObject DropMarker(SceneObject lv, string name, Vector3 at)
+    {
+        var o = Place(lv, name, at);
+        var box = o.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(5, 3, 5);
+        box.Center = new Vector3(0, 1.5f, 0);
+        o.Add<count_cube>();
+        Mesh(o, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(5.2f, 0.06f, 5.2f)).CastsShadow = false;
+        Mesh(o, "Inner", MeshShape.Cylinder, Palette.Road, new Vector3(0, 0.06f, 0), new Vector3(4.2f, 0.06f, 4.2f)).CastsShadow = false;
+        Mesh(o, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.16f, 0), new Vector3(1.8f, 0.16f, 1.4f));
+        Mesh(o, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.3f, 14, 0.3f)).CastsShadow = false;
+        var arrow = o.CreateChild("Arrow");
+        arrow.Transform.LocalPosition = new Vector3(0, 3.2f, 0);
+        var tip = Mesh(arrow, "Tip", MeshShape.Cone, Palette.Marker, Vector3.Zero, new Vector3(1.3f, 1.3f, 1.3f));
+        tip.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        tip.CastsShadow = false;
+        Mesh(arrow, "Shaft", MeshShape.Box, Palette.Marker, new Vector3(0, 1.0f, 0), new Vector3(0.45f, 1.1f, 0.45f)).CastsShadow = false;
+        var spin = arrow.Add<Rotation_Object>();
+        spin.Rotation_Speed = new Vector3(0, 1.5f, 0);
+        return o;
+    }
+
+    private static DropSite DropSiteAt(SceneObject lv, int number, BoxDrop d, SceneObject marker, Parts p)
+    {
+        var o = Place(lv, "Drop site " + number.ToString(CultureInfo.InvariantCulture), d.At);
+        var crate = o.CreateChild("DeliveredCrate");
+        Mesh(crate, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.08f, 0), new Vector3(1.8f, 0.16f, 1.4f));
+        Mesh(crate, "Crate", MeshShape.Box, Palette.Box, new Vector3(0, 0.5f, 0), new Vector3(0.9f, 0.7f, 0.8f));
+        Mesh(crate, "Band", MeshShape.Box, Palette.Wood, new Vector3(0, 0.5f, 0), new Vector3(0.92f, 0.12f, 0.82f));
+        crate.SetActive(false);
+        var site = o.Add<DropSite>();
+        site.Marker = marker;
+        site.DeliveredCrate = crate;
+        site.Toast = p.Toast;
+        site.Sound = p.DropSound;
+        site.Note = char.ToUpperInvariant(d.Place[0]) + d.Place.Substring(1) + ": " + d.Goods + " delivered";
+        return site;
+    }
+
+    private static void Obstacle(SceneObject parent, Obstacle ob)
+    {
+        var o = Place(parent, ob.Kind.ToString(), ob.At, ob.Yaw);
+        var col = o.Add<BoxCollider>();
+        switch (ob.Kind)
+        {
+            case ObstacleKind.HayBale:
+                col.Size = new Vector3(1.5f, 1.4f, 1.6f);
+                col.Center = new Vector3(0, 0.7f, 0);
+                var bale = Mesh(o, "Bale", MeshShape.Cylinder, Palette.Hay, new Vector3(0, 0.7f, 0), new Vector3(1.4f, 1.5f, 1.4f));
+                bale.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+            case ObstacleKind.CrateStack:
+                col.Size = new Vector3(1.8f, 1.6f, 1.0f);
+                col.Center = new Vector3(0, 0.8f, 0);
+                Mesh(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(-0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
+                Mesh(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
+                Mesh(o, "Crate", MeshShape.Box, Palette.Wood, new Vector3(0, 1.2f, 0), new Vector3(0.85f, 0.8f, 0.9f));
+                break;
+            case ObstacleKind.Cone:
+                col.Size = new Vector3(0.6f, 0.8f, 0.6f);
+                col.Center = new Vector3(0, 0.4f, 0);
+                Mesh(o, "Cone", MeshShape.Cone, ConeOrange, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.8f, 0.6f));
+                Mesh(o, "Stripe", MeshShape.Cylinder, Palette.White, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.1f, 0.36f)).CastsShadow = false;
+                break;
+            default:
+                col.Size = new Vector3(4f, 1.2f, 0.4f);
+                col.Center = new Vector3(0, 0.6f, 0);
+                for (int i = 0; i < 4; i++)
+                    Mesh(o, "Board", MeshShape.Box, i % 2 == 0 ? Palette.BarnRed : Palette.White, new Vector3(-1.5f + i, 0.9f, 0), new Vector3(1f, 0.4f, 0.12f));
+                foreach (var x in new[] { -1.8f, 1.8f })
+                    Mesh(o, "Leg", MeshShape.Box, Palette.MetalDark, new Vector3(x, 0.45f, 0), new Vector3(0.12f, 0.9f, 0.5f));
+                break;
+        }
+    }
+
+    private static readonly Material ConeOrange = new("traffic cone", Rgba.Hex(0xff6a1a));
+
+    // ---- pranks --------------------------------------------------------------------------------
+    private static void BuildPranks(World world, SceneObject lv, BoxLevel level, DropSite[] sites, Parts p)
+    {
+        PrankSet.Build(world, lv, level, sites, new PrankSet.Hud(p.WorkButton, p.JumpButton, p.Splash));
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+    private static SoundSource Source(SceneObject parent, string name, AudioClip clip, float volume)
+    {
+        var s = parent.CreateChild(name).Add<SoundSource>();
+        s.Clip = clip;
+        s.Volume = volume;
+        return s;
+    }
+
+    internal static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = localPos;
+        var mr = o.Add<MeshRenderer>();
+        mr.Shape = shape;
+        mr.Material = mat;
+        mr.Size = size;
+        return mr;
+    }
+
+    internal static SceneObject Place(SceneObject parent, string name, Vector3 position, float yawDegrees = 0)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
+        return o;
+    }
+}
+
+/// <summary>Shows "Score" and refreshes it only when it changes.</summary>
+public sealed class ScoreLabel : Script
+{
+    public Label Text;
+    private int _shown = int.MinValue;
+
+    protected override void Frame()
+    {
+        int v = Prefs.GetInt(Keys.Score);
+        if (v == _shown) return;
+        _shown = v;
+        Text.Text = NumberText.Of(v);
+    }
+}

@@ -1,0 +1,66 @@
+using Farm.Engine;
+using Farm.Game.Fireworks;
+using Farm.Game.Shared;
+using Farm.Game.Unlocks;
+
+namespace Farm.Game.Tests;
+
+public sealed class FireworksMenuTests
+{
+    [Theory]
+    [InlineData("Night", FireworkFamily.Night)]
+    [InlineData("Rain", FireworkFamily.Rain)]
+    [InlineData("Snow", FireworkFamily.Snow)]
+    public void A_family_list_chooses_its_family_and_plays_an_open_level_through_the_loading_screen(string button, FireworkFamily family)
+    {
+        var f = FireworkFamilies.Of(family);
+        using var g = new GameWorld("main_manu_play", before: w =>
+        {
+            // stale flags of another family are put right by the choice
+            foreach (var other in FireworkFamilies.All) w.Prefs.SetInt(other.ModeFlag, 1);
+            w.Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, 1), 1);
+            w.Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, 2), 1);
+        });
+        g.Steps(1);
+        g.Press(button);
+        var list = g.W.FindOfType<FireworkLevelList>();
+        Assert.Equal(family, list.Family);
+        Assert.True(list.IsUnlocked(1) && list.IsUnlocked(2) && list.IsUnlocked(3));
+        Assert.False(list.IsUnlocked(4));
+        g.Press("Level4");                      // locked: nothing happens
+        Assert.Equal("main_manu_play", g.Scene);
+        g.Press("Level3");
+        Assert.Equal("Car Loading", g.Scene);
+        foreach (var other in FireworkFamilies.All) Assert.Equal(other == f ? 1 : 0, g.W.Prefs.GetInt(other.ModeFlag));
+        Assert.Equal(3, g.W.Prefs.GetInt(f.CurrentKey));
+        g.RunFor(5.5);
+        Assert.Equal(f.Scene, g.Scene);
+        g.Steps(1);
+        Assert.Equal(3, g.W.FindOfType<game_hanfdler_fireworks>().ShownLevel(family));
+    }
+
+    [Fact]
+    public void Five_earned_videos_on_the_rain_list_open_every_rain_level()
+    {
+        using var g = new GameWorld("StartLoading");
+        g.Ads.Settings.RewardedFillRate = 1f;
+        g.Steps(2);
+        g.W.Scenes.Load("main_manu_play");
+        g.Steps(2);
+        g.Press("Rain");
+        var list = g.W.FindOfType<FireworkLevelList>();
+        for (int i = 0; i < 5; i++)
+        {
+            g.RunFor(2.5);                          // a video loads
+            g.Press(UnlockCorner.ButtonName);
+            g.RunFor(5.5);                          // and is watched to its reward
+            g.Ads.CloseFullScreen();
+            g.Steps(1);
+        }
+        Assert.Equal(0, g.W.Prefs.GetInt(Keys.UnlockAllRain));
+        Assert.Equal(21, g.W.Prefs.GetInt(Keys.RainMission));
+        for (int n = 1; n <= 21; n++) Assert.True(list.IsUnlocked(n), $"rain level {n} still locked");
+        g.Steps(2);
+        Assert.Null(g.W.Ui.FindButton(UnlockCorner.ButtonName));
+    }
+}
