@@ -19,7 +19,6 @@ public class AdsTests
 
         public AdsWorld(float fill = 1f, bool online = true, Action<AdsController> setup = null, Action<World> before = null)
         {
-            AdsController.instance = null;
             W.LogSink = Log.Add;
             W.TraceSink = Trace.Add;
             W.Platform.NetworkReachable = online;
@@ -58,7 +57,7 @@ public class AdsTests
             return n;
         }
 
-        public void Dispose() => AdsController.instance = null;
+        public void Dispose() { }
     }
 
     [Fact]

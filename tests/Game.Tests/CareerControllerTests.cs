@@ -92,8 +92,11 @@ public sealed class CareerControllerTests
     [Fact]
     public void TargetZeroCompletesOnTheFirstFrameAndPaysFiveSecondsLater()
     {
-        levelSetting.TotalPointGet = 7; // left over from an earlier level
-        var r = Build(p => p.SetInt(Keys.CurrentMission, 1), 0);
+        var r = Build(p =>
+        {
+            levelSetting.TotalPointGet = 7; // left over from an earlier level of this world
+            p.SetInt(Keys.CurrentMission, 1);
+        }, 0);
         r.Steps(1);
         Assert.Equal(1, Yeees(r));
         Assert.True(r.G.CheckNumberOfLevel);
@@ -110,8 +113,11 @@ public sealed class CareerControllerTests
     [Fact]
     public void ALevelShownAtSceneStartPublishesItsTargetBeforeTheFirstCheck()
     {
-        levelSetting.TotalPointGet = 0; // as after launch: a stale 0 would complete at once
-        var r = Build(p => p.SetInt(Keys.CurrentMission, 2), 4, 3, 5);
+        var r = Build(p =>
+        {
+            levelSetting.TotalPointGet = 0; // as after launch: a stale 0 would complete at once
+            p.SetInt(Keys.CurrentMission, 2);
+        }, 4, 3, 5);
         r.Steps(1);
         Assert.Equal(3, levelSetting.TotalPointGet);
         Assert.True(r.Levels[1].ActiveSelf);
@@ -293,8 +299,11 @@ public sealed class CareerControllerTests
     [Fact]
     public void PastTheLastLevelTheAllCompletedPanelShowsAndNothingCompletes()
     {
-        levelSetting.TotalPointGet = 0;
-        var r = Build(p => p.SetInt(Keys.CurrentMission, 4), 2, 2, 2);
+        var r = Build(p =>
+        {
+            levelSetting.TotalPointGet = 0;
+            p.SetInt(Keys.CurrentMission, 4);
+        }, 2, 2, 2);
         r.Steps(400);
         Assert.Equal(0, r.G.ShownLevel);
         Assert.True(r.AllDone.ActiveSelf);

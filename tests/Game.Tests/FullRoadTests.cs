@@ -16,7 +16,6 @@ public sealed class FullRoadTests : IDisposable
 
     public void Dispose()
     {
-        All_Advertisements.AdsController.instance = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

@@ -1,11 +1,9 @@
-using All_Advertisements;
 using Farm.Engine;
 using Farm.Packages.AdsSdk;
 
 namespace Farm.Game.Tests;
 
-/// <summary>A headless game world with every scene of the build, stepped at 1/60 s. It clears the
-/// ads controller's static instance when made and when disposed, so worlds do not share one.</summary>
+/// <summary>A headless game world with every scene of the build, stepped at 1/60 s.</summary>
 public sealed class GameWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
@@ -15,7 +13,6 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(string scene = null, PreferenceStore prefs = null, Action<World> before = null)
     {
-        AdsController.instance = null;
         W = new World(prefs);
         W.LogSink = Log.Add;
         W.TraceSink = Trace.Add;
@@ -69,5 +66,6 @@ public sealed class GameWorld : IDisposable
         return n;
     }
 
-    public void Dispose() => AdsController.instance = null;
+    /// <summary>Nothing to release: the world's state goes with the world.</summary>
+    public void Dispose() { }
 }

@@ -21,7 +21,6 @@ public sealed class UnlocksTests
     private static Rig Build(string kind, Action<PreferenceStore> prefs = null, bool ads = false)
     {
         var r = new Rig();
-        AdsController.instance = null;
         var w = new World();
         prefs?.Invoke(w.Prefs);
         w.Scenes.Register("unlock", world =>
@@ -153,7 +152,6 @@ public sealed class UnlocksTests
         for (int i = 0; i < 60 * 6; i++) r.W.Step(Dt);
         Assert.Equal(4, r.W.Prefs.GetInt(Keys.UnlockAllRain));
         Assert.Equal(1000, r.W.Prefs.GetInt(Keys.TotalCoins));
-        AdsController.instance = null;
     }
 
     [Fact]

@@ -6,10 +6,8 @@ using Farm.Packages.Vehicle;
 
 namespace Farm.Packages.Tests;
 
-public class ControlsTests : IDisposable
+public class ControlsTests
 {
-    public void Dispose() => ControlModeSettings.MobileControlMode = ControlModeSettings.TouchButtons;
-
     private sealed class Rig
     {
         public World W;
@@ -21,10 +19,10 @@ public class ControlsTests : IDisposable
 
     private static Rig Build(int mode)
     {
-        ControlModeSettings.MobileControlMode = mode;
         var r = new Rig();
         r.W = PackagesFixture.World(world =>
         {
+            ControlModeSettings.MobileControlMode = mode;
             PackagesFixture.Ground(world);
             r.Tractor = TractorBuilder.Build(world, null, Vector3.Zero);
             r.Pad = VehicleControls.Create(world);

@@ -1,19 +1,26 @@
+using All_Advertisements;
 using Farm.Engine;
 
 namespace Farm.Game.Ads;
 
 /// <summary>
-/// Where the career scripts ask for an interstitial. The request goes to the ads controller's
-/// instance and is skipped when there is none.
+/// The one way the screens ask for an interstitial: the request goes to the ads controller of the
+/// world and is skipped when there is none. Every request is counted for the world, so a test sees
+/// the requests of every screen in one place.
 /// </summary>
 public static class AdRequests
 {
-    /// <summary>Interstitials asked for since the program started (the scene tests read it).</summary>
-    public static int InterstitialRequests { get; private set; }
+    private sealed class Asked { public int Interstitials; }
+
+    /// <summary>Interstitials asked for in the running world.</summary>
+    public static int InterstitialRequests => World.Current.State<Asked>().Interstitials;
+
+    /// <summary>Interstitials asked for in <paramref name="world"/>.</summary>
+    public static int InterstitialRequestsOf(World world) => world.State<Asked>().Interstitials;
 
     public static void Interstitial(World world)
     {
-        InterstitialRequests++;
-        All_Advertisements.AdsController.instance?.ShowAdmobInterstitialAd();
+        world.State<Asked>().Interstitials++;
+        AdsController.Of(world)?.ShowAdmobInterstitialAd();
     }
 }

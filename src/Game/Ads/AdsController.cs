@@ -13,7 +13,17 @@ namespace All_Advertisements;
 public class AdsController : Script
 {
     /// <summary>The controller every other script uses; the first one created claims it.</summary>
-    public static AdsController instance { get; set; }
+    /// <remarks>Held by the running world; with no world on this thread there is none.</remarks>
+    public static AdsController instance
+    {
+        get => World.Current?.State<Claim>().Instance;
+        set { if (World.Current is World w) w.State<Claim>().Instance = value; }
+    }
+
+    private sealed class Claim { public AdsController Instance; }
+
+    /// <summary>The controller that claimed <paramref name="world"/>, if any.</summary>
+    public static AdsController Of(World world) => world.State<Claim>().Instance;
 
     public bool isAmazon;
     public bool isAdmobAds;
@@ -42,10 +52,11 @@ public class AdsController : Script
 
     protected override void Created()
     {
-        // a controller of another world (an earlier test's, say) or one already gone is no claim
-        if (instance == null || instance._gone || instance.World != World)
+        // a controller already gone is no claim
+        var claim = World.State<Claim>();
+        if (claim.Instance == null || claim.Instance._gone)
         {
-            instance = this;
+            claim.Instance = this;
             World.KeepAcrossLoads(Object);
         }
     }
@@ -71,7 +82,8 @@ public class AdsController : Script
         interstitialAd = null;
         rewardedAd?.Destroy();
         rewardedAd = null;
-        if (instance == this) instance = null;
+        var claim = World.State<Claim>();
+        if (claim.Instance == this) claim.Instance = null;
     }
 
     // ---- start-up --------------------------------------------------------------------------

@@ -13,7 +13,11 @@ namespace Farm.Game.Career;
 public class GameHandlerScript : Script
 {
     /// <summary>Progress of the running career level; the field-work tasks add 1 per event.</summary>
-    public static int NumberOfLevelComplete;
+    public static int NumberOfLevelComplete
+    {
+        get => World.Current.State<CareerCounters>().NumberOfLevelComplete;
+        set => World.Current.State<CareerCounters>().NumberOfLevelComplete = value;
+    }
 
     public bool CheckNumberOfLevel;
     public UiImage FillLevelImage;

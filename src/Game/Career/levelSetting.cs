@@ -6,7 +6,11 @@ namespace Farm.Game.Career;
 public class levelSetting : Script
 {
     /// <summary>Target count of the running career level; kept until the next level publishes.</summary>
-    public static int TotalPointGet;
+    public static int TotalPointGet
+    {
+        get => World.Current.State<CareerCounters>().TotalPointGet;
+        set => World.Current.State<CareerCounters>().TotalPointGet = value;
+    }
 
     public int level_pick_point;
     public SceneEvent OnStartLevel = new();

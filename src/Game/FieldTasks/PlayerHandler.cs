@@ -15,39 +15,44 @@ public class PlayerHandler : Script
     private RaycastHit hit;
     public bool ColDetect;
 
-    private static PlayerHandler _Instance;
-    private static readonly List<PlayerHandler> Live = new();
+    private sealed class Probes
+    {
+        public PlayerHandler Instance;
+        public readonly List<PlayerHandler> Live = new();
+    }
+
+    private static Probes Here => World.Current.State<Probes>();
 
     /// <summary>The probe of the scene: the stored one while it lives, else the first shown one.</summary>
     public static PlayerHandler Instance
     {
         get
         {
-            if (_Instance == null || _Instance._gone)
+            var here = Here;
+            if (here.Instance == null || here.Instance._gone)
             {
-                _Instance = null;
-                for (int i = 0; i < Live.Count; i++)
-                    if (Live[i].Object.ActiveInHierarchy) { _Instance = Live[i]; break; }
+                here.Instance = null;
+                for (int i = 0; i < here.Live.Count; i++)
+                    if (here.Live[i].Object.ActiveInHierarchy) { here.Instance = here.Live[i]; break; }
             }
-            return _Instance;
+            return here.Instance;
         }
     }
 
     private bool _gone;
 
-    protected override void Created() => Live.Add(this);
+    protected override void Created() => World.State<Probes>().Live.Add(this);
 
     protected override void Removed()
     {
         _gone = true;
-        Live.Remove(this);
+        World.State<Probes>().Live.Remove(this);
     }
 
     protected override void Frame()
     {
         var origin = playerCamera.Position;
         var direction = playerCamera.Forward;
-        DebugRays.Draw(origin, direction * rayCastDistance, Rgba.Black);
         if (!World.Physics.Raycast(origin, direction, rayCastDistance, out hit, detectionLayerMask))
             ColDetect = false;
         else if (hit.Collider.Object.Layer == GameLayers.Buildings)

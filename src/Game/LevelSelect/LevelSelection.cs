@@ -1,5 +1,5 @@
-using All_Advertisements;
 using Farm.Engine;
+using Farm.Game.Ads;
 using Farm.Game.Shared;
 using Farm.Packages.TouchInput;
 
@@ -45,8 +45,6 @@ internal static class LevelLocks
     /// <summary>Flags the current career level as completed.</summary>
     public static void MarkCurrentCompleted(PreferenceStore prefs) =>
         Progress.MarkCompleted(prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
-
-    public static void RequestInterstitial() => AdsController.instance?.ShowAdmobInterstitialAd();
 }
 
 /// <summary>
@@ -128,20 +126,20 @@ public class Loading_Script : Script
         if (!LevelLocks.IsUnlocked(levels, i)) return;
         Prefs.SetInt(Keys.CurrentMission, i);
         Scenes.Load(SceneToStart);
-        LevelLocks.RequestInterstitial();
+        AdRequests.Interstitial(World);
     }
 
     public void next_button()
     {
         if (!Prefs.HasKey(Keys.CurrentMission)) return;
         Scenes.Load(SceneToStart);
-        LevelLocks.RequestInterstitial();
+        AdRequests.Interstitial(World);
     }
 
     public void Back()
     {
         Scenes.Load("ShopTractor");
-        LevelLocks.RequestInterstitial();
+        AdRequests.Interstitial(World);
     }
 
     /// <summary>Flags the current career level as completed (kept for scene buttons; no script calls it).</summary>

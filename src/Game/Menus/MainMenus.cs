@@ -78,7 +78,7 @@ public class handler_main_manu : Script
     {
         Click();
         Exit_Panel.SetActive(true);
-        AdsController.instance?.ShowAdmobInterstitialAd();
+        AdRequests.Interstitial(World);
     }
 
     private void onclickrateus()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using All_Advertisements;
 using Farm.Engine;
+using Farm.Game.Ads;
 using Farm.Game.Shared;
 using Farm.Packages.TouchInput;
 
@@ -125,7 +126,7 @@ public class PlayerSelection : Script
         Time.TimeScale = 1f;
         Prefs.SetInt(Keys.ItemInPlay, IsOwned(currentItem) ? currentItem : Buything);
         Scenes.Load(SceneName);
-        AdsController.instance?.ShowAdmobInterstitialAd();
+        AdRequests.Interstitial(World);
     }
 
     public void WatchVideoBtn()
@@ -139,15 +140,15 @@ public class PlayerSelection : Script
     public void BuyHide()
     {
         Show(Buy_Panel, false);
-        AdsController.instance?.ShowAdmobInterstitialAd();
+        AdRequests.Interstitial(World);
     }
 
     public void back()
     {
         var music = World.FindWithTag(Tags.BGSound);
         if (music != null) Destroy(music);
-        Scenes.Load("MainManuForTractor");
-        AdsController.instance?.ShowAdmobInterstitialAd();
+        Scenes.Load(SceneNames.MainManuForTractor);
+        AdRequests.Interstitial(World);
     }
 
     private bool IsOwned(int item)
