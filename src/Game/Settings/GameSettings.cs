@@ -37,6 +37,17 @@ public static class GameSettings
         world.Audio.EffectsVolume = p.GetFloat(Keys.SettingsEffectsVolume, 1f);
 
         // a mode picked on the level's own buttons since the last time is kept as the setting
+        // (the control mode belongs to the running world)
+        if (World.Current == world) ApplyControlMode(world, p);
+
+        int pin = p.GetInt(Keys.SettingsTouchPads);
+        PadVisibility.Of(world).Pin = pin is >= 0 and <= 2 ? (PadPin)pin : PadPin.Auto;
+        world.Platform.Fullscreen = p.GetInt(Keys.SettingsFullscreen) != 0;
+        world.Platform.GraphicsQuality = Math.Clamp(p.GetInt(Keys.SettingsGraphics, 2), 0, 2);
+    }
+
+    private static void ApplyControlMode(World world, PreferenceStore p)
+    {
         var applied = world.State<Applied>();
         int mode = ControlModeSettings.MobileControlMode;
         if (applied.ControlMode >= 0 && mode != applied.ControlMode && mode is >= 0 and <= 2)
@@ -47,10 +58,5 @@ public static class GameSettings
             if (stored is >= 0 and <= 2) ControlModeSettings.MobileControlMode = stored;
         }
         applied.ControlMode = ControlModeSettings.MobileControlMode;
-
-        int pin = p.GetInt(Keys.SettingsTouchPads);
-        PadVisibility.Of(world).Pin = pin is >= 0 and <= 2 ? (PadPin)pin : PadPin.Auto;
-        world.Platform.Fullscreen = p.GetInt(Keys.SettingsFullscreen) != 0;
-        world.Platform.GraphicsQuality = Math.Clamp(p.GetInt(Keys.SettingsGraphics, 2), 0, 2);
     }
 }
