@@ -45,6 +45,44 @@ public class CameraTests
     }
 
     [Fact]
+    public void C_steps_through_the_views_the_choice_is_kept_in_the_preference_store_and_read_back()
+    {
+        TractorRig rig = null;
+        ChaseCamera chase = null;
+        var w = PackagesFixture.World(world =>
+        {
+            PackagesFixture.Ground(world);
+            rig = TractorBuilder.Build(world, null, Vector3.Zero);
+            chase = ChaseCamera.Create(world, rig.Root.Transform);
+            chase.PreferenceKey = "CameraView";
+        });
+        w.Run(1f);
+        var cam = chase.Transform;
+        var t = rig.Root.Transform;
+        Assert.Equal(CameraView.Chase, chase.View);
+        var seen = new List<(CameraView view, float behind, float height)>();
+        for (int i = 0; i < 4; i++)
+        {
+            w.Input.SetKey(Key.C, true);
+            w.Step(PackagesFixture.Dt);
+            w.Input.SetKey(Key.C, false);
+            w.Run(1f);
+            seen.Add((chase.View, t.Position.Z - cam.Position.Z, cam.Position.Y - t.Position.Y));
+            Assert.Equal((int)chase.View, w.Prefs.GetInt("CameraView"));
+        }
+        Assert.Equal(new[] { CameraView.Close, CameraView.Cab, CameraView.Top, CameraView.Chase }, seen.Select(s => s.view));
+        var close = seen[0]; var cab = seen[1]; var top = seen[2]; var chaseView = seen[3];
+        Assert.True(close.behind < chaseView.behind - 2f && close.behind > 2f, "close sits nearer behind");
+        Assert.True(MathF.Abs(cab.behind) < 1.5f && cab.height > 1f && cab.height < 2.5f, $"cab at the driver's seat ({cab.behind}, {cab.height})");
+        Assert.True(top.height > 15f, "top looks down from high up");
+
+        // a settings screen writes the key: the camera takes it up
+        w.Prefs.SetInt("CameraView", (int)CameraView.Top);
+        w.Step(PackagesFixture.Dt);
+        Assert.Equal(CameraView.Top, chase.View);
+    }
+
+    [Fact]
     public void Camera_depths_put_the_cutscene_over_the_tractor_over_the_character()
     {
         int follow = 0, chase = 0, cut = 0;

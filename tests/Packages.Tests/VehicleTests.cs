@@ -76,10 +76,10 @@ public class VehicleTests
         var frontLeft = tc.Wheels.First(x => x.Steers);
         float shownYaw = MathF.Atan2(Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot.LocalRotation).X, Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot.LocalRotation).Z) * MathUtil.Rad2Deg;
         Assert.True(shownYaw * side > 10f, $"front wheel shows the lock ({shownYaw})");
-        w.Run(3.5f);
+        w.Run(1.5f);
         var f = rig.Root.Transform.Forward;
         float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
-        Assert.True(heading * side > 60f || MathF.Abs(heading) > 150f, $"heading {heading}");
+        Assert.True(heading * side > 60f, $"heading {heading}");
         Assert.True(rig.Root.Transform.Position.X * side > 3f, "drifts to that side");
         Assert.True(rig.Root.Transform.Up.Y > 0.95f, "no roll-over in a full-lock turn");
         // the lock narrows with speed
@@ -97,20 +97,38 @@ public class VehicleTests
         Assert.NotEqual(before, rear.LocalRotation);
     }
 
-    [Fact]
-    public void Cannot_drive_through_a_static_wall()
+    [Theory]
+    [InlineData(false)]   // the throttle still held: it resets itself
+    [InlineData(true)]    // R pressed at the wall
+    public void Stops_at_a_wall_and_a_reset_puts_it_back_on_its_track_on_a_free_spot(bool pressR)
     {
         var (w, rig) = FlatWorld(world => PackagesFixture.Wall(world, new Vector3(0, 1.5f, 25f), new Vector3(20f, 3f, 1f)));
+        var tc = rig.Controller;
         w.Input.SetKey(Key.W, true);
         float maxZ = float.MinValue;
-        for (int i = 0; i < 60 * 8; i++)
+        bool stoppedBeforeReset = false;
+        for (int i = 0; i < 60 * 12 && tc.ResetCount == 0; i++)
         {
             w.Step(PackagesFixture.Dt);
             maxZ = MathF.Max(maxZ, rig.Root.Transform.Position.Z);
+            if (tc.StuckTime > 1f) stoppedBeforeReset |= tc.Speed < 0.5f;
+            if (pressR && tc.StuckTime > 1f) w.Input.SetKey(Key.R, true);
         }
+        w.Input.SetKey(Key.R, false);
         Assert.True(maxZ < 24.5f - 1.8f, $"nose stays before the wall (origin reached z {maxZ})");
         Assert.True(maxZ > 15f, "it did drive up to the wall");
-        Assert.True(rig.Controller.Speed < 1f);
+        Assert.True(stoppedBeforeReset, "held at the wall");
+        Assert.Equal(1, tc.ResetCount);
+        var at = tc.LastResetPosition;
+        Assert.InRange(at.Z, 5f, maxZ - 3f);
+        Assert.True(MathF.Abs(at.X) < 0.5f, $"on the line it drove ({at})");
+        tc.Bounds(out float minX, out float maxX, out float minZ, out float frontZ);
+        Assert.True(at.Z + frontZ + tc.ResetClearance < 24.5f, "the nose clear of the wall");
+        Assert.True(tc.IsFree(at, 0, minX, maxX, minZ, frontZ, 0, out _));
+        w.Input.SetKey(Key.W, false);
+        w.Run(1f);
+        Assert.Equal(4, tc.GroundedWheels);
+        Assert.True(rig.Root.Transform.Up.Y > 0.99f);
     }
 
     [Fact]

@@ -66,7 +66,8 @@ public sealed class ParticleRenderer
     public int Live { get; private set; }
 
     /// <summary>Steps the given emitters (the shown ones of the world, found by the caller) and adds their particles to the batch.</summary>
-    public void Collect(World world, List<ParticleEmitter> emitters, Matrix4x4 mirror, InstanceBatch batch)
+    /// <summary>Steps the emitters and adds their particles: cubes to <paramref name="batch"/>, round puffs (smoke, dust) to <paramref name="puffs"/>.</summary>
+    public void Collect(World world, List<ParticleEmitter> emitters, Matrix4x4 mirror, InstanceBatch batch, InstanceBatch puffs)
     {
         float dt = world.Time.DeltaTime;
         long frame = world.Time.FrameCount;
@@ -79,7 +80,7 @@ public sealed class ParticleRenderer
             if (!_pools.TryGetValue(e, out var pool)) _pools.Add(e, pool = new Pool());
             pool.SeenFrame = frame;
             Simulate(e, pool, dt);
-            AddPool(e, pool, mirror, batch);
+            AddPool(e, pool, mirror, e.Puffs ? puffs : batch);
         }
         if (_pools.Count > _emitters.Count)
         {
@@ -148,8 +149,9 @@ public sealed class ParticleRenderer
             float t = p.Age / p.Life;
             var c = Rgba.Lerp(e.Color, e.EndColor, t);
             if (c.A == 0) continue;
-            float s = e.Size * (1f - 0.5f * t);
-            batch.Add(p.Position, new Vector3(s, s, s), c, 1f, mirror);
+            float s = e.Size * (1f + (e.EndSizeFactor - 1f) * t);
+            // sparks glow; smoke and dust take some of the scene's light
+            batch.Add(p.Position, new Vector3(s, s, s), c, e.Puffs ? 0.45f : 1f, mirror);
         }
     }
 

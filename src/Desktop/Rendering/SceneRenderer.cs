@@ -68,6 +68,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly WeatherRenderer _weather = new();
     private readonly InstanceBatch _sparks = new();
+    private readonly InstanceBatch _puffs = new();
     private readonly NightSky _sky = new();
     private World _world;
 
@@ -172,7 +173,8 @@ public sealed class SceneRenderer : IDisposable
         GlFlush.Run();
         // sparks, drops and flakes: one instanced draw of small boxes
         _sparks.Clear();
-        if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _sparks);
+        _puffs.Clear();
+        if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _sparks, _puffs);
         _weather.Collect(env.Weather, eye, world.Time.DeltaTime, Mirror, _sparks);
         if (_sparks.Count > 0)
         {
@@ -180,6 +182,14 @@ public sealed class SceneRenderer : IDisposable
             _sparks.Draw(_meshes.Get(MeshShape.Box, 0), _instanced);
             DrawCalls++;
             DrawnMeshes += _sparks.Count;
+        }
+        // smoke and dust: one instanced draw of small round puffs
+        if (_puffs.Count > 0)
+        {
+            _instanced.Shader = _shader.For(0);
+            _puffs.Draw(_meshes.Get(MeshShape.Sphere, 0), _instanced);
+            DrawCalls++;
+            DrawnMeshes += _puffs.Count;
         }
         Raylib.EndMode3D();
     }

@@ -97,6 +97,10 @@ public sealed class ParticleEmitter : Component
     public float Size { get; set; } = 0.2f;
     public float Gravity { get; set; } = -2f;
     public float Spread { get; set; } = 1f;
+    /// <summary>Size at the end of a particle's life, as a multiple of <see cref="Size"/> (smoke grows, sparks shrink).</summary>
+    public float EndSizeFactor { get; set; } = 0.5f;
+    /// <summary>Drawn as soft round puffs (smoke, dust) rather than small cubes.</summary>
+    public bool Puffs { get; set; }
     public bool Emitting { get; set; } = true;
     /// <summary>Pending one-off bursts the renderer spawns and then clears.</summary>
     public int PendingBurst { get; set; }

@@ -89,6 +89,7 @@ public static class CareerScene
         p.Driving = VehicleControls.Create(world);
         BuildTractor(world, p);
         p.Chase = ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera");
+        p.Chase.PreferenceKey = Keys.CameraView;
 
         // the canvases
         var hud = BuildHud(world, p, out var fill, out var score, out var pausePanel);
@@ -208,7 +209,8 @@ public static class CareerScene
     // ---- the tractor -----------------------------------------------------------------------
     private static void BuildTractor(World world, Parts p)
     {
-        var rig = TractorBuilder.Build(world, new TractorStyle(), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
+        // the model in play: its shape, cab and drive (power, speed, grip); the selector below paints it
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         OneTaggedCollider(rig.Root);
@@ -244,7 +246,7 @@ public static class CareerScene
 
     private static TractorRig ParkedTractor(World world, SceneObject parent, CareerLevel level, Parts p)
     {
-        var rig = TractorBuilder.Build(world, new TractorStyle(), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
         if (level.Tool == CareerTool.Plough) TractorBuilder.AttachPlough(rig);
         else if (level.Tool == CareerTool.Harvester) TractorBuilder.AttachHarvester(rig);
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
@@ -402,7 +404,7 @@ public static class CareerScene
             };
         }
         marker.Zones = zones;
-        marker.Obstacles = FarmLandmarks.Obstacles;
+        marker.Obstacles = FarmLandmarks.TractorObstacles;
         var arrow = world.Create("TargetArrow");
         var head = Mesh(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
         head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -675,8 +677,10 @@ public static class CareerScene
         next.SetActive(false);
         drivingTargets.Add(next);
 
-        // once in, the hint tells the level's task (the button is shared, so only the shown level answers)
+        // once in, the hint tells the level's task (the button is shared, so only the shown level answers);
+        // the zone and its disc go, so driving back past the parked spot brings no "Get in" again
         p.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) p.Hint.Text = level.Hint; }, "task hint of " + lv.Name);
+        p.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) zone.SetActive(false); }, "get-in zone of " + lv.Name + " off");
         var sw = lv.CreateChild("GetInSwitch").Add<ButtonWorking>();
         sw.TractorStart = p.GetInButton;
         sw.ThiredPerson = p.Walker.Root;

@@ -68,4 +68,15 @@ public static class FarmLandmarks
         new(SiloPosition.X - 2.6f, SiloPosition.Z - 2.6f, SiloPosition.X + 2.6f, SiloPosition.Z + 9.1f),
         new(FarmhousePosition.X - 5.2f, FarmhousePosition.Z - 4.2f, FarmhousePosition.X + 5.2f, FarmhousePosition.Z + 4.2f),
     };
+
+    /// <summary>
+    /// The same buildings for the tractor's way marker, with the barn and the silos as one block:
+    /// the lane between them is too narrow to send a tractor through, and a marker that offered it
+    /// swung between a corner of each.
+    /// </summary>
+    public static readonly Vector4[] TractorObstacles =
+    {
+        new(SiloPosition.X - 2.6f, BarnPosition.Z - 6, BarnPosition.X + 7.5f, SiloPosition.Z + 9.1f),
+        new(FarmhousePosition.X - 5.2f, FarmhousePosition.Z - 4.2f, FarmhousePosition.X + 5.2f, FarmhousePosition.Z + 4.2f),
+    };
 }

@@ -80,9 +80,10 @@ public static class TractorModels
 
     private static TractorModel Model(string objectName, string title, string tagline, int price, float power, float speed, float grip, TractorStyle style)
     {
-        // the stats bars and the drive agree: speed sets the top speed, power the pull
+        // the stats bars and the drive agree: speed sets the top speed, power the pull, grip the tyres
         style.TopSpeed = 10f + 6f * speed;
         style.EngineAcceleration = 3.5f + 2.5f * power;
+        style.Grip = 0.95f + 0.5f * grip;
         return new TractorModel
         {
             ObjectName = objectName, Title = title, Tagline = tagline, Price = price,

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Packages;
+using Farm.Packages.Vehicle;
 
 namespace Farm.Game.Farmland;
 
@@ -25,6 +27,7 @@ public static class FarmWorld
         Trees(root, rand);
         Rocks(root, rand);
         Hills(root, rand);
+        PackageLayers.MakeCameraOnly(world);
         return root;
     }
 
@@ -45,8 +48,15 @@ public static class FarmWorld
     private static MeshRenderer Solid(SceneObject parent, string name, Material mat, Vector3 position, Vector3 size, float yawDegrees = 0)
     {
         var mr = Mesh(parent, name, MeshShape.Box, mat, position, size, yawDegrees);
-        mr.Object.Add<BoxCollider>().Size = size;
+        Smooth(mr.Object.Add<BoxCollider>()).Size = size;
         return mr;
+    }
+
+    // fences, posts, walls and trunks are smooth, so a tractor that brushes one slides along it
+    private static BoxCollider Smooth(BoxCollider c)
+    {
+        c.Friction = TractorBuilder.SmoothObstacleFriction;
+        return c;
     }
 
     private static void Ground(SceneObject root)
@@ -133,7 +143,7 @@ public static class FarmWorld
         var mid = (a + b) / 2;
         run.Transform.Position = mid;
         run.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
-        var col = run.Add<BoxCollider>();
+        var col = Smooth(run.Add<BoxCollider>());
         col.Size = new Vector3(0.4f, 1.4f, len);
         col.Center = new Vector3(0, 0.7f, 0);
         Mesh(run, "Rail", MeshShape.Box, Palette.Wood, mid + new Vector3(0, 0.55f, 0), new Vector3(0.08f, 0.12f, len), yaw);
@@ -157,6 +167,7 @@ public static class FarmWorld
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.55f);
         Mesh(barn, "Roof right", MeshShape.Box, Palette.Roof, bp + new Vector3(0, 7.2f, 3.0f), new Vector3(15, 0.3f, 6.8f)).Object.Transform.Rotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.55f);
+        CameraOnly(barn, "Barn roof shape", bp + new Vector3(0, 7.1f, 0), new Vector3(15, 2.4f, 12.5f));
         Mesh(barn, "Gable", MeshShape.Box, Palette.BarnRed, bp + new Vector3(0, 6.6f, 0), new Vector3(13.8f, 1.4f, 7)).CastsShadow = false;
         Mesh(barn, "Door", MeshShape.Box, Palette.WoodDark, bp + new Vector3(7.02f, 2.2f, 0), new Vector3(0.1f, 4.4f, 5));
         Mesh(barn, "Door cross", MeshShape.Box, Palette.White, bp + new Vector3(7.08f, 2.2f, 0), new Vector3(0.06f, 0.3f, 6.2f)).Object.Transform.Rotation =
@@ -171,7 +182,7 @@ public static class FarmWorld
             var p = bp + new Vector3(9 + (i % 2) * 1.6f, 0.6f + (i / 2) * 1.2f, 6.5f + (i % 2) * 0.2f);   // beside the barn, clear of the walk to the tractor
             var bale = Mesh(barn, "Hay bale", MeshShape.Cylinder, Palette.Hay, p, new Vector3(1.2f, 1.4f, 1.2f));
             bale.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-            if (i < 2) bale.Object.Add<BoxCollider>().Size = new Vector3(1.4f, 1.2f, 1.2f);
+            if (i < 2) Smooth(bale.Object.Add<BoxCollider>()).Size = new Vector3(1.4f, 1.2f, 1.2f);
         }
 
         // two silos with domes
@@ -179,7 +190,7 @@ public static class FarmWorld
         {
             var p = FarmLandmarks.SiloPosition + new Vector3(0, 0, i * 6.5f);
             var silo = Mesh(yard, "Silo", MeshShape.Cylinder, Palette.Metal, p + new Vector3(0, 5, 0), new Vector3(5, 10, 5));
-            silo.Object.Add<BoxCollider>().Size = new Vector3(4.4f, 10, 4.4f);
+            Smooth(silo.Object.Add<BoxCollider>()).Size = new Vector3(4.4f, 10, 4.4f);
             Mesh(yard, "Silo dome", MeshShape.Sphere, Palette.MetalDark, p + new Vector3(0, 10, 0), new Vector3(5, 2.6f, 5));
             Mesh(yard, "Silo band", MeshShape.Cylinder, Palette.White, p + new Vector3(0, 3, 0), new Vector3(5.08f, 0.3f, 5.08f));
             Mesh(yard, "Silo band", MeshShape.Cylinder, Palette.White, p + new Vector3(0, 7, 0), new Vector3(5.08f, 0.3f, 5.08f));
@@ -192,6 +203,7 @@ public static class FarmWorld
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
         Mesh(yard, "Farmhouse roof", MeshShape.Box, Palette.BarnRed, h + new Vector3(0, 5.2f, 2.1f), new Vector3(10.8f, 0.3f, 5.2f)).Object.Transform.Rotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f);
+        CameraOnly(yard, "Farmhouse roof shape", h + new Vector3(0, 5.3f, 0), new Vector3(10.8f, 1.9f, 9f));
         Mesh(yard, "Chimney", MeshShape.Box, Palette.Rock, h + new Vector3(3, 6.2f, 1), new Vector3(0.8f, 2, 0.8f));
         Mesh(yard, "Front door", MeshShape.Box, Palette.WoodDark, h + new Vector3(5.02f, 1.1f, 0), new Vector3(0.08f, 2.2f, 1.2f));
         for (int s = -1; s <= 1; s += 2)
@@ -243,7 +255,7 @@ public static class FarmWorld
     {
         var t = parent.CreateChild("Tree");
         t.Transform.Position = p;
-        var col = t.Add<BoxCollider>();
+        var col = Smooth(t.Add<BoxCollider>());
         col.Size = new Vector3(0.7f * scale, 4f * scale, 0.7f * scale);
         col.Center = new Vector3(0, 2f * scale, 0);
         // low-poly trees: a square trunk and one crown
@@ -252,6 +264,18 @@ public static class FarmWorld
             Mesh(t, "Needles", MeshShape.Cone, Palette.Leaves, p + new Vector3(0, 4.2f * scale, 0), new Vector3(3.0f, 5.2f, 3.0f) * scale);
         else
             Mesh(t, "Crown", MeshShape.Sphere, kind == 1 ? Palette.LeavesLight : Palette.Leaves, p + new Vector3(0, 3.8f * scale, 0), new Vector3(3.6f, 3.2f, 3.6f) * scale);
+        // the crown keeps the cameras out; its shape starts above a tractor's cab, so one driving
+        // under the tree keeps its camera's ray below the leaves
+        CameraOnly(t, "Crown shape", p + new Vector3(0, (kind == 0 ? 4.4f : 4.0f) * scale, 0), new Vector3(kind == 0 ? 2.0f : 2.8f, 2.4f, kind == 0 ? 2.0f : 2.8f) * scale);
+    }
+
+    // a box that only the cameras meet (roofs, crowns): drawn nowhere, collides with nothing
+    private static void CameraOnly(SceneObject parent, string name, Vector3 position, Vector3 size)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = position;
+        o.Layer = PackageLayers.CameraOnly;
+        o.Add<BoxCollider>().Size = size;
     }
 
     private static void Rocks(SceneObject root, Random rand)
@@ -264,7 +288,7 @@ public static class FarmWorld
             if (!Clear(p, 4)) continue;
             float s = 0.8f + (float)rand.NextDouble() * 1.4f;
             var r = Mesh(rocks, "Rock", MeshShape.Sphere, Palette.Rock, p + new Vector3(0, 0.3f * s, 0), new Vector3(1.6f, 1.0f, 1.3f) * s, (float)rand.NextDouble() * 360);
-            var c = r.Object.Add<BoxCollider>();
+            var c = Smooth(r.Object.Add<BoxCollider>());
             c.Size = new Vector3(1.3f, 0.9f, 1.0f) * s;
             placed++;
         }
@@ -295,6 +319,6 @@ public static class FarmWorld
     {
         var o = parent.CreateChild("Edge");
         o.Transform.Position = centre;
-        o.Add<BoxCollider>().Size = size;
+        Smooth(o.Add<BoxCollider>()).Size = size;
     }
 }

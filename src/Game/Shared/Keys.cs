@@ -50,6 +50,8 @@ public static class Keys
     public const string InstructionScene = "instruction scene";
     /// <summary>Overall volume, a float 0 to 1 (the settings' Volume slider).</summary>
     public const string Music = "music";
+    /// <summary>The tractor camera's view: 0 chase, 1 close, 2 cab, 3 top (C steps through them).</summary>
+    public const string CameraView = "CameraView";
 
     // Videos still to watch before a whole family unlocks (written as 5 when absent).
     public const string UnlockAllYodo = "unlock_all_yodo";
@@ -69,6 +71,4 @@ public static class Keys
     public const string SettingsGraphics = "SettingsGraphics";
     /// <summary>1 = the window fills the screen.</summary>
     public const string SettingsFullscreen = "SettingsFullscreen";
-    /// <summary>The chase camera's view: 0 chase, 1 close, 2 cab, 3 top.</summary>
-    public const string CameraView = "CameraView";
 }

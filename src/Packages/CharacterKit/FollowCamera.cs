@@ -20,7 +20,7 @@ public sealed class FollowCamera : Script
     /// <summary>How fast the view swings round behind a walking character.</summary>
     public float FollowTurn = 1.2f;
     public float OrbitDegreesPerPixel = 0.3f;
-    public int ObstacleMask = PackageLayers.Ground;
+    public int ObstacleMask = PackageLayers.CameraObstacles;
 
     public float Yaw { get; private set; }
     private bool _placed;

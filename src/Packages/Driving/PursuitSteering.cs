@@ -16,6 +16,11 @@ public sealed class PursuitSteering
     /// <summary>Seconds of standing still, with the throttle held, that count as stuck.</summary>
     public const float StuckAfter = 1.5f;
     public const float BackUpFor = 1.5f;
+    /// <summary>
+    /// Slower than this with the throttle held counts towards stuck: a tractor pushed along a
+    /// smooth fence creeps sideways at about 0.5 m/s and gets nowhere.
+    /// </summary>
+    public const float StuckSpeed = 1f;
 
     private double _last = -1;
     private float _stuckFor, _reverseFor, _cooldown;
@@ -75,7 +80,7 @@ public sealed class PursuitSteering
             aim = ((aim + 540f) % 360f) - 180f;
             w = speed < 5f;
             if (MathF.Abs(aim) > 3f) steer = aim > 0 ? 1 : -1;
-            if (w && MathF.Abs(speed) < 0.4f) _stuckFor += dt;
+            if (w && MathF.Abs(speed) < StuckSpeed) _stuckFor += dt;
             else _stuckFor = MathF.Max(0, _stuckFor - dt);
             if (_stuckFor >= StuckAfter) BackUp(angle);
         }
@@ -101,7 +106,7 @@ public sealed class PursuitSteering
                 w = speed < desired;
                 brake = speed > desired + 2.5f;
                 if (MathF.Abs(angle) > 3f) steer = angle > 0 ? 1 : -1;
-                if (w && MathF.Abs(speed) < 0.4f) _stuckFor += dt;
+                if (w && MathF.Abs(speed) < StuckSpeed) _stuckFor += dt;
                 else _stuckFor = MathF.Max(0, _stuckFor - dt);
                 if (_stuckFor >= StuckAfter) BackUp(angle);
                 _calmFor += dt;

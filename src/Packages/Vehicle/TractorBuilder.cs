@@ -32,6 +32,15 @@ public static class TractorBuilder
 {
     /// <summary>Ground clearance of the body colliders, metres.</summary>
     public const float Clearance = 0.38f;
+    /// <summary>
+    /// Friction of the tractor's and its tools' collision boxes. A contact takes the larger
+    /// friction of the two sides, so a tractor meets a fence at a slant and slides along it only
+    /// when the fence is smooth too (<see cref="SmoothObstacleFriction"/>); with 0.3 to 0.6 it
+    /// swung square to the fence and stuck there.
+    /// </summary>
+    public const float BodyFriction = 0.1f;
+    /// <summary>The friction to give fences, posts, walls and trunks a tractor may brush against.</summary>
+    public const float SmoothObstacleFriction = 0.1f;
 
     public static TractorRig Build(World world, TractorStyle style, Vector3 position, float yawDegrees = 0,
         bool drivable = true, string name = "Tractor", AudioClip engineClip = null)
@@ -99,14 +108,17 @@ public static class TractorBuilder
         var smokeObj = root.CreateChild("ExhaustSmoke");
         smokeObj.Transform.LocalPosition = G(h, exX, bonnetTop + 1.08f, exZ);
         var smoke = smokeObj.Add<ParticleEmitter>();
-        smoke.Color = new Rgba(70, 70, 70, 170); smoke.EndColor = new Rgba(150, 150, 150, 0);
-        smoke.Rate = 6; smoke.Speed = 1.2f; smoke.Lifetime = 1.6f; smoke.Size = 0.22f; smoke.Gravity = 0.6f; smoke.Spread = 0.25f;
+        // small soft puffs that swell and thin out as they rise
+        smoke.Color = new Rgba(95, 95, 98, 120); smoke.EndColor = new Rgba(185, 185, 190, 0);
+        smoke.Rate = 4; smoke.Speed = 1.0f; smoke.Lifetime = 1.3f; smoke.Size = 0.1f; smoke.EndSizeFactor = 3f; smoke.Gravity = 0.5f; smoke.Spread = 0.2f;
+        smoke.Puffs = true;
         // dust kicked up behind the rear wheels
         var dustObj = root.CreateChild("Dust");
         dustObj.Transform.LocalPosition = G(h, 0, 0.15f, rearZ - rr);
         var dust = dustObj.Add<ParticleEmitter>();
         dust.Color = new Rgba(150, 120, 85, 150); dust.EndColor = new Rgba(170, 150, 120, 0);
-        dust.Rate = 0; dust.Speed = 1.5f; dust.Lifetime = 1.2f; dust.Size = 0.35f; dust.Gravity = 0.3f; dust.Spread = 0.9f;
+        dust.Rate = 0; dust.Speed = 1.5f; dust.Lifetime = 1.0f; dust.Size = 0.2f; dust.EndSizeFactor = 2.2f; dust.Gravity = 0.3f; dust.Spread = 0.9f;
+        dust.Puffs = true;
         dust.Emitting = false;
         // an air intake beside it
         Part(root, "AirIntake", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.09f, 0.5f, 0.09f), G(h, -exX, bonnetTop + 0.25f, exZ - 0.1f));
@@ -141,6 +153,9 @@ public static class TractorBuilder
             for (int sx = -1; sx <= 1; sx += 2)
                 Part(root, "GlassSide", MeshShape.Box, glass, new Vector3(0.02f, ch - 0.1f, cl - 0.08f), G(h, sx * (cw / 2 - 0.04f), floorY + ch / 2, cz)).CastsShadow = false;
         }
+
+        // where the driver's eyes are, for the cab view
+        root.CreateChild(ChaseCamera.CabEyeName).Transform.LocalPosition = G(h, 0, floorY + 1.45f, cz - 0.05f);
 
         // ---- front loader -----------------------------------------------------------------
         float frontReach = bonnetFront + 0.3f;
@@ -186,18 +201,30 @@ public static class TractorBuilder
         }
 
         // ---- colliders --------------------------------------------------------------------------
+        // Shaped to what is drawn. The root carries one box, the narrow spine from the tail to the
+        // nose and up to the roof, so finish and pick-up volumes that look for the player's tag count
+        // the tractor once wherever it enters them; the rear body over the big wheels, the cab and the
+        // front axle are boxes on untagged children. (A single box as wide as the rear wheels reached
+        // out beside the bonnet and in front of the front wheels, and caught gate posts and fence
+        // corners where nothing could be seen touching.)
         float backZ = rearZ - rr - 0.05f;
         float frontZEdge = MathF.Max(frontReach, frontZ + fr);
         float width = style.RearTrack + style.RearWheelWidth;
-        var hull = root.Add<BoxCollider>();
-        float hullTop = MathF.Max(bonnetTop, rr * 2f + 0.12f);
-        hull.Size = new Vector3(width, hullTop - Clearance, frontZEdge - backZ);
-        hull.Center = G(h, 0, (hullTop + Clearance) / 2, (frontZEdge + backZ) / 2);
-        hull.Friction = 0.3f;
-        var cabinBox = root.Add<BoxCollider>();
-        cabinBox.Size = new Vector3(cw, roofY + 0.1f - hullTop, cl);
-        cabinBox.Center = G(h, 0, (roofY + 0.1f + hullTop) / 2, cz);
-        cabinBox.Friction = 0.3f;
+        float rearFront = rearZ + rr + 0.05f;
+        float noseZ = bonnetFront + 0.3f;
+        var spine = root.Add<BoxCollider>();
+        spine.Size = new Vector3(style.BonnetWidth + 0.1f, roofY + 0.1f - Clearance, noseZ - backZ);
+        spine.Center = G(h, 0, (roofY + 0.1f + Clearance) / 2, (noseZ + backZ) / 2);
+        spine.Friction = BodyFriction;
+        Shape(root, "RearBodyShape", new Vector3(width, rr * 2f + 0.12f - Clearance, rearFront - backZ),
+            G(h, 0, (rr * 2f + 0.12f + Clearance) / 2, (rearFront + backZ) / 2));
+        Shape(root, "CabShape", new Vector3(cw, roofY + 0.1f - floorY, cl), G(h, 0, (roofY + 0.1f + floorY) / 2, cz));
+        float frontWidth = style.FrontTrack + style.FrontWheelWidth;
+        Shape(root, "FrontAxleShape", new Vector3(frontWidth, fr * 2f - Clearance + 0.05f, fr * 2f),
+            G(h, 0, (fr * 2f + 0.05f + Clearance) / 2, frontZ));
+        if (style.FrontLoader)
+            Shape(root, "BucketShape", new Vector3(style.RearTrack, 0.7f, frontReach - bonnetFront - 0.6f),
+                G(h, 0, 0.4f + 0.35f, (frontReach + bonnetFront + 0.6f) / 2));
 
         rig.RearHitch = G(h, 0, 0, backZ);
         rig.FrontHitch = G(h, 0, 0, frontZEdge);
@@ -236,6 +263,7 @@ public static class TractorBuilder
             tc.Dust = dust;
             tc.TopSpeed = style.TopSpeed;
             tc.EngineAcceleration = style.EngineAcceleration;
+            tc.Grip = style.Grip;
             rig.Controller = tc;
         }
         else
@@ -247,27 +275,51 @@ public static class TractorBuilder
         return rig;
     }
 
-    /// <summary>A plough behind the tractor: drawbar, an angled beam with four shares, and the trigger volume under it.</summary>
+    /// <summary>
+    /// A mounted plough behind the tractor, held level by the three-point linkage: headstock, a
+    /// slanted beam with its legs and shares down in the soil, a depth wheel on the beam's tail,
+    /// and the trigger volume under it. Its solid box is the frame's own outline.
+    /// </summary>
     public static TractorTool AttachPlough(TractorRig rig, int shares = 4)
     {
         var root = rig.Root.CreateChild("Plough");
-        var hitch = rig.RearHitch;
-        root.Transform.LocalPosition = hitch;
+        root.Transform.LocalPosition = rig.RearHitch;
         var trim = VehicleMaterials.MetalDark;
-        Part(root, "Drawbar", MeshShape.Box, trim, new Vector3(0.14f, 0.14f, 0.9f), new Vector3(0, 0.55f, -0.35f));
-        Part(root, "Linkage", MeshShape.Box, trim, new Vector3(0.9f, 0.12f, 0.12f), new Vector3(0, 0.7f, 0.05f));
-        const float beamLen = 2.3f;
-        var beam = Part(root, "Beam", MeshShape.Box, rig.Style.Accent, new Vector3(0.16f, 0.16f, beamLen), new Vector3(0, 0.62f, -1.6f));
-        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var paint = rig.Style.Accent;
+        const float beamY = 0.62f;
+        // linkage: two lower arms and a top link from the tractor to the headstock
+        for (int s = -1; s <= 1; s += 2)
+            Part(root, "LowerArm", MeshShape.Box, trim, new Vector3(0.08f, 0.08f, 0.55f), new Vector3(s * 0.38f, 0.42f, -0.2f));
+        Part(root, "TopLink", MeshShape.Box, trim, new Vector3(0.07f, 0.07f, 0.6f), new Vector3(0, 0.95f, -0.22f));
+        Part(root, "Headstock", MeshShape.Box, paint, new Vector3(0.86f, 0.12f, 0.14f), new Vector3(0, 0.42f, -0.5f));
+        Part(root, "HeadstockPost", MeshShape.Box, paint, new Vector3(0.12f, 0.62f, 0.12f), new Vector3(0, 0.7f, -0.5f));
+        // the beam runs back and out to the right, level, over the furrows it cuts
+        var from = new Vector3(-0.3f, beamY, -0.55f);
+        var to = new Vector3(0.62f, beamY, -2.85f);
+        var along = to - from;
+        float beamLen = along.Length();
+        float yaw = MathF.Atan2(along.X, along.Z);
+        var beam = Part(root, "Beam", MeshShape.Box, paint, new Vector3(0.15f, 0.15f, beamLen), (from + to) / 2);
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        Part(root, "Brace", MeshShape.Box, paint, new Vector3(0.1f, 0.1f, 0.75f), new Vector3(0.2f, beamY, -0.85f)).Transform.LocalRotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
         for (int i = 0; i < shares; i++)
         {
-            float u = (i + 0.5f) / shares - 0.5f;
-            var at = new Vector3(MathF.Sin(0.5f) * beamLen * u, 0, -1.6f + MathF.Cos(0.5f) * beamLen * u);
-            Part(root, "Leg", MeshShape.Box, trim, new Vector3(0.08f, 0.55f, 0.1f), at + new Vector3(0, 0.36f, 0));
-            var share = Part(root, "Share", MeshShape.Box, VehicleMaterials.Metal, new Vector3(0.07f, 0.28f, 0.5f), at + new Vector3(0.06f, 0.12f, 0.05f));
-            share.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+            var at = from + along * ((i + 0.6f) / (shares + 0.2f));
+            at.Y = 0;
+            Part(root, "Leg", MeshShape.Box, trim, new Vector3(0.08f, beamY - 0.1f, 0.1f), at + new Vector3(0, beamY / 2 + 0.05f, 0));
+            // the mouldboard: a curved board turning the soil to the right, low on the ground
+            var board = Part(root, "Share", MeshShape.Box, VehicleMaterials.Metal, new Vector3(0.06f, 0.26f, 0.55f), at + new Vector3(0.12f, 0.15f, 0.02f));
+            board.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + 0.45f);
+            Part(root, "Point", MeshShape.Box, VehicleMaterials.MetalDark, new Vector3(0.1f, 0.05f, 0.3f), at + new Vector3(0, 0.03f, 0.18f));
         }
-        Part(root, "Wheel", MeshShape.Cylinder, VehicleMaterials.Tyre, new Vector3(0.5f, 0.14f, 0.5f), new Vector3(1.0f, 0.25f, -2.5f), Sideways);
+        // the depth wheel rides on the ground beside the beam's tail, on a short arm
+        const float wheelR = 0.27f;
+        var wheelAt = new Vector3(to.X + 0.32f, wheelR, to.Z - 0.1f);
+        Part(root, "WheelArm", MeshShape.Box, trim, new Vector3(0.07f, beamY - wheelR + 0.05f, 0.07f), new Vector3(wheelAt.X - 0.14f, (beamY + wheelR) / 2, wheelAt.Z));
+        Part(root, "WheelStub", MeshShape.Box, trim, new Vector3(0.45f, 0.07f, 0.07f), new Vector3(to.X + 0.06f, beamY, to.Z - 0.1f));
+        Part(root, "DepthWheel", MeshShape.Cylinder, VehicleMaterials.Tyre, new Vector3(wheelR * 2, 0.14f, wheelR * 2), wheelAt, Sideways);
+        Part(root, "DepthWheelHub", MeshShape.Cylinder, paint, new Vector3(wheelR, 0.16f, wheelR), wheelAt, Sideways);
 
         var trigger = root.CreateChild(TractorTool.PloughTriggerName);
         trigger.Transform.LocalPosition = new Vector3(0, 0, -1.6f);
@@ -275,7 +327,8 @@ public static class TractorBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(2.2f, 0.9f, 1.9f);
         box.Center = new Vector3(0, 0.25f, 0);
-        return FinishTool(rig, root, ToolKind.Plough, trigger, null, new Vector3(1.9f, 0.8f, 2.4f), new Vector3(0, 0.75f, -1.6f));
+        // the solid outline of headstock, beam and wheel, clear of the ground
+        return FinishTool(rig, root, ToolKind.Plough, trigger, null, new Vector3(1.75f, 0.7f, 2.75f), new Vector3(0.12f, 0.65f, -1.8f));
     }
 
     /// <summary>A harvester head in front: frame, cutter bar, turning reel; its trigger volume is named "Harvester".</summary>
@@ -326,7 +379,7 @@ public static class TractorBuilder
             var solid = root.Add<BoxCollider>();
             solid.Size = solidSize;
             solid.Center = solidCentre;
-            solid.Friction = 0.2f;
+            solid.Friction = BodyFriction;
         }
         var tool = root.Add<TractorTool>();
         tool.Kind = kind;
@@ -357,6 +410,18 @@ public static class TractorBuilder
             lug.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a + MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i % 2 == 0 ? 0.35f : -0.35f));
             lug.CastsShadow = false;
         }
+    }
+
+    // a collision box on a child of the tractor: the child is untagged, so finish and pick-up
+    // volumes that look for the player's tag count the tractor once, by its root
+    private static BoxCollider Shape(SceneObject root, string name, Vector3 size, Vector3 centre)
+    {
+        var o = root.CreateChild(name);
+        var box = o.Add<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
+        box.Friction = BodyFriction;
+        return box;
     }
 
     /// <summary>A cylinder (axis y) laid along x, for wheels and axles.</summary>

@@ -44,9 +44,9 @@ public sealed class TractorController : Script, IDriveAutomation
     public float RollingResistance = 0.02f;
     public float MaxSteerAngle = 36f;
     /// <summary>Steering lock left at top speed.</summary>
-    public float MinSteerAngle = 11f;
+    public float MinSteerAngle = 16f;
     /// <summary>How fast the keyboard turns the wheel, full locks a second.</summary>
-    public float SteerRate = 2.8f;
+    public float SteerRate = 5f;
     /// <summary>Tyre friction coefficient (force limit = grip × load).</summary>
     public float Grip = 1.2f;
     /// <summary>Part of the sideways slip the tyres take out every step (0..1).</summary>
@@ -59,6 +59,12 @@ public sealed class TractorController : Script, IDriveAutomation
     public float TyreForceLift = 0.35f;
     /// <summary>Seconds upside down or on its side before the tractor puts itself back on its wheels.</summary>
     public float TippedResetDelay = 3f;
+    /// <summary>Seconds of throttle held without getting anywhere before the tractor puts itself back on its track.</summary>
+    public float StuckResetDelay = 4f;
+    /// <summary>Below this speed, m/s, a tractor with the throttle held counts as stuck.</summary>
+    public const float StuckSpeed = 0.35f;
+    /// <summary>Room kept round the tractor and its tool when a reset looks for a free spot, metres.</summary>
+    public float ResetClearance = 0.4f;
 
     // ---- state ----------------------------------------------------------------------------
     /// <summary>Speed along the tractor's heading, m/s (negative when reversing).</summary>
@@ -74,8 +80,19 @@ public sealed class TractorController : Script, IDriveAutomation
     public int GroundedWheels { get; private set; }
     public bool IsTipped { get; private set; }
     public int ResetCount { get; private set; }
+    /// <summary>Seconds the throttle has been held without the tractor moving (0 while it moves).</summary>
+    public float StuckTime { get; private set; }
+    /// <summary>Where the last reset put the tractor.</summary>
+    public Vector3 LastResetPosition { get; private set; }
 
     private float _tippedFor;
+    // the track: recent places where the tractor drove freely, newest last (a ring)
+    private const int TrackSize = 40;
+    private const float TrackInterval = 0.4f, TrackSpacing = 1.5f;
+    private Vector3[] _trackPos;
+    private float[] _trackYaw;
+    private int _trackCount, _trackHead;
+    private float _trackTimer;
     private PursuitSteering _pilot = new();
     private TractorController _self;
 
@@ -149,6 +166,9 @@ public sealed class TractorController : Script, IDriveAutomation
     private void OwnState()
     {
         if (_self == this) return;
+        _trackPos = new Vector3[TrackSize];
+        _trackYaw = new float[TrackSize];
+        _trackCount = _trackHead = 0;
         if (_self != null)
         {
             _pilot = new PursuitSteering();
@@ -323,9 +343,46 @@ public sealed class TractorController : Script, IDriveAutomation
         if (IsTipped && grounded < 2)
         {
             _tippedFor += dt;
-            if (_tippedFor >= TippedResetDelay) ResetUpright();
+            if (_tippedFor >= TippedResetDelay) { ResetUpright(); return; }
         }
         else _tippedFor = 0;
+
+        // held throttle that gets nowhere: back onto the track after a while
+        if (Controllable && Throttle != 0 && Speed < StuckSpeed) StuckTime += dt;
+        else StuckTime = 0;
+        if (StuckTime >= StuckResetDelay) { ResetUpright(); return; }
+
+        RecordTrack(dt, grounded == n && up.Y > 0.9f);
+    }
+
+    // every little while on free ground, the tractor's place and heading join the track
+    private void RecordTrack(float dt, bool onWheels)
+    {
+        _trackTimer += dt;
+        if (_trackTimer < TrackInterval) return;
+        _trackTimer = 0;
+        if (!onWheels || Speed < 1f || _trackPos == null) return;
+        var pos = Transform.Position;
+        if (_trackCount > 0)
+        {
+            int last = (_trackHead + TrackSize - 1) % TrackSize;
+            if (Flat(_trackPos[last], pos) < TrackSpacing) return;
+        }
+        _trackPos[_trackHead] = pos;
+        _trackYaw[_trackHead] = Yaw(Transform);
+        _trackHead = (_trackHead + 1) % TrackSize;
+        if (_trackCount < TrackSize) _trackCount++;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+
+    private static float Yaw(Transform t)
+    {
+        var fwd = t.Forward;
+        fwd.Y = 0;
+        if (fwd.LengthSquared() < 1e-4f) { fwd = t.Up; fwd.Y = 0; }
+        if (fwd.LengthSquared() < 1e-4f) fwd = Vector3.UnitZ;
+        return MathF.Atan2(fwd.X, fwd.Z);
     }
 
     // the wheel on the other side of the same axle
@@ -402,12 +459,12 @@ public sealed class TractorController : Script, IDriveAutomation
             EngineSound.Volume = 0.35f + 0.35f * load + 0.3f * revs;
             if (Controllable && !EngineSound.IsPlaying && EngineSound.Clip != null) EngineSound.Play();
         }
-        if (Exhaust != null) Exhaust.Rate = 5f + 35f * MathF.Abs(Throttle);
+        if (Exhaust != null) Exhaust.Rate = 4f + 14f * MathF.Abs(Throttle);
         if (Dust != null)
         {
             bool dusty = GroundedWheels > 2 && Speed > 2.5f;
             if (Dust.Emitting != dusty) Dust.Emitting = dusty;
-            Dust.Rate = dusty ? Speed * 3f : 0;
+            Dust.Rate = dusty ? Speed * 1.5f : 0;
         }
     }
 
@@ -429,20 +486,44 @@ public sealed class TractorController : Script, IDriveAutomation
         }
     }
 
-    /// <summary>Stands the tractor back on its wheels where it is, facing the same way, at rest.</summary>
+    /// <summary>
+    /// Puts the tractor upright and at rest on a free spot: where it is when nothing is in the way
+    /// there, else the newest place of its track (where it recently drove) that is clear, facing
+    /// the way it went there. R, the RESET button, a tractor tipped over or stuck with the throttle held.
+    /// </summary>
     public void ResetUpright()
     {
         var t = Transform;
-        var fwd = t.Forward;
-        fwd.Y = 0;
-        if (fwd.LengthSquared() < 1e-4f) { fwd = t.Up; fwd.Y = 0; }
-        if (fwd.LengthSquared() < 1e-4f) fwd = Vector3.UnitZ;
-        float yaw = MathF.Atan2(fwd.X, fwd.Z);
         var pos = t.Position;
-        float groundY = pos.Y - RideHeight;
-        if (World.Physics.Raycast(new Vector3(pos.X, pos.Y + 6f, pos.Z), -Vector3.UnitY, 40f, out var hit, GroundMask))
-            groundY = hit.Point.Y;
-        t.Position = new Vector3(pos.X, groundY + RideHeight + 0.25f, pos.Z);
+        float yaw = Yaw(t);
+        float rideHeight = RideHeight;
+        Bounds(out float minX, out float maxX, out float minZ, out float maxZ);
+        bool placed = false;
+        float groundY = 0;
+        Vector3 at = pos;
+        // here, if it is only tipped or the player asked on open ground
+        if (StuckTime < StuckResetDelay && IsFree(pos, yaw, minX, maxX, minZ, maxZ, pos.Y - rideHeight, out groundY)) placed = true;
+        // else back along the track, newest first, a few metres from where it is caught
+        for (int k = 0; !placed && k < _trackCount; k++)
+        {
+            int i = (_trackHead + TrackSize - 1 - k) % TrackSize;
+            var p = _trackPos[i];
+            if (Flat(p, pos) < 3f) continue;
+            if (!IsFree(p, _trackYaw[i], minX, maxX, minZ, maxZ, p.Y - rideHeight, out groundY)) continue;
+            at = p;
+            yaw = _trackYaw[i];
+            // the places after it led here: forget them, so a second reset goes further back
+            _trackHead = (i + 1) % TrackSize;
+            _trackCount -= k;
+            placed = true;
+        }
+        if (!placed)
+        {
+            groundY = pos.Y - rideHeight;
+            if (World.Physics.Raycast(new Vector3(pos.X, pos.Y + 6f, pos.Z), -Vector3.UnitY, 40f, out var hit, GroundMask))
+                groundY = hit.Point.Y;
+        }
+        t.Position = new Vector3(at.X, groundY + rideHeight + 0.2f, at.Z);
         t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         if (Body != null)
         {
@@ -450,8 +531,88 @@ public sealed class TractorController : Script, IDriveAutomation
             Body.AngularVelocity = Vector3.Zero;
             Body.WakeUp();
         }
+        SteerInput = 0;
         _tippedFor = 0;
+        StuckTime = 0;
         IsTipped = false;
+        LastResetPosition = t.Position;
         ResetCount++;
+    }
+
+    /// <summary>
+    /// Whether the tractor, with its shown tool and <see cref="ResetClearance"/> round it, fits at
+    /// a place: the ground under its middle is near <paramref name="expectedGround"/> (not the top
+    /// of a fence or a wall), and rays along the outline and across it at two heights meet nothing.
+    /// </summary>
+    public bool IsFree(Vector3 position, float yaw, float minX, float maxX, float minZ, float maxZ, float expectedGround, out float groundY)
+    {
+        var physics = World.Physics;
+        groundY = expectedGround;
+        if (!physics.Raycast(new Vector3(position.X, expectedGround + 8f, position.Z), -Vector3.UnitY, 16f, out var ground, GroundMask)) return false;
+        groundY = ground.Point.Y;
+        if (MathF.Abs(groundY - expectedGround) > 0.6f) return false;
+        float c = ResetClearance;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        Span<Vector3> corner = stackalloc Vector3[4];
+        for (int h = 0; h < 2; h++)
+        {
+            float y = groundY + (h == 0 ? 0.45f : 1.3f);
+            corner[0] = Corner(position, rot, minX - c, minZ - c, y);
+            corner[1] = Corner(position, rot, maxX + c, minZ - c, y);
+            corner[2] = Corner(position, rot, maxX + c, maxZ + c, y);
+            corner[3] = Corner(position, rot, minX - c, maxZ + c, y);
+            for (int e = 0; e < 4; e++)
+                if (Blocked(corner[e], corner[(e + 1) % 4])) return false;
+            if (Blocked(corner[0], corner[2]) || Blocked(corner[1], corner[3])) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Corner(Vector3 at, Quaternion rot, float x, float z, float y)
+    {
+        var p = at + Vector3.Transform(new Vector3(x, 0, z), rot);
+        p.Y = y;
+        return p;
+    }
+
+    private bool Blocked(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        float len = d.Length();
+        return len > 1e-3f && World.Physics.Raycast(a, d / len, len, out _, GroundMask);
+    }
+
+    /// <summary>The outline of the tractor's shown solid boxes (its tool's included) on the ground, in its own frame.</summary>
+    public void Bounds(out float minX, out float maxX, out float minZ, out float maxZ)
+    {
+        minX = minZ = float.MaxValue;
+        maxX = maxZ = float.MinValue;
+        Bounds(Object, Matrix4x4.Identity, ref minX, ref maxX, ref minZ, ref maxZ);
+        if (minX > maxX) { minX = -1f; maxX = 1f; minZ = -2f; maxZ = 2f; }
+    }
+
+    private static void Bounds(SceneObject o, Matrix4x4 toRoot, ref float minX, ref float maxX, ref float minZ, ref float maxZ)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not BoxCollider box || box.IsTrigger || !box.Enabled) continue;
+            var h = box.Size / 2;
+            for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+            {
+                var p = Vector3.Transform(box.Center + new Vector3(sx * h.X, 0, sz * h.Z), toRoot);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            }
+        }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.Object.ActiveSelf) continue;
+            var local = Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition);
+            Bounds(child.Object, local * toRoot, ref minX, ref maxX, ref minZ, ref maxZ);
+        }
     }
 }

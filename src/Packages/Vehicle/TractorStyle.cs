@@ -49,6 +49,8 @@ public sealed class TractorStyle
     public float Mass = 1500f;
     public float TopSpeed = 12f;
     public float EngineAcceleration = 4.5f;
+    /// <summary>Tyre friction coefficient: how hard it can pull, brake and corner before the tyres slip.</summary>
+    public float Grip = 1.2f;
 
     public TractorStyle Clone() => (TractorStyle)MemberwiseClone();
 
