@@ -478,7 +478,7 @@ public static class BoxLevels
         if (level.Timer != BoxTimer.None)
         {
             float need = level.RouteLength() / 5f + TimeSpare + (level.Quiz != null ? 15f : 0f);
-            if (level.TimeLimit < need) yield return $"time limit {level.TimeLimit:0} s is too short for the {level.RouteLength():0} m way (needs {need:0} s)";
+            if (level.TimeLimit < need) yield return string.Create(CultureInfo.InvariantCulture, $"time limit {level.TimeLimit:0} s is too short for the {level.RouteLength():0} m way (needs {need:0} s)");
         }
         else if (level.TimeLimit != 0) yield return "has a time limit but no timer";
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathF.PI / 180f);

@@ -67,8 +67,7 @@ public static class CareerScene
         LayerBuildings(farm);
 
         var p = new Parts();
-        p.Paints = new Material[TractorModels.All.Length];
-        for (int i = 0; i < p.Paints.Length; i++) p.Paints[i] = TractorModels.All[i].Body;
+        p.Paints = TractorModels.BodyMaterials();
 
         // sounds of the scene
         var sounds = world.Create("Sounds");
@@ -285,7 +284,7 @@ public static class CareerScene
         hud.Add<TouchOnly>().Targets = new[] { hud.Find("ControlModeLabel"), hud.Find("ControlButtons"), hud.Find("ControlTilt"), hud.Find("ControlWheel") };
 
         // get-in button, revealed beside a parked tractor
-        var getIn = UiKit.Button(hud, GetInButton, "Get in (F)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
+        var getIn = UiKit.Button(hud, GetInButton, "Get in (E)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
         getIn.Icon = "tractor";
         getIn.OnPress.AddSetActive(getIn.Object, false);
         getIn.Object.SetActive(false);
