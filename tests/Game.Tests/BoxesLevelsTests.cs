@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Game.Boxes;
+using Farm.Game.Timers;
 using Farm.Game.Content;
 
 namespace Farm.Game.Tests;
@@ -13,8 +14,8 @@ public sealed class BoxesLevelsTests
         var all = BoxLevels.All;
         Assert.True(all.Length >= CareerLevels.All.Length);
         Assert.Contains(all, l => l.Quiz != null);
-        Assert.Contains(all, l => l.Timer == BoxTimer.MissionFail);
-        Assert.Contains(all, l => l.Timer == BoxTimer.TimeRequired);
+        Assert.Contains(all, l => l.Timer == TimerKind.MissionFail);
+        Assert.Contains(all, l => l.Timer == TimerKind.TimeRequired);
         // different marker counts and different routes
         Assert.True(all.Select(l => l.Target).Distinct().Count() >= 4);
         Assert.Equal(all.Length, all.Select(l => string.Join(";", l.Route().Select(p => p.at))).Distinct().Count());
