@@ -153,7 +153,7 @@ public static class BoxScene
     private static void BuildTractor(World world, Parts p)
     {
         // the shop's chosen model, its paint on the bonnet
-        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
