@@ -80,9 +80,9 @@ public sealed class CareerLevelsTests
             case "overlapping blocks": second.Patches = new[] { new PatchGrid(2, 3, 2), new PatchGrid(2, 2, 2, 2, 2) }; break;
             case "start in the barn": second.StartPoint = FarmLandmarks.BarnPosition; break;
             case "ring off the farm": second.Finishes = new[] { new Vector3(300, 0, 0) }; break;
-            case "rock on the patches": second.Obstacles = new[] { new FieldObstacle(ObstacleKind.Rock, new Vector3(30, 0, -27)) }; break;
-            case "bales in the gate": second.Obstacles = new[] { new FieldObstacle(ObstacleKind.HayBales, FarmLandmarks.Fields[2].GateOutside(3)) }; break;
-            case "log on the road": second.Obstacles = new[] { new FieldObstacle(ObstacleKind.Logs, new Vector3(40, 0, 1)) }; break;
+            case "rock on the patches": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Rock, new Vector3(30, 0, -27)) }; break;
+            case "bales in the gate": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.HayBales, FarmLandmarks.Fields[2].GateOutside(3)) }; break;
+            case "log on the road": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Logs, new Vector3(40, 0, 1)) }; break;
             case "same start": second.StartPoint = first.StartPoint + new Vector3(2, 0, 0); break;
             case "same play": second.TimeOfDay = first.TimeOfDay; break;
             case "pump past ten": second.Number = 12; break;

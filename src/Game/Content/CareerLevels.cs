@@ -19,10 +19,10 @@ public enum DayTime { Morning, Noon, Evening, Night }
 public enum CareerWeather { Clear, Overcast, Rain, Fog }
 
 /// <summary>Things that stand in the way on the farm for one level.</summary>
-public enum ObstacleKind { HayBales, Rock, Logs, Trailer }
+public enum FieldObstacleKind { HayBales, Rock, Logs, Trailer }
 
 /// <summary>A solid thing placed for one level; it keeps <see cref="Radius"/> metres round it to itself.</summary>
-public readonly record struct FieldObstacle(ObstacleKind Kind, Vector3 At, float Yaw = 0)
+public readonly record struct FieldObstacle(FieldObstacleKind Kind, Vector3 At, float Yaw = 0)
 {
     public const float Radius = 2.2f;
 }
@@ -116,10 +116,10 @@ public static class CareerLevels
     private static readonly Vector3 SiloFinish = new(-22, 0, 6);
     private static readonly Vector3 PondFinish = FarmLandmarks.PondPosition + new Vector3(-14, 0, -10);
 
-    private static FieldObstacle Bales(float x, float z, float yaw = 0) => new(ObstacleKind.HayBales, new Vector3(x, 0, z), yaw);
-    private static FieldObstacle Rock(float x, float z) => new(ObstacleKind.Rock, new Vector3(x, 0, z));
-    private static FieldObstacle Logs(float x, float z, float yaw = 0) => new(ObstacleKind.Logs, new Vector3(x, 0, z), yaw);
-    private static FieldObstacle Trailer(float x, float z, float yaw = 0) => new(ObstacleKind.Trailer, new Vector3(x, 0, z), yaw);
+    private static FieldObstacle Bales(float x, float z, float yaw = 0) => new(FieldObstacleKind.HayBales, new Vector3(x, 0, z), yaw);
+    private static FieldObstacle Rock(float x, float z) => new(FieldObstacleKind.Rock, new Vector3(x, 0, z));
+    private static FieldObstacle Logs(float x, float z, float yaw = 0) => new(FieldObstacleKind.Logs, new Vector3(x, 0, z), yaw);
+    private static FieldObstacle Trailer(float x, float z, float yaw = 0) => new(FieldObstacleKind.Trailer, new Vector3(x, 0, z), yaw);
 
     public static readonly CareerLevel[] All =
     {

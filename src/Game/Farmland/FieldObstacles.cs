@@ -14,7 +14,7 @@ public static class FieldObstacles
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, o.Yaw * MathUtil.Deg2Rad);
         switch (o.Kind)
         {
-            case ObstacleKind.HayBales:
+            case FieldObstacleKind.HayBales:
                 Solid(root, new Vector3(0, 0.7f, 0), new Vector3(3.2f, 1.4f, 1.5f));
                 for (int i = 0; i < 2; i++)
                 {
@@ -24,12 +24,12 @@ public static class FieldObstacles
                 var top = Mesh(root, "Bale", MeshShape.Cylinder, Palette.Straw, new Vector3(0, 1.9f, 0), new Vector3(1.3f, 1.4f, 1.3f));
                 top.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
                 break;
-            case ObstacleKind.Rock:
+            case FieldObstacleKind.Rock:
                 Solid(root, new Vector3(0, 0.8f, 0), new Vector3(2.6f, 1.6f, 2.2f));
                 Mesh(root, "Boulder", MeshShape.Sphere, Palette.Rock, new Vector3(0, 0.7f, 0), new Vector3(3f, 2f, 2.6f));
                 Mesh(root, "Stone", MeshShape.Sphere, Palette.Rock, new Vector3(1.4f, 0.3f, 0.9f), new Vector3(1f, 0.7f, 0.9f));
                 break;
-            case ObstacleKind.Logs:
+            case FieldObstacleKind.Logs:
                 Solid(root, new Vector3(0, 0.55f, 0), new Vector3(1.8f, 1.1f, 3.6f));
                 for (int i = 0; i < 3; i++)
                 {
