@@ -426,6 +426,7 @@ public static class CareerScene
 
         if (onFoot) onFootTargets.Add(BuildGetIn(world, lv, level, p, drivingTargets));
         if (level.Cutscene) BuildCutscene(world, lv, level, p);
+        var showControls = level.FireworksShow ? Farm.Game.Fireworks.FireworksShow.Build(world, lv, p.Rig.Root, p.Driving.Object, FarmLandmarks.BarnPosition + new Vector3(4, 0, -14)) : null;
 
         // the level sets up the shared tractor, walker, cameras and HUD when it starts
         string title = "Level " + level.Number + " - " + level.Title;
@@ -460,6 +461,7 @@ public static class CareerScene
             p.Hint.Text = hint;
             p.Marker.OnFootTargets = onFootArray;
             p.Marker.DrivingTargets = drivingArray;
+            showControls?.SetActive(true);
         }, "set up " + lv.Name);
         lv.SetActive(false);
         return lv;
