@@ -293,4 +293,20 @@ public class AdsTests
         Assert.Contains('x', Run(7));
         Assert.Contains('.', Run(7));
     }
+
+    [Theory]
+    [InlineData("LevelSelection", "Level1", 1)]
+    [InlineData("LevelSelection", "Play", 1)]
+    [InlineData("LevelSelection", "Back", 1)]
+    [InlineData("ShopTractor", "Play", 1)]
+    [InlineData("ShopTractor", "Back", 1)]
+    [InlineData("ShopTractor", "Next Buy CloseBuyPanel", 1)]   // too few coins: the buy panel, then Close
+    [InlineData("ShopTractor", "Next Previous", 0)]
+    public void The_level_selection_and_shop_buttons_ask_for_their_interstitials(string scene, string presses, int asked)
+    {
+        using var g = new GameWorld(scene, before: w => w.Prefs.SetInt(Keys.CurrentMission, 1));
+        g.Steps(2);
+        foreach (var name in presses.Split(' ')) g.Press(name);
+        Assert.Equal(asked, Farm.Game.Ads.AdRequests.InterstitialRequestsOf(g.W));
+    }
 }

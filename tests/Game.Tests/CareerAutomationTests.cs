@@ -101,6 +101,8 @@ wait 0.5
             if (next != null) { next.Press(); w.Step(Dt); return frames; }
             if (!handler.CheckNumberOfLevel)
             {
+                var show = w.Ui.FindButton(Farm.Game.Fireworks.FireworksShow.ShowButton);
+                if (show != null) { pilot.Cancel(); show.Press(); }
                 var getIn = w.Ui.FindButton(CareerScene.GetInButton);
                 var hold = w.Ui.FindButton(CareerScene.HoldButton);
                 if (getIn != null) { pilot.Cancel(); getIn.Press(); driveTarget = null; }

@@ -294,6 +294,17 @@ public sealed class CareerControllerTests
         Assert.False(r.AllDone.ActiveSelf);
         // the stored number is left as it was
         Assert.Equal(present ? stored : 0, r.W.Prefs.GetInt(Keys.CurrentMission));
+
+        // completing and going on records the level that was shown and leads to the one after it
+        GameHandlerScript.NumberOfLevelComplete = 2;
+        r.W.RunUntil(r.W.Time.Time + 5 + 2 * CareerFixture.Dt);
+        Assert.Equal(1, r.W.Prefs.GetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, shown)));
+        r.G.NextLevelButton();
+        r.Steps(1);
+        Assert.Equal(shown + 1, r.W.Prefs.GetInt(Keys.CurrentMission));
+        Assert.Equal(1, r.W.Prefs.GetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, shown)));
+        Assert.Equal(new[] { SceneNames.LevelLoading }, r.Loads);
+        if (stored != shown) Assert.False(r.W.Prefs.HasKey(Progress.FamilyKey(Keys.CareerFlagPrefix, stored)));
     }
 
     [Fact]

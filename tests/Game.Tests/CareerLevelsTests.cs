@@ -93,7 +93,9 @@ public sealed class CareerLevelsTests
         var tractor = w.Find(name);
         var paint = tractor.Get<Farm.Packages.Vehicle.TractorPaint>();
         Assert.Same(TractorModels.All[item].Body, paint.Material);
-        Assert.Same(TractorModels.All[item].Body, tractor.FindChild("Roof")?.Get<MeshRenderer>()?.Material ?? paint.Material);
+        // and so does every painted part (roof, bonnet, mudguards...), not only the master part
+        Assert.NotEmpty(paint.Followers);
+        Assert.All(paint.Followers, part => Assert.Same(TractorModels.All[item].Body, part.Material));
     }
 
     [Fact]

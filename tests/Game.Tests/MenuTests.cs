@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Game.Ads;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
@@ -76,7 +77,7 @@ public class MenuTests
         // the first request finds the ad loaded at start-up and shows it; the second finds it in use and loads another
         Assert.Single(g.Trace, t => t == "[ad] interstitial");
         Assert.Equal(loads + 1, g.Ads.LoadRequests);
-        Assert.Equal(1, g.Count("Exit Panel"));
+        Assert.Equal(2, AdRequests.InterstitialRequestsOf(g.W));
         Assert.True(Shown(g, "Exit Panel"));
         g.Press("Yes");
         Assert.True(g.W.Platform.QuitRequested);

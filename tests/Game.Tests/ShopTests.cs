@@ -229,14 +229,15 @@ public class ShopTests
 
 public class SelectedModelTests
 {
-    private static (World w, TractorRig rig) Level(int? itemInPlay, Action<SceneObject> selector, int shape = 0)
+    private static (World w, TractorRig rig) Level(int? itemInPlay, Action<SceneObject> selector)
     {
         var w = new World();
         if (itemInPlay.HasValue) w.Prefs.SetInt("ItemInPlay", itemInPlay.Value);
         TractorRig rig = null;
         w.Scenes.Register("level", world =>
         {
-            rig = TractorBuilder.Build(world, TractorModels.LevelStyle(shape), System.Numerics.Vector3.Zero, drivable: false);
+            // a level tractor whose bonnet starts in the starter paint
+            rig = TractorBuilder.Build(world, new TractorStyle { Body = TractorModels.All[0].Body }, System.Numerics.Vector3.Zero, drivable: false);
             selector(rig.BodyObject);
         });
         w.LoadNow("level");
@@ -264,27 +265,11 @@ public class SelectedModelTests
     {
         Assert.Same(TractorModels.All[0].Body, Paint(Level(null, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials()).rig));
 
-        var (_, rig) = Level(2, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials(), shape: 4);
+        var (_, rig) = Level(2, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials());
         var meshes = new List<MeshRenderer>();
         rig.Root.GetAllInChildren(meshes, true);
         Assert.True(meshes.Count(m => m.Material == TractorModels.All[2].Body) >= 3);   // bonnet, roof, mudguards
         Assert.DoesNotContain(meshes, m => m.Material == TractorModels.All[0].Body);
-        Assert.Contains(meshes, m => m.Material == TractorModels.All[4].Accent);       // the shape and trim of the level's style stay
-    }
-
-    [Fact]
-    public void Apply_gives_paint_and_trim_of_a_model_and_ignores_other_indices()
-    {
-        var w = new World();
-        var rig = TractorBuilder.Build(w, TractorModels.Style(1), System.Numerics.Vector3.Zero, drivable: false);
-        Assert.True(TractorModels.Apply(rig.Root, 4));
-        Assert.False(TractorModels.Apply(rig.Root, TractorModels.Count));
-        Assert.False(TractorModels.Apply(rig.Root, -1));
-        var meshes = new List<MeshRenderer>();
-        rig.Root.GetAllInChildren(meshes, true);
-        Assert.Contains(meshes, m => m.Material == TractorModels.All[4].Body);
-        Assert.Contains(meshes, m => m.Material == TractorModels.All[4].Accent);
-        Assert.All(meshes, m => Assert.True(TractorModels.IndexOfMaterial(m.Material) is -1 or 4));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Farm.Engine;
 using Farm.Game.Career;
 using Farm.Game.FieldTasks;
@@ -181,6 +182,23 @@ public sealed class TasksFieldWorkTests
         w.Steps(1);
         Assert.True(g.MissionComplete.ActiveSelf);
         Assert.Equal(label, g.IncreaseValue.Text);
+    }
+
+    [Fact]
+    public void TheGaugeReadsTheSameUnderACultureWithADecimalComma()
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal("0,5", 0.5f.ToString(CultureInfo.CurrentCulture)); // the culture really uses a comma
+            var (w, g) = Gauge(2);
+            w.RunUntil(1 + CareerFixture.Dt);
+            g.pointerdown();
+            w.Steps(10);
+            Assert.Equal("0.7999999", g.IncreaseValue.Text);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
     }
 
     [Fact]

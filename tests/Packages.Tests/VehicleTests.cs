@@ -203,15 +203,13 @@ public class VehicleTests
     }
 
     [Fact]
-    public void Five_shop_models_differ_and_the_body_material_recolours_the_whole_body()
+    public void The_body_material_recolours_the_whole_body()
     {
-        var presets = TractorStyle.Presets;
-        Assert.Equal(5, presets.Length);
-        Assert.Equal(5, presets.Select(p => p.Body).Distinct().Count());
+        var styles = new[] { new TractorStyle(), new TractorStyle { RollBar = true }, new TractorStyle { FrontLoader = true } };
         var rigs = new List<TractorRig>();
         var w = PackagesFixture.World(world =>
         {
-            for (int i = 0; i < presets.Length; i++) rigs.Add(TractorBuilder.Build(world, presets[i], new Vector3(i * 6, 0, 0), drivable: false));
+            for (int i = 0; i < styles.Length; i++) rigs.Add(TractorBuilder.Build(world, styles[i], new Vector3(i * 6, 0, 0), drivable: false));
         });
         w.Step(PackagesFixture.Dt);
         Assert.All(rigs, r => Assert.Null(r.Controller));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Farm.Engine.Automation;
@@ -177,13 +178,13 @@ public sealed class ScriptRunner
         if (gone || dist <= cmd.Number)
         {
             _driver.ReleaseSteering();
-            _output($"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: reached{(gone ? "" : $" ({dist:0.0} m)")}");
+            _output(string.Create(CultureInfo.InvariantCulture, $"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: reached{(gone ? "" : string.Create(CultureInfo.InvariantCulture, $" ({dist:0.0} m)"))}"));
             return false;
         }
         if (elapsed >= DriveTimeout)
         {
             _driver.ReleaseSteering();
-            _output($"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: not reached after {DriveTimeout:0} s ({dist:0.0} m away)");
+            _output(string.Create(CultureInfo.InvariantCulture, $"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: not reached after {DriveTimeout:0} s ({dist:0.0} m away)"));
             return false;
         }
         _driver.SteerToward(target);

@@ -120,9 +120,9 @@ public static class BoxLevels
     /// <summary>The tool shed of the farmhand's round (its door faces the main road).</summary>
     public static readonly Vector3 ShedSpot = new(8, 0, -9);
     /// <summary>The catapult of the water balloon and the farmhand of the buttons, from the start in its heading.</summary>
-    public static readonly Vector3 BalloonOffset = new(-5, 0, 14), FarmhandOffset = new(5, 0, 10);
-    /// <summary>The push of the water balloon: about 7.5 m/s for a 1 kg balloon.</summary>
-    public const int BalloonPush = 375;
+    public static readonly Vector3 BalloonOffset = new(-6.5f, 0, 16), FarmhandOffset = new(5, 0, 10);
+    /// <summary>The push of the water balloon: about 5 m/s for a 1 kg balloon.</summary>
+    public const int BalloonPush = 250;
 
     public static readonly BoxLevel[] All = Check(new BoxLevel[]
     {
@@ -294,7 +294,7 @@ public static class BoxLevels
         },
         new()
         {
-            Number = 14, Title = "Cone slalom", Statement = "Weave through the cones with the eggs.",
+            Number = 14, Title = "Cone lane", Statement = "Keep between the cones with the eggs.",
             Start = Road(-30), StartYaw = 90,
             Drops = new[]
             {
@@ -478,7 +478,7 @@ public static class BoxLevels
         if (level.Timer != BoxTimer.None)
         {
             float need = level.RouteLength() / 5f + TimeSpare + (level.Quiz != null ? 15f : 0f);
-            if (level.TimeLimit < need) yield return $"time limit {level.TimeLimit:0} s is too short for the {level.RouteLength():0} m way (needs {need:0} s)";
+            if (level.TimeLimit < need) yield return string.Create(CultureInfo.InvariantCulture, $"time limit {level.TimeLimit:0} s is too short for the {level.RouteLength():0} m way (needs {need:0} s)");
         }
         else if (level.TimeLimit != 0) yield return "has a time limit but no timer";
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathF.PI / 180f);

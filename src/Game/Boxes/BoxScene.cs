@@ -64,8 +64,7 @@ public static class BoxScene
         FarmWorld.Build(world);
 
         var p = new Parts();
-        p.Paints = new Material[TractorModels.All.Length];
-        for (int i = 0; i < p.Paints.Length; i++) p.Paints[i] = TractorModels.All[i].Body;
+        p.Paints = TractorModels.BodyMaterials();
 
         // sounds
         var sounds = world.Create("Sounds");
@@ -95,8 +94,9 @@ public static class BoxScene
         // canvases
         var hud = BuildHud(world, p, out var bar, out var timeDown, out var pause);
         var pausePanel = Modal(world, "PausePanel", 20, "Paused", null, out var pauseCard);
-        var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard);
-        p.TimeUp = Modal(world, TimeUpPanel, 32, "Out of time!", "The boxes did not make it.", out var timeUpCard);
+        // the completion card sits low and the shade is light, so the cutscene above can be watched
+        var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
+        p.TimeUp = Modal(world, TimeUpPanel, 32, "Out of time!", "The boxes did not make it.", out var timeUpCard, low: true);
         p.WrongAnswer = Modal(world, WrongAnswerPanel, 32, "Wrong answer!", "That is not what you delivered.", out var wrongCard);
         var allDone = Modal(world, "AllLevelsCompletedPanel", 30, "All deliveries done!", "Every box on the farm is where it belongs.", out var allDoneCard);
         foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
@@ -145,7 +145,8 @@ public static class BoxScene
     // ---- the tractor ---------------------------------------------------------------------------
     private static void BuildTractor(World world, Parts p)
     {
-        var rig = TractorBuilder.Build(world, new TractorStyle(), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
+        // the shop's chosen model, its paint on the bonnet
+        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
@@ -205,7 +206,7 @@ public static class BoxScene
     {
         var hud = UiKit.Canvas(world, Hud, 10).Object;
         var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, Theme.Orange, TextAlign.Left);
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 23, Theme.Orange, TextAlign.Left);
         p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 22, Theme.Cream, TextAlign.Left);
 
         bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xc98f4e));
@@ -213,15 +214,15 @@ public static class BoxScene
         count.Object.Add<BoxCounter>().Text = count;
 
         // the typed instruction under the bar
-        var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 84), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
+        var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 132), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
         UiKit.Label(banner.Object, "InstructionText", "", UiKit.Center, Vector2.Zero, new Vector2(980, 36), 22, Rgba.Hex(0xffe28a));
         banner.Object.Add<INS_Text>().Mission_Statement = Statements();
 
         // the level's clock, on timed levels
         var timer = UiKit.Panel(hud, "TimerCard", UiKit.TopRight, new Vector2(-220, 110), new Vector2(200, 64));
-        UiKit.Image(timer.Object, "ClockIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Theme.Cream, "clock");
+        UiKit.Label(timer.Object, "ClockCaption", "TIME", UiKit.Left, new Vector2(36, 0), new Vector2(60, 30), 18, Theme.Cream);
         p.Clock = UiKit.Label(timer.Object, "Clock", "0:00", UiKit.Left, new Vector2(110, 0), new Vector2(110, 44), 36, Rgba.White, TextAlign.Left);
-        timeDown = UiKit.Label(timer.Object, "TimeDown", "", UiKit.Right, new Vector2(-22, 14), new Vector2(60, 24), 16, Theme.Cream, TextAlign.Right);
+        timeDown = UiKit.Label(timer.Object, "TimeDown", "", UiKit.Right, new Vector2(-24, 18), new Vector2(60, 22), 15, Theme.Cream.WithAlpha(170), TextAlign.Right);
         p.TimerCard = timer.Object;
 
         pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
@@ -237,8 +238,8 @@ public static class BoxScene
         p.JumpButton.SetActive(false);
 
         // what the last drop took
-        var toast = UiKit.Panel(hud, "DeliveryNote", UiKit.Center, new Vector2(0, -170), new Vector2(760, 60), new Rgba(20, 60, 30, 220));
-        var note = UiKit.Label(toast.Object, "DeliveryNoteText", "", UiKit.Center, Vector2.Zero, new Vector2(740, 50), 30, Rgba.White);
+        var toast = UiKit.Panel(hud, "DeliveryNote", UiKit.Bottom, new Vector2(0, -60), new Vector2(560, 56), new Rgba(20, 60, 30, 220));
+        var note = UiKit.Label(toast.Object, "DeliveryNoteText", "", UiKit.Center, Vector2.Zero, new Vector2(540, 48), 24, Rgba.White);
         p.Toast = hud.Add<DeliveryToast>();
         p.Toast.Text = note;
         p.Toast.Card = toast.Object;
@@ -253,13 +254,13 @@ public static class BoxScene
         return s;
     }
 
-    private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card)
+    private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card, bool low = false)
     {
         var root = UiKit.Canvas(world, name, order).Object;
-        UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, name + " Card", UiKit.Center, Vector2.Zero, new Vector2(620, 400), Theme.Card);
+        UiKit.Cover(root, "Shade", low ? new Rgba(0, 0, 0, 40) : Theme.Shade);
+        var box = UiKit.Panel(root, name + " Card", low ? UiKit.Bottom : UiKit.Center, low ? new Vector2(0, -170) : Vector2.Zero, new Vector2(620, low ? 300 : 400), Theme.Card);
         UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
-        if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, 130), new Vector2(580, 44), 28, Theme.Cream);
+        if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, low ? 115 : 130), new Vector2(580, 44), 28, Theme.Cream);
         card = box.Object;
         root.SetActive(false);
         return root;
@@ -362,7 +363,7 @@ public static class BoxScene
 
         // the level places the tractor and sets up the HUD when it starts
         string title = "Level " + level.Number.ToString(CultureInfo.InvariantCulture) + " - " + level.Title;
-        string hint = "Deliver " + NumberText.Of(level.Target) + (level.Target == 1 ? " box" : " boxes") + (level.Timer != BoxTimer.None ? " before the clock runs out" : "");
+        string hint = "Deliver " + NumberText.Of(level.Target) + (level.Target == 1 ? " box" : " boxes") + (level.Timer != BoxTimer.None ? " in time" : "");
         var startAt = level.Start + new Vector3(0, p.TractorHeight + 0.05f, 0);
         var startRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathUtil.Deg2Rad);
         bool timed = level.Timer != BoxTimer.None;

@@ -41,6 +41,7 @@ public class GAME_HANDLER : Script
     /// <summary>The level number shown by this scene, 0 when none is.</summary>
     public int ShownLevel { get; private set; }
 
+    private readonly NamedObject _healthBar = new(CharacterBuilder.HealthBarName);
     private float _shownTime = float.NaN;
     private int _loggedCount = int.MinValue;
 
@@ -82,7 +83,7 @@ public class GAME_HANDLER : Script
         }
         if (cmplt_bar != null) cmplt_bar.FillAmount = target == 0f ? 0f : boxes / target;
         ShowTimeDown(level_count.time_down);
-        var bar = World.Find(CharacterBuilder.HealthBarName);
+        var bar = _healthBar.Find(World);
         if (bar != null) Destroy(bar);
 
         // a count that went past the target between two frames still completes

@@ -28,6 +28,8 @@ public class level_count : Script
     public float timedown;
 
     private bool _cutscene;
+    private readonly NamedObject _cutsceneCamera = new(Farm.Packages.Cutscene.CutsceneTimeline.CameraName);
+    private readonly NamedObject _followCamera = new(CharacterBuilder.FollowCameraName);
 
     protected override void Start()
     {
@@ -36,10 +38,10 @@ public class level_count : Script
 
     protected override void Frame()
     {
-        bool cutscene = World.Find(Farm.Packages.Cutscene.CutsceneTimeline.CameraName) != null;
+        bool cutscene = _cutsceneCamera.Find(World) != null;
         if (cutscene && !_cutscene) Log("ABC");
         _cutscene = cutscene;
-        var follow = World.Find(CharacterBuilder.FollowCameraName);
+        var follow = _followCamera.Find(World);
         var cam = follow?.Get<Camera>();
         if (cam != null) cam.FarClip = cutscene ? 0f : 300f;
     }

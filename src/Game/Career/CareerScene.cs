@@ -64,8 +64,7 @@ public static class CareerScene
         LayerBuildings(farm);
 
         var p = new Parts();
-        p.Paints = new Material[TractorModels.All.Length];
-        for (int i = 0; i < p.Paints.Length; i++) p.Paints[i] = TractorModels.All[i].Body;
+        p.Paints = TractorModels.BodyMaterials();
 
         // sounds of the scene
         var sounds = world.Create("Sounds");
@@ -197,7 +196,7 @@ public static class CareerScene
     private static void BuildTractor(World world, Parts p)
     {
         // the model in play: its shape, cab and drive (power, speed, grip); the selector below paints it
-        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         OneTaggedCollider(rig.Root);
@@ -233,7 +232,7 @@ public static class CareerScene
 
     private static TractorRig ParkedTractor(World world, SceneObject parent, CareerLevel level, Parts p)
     {
-        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
+        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
         if (level.Tool == CareerTool.Plough) TractorBuilder.AttachPlough(rig);
         else if (level.Tool == CareerTool.Harvester) TractorBuilder.AttachHarvester(rig);
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
@@ -270,7 +269,7 @@ public static class CareerScene
         UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
 
         // get-in button, revealed beside a parked tractor
-        var getIn = UiKit.Button(hud, GetInButton, "Get in (F)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
+        var getIn = UiKit.Button(hud, GetInButton, "Get in (E)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
         getIn.Icon = "tractor";
         getIn.OnPress.AddSetActive(getIn.Object, false);
         getIn.Object.SetActive(false);
@@ -427,6 +426,7 @@ public static class CareerScene
 
         if (onFoot) onFootTargets.Add(BuildGetIn(world, lv, level, p, drivingTargets));
         if (level.Cutscene) BuildCutscene(world, lv, level, p);
+        var showControls = level.FireworksShow ? Farm.Game.Fireworks.FireworksShow.Build(world, lv, p.Rig.Root, p.Driving.Object, FarmLandmarks.BarnPosition + new Vector3(4, 0, -14)) : null;
 
         // the level sets up the shared tractor, walker, cameras and HUD when it starts
         string title = "Level " + level.Number + " - " + level.Title;
@@ -461,6 +461,7 @@ public static class CareerScene
             p.Hint.Text = hint;
             p.Marker.OnFootTargets = onFootArray;
             p.Marker.DrivingTargets = drivingArray;
+            showControls?.SetActive(true);
         }, "set up " + lv.Name);
         lv.SetActive(false);
         return lv;

@@ -110,7 +110,8 @@ public class GameHandlerScript : Script
     public void UpdateTotalScore()
     {
         Progress.AddToKey(Prefs, Keys.TotalScore, 500);
-        Progress.MarkCompleted(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        if (ShownLevel > 0) Prefs.SetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, ShownLevel), 1);
+        else Progress.MarkCompleted(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
         ShowScore();
     }
 
@@ -140,9 +141,16 @@ public class GameHandlerScript : Script
         AdRequests.Interstitial(World);
     }
 
+    // Next records the level that was shown and moves on from it: a stored number below 1 plays
+    // level 1, so its Next flags level 1 and leads to level 2.
     public void NextLevelButton()
     {
-        Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        if (ShownLevel > 0)
+        {
+            Prefs.SetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, ShownLevel), 1);
+            Prefs.SetInt(Keys.CurrentMission, ShownLevel + 1);
+        }
+        else Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
         Scenes.Load(SceneNames.LevelLoading);
         AdRequests.Interstitial(World);
     }

@@ -47,6 +47,8 @@ public sealed class CareerLevel
     public GetInTrigger Trigger;
     /// <summary>A short camera flight over the level when it starts.</summary>
     public bool Cutscene;
+    /// <summary>A fireworks show over the yard on a press of the HUD's show button; watching it counts one step.</summary>
+    public bool FireworksShow;
     public PatchGrid[] Patches = Array.Empty<PatchGrid>();
     /// <summary>Finish volumes; each entry counts one step.</summary>
     public Vector3[] Finishes = Array.Empty<Vector3>();
@@ -67,7 +69,7 @@ public sealed class CareerLevel
     }
 
     /// <summary>Steps to complete: every patch, every finish, and the full tank.</summary>
-    public int Target => PatchCount + Finishes.Length + (FuelStation.HasValue ? 1 : 0);
+    public int Target => PatchCount + Finishes.Length + (FuelStation.HasValue ? 1 : 0) + (FireworksShow ? 1 : 0);
 }
 
 /// <summary>The career levels in order; level n is <c>All[n - 1]</c>.</summary>
@@ -107,8 +109,8 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 4, Title = "Up to the north field", Hint = "Drive to the green ring",
-            Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadSouth, StartYaw = 0,
+            Number = 4, Title = "Up to the north field", Hint = "Fireworks show, then the green ring",
+            Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadSouth, StartYaw = 0, FireworksShow = true,
             Finishes = new[] { new Vector3(-28, 0, 44) },
             Diamonds = new[] { new Vector3(0, 1, 20), new Vector3(-6, 1, 40), new Vector3(-18, 1, 40) },
             Markers = new[] { new Vector3(0, 0, 30), new Vector3(-10, 0, 40) },

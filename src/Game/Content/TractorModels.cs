@@ -101,56 +101,6 @@ public static class TractorModels
         return list;
     }
 
-    /// <summary>The model whose body paint or trim is this material, or -1.</summary>
-    public static int IndexOfMaterial(Material m)
-    {
-        if (m == null) return -1;
-        for (int i = 0; i < All.Length; i++)
-            if (All[i].Body == m || All[i].Accent == m) return i;
-        return -1;
-    }
-
-    /// <summary>
-    /// Gives a tractor the paint and trim of model <paramref name="index"/>: every mesh in the tree
-    /// drawn with any model's body paint gets this model's paint, every mesh with any model's trim
-    /// gets its trim. Meshes with other materials (tyres, glass, lamps) are left alone, and so is
-    /// everything when the index is not a model. Returns whether the index was a model.
-    /// </summary>
-    public static bool Apply(SceneObject tractorRoot, int index)
-    {
-        if (tractorRoot == null || index < 0 || index >= All.Length) return false;
-        Repaint(tractorRoot, All[index]);
-        return true;
-    }
-
-    private static void Repaint(SceneObject o, TractorModel model)
-    {
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not MeshRenderer r || r.Material == null) continue;
-            for (int k = 0; k < All.Length; k++)
-            {
-                if (r.Material == All[k].Body) { r.Material = model.Body; break; }
-                if (r.Material == All[k].Accent) { r.Material = model.Accent; break; }
-            }
-        }
-        var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Repaint(t.GetChild(i).Object, model);
-    }
-
     /// <summary>A copy of model <paramref name="index"/>'s style for the tractor builder (model 0 for any other index).</summary>
     public static TractorStyle Style(int index) => All[index >= 0 && index < All.Length ? index : 0].Style.Clone();
-
-    /// <summary>
-    /// The style a level builds its tractor with: the shape, trim and drive of model
-    /// <paramref name="index"/>, in the starter model's paint. The level's material selector on the
-    /// bonnet then gives it the chosen paint.
-    /// </summary>
-    public static TractorStyle LevelStyle(int index)
-    {
-        var style = Style(index);
-        style.Body = All[0].Body;
-        return style;
-    }
 }

@@ -41,7 +41,7 @@ public class Irceasevalue : Script
         if (Increase != _shownValue)
         {
             _shownValue = Increase;
-            IncreaseValue.Text = Increase.ToString("G7", CultureInfo.CurrentCulture);
+            IncreaseValue.Text = Increase.ToString("G7", CultureInfo.InvariantCulture);
         }
         for (int n = 1; n <= 10; n++)
         {

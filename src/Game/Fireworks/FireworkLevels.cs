@@ -1,3 +1,4 @@
+using System.Globalization;
 using Farm.Game.Content;
 using System.Numerics;
 using Farm.Game.Shared;
@@ -268,7 +269,7 @@ public static class FireworkLevels
             var rel = t.At - level.Site.Axis;
             float fwd = Vector3.Dot(rel, level.Site.Inward), lat = MathF.Abs(Vector3.Dot(rel, level.Site.Lateral));
             if (fwd < 0 || fwd > level.Site.Depth || lat > level.Site.HalfWidth)
-                throw new InvalidDataException($"{who}: {t.Name} at ({t.At.X:0.#}, {t.At.Z:0.#}) lies outside {level.Site.Name}");
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{who}: {t.Name} at ({t.At.X:0.#}, {t.At.Z:0.#}) lies outside {level.Site.Name}"));
         }
         if (chutes > 1) throw new InvalidDataException($"{who}: one bomb chute a level, not {chutes}");
         if (chutes > level.Bombs) throw new InvalidDataException($"{who}: {chutes} pens but {level.Bombs} bombs");

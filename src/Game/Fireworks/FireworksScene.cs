@@ -187,16 +187,16 @@ public static class FireworksScene
     }
 
     /// <summary>One burst emitter per colour, high in the sky; rockets move one to where they burst.</summary>
-    private static ParticleEmitter[] BuildSkyBursts(World world)
+    internal static ParticleEmitter[] BuildSkyBursts(World world, SceneObject parent = null, float sparkSize = 0.16f)
     {
-        var root = world.Create("Sky bursts");
+        var root = parent == null ? world.Create("Sky bursts") : parent.CreateChild("Sky bursts");
         var colours = FireworksPalette.BurstColours;
         var bursts = new ParticleEmitter[colours.Length];
         for (int i = 0; i < colours.Length; i++)
         {
             // white-hot at first, the colour through the middle of their life, fading out
             var hot = Rgba.Lerp(colours[i], Rgba.White, 0.55f);
-            var e = Emitter(root, "Burst " + (i + 1), new Vector3(0, 40, 0), hot, colours[i].WithAlpha(0), 0, 9.5f, 1.9f, 0.16f, -2.2f, 1f);
+            var e = Emitter(root, "Burst " + (i + 1), new Vector3(0, 40, 0), hot, colours[i].WithAlpha(0), 0, 9.5f, 1.9f, sparkSize, -2.2f, 1f);
             e.Emitting = false;
             var bang = e.Object.Add<SoundSource>();
             bang.Clip = Sounds.Bang;
@@ -359,8 +359,28 @@ public static class FireworksScene
         Mesh(marker, "Beacon", MeshShape.Cone, Palette.Marker, new Vector3(0, 2.6f, 0), new Vector3(0.45f, 0.45f, 0.45f), false)
             .MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
 
-        var rocket = o.CreateChild("Rocket body");
-        rocket.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
+        var flight = Flight(o, new Vector3(0, 1.0f, 0), p.Bursts, p.Watch, p.Colour++);
+
+        fw.light_fire = flight.Fuse;
+        fw.rocket_rB = flight.Body;
+        fw.Fire_Work = flight.Burst;
+        fw.body_rocket = flight.Look;
+        fw.start_point = stand;
+        fw.trigger_cube = marker;
+    }
+
+    /// <summary>The flying part of a rocket: its body, its look, its fuse, and the burst object shown at launch.</summary>
+    internal sealed class RocketFlight
+    {
+        public Rigidbody Body;
+        public SceneObject Look, Fuse, Burst;
+    }
+
+    /// <summary>A rocket's flying part at a point of its parent: no gravity until it launches.</summary>
+    internal static RocketFlight Flight(SceneObject parent, Vector3 local, ParticleEmitter[] bursts, SkyWatch watch, int colour)
+    {
+        var rocket = parent.CreateChild("Rocket body");
+        rocket.Transform.LocalPosition = local;
         rocket.Layer = FireworksLayer;
         var rb = rocket.Add<Rigidbody>();
         rb.Mass = 0.5f;
@@ -370,7 +390,6 @@ public static class FireworksScene
         var shape = rocket.Add<BoxCollider>();
         shape.Size = new Vector3(0.22f, 0.9f, 0.22f);
         shape.Center = new Vector3(0, 0.45f, 0);
-        int colour = p.Colour++;
         var paint = (colour % 3) switch { 0 => FireworksPalette.RocketRed, 1 => FireworksPalette.RocketBlue, _ => FireworksPalette.RocketGold };
         var body = rocket.CreateChild("Body");
         Mesh(body, "Tube", MeshShape.Cylinder, paint, new Vector3(0, 0.4f, 0), new Vector3(0.2f, 0.8f, 0.2f));
@@ -388,20 +407,15 @@ public static class FireworksScene
         var shell = burst.Add<FireworkShell>();
         shell.Body = rb;
         shell.Trail = trail;
-        shell.Bursts = p.Bursts;
+        shell.Bursts = bursts;
         shell.Colour = colour;
-        shell.Watch = p.Watch;
+        shell.Watch = watch;
         var whoosh = burst.Add<SoundSource>();
         whoosh.Clip = Sounds.Whoosh;
         whoosh.PlayOnEnable = true;
         burst.SetActive(false);
 
-        fw.light_fire = fuse;
-        fw.rocket_rB = rb;
-        fw.Fire_Work = burst;
-        fw.body_rocket = body;
-        fw.start_point = stand;
-        fw.trigger_cube = marker;
+        return new RocketFlight { Body = rb, Look = body, Fuse = fuse, Burst = burst };
     }
 
     private static void Charge(SceneObject lv, TargetKind kind, string name, Vector3 at, Parts p)

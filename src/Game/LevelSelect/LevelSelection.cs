@@ -86,7 +86,7 @@ public class level_selection : Script
         else Log("123");
     }
 
-    public void Back() => Scenes.Load("inapp Loading");
+    public void Back() => Scenes.Load(SceneNames.InappLoading);
 
     /// <summary>Flags the current career level as completed (kept for scene buttons; no script calls it).</summary>
     public static void LevelCompleted(PreferenceStore prefs) => LevelLocks.MarkCurrentCompleted(prefs);
@@ -138,7 +138,7 @@ public class Loading_Script : Script
 
     public void Back()
     {
-        Scenes.Load("ShopTractor");
+        Scenes.Load(SceneNames.ShopTractor);
         AdRequests.Interstitial(World);
     }
 

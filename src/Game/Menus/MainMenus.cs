@@ -153,7 +153,7 @@ public class Main_Handler : Script
         Score.Text = NumberText.Of(v);
     }
 
-    public void Play_Function() => Scenes.Load("inapp Loading");
+    public void Play_Function() => Scenes.Load(SceneNames.InappLoading);
     public void Exit() => Exit_Panel.SetActive(true);
     public void yes() => Platform.Quit();
     public void no() => Exit_Panel.SetActive(false);
@@ -176,7 +176,7 @@ public class MainMenuManager : Script
         World.Audio.Paused = false;
     }
 
-    public void PlayButton() => Scenes.Load("LevelSelection");
+    public void PlayButton() => Scenes.Load(SceneNames.LevelSelection);
     public void MoreApps() => Platform.OpenLink(MoreAppsLink);
     public void RateUS() => Platform.OpenLink(RateLink);
     public void PrivacyPolicy() { }
@@ -211,7 +211,7 @@ public class handler : Script
         Score.Text = NumberText.Of(v);
     }
 
-    public void StartBtn() => Scenes.Load("Car Loading");
+    public void StartBtn() => Scenes.Load(SceneNames.CarLoading);
     public void exit() => Exit_Panel.SetActive(true);
     public void YES() => Platform.Quit();
     public void NO() => Exit_Panel.SetActive(false);

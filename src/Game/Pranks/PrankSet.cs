@@ -200,13 +200,13 @@ public static class PrankSet
         body.UseGravity = false;
         body.Drag = 0f;
         ball.Add<SphereCollider>().Radius = 0.35f;
-        BoxScene.Mesh(ball, "Rubber", MeshShape.Sphere, Rubber, Vector3.Zero, new Vector3(0.75f, 0.8f, 0.75f));
+        BoxScene.Mesh(ball, "Rubber", MeshShape.Sphere, Rubber, Vector3.Zero, new Vector3(1.0f, 1.1f, 1.0f));
         var trail = ball.CreateChild(bultet_control.LightningName);
         Sparks(trail, Rgba.Hex(0xbfe8ff), 50).Speed = 0.6f;
 
         // the burst: a splash of water where the balloon pops
         var burst = ball.CreateChild("Splash");
-        BoxScene.Mesh(burst, "Spray", MeshShape.Sphere, Palette.Water, Vector3.Zero, new Vector3(1.6f, 1.2f, 1.6f)).CastsShadow = false;
+        BoxScene.Mesh(burst, "Spray", MeshShape.Sphere, Palette.Water, Vector3.Zero, new Vector3(2.6f, 1.8f, 2.6f)).CastsShadow = false;
         var drops = Sparks(burst, Rgba.Hex(0x7cc8ff), 0);
         drops.Speed = 5; drops.Gravity = -9; drops.Spread = 2; drops.Lifetime = 1.2f;
         burst.Add<BurstOnShow>().Effect = drops;

@@ -15,7 +15,7 @@ public class instructions : Script
 
     public void LoadMainManu()
     {
-        Scenes.Load("MainManuForTractor");
+        Scenes.Load(SceneNames.MainManuForTractor);
         Prefs.SetInt(Keys.InstructionScene, 1);
     }
 }

@@ -53,33 +53,4 @@ public sealed class TractorStyle
     public float Grip = 1.2f;
 
     public TractorStyle Clone() => (TractorStyle)MemberwiseClone();
-
-    /// <summary>Five distinct models in shop order.</summary>
-    public static TractorStyle[] Presets => new[]
-    {
-        new TractorStyle { Name = "Classic", Body = VehicleMaterials.Red },
-        new TractorStyle
-        {
-            Name = "Farmhand", Body = VehicleMaterials.Green, RearWheelRadius = 0.84f, RearWheelWidth = 0.5f,
-            CabinHeight = 1.55f, BonnetLength = 1.9f, TopSpeed = 12.5f, EngineAcceleration = 4.8f,
-        },
-        new TractorStyle
-        {
-            Name = "Loader", Body = VehicleMaterials.Blue, FrontLoader = true, WheelBase = 2.3f,
-            BonnetLength = 1.6f, CabinWidth = 1.3f, TopSpeed = 11f, EngineAcceleration = 4.2f, Mass = 1700f,
-        },
-        new TractorStyle
-        {
-            Name = "Vintage", Body = VehicleMaterials.Orange, RollBar = true, RearWheelRadius = 0.72f,
-            FrontWheelRadius = 0.4f, FrontTrack = 1.25f, BonnetWidth = 0.7f, BonnetHeight = 0.65f,
-            TopSpeed = 11.5f, EngineAcceleration = 4.4f, Mass = 1250f,
-        },
-        new TractorStyle
-        {
-            Name = "Titan", Body = VehicleMaterials.Yellow, Accent = VehicleMaterials.Black, RearWheelRadius = 0.9f,
-            RearWheelWidth = 0.56f, FrontWheelRadius = 0.56f, FrontWheelWidth = 0.38f, WheelBase = 2.7f,
-            RearTrack = 1.9f, FrontTrack = 1.7f, BonnetLength = 2.0f, BonnetHeight = 0.82f, BonnetWidth = 0.95f,
-            CabinHeight = 1.6f, CabinWidth = 1.45f, TopSpeed = 13.5f, EngineAcceleration = 5f, Mass = 2000f,
-        },
-    };
 }
