@@ -229,15 +229,14 @@ public class ShopTests
 
 public class SelectedModelTests
 {
-    private static (World w, TractorRig rig) Level(int? itemInPlay, Action<SceneObject> selector)
+    private static (World w, TractorRig rig) Level(int? itemInPlay, Action<SceneObject> selector, int shape = 0)
     {
         var w = new World();
         if (itemInPlay.HasValue) w.Prefs.SetInt("ItemInPlay", itemInPlay.Value);
         TractorRig rig = null;
         w.Scenes.Register("level", world =>
         {
-            // a level tractor whose bonnet starts in the starter paint
-            rig = TractorBuilder.Build(world, new TractorStyle { Body = TractorModels.All[0].Body }, System.Numerics.Vector3.Zero, drivable: false);
+            rig = TractorBuilder.Build(world, TractorModels.LevelStyle(shape), System.Numerics.Vector3.Zero, drivable: false);
             selector(rig.BodyObject);
         });
         w.LoadNow("level");
@@ -265,11 +264,12 @@ public class SelectedModelTests
     {
         Assert.Same(TractorModels.All[0].Body, Paint(Level(null, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials()).rig));
 
-        var (_, rig) = Level(2, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials());
+        var (_, rig) = Level(2, o => o.Add<SetMaterial>().model = TractorModels.BodyMaterials(), shape: 4);
         var meshes = new List<MeshRenderer>();
         rig.Root.GetAllInChildren(meshes, true);
         Assert.True(meshes.Count(m => m.Material == TractorModels.All[2].Body) >= 3);   // bonnet, roof, mudguards
         Assert.DoesNotContain(meshes, m => m.Material == TractorModels.All[0].Body);
+        Assert.Contains(meshes, m => m.Material == TractorModels.All[4].Accent);       // the shape and trim of the level's style stay
     }
 
     [Fact]

@@ -103,4 +103,16 @@ public static class TractorModels
 
     /// <summary>A copy of model <paramref name="index"/>'s style for the tractor builder (model 0 for any other index).</summary>
     public static TractorStyle Style(int index) => All[index >= 0 && index < All.Length ? index : 0].Style.Clone();
+
+    /// <summary>
+    /// The style a level builds its tractor with: the shape, trim and drive of model
+    /// <paramref name="index"/>, in the starter model's paint. The level's material selector on the
+    /// bonnet then gives it the chosen paint.
+    /// </summary>
+    public static TractorStyle LevelStyle(int index)
+    {
+        var style = Style(index);
+        style.Body = All[0].Body;
+        return style;
+    }
 }
