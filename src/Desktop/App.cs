@@ -95,14 +95,6 @@ public static class App
         }
         return new Session { Options = options, World = world, FirstScene = scene, Out = stdout, Err = stderr };
     }
-
-    /// <summary>Opens a link with the desktop's opener, without a shell in between.</summary>
-    public static void OpenWithDesktop(string url)
-    {
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(url);
-        using var _ = Process.Start(psi);
-    }
 }
 
 /// <summary>Everything a host needs to run the game.</summary>

@@ -31,7 +31,8 @@ public class MenuTests
             Assert.Equal(before + clicks, click.PlayCount);
             Assert.Equal(shown, Shown(g, panel));
         }
-        Assert.Empty(g.W.Platform.OpenedLinks);
+        // Privacy opens the privacy policy; the panels' own buttons open nothing
+        Assert.Equal(new[] { "https://farmstudio.example/privacy" }, g.W.Platform.OpenedLinks);
         Assert.False(g.W.Platform.QuitRequested);
 
         int atPlay = click.PlayCount;
@@ -178,6 +179,7 @@ public class MenuTests
         {
             "https://apps.farmstore.example/store/apps/details?id=com.farmstudio.tractormissions",
             "https://apps.farmstore.example/store/apps/developer?id=Farm%20Studio%20Classics",
+            "https://farmstudio.example/privacy",
         }, g.W.Platform.OpenedLinks);
         g.Press("Play");
         Assert.Equal("LevelSelection", g.Scene);

@@ -332,3 +332,49 @@ public class ShopLayoutTests
             }
     }
 }
+
+public class ShopOpensOnModelInPlayTests
+{
+    private const float Dt = 1f / 60f;
+    private static string Key(int item) => "item" + TractorModels.All[item].ObjectName;
+
+    /// <summary>The shop opens on the stored model when it is owned; Play without paging keeps it,
+    /// and so does Play pressed (by a binding) while an unowned model is on show.</summary>
+    [Theory]
+    [InlineData(3, true, 3)]
+    [InlineData(3, false, 0)]     // not owned (a stale or edited file): the first model
+    [InlineData(99, true, 0)]     // outside the list
+    [InlineData(-2, true, 0)]
+    [InlineData(0, true, 0)]
+    public void The_shop_opens_on_the_model_in_play(int stored, bool owned, int opened)
+    {
+        var w = new World();
+        w.Prefs.SetInt("ItemInPlay", stored);
+        if (owned && stored >= 0 && stored < TractorModels.Count) w.Prefs.SetInt(Key(stored), 1);
+        GameScenes.Register(w);
+        w.LoadNow("ShopTractor");
+        w.Step(Dt);
+        var s = w.FindOfType<PlayerSelection>();
+        Assert.Equal(opened, s.currentItem);
+        for (int i = 0; i < s.Players.Length; i++)
+        {
+            Assert.Equal(i == opened, s.Players[i].ActiveSelf);
+            Assert.Equal(i == opened, s.Power_panel[i].ActiveSelf);
+        }
+        Assert.True(s.PlayBtn.ActiveSelf);
+        Assert.Equal("Selected", s.price.Text);
+
+        if (opened == 3)
+        {
+            s.Next();                              // model 4, not owned
+            Assert.False(s.PlayBtn.ActiveSelf);
+            s.Start_btn();
+            Assert.Equal(3, w.Prefs.GetInt("ItemInPlay"));
+        }
+        else
+        {
+            w.Ui.FindButton("Play").Press();
+            Assert.Equal(opened, w.Prefs.GetInt("ItemInPlay"));   // Play stores what is on show
+        }
+    }
+}

@@ -105,7 +105,7 @@ public sealed class AudioBackend : IDisposable
     private static void Follow(SoundSource src, Voice v, bool paused)
     {
         bool want = src.IsPlaying && src.IsActiveAndEnabled;
-        Raylib.SetSoundVolume(v.Sound, src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(v.Sound, src.Mute ? 0f : src.World.Audio.LevelOf(src));
         Raylib.SetSoundPitch(v.Sound, Math.Clamp(src.Pitch, 0.05f, 4f));
         if (!want)
         {

@@ -30,11 +30,12 @@ public static class WindowHost
             var bridge = new InputBridge();
             var overlay = new Overlay(world);
             // links open in the desktop's browser, except under automation, where they are only logged
-            if (s.Script == null) world.Platform.LinkOpener = App.OpenWithDesktop;
+            var links = new DesktopLinks(world);
+            if (s.Script == null) world.Platform.LinkOpener = links.Open;
             world.SceneLoaded += _ => audio.Prepare(world);
             if (s.Script != null) s.Script.CanTakeScreenshots = true;
             world.Scenes.Load(s.FirstScene);
-            return Loop(s, renderer, canvas, audio, bridge, overlay);
+            return Loop(s, renderer, canvas, audio, bridge, overlay, links);
         }
         finally
         {
@@ -42,10 +43,11 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(Session s, SceneRenderer renderer, CanvasRenderer canvas, AudioBackend audio, InputBridge bridge, Overlay overlay)
+    private static int Loop(Session s, SceneRenderer renderer, CanvasRenderer canvas, AudioBackend audio, InputBridge bridge, Overlay overlay, DesktopLinks links)
     {
         var world = s.World;
         var script = s.Script;
+        var window = new WindowState(renderer);
         long frames = 0;
         bool timing = Environment.GetEnvironmentVariable("FARM_TIMING") == "1";
         while (!Raylib.WindowShouldClose())
@@ -59,6 +61,8 @@ public static class WindowHost
                 if (script.Failed) { s.Err.WriteLine(script.Error); return App.ExitScript; }
                 if (script.QuitRequested) break;
             }
+            links.Poll();
+            window.Follow(world);
             world.Step(frames == 0 ? 1f / 60f : dt);
             frames++;
             bridge.ApplyCursor(world.Input);
@@ -129,6 +133,32 @@ public static class WindowHost
         Raylib.UnloadImage(image);
         if (!ok) why = "the image could not be written";
         return ok;
+    }
+}
+
+/// <summary>What the game asks of the window (fullscreen, graphics quality) and what the window
+/// tells the game (focus). A window that never had the focus (a display without a window manager)
+/// is not taken to have lost it.</summary>
+internal sealed class WindowState
+{
+    private readonly SceneRenderer _renderer;
+    private bool _fullscreen, _everFocused;
+
+    public WindowState(SceneRenderer renderer) { _renderer = renderer; }
+
+    public void Follow(World world)
+    {
+        var p = world.Platform;
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _everFocused = true;
+        if (_everFocused) p.SetFocus(focused);
+        if (p.Fullscreen != _fullscreen)
+        {
+            _fullscreen = p.Fullscreen;
+            // borderless: the desktop's resolution stays, and leaving gives the old window back
+            Raylib.ToggleBorderlessWindowed();
+        }
+        _renderer.Quality = p.GraphicsQuality;
     }
 }
 

@@ -50,7 +50,50 @@ public sealed class InputBridge
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        ReadGamepad(input);
     }
+
+    /// <summary>Stick dead zone and the trigger travel that counts as pressed.</summary>
+    public const float StickDeadZone = 0.4f, TriggerPressed = 0.2f;
+
+    /// <summary>
+    /// The first gamepad, onto the keys the game already knows: the left stick and the pad are the
+    /// arrows (steer, walk, move between buttons), the right trigger drives (W) and the left one
+    /// brakes and reverses (S); A is Enter (press the chosen button), B is Escape (back, close an
+    /// ad), Start is Escape (pause), X the brake (Space), Y gets in and fills (E), the right
+    /// shoulder stands the tractor up (R) and the left one changes the camera view (C).
+    /// </summary>
+    private static void ReadGamepad(Engine.Input input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            foreach (var k in PadKeys) input.SetGamepadKey(k, false);
+            return;
+        }
+        float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        // triggers rest at -1 and read 1 pulled all the way
+        float rt = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) / 2f;
+        float lt = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) / 2f;
+        input.SetGamepadKey(Key.Left, x < -StickDeadZone || Down(GamepadButton.LeftFaceLeft));
+        input.SetGamepadKey(Key.Right, x > StickDeadZone || Down(GamepadButton.LeftFaceRight));
+        input.SetGamepadKey(Key.Up, y < -StickDeadZone || Down(GamepadButton.LeftFaceUp));
+        input.SetGamepadKey(Key.Down, y > StickDeadZone || Down(GamepadButton.LeftFaceDown));
+        input.SetGamepadKey(Key.W, rt > TriggerPressed || Down(GamepadButton.RightTrigger2));
+        input.SetGamepadKey(Key.S, lt > TriggerPressed || Down(GamepadButton.LeftTrigger2));
+        input.SetGamepadKey(Key.Enter, Down(GamepadButton.RightFaceDown));
+        input.SetGamepadKey(Key.Escape, Down(GamepadButton.RightFaceRight) || Down(GamepadButton.MiddleRight));
+        input.SetGamepadKey(Key.Space, Down(GamepadButton.RightFaceLeft));
+        input.SetGamepadKey(Key.E, Down(GamepadButton.RightFaceUp));
+        input.SetGamepadKey(Key.R, Down(GamepadButton.RightTrigger1));
+        input.SetGamepadKey(Key.C, Down(GamepadButton.LeftTrigger1));
+    }
+
+    private static readonly Key[] PadKeys =
+        { Key.Left, Key.Right, Key.Up, Key.Down, Key.W, Key.S, Key.Enter, Key.Escape, Key.Space, Key.E, Key.R, Key.C };
+
+    private static bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b);
 
     /// <summary>Locks, frees, shows or hides the pointer as the game asks; only calls the window when that changes.</summary>
     public void ApplyCursor(Engine.Input input)

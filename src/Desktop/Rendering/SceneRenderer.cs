@@ -82,6 +82,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Meshes drawn in the last frame and the draw calls they took.</summary>
+    /// <summary>Graphics quality, 0 low, 1 medium, 2 high: low and medium draw less far (what lies
+    /// beyond is culled), low draws no particles.</summary>
+    public int Quality { get; set; } = 2;
+
     public int DrawnMeshes { get; private set; }
     public int DrawCalls { get; private set; }
     public bool ShaderValid => _shader.Valid;
@@ -124,7 +128,7 @@ public sealed class SceneRenderer : IDisposable
             view.Up = M(t.Up);
             view.FovY = cam.FieldOfView;
             near = Math.Max(0.01f, cam.NearClip);
-            far = Math.Max(near + 0.1f, cam.FarClip);
+            far = Math.Max(near + 0.1f, cam.FarClip * (Quality <= 0 ? 0.5f : Quality == 1 ? 0.75f : 1f));
         }
         else
         {
@@ -170,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
         // sparks, drops and flakes: one instanced draw of small boxes
         _sparks.Clear();
         _puffs.Clear();
-        _particles.Collect(world, _emitters, Mirror, _sparks, _puffs);
+        if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _sparks, _puffs);
         _weather.Collect(env.Weather, eye, world.Time.DeltaTime, Mirror, _sparks);
         if (_sparks.Count > 0)
         {

@@ -201,6 +201,13 @@ void main() { finalColor = fragColor * colDiffuse; }";
         Raylib.DrawRectangleRounded(Rec(face), 0.3f, 8, ToColor(baseColor));
         if (b.Hovered && b.Interactable && !b.Pressed)
             Raylib.DrawRectangleRoundedLinesEx(Rec(face), 0.3f, 8, Math.Max(1f, 2.5f * s), new Color(255, 255, 255, 200));
+        if (b.Focused && b.Interactable)
+        {
+            // the keys' or gamepad's choice: a bright ring just outside the face
+            float g = Math.Max(2f, 4f * s);
+            var ring = new ScreenRect(face.X - g, face.Y - g, face.W + 2 * g, face.H + 2 * g);
+            Raylib.DrawRectangleRoundedLinesEx(Rec(ring), 0.3f, 8, Math.Max(2f, 4f * s), new Color(255, 236, 120, 255));
+        }
         var textColor = ToColor(b.Interactable ? b.TextColor : b.TextColor.WithAlpha(150));
         if (b.Icon != null)
         {

@@ -24,8 +24,19 @@ public sealed class AudioClip
 public sealed class AudioSettings
 {
     private float _volume = 1f;
-    public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f); }
+    public float Volume { get => _volume; set => _volume = Clamp(value); }
     public bool Paused { get; set; }
+
+    private float _music = 1f, _effects = 1f;
+    /// <summary>Level of every source marked <see cref="SoundSource.IsMusic"/>, under <see cref="Volume"/>.</summary>
+    public float MusicVolume { get => _music; set => _music = Clamp(value); }
+    /// <summary>Level of every other source, under <see cref="Volume"/>.</summary>
+    public float EffectsVolume { get => _effects; set => _effects = Clamp(value); }
+
+    /// <summary>The level a source plays at before the global volume: its own times its group's.</summary>
+    public float LevelOf(SoundSource s) => Math.Clamp(s.Volume, 0f, 1f) * (s.IsMusic ? _music : _effects);
+
+    private static float Clamp(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f);
 }
 
 /// <summary>A sound source on an object. The audio backend follows its state.</summary>
@@ -40,6 +51,8 @@ public sealed class SoundSource : Component
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
     public bool Mute { get; set; }
+    /// <summary>Music follows the music volume; every other source the effects volume.</summary>
+    public bool IsMusic { get; set; }
     /// <summary>Keeps playing through the global audio pause (a failure jingle over a paused level).</summary>
     public bool IgnorePause { get; set; }
     /// <summary>Counts starts, so a backend can tell a restart from a sound still playing.</summary>

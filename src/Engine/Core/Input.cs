@@ -13,6 +13,9 @@ public enum Key
 
 public enum CursorLock { None, Locked, Confined }
 
+/// <summary>What the player used last: nothing yet, the keyboard, the mouse or touch, a gamepad.</summary>
+public enum InputDevice { None, Keyboard, Pointer, Gamepad }
+
 /// <summary>
 /// Keyboard and pointer state of this frame. The host (window or automation) writes the held
 /// state; presses and releases are worked out when the frame begins.
@@ -22,6 +25,7 @@ public sealed class Input
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _prev = new bool[(int)Key.Count];
     private readonly bool[] _injected = new bool[(int)Key.Count];
+    private readonly bool[] _pad = new bool[(int)Key.Count];
     private readonly bool[] _mouseHeld = new bool[3], _mousePrev = new bool[3];
     private readonly bool[] _pressed = new bool[(int)Key.Count], _released = new bool[(int)Key.Count];
     private readonly bool[] _mousePressed = new bool[3], _mouseReleased = new bool[3];
@@ -49,9 +53,16 @@ public sealed class Input
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
     /// <summary>Holds a key on behalf of automation; combined with the keyboard.</summary>
     public void Inject(Key key, bool held) => _injected[(int)key] = held;
+    /// <summary>Holds a key for a gamepad control mapped onto it (the host maps sticks, pad and
+    /// buttons); combined with the keyboard, but counted as the gamepad in <see cref="LastDevice"/>.</summary>
+    public void SetGamepadKey(Key key, bool held) => _pad[(int)key] = held;
+
+    /// <summary>The device the player pressed something on last (automation leaves it as it is).
+    /// The touch pads show for the pointer and hide for the keyboard and the gamepad.</summary>
+    public InputDevice LastDevice { get; set; }
     public void SetMouseButton(int button, bool held) => _mouseHeld[button] = held;
 
-    public bool GetKey(Key key) => !Blocked && (_held[(int)key] || _injected[(int)key]);
+    public bool GetKey(Key key) => !Blocked && (_held[(int)key] || _injected[(int)key] || _pad[(int)key]);
     public bool GetKeyDown(Key key) => !Blocked && _pressed[(int)key];
     public bool GetKeyUp(Key key) => !Blocked && _released[(int)key];
     public bool GetMouseButton(int b) => !Blocked && _mouseHeld[b];
@@ -75,20 +86,22 @@ public sealed class Input
     {
         for (int i = 0; i < _held.Length; i++)
         {
-            bool now = _held[i] || _injected[i];
+            bool now = _held[i] || _injected[i] || _pad[i];
             _pressed[i] = now && !_prev[i];
             _released[i] = !now && _prev[i];
+            if (_pressed[i] && !_injected[i]) LastDevice = _held[i] ? InputDevice.Keyboard : _pad[i] ? InputDevice.Gamepad : LastDevice;
         }
         for (int i = 0; i < 3; i++)
         {
             _mousePressed[i] = _mouseHeld[i] && !_mousePrev[i];
             _mouseReleased[i] = !_mouseHeld[i] && _mousePrev[i];
+            if (_mousePressed[i] && HasPointer) LastDevice = InputDevice.Pointer;
         }
     }
 
     internal void EndFrame()
     {
-        for (int i = 0; i < _held.Length; i++) _prev[i] = _held[i] || _injected[i];
+        for (int i = 0; i < _held.Length; i++) _prev[i] = _held[i] || _injected[i] || _pad[i];
         for (int i = 0; i < 3; i++) _mousePrev[i] = _mouseHeld[i];
         _wheel = 0;
     }

@@ -342,6 +342,7 @@ public sealed class World
 
         // canvas input (button presses run their handlers here)
         Ui.ProcessPointer();
+        Ui.ProcessNavigation();
         RunStarts();
 
         // 3. physics at fixed game time

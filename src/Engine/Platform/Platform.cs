@@ -17,6 +17,35 @@ public sealed class Platform
     public Action<string> LinkOpener { get; set; }
     public List<string> OpenedLinks { get; } = new();
 
+    /// <summary>What the game asks of the window: fill the screen, and how much to draw
+    /// (0 low, 1 medium, 2 high). The window host follows them; headless runs ignore them.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>True while the game's window has the keyboard focus (always, headless).</summary>
+    public bool HasFocus { get; private set; } = true;
+    public event Action<bool> FocusChanged;
+
+    /// <summary>The host tells the game that its window gained or lost the focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        _world.Log(focused ? "Window focused" : "Window lost focus");
+        FocusChanged?.Invoke(focused);
+    }
+    public int GraphicsQuality { get; set; } = 2;
+
+    /// <summary>The last link that could not be opened and why, for the screen to say so; the
+    /// host reports it (the opener may fail after <see cref="OpenLink"/> has returned).</summary>
+    public event Action<string, string> LinkFailed;
+
+    /// <summary>Tells the game that a link did not open (called on the game's thread).</summary>
+    public void ReportLinkFailed(string url, string why)
+    {
+        _world.Log($"Could not open link {url}: {why}");
+        LinkFailed?.Invoke(url, why);
+    }
+
     public void Quit()
     {
         QuitRequested = true;
@@ -29,17 +58,23 @@ public sealed class Platform
         if (string.IsNullOrWhiteSpace(url))
         {
             _world.Log("Empty link: nothing to open");
+            LinkFailed?.Invoke(url ?? "", "no page is set for this link");
             return false;
         }
         if (!IsAllowedLink(url))
         {
             _world.Log($"Refused to open link \"{url}\": only http, https and market links are opened");
+            LinkFailed?.Invoke(url, "this kind of link is not opened");
             return false;
         }
         OpenedLinks.Add(url);
         _world.Log($"Opening link {url}");
         try { LinkOpener?.Invoke(url); }
-        catch (Exception e) { _world.Log($"Could not open link: {e.Message}"); }
+        catch (Exception e)
+        {
+            ReportLinkFailed(url, e.Message);
+            return false;
+        }
         return true;
     }
 

@@ -58,6 +58,10 @@ public sealed class Canvas : UiElement
 {
     public Canvas() { Stretch = true; }
     public int SortOrder { get; set; }
+    /// <summary>The arrow keys (a gamepad's pad and stick) move a focus between this canvas's
+    /// buttons and Enter (the gamepad's A) presses the focused one. Menus and panels set it; a
+    /// driving HUD does not, since the arrows steer there.</summary>
+    public bool Navigable { get; set; }
 }
 
 public sealed class Panel : UiElement
@@ -104,6 +108,8 @@ public sealed class Button : UiElement
     public SceneEvent OnPointerDown { get; } = new();
     public SceneEvent OnPointerUp { get; } = new();
     public bool Hovered { get; internal set; }
+    /// <summary>Chosen with the keys or a gamepad (see <see cref="Canvas.Navigable"/>).</summary>
+    public bool Focused { get; internal set; }
     public bool Pressed { get; internal set; }
     /// <summary>True while the pointer holds the button down (for hold-to-drive buttons).</summary>
     public bool Held => Pressed;

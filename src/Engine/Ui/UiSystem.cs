@@ -63,6 +63,7 @@ public sealed class UiSystem
 
         if (input.PointerDown(0))
         {
+            SetFocus(null);
             if (hovered != null && hovered.Interactable) { _pressed = hovered; hovered.Pressed = true; hovered.OnPointerDown.Invoke(); }
             else if (hit is Slider s) _dragging = s;
         }
@@ -89,6 +90,100 @@ public sealed class UiSystem
         }
     }
 
+    // ---- keys and gamepad ---------------------------------------------------------------------
+    private Button _focused;
+    private readonly List<Button> _reachable = new(), _candidates = new();
+
+    /// <summary>The button the keys or a gamepad have chosen, or null.</summary>
+    public Button Focused => _focused;
+
+    internal void ProcessNavigation()
+    {
+        var input = _world.Input;
+        if (_focused != null && !Reachable(_focused)) SetFocus(null);
+        bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
+        bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
+        bool enter = input.GetKeyDown(Key.Enter);
+        if (!(up || down || left || right || enter)) return;
+        CollectReachable();
+        if (_reachable.Count == 0) return;
+        if (enter)
+        {
+            if (_focused != null) _focused.Press();
+            return;
+        }
+        if (_focused == null) { SetFocus(FirstInReadingOrder()); return; }
+        var dir = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : new Vector2(1, 0);
+        var next = Nearest(_focused, dir);
+        if (next != null) SetFocus(next);
+    }
+
+    private void SetFocus(Button b)
+    {
+        if (_focused != null) _focused.Focused = false;
+        _focused = b;
+        if (b != null) b.Focused = true;
+    }
+
+    /// <summary>A button the keys can reach: shown, pressable, on a navigable canvas and not under
+    /// anything that takes the pointer (an open panel's cover hides the screen behind it).</summary>
+    private bool Reachable(Button b)
+    {
+        if (b._removed || !b.IsActiveAndEnabled || !b.Interactable) return false;
+        var canvas = CanvasOf(b.Object);
+        if (canvas == null || !canvas.Navigable) return false;
+        return HitTest(b.Rect.Center) == b;
+    }
+
+    private static Canvas CanvasOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Get<Canvas>() is Canvas c) return c;
+        return null;
+    }
+
+    private void CollectReachable()
+    {
+        _reachable.Clear();
+        var list = DrawList();
+        // copied first: the hit tests below walk the draw list again
+        _candidates.Clear();
+        for (int i = 0; i < list.Count; i++) if (list[i] is Button b) _candidates.Add(b);
+        foreach (var b in _candidates) if (Reachable(b)) _reachable.Add(b);
+    }
+
+    private Button FirstInReadingOrder()
+    {
+        Button best = null;
+        foreach (var b in _reachable)
+        {
+            var c = b.Rect.Center;
+            if (best == null) { best = b; continue; }
+            var bc = best.Rect.Center;
+            if (c.Y < bc.Y - 1 || (MathF.Abs(c.Y - bc.Y) <= 1 && c.X < bc.X)) best = b;
+        }
+        return best;
+    }
+
+    /// <summary>The reachable button nearest in a direction: distance along it, sideways drift counted double.</summary>
+    private Button Nearest(Button from, Vector2 dir)
+    {
+        var origin = from.Rect.Center;
+        Button best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in _reachable)
+        {
+            if (b == from) continue;
+            var d = b.Rect.Center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
     /// <summary>The shown button whose object name or caption is <paramref name="nameOrCaption"/>.</summary>
     public Button FindButton(string nameOrCaption)
     {
@@ -100,5 +195,5 @@ public sealed class UiSystem
         return null;
     }
 
-    internal void OnSceneUnloaded() { _pressed = null; _dragging = null; }
+    internal void OnSceneUnloaded() { _pressed = null; _dragging = null; SetFocus(null); }
 }

@@ -8,6 +8,7 @@ using Farm.Game.Shop;
 using Farm.Packages.CharacterKit;
 using Farm.Packages.Cutscene;
 using Farm.Packages.TouchInput;
+using Farm.Game.Settings;
 using Farm.Packages.Vehicle;
 using Farm.Packages;
 
@@ -43,6 +44,8 @@ public static class CareerScene
         public GaugeHud Gauge;
         public Material[] Paints;
         public float TractorHeight;
+        public SceneObject PauseSettings;
+        public Button PauseSettingsDone;
     }
 
     private sealed class GaugeHud
@@ -76,6 +79,7 @@ public static class CareerScene
         p.Fill.Loop = true;
         var music = Source(sounds, "LevelMusic", Sounds.LevelMusic, 0.3f);
         music.Loop = true;
+        music.IsMusic = true;
         music.PlayOnEnable = true;
 
         // the player's bodies, cameras and controls; the walker comes first so it is the first "Player"
@@ -128,7 +132,16 @@ public static class CareerScene
         // keyboard: Escape pauses and resumes, E (or F) gets into the tractor when the button is shown
         var esc = controllerObj.Add<KeyShortcut>();
         esc.Key = Key.Escape;
-        esc.OnKey.Add(() => { if (pausePanel.ActiveSelf) g.ResumeButton(); else if (!missionPanel.ActiveSelf) g.PauseButton(); }, "pause or resume");
+        esc.OnKey.Add(() =>
+        {
+            if (p.PauseSettings.ActiveSelf) p.PauseSettingsDone.Press();
+            else if (pausePanel.ActiveSelf) g.ResumeButton();
+            else if (!missionPanel.ActiveSelf) g.PauseButton();
+        }, "pause or resume");
+        // a window that loses focus pauses the level (no ad: the player did not ask for the pause)
+        var focus = controllerObj.Add<PauseOnFocusLoss>();
+        focus.PausePanel = pausePanel;
+        focus.Unless = new[] { missionPanel, allDone };
         foreach (var key in new[] { Key.E, Key.F })
         {
             var getIn = controllerObj.Add<KeyShortcut>();
@@ -267,6 +280,8 @@ public static class CareerScene
         UiKit.Button(hud, "ControlButtons", "Buttons", UiKit.Right, new Vector2(-80, -90), new Vector2(140, 44), null, Theme.Dark, 22);
         UiKit.Button(hud, "ControlTilt", "Tilt", UiKit.Right, new Vector2(-80, -40), new Vector2(140, 44), null, Theme.Dark, 22);
         UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
+        // they are touch controls: they hide with the pads while the keyboard or a gamepad drives
+        hud.Add<TouchOnly>().Targets = new[] { hud.Find("ControlModeLabel"), hud.Find("ControlButtons"), hud.Find("ControlTilt"), hud.Find("ControlWheel") };
 
         // get-in button, revealed beside a parked tractor
         var getIn = UiKit.Button(hud, GetInButton, "Get in (E)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
@@ -285,13 +300,19 @@ public static class CareerScene
         p.Gauge = BuildGaugeHud(hud, p);
 
         // pause panel
-        pausePanel = UiKit.Canvas(world, "PausePanel", 20).Object;
+        pausePanel = UiKit.MenuCanvas(world, "PausePanel", 20).Object;
         UiKit.Cover(pausePanel, "Shade");
-        var box = UiKit.Panel(pausePanel, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 380), Theme.Card);
+        var box = UiKit.Panel(pausePanel, "PauseBox", UiKit.Center, new Vector2(0, 20), new Vector2(440, 450), Theme.Card);
         UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
-        UiKit.Button(box.Object, "Resume", "Resume", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, Theme.Green);
-        UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, Theme.Orange);
-        UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 300), new Vector2(300, 64), null, Theme.Red);
+        UiKit.Button(box.Object, "Resume", "Resume", UiKit.Top, new Vector2(0, 130), new Vector2(300, 60), null, Theme.Green);
+        var settingsButton = UiKit.Button(box.Object, "PauseSettings", "Settings", UiKit.Top, new Vector2(0, 208), new Vector2(300, 60), null, Theme.Blue);
+        UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 286), new Vector2(300, 60), null, Theme.Orange);
+        UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 364), new Vector2(300, 60), null, Theme.Red);
+        var settings = SettingsPanel.Build(pausePanel, out var done);
+        settingsButton.OnPress.AddSetActive(settings, true);
+        done.OnPress.AddSetActive(settings, false);
+        p.PauseSettings = settings;
+        p.PauseSettingsDone = done;
         pausePanel.SetActive(false);
         return hud;
     }
@@ -318,7 +339,7 @@ public static class CareerScene
 
     private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out SceneObject[] buttons)
     {
-        var root = UiKit.Canvas(world, "MissionCompletePanel", 30).Object;
+        var root = UiKit.MenuCanvas(world, "MissionCompletePanel", 30).Object;
         UiKit.Cover(root, "Shade");
         var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), Theme.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
@@ -345,7 +366,7 @@ public static class CareerScene
 
     private static SceneObject BuildAllDone(World world, out SceneObject menuButton)
     {
-        var root = UiKit.Canvas(world, "AllLevelsCompletedPanel", 30).Object;
+        var root = UiKit.MenuCanvas(world, "AllLevelsCompletedPanel", 30).Object;
         UiKit.Cover(root, "Shade", new Rgba(10, 30, 20, 200));
         var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 360), Theme.Card);
         UiKit.Image(box.Object, "Trophy", UiKit.Top, new Vector2(0, 20), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");

@@ -18,7 +18,7 @@ public static class LevelSelectScene
     public static void Build(World world)
     {
         UiKit.MenuBackdrop(world, Rgba.Hex(0x3f7a3a));
-        var canvas = UiKit.Canvas(world, "Level Canvas");
+        var canvas = UiKit.MenuCanvas(world, "Level Canvas");
         var root = canvas.Object;
         var click = root.Add<SoundSource>();
         click.Clip = Sounds.Click;
@@ -29,7 +29,8 @@ public static class LevelSelectScene
         screen.NextLevel = 0;
 
         var top = UiKit.TopBar(root, "SELECT LEVEL", out var topRight);
-        UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, UiKit.TopBarBackPosition, UiKit.TopBarBackSize, null, Theme.Red, 28), click, screen, nameof(Loading_Script.Back));
+        var back = UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, UiKit.TopBarBackPosition, UiKit.TopBarBackSize, null, Theme.Red, 28), click, screen, nameof(Loading_Script.Back));
+        root.Add<BackKey>().Presses(back);
         var balance = UiKit.BalanceCard(topRight.Object);
         balance.Object.Add<BalanceLabel>().Text = balance;
 

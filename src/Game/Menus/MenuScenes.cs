@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Game.Startup;
 
@@ -19,7 +20,8 @@ public static class MenuScenes
         var click = w.Create("Click Sound").Add<SoundSource>();
         click.Clip = Sounds.Click;
 
-        var canvas = UiKit.Canvas(w);
+        LinkNotice.Create(w);
+        var canvas = UiKit.MenuCanvas(w);
         var c = canvas.Object;
         Title(c, "FARM TRACTOR", "MISSIONS", Theme.Orange);
         var score = ScoreChip(c, "coin", Texts.Balance);
@@ -42,11 +44,12 @@ public static class MenuScenes
         // panels, hidden until asked for
         var exit = UiKit.Modal(c, "Exit Panel", "Leave the farm?", "Your fields and tractors will wait for you.", out var exitCard);
         UiKit.BigButton(exitCard, "Yes", "Yes", UiKit.Bottom, new Vector2(-110, -60), new Vector2(190, 76), Theme.Red).OnPress.Add(menu, nameof(handler_main_manu.YES));
-        UiKit.BigButton(exitCard, "No", "No", UiKit.Bottom, new Vector2(110, -60), new Vector2(190, 76), Theme.Green).OnPress.Add(menu, nameof(handler_main_manu.NO));
+        var no = UiKit.BigButton(exitCard, "No", "No", UiKit.Bottom, new Vector2(110, -60), new Vector2(190, 76), Theme.Green);
+        no.OnPress.Add(menu, nameof(handler_main_manu.NO));
         menu.Exit_Panel = exit;
 
-        var settings = SettingsPanel(c, out var settingsCard);
-        UiKit.BigButton(settingsCard, "Done", "Done", UiKit.Bottom, new Vector2(0, -60), new Vector2(220, 76), Theme.Green).OnPress.Add(menu, nameof(handler_main_manu.setting_panel_off));
+        var settings = SettingsPanel.Build(c, out var done);
+        done.OnPress.Add(menu, nameof(handler_main_manu.setting_panel_off));
         menu.setting_panel = settings;
 
         var rate = UiKit.Modal(c, "Rate Us Panel", "Enjoying the farm?", "Tell other farmers with a rating in the store.", out var rateCard);
@@ -58,6 +61,8 @@ public static class MenuScenes
         menu.moregame_btn = UiKit.BigButton(moreCard, "Show Me", "Show me", UiKit.Bottom, new Vector2(-120, -60), new Vector2(210, 76), Theme.Orange, "arrow");
         menu.no_more_game = UiKit.BigButton(moreCard, "Not Now", "Not now", UiKit.Bottom, new Vector2(120, -60), new Vector2(210, 76), Theme.Blue);
         menu.MORE_game_panel = more;
+
+        c.Add<BackKey>().Presses(menu.exit_btn).Closes(exit, no).Closes(settings, done).Closes(rate, menu.no_rate_us_btn).Closes(more, menu.no_more_game);
     }
 
     /// <summary>The row of other game modes on the career menu.</summary>
@@ -76,7 +81,8 @@ public static class MenuScenes
     {
         MenuVignette.Build(w, MenuVignette.Mood.Afternoon, MenuVignette.Red, aimSide: 4.5f);
         var music = UiKit.Music(w, "Menu Music", Sounds.MenuMusic, null, playOnEnable: true);
-        var canvas = UiKit.Canvas(w);
+        LinkNotice.Create(w);
+        var canvas = UiKit.MenuCanvas(w);
         var c = canvas.Object;
         Title(c, "BOX DELIVERY", "FARM TO MARKET", Rgba.Hex(0xffa25a));
         var score = ScoreChip(c, "star", "Score");
@@ -88,17 +94,20 @@ public static class MenuScenes
         UiKit.BigButton(c, "Settings", "Settings", UiKit.Right, new Vector2(-330, 90), new Vector2(172, 70), Theme.Blue, null, 26).OnPress.Add(menu, nameof(Main_Handler.Setting_Show));
         UiKit.BigButton(c, "Rate Us", "Rate us", UiKit.Right, new Vector2(-150, 90), new Vector2(172, 70), Theme.Orange, "star", 26).OnPress.Add(menu, nameof(Main_Handler.RateUS));
         UiKit.BigButton(c, "More Games", "More games", UiKit.Right, new Vector2(-330, 172), new Vector2(172, 70), Theme.Blue, "tractor", 22).OnPress.Add(menu, nameof(Main_Handler.MoreGame));
-        UiKit.BigButton(c, "Exit", "Exit", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Red, null, 26).OnPress.Add(menu, nameof(Main_Handler.Exit));
+        var exitButton = UiKit.BigButton(c, "Exit", "Exit", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Red, null, 26);
+        exitButton.OnPress.Add(menu, nameof(Main_Handler.Exit));
         UiKit.BigButton(c, "Privacy", "Privacy", UiKit.BottomRight, new Vector2(-90, -36), new Vector2(140, 44), new Rgba(40, 50, 60, 200), null, 20).OnPress.Add(menu, nameof(Main_Handler.Privecy));
         Link(c, "Career Menu", "Career", UiKit.BottomLeft, new Vector2(130, -60), SceneNames.MainManuForTractor, null, Theme.Blue, "tractor");
 
         var exit = UiKit.Modal(c, "Exit Panel", "Leave the farm?", "The boxes will wait for you.", out var exitCard);
         UiKit.BigButton(exitCard, "Yes", "Yes", UiKit.Bottom, new Vector2(-110, -60), new Vector2(190, 76), Theme.Red).OnPress.Add(menu, nameof(Main_Handler.yes));
-        UiKit.BigButton(exitCard, "No", "No", UiKit.Bottom, new Vector2(110, -60), new Vector2(190, 76), Theme.Green).OnPress.Add(menu, nameof(Main_Handler.no));
+        var no = UiKit.BigButton(exitCard, "No", "No", UiKit.Bottom, new Vector2(110, -60), new Vector2(190, 76), Theme.Green);
+        no.OnPress.Add(menu, nameof(Main_Handler.no));
         menu.Exit_Panel = exit;
-        var settings = SettingsPanel(c, out var settingsCard);
-        UiKit.BigButton(settingsCard, "Done", "Done", UiKit.Bottom, new Vector2(0, -60), new Vector2(220, 76), Theme.Green).OnPress.Add(menu, nameof(Main_Handler.Setting_Off));
+        var settings = SettingsPanel.Build(c, out var done);
+        done.OnPress.Add(menu, nameof(Main_Handler.Setting_Off));
         menu.setting = settings;
+        c.Add<BackKey>().Presses(exitButton).Closes(exit, no).Closes(settings, done);
     }
 
     // ---- the fireworks menu ----------------------------------------------------------------
@@ -106,7 +115,8 @@ public static class MenuScenes
     {
         MenuVignette.Build(w, MenuVignette.Mood.Night, MenuVignette.Blue, aimSide: 4.5f);
         var music = UiKit.Music(w, "Menu Music", Sounds.MenuMusic, null, playOnEnable: true);
-        var canvas = UiKit.Canvas(w);
+        LinkNotice.Create(w);
+        var canvas = UiKit.MenuCanvas(w);
         var c = canvas.Object;
         Title(c, "FIREWORKS", "NIGHT ON THE FARM", Rgba.Hex(0xc79bff));
         var score = ScoreChip(c, "star", "Diamonds");
@@ -126,13 +136,16 @@ public static class MenuScenes
         menu.btn2 = off.Object;
         UiKit.BigButton(c, "Rate Us", "Rate us", UiKit.Right, new Vector2(-150, 90), new Vector2(172, 70), Theme.Orange, "star", 26).OnPress.Add(menu, nameof(handler.RateUS));
         UiKit.BigButton(c, "More Games", "More games", UiKit.Right, new Vector2(-330, 172), new Vector2(172, 70), Theme.Blue, "tractor", 22).OnPress.Add(menu, nameof(handler.MoreGame));
-        UiKit.BigButton(c, "Exit", "Exit", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Red, null, 26).OnPress.Add(menu, nameof(handler.exit));
+        var exitButton = UiKit.BigButton(c, "Exit", "Exit", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Red, null, 26);
+        exitButton.OnPress.Add(menu, nameof(handler.exit));
         Link(c, "Career Menu", "Career", UiKit.BottomLeft, new Vector2(130, -60), SceneNames.MainManuForTractor, null, Theme.Blue, "tractor");
 
         var exit = UiKit.Modal(c, "Exit Panel", "Leave the farm?", "The fireworks will wait for the next night.", out var exitCard);
         UiKit.BigButton(exitCard, "Yes", "Yes", UiKit.Bottom, new Vector2(-110, -60), new Vector2(190, 76), Theme.Red).OnPress.Add(menu, nameof(handler.YES));
-        UiKit.BigButton(exitCard, "No", "No", UiKit.Bottom, new Vector2(110, -60), new Vector2(190, 76), Theme.Green).OnPress.Add(menu, nameof(handler.NO));
+        var no = UiKit.BigButton(exitCard, "No", "No", UiKit.Bottom, new Vector2(110, -60), new Vector2(190, 76), Theme.Green);
+        no.OnPress.Add(menu, nameof(handler.NO));
         menu.Exit_Panel = exit;
+        c.Add<BackKey>().Presses(exitButton).Closes(exit, no);
     }
 
     // ---- the map menu ----------------------------------------------------------------------
@@ -140,7 +153,8 @@ public static class MenuScenes
     {
         MenuVignette.Build(w, MenuVignette.Mood.Morning, aimSide: 4.5f);
         UiKit.Music(w, "Menu Music", Sounds.MenuMusic, null, playOnEnable: true);
-        var canvas = UiKit.Canvas(w);
+        LinkNotice.Create(w);
+        var canvas = UiKit.MenuCanvas(w);
         var c = canvas.Object;
         Title(c, "FARM MAP", "PICK YOUR ROAD", Rgba.Hex(0x7fe0d6));
 
@@ -151,11 +165,13 @@ public static class MenuScenes
         UiKit.BigButton(c, "More Apps", "More apps", UiKit.Right, new Vector2(-330, 172), new Vector2(172, 70), Theme.Blue, "tractor", 22).OnPress.Add(menu, nameof(MainMenuManager.MoreApps));
         var settingsBtn = UiKit.BigButton(c, "Settings", "Settings", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Blue, null, 26);
         UiKit.BigButton(c, "Privacy", "Privacy", UiKit.BottomRight, new Vector2(-90, -36), new Vector2(140, 44), new Rgba(40, 50, 60, 200), null, 20).OnPress.Add(menu, nameof(MainMenuManager.PrivacyPolicy));
-        Link(c, "Career Menu", "Career", UiKit.BottomLeft, new Vector2(130, -60), SceneNames.MainManuForTractor, null, Theme.Blue, "tractor");
+        var career = Link(c, "Career Menu", "Career", UiKit.BottomLeft, new Vector2(130, -60), SceneNames.MainManuForTractor, null, Theme.Blue, "tractor");
 
-        var settings = SettingsPanel(c, out var settingsCard);
+        var settings = SettingsPanel.Build(c, out var done);
         settingsBtn.OnPress.AddSetActive(settings, true);
-        UiKit.BigButton(settingsCard, "Done", "Done", UiKit.Bottom, new Vector2(0, -60), new Vector2(220, 76), Theme.Green).OnPress.AddSetActive(settings, false);
+        done.OnPress.AddSetActive(settings, false);
+        // the map menu has no exit panel: Escape goes back to the career menu
+        c.Add<BackKey>().Presses(career.Get<Button>()).Closes(settings, done);
     }
 
     // ---- building blocks -------------------------------------------------------------------
@@ -190,20 +206,5 @@ public static class MenuScenes
         link.DestroyTag = musicTag;
         b.OnPress.Add(link, nameof(MenuLink.Go));
         return b.Object;
-    }
-
-    /// <summary>The settings panel with the music volume slider.</summary>
-    private static SceneObject SettingsPanel(SceneObject c, out SceneObject card)
-    {
-        var panel = UiKit.Modal(c, "Settings Panel", "Settings", "", out card);
-        UiKit.Label(card, "Volume Caption", "Music volume", UiKit.Center, new Vector2(0, -40), new Vector2(500, 40), 28, Theme.Cream);
-        var slider = UiKit.Slider(card, "Volume Slider", UiKit.Center, new Vector2(0, 20), new Vector2(440, 40));
-        slider.SetValueWithoutNotify(1f);
-        slider.Color = Theme.Gold;
-        // the script sits outside the hidden panel so that it starts with the scene
-        var sm = c.World.Create("Sound Settings").Add<Sound_Manager>();
-        sm.volumslider = slider;
-        slider.ValueChanged += _ => sm.ChangeVolume();
-        return panel;
     }
 }

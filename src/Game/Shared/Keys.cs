@@ -48,7 +48,7 @@ public static class Keys
     // Settings and one-time flags.
     /// <summary>Non-zero once the first-run instructions screen was left through its button.</summary>
     public const string InstructionScene = "instruction scene";
-    /// <summary>Music volume, a float (the only float key).</summary>
+    /// <summary>Overall volume, a float 0 to 1 (the settings' Volume slider).</summary>
     public const string Music = "music";
     /// <summary>The tractor camera's view: 0 chase, 1 close, 2 cab, 3 top (C steps through them).</summary>
     public const string CameraView = "CameraView";
@@ -57,4 +57,18 @@ public static class Keys
     public const string UnlockAllYodo = "unlock_all_yodo";
     public const string UnlockAllRain = "unlock_all_rain";
     public const string UnlockAllSnow = "unlock_all_snow";
+
+    // The settings panel's choices (keys of our own, added with the settings panel).
+    /// <summary>Music level, float 0 to 1 (default 1), under the overall volume.</summary>
+    public const string SettingsMusicVolume = "SettingsMusicVolume";
+    /// <summary>Level of every other sound, float 0 to 1 (default 1), under the overall volume.</summary>
+    public const string SettingsEffectsVolume = "SettingsEffectsVolume";
+    /// <summary>Steering controls of the tractor: 0 buttons, 1 tilt, 2 wheel (absent: the game's default).</summary>
+    public const string SettingsControlMode = "SettingsControlMode";
+    /// <summary>On-screen touch pads: 0 shown while the mouse or touch is used, 1 always, 2 never.</summary>
+    public const string SettingsTouchPads = "SettingsTouchPads";
+    /// <summary>Graphics quality: 0 low, 1 medium, 2 high (default).</summary>
+    public const string SettingsGraphics = "SettingsGraphics";
+    /// <summary>1 = the window fills the screen.</summary>
+    public const string SettingsFullscreen = "SettingsFullscreen";
 }

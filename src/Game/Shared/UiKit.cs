@@ -19,6 +19,14 @@ public static class UiKit
         return c;
     }
 
+    /// <summary>A canvas of a menu or panel: the arrow keys and a gamepad move between its buttons.</summary>
+    public static Canvas MenuCanvas(World world, string name = "Canvas", int sortOrder = 0)
+    {
+        var c = Canvas(world, name, sortOrder);
+        c.Navigable = true;
+        return c;
+    }
+
     private static T Element<T>(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size) where T : UiElement, new()
     {
         var o = parent.CreateChild(name);
@@ -104,6 +112,7 @@ public static class UiKit
         s.Loop = true;
         s.Volume = 0.6f;
         s.PlayOnEnable = playOnEnable;
+        s.IsMusic = true;
         return s;
     }
 

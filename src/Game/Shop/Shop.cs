@@ -43,8 +43,24 @@ public class PlayerSelection : Script
         currentItem = 0;
         var first = At(Players, 0);
         if (first != null) Prefs.SetInt(OwnershipKey(first), 1);
+        OpenOnModelInPlay();
         TouchCursor.SetLock(World, CursorLock.None);
         TouchCursor.SetVisible(World, true);
+    }
+
+    /// <summary>
+    /// The shop opens on the model the player drives ("ItemInPlay") when it is owned, so leaving
+    /// through Play without paging keeps that model; it is also what Play falls back to while an
+    /// unowned model is on show. A stored number outside the list, or a model not owned, opens on
+    /// the first.
+    /// </summary>
+    private void OpenOnModelInPlay()
+    {
+        int inPlay = Prefs.GetInt(Keys.ItemInPlay);
+        if (inPlay <= 0 || Players == null || inPlay >= Players.Length || !IsOwned(inPlay)) return;
+        currentItem = inPlay;
+        Buything = inPlay;
+        ShowPage(0, inPlay);
     }
 
     protected override void AfterFrame() => ShowBalance();

@@ -60,7 +60,7 @@ public static class ShopScene
         c.FarClip = 200;
 
         // the canvas
-        var canvas = UiKit.Canvas(world, "Shop Canvas");
+        var canvas = UiKit.MenuCanvas(world, "Shop Canvas");
         var root = canvas.Object;
         var click = root.Add<SoundSource>();
         click.Clip = Sounds.Click;
@@ -73,7 +73,7 @@ public static class ShopScene
 
         // top bar: back and title left of the banner's slot, the balance right of it
         var top = UiKit.TopBar(root, "TRACTOR SHOP", out var topRight);
-        UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, UiKit.TopBarBackPosition, UiKit.TopBarBackSize, null, Theme.Red, 28), click, shop, nameof(PlayerSelection.back));
+        var back = UiKit.Bind(UiKit.Button(top.Object, "Back", "Back", UiKit.Left, UiKit.TopBarBackPosition, UiKit.TopBarBackSize, null, Theme.Red, 28), click, shop, nameof(PlayerSelection.back));
         shop.TotalCoins = UiKit.BalanceCard(topRight.Object);
 
         // one stats panel per model, on the left
@@ -120,9 +120,10 @@ public static class ShopScene
         var bonus = UiKit.Button(box.Object, "FreeCoins", "Bonus +1000", UiKit.Bottom, new Vector2(140, -130), new Vector2(250, 76), null, Theme.Orange, 28);
         UiKit.Bind(bonus, click, shop, nameof(PlayerSelection.CheckCoins));
         bonus.OnPress.AddSetActive(cover.Object, false);
-        UiKit.Bind(UiKit.Button(box.Object, "CloseBuyPanel", "Close", UiKit.Bottom, new Vector2(0, -46), new Vector2(200, 60), null, Theme.Red, 26), click, shop, nameof(PlayerSelection.BuyHide));
+        var close = UiKit.Bind(UiKit.Button(box.Object, "CloseBuyPanel", "Close", UiKit.Bottom, new Vector2(0, -46), new Vector2(200, 60), null, Theme.Red, 26), click, shop, nameof(PlayerSelection.BuyHide));
         cover.Object.SetActive(false);
         shop.Buy_Panel = cover.Object;
+        root.Add<BackKey>().Presses(back).Closes(cover.Object, close);
     }
 
     /// <summary>Where the stand is: right of the camera's axis, leaving the left for the stats.</summary>

@@ -38,7 +38,7 @@ public static class StartupScenes
     public static void BuildInstructions(World w)
     {
         MenuVignette.Build(w, MenuVignette.Mood.Morning, aimSide: 0);
-        var canvas = UiKit.Canvas(w);
+        var canvas = UiKit.MenuCanvas(w);
         var c = canvas.Object;
         var script = c.Add<instructions>();
         var card = UiKit.CardPanel(c, "How To Play", UiKit.Center, new Vector2(0, 10), new Vector2(980, 600));
@@ -122,7 +122,7 @@ public static class StartupScenes
         float sliderSeconds, out Slider slider)
     {
         UiKit.MenuBackdrop(w, backdrop);
-        var canvas = UiKit.Canvas(w);
+        var canvas = UiKit.MenuCanvas(w);
         var c = canvas.Object;
         var glow = UiKit.Panel(c, "Glow", UiKit.Center, new Vector2(0, -60), new Vector2(760, 380), new Rgba(255, 255, 255, 28));
         glow.CornerRadius = 0.5f;

@@ -24,7 +24,7 @@ public sealed class TouchControls : Script
     protected override void Frame()
     {
         bool onFoot = TractorController.Driven(World) == null;
-        bool show = !OnlyOnFoot || onFoot;
+        bool show = (!OnlyOnFoot || onFoot) && PadVisibility.Visible(World);
         if (WalkPad != null && WalkPad.ActiveSelf != show) WalkPad.SetActive(show);
         if (!show) { Move = Vector2.Zero; Run = false; return; }
         float x = (Held(Right) ? 1 : 0) - (Held(Left) ? 1 : 0);

@@ -43,7 +43,7 @@ public sealed class VehicleControls : Script
     protected override void Frame()
     {
         var driven = TractorController.Driven(World);
-        bool show = !OnlyWhileDriving || driven != null;
+        bool show = (!OnlyWhileDriving || driven != null) && Farm.Packages.TouchInput.PadVisibility.Visible(World);
         if (Pad != null && Pad.ActiveSelf != show) Pad.SetActive(show);
         int mode = CurrentMode;
         if (mode != ShownMode)

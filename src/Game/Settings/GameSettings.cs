@@ -1,0 +1,62 @@
+using Farm.Engine;
+using Farm.Game.Shared;
+using Farm.Packages.TouchInput;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Game.Settings;
+
+/// <summary>
+/// Puts the stored settings into effect: music and effects levels, the tractor's control mode,
+/// the touch pads' pin, the window's fullscreen and graphics quality. Runs when every scene has
+/// loaded and whenever the settings panel changes a choice. The chase camera reads its own key
+/// ("CameraView") itself.
+/// </summary>
+public static class GameSettings
+{
+    public static readonly string[] ControlModes = { "Buttons", "Tilt", "Wheel" };
+    public static readonly string[] PadPins = { "Auto", "Always", "Never" };
+    public static readonly string[] Qualities = { "Low", "Medium", "High" };
+    public static readonly string[] OnOff = { "Off", "On" };
+    public static readonly string[] CameraViews = { "Chase", "Close", "Cab", "Top" };
+
+    /// <summary>The control mode last put into effect, to tell a change made in a level (the HUD's
+    /// steering buttons) from the stored one.</summary>
+    private sealed class Applied { public int ControlMode = -1; }
+
+    /// <summary>Applies the settings at once and again after every scene load of the world.</summary>
+    public static void Install(World world)
+    {
+        world.SceneLoaded += _ => Apply(world);
+        Apply(world);
+    }
+
+    public static void Apply(World world)
+    {
+        var p = world.Prefs;
+        world.Audio.MusicVolume = p.GetFloat(Keys.SettingsMusicVolume, 1f);
+        world.Audio.EffectsVolume = p.GetFloat(Keys.SettingsEffectsVolume, 1f);
+
+        // a mode picked on the level's own buttons since the last time is kept as the setting
+        // (the control mode belongs to the running world)
+        if (World.Current == world) ApplyControlMode(world, p);
+
+        int pin = p.GetInt(Keys.SettingsTouchPads);
+        PadVisibility.Of(world).Pin = pin is >= 0 and <= 2 ? (PadPin)pin : PadPin.Auto;
+        world.Platform.Fullscreen = p.GetInt(Keys.SettingsFullscreen) != 0;
+        world.Platform.GraphicsQuality = Math.Clamp(p.GetInt(Keys.SettingsGraphics, 2), 0, 2);
+    }
+
+    private static void ApplyControlMode(World world, PreferenceStore p)
+    {
+        var applied = world.State<Applied>();
+        int mode = ControlModeSettings.MobileControlMode;
+        if (applied.ControlMode >= 0 && mode != applied.ControlMode && mode is >= 0 and <= 2)
+            p.SetInt(Keys.SettingsControlMode, mode);
+        if (p.HasKey(Keys.SettingsControlMode))
+        {
+            int stored = p.GetInt(Keys.SettingsControlMode);
+            if (stored is >= 0 and <= 2) ControlModeSettings.MobileControlMode = stored;
+        }
+        applied.ControlMode = ControlModeSettings.MobileControlMode;
+    }
+}

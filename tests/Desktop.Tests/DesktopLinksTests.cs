@@ -1,0 +1,28 @@
+using Farm.Desktop.Hosting;
+using Farm.Engine;
+
+namespace Farm.Desktop.Tests;
+
+public class DesktopLinksTests
+{
+    /// <summary>An opener that ends in failure, or none at all, is reported to the game; one that
+    /// hands the link on is not.</summary>
+    [Theory]
+    [InlineData("true", null)]
+    [InlineData("false", "the desktop's opener refused it (exit 1)")]
+    [InlineData("/no/such/opener", "no program to open links (/no/such/opener) was found")]
+    public void A_link_the_desktop_cannot_open_is_reported(string program, string why)
+    {
+        var w = new World();
+        var failures = new List<string>();
+        w.Platform.LinkFailed += (url, reason) => failures.Add(url + " | " + reason);
+        var links = new DesktopLinks(w) { Program = program };
+        w.Platform.LinkOpener = links.Open;
+        bool started = w.Platform.OpenLink("https://farmstudio.example/privacy");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (links.Watching > 0 && DateTime.UtcNow < until) { Thread.Sleep(10); links.Poll(); }
+        if (why == null) Assert.Empty(failures);
+        else Assert.Equal(new[] { "https://farmstudio.example/privacy | " + why }, failures);
+        Assert.Equal(why == null || program == "false", started);
+    }
+}
