@@ -57,6 +57,7 @@ public sealed class CareerLevelsTests
         { "start in the barn", "career level 2: the start at (-16, 16) is inside a building" },
         { "ring off the farm", "career level 2: the ring 1 at (300, 0) is off the farm" },
         { "rock on the patches", "career level 2: obstacle 1 (Rock) stands on patch block 1" },
+        { "rock in a field", "career level 2: obstacle 1 (Rock) stands inside the Home field" },
         { "bales in the gate", "career level 2: obstacle 1 (HayBales) blocks the gate of the East field" },
         { "log on the road", "career level 2: obstacle 1 (Logs) blocks a road" },
         { "same start", "career level 2: starts where level 1 starts" },
@@ -81,6 +82,7 @@ public sealed class CareerLevelsTests
             case "start in the barn": second.StartPoint = FarmLandmarks.BarnPosition; break;
             case "ring off the farm": second.Finishes = new[] { new Vector3(300, 0, 0) }; break;
             case "rock on the patches": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Rock, new Vector3(30, 0, -27)) }; break;
+            case "rock in a field": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Rock, new Vector3(40, 0, 30)) }; break;
             case "bales in the gate": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.HayBales, FarmLandmarks.Fields[2].GateOutside(3)) }; break;
             case "log on the road": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Logs, new Vector3(40, 0, 1)) }; break;
             case "same start": second.StartPoint = first.StartPoint + new Vector3(2, 0, 0); break;

@@ -133,10 +133,10 @@ public static class CareerLevels
         new()
         {
             Number = 2, Title = "The east field", Hint = "Plough the green patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = new Vector3(8, 0, 0), StartYaw = 90,
+            Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = RoadEast, StartYaw = 90,
             Patches = new[] { new PatchGrid(2, 3, 3, -4, 4) },
             Diamonds = new[] { new Vector3(12, 1, 2), new Vector3(18, 1, -6) },
-            Obstacles = new[] { Bales(40, -36), Rock(41, -20) },
+            Obstacles = new[] { Bales(54, -22), Rock(54, -34) },
         },
         new()
         {
@@ -144,7 +144,7 @@ public static class CareerLevels
             Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
             StartPoint = NorthEnd, StartYaw = 180,
             Patches = new[] { new PatchGrid(3, 4, 2, 2, 4) },
-            Obstacles = new[] { Logs(-44, 38, 90) },
+            Obstacles = new[] { Logs(-44, 26, 90) },
         },
         new()
         {
@@ -170,7 +170,7 @@ public static class CareerLevels
             Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
             StartPoint = WheatGateWalk, StartYaw = -90, ParkedTractor = WheatGateSpot, ParkedYaw = 180, GetInZone = WheatGateZone, Trigger = GetInTrigger.SittingTractor,
             Patches = new[] { new PatchGrid(1, 4, 3, 4, 2) },
-            Obstacles = new[] { Rock(-43, -35), Bales(-44, -14, 90) },
+            Obstacles = new[] { Rock(-54, -30), Bales(-54, -18, 90) },
         },
         new()
         {
@@ -179,7 +179,7 @@ public static class CareerLevels
             StartPoint = NorthEnd, StartYaw = 180,
             Patches = new[] { new PatchGrid(0, 4, 3, -4, 4) },
             Finishes = new[] { BarnFinish },
-            Obstacles = new[] { Bales(41, 16), Logs(42, 33, 90) },
+            Obstacles = new[] { Bales(52, 20), Logs(52, 32, 90) },
         },
         new()
         {
@@ -188,7 +188,7 @@ public static class CareerLevels
             StartPoint = PumpRoad, StartYaw = 90,
             Patches = new[] { new PatchGrid(1, 3, 3, -6, -2) },
             Diamonds = new[] { new Vector3(-40, 1, -4), new Vector3(-14, 1, -20) },
-            Obstacles = new[] { Trailer(-18, -30, 0), Rock(-16, -36) },
+            Obstacles = new[] { Trailer(-30, -48, 90), Rock(-20, -50) },
         },
         new()
         {
@@ -204,7 +204,7 @@ public static class CareerLevels
             StartPoint = EastEnd, StartYaw = -90,
             Patches = new[] { new PatchGrid(0, 5, 2, 0, 6) },
             Finishes = new[] { SiloFinish },
-            Obstacles = new[] { Rock(40, 14), Bales(42, 19, 90) },
+            Obstacles = new[] { Rock(54, 10), Bales(54, 24, 90) },
         },
         new()
         {
@@ -229,7 +229,7 @@ public static class CareerLevels
             Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, Weather = CareerWeather.Fog,
             StartPoint = HomeGateWalk, StartYaw = -90, ParkedTractor = HomeGateSpot, ParkedYaw = 0, GetInZone = HomeGateZone, Trigger = GetInTrigger.JointTractor,
             Patches = new[] { new PatchGrid(0, 4, 3, 2, 4) },
-            Obstacles = new[] { Bales(42, 15) },
+            Obstacles = new[] { Bales(52, 14) },
         },
         new()
         {
@@ -261,7 +261,7 @@ public static class CareerLevels
             StartPoint = SouthEnd, StartYaw = 0,
             Patches = new[] { new PatchGrid(1, 5, 3, 2, 4) },
             Diamonds = new[] { new Vector3(-30, 1, -36), new Vector3(-20, 1, -44) },
-            Obstacles = new[] { Rock(-44, -35), Trailer(-17, -34, 90) },
+            Obstacles = new[] { Rock(-40, -48), Trailer(-26, -51, 90) },
         },
         new()
         {
@@ -278,7 +278,7 @@ public static class CareerLevels
             Number = 19, Title = "The long furrow", Hint = "Plough the green patches",
             Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Evening, Weather = CareerWeather.Overcast,
             StartPoint = EastEnd, StartYaw = -90,
-            Patches = new[] { new PatchGrid(0, 6, 2, 0, 6), new PatchGrid(0, 6, 2, 0, -4) },
+            Patches = new[] { new PatchGrid(0, 6, 4, 0, 1) },
             Obstacles = new[] { Bales(50, 14, 90) },
         },
         new()
@@ -407,7 +407,12 @@ public static class CareerLevels
             if (OnFence(p, r)) faults.Add(what + " stands on a fence");
             if (MathF.Abs(p.X) < FarmLandmarks.RoadWidth / 2 + r || MathF.Abs(p.Z) < FarmLandmarks.RoadWidth / 2 + r) faults.Add(what + " blocks a road");
             foreach (var f in FarmLandmarks.Fields)
+            {
+                // the fields stay clear inside, so a tractor can drive all along their fences
+                if (f.Contains(p, -r)) faults.Add($"{what} stands inside the {f.Name}");
                 if (Vector3.Distance(p, f.GateOutside(0)) < f.GateWidth / 2 + 8) faults.Add($"{what} blocks the gate of the {f.Name}");
+                else if (NearSegment(p, FarmLandmarks.Crossroads, f.GateOutside(8), r + 3)) faults.Add($"{what} blocks the way from the crossroads to the {f.Name}");
+            }
             for (int k = 0; k < l.Patches.Length; k++)
             {
                 // the patches and the turning room at the ends of their rows stay clear
@@ -428,10 +433,18 @@ public static class CareerLevels
         }
     }
 
-    /// <summary>Two levels in a row start in different places and differ in at least two of: the fields worked, the tool, the time of day, the weather.</summary>
+    private static bool NearSegment(Vector3 p, Vector3 a, Vector3 b, float distance)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0, 1) : 0;
+        return Vector2.Distance(ap, ab * t) < distance;
+    }
+
+    /// <summary>Two levels in a row start in different places (or one on foot, the other at the wheel) and differ in at least two of: the fields worked, the tool, the time of day, the weather.</summary>
     private static void CheckVariety(CareerLevel before, CareerLevel l, string at, List<string> faults)
     {
-        if (Vector3.Distance(before.StartPoint, l.StartPoint) < 10f)
+        if (before.Start == l.Start && Vector3.Distance(before.StartPoint, l.StartPoint) < 10f)
             faults.Add($"{at}: starts where level {before.Number} starts");
         int differ = (before.WorkFields != l.WorkFields ? 1 : 0) + (before.Tool != l.Tool ? 1 : 0)
             + (before.TimeOfDay != l.TimeOfDay ? 1 : 0) + (before.Weather != l.Weather ? 1 : 0);
