@@ -3,46 +3,55 @@ using Farm.Game.Shared;
 
 namespace Farm.Game.FieldTasks;
 
-// Trigger volumes beside a parked tractor: while the player stands inside, a button is shown.
-
-public class joint_tractor : Script
+/// <summary>
+/// A trigger volume beside a parked tractor: while the player stands inside, a button is shown
+/// (entering shows it, leaving hides it). The scripts below only name their button.
+/// </summary>
+public abstract class ShowButtonWhileInside : Script
 {
-    public SceneObject btnn;
-    protected override void TriggerEnter(Collider other) { if (other.Object.Tag == Tags.Player) btnn.SetActive(true); }
-    protected override void TriggerLeave(Collider other) { if (other.Object.Tag == Tags.Player) btnn.SetActive(false); }
-}
+    protected abstract SceneObject Shown { get; }
 
-public class sitting_tarctor : Script
-{
-    public SceneObject btnn;
-    protected override void TriggerEnter(Collider other) { if (other.Object.Tag == Tags.Player) btnn.SetActive(true); }
-    protected override void TriggerLeave(Collider other) { if (other.Object.Tag == Tags.Player) btnn.SetActive(false); }
-}
-
-public class trc_wo0rk : Script
-{
-    public SceneObject btn;
-    protected override void TriggerEnter(Collider other) { if (other.Object.Tag == Tags.Player) btn.SetActive(true); }
-    protected override void TriggerLeave(Collider other) { if (other.Object.Tag == Tags.Player) btn.SetActive(false); }
-}
-
-/// <summary>Plays its sound on every entry, then shows the button.</summary>
-public class trigger_point : Script
-{
-    public SoundSource SoundPLay;
-    public SceneObject level1TracrtorOnButton;
+    /// <summary>Runs on each entry of the player, before the button is shown.</summary>
+    protected virtual void Entered() { }
 
     protected override void TriggerEnter(Collider other)
     {
         if (other.Object.Tag != Tags.Player) return;
-        SoundPLay.Play();
-        level1TracrtorOnButton.SetActive(true);
+        Entered();
+        Shown.SetActive(true);
     }
 
     protected override void TriggerLeave(Collider other)
     {
-        if (other.Object.Tag == Tags.Player) level1TracrtorOnButton.SetActive(false);
+        if (other.Object.Tag == Tags.Player) Shown.SetActive(false);
     }
+}
+
+public class joint_tractor : ShowButtonWhileInside
+{
+    public SceneObject btnn;
+    protected override SceneObject Shown => btnn;
+}
+
+public class sitting_tarctor : ShowButtonWhileInside
+{
+    public SceneObject btnn;
+    protected override SceneObject Shown => btnn;
+}
+
+public class trc_wo0rk : ShowButtonWhileInside
+{
+    public SceneObject btn;
+    protected override SceneObject Shown => btn;
+}
+
+/// <summary>Plays its sound on every entry, then shows the button.</summary>
+public class trigger_point : ShowButtonWhileInside
+{
+    public SoundSource SoundPLay;
+    public SceneObject level1TracrtorOnButton;
+    protected override SceneObject Shown => level1TracrtorOnButton;
+    protected override void Entered() => SoundPLay.Play();
 }
 
 /// <summary>Shows its button on entry and leaves it shown.</summary>

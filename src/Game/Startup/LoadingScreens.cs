@@ -4,146 +4,137 @@ using Farm.Game.Shared;
 
 namespace Farm.Game.Startup;
 
+/// <summary>
+/// The loading screens that wait a fixed time of game time, then load their scene, and meanwhile
+/// show their bar's fill (an image fill or a slider) as a whole percentage. Each screen below names
+/// its wait, its scene, its bar and its label, and starts its own timed sequence.
+/// </summary>
+public abstract class FixedWaitLoadingScreen : Script
+{
+    /// <summary>Seconds of game time before the next scene is loaded.</summary>
+    protected abstract float Wait { get; }
+    /// <summary>The scene to load, read when the wait ends.</summary>
+    protected abstract string NextScene { get; }
+    protected abstract SceneObject Bar { get; }
+    protected abstract Label Percent { get; }
+    /// <summary>The screen's own timed sequence (its name is the screen's own).</summary>
+    protected abstract IEnumerator Sequence();
+
+    private UiImage _image;
+    private Slider _slider;
+
+    protected override void Start() => StartSequence(Sequence());
+
+    /// <summary>Waits, then loads the next scene.</summary>
+    protected IEnumerator WaitThenLoad()
+    {
+        yield return new WaitSeconds(Wait);
+        Scenes.Load(NextScene);
+    }
+
+    protected override void Frame()
+    {
+        if (_image == null && _slider == null)
+        {
+            _image = Bar.Get<UiImage>();
+            if (_image == null) _slider = Bar.Get<Slider>();
+        }
+        Percent.Text = NumberText.Percent(_image != null ? _image.FillAmount : _slider.Value);
+    }
+}
+
 /// <summary>The start-up loading screen: after 5 seconds the instructions on the first run, the main
 /// menu once the instructions have been left through their button.</summary>
-public class loadin_of_start_1st : Script
+public class loadin_of_start_1st : FixedWaitLoadingScreen
 {
     public string name__scene;
     public string NamesceneMainMAnu;
     public SceneObject _image_loading;
     public Label _Loading_text;
 
-    private UiImage _bar;
+    protected override float Wait => 5f;
+    protected override string NextScene => Prefs.GetInt(Keys.InstructionScene) != 0 ? NamesceneMainMAnu : name__scene;
+    protected override SceneObject Bar => _image_loading;
+    protected override Label Percent => _Loading_text;
+    protected override IEnumerator Sequence() => str_loading();
 
-    protected override void Start()
-    {
-        StartSequence(str_loading());
-    }
-
-    public IEnumerator str_loading()
-    {
-        yield return new WaitSeconds(5f);
-        Scenes.Load(Prefs.GetInt(Keys.InstructionScene) != 0 ? NamesceneMainMAnu : name__scene);
-    }
-
-    protected override void Frame()
-    {
-        _bar ??= _image_loading.Get<UiImage>();
-        _Loading_text.Text = NumberText.Percent(_bar.FillAmount);
-    }
+    public IEnumerator str_loading() => WaitThenLoad();
 }
 
 /// <summary>A loading screen with a slider for a bar; it waits 9 seconds and keeps the game running.</summary>
-public class loading : Script
+public class loading : FixedWaitLoadingScreen
 {
     public string scene_name;
     public SceneObject Loading;
     public Label Loading_text;
 
-    private Slider _bar;
+    protected override float Wait => 9f;
+    protected override string NextScene => scene_name;
+    protected override SceneObject Bar => Loading;
+    protected override Label Percent => Loading_text;
+    protected override IEnumerator Sequence() => level_loading();
 
-    protected override void Start()
-    {
-        StartSequence(level_loading());
-    }
-
-    public IEnumerator level_loading()
-    {
-        yield return new WaitSeconds(9f);
-        Scenes.Load(scene_name);
-    }
+    public IEnumerator level_loading() => WaitThenLoad();
 
     protected override void Frame()
     {
         Time.TimeScale = 1f;
-        _bar ??= Loading.Get<Slider>();
-        Loading_text.Text = NumberText.Percent(_bar.Value);
+        base.Frame();
     }
 }
 
 /// <summary>A loading screen that lifts a pause when it starts, then waits 5 seconds.</summary>
-public class LoadingPanel : Script
+public class LoadingPanel : FixedWaitLoadingScreen
 {
     public string NameScene;
     public SceneObject ImageLoading;
     public Label LoadingText;
 
-    private UiImage _bar;
+    protected override float Wait => 5f;
+    protected override string NextScene => NameScene;
+    protected override SceneObject Bar => ImageLoading;
+    protected override Label Percent => LoadingText;
+    protected override IEnumerator Sequence() => str_loading();
 
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        StartSequence(str_loading());
+        base.Start();
     }
 
-    public IEnumerator str_loading()
-    {
-        yield return new WaitSeconds(5f);
-        Scenes.Load(NameScene);
-    }
-
-    protected override void Frame()
-    {
-        _bar ??= ImageLoading.Get<UiImage>();
-        LoadingText.Text = NumberText.Percent(_bar.FillAmount);
-    }
+    public IEnumerator str_loading() => WaitThenLoad();
 }
 
 /// <summary>A plain 5-second loading screen.</summary>
-public class loading_for_level : Script
+public class loading_for_level : FixedWaitLoadingScreen
 {
     public string name_for_scene;
     public SceneObject image_loading;
     public Label Loading_text;
 
-    private UiImage _bar;
+    protected override float Wait => 5f;
+    protected override string NextScene => name_for_scene;
+    protected override SceneObject Bar => image_loading;
+    protected override Label Percent => Loading_text;
+    protected override IEnumerator Sequence() => str_loading();
 
-    protected override void Start()
-    {
-        StartSequence(str_loading());
-    }
-
-    public IEnumerator str_loading()
-    {
-        yield return new WaitSeconds(5f);
-        Scenes.Load(name_for_scene);
-    }
-
-    protected override void Frame()
-    {
-        _bar ??= image_loading.Get<UiImage>();
-        Loading_text.Text = NumberText.Percent(_bar.FillAmount);
-    }
+    public IEnumerator str_loading() => WaitThenLoad();
 }
 
-/// <summary>A plain 5-second loading screen whose wait is started by its name.</summary>
-public class loading_go_to_level_selection : Script
+/// <summary>A plain 5-second loading screen whose timed sequence is its <see cref="delay"/>.</summary>
+public class loading_go_to_level_selection : FixedWaitLoadingScreen
 {
     public Label txt_Loading_Text;
     public SceneObject image_Loading_Image;
     public string name_Scene_Name;
 
-    private UiImage _bar;
+    protected override float Wait => 5f;
+    protected override string NextScene => name_Scene_Name;
+    protected override SceneObject Bar => image_Loading_Image;
+    protected override Label Percent => txt_Loading_Text;
+    protected override IEnumerator Sequence() => delay();
 
-    protected override void Start()
-    {
-        StartSequence(RunByName(nameof(delay)));
-    }
-
-    private IEnumerator RunByName(string operation) =>
-        (IEnumerator)GetType().GetMethod(operation)!.Invoke(this, null);
-
-    public IEnumerator delay()
-    {
-        yield return new WaitSeconds(5f);
-        Scenes.Load(name_Scene_Name);
-    }
-
-    protected override void Frame()
-    {
-        _bar ??= image_Loading_Image.Get<UiImage>();
-        txt_Loading_Text.Text = NumberText.Percent(_bar.FillAmount);
-    }
+    public IEnumerator delay() => WaitThenLoad();
 }
 
 /// <summary>Loads the map in the background three seconds after its scene starts and lets it in
@@ -161,7 +152,7 @@ public class LoadController : Script
     private IEnumerator LoadMap()
     {
         yield return new WaitSeconds(3f);
-        var op = Scenes.LoadAsync("DemoGlobalMap");
+        var op = Scenes.LoadAsync(SceneNames.DemoGlobalMap);
         Operation = op;
         op.AllowActivation = false;
         while (!op.IsDone)
