@@ -114,7 +114,11 @@ public static class CareerScene
         probe.rayCastDistance = 12f;
         probe.detectionLayerMask = Layers.Mask(GameLayers.Buildings);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
-        for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = BuildLevel(world, CareerLevels.All[i], p);
+        for (int i = 0; i < CareerLevels.All.Length; i++)
+        {
+            CareerLevels.Check(CareerLevels.All[i], i + 1);
+            g.TractorLevels[i] = BuildLevel(world, CareerLevels.All[i], p);
+        }
 
         // buttons bound to the controller
         Bind(hud.Find("Pause"), g, nameof(GameHandlerScript.PauseButton));
