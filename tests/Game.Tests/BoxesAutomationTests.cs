@@ -3,6 +3,7 @@ using System.Text;
 using Farm.Engine;
 using Farm.Engine.Automation;
 using Farm.Game.Boxes;
+using Farm.Game.Timers;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
@@ -110,9 +111,9 @@ public sealed class BoxesAutomationTests
     }
 
     [Theory]
-    [InlineData(BoxTimer.TimeRequired)]
-    [InlineData(BoxTimer.MissionFail)]
-    public void ATimedLevelFailsWhenItsTimeRunsOutAndRetryBringsItBackWithSound(BoxTimer kind)
+    [InlineData(TimerKind.TimeRequired)]
+    [InlineData(TimerKind.MissionFail)]
+    public void ATimedLevelFailsWhenItsTimeRunsOutAndRetryBringsItBackWithSound(TimerKind kind)
     {
         var level = BoxLevels.All.Where(l => l.Timer == kind).OrderBy(l => l.TimeLimit).First();
         var log = new List<string>();

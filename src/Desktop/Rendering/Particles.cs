@@ -169,7 +169,7 @@ public sealed class ParticleRenderer
 public sealed class WeatherRenderer
 {
     private const int Count = 900;
-    private const float Box = 40f, Height = 24f;
+    private const float Box = 40f, Height = 24f, NearSkip = 2.5f;
     private readonly Vector3[] _drops = new Vector3[Count];
     private readonly float[] _phase = new float[Count];
     private float _time;
@@ -204,6 +204,8 @@ public sealed class WeatherRenderer
             if (d.Y < 0) d.Y += Height;
             float x = Wrap(d.X - origin.X, Box), z = Wrap(d.Z - origin.Z, Box);
             var p = new Vector3(origin.X + x, origin.Y + d.Y, origin.Z + z);
+            // a drop or flake right at the lens would fill the view as one big block
+            if (Vector3.DistanceSquared(p, eye) < NearSkip * NearSkip) continue;
             if (rain)
                 batch.Add(streak * Matrix4x4.CreateTranslation(p) * mirror, rainColor, 0.55f);
             else

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Farm.Game.Content;
+using Farm.Game.Timers;
 
 namespace Farm.Game.Boxes;
-
-/// <summary>The countdown a box-delivery level carries, if any.</summary>
-public enum BoxTimer { None, MissionFail, TimeRequired }
 
 /// <summary>What stands in the way.</summary>
 public enum ObstacleKind { HayBale, CrateStack, Cone, Barrier }
@@ -47,7 +45,7 @@ public sealed class BoxLevel
     public BoxDrop[] Drops = Array.Empty<BoxDrop>();
     public Obstacle[] Obstacles = Array.Empty<Obstacle>();
     public BoxQuiz Quiz;
-    public BoxTimer Timer;
+    public TimerKind Timer;
     /// <summary>Seconds to deliver everything in, on a timed level.</summary>
     public float TimeLimit;
     public Prank Pranks;
@@ -184,7 +182,7 @@ public static class BoxLevels
                 new BoxDrop("the pond", Pond, "40 washers"),
             },
             Obstacles = O(Hay(45, -3), Hay(45, 3.5f), Crates(62, 36)),
-            Timer = BoxTimer.TimeRequired, TimeLimit = 150,
+            Timer = TimerKind.TimeRequired, TimeLimit = 150,
         },
         new()
         {
@@ -211,7 +209,7 @@ public static class BoxLevels
                 new BoxDrop("the north field", NorthIn, "50 bottles of milk"),
             },
             Obstacles = O(Crates(4.5f, 28), Crates(-4.5f, 52), Hay(-24, 40)),
-            Timer = BoxTimer.MissionFail, TimeLimit = 150,
+            Timer = TimerKind.MissionFail, TimeLimit = 150,
         },
         new()
         {
@@ -248,7 +246,7 @@ public static class BoxLevels
                 new BoxDrop("the west meadow", WestMeadow, "30 litres of oil"),
             },
             Obstacles = O(Hay(-30, 2), Hay(-40, -2), Hay(-50, 2), Crates(-82, -14)),
-            Timer = BoxTimer.TimeRequired, TimeLimit = 160,
+            Timer = TimerKind.TimeRequired, TimeLimit = 160,
         },
         new()
         {
@@ -276,7 +274,7 @@ public static class BoxLevels
                 new BoxDrop("the south-east meadow", SouthEastMeadow, "24 loaves"),
             },
             Obstacles = O(Barrier(25, 2.5f, 90), Barrier(60, -2.5f, 90), Hay(66, -8)),
-            Timer = BoxTimer.MissionFail, TimeLimit = 140,
+            Timer = TimerKind.MissionFail, TimeLimit = 140,
         },
         new()
         {
@@ -302,7 +300,7 @@ public static class BoxLevels
                 new BoxDrop("the east road", Road(45), "60 eggs"),
             },
             Obstacles = O(Cones(-20, 3, 40, 3, 5), Cones(-20, -3, 40, -3, 5)),
-            Timer = BoxTimer.TimeRequired, TimeLimit = 90,
+            Timer = TimerKind.TimeRequired, TimeLimit = 90,
         },
         new()
         {
@@ -330,7 +328,7 @@ public static class BoxLevels
                 new BoxDrop("the north field gate", NorthGate, "29 buckets", CrossRoad(4), CrossRoad(42)),
             },
             Obstacles = O(Hay(8, -9), Cone(-5, 8), Hay(-10, -6), Crates(4.5f, 30)),
-            Timer = BoxTimer.MissionFail, TimeLimit = 200,
+            Timer = TimerKind.MissionFail, TimeLimit = 200,
         },
         new()
         {
@@ -354,7 +352,7 @@ public static class BoxLevels
                 new BoxDrop("the far end", WheatFar, "15 blankets"),
             },
             Obstacles = O(Hay(-20, -18), Hay(-36, -14), Crates(-12, 3)),
-            Timer = BoxTimer.TimeRequired, TimeLimit = 130,
+            Timer = TimerKind.TimeRequired, TimeLimit = 130,
         },
         new()
         {
@@ -383,7 +381,7 @@ public static class BoxLevels
                 new BoxDrop("the wheat field gate", WheatGate, "80 melons", CrossRoad(-6), Road(-21)),
             },
             Obstacles = O(Hay(10, 8), Hay(12, -8), Crates(-4.5f, -25), Hay(-30, -4)),
-            Timer = BoxTimer.MissionFail, TimeLimit = 230,
+            Timer = TimerKind.MissionFail, TimeLimit = 230,
         },
         new()
         {
@@ -397,7 +395,7 @@ public static class BoxLevels
             },
             Obstacles = O(Hay(48, -12), Hay(40, -22), Cone(20, 3)),
             Quiz = new BoxQuiz(2, "How many lamps went to the south-east meadow?", 38),
-            Timer = BoxTimer.TimeRequired, TimeLimit = 170,
+            Timer = TimerKind.TimeRequired, TimeLimit = 170,
         },
         new()
         {
@@ -475,7 +473,7 @@ public static class BoxLevels
             }
             if (string.IsNullOrWhiteSpace(q.Question)) yield return "quiz has no question";
         }
-        if (level.Timer != BoxTimer.None)
+        if (level.Timer != TimerKind.None)
         {
             float need = level.RouteLength() / 5f + TimeSpare + (level.Quiz != null ? 15f : 0f);
             if (level.TimeLimit < need) yield return string.Create(CultureInfo.InvariantCulture, $"time limit {level.TimeLimit:0} s is too short for the {level.RouteLength():0} m way (needs {need:0} s)");

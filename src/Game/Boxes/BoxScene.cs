@@ -51,6 +51,7 @@ public static class BoxScene
         public SoundSource FailSound, DropSound, Splash;
         public Material[] Paints;
         public TargetMarker Marker;
+        public TimerDisplay Timer;
     }
 
     public static void Build(World world)
@@ -102,8 +103,14 @@ public static class BoxScene
         foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
             panel.Add<HoldTractor>().Tractor = p.Rig.Controller;
         BuildQuiz(world, p);
+        p.Timer = new TimerDisplay
+        {
+            Clock = p.Clock, Failed = p.TimeUp, FailSound = p.FailSound, LossSound = p.LossSound,
+            VehicleControls = p.Driving.Object, TouchControls = p.Touch,
+        };
         var winCut = Cutscene(world, "MissionCompleteCutscene", p, new Vector3(-7, 3, -9), new Vector3(9, 5, 1), new Vector3(1, 10, 12));
         p.FailCutscene = Cutscene(world, "MissionFailCutscene", p, new Vector3(0, 4, -8), new Vector3(3, 12, -4), new Vector3(0, 22, -1));
+        p.Timer.FailCutscene = p.FailCutscene;
 
         // the controller and the levels
         var controllerObj = world.Create(Controller);
@@ -146,7 +153,7 @@ public static class BoxScene
     private static void BuildTractor(World world, Parts p)
     {
         // the shop's chosen model, its paint on the bonnet
-        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
@@ -358,15 +365,15 @@ public static class BoxScene
                 q.Object.SetActive(true);
             }, "ask the quiz");
         }
-        if (level.Timer != BoxTimer.None) BuildTimer(lv, level, p);
+        LevelTimer.Add(lv, level.Timer, level.TimeLimit, p.Timer);
         BuildPranks(world, lv, level, sites, p);
 
         // the level places the tractor and sets up the HUD when it starts
         string title = "Level " + level.Number.ToString(CultureInfo.InvariantCulture) + " - " + level.Title;
-        string hint = "Deliver " + NumberText.Of(level.Target) + (level.Target == 1 ? " box" : " boxes") + (level.Timer != BoxTimer.None ? " in time" : "");
+        string hint = "Deliver " + NumberText.Of(level.Target) + (level.Target == 1 ? " box" : " boxes") + (level.Timer != TimerKind.None ? " in time" : "");
         var startAt = level.Start + new Vector3(0, p.TractorHeight + 0.05f, 0);
         var startRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathUtil.Deg2Rad);
-        bool timed = level.Timer != BoxTimer.None;
+        bool timed = level.Timer != TimerKind.None;
         bool buttons = (level.Pranks & Prank.FarmhandButtons) != 0;
         var setup = lv.Add<Level_Setting>();
         setup.On_Start.Add(() =>
@@ -381,31 +388,6 @@ public static class BoxScene
         }, "set up " + lv.Name);
         lv.SetActive(false);
         return lv;
-    }
-
-    private static void BuildTimer(SceneObject lv, BoxLevel level, Parts p)
-    {
-        var o = lv.CreateChild("LevelTimer");
-        if (level.Timer == BoxTimer.MissionFail)
-        {
-            var t = o.Add<MissionFail>();
-            t.timerLabel = p.Clock;
-            t.levelFailedText = p.TimeUp;
-            t.totalTimeInSeconds = level.TimeLimit;
-            t.SoundFail = p.FailSound;
-        }
-        else
-        {
-            var t = o.Add<TimeRequiredScript>();
-            t.timerLabel = p.Clock;
-            t.levelfailedtext = p.TimeUp;
-            t.mission_fail_timeline = p.FailCutscene;
-            t.loss_sound = p.LossSound;
-            t.Tarvo_off = p.Driving.Object;
-            t.Pado_off = p.Touch;
-            t.time = level.TimeLimit;
-            t.time2 = (int)level.TimeLimit;
-        }
     }
 
     /// <summary>A drop point that reads as one from afar: a glowing ring, a pallet, a beam and a bobbing arrow.</summary>

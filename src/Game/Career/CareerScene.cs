@@ -213,7 +213,7 @@ public static class CareerScene
     private static void BuildTractor(World world, Parts p)
     {
         // the model in play: its shape, cab and drive (power, speed, grip); the selector below paints it
-        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         OneTaggedCollider(rig.Root);
@@ -249,7 +249,7 @@ public static class CareerScene
 
     private static TractorRig ParkedTractor(World world, SceneObject parent, CareerLevel level, Parts p)
     {
-        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
         if (level.Tool == CareerTool.Plough) TractorBuilder.AttachPlough(rig);
         else if (level.Tool == CareerTool.Harvester) TractorBuilder.AttachHarvester(rig);
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;

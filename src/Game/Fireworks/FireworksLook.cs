@@ -116,6 +116,7 @@ public static class FireworksLook
         if (family == FireworkFamily.Rain) Puddles(farm);
         if (family == FireworkFamily.Snow) SnowCaps(farm);
         YardLamps(farm, family);
+        GateLamps(farm, family);
     }
 
     private static void Reskin(SceneObject root, Dictionary<Material, Material> swap)
@@ -185,11 +186,12 @@ public static class FireworksLook
         }
     }
 
-    /// <summary>Three lamps in the yard with their lights on; the night's are brightest.</summary>
+    /// <summary>Three lamps by the roads and the yard with their lights on; the night's are brightest.</summary>
     private static void YardLamps(SceneObject farm, FireworkFamily family)
     {
         var lamps = farm.CreateChild("Yard lamps");
-        Vector3[] spots = { new(-6, 0, 8), new(6, 0, -6), new(-22, 0, 9) };
+        // beside the roads where the road shows are laid out, and at the yard's track
+        Vector3[] spots = { new(4.8f, 0, -18), new(22, 0, 4.8f), new(-18, 0, 4.8f) };
         float intensity = family == FireworkFamily.Night ? 1.6f : 1.1f;
         foreach (var at in spots)
         {
@@ -212,6 +214,38 @@ public static class FireworksLook
             var col = post.Add<BoxCollider>();
             col.Size = new Vector3(0.3f, 5.2f, 0.3f);
             col.Center = new Vector3(0, 2.6f, 0);
+        }
+    }
+
+    /// <summary>Lamps at the field gates: their heads glow and a pool of light lies under them (no light of their own: the renderer keeps its few point lights for the yard and the torch).</summary>
+    private static void GateLamps(SceneObject farm, FireworkFamily family)
+    {
+        var lamps = farm.CreateChild("Gate lamps");
+        var pool = new Material("lamp pool", Rgba.Hex(0xffd98a, family == FireworkFamily.Night ? (byte)70 : (byte)45)) { Emission = 1f };
+        foreach (var f in FarmLandmarks.Fields)
+        {
+            var gate = f.GateOutside(2);
+            var side = f.GateSide is 0 or 2 ? new Vector3(f.GateWidth / 2 + 1.5f, 0, 0) : new Vector3(0, 0, f.GateWidth / 2 + 1.5f);
+            var post = lamps.CreateChild("Gate lamp");
+            post.Transform.Position = gate + side;
+            Mesh(post, MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 1.9f, 0), new Vector3(0.14f, 3.8f, 0.14f));
+            var head = post.CreateChild("Lamp");
+            head.Transform.LocalPosition = new Vector3(0, 3.9f, 0);
+            var glow = head.Add<MeshRenderer>();
+            glow.Shape = MeshShape.Sphere;
+            glow.Material = FireworksPalette.LampGlow;
+            glow.Size = new Vector3(0.4f, 0.4f, 0.4f);
+            glow.CastsShadow = false;
+            var light = post.CreateChild("Light pool");
+            light.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
+            var mr = light.Add<MeshRenderer>();
+            mr.Shape = MeshShape.Cylinder;
+            mr.Material = pool;
+            mr.Size = new Vector3(6f, 0.02f, 6f);
+            mr.CastsShadow = false;
+            var col = post.Add<BoxCollider>();
+            col.Size = new Vector3(0.25f, 3.8f, 0.25f);
+            col.Center = new Vector3(0, 1.9f, 0);
         }
     }
 

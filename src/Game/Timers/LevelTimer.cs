@@ -1,0 +1,51 @@
+using Farm.Engine;
+
+namespace Farm.Game.Timers;
+
+/// <summary>The countdown a level carries, if any.</summary>
+public enum TimerKind { None, MissionFail, TimeRequired }
+
+/// <summary>What a level's timer shows and sounds: the scene's shared clock, failure view and sounds.</summary>
+public sealed class TimerDisplay
+{
+    public Label Clock;
+    /// <summary>The level-failed view shown when the time is up.</summary>
+    public SceneObject Failed;
+    /// <summary>Played by <see cref="MissionFail"/>.</summary>
+    public SoundSource FailSound;
+    /// <summary>Shown by <see cref="TimeRequiredScript"/> (a sound that plays when shown), with its cutscene.</summary>
+    public SceneObject LossSound, FailCutscene;
+    /// <summary>The driving controls <see cref="TimeRequiredScript"/> hides.</summary>
+    public SceneObject VehicleControls, TouchControls;
+}
+
+/// <summary>Puts a level's timer on a child of the level object, wired to the scene's display.</summary>
+public static class LevelTimer
+{
+    public const string ObjectName = "LevelTimer";
+
+    public static Script Add(SceneObject level, TimerKind kind, float seconds, TimerDisplay d)
+    {
+        if (kind == TimerKind.None) return null;
+        var o = level.CreateChild(ObjectName);
+        if (kind == TimerKind.MissionFail)
+        {
+            var t = o.Add<MissionFail>();
+            t.timerLabel = d.Clock;
+            t.levelFailedText = d.Failed;
+            t.totalTimeInSeconds = seconds;
+            t.SoundFail = d.FailSound;
+            return t;
+        }
+        var r = o.Add<TimeRequiredScript>();
+        r.timerLabel = d.Clock;
+        r.levelfailedtext = d.Failed;
+        r.mission_fail_timeline = d.FailCutscene;
+        r.loss_sound = d.LossSound;
+        r.Tarvo_off = d.VehicleControls;
+        r.Pado_off = d.TouchControls;
+        r.time = seconds;
+        r.time2 = (int)seconds;
+        return r;
+    }
+}
