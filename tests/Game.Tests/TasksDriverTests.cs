@@ -1,7 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Packages.CharacterKit;
-using Farm.Game.Career;
 using Farm.Game.FieldTasks;
 using static Farm.Game.Tests.CareerFixture;
 

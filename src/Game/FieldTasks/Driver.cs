@@ -1,7 +1,6 @@
 using Farm.Engine;
 using Farm.Packages.CharacterKit;
 using Farm.Packages.TouchInput;
-using Farm.Game.Career;
 using Farm.Game.Shared;
 
 namespace Farm.Game.FieldTasks;
