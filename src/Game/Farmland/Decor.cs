@@ -7,6 +7,29 @@ namespace Farm.Game.Farmland;
 /// <summary>Small pieces of farm scenery shared by the screens that dress a yard.</summary>
 public static class Decor
 {
+    /// <summary>A child object at a local position, drawn with one mesh.</summary>
+    public static MeshRenderer Child(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = localPos;
+        var mr = o.Add<MeshRenderer>();
+        mr.Shape = shape;
+        mr.Material = mat;
+        mr.Size = size;
+        return mr;
+    }
+
+    /// <summary>An empty child object at a world position, turned about the vertical axis.</summary>
+    public static SceneObject Place(SceneObject parent, string name, Vector3 position, float yawDegrees = 0)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = Yaw(yawDegrees);
+        return o;
+    }
+
+    public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
+
     public static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size)
     {
         var m = o.Add<MeshRenderer>();
