@@ -172,6 +172,25 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void DriveToEachTagVisitsEveryTaggedObjectNearestFirstOnce()
+    {
+        var f = new Fixture();
+        var r = f.Runner("drive-to-each-tag post 1\n");
+        var goals = new List<float>();
+        int frames = 0;
+        while (frames++ < 20000 && !r.Failed && !(r.Finished && frames > 1))
+        {
+            r.Update();
+            if (f.Walker?.Goal is Vector3 g && (goals.Count == 0 || goals[^1] != g.X)) goals.Add(g.X);
+            f.World.Step(1f / 60f);
+        }
+        Assert.False(r.Failed, r.Error);
+        Assert.Equal(new[] { 8f, -12f, 30f }, goals);
+        Assert.Equal("drive-to-each-tag post: all reached (3)", f.Output.Single());
+        Assert.Null(f.Walker.Goal);
+    }
+
+    [Fact]
     public void DriveGivesUpAfterAMinuteAndTheScriptGoesOn()
     {
         var f = new Fixture();

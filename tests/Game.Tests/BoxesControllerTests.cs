@@ -186,6 +186,8 @@ public sealed class BoxesControllerTests
         for (int i = 0; i < 3; i++) Assert.Equal(i + 1 == shown, r.Levels[i].ActiveSelf);
         Assert.Equal(shown == 0, r.AllDone.ActiveSelf);
         Assert.False(r.Complete.ActiveSelf);
+        // a missing or zero number is stored as the level played
+        Assert.Equal(mission is null or 0 ? 1 : mission, r.W.Prefs.GetInt(Keys.CurrentMission));
     }
 
     [Fact]

@@ -34,10 +34,7 @@ click GetIn
 wait 1
 # out to the home field's gate, where the next point marker stands, then plough the patches
 drive-to NextPoint 3
-drive-to-tag zameen 2
-drive-to-tag zameen 2
-drive-to-tag zameen 2
-drive-to-tag zameen 2
+drive-to-each-tag zameen 2
 # five seconds after the last patch the panel comes; its Next button five seconds later
 wait 11
 click Next

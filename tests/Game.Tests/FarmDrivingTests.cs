@@ -76,6 +76,27 @@ public sealed class FarmDrivingTests
     }
 
     [Fact]
+    public void Once_in_the_tractor_the_get_in_disc_is_gone_and_driving_back_over_it_brings_no_get_in_button()
+    {
+        var w = new World();
+        GameScenes.Register(w);
+        w.Prefs.SetInt(Keys.CurrentMission, 1);
+        w.Scenes.Load(SceneNames.TractorGamePlay);
+        Assert.True(Farm.Engine.Automation.AutomationScript.TryParse("drive-to GetInZone 1\nclick GetIn\nwait 1", "in", out var script, out var error), error);
+        var runner = new Farm.Engine.Automation.ScriptRunner(w, script, _ => { });
+        for (int i = 0; i < 60 * 60 && !runner.Finished && !runner.Failed; i++) { runner.Update(); w.Step(Dt); }
+        Assert.True(runner.Finished, runner.Error);
+        var tc = TractorController.Driven(w);
+        Assert.NotNull(tc);
+        Assert.Null(w.Find(Farm.Game.Career.CareerScene.GetInZone));
+        // back over the spot where the zone was
+        var zoneAt = CareerLevels.All[0].GetInZone;
+        tc.Transform.Position = new Vector3(zoneAt.X, tc.Transform.Position.Y, zoneAt.Z);
+        for (int i = 0; i < 30; i++) w.Step(Dt);
+        Assert.Null(w.Ui.FindButton(Farm.Game.Career.CareerScene.GetInButton));
+    }
+
+    [Fact]
     public void The_camera_never_ends_inside_a_solid_while_the_tractor_drives_past_the_barn_trees_and_fences()
     {
         var w = new World();

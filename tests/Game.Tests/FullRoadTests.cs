@@ -71,10 +71,7 @@ drive-to GetInZone 1
 click GetIn
 wait 1
 drive-to NextPoint 3
-drive-to-tag zameen 2
-drive-to-tag zameen 2
-drive-to-tag zameen 2
-drive-to-tag zameen 2
+drive-to-each-tag zameen 2
 wait 11
 click Next
 frames 2");

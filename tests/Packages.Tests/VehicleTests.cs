@@ -98,6 +98,32 @@ public class VehicleTests
     }
 
     [Theory]
+    [InlineData(45f, false)]
+    [InlineData(60f, false)]
+    [InlineData(60f, true)]
+    public void Run_into_a_smooth_fence_at_a_slant_it_slides_along_it_and_steered_away_drives_on(float degreesToFence, bool plough)
+    {
+        // the fence runs along x; the tractor comes at it from the south, turned this far from parallel
+        var (w, rig) = FlatWorld(world =>
+        {
+            var fence = PackagesFixture.Wall(world, new Vector3(0, 0.7f, 12f), new Vector3(80f, 1.4f, 0.4f), "Fence");
+            fence.Get<BoxCollider>().Friction = TractorBuilder.SmoothObstacleFriction;
+        });
+        if (plough) TractorBuilder.AttachPlough(rig);
+        var t = rig.Root.Transform;
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (90f - degreesToFence) * MathUtil.Deg2Rad);
+        var tc = rig.Controller;
+        w.Input.SetKey(Key.W, true);
+        w.Run(5f);
+        Assert.True(t.Position.Z < 12f - 1f, "it met the fence");
+        w.Input.SetKey(Key.D, true);   // away from the fence
+        var from = t.Position;
+        w.Run(3f);
+        Assert.Equal(0, tc.ResetCount);
+        Assert.True(PackagesFixture.Flat(from, t.Position) > 5f, $"drove on ({from} to {t.Position})");
+    }
+
+    [Theory]
     [InlineData(false)]   // the throttle still held: it resets itself
     [InlineData(true)]    // R pressed at the wall
     public void Stops_at_a_wall_and_a_reset_puts_it_back_on_its_track_on_a_free_spot(bool pressR)

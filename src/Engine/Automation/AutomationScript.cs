@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Farm.Engine.Automation;
 
-public enum CommandKind { Wait, Frames, Click, Hold, DriveTo, DriveToTag, Screenshot, Buttons, Quit }
+public enum CommandKind { Wait, Frames, Click, Hold, DriveTo, DriveToTag, DriveToEachTag, Screenshot, Buttons, Quit }
 
 /// <summary>One line of an automation script.</summary>
 public sealed class AutomationCommand
@@ -24,7 +24,7 @@ public sealed class AutomationCommand
 /// An automation script: one command a line, <c>#</c> starts a comment.
 /// <code>
 /// wait SECONDS | frames N | click NAME | hold KEY SECONDS | drive-to NAME [RADIUS]
-/// drive-to-tag TAG [RADIUS] | screenshot PATH | buttons | quit
+/// drive-to-tag TAG [RADIUS] | drive-to-each-tag TAG [RADIUS] | screenshot PATH | buttons | quit
 /// </code>
 /// </summary>
 public sealed class AutomationScript
@@ -128,8 +128,9 @@ public sealed class AutomationScript
             }
             case "drive-to":
             case "drive-to-tag":
+            case "drive-to-each-tag":
             {
-                cmd.Kind = word.Length == 8 ? CommandKind.DriveTo : CommandKind.DriveToTag;
+                cmd.Kind = word.Length == 8 ? CommandKind.DriveTo : word.Length == 12 ? CommandKind.DriveToTag : CommandKind.DriveToEachTag;
                 cmd.Number = DefaultRadius;
                 string target = rest;
                 // an optional radius after the name: the last word, when it is a number

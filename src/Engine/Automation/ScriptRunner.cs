@@ -26,6 +26,9 @@ public sealed class ScriptRunner
     private long _startFrame;
     private IDriveAutomation _driver;
     private SceneObject _driveTarget;
+    // drive-to-each-tag: the objects already reached (or given up on), and when the present one began
+    private readonly HashSet<SceneObject> _visited = new();
+    private double _legStart;
 
     /// <param name="output">Where <c>buttons</c> and progress lines go (default: the game log).</param>
     public ScriptRunner(World world, AutomationScript script, Action<string> output = null)
@@ -111,6 +114,8 @@ public sealed class ScriptRunner
                 return false;
             case CommandKind.DriveTo:
             case CommandKind.DriveToTag:
+            case CommandKind.DriveToEachTag:
+                _visited.Clear();
                 return BeginDrive(cmd);
         }
         return false;
@@ -131,6 +136,7 @@ public sealed class ScriptRunner
             case CommandKind.Screenshot: return PendingScreenshot != null;
             case CommandKind.DriveTo:
             case CommandKind.DriveToTag:
+            case CommandKind.DriveToEachTag:
                 return ContinueDrive(cmd, elapsed);
         }
         return false;
@@ -152,6 +158,7 @@ public sealed class ScriptRunner
         _driver = FindDriver();
         if (_driver == null) { Fail(cmd, "nothing to drive: no tractor or character is under the player's control"); return false; }
         _driveTarget = cmd.Kind == CommandKind.DriveTo ? _world.Find(cmd.Text) : NearestTagged(cmd.Text, _driver.WorkingPoint);
+        _legStart = 0;
         if (_driveTarget == null)
         {
             Fail(cmd, cmd.Kind == CommandKind.DriveTo ? $"no shown object named \"{cmd.Text}\"" : $"no shown object tagged \"{cmd.Text}\"");
@@ -175,13 +182,30 @@ public sealed class ScriptRunner
         var p = _driver.WorkingPoint;
         float dx = target.X - p.X, dz = target.Z - p.Z;
         float dist = MathF.Sqrt(dx * dx + dz * dz);
+        if (cmd.Kind == CommandKind.DriveToEachTag && (gone || dist <= cmd.Number || elapsed - _legStart >= DriveTimeout))
+        {
+            // on to the nearest one not yet reached, until every one is
+            if (!gone && dist > cmd.Number)
+                _output(string.Create(CultureInfo.InvariantCulture, $"drive-to-each-tag {cmd.Text}: {_driveTarget.Name} not reached after {DriveTimeout:0} s ({dist:0.0} m away)"));
+            _visited.Add(_driveTarget);
+            var next = NearestTagged(cmd.Text, p);
+            if (next != null)
+            {
+                _driveTarget = next;
+                _legStart = elapsed;
+                return true;
+            }
+            _driver.ReleaseSteering();
+            _output($"drive-to-each-tag {cmd.Text}: all reached ({_visited.Count})");
+            return false;
+        }
         if (gone || dist <= cmd.Number)
         {
             _driver.ReleaseSteering();
             _output(string.Create(CultureInfo.InvariantCulture, $"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: reached{(gone ? "" : string.Create(CultureInfo.InvariantCulture, $" ({dist:0.0} m)"))}"));
             return false;
         }
-        if (elapsed >= DriveTimeout)
+        if (elapsed - _legStart >= DriveTimeout)
         {
             _driver.ReleaseSteering();
             _output(string.Create(CultureInfo.InvariantCulture, $"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: not reached after {DriveTimeout:0} s ({dist:0.0} m away)"));
@@ -208,6 +232,7 @@ public sealed class ScriptRunner
         float bestD = float.MaxValue;
         foreach (var o in _tagged)
         {
+            if (_visited.Contains(o)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, from);
             if (d < bestD) { bestD = d; best = o; }
         }

@@ -28,7 +28,7 @@ public static class BoxScene
     public const string NextButton = "Next", RestartButton = "Restart", MenuButton = "Main Menu", RetryButton = "Retry";
     public const string PauseButton = "Pause", ResumeButton = "Resume", AnswerButton = "Answer", ClearButton = "Clear";
     public const string WorkButton = "Farmhand Work", JumpButton = "Farmhand Jump";
-    public const string CompletePanel = "CompletePanel", TimeUpPanel = "TimeUpPanel", WrongAnswerPanel = "WrongAnswerPanel", QuizPanel = "QuizPanel";
+    public const string CompletePanel = "CompletePanel", TimeUpPanel = TimerHud.OutOfTimePanel, WrongAnswerPanel = "WrongAnswerPanel", QuizPanel = "QuizPanel";
 
     public static string DropName(int drop) => "Drop " + drop.ToString(CultureInfo.InvariantCulture);
     public static string ViaName(int drop, int via) => "Via " + drop.ToString(CultureInfo.InvariantCulture) + "." + via.ToString(CultureInfo.InvariantCulture);
@@ -43,12 +43,13 @@ public static class BoxScene
         public float TractorHeight;
         public VehicleControls Driving;
         public SceneObject Touch;
-        public Label Title, Hint, Clock, Question;
+        public Label Title, Hint, Question;
         public SceneObject TimerCard, WorkButton, JumpButton;
+        public TimerHud.Parts Timers;
         public DeliveryToast Toast;
         public countercheck Quiz;
-        public SceneObject TimeUp, WrongAnswer, LossSound, FailCutscene;
-        public SoundSource FailSound, DropSound, Splash;
+        public SceneObject TimeUp, WrongAnswer, FailCutscene;
+        public SoundSource DropSound, Splash;
         public Material[] Paints;
         public TargetMarker Marker;
         public TimerDisplay Timer;
@@ -75,12 +76,6 @@ public static class BoxScene
         winSound.Volume = 0.9f;
         winSound.PlayOnEnable = true;
         win.SetActive(false);
-        p.LossSound = sounds.CreateChild("LossSound");
-        var loss = p.LossSound.Add<SoundSource>();
-        loss.Clip = Sounds.Fail;
-        loss.PlayOnEnable = true;
-        p.LossSound.SetActive(false);
-        p.FailSound = Source(sounds, "FailSound", Sounds.Fail, 1f);
         p.DropSound = Source(sounds, "DropSound", Sounds.Coin, 0.9f);
         p.Splash = Source(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
 
@@ -89,25 +84,24 @@ public static class BoxScene
         p.Touch = TouchControls.Create(world).Object;
         p.Touch.SetActive(false);
         BuildTractor(world, p);
-        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera");
+        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera").PreferenceKey = Keys.CameraView;
         p.Marker = BuildMarker(world, p);
 
         // canvases
-        var hud = BuildHud(world, p, out var bar, out var timeDown, out var pause);
+        var hud = BuildHud(world, p, out var bar, out var pause);
         var pausePanel = Modal(world, "PausePanel", 20, "Paused", null, out var pauseCard);
         // the completion card sits low and the shade is light, so the cutscene above can be watched
         var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
-        p.TimeUp = Modal(world, TimeUpPanel, 32, "Out of time!", "The boxes did not make it.", out var timeUpCard, low: true);
+        p.Timers = TimerHud.Build(world, hud, "The boxes did not make it.", p.Driving.Object, p.Touch);
+        p.TimeUp = p.Timers.Display.Failed;
+        p.TimerCard = p.Timers.ClockCard;
+        var timeUpCard = p.Timers.Card;
         p.WrongAnswer = Modal(world, WrongAnswerPanel, 32, "Wrong answer!", "That is not what you delivered.", out var wrongCard);
         var allDone = Modal(world, "AllLevelsCompletedPanel", 30, "All deliveries done!", "Every box on the farm is where it belongs.", out var allDoneCard);
         foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
             panel.Add<HoldTractor>().Tractor = p.Rig.Controller;
         BuildQuiz(world, p);
-        p.Timer = new TimerDisplay
-        {
-            Clock = p.Clock, Failed = p.TimeUp, FailSound = p.FailSound, LossSound = p.LossSound,
-            VehicleControls = p.Driving.Object, TouchControls = p.Touch,
-        };
+        p.Timer = p.Timers.Display;
         var winCut = Cutscene(world, "MissionCompleteCutscene", p, new Vector3(-7, 3, -9), new Vector3(9, 5, 1), new Vector3(1, 10, 12));
         p.FailCutscene = Cutscene(world, "MissionFailCutscene", p, new Vector3(0, 4, -8), new Vector3(3, 12, -4), new Vector3(0, 22, -1));
         p.Timer.FailCutscene = p.FailCutscene;
@@ -119,7 +113,7 @@ public static class BoxScene
         g.tarvo_off = p.Driving.Object;
         g.pado_off = p.Touch;
         g.pause_panel = pausePanel;
-        g.text_coun = timeDown;
+        g.text_coun = p.Timers.Seconds;
         g.cmplt_bar = bar;
         g.mission_cmplt_timeline = winCut;
         g.mission_fail_timeline = p.FailCutscene;
@@ -209,7 +203,7 @@ public static class BoxScene
     }
 
     // ---- HUD and panels ------------------------------------------------------------------------
-    private static SceneObject BuildHud(World world, Parts p, out UiImage bar, out Label timeDown, out Button pause)
+    private static SceneObject BuildHud(World world, Parts p, out UiImage bar, out Button pause)
     {
         var hud = UiKit.Canvas(world, Hud, 10).Object;
         var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
@@ -224,13 +218,6 @@ public static class BoxScene
         var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 132), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
         UiKit.Label(banner.Object, "InstructionText", "", UiKit.Center, Vector2.Zero, new Vector2(980, 36), 22, Rgba.Hex(0xffe28a));
         banner.Object.Add<INS_Text>().Mission_Statement = Statements();
-
-        // the level's clock, on timed levels
-        var timer = UiKit.Panel(hud, "TimerCard", UiKit.TopRight, new Vector2(-220, 110), new Vector2(200, 64));
-        UiKit.Label(timer.Object, "ClockCaption", "TIME", UiKit.Left, new Vector2(36, 0), new Vector2(60, 30), 18, Theme.Cream);
-        p.Clock = UiKit.Label(timer.Object, "Clock", "0:00", UiKit.Left, new Vector2(110, 0), new Vector2(110, 44), 36, Rgba.White, TextAlign.Left);
-        timeDown = UiKit.Label(timer.Object, "TimeDown", "", UiKit.Right, new Vector2(-24, 18), new Vector2(60, 22), 15, Theme.Cream.WithAlpha(170), TextAlign.Right);
-        p.TimerCard = timer.Object;
 
         pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));

@@ -53,7 +53,13 @@ public class GAME_HANDLER : Script
         // all-levels panel, and nothing can complete
         int c = Prefs.GetInt(Keys.CurrentMission);
         int count = levels?.Length ?? 0;
-        if (c < 1) c = 1;
+        if (c < 1)
+        {
+            // the shared number then says which level runs, for the level's own scripts too
+            // (the typed instruction of mission 1)
+            c = 1;
+            Prefs.SetInt(Keys.CurrentMission, c);
+        }
         if (c > count)
         {
             ShownLevel = 0;

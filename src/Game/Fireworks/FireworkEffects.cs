@@ -51,20 +51,6 @@ public sealed class FireworkShell : Script
     }
 }
 
-/// <summary>A blast: a burst of sparks and a bang each time its object is shown.</summary>
-public sealed class BurstOnShow : Script
-{
-    public ParticleEmitter Fx;
-    public int Count = 120;
-    public SoundSource Bang;
-
-    protected override void OnEnabled()
-    {
-        Fx?.Burst(Count);
-        Bang?.Play();
-    }
-}
-
 /// <summary>Removes its object a while after it appears (spent fire bombs).</summary>
 public sealed class BurnOut : Script
 {
@@ -73,29 +59,6 @@ public sealed class BurnOut : Script
     protected override void Start() => Invoke(nameof(Gone), Seconds);
 
     public void Gone() => Destroy(Object);
-}
-
-/// <summary>Swings a door on its hinge toward open or shut as its animation flags say.</summary>
-public sealed class DoorSwing : Script
-{
-    public Animator Flags;
-    public Transform Hinge;
-    public float OpenDegrees = -100f;
-    public float DegreesPerSecond = 160f;
-
-    private float _angle;
-
-    /// <summary>Degrees the door stands open.</summary>
-    public float Angle => _angle;
-
-    protected override void Frame()
-    {
-        float want = Flags.GetBool("doorOpen") ? OpenDegrees : 0f;
-        if (_angle == want) return;
-        float step = DegreesPerSecond * Time.DeltaTime;
-        _angle = MathF.Abs(want - _angle) <= step ? want : _angle + MathF.Sign(want - _angle) * step;
-        Hinge.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
-    }
 }
 
 /// <summary>"3 / 5" on the HUD: the fireworks set off against the level's target, rebuilt only when either changes.</summary>

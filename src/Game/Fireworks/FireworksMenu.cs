@@ -23,7 +23,8 @@ public class FireworkLevelList : Script
 
     private FamilyKeys Keys => FireworkFamilies.Of(Family);
 
-    protected override void Start() => Rescan();
+    // the list is scanned each time it opens, so it shows what the store holds now
+    protected override void OnEnabled() => Rescan();
 
     /// <summary>Opens every completed level and the one after the highest completed.</summary>
     public void Rescan()

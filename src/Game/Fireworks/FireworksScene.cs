@@ -451,10 +451,10 @@ public static class FireworksScene
         {
             var b = o.CreateChild(blastName);
             var fx = Emitter(b, "Sparks", new Vector3(0, 0.8f, 0), colour, colour.WithAlpha(0), 0, 7f, 1.1f, 0.2f, -6f, 1f);
-            var s = b.Add<BurstOnShow>();
-            s.Fx = fx;
+            var s = b.Add<Farm.Game.Pranks.BurstOnShow>();
+            s.Effect = fx;
             s.Count = count;
-            s.Bang = p.Bang;
+            s.Sound = p.Bang;
             b.SetActive(false);
             return b;
         }
@@ -662,9 +662,9 @@ public static class FireworksScene
         var anim = shed.Add<Animator>();
         var doorScript = shed.Add<doorRotation>();
         doorScript.doorAnim = anim;
-        var swing = shed.Add<DoorSwing>();
-        swing.Flags = anim;
-        swing.Hinge = hinge.Transform;
+        var swing = shed.Add<Farm.Game.Pranks.DoorSwing>();
+        swing.Door = anim;
+        swing.Leaf = hinge.Transform;
         swing.OpenDegrees = -100f;
         var mark = lv.CreateChild(name.Replace("Shed rocket", "Shed door"));
         mark.Transform.Position = at + front * (half + 2.2f);

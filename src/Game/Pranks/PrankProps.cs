@@ -14,7 +14,8 @@ public sealed class DoorSwing : Script
 
     protected override void Frame()
     {
-        float want = Door.CurrentState == "doorOpen" ? OpenDegrees : 0f;
+        // opened by playing the "doorOpen" state, or by the "doorOpen" flag a door script sets
+        float want = Door.CurrentState == "doorOpen" || Door.GetBool("doorOpen") ? OpenDegrees : 0f;
         if (_angle == want) return;
         float step = DegreesPerSecond * Time.DeltaTime;
         _angle = MathF.Abs(want - _angle) <= step ? want : _angle + MathF.Sign(want - _angle) * step;

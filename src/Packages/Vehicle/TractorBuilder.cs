@@ -327,8 +327,9 @@ public static class TractorBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(2.2f, 0.9f, 1.9f);
         box.Center = new Vector3(0, 0.25f, 0);
-        // the solid outline of headstock, beam and wheel, clear of the ground
-        return FinishTool(rig, root, ToolKind.Plough, trigger, null, new Vector3(1.75f, 0.7f, 2.75f), new Vector3(0.12f, 0.65f, -1.8f));
+        // the solid outline of headstock, beam and wheel, clear of the ground: a flat slab at the
+        // beam's height, thin because the body's turning inertia counts every solid by its volume
+        return FinishTool(rig, root, ToolKind.Plough, trigger, null, new Vector3(1.75f, 0.3f, 2.75f), new Vector3(0.12f, beamY, -1.8f));
     }
 
     /// <summary>A harvester head in front: frame, cutter bar, turning reel; its trigger volume is named "Harvester".</summary>
@@ -367,7 +368,7 @@ public static class TractorBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(width, 1.0f, 1.3f);
         box.Center = new Vector3(0, 0.35f, 0);
-        var tool = FinishTool(rig, root, ToolKind.Harvester, trigger, reel.Transform, new Vector3(width, 1.0f, 1.3f), new Vector3(0, Clearance + 0.5f, 0.9f));
+        var tool = FinishTool(rig, root, ToolKind.Harvester, trigger, reel.Transform, new Vector3(width, 0.45f, 1.3f), new Vector3(0, 0.75f, 0.9f));
         return tool;
     }
 

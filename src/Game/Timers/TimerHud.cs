@@ -1,0 +1,61 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Content;
+using Farm.Game.Shared;
+
+namespace Farm.Game.Timers;
+
+/// <summary>
+/// What a gameplay scene shows for its timed levels: the clock card under the score, the
+/// out-of-time view (a low card over a light shade, so the failure cutscene above stays in view)
+/// and the two failure sounds. The scene adds the view's buttons and shows the card on timed levels.
+/// </summary>
+public static class TimerHud
+{
+    public const string ClockCardName = "TimerCard", OutOfTimePanel = "TimeUpPanel";
+
+    public sealed class Parts
+    {
+        public TimerDisplay Display;
+        public SceneObject ClockCard;
+        /// <summary>A small label on the clock card, for the scene's own seconds value.</summary>
+        public Label Seconds;
+        /// <summary>The out-of-time card: the scene puts its Retry and menu buttons on it.</summary>
+        public SceneObject Card;
+    }
+
+    public static Parts Build(World world, SceneObject hud, string failureText, SceneObject vehicleControls, SceneObject touchControls)
+    {
+        var p = new Parts();
+        var card = UiKit.Panel(hud, ClockCardName, UiKit.TopRight, new Vector2(-220, 110), new Vector2(200, 64));
+        UiKit.Label(card.Object, "ClockCaption", "TIME", UiKit.Left, new Vector2(36, 0), new Vector2(60, 30), 18, Theme.Cream);
+        var clock = UiKit.Label(card.Object, "Clock", "0:00", UiKit.Left, new Vector2(110, 0), new Vector2(110, 44), 36, Rgba.White, TextAlign.Left);
+        p.Seconds = UiKit.Label(card.Object, "Seconds", "", UiKit.Right, new Vector2(-24, 18), new Vector2(60, 22), 15, Theme.Cream.WithAlpha(170), TextAlign.Right);
+        p.ClockCard = card.Object;
+        card.Object.SetActive(false);
+
+        var root = UiKit.Canvas(world, OutOfTimePanel, 32).Object;
+        UiKit.Cover(root, "Shade", new Rgba(0, 0, 0, 40));
+        var box = UiKit.Panel(root, "TimeUpCard", UiKit.Bottom, new Vector2(0, -170), new Vector2(620, 300), Theme.Card);
+        UiKit.Label(box.Object, "Title", "Out of time!", UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
+        UiKit.Label(box.Object, "Text", failureText, UiKit.Top, new Vector2(0, 115), new Vector2(580, 44), 28, Theme.Cream);
+        p.Card = box.Object;
+        root.SetActive(false);
+
+        var sounds = world.Create("TimerSounds");
+        var fail = sounds.CreateChild("FailSound").Add<SoundSource>();
+        fail.Clip = Sounds.Fail;
+        var loss = sounds.CreateChild("LossSound");
+        var lossSound = loss.Add<SoundSource>();
+        lossSound.Clip = Sounds.Fail;
+        lossSound.PlayOnEnable = true;
+        loss.SetActive(false);
+
+        p.Display = new TimerDisplay
+        {
+            Clock = clock, Failed = root, FailSound = fail, LossSound = loss,
+            VehicleControls = vehicleControls, TouchControls = touchControls,
+        };
+        return p;
+    }
+}
