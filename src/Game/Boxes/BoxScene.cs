@@ -84,7 +84,7 @@ public static class BoxScene
         p.Touch = TouchControls.Create(world).Object;
         p.Touch.SetActive(false);
         BuildTractor(world, p);
-        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera");
+        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera").PreferenceKey = Keys.CameraView;
         p.Marker = BuildMarker(world, p);
 
         // canvases

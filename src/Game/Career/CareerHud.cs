@@ -49,8 +49,8 @@ public sealed class CareerHud
 
         // progress bar, top middle under the banner's slot
         var barPos = new Vector2(0, Farm.Game.Ads.BannerSlot.Bottom + 22);
-        h.Fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(380, 30), Theme.Green);
-        var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(380, 30), 22);
+        h.Fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(320, 30), Theme.Green);
+        var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(320, 30), 22);
         counter.Object.Add<ProgressCounter>().Text = counter;
 
         // score and pause, top right
