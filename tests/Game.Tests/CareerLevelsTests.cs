@@ -49,20 +49,16 @@ public sealed class CareerLevelsTests
     public static TheoryData<string, string> BrokenTables() => new()
     {
         // each case breaks the second level of an otherwise sound pair; the message names it and the fault
-        { "renumbered", "career level 2: numbered 5" },
-        { "no work", "career level 2: nothing to do" },
-        { "tool without patches", "career level 2: a harvester but no patches" },
-        { "patches over the fence", "career level 2: patch block 1 runs too near the fence of the East field" },
-        { "overlapping blocks", "career level 2: patch blocks 1 and 2 overlap" },
-        { "start in the barn", "career level 2: the start at (-16, 16) is inside a building" },
-        { "ring off the farm", "career level 2: the ring 1 at (300, 0) is off the farm" },
-        { "rock on the patches", "career level 2: obstacle 1 (Rock) stands on patch block 1" },
-        { "rock in a field", "career level 2: obstacle 1 (Rock) stands inside the Home field" },
-        { "bales in the gate", "career level 2: obstacle 1 (HayBales) blocks the gate of the East field" },
-        { "log on the road", "career level 2: obstacle 1 (Logs) blocks a road" },
-        { "same start", "career level 2: starts where level 1 starts" },
-        { "same play", "career level 2: plays too much like level 1" },
-        { "pump past ten", "career level 12: the fuel gauge has no target for mission 12" },
+        { "patches over the fence", "career level 2 \"t\": patch block 1 runs too near the fence of the East field" },
+        { "overlapping blocks", "career level 2 \"t\": patch blocks 1 and 2 overlap" },
+        { "start in the barn", "career level 2 \"t\": the start at (-16, 16) is inside a building" },
+        { "ring off the farm", "career level 2 \"t\": a finish at (300, 0) lies outside the farm" },
+        { "rock on the patches", "career level 2 \"t\": obstacle 1 (Rock) stands on patch block 1" },
+        { "rock in a field", "career level 2 \"t\": obstacle 1 (Rock) stands inside the Home field" },
+        { "bales in the gate", "career level 2 \"t\": obstacle 1 (HayBales) blocks the gate of the East field" },
+        { "log on the road", "career level 2 \"t\": obstacle 1 (Logs) blocks a road" },
+        { "same start", "career level 2 \"t\": starts where level 1 starts" },
+        { "same play", "career level 2 \"t\": plays too much like level 1" },
     };
 
     [Theory]
@@ -74,9 +70,6 @@ public sealed class CareerLevelsTests
         second.TimeOfDay = DayTime.Evening;
         switch (fault)
         {
-            case "renumbered": second.Number = 5; break;
-            case "no work": second.Tool = CareerTool.None; second.Patches = Array.Empty<PatchGrid>(); break;
-            case "tool without patches": second.Tool = CareerTool.Harvester; second.Patches = Array.Empty<PatchGrid>(); second.Finishes = new[] { new Vector3(20, 0, 4) }; break;
             case "patches over the fence": second.Patches = new[] { new PatchGrid(2, 8, 2) }; break;
             case "overlapping blocks": second.Patches = new[] { new PatchGrid(2, 3, 2), new PatchGrid(2, 2, 2, 2, 2) }; break;
             case "start in the barn": second.StartPoint = FarmLandmarks.BarnPosition; break;
@@ -87,29 +80,50 @@ public sealed class CareerLevelsTests
             case "log on the road": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Logs, new Vector3(40, 0, 1)) }; break;
             case "same start": second.StartPoint = first.StartPoint + new Vector3(2, 0, 0); break;
             case "same play": second.TimeOfDay = first.TimeOfDay; break;
-            case "pump past ten": second.Number = 12; break;
         }
-        if (fault == "pump past ten")
-        {
-            var table = new List<CareerLevel> { first };
-            for (int n = 2; n <= 12; n++)
-            {
-                var l = Plough(n, n % 2 == 0 ? new Vector3(62, 0, 0) : new Vector3(-6, 0, 0), new PatchGrid(n % 2 == 0 ? 2 : 0, 3, 2));
-                l.TimeOfDay = n % 2 == 0 ? DayTime.Evening : DayTime.Noon;
-                table.Add(l);
-            }
-            table[11].Tool = CareerTool.None;
-            table[11].Patches = Array.Empty<PatchGrid>();
-            table[11].TimeOfDay = DayTime.Night;
-            table[11].FuelStation = FarmLandmarks.FuelPumpPosition + new Vector3(0, 0, -1);
-            Assert.Contains(CareerLevels.Faults(table), f => f.StartsWith(message));
-            return;
-        }
-        Assert.Empty(CareerLevels.Faults(new[] { first, Plough(2, new Vector3(62, 0, 0), new PatchGrid(2, 3, 2)) }.Select((l, i) => { if (i == 1) l.TimeOfDay = DayTime.Evening; return l; }).ToList()));
+        var sound = Plough(2, new Vector3(62, 0, 0), new PatchGrid(2, 3, 2));
+        sound.TimeOfDay = DayTime.Evening;
+        Assert.Empty(CareerLevels.Faults(new[] { first, sound }));
         var faults = CareerLevels.Faults(new[] { first, second });
         Assert.Contains(faults, f => f.StartsWith(message));
-        var ex = Assert.Throws<InvalidOperationException>(() => CareerLevels.Validate(new[] { first, second }));
+        var ex = Assert.Throws<InvalidDataException>(() => CareerLevels.Validate(new[] { first, second }));
         Assert.Contains(message, ex.Message);
+    }
+
+    public static IEnumerable<object[]> BrokenLevels()
+    {
+        CareerLevel Plough() => new()
+        {
+            Number = 3, Title = "Broken", Start = CareerStart.InTractor, Tool = CareerTool.Plough,
+            Patches = new[] { new PatchGrid(0, 2, 2) },
+        };
+        yield return new object[] { Plough(), 3, null };
+        yield return new object[] { Plough(), 4, "numbered 3" };
+        var l = Plough(); l.Tool = CareerTool.None;
+        yield return new object[] { l, 3, "patches but no tool" };
+        l = Plough(); l.Patches = Array.Empty<PatchGrid>();
+        yield return new object[] { l, 3, "nothing to do" };
+        l = Plough(); l.Patches = Array.Empty<PatchGrid>(); l.Finishes = new[] { new Vector3(0, 0, 10) };
+        yield return new object[] { l, 3, "a tool but no patches" };
+        l = Plough(); l.Patches = new[] { new PatchGrid(7, 1, 1) };
+        yield return new object[] { l, 3, "unknown field 7" };
+        l = Plough(); l.Patches = new[] { new PatchGrid(0, 2, 2, 30, 0) };
+        yield return new object[] { l, 3, "lies outside Home field" };
+        l = Plough(); l.Markers = new[] { new Vector3(0, 0, 300) };
+        yield return new object[] { l, 3, "a way marker at (0, 300) lies outside the farm" };
+        l = Plough(); l.Number = 12; l.FuelStation = new Vector3(-60, 0, -7);
+        yield return new object[] { l, 12, "the fuel gauge has no target past mission 10" };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_level_is_checked_before_it_is_built_and_a_fault_names_the_level(CareerLevel level, int number, string fault)
+    {
+        var e = Record.Exception(() => CareerLevels.Check(level, number));
+        if (fault == null) { Assert.Null(e); return; }
+        var bad = Assert.IsType<InvalidDataException>(e);
+        Assert.StartsWith($"career level {number} \"Broken\": ", bad.Message);
+        Assert.Contains(fault, bad.Message);
     }
 
     private static World Career(Action<PreferenceStore> prefs, List<string> log = null)

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Farmland;
+using Farm.Game.Content;
+using Farm.Game.Shared;
 using Farm.Engine.Automation;
 
 namespace Farm.Game.Career;
@@ -23,6 +26,24 @@ public struct MarkerZone
 /// </summary>
 public sealed class TargetMarker : Script
 {
+    /// <summary>Builds the marker with its beam (hidden until a target shows), its HUD arrow on
+    /// <paramref name="hud"/> and the farm map on a canvas of its own, for the given drivers (the
+    /// tractor, the walker), routing through the gates of the farm's fields.</summary>
+    public static TargetMarker Create(World world, Component[] drivers, SceneObject hud, Transform[] mapPlayers)
+    {
+        var root = world.Create("TargetMarker");
+        var marker = root.Add<TargetMarker>();
+        marker.Drivers = drivers;
+        marker.Zones = WayMarkers.FieldZones();
+        marker.Obstacles = FarmLandmarks.TractorObstacles;
+        marker.Beacon = WayMarkers.Beacon(world);
+        (marker.Compass, marker.Distance) = WayMarkers.Compass(hud);
+        var map = Farm.Game.Farmland.FarmMap.Build(UiKit.Canvas(world, "MapCanvas", 12).Object);
+        map.Players = mapPlayers;
+        marker.Map = map;
+        return marker;
+    }
+
     /// <summary>The bodies the player may control; the first one under control is followed.</summary>
     public Component[] Drivers = Array.Empty<Component>();
     /// <summary>What to point at while on foot (the get-in zone).</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Farm.Game.Shared;
 
@@ -293,21 +294,76 @@ public static class CareerLevels
 
     // ---- checks ----------------------------------------------------------------------------
 
-    /// <summary>Every fault of a table of levels, one line each, naming the level and what is wrong; empty when the table is sound.</summary>
+    /// <summary>Gauge targets exist for missions 1 to 10 only (see the fuel gauge).</summary>
+    public const int LastGaugeMission = 10;
+
+    /// <summary>
+    /// Checks a level's data before it is built: its number, a target its content can reach, the
+    /// fields its patches lie in and every point on the farm. A fault stops the build with a
+    /// message naming the level and the fault.
+    /// </summary>
+    public static void Check(CareerLevel level, int expectedNumber)
+    {
+        string who = string.Create(CultureInfo.InvariantCulture, $"career level {expectedNumber} \"{level.Title}\"");
+        void Fault(string what) => throw new InvalidDataException(who + ": " + what);
+
+        if (level.Number != expectedNumber)
+            Fault(string.Create(CultureInfo.InvariantCulture, $"numbered {level.Number}"));
+        if (level.Target <= 0) Fault("nothing to do (the target is 0)");
+        if (level.PatchCount > 0 && level.Tool == CareerTool.None) Fault("patches but no tool to work them");
+        if (level.PatchCount == 0 && level.Tool != CareerTool.None) Fault("a tool but no patches to work");
+        if (level.FuelStation.HasValue && (level.Number < 1 || level.Number > LastGaugeMission))
+            Fault(string.Create(CultureInfo.InvariantCulture, $"the fuel gauge has no target past mission {LastGaugeMission}"));
+        foreach (var g in level.Patches)
+        {
+            if (g.Field < 0 || g.Field >= FarmLandmarks.Fields.Length)
+                Fault(string.Create(CultureInfo.InvariantCulture, $"unknown field {g.Field}"));
+            if (g.Columns <= 0 || g.Rows <= 0)
+                Fault(string.Create(CultureInfo.InvariantCulture, $"an empty patch block ({g.Columns} x {g.Rows})"));
+            var f = FarmLandmarks.Fields[g.Field];
+            for (int r = 0; r < g.Rows; r++)
+            for (int c = 0; c < g.Columns; c++)
+            {
+                var at = g.PatchCentre(c, r);
+                if (!f.Contains(at, PatchGrid.PatchSize / 2 + 1.5f))
+                    Fault(string.Create(CultureInfo.InvariantCulture, $"the patch at ({at.X:0.#}, {at.Z:0.#}) lies outside {f.Name} or too near its fence"));
+            }
+        }
+        void OnFarm(string what, Vector3 at)
+        {
+            if (MathF.Abs(at.X) > FarmLandmarks.Extent || MathF.Abs(at.Z) > FarmLandmarks.Extent)
+                Fault(string.Create(CultureInfo.InvariantCulture, $"{what} at ({at.X:0.#}, {at.Z:0.#}) lies outside the farm"));
+        }
+        OnFarm("the start", level.StartPoint);
+        if (level.Start == CareerStart.OnFoot)
+        {
+            OnFarm("the parked tractor", level.ParkedTractor);
+            OnFarm("the get-in zone", level.GetInZone);
+        }
+        foreach (var v in level.Finishes) OnFarm("a finish", v);
+        foreach (var v in level.BonusPoints) OnFarm("a bonus point", v);
+        foreach (var v in level.Diamonds) OnFarm("a diamond", v);
+        foreach (var v in level.Markers) OnFarm("a way marker", v);
+        if (level.FuelStation is Vector3 fuel) OnFarm("the fuel station", fuel);
+    }
+
+
+    /// <summary>
+    /// Every fault of a table of levels, one line each, naming the level and what is wrong; empty
+    /// when the table is sound. Beyond <see cref="Check"/>: room for the tool at the fences, blocks
+    /// apart, places clear of buildings and fences, obstacles out of the work and the ways, and no
+    /// two levels in a row alike.
+    /// </summary>
     public static List<string> Faults(IReadOnlyList<CareerLevel> levels)
     {
         var faults = new List<string>();
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
-            string at = "career level " + (i + 1);
-            if (l == null) { faults.Add(at + ": missing"); continue; }
-            if (l.Number != i + 1) faults.Add($"{at}: numbered {l.Number}");
-            if (string.IsNullOrWhiteSpace(l.Title)) faults.Add($"{at}: no title");
-            if (l.Target <= 0) faults.Add($"{at}: nothing to do (no patches, rings, pump or show)");
-            if ((l.PatchCount > 0) != (l.Tool != CareerTool.None))
-                faults.Add(l.Tool == CareerTool.None ? $"{at}: patches but no tool to work them" : $"{at}: a {l.Tool.ToString().ToLowerInvariant()} but no patches");
-            if (l.FuelStation.HasValue && (l.Number < 1 || l.Number > 10)) faults.Add($"{at}: the fuel gauge has no target for mission {l.Number}");
+            if (l == null) { faults.Add("career level " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": missing"); continue; }
+            string at = string.Create(CultureInfo.InvariantCulture, $"career level {i + 1} \"{l.Title}\"");
+            try { Check(l, i + 1); }
+            catch (InvalidDataException e) { faults.Add(e.Message); continue; }
             CheckPatches(l, at, faults);
             CheckPlaces(l, at, faults);
             CheckObstacles(l, at, faults);
@@ -320,7 +376,7 @@ public static class CareerLevels
     public static void Validate(IReadOnlyList<CareerLevel> levels)
     {
         var faults = Faults(levels);
-        if (faults.Count > 0) throw new InvalidOperationException("The career levels are not sound:\n" + string.Join("\n", faults));
+        if (faults.Count > 0) throw new InvalidDataException("The career levels are not sound:\n" + string.Join("\n", faults));
     }
 
     private static void CheckPatches(CareerLevel l, string at, List<string> faults)
@@ -328,8 +384,6 @@ public static class CareerLevels
         for (int k = 0; k < l.Patches.Length; k++)
         {
             var g = l.Patches[k];
-            if (g.Field < 0 || g.Field >= FarmLandmarks.Fields.Length) { faults.Add($"{at}: patch block {k + 1} is in field {g.Field}, which the farm does not have"); continue; }
-            if (g.Columns < 1 || g.Rows < 1) { faults.Add($"{at}: patch block {k + 1} is empty ({g.Columns} x {g.Rows})"); continue; }
             var f = FarmLandmarks.Fields[g.Field];
             // room for the tool to turn at the ends of each row
             var (min, max) = Bounds(g);
@@ -378,15 +432,15 @@ public static class CareerLevels
     {
         void Place(string what, Vector3 p, float margin)
         {
-            if (!OnFarm(p)) faults.Add($"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is off the farm");
-            else if (InBuilding(p, margin)) faults.Add($"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is inside a building");
-            else if (OnFence(p, margin)) faults.Add($"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is on a fence");
+            if (!OnFarm(p)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is too near the edge of the farm"));
+            else if (InBuilding(p, margin)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is inside a building"));
+            else if (OnFence(p, margin)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is on a fence"));
         }
         Place("start", l.StartPoint, 1.5f);
         if (l.Start == CareerStart.OnFoot)
         {
             Place("parked tractor", l.ParkedTractor, 2f);
-            if (Vector3.Distance(l.ParkedTractor, l.GetInZone) > 6f) faults.Add($"{at}: the get-in volume is {Vector3.Distance(l.ParkedTractor, l.GetInZone):0.#} m from the parked tractor");
+            if (Vector3.Distance(l.ParkedTractor, l.GetInZone) > 6f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the get-in volume is {Vector3.Distance(l.ParkedTractor, l.GetInZone):0.#} m from the parked tractor"));
         }
         for (int i = 0; i < l.Finishes.Length; i++) Place("ring " + (i + 1), l.Finishes[i], 1f);
         for (int i = 0; i < l.Markers.Length; i++) Place("marker " + (i + 1), l.Markers[i], 1f);

@@ -14,7 +14,6 @@ public static class Sounds
     public static readonly AudioClip Plough = new("plough", 0.5f, sr => Noise(sr, 0.5f, 0.25f, 7));
     public static readonly AudioClip Bang = new("bang", 0.9f, sr => Noise(sr, 0.9f, 0.8f, 11, decay: 5));
     public static readonly AudioClip Whoosh = new("whoosh", 0.6f, sr => Noise(sr, 0.6f, 0.35f, 3, decay: 2));
-    public static readonly AudioClip Footstep = new("footstep", 0.1f, sr => Noise(sr, 0.1f, 0.3f, 5, decay: 50));
     /// <summary>The short rising cue of a step counted towards the level's target.</summary>
     public static readonly AudioClip Step = new("step", 0.16f, sr => Sweep(sr, 0.16f, 660, 1320, 0.4f));
     /// <summary>Soil turning under the plough and wheat falling to the cutter.</summary>
