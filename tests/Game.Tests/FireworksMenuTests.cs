@@ -64,3 +64,31 @@ public sealed class FireworksMenuTests
         Assert.Null(g.W.Ui.FindButton(UnlockCorner.ButtonName));
     }
 }
+
+public sealed class FireworksSkipTests
+{
+    [Fact]
+    public void Skip_on_the_pause_panel_passes_the_level_after_an_earned_video()
+    {
+        using var g = new GameWorld("StartLoading");
+        g.Ads.Settings.RewardedFillRate = 1f;
+        g.Steps(2);
+        FireworkFamilies.Choose(g.W.Prefs, FireworkFamily.Snow);
+        g.W.Scenes.Load(SceneNames.FireworkSnowMode);
+        g.RunFor(3);                                   // a video loads meanwhile
+        g.Press(FireworksScene.PauseButton);
+        Assert.Equal(0f, g.W.Time.TimeScale);
+        Assert.Null(g.W.Ui.FindButton(FireworksScene.PassButton));
+        g.Press(FireworksScene.SkipButton);
+        for (int i = 0; i < 60 * 6; i++) g.W.Step(GameWorld.Dt);   // watched while the game is paused
+        g.Ads.CloseFullScreen();
+        g.Steps(1);
+        Assert.Null(g.W.Ui.FindButton(FireworksScene.SkipButton));
+        g.Press(FireworksScene.PassButton);
+        Assert.Equal(1f, g.W.Time.TimeScale);
+        Assert.Equal(1, g.W.Prefs.GetInt("CurrentMission1_snow_mode1"));
+        Assert.Equal(2, g.W.Prefs.GetInt(Keys.SnowMission));
+        g.Steps(1);
+        Assert.Equal(2, g.W.FindOfType<game_hanfdler_fireworks>().ShownLevel(FireworkFamily.Snow));
+    }
+}

@@ -84,7 +84,7 @@ public static class BoxScene
         p.Touch = TouchControls.Create(world).Object;
         p.Touch.SetActive(false);
         BuildTractor(world, p);
-        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera");
+        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera").PreferenceKey = Keys.CameraView;
         p.Marker = BuildMarker(world, p);
 
         // canvases
@@ -206,12 +206,12 @@ public static class BoxScene
     private static SceneObject BuildHud(World world, Parts p, out UiImage bar, out Button pause)
     {
         var hud = UiKit.Canvas(world, Hud, 10).Object;
-        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 23, Theme.Orange, TextAlign.Left);
-        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 22, Theme.Cream, TextAlign.Left);
+        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(240, 58), new Vector2(440, 92));   // ends short of the banner
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 23, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
 
-        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xc98f4e));
-        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
+        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xc98f4e));
+        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
         count.Object.Add<BoxCounter>().Text = count;
 
         // the typed instruction under the bar

@@ -264,9 +264,9 @@ public static class CareerScene
         p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
 
         // progress bar, top middle under the banner's slot
-        var barPos = new Vector2(0, Farm.Game.Ads.BannerSlot.Bottom + 22);
-        fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(380, 30), Theme.Green);
-        var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(380, 30), 22);
+        var barPos = new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30));
+        fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(320, 30), Theme.Green);
+        var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(320, 30), 22);
         counter.Object.Add<ProgressCounter>().Text = counter;
 
         // score and pause, top right

@@ -210,12 +210,12 @@ public static class FireworksScene
     private static SceneObject BuildHud(World world, Parts p, out Label score, out Button pause)
     {
         var hud = UiKit.Canvas(world, "HUD", 10).Object;
-        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 28, Theme.Orange, TextAlign.Left);
-        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 20, Theme.Cream, TextAlign.Left);
+        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(240, 58), new Vector2(440, 92));   // ends short of the banner
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 28, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 20, Theme.Cream, TextAlign.Left);
 
-        var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xff8a1c));
-        var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
+        var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xff8a1c));
+        var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
         var cl = counter.Object.Add<FireCountLabel>();
         cl.Text = counter;
         cl.Fill = fill;

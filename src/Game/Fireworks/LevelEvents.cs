@@ -39,7 +39,7 @@ public abstract class FireCharge : Script
     protected abstract void Lit();
 
     /// <summary>Hides the burning effect, shows the blast and makes the charge's body disappear.</summary>
-    protected void Blast(SceneObject blast)
+    protected void GoOff(SceneObject blast)
     {
         Burning.SetActive(false);
         blast.SetActive(true);
@@ -66,7 +66,7 @@ public class level_3_fire : FireCharge
 
     public void Work()
     {
-        Blast(Blast_working);
+        GoOff(Blast_working);
         Invoke(nameof(Working_off), 10f);
     }
 
@@ -84,7 +84,7 @@ public class level_for_4 : FireCharge
 
     public void Work()
     {
-        Blast(Blast);
+        GoOff(Blast);
         Invoke(nameof(Worka), 5f);
     }
 
@@ -108,7 +108,7 @@ public class level_5 : FireCharge
 
     public void Work()
     {
-        Blast(Blast);
+        GoOff(Blast);
         Invoke(nameof(Worka), 7.6f);
     }
 

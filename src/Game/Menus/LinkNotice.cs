@@ -36,9 +36,9 @@ public sealed class LinkNotice : Script
     public static LinkNotice Create(World w)
     {
         var canvas = UiKit.Canvas(w, "Link Notice", 40).Object;
-        var box = UiKit.Panel(canvas, "Link Notice Box", UiKit.Bottom, new Vector2(0, -130), new Vector2(760, 64), new Rgba(120, 24, 24, 235));
+        var box = UiKit.Panel(canvas, "Link Notice Box", UiKit.Bottom, new Vector2(0, -150), new Vector2(960, 60), new Rgba(150, 30, 30, 250));
         box.CornerRadius = 0.4f;
-        var text = UiKit.Label(box.Object, "Link Notice Text", "", UiKit.Center, Vector2.Zero, new Vector2(730, 50), 22, Rgba.White);
+        var text = UiKit.Label(box.Object, "Link Notice Text", "", UiKit.Center, Vector2.Zero, new Vector2(930, 50), 22, Rgba.White);
         box.Object.SetActive(false);
         var notice = canvas.Add<LinkNotice>();
         notice.Box = box.Object;

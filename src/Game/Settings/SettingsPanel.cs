@@ -20,6 +20,7 @@ public static class SettingsPanel
     {
         var cover = UiKit.Cover(canvas, Name);
         var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 520));
+        card.Color = Theme.MenuCard.WithAlpha(255);       // the screen behind must not show through the captions
         var c = card.Object;
         UiKit.Label(c, "Title", "Settings", UiKit.Top, new Vector2(0, 46), new Vector2(600, 56), 42, Theme.Gold);
 
@@ -49,7 +50,7 @@ public static class SettingsPanel
 
     private static Slider SliderRow(SceneObject card, string caption, float x, float y)
     {
-        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 150, y), new Vector2(160, 40), 26, Theme.Cream, TextAlign.Left);
+        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(180, 40), 26, Theme.Cream, TextAlign.Left);
         var slider = UiKit.Slider(card, caption + " Slider", UiKit.Center, new Vector2(x + 90, y), new Vector2(260, 34));
         slider.SetValueWithoutNotify(1f);
         slider.Color = Theme.Gold;
@@ -65,7 +66,7 @@ public static class SettingsPanel
 
     private static void Choice(SceneObject card, string caption, float x, float y, string key, string[] choices, int fallback)
     {
-        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 150, y), new Vector2(180, 40), 26, Theme.Cream, TextAlign.Left);
+        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(180, 40), 26, Theme.Cream, TextAlign.Left);
         var b = UiKit.BigButton(card, caption + " Choice", choices[fallback], UiKit.Center, new Vector2(x + 90, y), new Vector2(230, 56), Theme.Blue, null, 24);
         var choice = b.Object.Add<SettingChoice>();
         choice.Key = key;
