@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Farm.Game.Shared;
+using Farm.Game.Timers;
 
 namespace Farm.Game.Content;
 
@@ -79,6 +80,9 @@ public sealed class CareerLevel
     public Vector3[] Markers = Array.Empty<Vector3>();
     /// <summary>The fuel pump of a gauge level: arriving opens the hold-to-fill gauge, a full tank counts one step.</summary>
     public Vector3? FuelStation;
+    /// <summary>The level's countdown, if any, and its seconds.</summary>
+    public TimerKind Timer;
+    public float TimeLimit;
     /// <summary>Bales, rocks, logs and trailers that stand in the way in this level only.</summary>
     public FieldObstacle[] Obstacles = Array.Empty<FieldObstacle>();
 
@@ -160,6 +164,7 @@ public static class CareerLevels
         new()
         {
             Number = 5, Title = "Fill her up", Hint = "Drive to the fuel pump and fill the tank",
+            Timer = TimerKind.MissionFail, TimeLimit = 150,
             Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Fog,
             StartPoint = RoadWest, StartYaw = -90,
             FuelStation = FarmLandmarks.FuelPumpPosition + new Vector3(0, 0, -1),
@@ -210,6 +215,7 @@ public static class CareerLevels
         new()
         {
             Number = 11, Title = "Farm tour", Hint = "Visit every green ring", FinishText = "Visit the green rings",
+            Timer = TimerKind.TimeRequired, TimeLimit = 240,
             Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning,
             StartPoint = NorthEnd, StartYaw = 180,
             Finishes = new[] { new Vector3(20, 0, 4), new Vector3(60, 0, -3), PondFinish },
@@ -267,8 +273,9 @@ public static class CareerLevels
         new()
         {
             Number = 18, Title = "Grand tour", Hint = "Visit every green ring", FinishText = "Visit the green rings",
+            Timer = TimerKind.MissionFail, TimeLimit = 360,
             Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Fog,
-            StartPoint = PumpRoad, StartYaw = 90,
+            StartPoint = YardTrack, StartYaw = 90,
             Finishes = new[] { new Vector3(-40, 0, 0), FarmLandmarks.FuelPumpPosition + new Vector3(8, 0, 6), new Vector3(0, 0, 60), new Vector3(0, 0, -60) },
             BonusPoints = new[] { BarnFinish },
             Diamonds = new[] { new Vector3(-20, 1, 0), new Vector3(-70, 1, 0), new Vector3(0, 1, 40), new Vector3(0, 1, -40) },
@@ -442,7 +449,11 @@ public static class CareerLevels
             Place("parked tractor", l.ParkedTractor, 2f);
             if (Vector3.Distance(l.ParkedTractor, l.GetInZone) > 6f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the get-in volume is {Vector3.Distance(l.ParkedTractor, l.GetInZone):0.#} m from the parked tractor"));
         }
-        for (int i = 0; i < l.Finishes.Length; i++) Place("ring " + (i + 1), l.Finishes[i], 1f);
+        for (int i = 0; i < l.Finishes.Length; i++)
+        {
+            Place("ring " + (i + 1), l.Finishes[i], 1f);
+            if (Vector3.Distance(l.StartPoint, l.Finishes[i]) < 8f) faults.Add($"{at}: starts on ring {i + 1}");
+        }
         for (int i = 0; i < l.Markers.Length; i++) Place("marker " + (i + 1), l.Markers[i], 1f);
         for (int i = 0; i < l.BonusPoints.Length; i++) Place("bonus point " + (i + 1), l.BonusPoints[i], 1f);
         for (int i = 0; i < l.Diamonds.Length; i++) Place("diamond " + (i + 1), l.Diamonds[i], 0.5f);
