@@ -83,6 +83,39 @@ public class UiNavigationTests
         Assert.Equal(InputDevice.Pointer, w.Input.LastDevice);
     }
 
+    /// <summary>A slider is reached like a button; on it Left and Right move the value a tenth of
+    /// the range (the change is told as a drag would tell it) and Up and Down move on.</summary>
+    [Fact]
+    public void A_focused_slider_takes_left_and_right()
+    {
+        var pressed = new List<string>();
+        Slider volume = null;
+        Button done = null;
+        var w = Fixture.WorldWith(world =>
+        {
+            var menu = world.Create("menu").Add<Canvas>();
+            menu.Navigable = true;
+            volume = menu.Object.CreateChild("volume").Add<Slider>();
+            volume.Position = new Vector2(0, -100); volume.Size = new Vector2(300, 30);
+            volume.SetValueWithoutNotify(1f);
+            done = Add(menu.Object, "done", new Vector2(0, 100), pressed);
+        });
+        var heard = new List<float>();
+        volume.ValueChanged += heard.Add;
+        Tap(w, Key.Down);
+        Assert.Same(volume, w.Ui.Focused);
+        Tap(w, Key.Left);
+        Tap(w, Key.Left);
+        Tap(w, Key.Right);
+        Assert.Equal(0.9f, volume.Value, 3);
+        Assert.Equal(3, heard.Count);
+        Tap(w, Key.Enter);                     // nothing to press on a slider
+        Tap(w, Key.Down);
+        Assert.Same(done, w.Ui.Focused);
+        Tap(w, Key.Enter);
+        Assert.Equal(new[] { "done" }, pressed);
+    }
+
     [Fact]
     public void Blocked_input_reads_as_nothing_and_a_held_key_is_no_new_press_afterwards()
     {

@@ -8,7 +8,7 @@ public class MenuLayoutTests
     public static IEnumerable<object[]> Screens()
     {
         string[] scenes = { "StartLoading", "Instructions", "MainManuForTractor", "main manu", "main_manu_play", "MapMenu", "levelLoading",
-            "ShopTractor", "LevelSelection", "TractorGamePlay" };
+            "ShopTractor", "LevelSelection", "TractorGamePlay", "Tractor Game", "firework game" };
         (int w, int h)[] sizes = { (1280, 720), (1920, 1080), (1024, 768), (800, 600), (1600, 700) };
         foreach (var s in scenes)
             foreach (var (w, h) in sizes)
@@ -27,7 +27,7 @@ public class MenuLayoutTests
         Check(g, width, height, scene);
         var panels = new List<SceneObject>();
         foreach (var o in g.W.Objects)
-            if (!o.ActiveSelf && o.Name.EndsWith(" Panel")) panels.Add(o);
+            if (!o.ActiveSelf && o.Name.EndsWith("Panel", StringComparison.Ordinal)) panels.Add(o);
         foreach (var p in panels)
         {
             p.SetActive(true);

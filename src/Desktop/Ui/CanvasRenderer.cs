@@ -231,6 +231,7 @@ void main() { finalColor = fragColor * colDiffuse; }";
         float kr = Math.Max(5f, r.H * 0.45f);
         Raylib.DrawCircleV(knob, kr, new Color(250, 250, 250, 255));
         Raylib.DrawCircleLinesV(knob, kr, ToColor(sl.Color.Scale(0.7f)));
+        if (sl.Focused) Raylib.DrawRing(knob, kr + 2f, kr + 5f, 0, 360, 24, new Color(255, 236, 120, 255));
     }
 
     // ---- text ----------------------------------------------------------------------------

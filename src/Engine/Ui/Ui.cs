@@ -30,6 +30,8 @@ public abstract class UiElement : Component
     public float Margin { get; set; }
     /// <summary>Blocks pointer presses to what lies beneath.</summary>
     public virtual bool BlocksPointer => false;
+    /// <summary>Chosen with the keys or a gamepad (a button or a slider; see <see cref="Canvas.Navigable"/>).</summary>
+    public bool Focused { get; internal set; }
 
     public static float ScaleFor(int w, int h) => Math.Min(w / ReferenceWidth, h / ReferenceHeight);
 
@@ -108,8 +110,6 @@ public sealed class Button : UiElement
     public SceneEvent OnPointerDown { get; } = new();
     public SceneEvent OnPointerUp { get; } = new();
     public bool Hovered { get; internal set; }
-    /// <summary>Chosen with the keys or a gamepad (see <see cref="Canvas.Navigable"/>).</summary>
-    public bool Focused { get; internal set; }
     public bool Pressed { get; internal set; }
     /// <summary>True while the pointer holds the button down (for hold-to-drive buttons).</summary>
     public bool Held => Pressed;

@@ -91,11 +91,14 @@ public sealed class UiSystem
     }
 
     // ---- keys and gamepad ---------------------------------------------------------------------
-    private Button _focused;
-    private readonly List<Button> _reachable = new(), _candidates = new();
+    private UiElement _focused;
+    private readonly List<UiElement> _reachable = new(), _candidates = new();
 
-    /// <summary>The button the keys or a gamepad have chosen, or null.</summary>
-    public Button Focused => _focused;
+    /// <summary>The button or slider the keys or a gamepad have chosen, or null.</summary>
+    public UiElement Focused => _focused;
+
+    /// <summary>How far Left and Right move a focused slider: this share of its range.</summary>
+    public const float SliderStep = 0.1f;
 
     internal void ProcessNavigation()
     {
@@ -109,27 +112,35 @@ public sealed class UiSystem
         if (_reachable.Count == 0) return;
         if (enter)
         {
-            if (_focused != null) _focused.Press();
+            if (_focused is Button pressed) pressed.Press();
             return;
         }
         if (_focused == null) { SetFocus(FirstInReadingOrder()); return; }
+        // a focused slider takes Left and Right for its value; Up and Down still move on
+        if (_focused is Slider slider && (left || right))
+        {
+            float step = (slider.MaxValue - slider.MinValue) * SliderStep;
+            slider.Value += right ? step : -step;
+            return;
+        }
         var dir = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : new Vector2(1, 0);
         var next = Nearest(_focused, dir);
         if (next != null) SetFocus(next);
     }
 
-    private void SetFocus(Button b)
+    private void SetFocus(UiElement b)
     {
         if (_focused != null) _focused.Focused = false;
         _focused = b;
         if (b != null) b.Focused = true;
     }
 
-    /// <summary>A button the keys can reach: shown, pressable, on a navigable canvas and not under
-    /// anything that takes the pointer (an open panel's cover hides the screen behind it).</summary>
-    private bool Reachable(Button b)
+    /// <summary>A button or slider the keys can reach: shown, usable, on a navigable canvas and not
+    /// under anything that takes the pointer (an open panel's cover hides the screen behind it).</summary>
+    private bool Reachable(UiElement b)
     {
-        if (b._removed || !b.IsActiveAndEnabled || !b.Interactable) return false;
+        if (b._removed || !b.IsActiveAndEnabled) return false;
+        if (b is Button button ? !button.Interactable : b is not Slider) return false;
         var canvas = CanvasOf(b.Object);
         if (canvas == null || !canvas.Navigable) return false;
         return HitTest(b.Rect.Center) == b;
@@ -148,13 +159,13 @@ public sealed class UiSystem
         var list = DrawList();
         // copied first: the hit tests below walk the draw list again
         _candidates.Clear();
-        for (int i = 0; i < list.Count; i++) if (list[i] is Button b) _candidates.Add(b);
+        for (int i = 0; i < list.Count; i++) if (list[i] is Button or Slider) _candidates.Add(list[i]);
         foreach (var b in _candidates) if (Reachable(b)) _reachable.Add(b);
     }
 
-    private Button FirstInReadingOrder()
+    private UiElement FirstInReadingOrder()
     {
-        Button best = null;
+        UiElement best = null;
         foreach (var b in _reachable)
         {
             var c = b.Rect.Center;
@@ -166,10 +177,10 @@ public sealed class UiSystem
     }
 
     /// <summary>The reachable button nearest in a direction: distance along it, sideways drift counted double.</summary>
-    private Button Nearest(Button from, Vector2 dir)
+    private UiElement Nearest(UiElement from, Vector2 dir)
     {
         var origin = from.Rect.Center;
-        Button best = null;
+        UiElement best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _reachable)
         {

@@ -16,6 +16,10 @@ public static class BannerSlot
     /// <summary>Reference pixels below the top edge that a top-centre element must start under.</summary>
     public static float Bottom => AdSize.Banner.Height + Gap;
 
+    /// <summary>The offset from the top edge that centres an element of <paramref name="height"/>
+    /// reference pixels just under the banner (for top-centre HUD bars).</summary>
+    public static float Under(float height) => Bottom + 7 + height / 2;
+
     /// <summary>The banner's rectangle in a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public static ScreenRect On(int width, int height, int position = BuildSettings.BannerPosition)
     {

@@ -141,6 +141,10 @@ public static class BoxScene
             if (pausePanel.ActiveSelf) g.Resume();
             else if (!g.check && !p.TimeUp.ActiveSelf && !p.WrongAnswer.ActiveSelf) g.pause();
         }, "pause or resume");
+        // a window that loses focus pauses the level (no ad: the player did not ask for the pause)
+        var focus = controllerObj.Add<PauseOnFocusLoss>();
+        focus.PausePanel = pausePanel;
+        focus.Unless = new[] { complete, p.TimeUp, p.WrongAnswer, allDone };
     }
 
     // ---- the tractor ---------------------------------------------------------------------------
@@ -206,12 +210,12 @@ public static class BoxScene
     private static SceneObject BuildHud(World world, Parts p, out UiImage bar, out Button pause)
     {
         var hud = UiKit.Canvas(world, Hud, 10).Object;
-        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(230, 28), new Vector2(430, 36), 23, Theme.Orange, TextAlign.Left);
-        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(230, 64), new Vector2(430, 30), 22, Theme.Cream, TextAlign.Left);
+        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(240, 58), new Vector2(440, 92));   // ends short of the banner
+        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 23, Theme.Orange, TextAlign.Left);
+        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
 
-        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), Rgba.Hex(0xc98f4e));
-        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, 36), new Vector2(380, 30), 22);
+        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xc98f4e));
+        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
         count.Object.Add<BoxCounter>().Text = count;
 
         // the typed instruction under the bar
@@ -250,7 +254,7 @@ public static class BoxScene
 
     private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card, bool low = false)
     {
-        var root = UiKit.Canvas(world, name, order).Object;
+        var root = UiKit.MenuCanvas(world, name, order).Object;
         UiKit.Cover(root, "Shade", low ? new Rgba(0, 0, 0, 40) : Theme.Shade);
         var box = UiKit.Panel(root, name + " Card", low ? UiKit.Bottom : UiKit.Center, low ? new Vector2(0, -170) : Vector2.Zero, new Vector2(620, low ? 300 : 400), Theme.Card);
         UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
