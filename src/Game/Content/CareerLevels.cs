@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Farm.Game.Shared;
+using Farm.Game.Timers;
 
 namespace Farm.Game.Content;
 
@@ -60,6 +61,9 @@ public sealed class CareerLevel
     public Vector3[] Markers = Array.Empty<Vector3>();
     /// <summary>The fuel pump of a gauge level: arriving opens the hold-to-fill gauge, a full tank counts one step.</summary>
     public Vector3? FuelStation;
+    /// <summary>The level's countdown, if any, and its seconds.</summary>
+    public TimerKind Timer;
+    public float TimeLimit;
 
     /// <summary>The tag of this level's patches.</summary>
     public string PatchTag => Tool == CareerTool.Harvester ? Tags.CuttingWheat : Tags.Zameen;
@@ -119,6 +123,7 @@ public static class CareerLevels
         new()
         {
             Number = 5, Title = "Fill her up", Hint = "Drive to the fuel pump and fill the tank",
+            Timer = TimerKind.MissionFail, TimeLimit = 150,
             Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadWest, StartYaw = -90,
             FuelStation = FarmLandmarks.FuelPumpPosition + new Vector3(0, 0, -1),
             Markers = new[] { new Vector3(-30, 0, 0) },
@@ -161,6 +166,7 @@ public static class CareerLevels
         new()
         {
             Number = 11, Title = "Farm tour", Hint = "Visit every green ring",
+            Timer = TimerKind.TimeRequired, TimeLimit = 240,
             Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadEast, StartYaw = 90,
             Finishes = new[] { new Vector3(20, 0, 4), new Vector3(60, 0, -3), PondFinish },
             Diamonds = new[] { new Vector3(36, 1, 0), new Vector3(48, 1, 0), new Vector3(56, 1, 20) },
@@ -210,6 +216,7 @@ public static class CareerLevels
         new()
         {
             Number = 18, Title = "Grand tour", Hint = "Visit every green ring",
+            Timer = TimerKind.MissionFail, TimeLimit = 360,
             Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadWest, StartYaw = -90,
             Finishes = new[] { new Vector3(-40, 0, 0), FarmLandmarks.FuelPumpPosition + new Vector3(8, 0, 6), new Vector3(0, 0, 60), new Vector3(0, 0, -60) },
             BonusPoints = new[] { BarnFinish },
