@@ -4,6 +4,7 @@ using Farm.Game.Boxes;
 using Farm.Game.Career;
 using Farm.Game.Demo;
 using Farm.Game.Fireworks;
+using Farm.Game.GlobalMap;
 using Farm.Game.LevelSelect;
 using Farm.Game.Menus;
 using Farm.Game.Shared;
@@ -36,7 +37,7 @@ public static class GameScenes
         (SceneNames.FireworkSnowMode, FireworksScene.BuildSnow),
         (SceneNames.MainManuPlay, MenuScenes.BuildFireworksMenu),
         (SceneNames.AsyncLoading, StartupScenes.BuildAsyncLoading),
-        (SceneNames.DemoGlobalMap, w => Placeholder(w, SceneNames.DemoGlobalMap)),
+        (SceneNames.DemoGlobalMap, GlobalMapScene.Build),
         (SceneNames.Demo, DemoScene.Build),
         (SceneNames.MapMenu, MenuScenes.BuildMapMenu),
     };
