@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Packages.Vehicle;
 using Farm.Game.Ads;
 using Farm.Game.Career;
 using Farm.Game.Shared;
@@ -239,11 +240,11 @@ public sealed class CareerControllerTests
         Assert.False(r.Pause.ActiveSelf);
         Assert.Equal(1f, r.W.Time.TimeScale);
         r.G.staringcontrol();
-        Assert.Equal(2, ControlMode.Current);
+        Assert.Equal(2, ControlModeSettings.MobileControlMode);
         r.G.Gyrocontrol();
-        Assert.Equal(1, ControlMode.Current);
+        Assert.Equal(1, ControlModeSettings.MobileControlMode);
         r.G.touchcontrolcontrol();
-        Assert.Equal(0, ControlMode.Current);
+        Assert.Equal(0, ControlModeSettings.MobileControlMode);
         Assert.Equal(ads + 1, AdRequests.InterstitialRequests); // resume and modes ask for none
 
         r.G.PauseButton();

@@ -34,6 +34,42 @@ public sealed class CareerLevelsTests
         Assert.Contains(CareerLevels.All, l => l.Cutscene);
     }
 
+    public static IEnumerable<object[]> BrokenLevels()
+    {
+        CareerLevel Plough() => new()
+        {
+            Number = 3, Title = "Broken", Start = CareerStart.InTractor, Tool = CareerTool.Plough,
+            Patches = new[] { new PatchGrid(0, 2, 2) },
+        };
+        yield return new object[] { Plough(), 3, null };
+        yield return new object[] { Plough(), 4, "numbered 3" };
+        var l = Plough(); l.Tool = CareerTool.None;
+        yield return new object[] { l, 3, "patches but no tool" };
+        l = Plough(); l.Patches = Array.Empty<PatchGrid>();
+        yield return new object[] { l, 3, "nothing to do" };
+        l = Plough(); l.Patches = Array.Empty<PatchGrid>(); l.Finishes = new[] { new Vector3(0, 0, 10) };
+        yield return new object[] { l, 3, "a tool but no patches" };
+        l = Plough(); l.Patches = new[] { new PatchGrid(7, 1, 1) };
+        yield return new object[] { l, 3, "unknown field 7" };
+        l = Plough(); l.Patches = new[] { new PatchGrid(0, 2, 2, 30, 0) };
+        yield return new object[] { l, 3, "lies outside Home field" };
+        l = Plough(); l.Markers = new[] { new Vector3(0, 0, 300) };
+        yield return new object[] { l, 3, "a way marker at (0, 300) lies outside the farm" };
+        l = Plough(); l.Number = 12; l.FuelStation = new Vector3(-60, 0, -7);
+        yield return new object[] { l, 12, "the fuel gauge has no target past mission 10" };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_level_is_checked_before_it_is_built_and_a_fault_names_the_level(CareerLevel level, int number, string fault)
+    {
+        var e = Record.Exception(() => CareerLevels.Check(level, number));
+        if (fault == null) { Assert.Null(e); return; }
+        var bad = Assert.IsType<InvalidDataException>(e);
+        Assert.StartsWith($"career level {number} \"Broken\": ", bad.Message);
+        Assert.Contains(fault, bad.Message);
+    }
+
     private static World Career(Action<PreferenceStore> prefs, List<string> log = null)
     {
         var w = new World();

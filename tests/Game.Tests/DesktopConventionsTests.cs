@@ -207,4 +207,20 @@ public class DesktopConventionsTests
         g.W.Platform.SetFocus(false);
         Assert.False(Shown(g, "PausePanel"));
     }
+
+    /// <summary>The box-delivery and fireworks levels pause the same way.</summary>
+    [Theory]
+    [InlineData("Tractor Game", "PausePanel")]
+    [InlineData("firework game", "Pause_Panel")]
+    [InlineData("firework_rain_mode", "Pause_Panel_raing")]
+    public void Every_gameplay_scene_pauses_when_the_window_loses_focus(string scene, string panel)
+    {
+        using var g = new GameWorld(scene);
+        g.Steps(2);
+        Assert.False(Shown(g, panel));
+        g.W.Platform.SetFocus(false);
+        g.Steps(1);
+        Assert.True(Shown(g, panel));
+        Assert.Equal(0f, g.W.Time.TimeScale);
+    }
 }

@@ -27,7 +27,7 @@ public class MenuLayoutTests
         Check(g, width, height, scene);
         var panels = new List<SceneObject>();
         foreach (var o in g.W.Objects)
-            if (!o.ActiveSelf && o.Name.EndsWith(" Panel")) panels.Add(o);
+            if (!o.ActiveSelf && o.Name.EndsWith("Panel", StringComparison.Ordinal)) panels.Add(o);
         foreach (var p in panels)
         {
             p.SetActive(true);

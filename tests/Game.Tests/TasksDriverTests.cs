@@ -1,6 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Career;
+using Farm.Packages.CharacterKit;
 using Farm.Game.FieldTasks;
 using static Farm.Game.Tests.CareerFixture;
 
@@ -128,7 +128,7 @@ public sealed class TasksDriverTests
             player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
             tractor = world.Create("tractor");
             tractor.SetActive(false);
-            if (withCamera) cam = world.Create(CharacterKitNames.FollowCamera);
+            if (withCamera) cam = world.Create(CharacterBuilder.FollowCameraName);
             t = world.Create("relay").Add<Transforma>();
             t.Player = player;
             t.Tractor = tractor;

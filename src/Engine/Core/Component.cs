@@ -73,6 +73,49 @@ public abstract class Component
 }
 
 /// <summary>Base class of the game's scene scripts.</summary>
+/// <remarks>
+/// <para><b>Hooks.</b> A script overrides only the hooks it needs; the engine finds them once per
+/// type and calls no other.</para>
+/// <list type="bullet">
+/// <item><c>Created</c>: once, when the object first exists shown in a loaded scene, or when it is
+/// first shown.</item>
+/// <item><c>OnEnabled</c> / <c>OnDisabled</c>: the script becomes live / stops being live (its object
+/// shown or hidden, <see cref="Component.Enabled"/> switched, its scene unloaded).</item>
+/// <item><c>Start</c>: once, before the script's first <c>Frame</c>. An object shown during another
+/// script's <c>Created</c> or <c>Start</c> still gets its own <c>Start</c> before the first frame.</item>
+/// <item><c>Frame</c>, <c>AfterFrame</c>: every frame, while live and started.</item>
+/// <item><c>PhysicsStep</c>: every fixed physics step (0.02 s of game time).</item>
+/// <item><c>TriggerEnter</c> / <c>TriggerLeave</c>: a collider enters or leaves a trigger volume of
+/// the object.</item>
+/// <item><c>Removed</c>: the object is destroyed or its scene unloaded.</item>
+/// </list>
+/// <para>A hook that throws is logged with its object's name and the script is switched off; the
+/// frame goes on.</para>
+/// <para><b>The frame</b> (<see cref="World.Step"/>), in this order:</para>
+/// <list type="number">
+/// <item>A pending scene load: every object not kept across loads is disabled and removed, the new
+/// scene's builder runs, then every shown object's scripts get <c>Created</c> and <c>OnEnabled</c>,
+/// object by object in creation order.</item>
+/// <item><c>Start</c> of every live script not yet started, repeated until none is left; then canvas
+/// pointer input (button presses run their handlers), and <c>Start</c> again for what they showed.</item>
+/// <item>Physics: as many fixed 0.02 s steps as the scaled time allows (at most 17 a frame), each
+/// running the <c>PhysicsStep</c> hooks, the simulation, then trigger enter and leave.</item>
+/// <item><c>Frame</c> hooks.</item>
+/// <item>Delayed calls (<see cref="Component.Invoke"/>) that are due, then timed sequences
+/// (<see cref="Component.StartSequence"/>) that are due.</item>
+/// <item><c>AfterFrame</c> hooks.</item>
+/// <item>Destroy requests take effect.</item>
+/// <item>The preference store is written if anything changed.</item>
+/// </list>
+/// <para><b>Time.</b> Scaled delta is the real delta (capped at 1/3 s) times the global time scale;
+/// at scale 0 no physics step, delayed call or timed sequence advances. A delayed call names an
+/// operation of the script, runs once even if the object was hidden meanwhile, and is dropped by a
+/// scene load; a timed sequence yields <see cref="WaitSeconds"/> or <c>null</c> (one frame) and ends
+/// when its object is hidden, destroyed or unloaded.</para>
+/// <para><b>State.</b> A script-wide counter or single instance is a static property over state held
+/// by the running world (<see cref="World.Current"/>, <see cref="World.State{T}"/>), never a static
+/// field, so two worlds never share it.</para>
+/// </remarks>
 public abstract class Script : Component { }
 
 [Flags]

@@ -141,6 +141,10 @@ public static class BoxScene
             if (pausePanel.ActiveSelf) g.Resume();
             else if (!g.check && !p.TimeUp.ActiveSelf && !p.WrongAnswer.ActiveSelf) g.pause();
         }, "pause or resume");
+        // a window that loses focus pauses the level (no ad: the player did not ask for the pause)
+        var focus = controllerObj.Add<PauseOnFocusLoss>();
+        focus.PausePanel = pausePanel;
+        focus.Unless = new[] { complete, p.TimeUp, p.WrongAnswer, allDone };
     }
 
     // ---- the tractor ---------------------------------------------------------------------------
@@ -250,7 +254,7 @@ public static class BoxScene
 
     private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card, bool low = false)
     {
-        var root = UiKit.Canvas(world, name, order).Object;
+        var root = UiKit.MenuCanvas(world, name, order).Object;
         UiKit.Cover(root, "Shade", low ? new Rgba(0, 0, 0, 40) : Theme.Shade);
         var box = UiKit.Panel(root, name + " Card", low ? UiKit.Bottom : UiKit.Center, low ? new Vector2(0, -170) : Vector2.Zero, new Vector2(620, low ? 300 : 400), Theme.Card);
         UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);

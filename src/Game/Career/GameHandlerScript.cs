@@ -1,4 +1,6 @@
 using Farm.Engine;
+using Farm.Packages.Vehicle;
+using Farm.Packages.TouchInput;
 using Farm.Game.Ads;
 using Farm.Game.Shared;
 
@@ -48,7 +50,7 @@ public class GameHandlerScript : Script
 
     public void InitializeGame()
     {
-        PlayerCursor.Free(World);
+        TouchCursor.Free(World);
         CheckNumberOfLevel = false;
         NumberOfLevelComplete = 0;
     }
@@ -162,7 +164,7 @@ public class GameHandlerScript : Script
         AdRequests.Interstitial(World);
     }
 
-    public void staringcontrol() => ControlMode.Set(2);
-    public void touchcontrolcontrol() => ControlMode.Set(0);
-    public void Gyrocontrol() => ControlMode.Set(1);
+    public void staringcontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.SteeringWheel;
+    public void touchcontrolcontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.TouchButtons;
+    public void Gyrocontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.Tilt;
 }

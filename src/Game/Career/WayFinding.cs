@@ -1,5 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Farmland;
+using Farm.Game.Content;
 using Farm.Engine.Automation;
 
 namespace Farm.Game.Career;
@@ -22,6 +24,44 @@ public struct MarkerZone
 /// </summary>
 public sealed class TargetMarker : Script
 {
+    /// <summary>Builds the marker with its arrow and beacon (hidden until a target shows) for the
+    /// given drivers (the tractor and the walker), routing through the gates of the farm's fields.</summary>
+    public static TargetMarker Create(World world, Component[] drivers)
+    {
+        var root = world.Create("TargetMarker");
+        var marker = root.Add<TargetMarker>();
+        marker.Drivers = drivers;
+        var zones = new MarkerZone[FarmLandmarks.Fields.Length];
+        for (int i = 0; i < zones.Length; i++)
+        {
+            var f = FarmLandmarks.Fields[i];
+            var outward = f.GateSide switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
+            zones[i] = new MarkerZone
+            {
+                Min = new Vector2(f.MinX, f.MinZ), Max = new Vector2(f.MaxX, f.MaxZ),
+                Gate = f.GateOutside(0), Outward = outward, GateHalfWidth = f.GateWidth / 2,
+            };
+        }
+        marker.Zones = zones;
+        marker.Obstacles = FarmLandmarks.TractorObstacles;
+        var arrow = world.Create("TargetArrow");
+        var head = Decor.Child(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
+        head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        head.CastsShadow = false;
+        var shaft = Decor.Child(arrow, "ArrowShaft", MeshShape.Box, Palette.Marker, new Vector3(0, 0, -0.1f), new Vector3(0.35f, 0.25f, 1.2f));
+        shaft.CastsShadow = false;
+        var beacon = world.Create("TargetBeacon");
+        var beam = Decor.Child(beacon, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 6, 0), new Vector3(0.35f, 12, 0.35f));
+        beam.CastsShadow = false;
+        var top = Decor.Child(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 12.3f, 0), new Vector3(0.9f, 0.9f, 0.9f));
+        top.CastsShadow = false;
+        marker.Arrow = arrow;
+        marker.Beacon = beacon;
+        arrow.SetActive(false);
+        beacon.SetActive(false);
+        return marker;
+    }
+
     /// <summary>The bodies the player may control; the first one under control is followed.</summary>
     public Component[] Drivers = Array.Empty<Component>();
     /// <summary>What to point at while on foot (the get-in zone).</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Farm.Game.Shared;
 
@@ -230,4 +231,57 @@ public static class CareerLevels
             Finishes = new[] { BarnFinish },
         },
     };
+
+    /// <summary>Gauge targets exist for missions 1 to 10 only (see the fuel gauge).</summary>
+    public const int LastGaugeMission = 10;
+
+    /// <summary>
+    /// Checks a level's data before it is built: its number, a target its content can reach, the
+    /// fields its patches lie in and every point on the farm. A fault stops the build with a
+    /// message naming the level and the fault.
+    /// </summary>
+    public static void Check(CareerLevel level, int expectedNumber)
+    {
+        string who = string.Create(CultureInfo.InvariantCulture, $"career level {expectedNumber} \"{level.Title}\"");
+        void Fault(string what) => throw new InvalidDataException(who + ": " + what);
+
+        if (level.Number != expectedNumber)
+            Fault(string.Create(CultureInfo.InvariantCulture, $"numbered {level.Number}"));
+        if (level.Target <= 0) Fault("nothing to do (the target is 0)");
+        if (level.PatchCount > 0 && level.Tool == CareerTool.None) Fault("patches but no tool to work them");
+        if (level.PatchCount == 0 && level.Tool != CareerTool.None) Fault("a tool but no patches to work");
+        if (level.FuelStation.HasValue && (level.Number < 1 || level.Number > LastGaugeMission))
+            Fault(string.Create(CultureInfo.InvariantCulture, $"the fuel gauge has no target past mission {LastGaugeMission}"));
+        foreach (var g in level.Patches)
+        {
+            if (g.Field < 0 || g.Field >= FarmLandmarks.Fields.Length)
+                Fault(string.Create(CultureInfo.InvariantCulture, $"unknown field {g.Field}"));
+            if (g.Columns <= 0 || g.Rows <= 0)
+                Fault(string.Create(CultureInfo.InvariantCulture, $"an empty patch block ({g.Columns} x {g.Rows})"));
+            var f = FarmLandmarks.Fields[g.Field];
+            for (int r = 0; r < g.Rows; r++)
+            for (int c = 0; c < g.Columns; c++)
+            {
+                var at = g.PatchCentre(c, r);
+                if (!f.Contains(at, PatchGrid.PatchSize / 2 + 1.5f))
+                    Fault(string.Create(CultureInfo.InvariantCulture, $"the patch at ({at.X:0.#}, {at.Z:0.#}) lies outside {f.Name} or too near its fence"));
+            }
+        }
+        void OnFarm(string what, Vector3 at)
+        {
+            if (MathF.Abs(at.X) > FarmLandmarks.Extent || MathF.Abs(at.Z) > FarmLandmarks.Extent)
+                Fault(string.Create(CultureInfo.InvariantCulture, $"{what} at ({at.X:0.#}, {at.Z:0.#}) lies outside the farm"));
+        }
+        OnFarm("the start", level.StartPoint);
+        if (level.Start == CareerStart.OnFoot)
+        {
+            OnFarm("the parked tractor", level.ParkedTractor);
+            OnFarm("the get-in zone", level.GetInZone);
+        }
+        foreach (var v in level.Finishes) OnFarm("a finish", v);
+        foreach (var v in level.BonusPoints) OnFarm("a bonus point", v);
+        foreach (var v in level.Diamonds) OnFarm("a diamond", v);
+        foreach (var v in level.Markers) OnFarm("a way marker", v);
+        if (level.FuelStation is Vector3 fuel) OnFarm("the fuel station", fuel);
+    }
 }

@@ -31,7 +31,6 @@ public static class Palette
     public static readonly Material Skin = new("skin", Rgba.Hex(0xe0ac7e));
     public static readonly Material Shirt = new("shirt", Rgba.Hex(0x2f6fb5));
     public static readonly Material Jeans = new("jeans", Rgba.Hex(0x34495e));
-    public static readonly Material Hair = new("hair", Rgba.Hex(0x3b2a1a));
     public static readonly Material Straw = new("straw hat", Rgba.Hex(0xd8b45c));
     public static readonly Material Marker = new("marker", Rgba.Hex(0xffd21f)) { Emission = 0.8f };
     public static readonly Material FinishGlow = new("finish glow", Rgba.Hex(0x3fe07a, 170)) { Emission = 0.7f };

@@ -14,7 +14,6 @@ public static class Sounds
     public static readonly AudioClip Plough = new("plough", 0.5f, sr => Noise(sr, 0.5f, 0.25f, 7));
     public static readonly AudioClip Bang = new("bang", 0.9f, sr => Noise(sr, 0.9f, 0.8f, 11, decay: 5));
     public static readonly AudioClip Whoosh = new("whoosh", 0.6f, sr => Noise(sr, 0.6f, 0.35f, 3, decay: 2));
-    public static readonly AudioClip Footstep = new("footstep", 0.1f, sr => Noise(sr, 0.1f, 0.3f, 5, decay: 50));
     public static readonly AudioClip MenuMusic = new("menu music", 8f, sr => Melody(sr, MenuTune, 0.25f, 0.22f));
     public static readonly AudioClip LevelMusic = new("level music", 8f, sr => Melody(sr, FieldTune, 0.25f, 0.16f));
 

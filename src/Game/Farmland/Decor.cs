@@ -7,6 +7,52 @@ namespace Farm.Game.Farmland;
 /// <summary>Small pieces of farm scenery shared by the screens that dress a yard.</summary>
 public static class Decor
 {
+    /// <summary>A child object at a local position, drawn with one mesh.</summary>
+    public static MeshRenderer Child(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = localPos;
+        var mr = o.Add<MeshRenderer>();
+        mr.Shape = shape;
+        mr.Material = mat;
+        mr.Size = size;
+        return mr;
+    }
+
+    /// <summary>An empty child object at a world position, turned about the vertical axis.</summary>
+    public static SceneObject Place(SceneObject parent, string name, Vector3 position, float yawDegrees = 0)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = Yaw(yawDegrees);
+        return o;
+    }
+
+    public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
+
+    /// <summary>
+    /// Dresses <paramref name="barn"/> (placed by the caller) as the farm's barn: red walls
+    /// <paramref name="length"/> wide along its x and <paramref name="depth"/> deep along its z, a grey
+    /// gable roof, and a white door with a dark opening on its front (its +z side).
+    /// </summary>
+    public static void Barn(SceneObject barn, float length = 14, float height = 6, float depth = 8)
+    {
+        float roofSide = depth * 0.7f;
+        var walls = barn.CreateChild("Walls");
+        walls.Transform.LocalPosition = new Vector3(0, height / 2, 0);
+        Mesh(walls, MeshShape.Box, Palette.BarnRed, new Vector3(length, height, depth));
+        var roof = barn.CreateChild("Roof");
+        roof.Transform.LocalPosition = new Vector3(0, height + 0.8f, 0);
+        roof.Transform.LocalRotation = MathUtil.FromEuler(45, 0, 0);
+        Mesh(roof, MeshShape.Box, Palette.Roof, new Vector3(length + 0.4f, roofSide, roofSide));
+        var door = barn.CreateChild("Door");
+        door.Transform.LocalPosition = new Vector3(0, 2.2f, depth / 2 + 0.02f);
+        Mesh(door, MeshShape.Box, Palette.White, new Vector3(4.4f, 4.4f, 0.1f));
+        var doorIn = barn.CreateChild("DoorInside");
+        doorIn.Transform.LocalPosition = new Vector3(0, 2.1f, depth / 2 + 0.05f);
+        Mesh(doorIn, MeshShape.Box, Palette.WoodDark, new Vector3(3.8f, 4.0f, 0.1f));
+    }
+
     public static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size)
     {
         var m = o.Add<MeshRenderer>();

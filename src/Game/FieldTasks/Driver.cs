@@ -1,5 +1,6 @@
 using Farm.Engine;
-using Farm.Game.Career;
+using Farm.Packages.CharacterKit;
+using Farm.Packages.TouchInput;
 using Farm.Game.Shared;
 
 namespace Farm.Game.FieldTasks;
@@ -29,7 +30,7 @@ public class ButtonWorking : Script
         TractorCanvace.SetActive(true);
         BlackImageOn.SetActive(true);
         NextPointON.SetActive(true);
-        PlayerCursor.Free(World);
+        TouchCursor.Free(World);
     }
 }
 
@@ -43,7 +44,7 @@ public class Transforma : Script
     {
         Tractor.Transform.Position = Player.Transform.Position;
         Tractor.Transform.Rotation = Player.Transform.Rotation;
-        var followCamera = World.Find(CharacterKitNames.FollowCamera);
+        var followCamera = World.Find(CharacterBuilder.FollowCameraName);
         if (followCamera != null) Destroy(followCamera);
     }
 }
@@ -63,5 +64,5 @@ public class transformission : Script
         player.Transform.Rotation = Position.Transform.Rotation;
     }
 
-    protected override void Frame() => PlayerCursor.Free(World);
+    protected override void Frame() => TouchCursor.Free(World);
 }

@@ -127,6 +127,10 @@ public static class FireworksScene
             if (pause.ActiveSelf) pauseParts.Resume.Press();
             else if (!completePanel.ActiveSelf && !allDone.ActiveSelf) pauseButton.Press();
         }, "pause or resume");
+        // a window that loses focus pauses the level (no ad: the player did not ask for the pause)
+        var focus = controllerObj.Add<PauseOnFocusLoss>();
+        focus.PausePanel = pause;
+        focus.Unless = new[] { completePanel, allDone };
         hud.SetActive(true);
     }
 
@@ -233,7 +237,7 @@ public static class FireworksScene
     private static SceneObject BuildPause(World world, FireworkFamily family, out PauseParts parts)
     {
         parts = new PauseParts();
-        var root = UiKit.Canvas(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", 20).Object;
+        var root = UiKit.MenuCanvas(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", 20).Object;
         UiKit.Cover(root, "Shade");
         var box = UiKit.Panel(root, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 470), Theme.Card);
         UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
@@ -256,7 +260,7 @@ public static class FireworksScene
 
     private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out Button next, out Button restart, out Button home)
     {
-        var root = UiKit.Canvas(world, "Mission_Complete_Panel", 30).Object;
+        var root = UiKit.MenuCanvas(world, "Mission_Complete_Panel", 30).Object;
         UiKit.Cover(root, "Shade");
         var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 400), Theme.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
@@ -279,7 +283,7 @@ public static class FireworksScene
 
     private static SceneObject BuildAllDone(World world, out Button home)
     {
-        var root = UiKit.Canvas(world, "AllLevelsCompletedPanel", 30).Object;
+        var root = UiKit.MenuCanvas(world, "AllLevelsCompletedPanel", 30).Object;
         UiKit.Cover(root, "Shade", new Rgba(10, 16, 40, 200));
         var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 340), Theme.Card);
         UiKit.Label(box.Object, "AllDoneTitle", "Every show is done!", UiKit.Top, new Vector2(0, 80), new Vector2(660, 64), 50, Theme.Orange);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Farm.Engine;
+using Farm.Packages.TouchInput;
 using Farm.Game.Career;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
@@ -71,7 +72,7 @@ public class game_hanfdler_fireworks : Script
 
     protected override void Start()
     {
-        PlayerCursor.Free(World);
+        TouchCursor.Free(World);
         Check = false;
         Number_of_fire = 0;
         if (!_anyShown)

@@ -108,8 +108,7 @@ public class Loading_Script : Script
     {
         Checking_level();
         NumberOflevels = levels.Length;
-        TouchCursor.SetLock(World, CursorLock.None);
-        TouchCursor.SetVisible(World, true);
+        TouchCursor.Free(World);
     }
 
     public void Checking_level()

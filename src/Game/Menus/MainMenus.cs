@@ -51,8 +51,7 @@ public class handler_main_manu : Script
 
     protected override void Start()
     {
-        TouchCursor.SetLock(World, CursorLock.None);
-        TouchCursor.SetVisible(World, true);
+        TouchCursor.Free(World);
         Time.TimeScale = 1f;
         World.Audio.Volume = 1f;
         m_MyAudioSource.Play();

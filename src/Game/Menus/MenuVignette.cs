@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Game.Farmland;
 
 namespace Farm.Game.Menus;
 
@@ -49,13 +50,11 @@ public static class MenuVignette
             Mesh(root, "Wheat", MeshShape.Box, Palette.Wheat, new Vector3(8 + i * 1.7f, 0.5f, 16), new Vector3(1.4f, 1f, 14));
 
         // barn and silo
-        Mesh(root, "Barn", MeshShape.Box, Palette.BarnRed, new Vector3(-9, 3, -6), new Vector3(8, 6, 10));
-        var roofL = Mesh(root, "Barn Roof", MeshShape.Box, Palette.Roof, new Vector3(-11, 7, -6), new Vector3(5.2f, 0.4f, 10.6f));
-        roofL.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
-        var roofR = Mesh(root, "Barn Roof", MeshShape.Box, Palette.Roof, new Vector3(-7, 7, -6), new Vector3(5.2f, 0.4f, 10.6f));
-        roofR.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
-        Mesh(root, "Barn Door", MeshShape.Box, Palette.White, new Vector3(-4.95f, 2, -6), new Vector3(0.1f, 4, 3.4f));
-        Mesh(root, "Barn Door Inner", MeshShape.Box, Palette.Roof, new Vector3(-4.9f, 2, -6), new Vector3(0.1f, 3.6f, 3f));
+        // the farm's barn, its door towards the yard (+x)
+        var barn = root.CreateChild("Barn");
+        barn.Transform.LocalPosition = new Vector3(-9, 0, -6);
+        barn.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        Decor.Barn(barn, length: 10, height: 6, depth: 8);
         Mesh(root, "Silo", MeshShape.Cylinder, Palette.White, new Vector3(-15, 5, -2), new Vector3(3.6f, 10, 3.6f));
         Mesh(root, "Silo Top", MeshShape.Sphere, Palette.Roof, new Vector3(-15, 10, -2), new Vector3(3.6f, 2.4f, 3.6f));
 

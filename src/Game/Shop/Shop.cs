@@ -44,8 +44,7 @@ public class PlayerSelection : Script
         var first = At(Players, 0);
         if (first != null) Prefs.SetInt(OwnershipKey(first), 1);
         OpenOnModelInPlay();
-        TouchCursor.SetLock(World, CursorLock.None);
-        TouchCursor.SetVisible(World, true);
+        TouchCursor.Free(World);
     }
 
     /// <summary>

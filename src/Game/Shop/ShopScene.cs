@@ -167,19 +167,7 @@ public static class ShopScene
         var barn = world.Create("Barn");
         barn.Transform.Position = new Vector3(-13, 0, -20);
         barn.Transform.Rotation = MathUtil.FromEuler(0, 25, 0);
-        var walls = barn.CreateChild("Walls");
-        walls.Transform.LocalPosition = new Vector3(0, 3, 0);
-        Mesh(walls, MeshShape.Box, Palette.BarnRed, new Vector3(14, 6, 8));
-        var roof = barn.CreateChild("Roof");
-        roof.Transform.LocalPosition = new Vector3(0, 6.8f, 0);
-        roof.Transform.LocalRotation = MathUtil.FromEuler(45, 0, 0);
-        Mesh(roof, MeshShape.Box, Palette.Roof, new Vector3(14.4f, 5.6f, 5.6f));
-        var door = barn.CreateChild("Door");
-        door.Transform.LocalPosition = new Vector3(0, 2.2f, 4.02f);
-        Mesh(door, MeshShape.Box, Palette.White, new Vector3(4.4f, 4.4f, 0.1f));
-        var doorIn = barn.CreateChild("DoorInside");
-        doorIn.Transform.LocalPosition = new Vector3(0, 2.1f, 4.05f);
-        Mesh(doorIn, MeshShape.Box, Palette.WoodDark, new Vector3(3.8f, 4.0f, 0.1f));
+        Decor.Barn(barn);
 
         // hay bales and a fence line
         for (int i = 0; i < 4; i++)

@@ -9,8 +9,7 @@ public class instructions : Script
 {
     protected override void Start()
     {
-        TouchCursor.SetLock(World, CursorLock.None);
-        TouchCursor.SetVisible(World, true);
+        TouchCursor.Free(World);
     }
 
     public void LoadMainManu()

@@ -108,7 +108,7 @@ public static class StartupScenes
 
     public static void BuildAsyncLoading(World w)
     {
-        var screen = LoadingScreen(w, Rgba.Hex(0x1f6f78), "Unfolding the farm map", 3.2f, out var bar, out var percent);
+        var screen = LoadingScreen(w, Rgba.Hex(0x1f6f78), "Unfolding the farm map", 3.2f, out _, out var percent);
         screen.Add<LoadController>();
         // no percentage here: the map comes when it is ready
         percent.Object.Parent.SetActive(false);

@@ -12,7 +12,7 @@ namespace Farm.Packages.CharacterKit;
 /// walking pad too. Moves its upright <see cref="Rigidbody"/> by velocity, turns to face where it
 /// walks and swings arms and legs. Steps aside for a tractor being driven (no walking while driving).
 /// </summary>
-public sealed class CharacterController : Script, IDriveAutomation
+public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalker
 {
     public Rigidbody Body;
     /// <summary>The view the keys are relative to (the follow camera); the character's own heading when empty.</summary>

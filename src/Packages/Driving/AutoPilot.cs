@@ -120,7 +120,7 @@ public sealed class AutoPilot : Script
         foreach (var d in _drivers)
         {
             if (!d.IsControlled) continue;
-            if (d is Vehicle.TractorController) return d;
+            if (d is IPursuitVehicle) return d;
             found ??= d;
         }
         return found;

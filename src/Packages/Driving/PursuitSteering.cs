@@ -1,9 +1,31 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Packages.CharacterKit;
-using Farm.Packages.Vehicle;
 
 namespace Farm.Packages.Driving;
+
+/// <summary>What pursuit steering reads of a vehicle (the tractor implements it).</summary>
+public interface IPursuitVehicle
+{
+    World World { get; }
+    Transform Transform { get; }
+    /// <summary>The point that has to reach the target.</summary>
+    Vector3 WorkingPoint { get; }
+    /// <summary>Signed speed along the heading, m/s.</summary>
+    float ForwardSpeed { get; }
+    float MaxSpeed { get; }
+    /// <summary>Radius of the tightest turn at the current speed, metres.</summary>
+    float TurningRadius { get; }
+}
+
+/// <summary>What pursuit steering reads of a walker (the character implements it).</summary>
+public interface IPursuitWalker
+{
+    World World { get; }
+    /// <summary>The transform its walking keys are relative to (its camera's).</summary>
+    Transform ViewTransform { get; }
+    Vector3 WorkingPoint { get; }
+    float Speed { get; }
+}
 
 /// <summary>
 /// Steers a tractor or the walking character toward a point by holding the keys a player would
@@ -48,7 +70,7 @@ public sealed class PursuitSteering
         return MathF.Atan2(side, cos) * MathUtil.Rad2Deg;
     }
 
-    public void SteerVehicle(TractorController car, Vector3 target)
+    public void SteerVehicle(IPursuitVehicle car, Vector3 target)
     {
         var input = car.World.Input;
         float dt = Tick(car.World);
@@ -101,7 +123,7 @@ public sealed class PursuitSteering
             }
             else
             {
-                float desired = Math.Clamp(dist * 0.7f, 2.5f, car.TopSpeed);
+                float desired = Math.Clamp(dist * 0.7f, 2.5f, car.MaxSpeed);
                 if (MathF.Abs(angle) > 40f) desired = MathF.Min(desired, 4.5f);
                 w = speed < desired;
                 brake = speed > desired + 2.5f;
@@ -135,7 +157,7 @@ public sealed class PursuitSteering
         _calmFor = 0;
     }
 
-    public void SteerWalker(CharacterController walker, Vector3 target)
+    public void SteerWalker(IPursuitWalker walker, Vector3 target)
     {
         var input = walker.World.Input;
         float dt = Tick(walker.World);

@@ -13,7 +13,7 @@ namespace Farm.Packages.Vehicle;
 /// Input: W/S or the arrows, A/D to steer, Space to brake, R to reset, plus the on-screen
 /// <see cref="VehicleControls"/> of the current control mode.
 /// </summary>
-public sealed class TractorController : Script, IDriveAutomation
+public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicle
 {
     // ---- set-up ---------------------------------------------------------------------------
     public Rigidbody Body;
@@ -132,6 +132,7 @@ public sealed class TractorController : Script, IDriveAutomation
     }
 
     public void SteerToward(Vector3 target) => _pilot.SteerVehicle(this, target);
+    float IPursuitVehicle.MaxSpeed => TopSpeed;
     public void ReleaseSteering() => _pilot.Release(World.Input);
 
     /// <summary>Turning circle radius at walking pace, metres.</summary>

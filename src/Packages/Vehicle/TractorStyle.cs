@@ -26,7 +26,7 @@ public static class VehicleMaterials
     public static readonly Material Black = new("tractor black", Rgba.Hex(0x2b2b2b));
 }
 
-/// <summary>What a tractor model looks like and how it drives. The shop's five models are <see cref="Presets"/>.</summary>
+/// <summary>What a tractor model looks like and how it drives (the game's models are its own catalogue).</summary>
 public sealed class TractorStyle
 {
     public string Name = "Classic";

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.FieldTasks;
+using Farm.Game.Settings;
+using Farm.Game.Shared;
+using Farm.Packages.TouchInput;
+
+namespace Farm.Game.Career;
+
+/// <summary>
+/// The career HUD and its panels, laid out on the 1280x720 reference: level card and hint (top
+/// left), progress bar under the banner's slot, score and pause (top right), the steering modes
+/// (right edge), the get-in button, the bonus cheer, the fuel gauge, and the pause,
+/// mission-complete, all-levels-completed and black cover canvases. It keeps a reference to
+/// every element the scene binds or the levels drive.
+/// </summary>
+public sealed class CareerHud
+{
+    public SceneObject Root;
+    public Label Title, Hint, Score;
+    public UiImage Fill;
+    public Button Pause, ControlButtons, ControlTilt, ControlWheel;
+    /// <summary>The get-in button (shared by every level) and its object.</summary>
+    public SceneObject GetIn;
+    public Button GetInButton;
+    /// <summary>The "+100" cheer of the bonus points.</summary>
+    public SceneObject Bonus;
+    public FuelGaugeHud Gauge;
+    public SceneObject PausePanel;
+    public Button Resume, PauseRetry, PauseHome;
+    public SceneObject PauseSettings;
+    public Button PauseSettingsDone;
+    public SceneObject MissionPanel;
+    public Button Next, Restart, Home;
+    public SceneObject AllDone;
+    public Button MainMenu;
+    public SceneObject Black;
+
+    /// <summary>Builds the HUD and the career panels, all hidden but the HUD itself.</summary>
+    public static CareerHud Build(World world, SoundSource buttonSound)
+    {
+        var h = new CareerHud();
+        var hud = h.Root = UiKit.Canvas(world, "HUD", 10).Object;
+        // level title and hint, top left
+        // (the top centre is the banner's: BannerSlot)
+        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(240, 58), new Vector2(440, 92));
+        h.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 28, Theme.Orange, TextAlign.Left);
+        h.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
+
+        // progress bar, top middle under the banner's slot
+        var barPos = new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30));
+        h.Fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(320, 30), Theme.Green);
+        var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(320, 30), 22);
+        counter.Object.Add<ProgressCounter>().Text = counter;
+
+        // score and pause, top right
+        var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
+        UiKit.Image(scoreCard.Object, "CoinIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "coin");
+        h.Score = UiKit.Label(scoreCard.Object, "Scoretext", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
+        h.Pause = UiKit.Button(hud, "Pause", "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
+
+        // the three control modes of the tractor, right edge
+        var modeLabel = UiKit.Label(hud, "ControlModeLabel", "Steering", UiKit.Right, new Vector2(-80, -130), new Vector2(140, 30), 20, Theme.Cream);
+        h.ControlButtons = UiKit.Button(hud, "ControlButtons", "Buttons", UiKit.Right, new Vector2(-80, -90), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlTilt = UiKit.Button(hud, "ControlTilt", "Tilt", UiKit.Right, new Vector2(-80, -40), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlWheel = UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
+        // they are touch controls: they hide with the pads while the keyboard or a gamepad drives
+        hud.Add<TouchOnly>().Targets = new[] { modeLabel.Object, h.ControlButtons.Object, h.ControlTilt.Object, h.ControlWheel.Object };
+
+        // get-in button, revealed beside a parked tractor
+        var getIn = UiKit.Button(hud, CareerScene.GetInButton, "Get in (E)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);
+        getIn.Icon = "tractor";
+        getIn.OnPress.AddSetActive(getIn.Object, false);
+        getIn.Object.SetActive(false);
+        h.GetIn = getIn.Object;
+        h.GetInButton = getIn;
+
+        // a cheer shown by bonus points; it hides itself again
+        var bonus = UiKit.Label(hud, "BonusCheer", "+100  Well done!", UiKit.Center, new Vector2(0, -150), new Vector2(600, 60), 44, Rgba.Hex(0xffd21f));
+        bonus.Object.Add<ImageOff>();
+        bonus.Object.SetActive(false);
+        h.Bonus = bonus.Object;
+
+        h.Gauge = BuildGauge(hud);
+
+        // pause panel
+        var pausePanel = h.PausePanel = UiKit.MenuCanvas(world, "PausePanel", 20).Object;
+        UiKit.Cover(pausePanel, "Shade");
+        var box = UiKit.Panel(pausePanel, "PauseBox", UiKit.Center, new Vector2(0, 20), new Vector2(440, 450), Theme.Card);
+        UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
+        h.Resume = UiKit.Button(box.Object, "Resume", "Resume", UiKit.Top, new Vector2(0, 130), new Vector2(300, 60), null, Theme.Green);
+        var settingsButton = UiKit.Button(box.Object, "PauseSettings", "Settings", UiKit.Top, new Vector2(0, 208), new Vector2(300, 60), null, Theme.Blue);
+        h.PauseRetry = UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 286), new Vector2(300, 60), null, Theme.Orange);
+        h.PauseHome = UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 364), new Vector2(300, 60), null, Theme.Red);
+        var settings = SettingsPanel.Build(pausePanel, out var done);
+        settingsButton.OnPress.AddSetActive(settings, true);
+        done.OnPress.AddSetActive(settings, false);
+        h.PauseSettings = settings;
+        h.PauseSettingsDone = done;
+        pausePanel.SetActive(false);
+
+        h.BuildMissionComplete(world, buttonSound);
+        h.BuildAllDone(world);
+        h.BuildBlackCover(world);
+        return h;
+    }
+
+    private static FuelGaugeHud BuildGauge(SceneObject hud)
+    {
+        var gh = new FuelGaugeHud();
+        var panel = UiKit.Panel(hud, "GaugePanel", UiKit.Center, new Vector2(0, 140), new Vector2(520, 220));
+        gh.Panel = panel.Object;
+        UiKit.Label(panel.Object, "GaugeTitle", "Fuel tank", UiKit.Top, new Vector2(0, 30), new Vector2(480, 40), 30, Theme.Orange);
+        gh.Fill = UiKit.Bar(panel.Object, "GaugeFill", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), Rgba.Hex(0xf2a516));
+        gh.Value = UiKit.Label(panel.Object, "IncreaseValue", "0", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), 24);
+        var hold = UiKit.Button(panel.Object, CareerScene.HoldButton, "Hold to fill (E)", UiKit.Top, new Vector2(0, 160), new Vector2(320, 70), null, Theme.Green, 28);
+        gh.Hold = hold;
+        gh.HoldObject = hold.Object;
+        var key = panel.Object.Add<HoldKeyButton>();
+        key.Target = hold;
+        var done = UiKit.Label(panel.Object, "Done", "Tank full!", UiKit.Top, new Vector2(0, 160), new Vector2(400, 60), 40, Rgba.Hex(0x7ee08a));
+        gh.Done = done.Object;
+        gh.Done.SetActive(false);
+        gh.Panel.SetActive(false);
+        return gh;
+    }
+
+    private void BuildMissionComplete(World world, SoundSource buttonSound)
+    {
+        var root = MissionPanel = UiKit.MenuCanvas(world, "MissionCompletePanel", 30).Object;
+        UiKit.Cover(root, "Shade");
+        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), Theme.Card);
+        UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
+        UiKit.Label(box.Object, "CompleteTitle", "Mission Complete!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
+        UiKit.Label(box.Object, "Reward", "+500 " + Texts.Balance.ToLowerInvariant(), UiKit.Top, new Vector2(0, 155), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
+        UiKit.Label(box.Object, "MissionScoreCaption", "Mission score", UiKit.Top, new Vector2(-90, 210), new Vector2(260, 40), 26, Theme.Cream, TextAlign.Right);
+        var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(120, 210), new Vector2(120, 40), 30, Rgba.White, TextAlign.Left);
+        root.Add<missionCM>().Score = missionScore;
+        var home = Home = UiKit.Button(box.Object, CareerScene.HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
+        var restart = Restart = UiKit.Button(box.Object, CareerScene.RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
+        var next = Next = UiKit.Button(box.Object, CareerScene.NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);
+        var staged = root.Add<mission_cmplt_panel>();
+        staged.home_btn = home.Object;
+        staged.restart_btn = restart.Object;
+        staged.next_btn = next.Object;
+        staged.btn_on_sound = buttonSound;
+        home.Object.SetActive(false);
+        restart.Object.SetActive(false);
+        next.Object.SetActive(false);
+        root.SetActive(false);
+    }
+
+    private void BuildAllDone(World world)
+    {
+        var root = AllDone = UiKit.MenuCanvas(world, "AllLevelsCompletedPanel", 30).Object;
+        UiKit.Cover(root, "Shade", new Rgba(10, 30, 20, 200));
+        var box = UiKit.Panel(root, "AllDoneBox", UiKit.Center, Vector2.Zero, new Vector2(700, 360), Theme.Card);
+        UiKit.Image(box.Object, "Trophy", UiKit.Top, new Vector2(0, 20), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
+        UiKit.Label(box.Object, "AllDoneTitle", "All levels completed!", UiKit.Top, new Vector2(0, 110), new Vector2(660, 64), 50, Theme.Orange);
+        UiKit.Label(box.Object, "AllDoneText", "Every field is worked. Well farmed!", UiKit.Top, new Vector2(0, 170), new Vector2(660, 40), 28, Theme.Cream);
+        MainMenu = UiKit.Button(box.Object, CareerScene.MainMenuButton, "Main Menu", UiKit.Bottom, new Vector2(0, -70), new Vector2(300, 76), null, Theme.Green);
+        root.SetActive(false);
+    }
+
+    private void BuildBlackCover(World world)
+    {
+        var root = Black = UiKit.Canvas(world, "BlackCover", 50).Object;
+        UiKit.Cover(root, "Black", new Rgba(0, 0, 0, 255));
+        root.Add<image_off>();
+        root.SetActive(false);
+    }
+}
+
+/// <summary>The hold-to-fill fuel gauge of the HUD, driven by the gauge levels.</summary>
+public sealed class FuelGaugeHud
+{
+    public SceneObject Panel, Done, HoldObject;
+    public Label Value;
+    public UiImage Fill;
+    public Button Hold;
+}
