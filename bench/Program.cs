@@ -11,18 +11,36 @@ namespace Farm.Bench;
 
 /// <summary>
 /// Frame cost of every scene of the catalogue.
-///   scene "NAME" headless_us_per_frame=X bytes_per_frame=Y physics_bytes_per_frame=Z load_ms=L
-///   scene "NAME" window_fps=X empty_fps=Y          (when a display is available)
+///   scene "NAME" headless_us_per_frame=X bytes_per_frame=Y physics_bytes_per_frame=Z load_ms=L load_cold_ms=C
+///   scene "NAME" window_fps=X empty_fps=Y cpu_ms_per_frame=Z ...   (when a display is available)
 ///   startup first_frame_ms=X                        (process start to the first drawn frame)
 ///   memory peak_rss_mb=X
+///   budget ...                                      (one line per frame budget: worst scene, limit, ok or OVER)
 /// bytes_per_frame is what the game and engine allocate a frame in steady state, without the
 /// physics library's own bytes, which are reported beside it.
-/// Options: --scene NAME (only that one), --frames N (measured frames), --no-window.
+/// load_ms is a scene load as the player waits for it (building the scene and its first frame,
+/// where scripts start and the physics places its colliders), the median of several loads into
+/// fresh worlds; load_cold_ms is the same load done first in a fresh process that has only opened
+/// the game's first scene, so it includes compiling the code the scene runs for the first time.
+/// Options: --scene NAME (only that one), --frames N (measured frames), --no-window, --no-cold
+/// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts).
 /// </summary>
 public static class Program
 {
     private const int HeadlessWarmup = 600;
     private const int WindowWarmup = 360;
+    private const int LoadRepeats = 15;
+
+    // the frame budgets
+    private const double HeadlessUsBudget = 100, LoadMsBudget = 50, StartupMsBudget = 1000, MemoryMbBudget = 200, MinFps = 120;
+
+    private sealed class Result
+    {
+        public string Name;
+        public double HeadlessUs, Bytes, LoadMs, ColdMs = double.NaN, Fps = double.NaN, EmptyFps = double.NaN, CpuMs = double.NaN;
+    }
+
+    private static readonly List<Result> Results = new();
 
     public static int Main(string[] args)
     {
@@ -30,7 +48,7 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string only = null;
         int frames = 1200, windowFrames = 400;
-        bool window = true;
+        bool window = true, cold = true;
         int width = 1280, height = 720;
         for (int i = 0; i < args.Length; i++)
         {
@@ -39,10 +57,12 @@ public static class Program
                 case "--scene" when i + 1 < args.Length: only = args[++i]; break;
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); windowFrames = Math.Max(60, frames / 3); break;
                 case "--no-window": window = false; break;
+                case "--no-cold": cold = false; break;
+                case "--load-probe" when i + 1 < args.Length: return LoadProbe(args[++i]);
                 case "--size" when i + 2 < args.Length: width = int.Parse(args[++i], CultureInfo.InvariantCulture); height = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--parts": _parts = true; break;
                 default:
-                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window] [--size W H] [--parts]");
+                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window] [--no-cold] [--size W H] [--parts]");
                     return 2;
             }
         }
@@ -55,18 +75,101 @@ public static class Program
         }
         if (names.Count == 0) { Console.Error.WriteLine($"no scene \"{only}\""); return 2; }
 
-        foreach (var name in names) Headless(name, frames);
+        foreach (var name in names) Headless(name, frames, cold);
 
-        if (!window) return 0;
-        if (!DisplayProbe.CanOpen(out var reason))
+        double startupMs = double.NaN;
+        if (window && !DisplayProbe.CanOpen(out var reason))
         {
             Console.WriteLine($"window: skipped ({reason})");
-            return 0;
+            window = false;
         }
-        Window(names, windowFrames, width, height);
-        Startup(names[0]);
-        Console.WriteLine($"memory peak_rss_mb={PeakRssMb():0} (this process, every scene in a window)");
+        if (window)
+        {
+            Window(names, windowFrames, width, height);
+            startupMs = Startup(names[0]);
+        }
+        double rss = PeakRssMb();
+        Console.WriteLine($"memory peak_rss_mb={rss:0} (this process, every scene{(window ? " in a window" : " headless")})");
+        Budgets(startupMs, rss);
         return 0;
+    }
+
+    private static Result ResultFor(string name)
+    {
+        foreach (var r in Results) if (r.Name == name) return r;
+        var n = new Result { Name = name };
+        Results.Add(n);
+        return n;
+    }
+
+    /// <summary>One line per budget: the worst scene, the limit, ok or OVER.</summary>
+    private static void Budgets(double startupMs, double rssMb)
+    {
+        static string Verdict(bool ok) => ok ? "ok" : "OVER";
+        Result Worst(Func<Result, double> key, bool highest = true)
+        {
+            Result w = null;
+            foreach (var r in Results)
+            {
+                double v = key(r);
+                if (double.IsNaN(v)) continue;
+                if (w == null || (highest ? v > key(w) : v < key(w))) w = r;
+            }
+            return w;
+        }
+        var h = Worst(r => r.HeadlessUs);
+        Console.WriteLine($"budget headless_frame worst=\"{h.Name}\" us={h.HeadlessUs:0.0} limit_us={HeadlessUsBudget:0} {Verdict(h.HeadlessUs < HeadlessUsBudget)}");
+        var b = Worst(r => r.Bytes);
+        Console.WriteLine($"budget headless_bytes worst=\"{b.Name}\" bytes_per_frame={b.Bytes:0.0} limit=0 {Verdict(b.Bytes < 0.5)}");
+        var l = Worst(r => r.LoadMs);
+        Console.WriteLine($"budget scene_load worst=\"{l.Name}\" load_ms={l.LoadMs:0.0} limit_ms={LoadMsBudget:0} {Verdict(l.LoadMs < LoadMsBudget)}");
+        var c = Worst(r => r.ColdMs);
+        if (c != null)
+            Console.WriteLine($"budget scene_load_cold worst=\"{c.Name}\" load_cold_ms={c.ColdMs:0.0} limit_ms={LoadMsBudget:0} {Verdict(c.ColdMs < LoadMsBudget)}");
+        var f = Worst(r => r.Fps / r.EmptyFps, highest: false);
+        if (f != null)
+        {
+            Console.WriteLine($"budget window_fifth_of_empty worst=\"{f.Name}\" ratio={f.Fps / f.EmptyFps:0.00} fps={f.Fps:0} empty_fps={f.EmptyFps:0} limit=0.20 {Verdict(f.Fps / f.EmptyFps >= 0.2)}");
+            var m = Worst(r => r.Fps, highest: false);
+            Console.WriteLine($"budget window_min_fps worst=\"{m.Name}\" fps={m.Fps:0} cpu_ms_per_frame={m.CpuMs:0.00} limit={MinFps:0} {Verdict(m.Fps >= MinFps)}");
+        }
+        if (!double.IsNaN(startupMs))
+            Console.WriteLine($"budget startup first_frame_ms={startupMs:0} limit_ms={StartupMsBudget:0} {Verdict(startupMs < StartupMsBudget)}");
+        Console.WriteLine($"budget memory peak_rss_mb={rssMb:0} limit_mb={MemoryMbBudget:0} {Verdict(rssMb < MemoryMbBudget)}");
+    }
+
+    /// <summary>A load as the player waits for it: the scene built and its first frame stepped.</summary>
+    private static double TimedLoad(World world, string name)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        world.LoadNow(name);
+        world.Step(1f / 60f);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>In a fresh process: opens the game's first scene, then loads NAME and prints how long that took.</summary>
+    private static int LoadProbe(string name)
+    {
+        var first = NewWorld();
+        first.Input.HasPointer = false;
+        first.LoadNow(first.Scenes.Names[0]);
+        first.Step(1f / 60f);
+        var world = NewWorld();
+        world.Input.HasPointer = false;
+        Console.WriteLine(TimedLoad(world, name).ToString("0.0", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static double ColdLoad(string name)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Farm.Bench.dll"), "--load-probe", name }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi);
+        _ = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var last = output.Trim().Split('\n')[^1];
+        return double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
     }
 
     private static World NewWorld()
@@ -77,14 +180,28 @@ public static class Program
         return w;
     }
 
-    private static void Headless(string name, int frames)
+    private static void Headless(string name, int frames, bool cold)
     {
+        var loads = new double[LoadRepeats];
+        for (int i = 0; i < LoadRepeats; i++)
+        {
+            var w = NewWorld();
+            w.Input.HasPointer = false;
+            loads[i] = TimedLoad(w, name);
+            w.LoadNow(w.Scenes.Names[0]);   // lets the physics library give its buffers back
+        }
+        Array.Sort(loads);
+        double loadMs = loads[LoadRepeats / 2];
+        double coldMs = cold ? ColdLoad(name) : double.NaN;
+
         var world = NewWorld();
         world.Input.HasPointer = false;
-        var sw = Stopwatch.StartNew();
         world.LoadNow(name);
-        double loadMs = sw.Elapsed.TotalMilliseconds;
+        var sw = Stopwatch.StartNew();
         for (int i = 0; i < HeadlessWarmup; i++) world.Step(1f / 60f);
+        // a loading screen that moved on: its next scene gets the same time to settle before it is measured
+        if (world.Scenes.ActiveScene != name)
+            for (int i = 0; i < HeadlessWarmup; i++) world.Step(1f / 60f);
         string at = world.Scenes.ActiveScene;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long phys0 = world.Physics.LibraryBytes;
@@ -96,7 +213,9 @@ public static class Program
         string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
         if (at != world.Scenes.ActiveScene) moved += " scene_changed_while_measured=1";
         Console.WriteLine($"scene \"{name}\" headless_us_per_frame={us:0.000} bytes_per_frame={(bytes - phys) / (double)frames:0.0} " +
-                          $"physics_bytes_per_frame={phys / (double)frames:0.0} load_ms={loadMs:0.0}{moved}");
+                          $"physics_bytes_per_frame={phys / (double)frames:0.0} load_ms={loadMs:0.0} load_cold_ms={coldMs:0.0}{moved}");
+        var r = ResultFor(name);
+        r.HeadlessUs = us; r.Bytes = (bytes - phys) / (double)frames; r.LoadMs = loadMs; r.ColdMs = coldMs;
     }
 
     private static void Window(List<string> names, int frames, int width, int height)
@@ -124,6 +243,8 @@ public static class Program
             proc.Refresh();
             double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
+            var res = ResultFor(name);
+            res.Fps = fps; res.EmptyFps = empty; res.CpuMs = cpuMs;
             Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0} meshes={renderer.DrawnMeshes} culled={renderer.CulledMeshes} draw_calls={renderer.DrawCalls}{moved}");
             if (_parts)
             {
@@ -178,7 +299,7 @@ public static class Program
     }
 
     /// <summary>Starts the game itself and reads how long it took from process start to its first drawn frame.</summary>
-    private static void Startup(string scene)
+    private static double Startup(string scene)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Farm.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -195,5 +316,6 @@ public static class Program
         foreach (var line in err.Split('\n'))
             if (line.StartsWith("[timing] first frame drawn ")) first = line.Split(' ')[4];
         Console.WriteLine($"startup first_frame_ms={first ?? "?"} whole_run_ms={total:0} scene=\"{scene}\"");
+        return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
     }
 }

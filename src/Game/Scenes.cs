@@ -4,11 +4,13 @@ using Farm.Game.Boxes;
 using Farm.Game.Career;
 using Farm.Game.Demo;
 using Farm.Game.Fireworks;
+using Farm.Game.GlobalMap;
 using Farm.Game.LevelSelect;
 using Farm.Game.Menus;
 using Farm.Game.Shared;
 using Farm.Game.Shop;
 using Farm.Game.Startup;
+using Farm.Game.Timers;
 
 namespace Farm.Game;
 
@@ -26,7 +28,7 @@ public static class GameScenes
         (SceneNames.CarLoading, StartupScenes.BuildCarLoading),
         (SceneNames.ShopTractor, ShopScene.Build),
         (SceneNames.LevelLoading, StartupScenes.BuildLevelLoading),
-        (SceneNames.TractorGamePlay, CareerScene.Build),
+        (SceneNames.TractorGamePlay, CareerTimers.BuildCareerScene),
         (SceneNames.BoxLevelLoading, StartupScenes.BuildBoxLevelLoading),
         (SceneNames.TractorGame, BoxScene.Build),
         (SceneNames.MainManu, MenuScenes.BuildBoxMenu),
@@ -35,7 +37,7 @@ public static class GameScenes
         (SceneNames.FireworkSnowMode, FireworksScene.BuildSnow),
         (SceneNames.MainManuPlay, MenuScenes.BuildFireworksMenu),
         (SceneNames.AsyncLoading, StartupScenes.BuildAsyncLoading),
-        (SceneNames.DemoGlobalMap, w => Placeholder(w, SceneNames.DemoGlobalMap)),
+        (SceneNames.DemoGlobalMap, GlobalMapScene.Build),
         (SceneNames.Demo, DemoScene.Build),
         (SceneNames.MapMenu, MenuScenes.BuildMapMenu),
     };

@@ -34,6 +34,62 @@ public sealed class CareerLevelsTests
         Assert.Contains(CareerLevels.All, l => l.Cutscene);
     }
 
+    [Fact]
+    public void TheLevelTableIsSound()
+    {
+        var faults = CareerLevels.Faults(CareerLevels.All);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static CareerLevel Plough(int number, Vector3 start, params PatchGrid[] grids) => new()
+    {
+        Number = number, Title = "t", Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = start, Patches = grids,
+    };
+
+    public static TheoryData<string, string> BrokenTables() => new()
+    {
+        // each case breaks the second level of an otherwise sound pair; the message names it and the fault
+        { "patches over the fence", "career level 2 \"t\": patch block 1 runs too near the fence of the East field" },
+        { "overlapping blocks", "career level 2 \"t\": patch blocks 1 and 2 overlap" },
+        { "start in the barn", "career level 2 \"t\": the start at (-16, 16) is inside a building" },
+        { "ring off the farm", "career level 2 \"t\": a finish at (300, 0) lies outside the farm" },
+        { "rock on the patches", "career level 2 \"t\": obstacle 1 (Rock) stands on patch block 1" },
+        { "rock in a field", "career level 2 \"t\": obstacle 1 (Rock) stands inside the Home field" },
+        { "bales in the gate", "career level 2 \"t\": obstacle 1 (HayBales) blocks the gate of the East field" },
+        { "log on the road", "career level 2 \"t\": obstacle 1 (Logs) blocks a road" },
+        { "same start", "career level 2 \"t\": starts where level 1 starts" },
+        { "same play", "career level 2 \"t\": plays too much like level 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void AFaultyTableIsRefusedWithTheLevelAndTheFaultNamed(string fault, string message)
+    {
+        var first = Plough(1, new Vector3(-6, 0, 0), new PatchGrid(0, 3, 2));
+        var second = Plough(2, new Vector3(62, 0, 0), new PatchGrid(2, 3, 2));
+        second.TimeOfDay = DayTime.Evening;
+        switch (fault)
+        {
+            case "patches over the fence": second.Patches = new[] { new PatchGrid(2, 8, 2) }; break;
+            case "overlapping blocks": second.Patches = new[] { new PatchGrid(2, 3, 2), new PatchGrid(2, 2, 2, 2, 2) }; break;
+            case "start in the barn": second.StartPoint = FarmLandmarks.BarnPosition; break;
+            case "ring off the farm": second.Finishes = new[] { new Vector3(300, 0, 0) }; break;
+            case "rock on the patches": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Rock, new Vector3(30, 0, -27)) }; break;
+            case "rock in a field": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Rock, new Vector3(40, 0, 30)) }; break;
+            case "bales in the gate": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.HayBales, FarmLandmarks.Fields[2].GateOutside(3)) }; break;
+            case "log on the road": second.Obstacles = new[] { new FieldObstacle(FieldObstacleKind.Logs, new Vector3(40, 0, 1)) }; break;
+            case "same start": second.StartPoint = first.StartPoint + new Vector3(2, 0, 0); break;
+            case "same play": second.TimeOfDay = first.TimeOfDay; break;
+        }
+        var sound = Plough(2, new Vector3(62, 0, 0), new PatchGrid(2, 3, 2));
+        sound.TimeOfDay = DayTime.Evening;
+        Assert.Empty(CareerLevels.Faults(new[] { first, sound }));
+        var faults = CareerLevels.Faults(new[] { first, second });
+        Assert.Contains(faults, f => f.StartsWith(message));
+        var ex = Assert.Throws<InvalidDataException>(() => CareerLevels.Validate(new[] { first, second }));
+        Assert.Contains(message, ex.Message);
+    }
+
     public static IEnumerable<object[]> BrokenLevels()
     {
         CareerLevel Plough() => new()

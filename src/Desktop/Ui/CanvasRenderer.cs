@@ -159,7 +159,12 @@ void main() { finalColor = fragColor * colDiffuse; }";
         if (img.BackColor.A > 0) Raylib.DrawRectangleRec(Rec(r), ToColor(img.BackColor));
         float f = Math.Clamp(float.IsNaN(img.FillAmount) ? 0 : img.FillAmount, 0f, 1f);
         var c = ToColor(img.Color);
-        if (img.Icon != null && img.Fill == FillMethod.None) { DrawIcon(img.Icon, r, c); return; }
+        if (img.Icon != null && img.Fill == FillMethod.None)
+        {
+            if (img.Rotation != 0 && img.Icon == "arrow") DrawPointer(r, img.Rotation, c);
+            else DrawIcon(img.Icon, r, c);
+            return;
+        }
         switch (img.Fill)
         {
             case FillMethod.None:
@@ -366,6 +371,12 @@ void main() { finalColor = fragColor * colDiffuse; }";
                 Raylib.DrawTriangleFan(_star, 12, c);
                 Array.Reverse(_star, 1, 11);
                 break;
+            case "dot":
+                Raylib.DrawCircleV(centre, side * 0.5f, c);
+                break;
+            case "ring":
+                Raylib.DrawRing(centre, side * 0.36f, side * 0.5f, 0, 360, 24, c);
+                break;
             case "coin":
                 Raylib.DrawCircleV(centre, side * 0.45f, new Color(214, 160, 20, 255));
                 Raylib.DrawCircleV(centre, side * 0.34f, new Color(250, 205, 60, 255));
@@ -385,6 +396,28 @@ void main() { finalColor = fragColor * colDiffuse; }";
                 Raylib.DrawRectangleRounded(Rec(Inset(sq, 0.1f)), 0.3f, 6, c);
                 break;
         }
+    }
+
+    /// <summary>The arrow icon turned about its centre (map markers that show a heading).</summary>
+    private static void DrawPointer(ScreenRect r, float degrees, Color c)
+    {
+        float side = Math.Min(r.W, r.H);
+        var centre = r.Center;
+        float a = degrees * MathF.PI / 180f;
+        var fwd = new Vector2(MathF.Cos(a), MathF.Sin(a)) * side;
+        var right = new Vector2(-fwd.Y, fwd.X);
+        // a head and a shaft: tip ahead, the head's base across, the shaft behind it
+        var tip = centre + fwd * 0.48f;
+        var headBase = centre + fwd * 0.02f;
+        var tail = centre - fwd * 0.46f;
+        // counter-clockwise on screen (y down)
+        Raylib.DrawTriangle(tip, headBase - right * 0.36f, headBase + right * 0.36f, c);
+        var a1 = headBase - right * 0.13f + fwd * 0.01f;
+        var a2 = headBase + right * 0.13f + fwd * 0.01f;
+        var b1 = tail - right * 0.13f;
+        var b2 = tail + right * 0.13f;
+        Raylib.DrawTriangle(a1, b1, b2, c);
+        Raylib.DrawTriangle(a1, b2, a2, c);
     }
 
     public void Dispose()

@@ -285,7 +285,7 @@ public sealed partial class PhysicsWorld
                 j.MotionType = MotionType.Static;
                 st.J = j;
                 _statics.Add(st);
-                Attach(cs, st);
+                AttachStatic(cs, st);
             }
         }
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].Dirty) Refresh(_bodies[i]);
@@ -315,7 +315,24 @@ public sealed partial class PhysicsWorld
         st.Dirty = true;
     }
 
-    private void Detach(ColliderState cs)
+    /// <summary>
+    /// A static collider's own body. Its shape is sized and the body placed before the shape goes
+    /// into the library: every size or pose change of a shape already there refiles it in the
+    /// broad phase's tree, which made a scene's first step with a few hundred fence posts and walls
+    /// cost 10-20 ms.
+    /// </summary>
+    private static void AttachStatic(ColliderState cs, BodyState st)
+    {
+        var c = cs.Collider;
+        RigidBodyShape inner = c is SphereCollider s ? new SphereShape(MathF.Max(s.Radius, 1e-4f)) : new BoxShape(1f);
+        cs.Shape = new ColliderShape(inner, cs);
+        cs.Placed = st;
+        st.Shapes.Add(cs);
+        Refresh(st);
+        st.J.AddShape(cs.Shape, MassInertiaUpdateMode.Preserve);
+    }
+
+        private void Detach(ColliderState cs)
     {
         var st = cs.Placed;
         if (st == null) return;

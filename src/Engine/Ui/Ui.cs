@@ -92,6 +92,8 @@ public sealed class UiImage : UiElement
     /// <summary>A named picture the renderer draws (for example "lock", "star", "coin", "arrow", "tractor").</summary>
     public string Icon { get; set; }
     public Rgba BackColor { get; set; } = Rgba.Clear;
+    /// <summary>Turns the icon about its centre, degrees clockwise on screen (0: as drawn, the arrow pointing right).</summary>
+    public float Rotation { get; set; }
     public bool RaycastTarget { get; set; }
     public override bool BlocksPointer => RaycastTarget;
 }

@@ -89,6 +89,7 @@ public static class BoxScene
 
         // canvases
         var hud = BuildHud(world, p, out var bar, out var pause);
+        (p.Marker.Compass, p.Marker.Distance) = WayMarkers.Compass(hud);
         var pausePanel = Modal(world, "PausePanel", 20, "Paused", null, out var pauseCard);
         // the completion card sits low and the shade is light, so the cutscene above can be watched
         var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
@@ -184,25 +185,9 @@ public static class BoxScene
         var root = world.Create("TargetMarker");
         var marker = root.Add<TargetMarker>();
         marker.Drivers = new Component[] { p.Rig.Controller };
-        var zones = new MarkerZone[FarmLandmarks.Fields.Length];
-        for (int i = 0; i < zones.Length; i++)
-        {
-            var f = FarmLandmarks.Fields[i];
-            var outward = f.GateSide switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
-            zones[i] = new MarkerZone
-            {
-                Min = new Vector2(f.MinX, f.MinZ), Max = new Vector2(f.MaxX, f.MaxZ),
-                Gate = f.GateOutside(0), Outward = outward, GateHalfWidth = f.GateWidth / 2,
-            };
-        }
-        marker.Zones = zones;
+        marker.Zones = WayMarkers.FieldZones();
         marker.Obstacles = FarmLandmarks.Obstacles;
-        var arrow = world.Create("TargetArrow");
-        var head = Mesh(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
-        head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        Mesh(arrow, "ArrowShaft", MeshShape.Box, Palette.Marker, new Vector3(0, 0, -0.1f), new Vector3(0.35f, 0.25f, 1.2f));
-        marker.Arrow = arrow;
-        arrow.SetActive(false);
+        marker.Beacon = WayMarkers.Beacon(world);
         return marker;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Content;
 using Farm.Game.FieldTasks;
 using Farm.Game.Settings;
 using Farm.Game.Shared;
@@ -31,6 +32,8 @@ public sealed class CareerHud
     public SceneObject PauseSettings;
     public Button PauseSettingsDone;
     public SceneObject MissionPanel;
+    /// <summary>The panel's figures: reward, balance before and after, points picked up.</summary>
+    public MissionSummary Summary;
     public Button Next, Restart, Home;
     public SceneObject AllDone;
     public Button MainMenu;
@@ -52,6 +55,11 @@ public sealed class CareerHud
         h.Fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(320, 30), Theme.Green);
         var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(320, 30), 22);
         counter.Object.Add<ProgressCounter>().Text = counter;
+        var cue = counter.Object.Add<StepCue>();
+        cue.Counter = counter;
+        cue.Cue = counter.Object.CreateChild("StepSound").Add<SoundSource>();
+        cue.Cue.Clip = Sounds.Step;
+        cue.Cue.Volume = 0.7f;
 
         // score and pause, top right
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
@@ -132,9 +140,13 @@ public sealed class CareerHud
         var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 430), Theme.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "Mission Complete!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
-        UiKit.Label(box.Object, "Reward", "+500 " + Texts.Balance.ToLowerInvariant(), UiKit.Top, new Vector2(0, 155), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
-        UiKit.Label(box.Object, "MissionScoreCaption", "Mission score", UiKit.Top, new Vector2(-90, 210), new Vector2(260, 40), 26, Theme.Cream, TextAlign.Right);
-        var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(120, 210), new Vector2(120, 40), 30, Rgba.White, TextAlign.Left);
+        // the figures add up: what the level paid, the balance before and after, the points picked up
+        var summary = Summary = root.Add<MissionSummary>();
+        summary.Reward = UiKit.Label(box.Object, "Reward", "", UiKit.Top, new Vector2(0, 150), new Vector2(580, 44), 36, Rgba.Hex(0x7ee08a));
+        summary.Coins = UiKit.Label(box.Object, "CoinsSum", "", UiKit.Top, new Vector2(0, 196), new Vector2(580, 36), 28, Rgba.White);
+        summary.Points = UiKit.Label(box.Object, "PointsPicked", "", UiKit.Top, new Vector2(0, 238), new Vector2(580, 32), 24, Theme.Cream);
+        UiKit.Label(box.Object, "MissionScoreCaption", "Points in all:", UiKit.Top, new Vector2(-70, 276), new Vector2(260, 32), 24, Theme.Cream, TextAlign.Right);
+        var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(130, 276), new Vector2(120, 32), 24, Theme.Cream, TextAlign.Left);
         root.Add<missionCM>().Score = missionScore;
         var home = Home = UiKit.Button(box.Object, CareerScene.HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
         var restart = Restart = UiKit.Button(box.Object, CareerScene.RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);

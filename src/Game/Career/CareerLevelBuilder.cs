@@ -22,9 +22,14 @@ public sealed class CareerLevelBuilder
     private readonly CareerHud _hud;
     private readonly TargetMarker _marker;
     private readonly SoundSource _diamondSound, _getInSound, _fillSound;
+    private readonly WorkFeedback _work;
+    private readonly Light _headLight;
 
-    public CareerLevelBuilder(CareerRigs rigs, CareerHud hud, TargetMarker marker, SoundSource diamondSound, SoundSource getInSound, SoundSource fillSound)
+    public CareerLevelBuilder(CareerRigs rigs, CareerHud hud, TargetMarker marker, SoundSource diamondSound, SoundSource getInSound, SoundSource fillSound,
+        WorkFeedback work)
     {
+        _work = work;
+        _headLight = rigs.Rig.Root.FindChild("HeadLight")?.Get<Light>();
         _rigs = rigs;
         _hud = hud;
         _marker = marker;
@@ -59,7 +64,10 @@ public sealed class CareerLevelBuilder
         var drivingTargets = new List<SceneObject>();
         var work = lv.CreateChild("Work");
         BuildPatches(work, level, drivingTargets);
-        for (int i = 0; i < level.Finishes.Length; i++) drivingTargets.Add(Finish(work, "Finish " + (i + 1), level.Finishes[i]));
+        var patchObjects = drivingTargets.ToArray();
+        var rings = new SceneObject[level.Finishes.Length];
+        for (int i = 0; i < level.Finishes.Length; i++) drivingTargets.Add(rings[i] = Finish(work, "Finish " + (i + 1), level.Finishes[i]));
+        foreach (var obstacle in level.Obstacles) FieldObstacles.Build(work, obstacle);
         for (int i = 0; i < level.BonusPoints.Length; i++) drivingTargets.Add(BonusPoint(work, "Bonus " + (i + 1), level.BonusPoints[i]));
         for (int i = 0; i < level.Diamonds.Length; i++) Diamond(work, "Diamond " + (i + 1), level.Diamonds[i]);
         for (int i = 0; i < level.Markers.Length; i++) drivingTargets.Add(WayMarker(work, "Marker " + (i + 1), level.Markers[i]));
@@ -70,9 +78,20 @@ public sealed class CareerLevelBuilder
         if (level.Cutscene) BuildCutscene(world, lv, level);
         var showControls = level.FireworksShow ? Farm.Game.Fireworks.FireworksShow.Build(world, lv, _rigs.Rig.Root, _rigs.Driving.Object, FarmLandmarks.BarnPosition + new Vector3(4, 0, -14)) : null;
 
-        // the level sets up the shared tractor, walker, cameras and HUD when it starts
+        // the task line counts the work out
+        var task = lv.Add<TaskText>();
+        task.Text = _hud.Hint;
+        task.Level = level;
+        task.Patches = patchObjects;
+        task.Rings = rings;
+        task.Walker = onFoot ? _rigs.Walker.Root : null;
+        task.GaugePanel = _hud.Gauge.Panel;
+
+        // the level sets up the shared tractor, walker, cameras, light and HUD when it starts
         string title = "Level " + level.Number + " - " + level.Title;
-        string hint = onFoot ? "Walk to the tractor and get in" : level.Hint;
+        string hint = onFoot ? TaskText.WalkText : level.Hint;
+        var env = world.Environment;
+        var headLight = _headLight;
         var onFootArray = onFootTargets.ToArray();
         var drivingArray = drivingTargets.ToArray();
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
@@ -98,6 +117,13 @@ public sealed class CareerLevelBuilder
                 _rigs.Rig.Root.SetActive(true);
                 _rigs.Chase.Object.SetActive(true);
                 _rigs.Driving.Object.SetActive(true);
+            }
+            FarmMoods.Apply(env, level.TimeOfDay, level.Weather);
+            if (headLight != null)
+            {
+                bool dark = level.TimeOfDay == DayTime.Night;
+                headLight.Range = dark ? 16f : 5f;
+                headLight.Intensity = dark ? 1.6f : 0.9f;
             }
             _hud.Title.Text = title;
             _hud.Hint.Text = hint;
@@ -129,6 +155,9 @@ public sealed class CareerLevelBuilder
 
             var patch = Decor.Place(patches, (wheat ? "Wheat " : "Soil ") + n, at);
             patch.Tag = level.PatchTag;
+            var worked = patch.Add<PatchWorked>();
+            worked.Feedback = _work;
+            worked.Wheat = wheat;
             var trigger = patch.Add<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(3.6f, 1.2f, 3.6f);
@@ -301,7 +330,6 @@ public sealed class CareerLevelBuilder
 
         // once in, the hint tells the level's task (the button is shared, so only the shown level answers);
         // the zone and its disc go, so driving back past the parked spot brings no "Get in" again
-        _hud.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) _hud.Hint.Text = level.Hint; }, "task hint of " + lv.Name);
         _hud.GetInButton.OnPress.Add(() => { if (lv.ActiveSelf) zone.SetActive(false); }, "get-in zone of " + lv.Name + " off");
         var sw = lv.CreateChild("GetInSwitch").Add<ButtonWorking>();
         sw.TractorStart = _hud.GetInButton;
@@ -342,7 +370,7 @@ public sealed class CareerLevelBuilder
         var hintRelay = lv.CreateChild("CutsceneHint");
         var relay = hintRelay.Add<TimelineEvent>();
         relay.OnStart.Add(() => _hud.Hint.Text = level.Hint, "show the level's task");
-        relay.OnEnd.Add(() => { if (_rigs.Walker.Root.ActiveSelf) _hud.Hint.Text = "Walk to the tractor and get in"; }, "show the walk hint");
+        relay.OnEnd.Add(() => { if (_rigs.Walker.Root.ActiveSelf) _hud.Hint.Text = TaskText.WalkText; }, "show the walk hint");
         hintRelay.SetActive(false);
         tl.Show(hintRelay, 0f, 4f);
         timelineObj.SetActive(false);

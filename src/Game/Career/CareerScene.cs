@@ -56,7 +56,8 @@ public static class CareerScene
         var pausePanel = hud.PausePanel;
         var missionPanel = hud.MissionPanel;
         var allDone = hud.AllDone;
-        var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller });
+        var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller }, hud.Root,
+            new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform });
 
         // the controller and the levels
         var controllerObj = world.Create(Controller);
@@ -67,18 +68,18 @@ public static class CareerScene
         g.MissionCompletePanel = missionPanel;
         g.CompleteSound = complete;
         g.AllLevelsCompletedPanel = allDone;
+        // the panel's figures from what the level paid, and the moment before the panel
+        hud.Summary.Tally = controllerObj.Add<LevelTally>();
+        CompletionMoment.Build(world, g, new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform }, hud.Root);
         // the camera probe looks out of the walker's camera for the farm buildings (layer 8)
         var probe = controllerObj.Add<PlayerHandler>();
         probe.playerCamera = rigs.Walker.CameraObject.Transform;
         probe.rayCastDistance = 12f;
         probe.detectionLayerMask = Layers.Mask(GameLayers.Buildings);
-        var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound);
+        var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
+        CareerLevels.Validate(CareerLevels.All);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
-        for (int i = 0; i < CareerLevels.All.Length; i++)
-        {
-            CareerLevels.Check(CareerLevels.All[i], i + 1);
-            g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);
-        }
+        for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);
 
         // buttons bound to the controller
         hud.Pause.OnPress.Add(g, nameof(GameHandlerScript.PauseButton));

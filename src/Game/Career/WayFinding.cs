@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Farmland;
 using Farm.Game.Content;
+using Farm.Game.Shared;
 using Farm.Engine.Automation;
 
 namespace Farm.Game.Career;
@@ -18,47 +19,28 @@ public struct MarkerZone
 }
 
 /// <summary>
-/// Points the way: a beacon stands over the nearest open target of the level (the tractor while
-/// on foot, then patches, rings, markers, the pump) and a floating arrow over the player turns
-/// toward it, or toward the gate of the field in between.
+/// Points the way to the nearest open target of the level (the tractor while on foot, then
+/// patches, rings, markers, the pump): a light beam stands where to head for now (the target, or
+/// the gate or corner on the way to it), the HUD's arrow turns toward that same beam from the
+/// viewer's heading, with its distance under it, and the farm map shows the target.
 /// </summary>
 public sealed class TargetMarker : Script
 {
-    /// <summary>Builds the marker with its arrow and beacon (hidden until a target shows) for the
-    /// given drivers (the tractor and the walker), routing through the gates of the farm's fields.</summary>
-    public static TargetMarker Create(World world, Component[] drivers)
+    /// <summary>Builds the marker with its beam (hidden until a target shows), its HUD arrow on
+    /// <paramref name="hud"/> and the farm map on a canvas of its own, for the given drivers (the
+    /// tractor, the walker), routing through the gates of the farm's fields.</summary>
+    public static TargetMarker Create(World world, Component[] drivers, SceneObject hud, Transform[] mapPlayers)
     {
         var root = world.Create("TargetMarker");
         var marker = root.Add<TargetMarker>();
         marker.Drivers = drivers;
-        var zones = new MarkerZone[FarmLandmarks.Fields.Length];
-        for (int i = 0; i < zones.Length; i++)
-        {
-            var f = FarmLandmarks.Fields[i];
-            var outward = f.GateSide switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
-            zones[i] = new MarkerZone
-            {
-                Min = new Vector2(f.MinX, f.MinZ), Max = new Vector2(f.MaxX, f.MaxZ),
-                Gate = f.GateOutside(0), Outward = outward, GateHalfWidth = f.GateWidth / 2,
-            };
-        }
-        marker.Zones = zones;
+        marker.Zones = WayMarkers.FieldZones();
         marker.Obstacles = FarmLandmarks.TractorObstacles;
-        var arrow = world.Create("TargetArrow");
-        var head = Decor.Child(arrow, "ArrowHead", MeshShape.Cone, Palette.Marker, new Vector3(0, 0, 0.9f), new Vector3(0.9f, 1.0f, 0.9f));
-        head.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        head.CastsShadow = false;
-        var shaft = Decor.Child(arrow, "ArrowShaft", MeshShape.Box, Palette.Marker, new Vector3(0, 0, -0.1f), new Vector3(0.35f, 0.25f, 1.2f));
-        shaft.CastsShadow = false;
-        var beacon = world.Create("TargetBeacon");
-        var beam = Decor.Child(beacon, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 6, 0), new Vector3(0.35f, 12, 0.35f));
-        beam.CastsShadow = false;
-        var top = Decor.Child(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 12.3f, 0), new Vector3(0.9f, 0.9f, 0.9f));
-        top.CastsShadow = false;
-        marker.Arrow = arrow;
-        marker.Beacon = beacon;
-        arrow.SetActive(false);
-        beacon.SetActive(false);
+        marker.Beacon = WayMarkers.Beacon(world);
+        (marker.Compass, marker.Distance) = WayMarkers.Compass(hud);
+        var map = Farm.Game.Farmland.FarmMap.Build(UiKit.Canvas(world, "MapCanvas", 12).Object);
+        map.Players = mapPlayers;
+        marker.Map = map;
         return marker;
     }
 
@@ -72,9 +54,13 @@ public sealed class TargetMarker : Script
     public MarkerZone[] Zones = Array.Empty<MarkerZone>();
     /// <summary>Buildings and other blocks the way goes round (min x, min z, max x, max z).</summary>
     public Vector4[] Obstacles = Array.Empty<Vector4>();
-    public SceneObject Arrow;
+    /// <summary>The beam over the way point.</summary>
     public SceneObject Beacon;
-    public float ArrowHeight = 4.2f;
+    /// <summary>The HUD arrow (an "arrow" image turned toward the beam) and the label under it.</summary>
+    public UiImage Compass;
+    public Label Distance;
+    /// <summary>The farm map that shows the target, or null.</summary>
+    public Farm.Game.Farmland.FarmMap Map;
 
     /// <summary>The target pointed at in the last frame, or null.</summary>
     public SceneObject Current { get; private set; }
@@ -88,7 +74,7 @@ public sealed class TargetMarker : Script
         IDriveAutomation driver = null;
         for (int i = 0; i < Drivers.Length; i++)
             if (Drivers[i] is IDriveAutomation d && Drivers[i].IsActiveAndEnabled && d.IsControlled) { driver = d; break; }
-        if (driver == null) { Show(null, default); return; }
+        if (driver == null) { Show(null, default, default); return; }
         var body = driver.WorkingPoint;
         var list = driver is Farm.Packages.CharacterKit.CharacterController ? OnFootTargets : DrivingTargets;
         int here = ZoneOf(body);
@@ -202,23 +188,59 @@ public sealed class TargetMarker : Script
         return along.Length() < z.GateHalfWidth - 3f;
     }
 
-    private void Show(SceneObject target, Vector3 from, Vector3 over = default)
+    private void Show(SceneObject target, Vector3 from, Vector3 over)
     {
         Current = target;
         bool on = target != null;
-        if (Arrow != null && Arrow.ActiveSelf != on) Arrow.SetActive(on);
         if (Beacon != null && Beacon.ActiveSelf != on) Beacon.SetActive(on);
+        var compass = Compass == null ? null : Compass.Object.Parent ?? Compass.Object;
+        if (compass != null && compass.ActiveSelf != on) compass.SetActive(on);
+        if (Map != null) Map.HasTarget = on;
         if (!on) { ViaGate = false; return; }
         var tp = target.Transform.Position;
         Waypoint = Route(from, tp, out bool via);
         ViaGate = via;
-        if (Beacon != null) Beacon.Transform.Position = new Vector3(tp.X, 0, tp.Z);
-        if (Arrow != null)
+        if (Map != null) Map.TargetPoint = tp;
+        if (Beacon != null) Beacon.Transform.Position = new Vector3(Waypoint.X, 0, Waypoint.Z);
+        var to = Waypoint - over;
+        to.Y = 0;
+        if (Compass != null)
         {
-            Arrow.Transform.Position = over + new Vector3(0, ArrowHeight, 0);
-            var dir = Waypoint - over;
-            dir.Y = 0;
-            if (dir.LengthSquared() > 0.01f) Arrow.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+            var f = ViewForward(over);
+            var right = new Vector3(f.Z, 0, -f.X);
+            float ahead = Vector3.Dot(to, f), side = Vector3.Dot(to, right);
+            if (ahead * ahead + side * side > 0.01f) Compass.Rotation = CompassDegrees(ahead, side);
         }
+        if (Distance != null) Distance.Text = MetresText(to.Length());
     }
+
+    /// <summary>Screen turn of the HUD arrow for a way point so far ahead and so far right of the viewer (-90: straight up).</summary>
+    public static float CompassDegrees(float ahead, float right) => MathF.Atan2(-ahead, right) * MathUtil.Rad2Deg;
+
+    private readonly List<Camera> _cameras = new();
+
+    // the heading of the picture on screen: the drawn camera's (the shown one of highest depth), level
+    private Vector3 ViewForward(Vector3 fallbackFrom)
+    {
+        _cameras.Clear();
+        World.FindAllOfType(_cameras);
+        Camera best = null;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].IsActiveAndEnabled && (best == null || _cameras[i].Depth > best.Depth)) best = _cameras[i];
+        var f = best != null ? best.Transform.Forward : Vector3.UnitZ;
+        f.Y = 0;
+        return f.LengthSquared() > 1e-4f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
+    private static readonly string[] Metres = BuildMetres();
+
+    private static string[] BuildMetres()
+    {
+        var m = new string[81];
+        for (int i = 0; i < m.Length; i++) m[i] = (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        return m;
+    }
+
+    /// <summary>The distance to the way point, in steps of 5 m (texts made once).</summary>
+    public static string MetresText(float metres) => Metres[Math.Clamp((int)MathF.Round(metres / 5f), 0, Metres.Length - 1)];
 }

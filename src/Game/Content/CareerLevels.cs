@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Farm.Game.Shared;
+using Farm.Game.Timers;
 
 namespace Farm.Game.Content;
 
@@ -12,6 +13,21 @@ public enum CareerTool { None, Plough, Harvester }
 
 /// <summary>Which trigger volume beside the parked tractor reveals the get-in button.</summary>
 public enum GetInTrigger { TriggerPoint, SittingTractor, TractorWork, JointTractor, OnTriggerPoint }
+
+/// <summary>The light of a level's day.</summary>
+public enum DayTime { Morning, Noon, Evening, Night }
+
+/// <summary>The weather a level is played in.</summary>
+public enum CareerWeather { Clear, Overcast, Rain, Fog }
+
+/// <summary>Things that stand in the way on the farm for one level.</summary>
+public enum FieldObstacleKind { HayBales, Rock, Logs, Trailer }
+
+/// <summary>A solid thing placed for one level; it keeps <see cref="Radius"/> metres round it to itself.</summary>
+public readonly record struct FieldObstacle(FieldObstacleKind Kind, Vector3 At, float Yaw = 0)
+{
+    public const float Radius = 2.2f;
+}
 
 /// <summary>A block of square patches laid out inside a field, whole patches only.</summary>
 public readonly record struct PatchGrid(int Field, int Columns, int Rows, float OffsetX = 0, float OffsetZ = 0)
@@ -34,10 +50,14 @@ public sealed class CareerLevel
 {
     public int Number;
     public string Title;
-    /// <summary>The line the HUD shows while working.</summary>
+    /// <summary>The level's task in a few words (the cutscene shows it; while playing the HUD counts it out, see <c>TaskText</c>).</summary>
     public string Hint;
+    /// <summary>What the rings ask for, as the HUD says it ("Park by the barn"); the default names the green ring.</summary>
+    public string FinishText;
     public CareerStart Start;
     public CareerTool Tool;
+    public DayTime TimeOfDay = DayTime.Noon;
+    public CareerWeather Weather = CareerWeather.Clear;
     /// <summary>Where the player starts: the walker on foot, the tractor when at the wheel.</summary>
     public Vector3 StartPoint;
     public float StartYaw;
@@ -60,6 +80,11 @@ public sealed class CareerLevel
     public Vector3[] Markers = Array.Empty<Vector3>();
     /// <summary>The fuel pump of a gauge level: arriving opens the hold-to-fill gauge, a full tank counts one step.</summary>
     public Vector3? FuelStation;
+    /// <summary>The level's countdown, if any, and its seconds.</summary>
+    public TimerKind Timer;
+    public float TimeLimit;
+    /// <summary>Bales, rocks, logs and trailers that stand in the way in this level only.</summary>
+    public FieldObstacle[] Obstacles = Array.Empty<FieldObstacle>();
 
     /// <summary>The tag of this level's patches.</summary>
     public string PatchTag => Tool == CareerTool.Harvester ? Tags.CuttingWheat : Tags.Zameen;
@@ -71,146 +96,186 @@ public sealed class CareerLevel
 
     /// <summary>Steps to complete: every patch, every finish, and the full tank.</summary>
     public int Target => PatchCount + Finishes.Length + (FuelStation.HasValue ? 1 : 0) + (FireworksShow ? 1 : 0);
+
+    /// <summary>The fields the level's patches lie in, as a bit set over <see cref="FarmLandmarks.Fields"/>.</summary>
+    public int WorkFields
+    {
+        get { int m = 0; foreach (var g in Patches) m |= 1 << g.Field; return m; }
+    }
 }
 
-/// <summary>The career levels in order; level n is <c>All[n - 1]</c>.</summary>
+/// <summary>The career levels in order; level n is <c>All[n - 1]</c>. Checked by <see cref="Validate"/> when the scene builds them.</summary>
 public static class CareerLevels
 {
-    // where things stand on the farm
+    // where things stand on the farm: tractor starts on the roads, each facing along its road
     private static readonly Vector3 RoadEast = new(-6, 0, 0), RoadWest = new(6, 0, 0), RoadSouth = new(0, 0, 8);
+    private static readonly Vector3 PumpRoad = new(-50, 0, 0), EastEnd = new(62, 0, 0), NorthEnd = new(0, 0, 64), SouthEnd = new(0, 0, -64);
+    private static readonly Vector3 YardTrack = new(-32, 0, 8);
+    // on foot: where the walker starts, the parked tractor and the volume beside it
     private static readonly Vector3 BarnSpot = new(-4.5f, 0, 17), BarnZone = new(-4.5f, 0, 13.5f), BarnWalk = new(-6, 0, 2);
     private static readonly Vector3 WheatGateSpot = new(-21, 0, -6.5f), WheatGateZone = new(-17.5f, 0, -6.5f), WheatGateWalk = new(-8, 0, -6);
     private static readonly Vector3 NorthGateSpot = new(-9, 0, 42), NorthGateZone = new(-9, 0, 38.5f), NorthGateWalk = new(-5, 0, 29);
     private static readonly Vector3 HomeGateSpot = new(20, 0, 6.5f), HomeGateZone = new(24, 0, 6.5f), HomeGateWalk = new(32, 0, 5);
+    // finish rings
     private static readonly Vector3 BarnFinish = FarmLandmarks.BarnDoor + new Vector3(4, 0, 0);
     private static readonly Vector3 SiloFinish = new(-22, 0, 6);
     private static readonly Vector3 PondFinish = FarmLandmarks.PondPosition + new Vector3(-14, 0, -10);
+
+    private static FieldObstacle Bales(float x, float z, float yaw = 0) => new(FieldObstacleKind.HayBales, new Vector3(x, 0, z), yaw);
+    private static FieldObstacle Rock(float x, float z) => new(FieldObstacleKind.Rock, new Vector3(x, 0, z));
+    private static FieldObstacle Logs(float x, float z, float yaw = 0) => new(FieldObstacleKind.Logs, new Vector3(x, 0, z), yaw);
+    private static FieldObstacle Trailer(float x, float z, float yaw = 0) => new(FieldObstacleKind.Trailer, new Vector3(x, 0, z), yaw);
 
     public static readonly CareerLevel[] All =
     {
         new()
         {
-            Number = 1, Title = "First furrows", Hint = "Plough the soil patches",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Plough, Cutscene = true,
+            Number = 1, Title = "First furrows", Hint = "Plough the green patches",
+            Start = CareerStart.OnFoot, Tool = CareerTool.Plough, Cutscene = true, TimeOfDay = DayTime.Morning,
             StartPoint = BarnWalk, StartYaw = 0, ParkedTractor = BarnSpot, ParkedYaw = 90, GetInZone = BarnZone, Trigger = GetInTrigger.TriggerPoint,
             Patches = new[] { new PatchGrid(0, 3, 2, -6, -4) },
         },
         new()
         {
-            Number = 2, Title = "The home field", Hint = "Plough the soil patches",
+            Number = 2, Title = "The east field", Hint = "Plough the green patches",
             Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = RoadEast, StartYaw = 90,
-            Patches = new[] { new PatchGrid(0, 3, 3, -4, -2) },
-            Diamonds = new[] { new Vector3(12, 1, 2), new Vector3(18, 1, 4) },
+            Patches = new[] { new PatchGrid(2, 3, 3, -4, 4) },
+            Diamonds = new[] { new Vector3(12, 1, 2), new Vector3(18, 1, -6) },
+            Obstacles = new[] { Bales(54, -22), Rock(54, -34) },
         },
         new()
         {
-            Number = 3, Title = "Golden wheat", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, StartPoint = RoadWest, StartYaw = -90,
-            Patches = new[] { new PatchGrid(1, 4, 2, 4, 4) },
+            Number = 3, Title = "Wheat in the north", Hint = "Harvest the wheat",
+            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
+            StartPoint = NorthEnd, StartYaw = 180,
+            Patches = new[] { new PatchGrid(3, 4, 2, 2, 4) },
+            Obstacles = new[] { Logs(-44, 26, 90) },
         },
         new()
         {
-            Number = 4, Title = "Up to the north field", Hint = "Fireworks show, then the green ring",
-            Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadSouth, StartYaw = 0, FireworksShow = true,
+            Number = 4, Title = "Up to the north field", Hint = "Fireworks show, then the green ring", FinishText = "Drive to the green ring by the north field",
+            Start = CareerStart.InTractor, Tool = CareerTool.None, Weather = CareerWeather.Overcast, FireworksShow = true,
+            StartPoint = SouthEnd, StartYaw = 0,
             Finishes = new[] { new Vector3(-28, 0, 44) },
-            Diamonds = new[] { new Vector3(0, 1, 20), new Vector3(-6, 1, 40), new Vector3(-18, 1, 40) },
+            Diamonds = new[] { new Vector3(0, 1, -30), new Vector3(0, 1, 20), new Vector3(-6, 1, 40), new Vector3(-18, 1, 40) },
             Markers = new[] { new Vector3(0, 0, 30), new Vector3(-10, 0, 40) },
+            Obstacles = new[] { Trailer(6.5f, -40, 0), Bales(6.5f, 24) },
         },
         new()
         {
             Number = 5, Title = "Fill her up", Hint = "Drive to the fuel pump and fill the tank",
-            Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadWest, StartYaw = -90,
+            Timer = TimerKind.MissionFail, TimeLimit = 150,
+            Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Fog,
+            StartPoint = RoadWest, StartYaw = -90,
             FuelStation = FarmLandmarks.FuelPumpPosition + new Vector3(0, 0, -1),
             Markers = new[] { new Vector3(-30, 0, 0) },
         },
         new()
         {
-            Number = 6, Title = "Harvest morning", Hint = "Harvest the wheat",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Harvester,
+            Number = 6, Title = "Harvest evening", Hint = "Harvest the wheat",
+            Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
             StartPoint = WheatGateWalk, StartYaw = -90, ParkedTractor = WheatGateSpot, ParkedYaw = 180, GetInZone = WheatGateZone, Trigger = GetInTrigger.SittingTractor,
             Patches = new[] { new PatchGrid(1, 4, 3, 4, 2) },
+            Obstacles = new[] { Rock(-54, -30), Bales(-54, -18, 90) },
         },
         new()
         {
-            Number = 7, Title = "East field and home", Hint = "Plough, then park by the barn",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = RoadEast, StartYaw = 90,
-            Patches = new[] { new PatchGrid(2, 4, 3, -4, 4) },
+            Number = 7, Title = "Home field in the rain", Hint = "Plough, then park by the barn", FinishText = "Park by the barn in the green ring",
+            Start = CareerStart.InTractor, Tool = CareerTool.Plough, Weather = CareerWeather.Rain,
+            StartPoint = NorthEnd, StartYaw = 180,
+            Patches = new[] { new PatchGrid(0, 4, 3, -4, 4) },
             Finishes = new[] { BarnFinish },
+            Obstacles = new[] { Bales(52, 20), Logs(52, 32, 90) },
         },
         new()
         {
-            Number = 8, Title = "North harvest", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, StartPoint = RoadSouth, StartYaw = 0,
-            Patches = new[] { new PatchGrid(3, 3, 3, 4, -2) },
-            Diamonds = new[] { new Vector3(-5, 1, 40), new Vector3(0, 1, 24), new Vector3(-24, 1, 46) },
+            Number = 8, Title = "By the pump", Hint = "Harvest the wheat",
+            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Morning,
+            StartPoint = PumpRoad, StartYaw = 90,
+            Patches = new[] { new PatchGrid(1, 3, 3, -6, -2) },
+            Diamonds = new[] { new Vector3(-40, 1, -4), new Vector3(-14, 1, -20) },
+            Obstacles = new[] { Trailer(-30, -48, 90), Rock(-20, -50) },
         },
         new()
         {
-            Number = 9, Title = "Borrowed tractor", Hint = "Plough the soil patches",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Plough,
+            Number = 9, Title = "Borrowed tractor", Hint = "Plough the green patches",
+            Start = CareerStart.OnFoot, Tool = CareerTool.Plough, TimeOfDay = DayTime.Night,
             StartPoint = NorthGateWalk, StartYaw = 0, ParkedTractor = NorthGateSpot, ParkedYaw = -90, GetInZone = NorthGateZone, Trigger = GetInTrigger.TractorWork,
             Patches = new[] { new PatchGrid(3, 4, 3, 2, 0) },
         },
         new()
         {
-            Number = 10, Title = "Wheat for the silo", Hint = "Harvest, then bring it to the silos",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, StartPoint = RoadWest, StartYaw = -90,
-            Patches = new[] { new PatchGrid(1, 5, 3, 2, 2) },
+            Number = 10, Title = "Wheat for the silo", Hint = "Harvest, then bring it to the silos", FinishText = "Bring it to the silos: the green ring",
+            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, Weather = CareerWeather.Overcast,
+            StartPoint = EastEnd, StartYaw = -90,
+            Patches = new[] { new PatchGrid(0, 5, 2, 0, 6) },
             Finishes = new[] { SiloFinish },
+            Obstacles = new[] { Rock(54, 10), Bales(54, 24, 90) },
         },
         new()
         {
-            Number = 11, Title = "Farm tour", Hint = "Visit every green ring",
-            Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadEast, StartYaw = 90,
+            Number = 11, Title = "Farm tour", Hint = "Visit every green ring", FinishText = "Visit the green rings",
+            Timer = TimerKind.TimeRequired, TimeLimit = 240,
+            Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning,
+            StartPoint = NorthEnd, StartYaw = 180,
             Finishes = new[] { new Vector3(20, 0, 4), new Vector3(60, 0, -3), PondFinish },
             Diamonds = new[] { new Vector3(36, 1, 0), new Vector3(48, 1, 0), new Vector3(56, 1, 20) },
             BonusPoints = new[] { new Vector3(58, 0, 10) },
         },
         new()
         {
-            Number = 12, Title = "Big ploughing day", Hint = "Plough the soil patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = RoadEast, StartYaw = 90,
-            Patches = new[] { new PatchGrid(0, 4, 4, 0, 0) },
+            Number = 12, Title = "Two strips in the rain", Hint = "Plough the green patches",
+            Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Evening, Weather = CareerWeather.Rain,
+            StartPoint = YardTrack, StartYaw = 90,
+            Patches = new[] { new PatchGrid(2, 4, 2, 0, 6), new PatchGrid(2, 4, 2, 0, -6) },
+            Obstacles = new[] { Logs(52, -20, 0) },
         },
         new()
         {
-            Number = 13, Title = "The north wheat", Hint = "Harvest the wheat",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Harvester,
-            StartPoint = NorthGateWalk, StartYaw = 0, ParkedTractor = NorthGateSpot, ParkedYaw = -90, GetInZone = NorthGateZone, Trigger = GetInTrigger.JointTractor,
-            Patches = new[] { new PatchGrid(3, 4, 4, 2, 0) },
+            Number = 13, Title = "The home wheat", Hint = "Harvest the wheat",
+            Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, Weather = CareerWeather.Fog,
+            StartPoint = HomeGateWalk, StartYaw = -90, ParkedTractor = HomeGateSpot, ParkedYaw = 0, GetInZone = HomeGateZone, Trigger = GetInTrigger.JointTractor,
+            Patches = new[] { new PatchGrid(0, 4, 3, 2, 4) },
+            Obstacles = new[] { Bales(52, 14) },
         },
         new()
         {
-            Number = 14, Title = "East field, all of it", Hint = "Plough the soil patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = RoadEast, StartYaw = 90,
-            Patches = new[] { new PatchGrid(2, 5, 4, 0, 2) },
-            Diamonds = new[] { new Vector3(30, 1, -6) },
+            Number = 14, Title = "The wheat field turned", Hint = "Plough the green patches",
+            Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Overcast,
+            StartPoint = RoadWest, StartYaw = -90,
+            Patches = new[] { new PatchGrid(1, 5, 4, 0, 0) },
+            Diamonds = new[] { new Vector3(-30, 1, -6) },
         },
         new()
         {
             Number = 15, Title = "Harvest festival", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, StartPoint = RoadWest, StartYaw = -90,
-            Patches = new[] { new PatchGrid(1, 6, 4, 0, 2) },
+            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
+            StartPoint = NorthEnd, StartYaw = 180,
+            Patches = new[] { new PatchGrid(2, 6, 4, 0, 0) },
         },
         new()
         {
-            Number = 16, Title = "Late shift", Hint = "Plough, then drive to the pond",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Plough,
-            StartPoint = HomeGateWalk, StartYaw = -90, ParkedTractor = HomeGateSpot, ParkedYaw = 0, GetInZone = HomeGateZone, Trigger = GetInTrigger.OnTriggerPoint,
-            Patches = new[] { new PatchGrid(0, 5, 4, 0, 0) },
+            Number = 16, Title = "Late shift", Hint = "Plough, then drive to the pond", FinishText = "Drive to the pond: the green ring",
+            Start = CareerStart.OnFoot, Tool = CareerTool.Plough, TimeOfDay = DayTime.Night,
+            StartPoint = BarnWalk, StartYaw = 0, ParkedTractor = BarnSpot, ParkedYaw = 90, GetInZone = BarnZone, Trigger = GetInTrigger.OnTriggerPoint,
+            Patches = new[] { new PatchGrid(3, 5, 4, 0, 0) },
             Finishes = new[] { PondFinish },
         },
         new()
         {
-            Number = 17, Title = "North harvest, bigger", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, StartPoint = RoadSouth, StartYaw = 0,
-            Patches = new[] { new PatchGrid(3, 5, 4, 2, 0) },
-            Diamonds = new[] { new Vector3(-40, 1, 36), new Vector3(-20, 1, 56) },
+            Number = 17, Title = "Wheat in the rain", Hint = "Harvest the wheat",
+            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, Weather = CareerWeather.Rain,
+            StartPoint = SouthEnd, StartYaw = 0,
+            Patches = new[] { new PatchGrid(1, 5, 3, 2, 4) },
+            Diamonds = new[] { new Vector3(-30, 1, -36), new Vector3(-20, 1, -44) },
+            Obstacles = new[] { Rock(-40, -48), Trailer(-26, -51, 90) },
         },
         new()
         {
-            Number = 18, Title = "Grand tour", Hint = "Visit every green ring",
-            Start = CareerStart.InTractor, Tool = CareerTool.None, StartPoint = RoadWest, StartYaw = -90,
+            Number = 18, Title = "Grand tour", Hint = "Visit every green ring", FinishText = "Visit the green rings",
+            Timer = TimerKind.MissionFail, TimeLimit = 360,
+            Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Fog,
+            StartPoint = YardTrack, StartYaw = 90,
             Finishes = new[] { new Vector3(-40, 0, 0), FarmLandmarks.FuelPumpPosition + new Vector3(8, 0, 6), new Vector3(0, 0, 60), new Vector3(0, 0, -60) },
             BonusPoints = new[] { BarnFinish },
             Diamonds = new[] { new Vector3(-20, 1, 0), new Vector3(-70, 1, 0), new Vector3(0, 1, 40), new Vector3(0, 1, -40) },
@@ -218,19 +283,23 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 19, Title = "The long furrow", Hint = "Plough the soil patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = RoadEast, StartYaw = 90,
-            Patches = new[] { new PatchGrid(2, 6, 5, 0, 0) },
+            Number = 19, Title = "The long furrow", Hint = "Plough the green patches",
+            Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Evening, Weather = CareerWeather.Overcast,
+            StartPoint = EastEnd, StartYaw = -90,
+            Patches = new[] { new PatchGrid(0, 6, 4, 0, 1) },
+            Obstacles = new[] { Bales(50, 14, 90) },
         },
         new()
         {
-            Number = 20, Title = "Season's end", Hint = "Harvest it all, then park by the barn",
+            Number = 20, Title = "Season's end", Hint = "Harvest it all, then park by the barn", FinishText = "Park by the barn in the green ring",
             Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, Cutscene = true,
             StartPoint = WheatGateWalk, StartYaw = -90, ParkedTractor = WheatGateSpot, ParkedYaw = 180, GetInZone = WheatGateZone, Trigger = GetInTrigger.TriggerPoint,
             Patches = new[] { new PatchGrid(1, 6, 5, 0, 0) },
             Finishes = new[] { BarnFinish },
         },
     };
+
+    // ---- checks ----------------------------------------------------------------------------
 
     /// <summary>Gauge targets exist for missions 1 to 10 only (see the fuel gauge).</summary>
     public const int LastGaugeMission = 10;
@@ -283,5 +352,167 @@ public static class CareerLevels
         foreach (var v in level.Diamonds) OnFarm("a diamond", v);
         foreach (var v in level.Markers) OnFarm("a way marker", v);
         if (level.FuelStation is Vector3 fuel) OnFarm("the fuel station", fuel);
+    }
+
+
+    /// <summary>
+    /// Every fault of a table of levels, one line each, naming the level and what is wrong; empty
+    /// when the table is sound. Beyond <see cref="Check"/>: room for the tool at the fences, blocks
+    /// apart, places clear of buildings and fences, obstacles out of the work and the ways, and no
+    /// two levels in a row alike.
+    /// </summary>
+    public static List<string> Faults(IReadOnlyList<CareerLevel> levels)
+    {
+        var faults = new List<string>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            if (l == null) { faults.Add("career level " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": missing"); continue; }
+            string at = string.Create(CultureInfo.InvariantCulture, $"career level {i + 1} \"{l.Title}\"");
+            try { Check(l, i + 1); }
+            catch (InvalidDataException e) { faults.Add(e.Message); continue; }
+            CheckPatches(l, at, faults);
+            CheckPlaces(l, at, faults);
+            CheckObstacles(l, at, faults);
+            if (i > 0 && levels[i - 1] != null) CheckVariety(levels[i - 1], l, at, faults);
+        }
+        return faults;
+    }
+
+    /// <summary>Throws with every fault of the table when there is any.</summary>
+    public static void Validate(IReadOnlyList<CareerLevel> levels)
+    {
+        var faults = Faults(levels);
+        if (faults.Count > 0) throw new InvalidDataException("The career levels are not sound:\n" + string.Join("\n", faults));
+    }
+
+    private static void CheckPatches(CareerLevel l, string at, List<string> faults)
+    {
+        for (int k = 0; k < l.Patches.Length; k++)
+        {
+            var g = l.Patches[k];
+            var f = FarmLandmarks.Fields[g.Field];
+            // room for the tool to turn at the ends of each row
+            var (min, max) = Bounds(g);
+            if (min.X - PatchGrid.PatchSize < f.MinX + 0.5f || max.X + PatchGrid.PatchSize > f.MaxX - 0.5f || min.Y - 1.5f < f.MinZ || max.Y + 1.5f > f.MaxZ)
+                faults.Add($"{at}: patch block {k + 1} runs too near the fence of the {f.Name}");
+            for (int j = 0; j < k; j++)
+            {
+                var (m2, x2) = Bounds(l.Patches[j]);
+                if (min.X < x2.X && m2.X < max.X && min.Y < x2.Y && m2.Y < max.Y) faults.Add($"{at}: patch blocks {j + 1} and {k + 1} overlap");
+            }
+        }
+    }
+
+    /// <summary>The ground a block of patches covers (min x, min z) to (max x, max z).</summary>
+    public static (Vector2 Min, Vector2 Max) Bounds(PatchGrid g)
+    {
+        var a = g.PatchCentre(0, 0);
+        var b = g.PatchCentre(g.Columns - 1, g.Rows - 1);
+        float h = PatchGrid.PatchSize / 2;
+        return (new Vector2(a.X - h, a.Z - h), new Vector2(b.X + h, b.Z + h));
+    }
+
+    private static bool InBuilding(Vector3 p, float margin)
+    {
+        foreach (var o in FarmLandmarks.Obstacles)
+            if (p.X > o.X - margin && p.X < o.Z + margin && p.Z > o.Y - margin && p.Z < o.W + margin) return true;
+        return false;
+    }
+
+    private static bool OnFarm(Vector3 p) => MathF.Abs(p.X) < FarmLandmarks.Extent - 3 && MathF.Abs(p.Z) < FarmLandmarks.Extent - 3;
+
+    // a point on a fence line (outside the gate) cannot be stood on or reached
+    private static bool OnFence(Vector3 p, float margin)
+    {
+        foreach (var f in FarmLandmarks.Fields)
+        {
+            bool inX = p.X > f.MinX - margin && p.X < f.MaxX + margin, inZ = p.Z > f.MinZ - margin && p.Z < f.MaxZ + margin;
+            if (!inX || !inZ) continue;
+            bool nearSide = MathF.Abs(p.X - f.MinX) < margin || MathF.Abs(p.X - f.MaxX) < margin || MathF.Abs(p.Z - f.MinZ) < margin || MathF.Abs(p.Z - f.MaxZ) < margin;
+            if (nearSide && Vector3.Distance(p, f.GateOutside(0)) > f.GateWidth / 2 - 1) return true;
+        }
+        return false;
+    }
+
+    private static void CheckPlaces(CareerLevel l, string at, List<string> faults)
+    {
+        void Place(string what, Vector3 p, float margin)
+        {
+            if (!OnFarm(p)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is too near the edge of the farm"));
+            else if (InBuilding(p, margin)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is inside a building"));
+            else if (OnFence(p, margin)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the {what} at ({p.X:0.#}, {p.Z:0.#}) is on a fence"));
+        }
+        Place("start", l.StartPoint, 1.5f);
+        if (l.Start == CareerStart.OnFoot)
+        {
+            Place("parked tractor", l.ParkedTractor, 2f);
+            if (Vector3.Distance(l.ParkedTractor, l.GetInZone) > 6f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the get-in volume is {Vector3.Distance(l.ParkedTractor, l.GetInZone):0.#} m from the parked tractor"));
+        }
+        for (int i = 0; i < l.Finishes.Length; i++)
+        {
+            Place("ring " + (i + 1), l.Finishes[i], 1f);
+            if (Vector3.Distance(l.StartPoint, l.Finishes[i]) < 8f) faults.Add($"{at}: starts on ring {i + 1}");
+        }
+        for (int i = 0; i < l.Markers.Length; i++) Place("marker " + (i + 1), l.Markers[i], 1f);
+        for (int i = 0; i < l.BonusPoints.Length; i++) Place("bonus point " + (i + 1), l.BonusPoints[i], 1f);
+        for (int i = 0; i < l.Diamonds.Length; i++) Place("diamond " + (i + 1), l.Diamonds[i], 0.5f);
+    }
+
+    private static void CheckObstacles(CareerLevel l, string at, List<string> faults)
+    {
+        const float r = FieldObstacle.Radius;
+        for (int i = 0; i < l.Obstacles.Length; i++)
+        {
+            var o = l.Obstacles[i];
+            string what = $"{at}: obstacle {i + 1} ({o.Kind})";
+            var p = o.At;
+            if (!OnFarm(p)) { faults.Add(what + " is off the farm"); continue; }
+            if (InBuilding(p, r)) faults.Add(what + " stands in a building");
+            if (OnFence(p, r)) faults.Add(what + " stands on a fence");
+            if (MathF.Abs(p.X) < FarmLandmarks.RoadWidth / 2 + r || MathF.Abs(p.Z) < FarmLandmarks.RoadWidth / 2 + r) faults.Add(what + " blocks a road");
+            foreach (var f in FarmLandmarks.Fields)
+            {
+                // the fields stay clear inside, so a tractor can drive all along their fences
+                if (f.Contains(p, -r)) faults.Add($"{what} stands inside the {f.Name}");
+                if (Vector3.Distance(p, f.GateOutside(0)) < f.GateWidth / 2 + 8) faults.Add($"{what} blocks the gate of the {f.Name}");
+                else if (NearSegment(p, FarmLandmarks.Crossroads, f.GateOutside(8), r + 3)) faults.Add($"{what} blocks the way from the crossroads to the {f.Name}");
+            }
+            for (int k = 0; k < l.Patches.Length; k++)
+            {
+                // the patches and the turning room at the ends of their rows stay clear
+                var (min, max) = Bounds(l.Patches[k]);
+                if (p.X > min.X - PatchGrid.PatchSize - 2 - r && p.X < max.X + PatchGrid.PatchSize + 2 + r && p.Z > min.Y - 2 - r && p.Z < max.Y + 2 + r)
+                    faults.Add($"{what} stands on patch block {k + 1}");
+            }
+            void Clear(string thing, Vector3 q) { if (Vector3.Distance(new Vector3(p.X, 0, p.Z), new Vector3(q.X, 0, q.Z)) < r + 5) faults.Add($"{what} stands on the {thing}"); }
+            Clear("start", l.StartPoint);
+            if (l.Start == CareerStart.OnFoot) { Clear("parked tractor", l.ParkedTractor); Clear("get-in volume", l.GetInZone); }
+            foreach (var q in l.Finishes) Clear("ring", q);
+            foreach (var q in l.Markers) Clear("marker", q);
+            foreach (var q in l.BonusPoints) Clear("bonus point", q);
+            foreach (var q in l.Diamonds) Clear("diamond", q);
+            if (l.FuelStation.HasValue) Clear("fuel pump", l.FuelStation.Value);
+            for (int k = 0; k < i; k++)
+                if (Vector3.Distance(p, l.Obstacles[k].At) < 2 * r) faults.Add($"{what} overlaps obstacle {k + 1}");
+        }
+    }
+
+    private static bool NearSegment(Vector3 p, Vector3 a, Vector3 b, float distance)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0, 1) : 0;
+        return Vector2.Distance(ap, ab * t) < distance;
+    }
+
+    /// <summary>Two levels in a row start in different places (or one on foot, the other at the wheel) and differ in at least two of: the fields worked, the tool, the time of day, the weather.</summary>
+    private static void CheckVariety(CareerLevel before, CareerLevel l, string at, List<string> faults)
+    {
+        if (before.Start == l.Start && Vector3.Distance(before.StartPoint, l.StartPoint) < 10f)
+            faults.Add($"{at}: starts where level {before.Number} starts");
+        int differ = (before.WorkFields != l.WorkFields ? 1 : 0) + (before.Tool != l.Tool ? 1 : 0)
+            + (before.TimeOfDay != l.TimeOfDay ? 1 : 0) + (before.Weather != l.Weather ? 1 : 0);
+        if (differ < 2) faults.Add($"{at}: plays too much like level {before.Number} (same fields, tool, light or weather)");
     }
 }

@@ -14,6 +14,13 @@ public static class Sounds
     public static readonly AudioClip Plough = new("plough", 0.5f, sr => Noise(sr, 0.5f, 0.25f, 7));
     public static readonly AudioClip Bang = new("bang", 0.9f, sr => Noise(sr, 0.9f, 0.8f, 11, decay: 5));
     public static readonly AudioClip Whoosh = new("whoosh", 0.6f, sr => Noise(sr, 0.6f, 0.35f, 3, decay: 2));
+    /// <summary>The short rising cue of a step counted towards the level's target.</summary>
+    public static readonly AudioClip Step = new("step", 0.16f, sr => Sweep(sr, 0.16f, 660, 1320, 0.4f));
+    /// <summary>Soil turning under the plough and wheat falling to the cutter.</summary>
+    public static readonly AudioClip Turn = new("turn", 0.35f, sr => Noise(sr, 0.35f, 0.45f, 17, decay: 9));
+    public static readonly AudioClip Cut = new("cut", 0.3f, sr => Noise(sr, 0.3f, 0.3f, 23, decay: 12));
+    /// <summary>A bright fanfare for a finished level.</summary>
+    public static readonly AudioClip Fanfare = new("fanfare", 1.6f, sr => Notes(sr, new[] { 392f, 523f, 659f, 784f, 659f, 784f, 1047f, 1047f }, 0.2f, 0.5f));
     public static readonly AudioClip MenuMusic = new("menu music", 8f, sr => Melody(sr, MenuTune, 0.25f, 0.22f));
     public static readonly AudioClip LevelMusic = new("level music", 8f, sr => Melody(sr, FieldTune, 0.25f, 0.16f));
 

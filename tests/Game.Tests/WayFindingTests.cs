@@ -1,0 +1,58 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Career;
+using Farm.Game.Content;
+using Farm.Game.Shared;
+using Farm.Packages.Vehicle;
+
+namespace Farm.Game.Tests;
+
+/// <summary>The beam, the HUD arrow and the map agree on where to go.</summary>
+public sealed class WayFindingTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Theory]
+    [InlineData(10f, 0f, -90f)]    // straight ahead: up
+    [InlineData(0f, 10f, 0f)]      // to the right: right
+    [InlineData(0f, -10f, 180f)]   // to the left: left
+    [InlineData(-10f, 0f, 90f)]    // behind: down
+    [InlineData(5f, -5f, -135f)]   // ahead and to the left: up-left
+    public void TheHudArrowTurnsTowardTheWayPoint(float ahead, float right, float degrees)
+    {
+        float got = TargetMarker.CompassDegrees(ahead, right);
+        Assert.Equal(0f, MathF.Abs(MathF.IEEERemainder(got - degrees, 360f)), 3);
+    }
+
+    [Fact]
+    public void TheBeamStandsWhereTheArrowPointsThroughTheGateAndThenOverThePatch()
+    {
+        var w = CareerAutomationTests.CareerWorld(2);
+        w.Steps(2);
+        var marker = w.FindOfType<TargetMarker>();
+        var beacon = w.Find(WayMarkers.BeaconName);
+        var arrow = w.Find(WayMarkers.CompassName).Get<UiImage>();
+        var cam = w.Find("TractorCamera").Transform;
+        var map = w.FindOfType<Farm.Game.Farmland.FarmMap>();
+        bool sawGate = false, sawPatch = false;
+        var pilot = w.Create("Pilot").Add<Farm.Packages.Driving.AutoPilot>();
+        for (int i = 0; i < 60 * 40 && !(sawGate && sawPatch); i++)
+        {
+            if (pilot.State != Farm.Packages.Driving.AutoPilotState.Driving) pilot.DriveTo(marker.Waypoint, 2.5f);
+            w.Step(Dt);
+            if (marker.Current == null) continue;
+            // the beam is over the way point, and the map's dot over the target
+            Assert.Equal(marker.Waypoint.X, beacon.Transform.Position.X, 3);
+            Assert.Equal(marker.Waypoint.Z, beacon.Transform.Position.Z, 3);
+            Assert.Equal(marker.Current.Transform.Position, map.TargetPoint);
+            // the arrow turns to the beam as seen from the camera
+            var f = cam.Forward; f.Y = 0; f = Vector3.Normalize(f);
+            var to = beacon.Transform.Position - TractorController.Driven(w).Transform.Position; to.Y = 0;
+            float want = TargetMarker.CompassDegrees(Vector3.Dot(to, f), Vector3.Dot(to, new Vector3(f.Z, 0, -f.X)));
+            Assert.Equal(0f, MathF.Abs(MathF.IEEERemainder(arrow.Rotation - want, 360f)), 1);
+            if (marker.ViaGate) sawGate = true;
+            else if (marker.Current.Tag == Tags.Zameen) sawPatch = true;
+        }
+        Assert.True(sawGate && sawPatch, $"gate {sawGate} patch {sawPatch}");
+    }
+}
