@@ -9,7 +9,20 @@ public class WindowTests
     private static readonly string[] Xvfb = { "-a", "-s", "-screen 0 1280x720x24" };
 
     private static GameProcess.Result InXvfb(params string[] gameArgs) =>
-        GameProcess.Run("xvfb-run", Xvfb.Concat(new[] { "dotnet", GameProcess.DesktopDll }).Concat(gameArgs), timeout: TimeSpan.FromSeconds(120));
+        XvfbRun(Xvfb.Concat(new[] { "dotnet", GameProcess.DesktopDll }).Concat(gameArgs));
+
+    /// <summary>
+    /// Runs under xvfb-run. When the wrapper itself fails (it reports "xvfb-run: error:", for
+    /// example while removing its temporary folder) its exit code hides the game's, so the run is
+    /// made once more: that is the X server's harness failing, not the game.
+    /// </summary>
+    private static GameProcess.Result XvfbRun(IEnumerable<string> args)
+    {
+        var list = args.ToArray();
+        var r = GameProcess.Run("xvfb-run", list, timeout: TimeSpan.FromSeconds(120));
+        if (r.Err.Contains("xvfb-run: error:")) r = GameProcess.Run("xvfb-run", list, timeout: TimeSpan.FromSeconds(120));
+        return r;
+    }
 
     /// <summary>Reads a PNG back (CPU only, no window needed).</summary>
     private static unsafe (int w, int h, int colours, Func<int, int, Color> at) ReadPng(string path)
@@ -85,7 +98,7 @@ public class WindowTests
         string script = $"{game} & pid=$!; xdotool search --sync --name 'Farm Tractor Missions' >/dev/null; sleep 1; " +
                         "xdotool mousemove 1100 655; sleep 0.3; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; " +
                         "sleep 0.3; xdotool keydown F9; sleep 0.2; xdotool keyup F9; wait $pid";
-        var r = GameProcess.Run("xvfb-run", Xvfb.Concat(new[] { "bash", "-c", script }), timeout: TimeSpan.FromSeconds(120));
+        var r = XvfbRun(Xvfb.Concat(new[] { "bash", "-c", script }));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
         Assert.Contains("[click] PressMe", r.Out);
         Assert.Contains("Demo: pressed 1 time", r.Out);
@@ -116,7 +129,7 @@ public class WindowTests
         string game = $"dotnet '{GameProcess.DesktopDll}' --scene Demo --input '{dir.File("run.txt")}' --prefs '{dir.File("p.json")}'";
         string script = $"{game} & pid=$!; w=$(xdotool search --sync --name 'Farm Tractor Missions' | head -n 1); sleep 0.5; " +
                         "xdotool windowsize $w 800 450; wait $pid";
-        var r = GameProcess.Run("xvfb-run", Xvfb.Concat(new[] { "bash", "-c", script }), timeout: TimeSpan.FromSeconds(120));
+        var r = XvfbRun(Xvfb.Concat(new[] { "bash", "-c", script }));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
         var (w, h, colours, at) = ReadPng(shot);
         Assert.Equal((800, 450), (w, h));
@@ -146,8 +159,8 @@ public class WindowTests
     public void ADisplayThatCannotGiveOpenGlRefusesWithExit3(string server, bool mustRefuse)
     {
         using var dir = new TempDir();
-        var r = GameProcess.Run("xvfb-run", new[] { "-a", "-s", server, "dotnet", GameProcess.DesktopDll,
-            "--scene", "Demo", "--frames", "5", "--prefs", dir.File("p.json") }, timeout: TimeSpan.FromSeconds(120));
+        var r = XvfbRun(new[] { "-a", "-s", server, "dotnet", GameProcess.DesktopDll,
+            "--scene", "Demo", "--frames", "5", "--prefs", dir.File("p.json") });
         if (r.Err.Contains("Xvfb failed to start")) return; // this X server cannot run that way: nothing to check
         if (!mustRefuse && r.ExitCode == 0) return;          // this server does give an 8-bit screen a context
         Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");

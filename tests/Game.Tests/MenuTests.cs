@@ -22,7 +22,7 @@ public class MenuTests
             ("Rate Us", 1, "Rate Us Panel", true), ("Later", 0, "Rate Us Panel", false),
             ("More Games", 1, "More Games Panel", true), ("Not Now", 0, "More Games Panel", false),
             ("Exit", 1, "Exit Panel", true), ("No", 1, "Exit Panel", false),
-            ("Privacy", 1, "Exit Panel", false),
+            ("Privacy", 1, "Privacy Panel", true), ("Close", 0, "Privacy Panel", false),
         };
         foreach (var (button, clicks, panel, shown) in steps)
         {
@@ -31,8 +31,8 @@ public class MenuTests
             Assert.Equal(before + clicks, click.PlayCount);
             Assert.Equal(shown, Shown(g, panel));
         }
-        // Privacy opens the privacy policy; the panels' own buttons open nothing
-        Assert.Equal(new[] { "https://farmstudio.example/privacy" }, g.W.Platform.OpenedLinks);
+        // Privacy shows its card and opens no page; the panels' own buttons open nothing
+        Assert.Empty(g.W.Platform.OpenedLinks);
         Assert.False(g.W.Platform.QuitRequested);
 
         int atPlay = click.PlayCount;
@@ -179,8 +179,10 @@ public class MenuTests
         {
             "https://apps.farmstore.example/store/apps/details?id=com.farmstudio.tractormissions",
             "https://apps.farmstore.example/store/apps/developer?id=Farm%20Studio%20Classics",
-            "https://farmstudio.example/privacy",
         }, g.W.Platform.OpenedLinks);
+        Assert.True(Shown(g, "Privacy Panel"));
+        g.Press("Close");
+        Assert.False(Shown(g, "Privacy Panel"));
         g.Press("Play");
         Assert.Equal("LevelSelection", g.Scene);
     }

@@ -45,8 +45,6 @@ public static class BuildSettings
     public const string MoreGamesDeveloper = "Farm Studio Games";
     /// <summary>Developer page linked from the map menu's More apps.</summary>
     public const string MoreAppsDeveloper = "Farm Studio Classics";
-    /// <summary>The privacy policy the menus' Privacy buttons open.</summary>
-    public const string PrivacyPage = "https://farmstudio.example/privacy";
     /// <summary>The application whose page the map menu's Rate us opens (fixed, not read from the running game).</summary>
     public const string RatedApplication = "com.farmstudio.tractormissions";
 }

@@ -129,7 +129,6 @@ public class handler_main_manu : Script
     public void onclickprivacy()
     {
         Click();
-        Platform.OpenLink(BuildSettings.PrivacyPage);
     }
 }
 
@@ -179,7 +178,7 @@ public class MainMenuManager : Script
     public void PlayButton() => Scenes.Load(SceneNames.LevelSelection);
     public void MoreApps() => Platform.OpenLink(MoreAppsLink);
     public void RateUS() => Platform.OpenLink(RateLink);
-    public void PrivacyPolicy() => Platform.OpenLink(BuildSettings.PrivacyPage);
+    public void PrivacyPolicy() { }
 }
 
 /// <summary>The fireworks menu: diamonds, exit confirmation, and a music switch that lasts while

@@ -38,6 +38,7 @@ public static class MenuScenes
         menu.exit_btn = UiKit.BigButton(c, "Exit", "Exit", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Red, null, 26);
         var privacy = UiKit.BigButton(c, "Privacy", "Privacy", UiKit.BottomRight, new Vector2(-90, -36), new Vector2(140, 44), new Rgba(40, 50, 60, 200), null, 20);
         privacy.OnPress.Add(menu, nameof(handler_main_manu.onclickprivacy));
+        var privacyCard = PrivacyCard(c, privacy, out var privacyClose);
 
         ModeStrip(c, Tags.BGSound);
 
@@ -62,7 +63,8 @@ public static class MenuScenes
         menu.no_more_game = UiKit.BigButton(moreCard, "Not Now", "Not now", UiKit.Bottom, new Vector2(120, -60), new Vector2(210, 76), Theme.Blue);
         menu.MORE_game_panel = more;
 
-        c.Add<BackKey>().Presses(menu.exit_btn).Closes(exit, no).Closes(settings, done).Closes(rate, menu.no_rate_us_btn).Closes(more, menu.no_more_game);
+        c.Add<BackKey>().Presses(menu.exit_btn).Closes(exit, no).Closes(settings, done).Closes(rate, menu.no_rate_us_btn).Closes(more, menu.no_more_game)
+            .Closes(privacyCard, privacyClose);
     }
 
     /// <summary>The row of other game modes on the career menu.</summary>
@@ -164,17 +166,34 @@ public static class MenuScenes
         UiKit.BigButton(c, "Rate Us", "Rate us", UiKit.Right, new Vector2(-150, 90), new Vector2(172, 70), Theme.Orange, "star", 26).OnPress.Add(menu, nameof(MainMenuManager.RateUS));
         UiKit.BigButton(c, "More Apps", "More apps", UiKit.Right, new Vector2(-330, 172), new Vector2(172, 70), Theme.Blue, "tractor", 22).OnPress.Add(menu, nameof(MainMenuManager.MoreApps));
         var settingsBtn = UiKit.BigButton(c, "Settings", "Settings", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Blue, null, 26);
-        UiKit.BigButton(c, "Privacy", "Privacy", UiKit.BottomRight, new Vector2(-90, -36), new Vector2(140, 44), new Rgba(40, 50, 60, 200), null, 20).OnPress.Add(menu, nameof(MainMenuManager.PrivacyPolicy));
+        var privacy = UiKit.BigButton(c, "Privacy", "Privacy", UiKit.BottomRight, new Vector2(-90, -36), new Vector2(140, 44), new Rgba(40, 50, 60, 200), null, 20);
+        privacy.OnPress.Add(menu, nameof(MainMenuManager.PrivacyPolicy));
+        var privacyCard = PrivacyCard(c, privacy, out var privacyClose);
         var career = Link(c, "Career Menu", "Career", UiKit.BottomLeft, new Vector2(130, -60), SceneNames.MainManuForTractor, null, Theme.Blue, "tractor");
 
         var settings = SettingsPanel.Build(c, out var done);
         settingsBtn.OnPress.AddSetActive(settings, true);
         done.OnPress.AddSetActive(settings, false);
         // the map menu has no exit panel: Escape goes back to the career menu
-        c.Add<BackKey>().Presses(career.Get<Button>()).Closes(settings, done);
+        c.Add<BackKey>().Presses(career.Get<Button>()).Closes(settings, done).Closes(privacyCard, privacyClose);
     }
 
     // ---- building blocks -------------------------------------------------------------------
+    /// <summary>
+    /// The card a menu's Privacy button opens: what the game keeps and that its ads are make-believe.
+    /// No page is opened for it.
+    /// </summary>
+    private static SceneObject PrivacyCard(SceneObject c, Button privacy, out Button close)
+    {
+        var card = UiKit.Modal(c, "Privacy Panel", "Your privacy", PrivacyText, out var k);
+        close = UiKit.BigButton(k, "Close", "Close", UiKit.Bottom, new Vector2(0, -60), new Vector2(210, 76), Theme.Blue);
+        close.OnPress.AddSetActive(card, false);
+        privacy.OnPress.AddSetActive(card, true);
+        return card;
+    }
+
+    public const string PrivacyText = "Your progress stays on this computer, in one file. The ads are pretend: nothing about you is collected or sent.";
+
     private static void Title(SceneObject c, string title, string subtitle, Rgba accent)
     {
         var plate = UiKit.Panel(c, "Title Plate", UiKit.TopLeft, new Vector2(330, 150), new Vector2(580, 170), new Rgba(16, 28, 20, 190));
