@@ -58,6 +58,24 @@ public class ControlsTests
     }
 
     [Fact]
+    public void The_pads_write_into_the_input_and_a_pad_that_goes_lets_go()
+    {
+        var r = Build(ControlModeSettings.TouchButtons);
+        Hold(r.W, r.Pad.AccelerateButton.Rect.Center, 0.5f);
+        Assert.Equal(1f, r.W.Input.GetAxis(VirtualInput.Accelerate));
+        Assert.Equal(1f, r.Tractor.Controller.Throttle);
+        // the pad goes while the pedal is still held: nothing it held stays held
+        r.Pad.Object.SetActive(false);
+        r.W.Run(0.1f);
+        Assert.Equal(0f, r.W.Input.GetAxis(VirtualInput.Accelerate));
+        Assert.Equal(0f, r.Tractor.Controller.Throttle);
+        // a blocked input (a full-screen ad) reads no pad either
+        r.W.Input.SetAxis(VirtualInput.Steer, 1);
+        r.W.Input.Blocked = true;
+        Assert.Equal(0f, r.W.Input.GetAxis(VirtualInput.Steer));
+    }
+
+    [Fact]
     public void Tilt_mode_steers_by_the_pointer_across_the_screen_and_drives_while_pressed_away_from_buttons()
     {
         var r = Build(ControlModeSettings.Tilt);

@@ -77,6 +77,18 @@ public sealed class Input
     internal bool PointerDown(int b) => _mousePressed[b];
     internal bool PointerUp(int b) => _mouseReleased[b];
 
+    // ---- virtual controls: the on-screen pads write them once a frame, controllers read them ----
+    private readonly Dictionary<string, float> _axes = new();
+    private readonly Dictionary<string, bool> _buttons = new();
+
+    /// <summary>Sets a virtual axis (names in <see cref="VirtualInput"/>); it keeps its value until set again.</summary>
+    public void SetAxis(string name, float value) => _axes[name] = value;
+    /// <summary>A virtual axis, 0 when never set or while input is blocked.</summary>
+    public float GetAxis(string name) => !Blocked && _axes.TryGetValue(name, out var v) ? v : 0f;
+    public void SetButton(string name, bool held) => _buttons[name] = held;
+    /// <summary>A virtual button, false when never set or while input is blocked.</summary>
+    public bool GetButton(string name) => !Blocked && _buttons.TryGetValue(name, out var b) && b;
+
     /// <summary>-1..1 from A/D or the arrow keys.</summary>
     public float Horizontal => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
     /// <summary>-1..1 from W/S or the arrow keys.</summary>
@@ -123,4 +135,25 @@ public sealed class Input
         if (name.Length == 1 && char.IsDigit(name[0])) { key = Key.D0 + (name[0] - '0'); return true; }
         return Enum.TryParse(name, true, out key) && key != Key.None && key != Key.Count;
     }
+}
+
+/// <summary>
+/// Names of the virtual axes and buttons in <see cref="Input"/>. An on-screen pad writes them once
+/// a frame (and clears them when it goes); whatever it steers reads them beside the keys, so the
+/// pad and the steered thing never need to know each other.
+/// </summary>
+public static class VirtualInput
+{
+    /// <summary>0..1: the accelerate pedal held.</summary>
+    public const string Accelerate = "Accelerate";
+    /// <summary>0..1: brake, and reverse once stopped.</summary>
+    public const string BrakeReverse = "BrakeReverse";
+    /// <summary>-1 left .. 1 right.</summary>
+    public const string Steer = "Steer";
+    /// <summary>Button: <see cref="Steer"/> is a position (tilt, wheel) rather than a held direction.</summary>
+    public const string SteerIsPosition = "SteerIsPosition";
+    /// <summary>-1..1: walking right, and forward.</summary>
+    public const string WalkX = "WalkX", WalkY = "WalkY";
+    /// <summary>Button: run while walking.</summary>
+    public const string Run = "Run";
 }

@@ -168,7 +168,6 @@ public static class FireworksLook
         for (int i = 0; i < trees.Transform.ChildCount; i++)
         {
             var t = trees.Transform.GetChild(i).Object;
-            var crown = t.Get<MeshRenderer>() ?? t.GetInChildren<MeshRenderer>();
             var renderers = new List<MeshRenderer>();
             t.GetAllInChildren(renderers);
             foreach (var r in renderers)

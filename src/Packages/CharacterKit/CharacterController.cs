@@ -60,8 +60,9 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
         if (IsControlled)
         {
             move = new Vector2(input.Horizontal, input.Vertical);
-            if (Pad != null && Pad.IsActiveAndEnabled && move == Vector2.Zero) move = Pad.Move;
-            run = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || (Pad != null && Pad.IsActiveAndEnabled && Pad.Run);
+            // the walking pad, as it wrote itself into the input
+            if (move == Vector2.Zero) move = new Vector2(input.GetAxis(VirtualInput.WalkX), input.GetAxis(VirtualInput.WalkY));
+            run = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || input.GetButton(VirtualInput.Run);
         }
         if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
 

@@ -26,12 +26,28 @@ public sealed class TouchControls : Script
         bool onFoot = TractorController.Driven(World) == null;
         bool show = (!OnlyOnFoot || onFoot) && PadVisibility.Visible(World);
         if (WalkPad != null && WalkPad.ActiveSelf != show) WalkPad.SetActive(show);
-        if (!show) { Move = Vector2.Zero; Run = false; return; }
-        float x = (Held(Right) ? 1 : 0) - (Held(Left) ? 1 : 0);
-        float y = (Held(Forward) ? 1 : 0) - (Held(Back) ? 1 : 0);
-        Move = new Vector2(x, y);
-        Run = Held(RunButton);
+        if (!show) { Move = Vector2.Zero; Run = false; }
+        else
+        {
+            float x = (Held(Right) ? 1 : 0) - (Held(Left) ? 1 : 0);
+            float y = (Held(Forward) ? 1 : 0) - (Held(Back) ? 1 : 0);
+            Move = new Vector2(x, y);
+            Run = Held(RunButton);
+        }
+        Publish(Move, Run);
     }
+
+    /// <summary>Writes the walking direction and run into the engine's input, where the character reads them.</summary>
+    private void Publish(Vector2 move, bool run)
+    {
+        var input = Input;
+        input.SetAxis(VirtualInput.WalkX, move.X);
+        input.SetAxis(VirtualInput.WalkY, move.Y);
+        input.SetButton(VirtualInput.Run, run);
+    }
+
+    /// <summary>A pad that goes lets go of everything it held.</summary>
+    protected override void OnDisabled() => Publish(Vector2.Zero, false);
 
     private static bool Held(Button b) => b != null && b.Held;
 

@@ -11,7 +11,7 @@ namespace Farm.Packages.Vehicle;
 /// tyre grip at the contact points, engine, brake, reverse, speed-sensitive steering, spinning and
 /// steering wheels, an engine sound that follows the revs, and a reset for a stuck or tipped tractor.
 /// Input: W/S or the arrows, A/D to steer, Space to brake, R to reset, plus the on-screen
-/// <see cref="VehicleControls"/> of the current control mode.
+/// pad's pedals and steering (<see cref="VirtualInput"/>, written by <see cref="VehicleControls"/>).
 /// </summary>
 public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicle
 {
@@ -20,8 +20,6 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     public TractorWheel[] Wheels = Array.Empty<TractorWheel>();
     /// <summary>Tools hung on this tractor; the shown one works (see <see cref="Tool"/>).</summary>
     public List<TractorTool> Tools = new();
-    /// <summary>The on-screen controls to read; found in the scene when left empty.</summary>
-    public VehicleControls Controls;
     /// <summary>The engine loop; the game gives the clip.</summary>
     public SoundSource EngineSound;
     public AudioClip EngineClip;
@@ -206,16 +204,6 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         if (Registry.TryGetValue(World, out var list)) list.Remove(this);
         EngineSound?.Stop();
         _pilot.Release(World.Input);
-    }
-
-    protected override void Start()
-    {
-        if (Controls == null)
-        {
-            var found = new List<VehicleControls>();
-            World.FindAllOfType(found, includeHidden: true);
-            if (found.Count > 0) Controls = found[0];
-        }
     }
 
     protected override void PhysicsStep()
@@ -411,14 +399,11 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
             if (input.GetKey(Key.S) || input.GetKey(Key.Down)) back = 1;
             keys = input.Horizontal;
             if (input.GetKey(Key.Space)) handbrake = 1;
-            var pad = Controls;
-            if (pad != null && pad.IsActiveAndEnabled)
-            {
-                forward = MathF.Max(forward, pad.Accelerate);
-                back = MathF.Max(back, pad.BrakeReverse);
-                padSteer = pad.Steer;
-                analog = pad.Analog;
-            }
+            // the on-screen pad's pedals and steering, as it wrote them into the input
+            forward = MathF.Max(forward, input.GetAxis(VirtualInput.Accelerate));
+            back = MathF.Max(back, input.GetAxis(VirtualInput.BrakeReverse));
+            padSteer = input.GetAxis(VirtualInput.Steer);
+            analog = input.GetButton(VirtualInput.SteerIsPosition);
         }
 
         // keys and buttons turn the wheel at a rate (back to the middle quicker); tilt and the wheel set it

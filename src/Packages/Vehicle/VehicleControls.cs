@@ -54,7 +54,7 @@ public sealed class VehicleControls : Script
             WheelGroup?.SetActive(mode == ControlModeSettings.SteeringWheel);
             _dragging = false;
         }
-        if (!show) { Steer = 0; Accelerate = 0; BrakeReverse = 0; WheelAngle = 0; _dragging = false; return; }
+        if (!show) { Steer = 0; Accelerate = 0; BrakeReverse = 0; WheelAngle = 0; _dragging = false; Publish(); return; }
 
         var input = Input;
         Accelerate = AccelerateButton != null && AccelerateButton.Held ? 1 : 0;
@@ -97,6 +97,27 @@ public sealed class VehicleControls : Script
                 Steer = (SteerRight != null && SteerRight.Held ? 1 : 0) - (SteerLeft != null && SteerLeft.Held ? 1 : 0);
                 break;
         }
+        Publish();
+    }
+
+    /// <summary>Writes this frame's pedals and steering into the engine's input, where the tractor reads them.</summary>
+    private void Publish()
+    {
+        var input = Input;
+        input.SetAxis(VirtualInput.Accelerate, Accelerate);
+        input.SetAxis(VirtualInput.BrakeReverse, BrakeReverse);
+        input.SetAxis(VirtualInput.Steer, Steer);
+        input.SetButton(VirtualInput.SteerIsPosition, Analog);
+    }
+
+    /// <summary>A pad that goes lets go of everything it held.</summary>
+    protected override void OnDisabled()
+    {
+        var input = Input;
+        input.SetAxis(VirtualInput.Accelerate, 0);
+        input.SetAxis(VirtualInput.BrakeReverse, 0);
+        input.SetAxis(VirtualInput.Steer, 0);
+        input.SetButton(VirtualInput.SteerIsPosition, false);
     }
 
     private void UpdateWheel(Input input)
