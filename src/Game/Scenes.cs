@@ -10,7 +10,6 @@ using Farm.Game.Menus;
 using Farm.Game.Shared;
 using Farm.Game.Shop;
 using Farm.Game.Startup;
-using Farm.Game.Timers;
 
 namespace Farm.Game;
 
@@ -28,7 +27,7 @@ public static class GameScenes
         (SceneNames.CarLoading, StartupScenes.BuildCarLoading),
         (SceneNames.ShopTractor, ShopScene.Build),
         (SceneNames.LevelLoading, StartupScenes.BuildLevelLoading),
-        (SceneNames.TractorGamePlay, CareerTimers.BuildCareerScene),
+        (SceneNames.TractorGamePlay, CareerScene.Build),
         (SceneNames.BoxLevelLoading, StartupScenes.BuildBoxLevelLoading),
         (SceneNames.TractorGame, BoxScene.Build),
         (SceneNames.MainManu, MenuScenes.BuildBoxMenu),

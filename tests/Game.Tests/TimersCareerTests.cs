@@ -42,7 +42,7 @@ public sealed class TimersCareerTests
         var level = CareerLevels.All.Where(l => l.Timer != TimerKind.None).OrderBy(l => l.TimeLimit).First();
         var log = new List<string>();
         var w = CareerAutomationTests.CareerWorld(level.Number, log);
-        Assert.True(AutomationScript.TryParse($"wait {level.TimeLimit + 2}\nclick {CareerTimers.RetryButton}\nframes 3\n", "career timer", out var script, out var error), error);
+        Assert.True(AutomationScript.TryParse($"wait {level.TimeLimit + 2}\nclick {CareerScene.TimeUpRetryButton}\nframes 3\n", "career timer", out var script, out var error), error);
         var output = new List<string>();
         var runner = new ScriptRunner(w, script, output.Add);
         bool sawFailure = false, paused = false;

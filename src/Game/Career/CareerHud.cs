@@ -4,6 +4,7 @@ using Farm.Game.Content;
 using Farm.Game.FieldTasks;
 using Farm.Game.Settings;
 using Farm.Game.Shared;
+using Farm.Game.Timers;
 using Farm.Packages.TouchInput;
 
 namespace Farm.Game.Career;
@@ -38,6 +39,9 @@ public sealed class CareerHud
     public SceneObject AllDone;
     public Button MainMenu;
     public SceneObject Black;
+    /// <summary>The clock of the timed levels and their out-of-time view (Retry, Home).</summary>
+    public TimerHud.Parts Timers;
+    public Button TimeUpRetry, TimeUpHome;
 
     /// <summary>Builds the HUD and the career panels, all hidden but the HUD itself.</summary>
     public static CareerHud Build(World world, SoundSource buttonSound)
@@ -110,6 +114,9 @@ public sealed class CareerHud
         h.BuildMissionComplete(world, buttonSound);
         h.BuildAllDone(world);
         h.BuildBlackCover(world);
+        h.Timers = TimerHud.Build(world, hud, "The work was not done in time.", null, null);
+        h.TimeUpHome = UiKit.Button(h.Timers.Card, CareerScene.TimeUpHomeButton, "Home", UiKit.Bottom, new Vector2(-100, -70), new Vector2(180, 70), null, Theme.Red);
+        h.TimeUpRetry = UiKit.Button(h.Timers.Card, CareerScene.TimeUpRetryButton, "Retry", UiKit.Bottom, new Vector2(100, -70), new Vector2(180, 70), null, Theme.Green);
         return h;
     }
 

@@ -4,6 +4,7 @@ using Farm.Game.Content;
 using Farm.Game.Farmland;
 using Farm.Game.FieldTasks;
 using Farm.Game.Shared;
+using Farm.Game.Timers;
 using Farm.Game.Shop;
 using Farm.Packages.Cutscene;
 using Farm.Packages.Vehicle;
@@ -96,8 +97,11 @@ public sealed class CareerLevelBuilder
         var drivingArray = drivingTargets.ToArray();
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
         var parkedRot = Decor.Yaw(level.ParkedYaw);
+        LevelTimer.Add(lv, level.Timer, level.TimeLimit, _hud.Timers.Display);
+        bool timed = level.Timer != TimerKind.None;
         setting.OnStartLevel.Add(() =>
         {
+            _hud.Timers.ClockCard.SetActive(timed);
             _rigs.Plough.Object.SetActive(level.Tool == CareerTool.Plough);
             _rigs.Harvester.Object.SetActive(level.Tool == CareerTool.Harvester);
             _rigs.Rig.Controller.Tool = level.Tool == CareerTool.Plough ? _rigs.Plough : level.Tool == CareerTool.Harvester ? _rigs.Harvester : null;

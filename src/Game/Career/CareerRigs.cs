@@ -22,6 +22,8 @@ public sealed class CareerRigs
     public TractorTool Plough, Harvester;
     public ChaseCamera Chase;
     public VehicleControls Driving;
+    /// <summary>The walking pad: the touch-input package's on-screen controls.</summary>
+    public TouchControls Touch;
     /// <summary>Height of the tractor's root above the ground when it stands.</summary>
     public float TractorHeight;
     /// <summary>The body paints of the models, for the model selectors.</summary>
@@ -30,7 +32,7 @@ public sealed class CareerRigs
     public static CareerRigs Build(World world)
     {
         var r = new CareerRigs { Paints = TractorModels.BodyMaterials() };
-        var touch = TouchControls.Create(world);
+        var touch = r.Touch = TouchControls.Create(world);
         r.Walker = CharacterBuilder.Build(world, new Vector3(-6, 0, 2), 0, CareerScene.Walker, true, touch);
         r.Driving = VehicleControls.Create(world);
         r.BuildTractor(world);

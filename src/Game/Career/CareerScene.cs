@@ -25,6 +25,7 @@ public static class CareerScene
     public const string GetInButton = "GetIn", GetInZone = "GetInZone", HoldButton = "Hold";
     public const string NextButton = "Next", RestartButton = "Restart", HomeButton = "Home";
     public const string FuelPump = "FuelPump", MainMenuButton = "MainMenu";
+    public const string TimeUpRetryButton = "TimeUpRetry", TimeUpHomeButton = "TimeUpHome";
 
     public static void Build(World world)
     {
@@ -76,6 +77,9 @@ public static class CareerScene
         probe.playerCamera = rigs.Walker.CameraObject.Transform;
         probe.rayCastDistance = 12f;
         probe.detectionLayerMask = Layers.Mask(GameLayers.Buildings);
+        // a failed timer hides the driving controls
+        hud.Timers.Display.VehicleControls = rigs.Driving.Object;
+        hud.Timers.Display.TouchControls = rigs.Touch.Object;
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
         CareerLevels.Validate(CareerLevels.All);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
@@ -93,6 +97,8 @@ public static class CareerScene
         hud.Restart.OnPress.Add(g, nameof(GameHandlerScript.RetryButton));
         hud.Home.OnPress.Add(g, nameof(GameHandlerScript.BackToHomeButton));
         hud.MainMenu.OnPress.Add(g, nameof(GameHandlerScript.BackToHomeButton));
+        hud.TimeUpRetry.OnPress.Add(g, nameof(GameHandlerScript.RetryButton));
+        hud.TimeUpHome.OnPress.Add(g, nameof(GameHandlerScript.BackToHomeButton));
 
         // keyboard: Escape pauses and resumes, E (or F) gets into the tractor when the button is shown
         var esc = controllerObj.Add<KeyShortcut>();
@@ -101,12 +107,12 @@ public static class CareerScene
         {
             if (hud.PauseSettings.ActiveSelf) hud.PauseSettingsDone.Press();
             else if (pausePanel.ActiveSelf) g.ResumeButton();
-            else if (!missionPanel.ActiveSelf) g.PauseButton();
+            else if (!missionPanel.ActiveSelf && !hud.Timers.Display.Failed.ActiveSelf) g.PauseButton();
         }, "pause or resume");
         // a window that loses focus pauses the level (no ad: the player did not ask for the pause)
         var focus = controllerObj.Add<PauseOnFocusLoss>();
         focus.PausePanel = pausePanel;
-        focus.Unless = new[] { missionPanel, allDone };
+        focus.Unless = new[] { missionPanel, allDone, hud.Timers.Display.Failed };
         foreach (var key in new[] { Key.E, Key.F })
         {
             var getIn = controllerObj.Add<KeyShortcut>();

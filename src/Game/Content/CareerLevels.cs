@@ -317,6 +317,8 @@ public static class CareerLevels
         if (level.Number != expectedNumber)
             Fault(string.Create(CultureInfo.InvariantCulture, $"numbered {level.Number}"));
         if (level.Target <= 0) Fault("nothing to do (the target is 0)");
+        if (level.Timer != TimerKind.None && !(level.TimeLimit > 0)) Fault("a countdown with no time (TimeLimit must be above 0)");
+        if (level.Timer == TimerKind.None && level.TimeLimit != 0) Fault("a time limit but no countdown");
         if (level.PatchCount > 0 && level.Tool == CareerTool.None) Fault("patches but no tool to work them");
         if (level.PatchCount == 0 && level.Tool != CareerTool.None) Fault("a tool but no patches to work");
         if (level.FuelStation.HasValue && (level.Number < 1 || level.Number > LastGaugeMission))
