@@ -11,7 +11,7 @@ namespace Farm.Bench;
 
 /// <summary>
 /// Frame cost of every scene of the catalogue.
-///   scene "NAME" headless_us_per_frame=X bytes_per_frame=Y physics_bytes_per_frame=Z load_ms=L load_cold_ms=C
+///   scene "NAME" headless_us_per_frame=X bytes_per_frame=Y physics_bytes_per_frame=Z load_ms=L load_cold_ms=C load_unwarmed_ms=U
 ///   scene "NAME" window_fps=X empty_fps=Y cpu_ms_per_frame=Z ...   (when a display is available)
 ///   startup first_frame_ms=X                        (process start to the first drawn frame)
 ///   memory peak_rss_mb=X
@@ -20,8 +20,10 @@ namespace Farm.Bench;
 /// physics library's own bytes, which are reported beside it.
 /// load_ms is a scene load as the player waits for it (building the scene and its first frame,
 /// where scripts start and the physics places its colliders), the median of several loads into
-/// fresh worlds; load_cold_ms is the same load done first in a fresh process that has only opened
-/// the game's first scene, so it includes compiling the code the scene runs for the first time.
+/// fresh worlds; load_cold_ms is the same load done first in a fresh process that has opened the
+/// game's first scene and compiled the game's code as the window does in the background after its
+/// first frame (CodeWarmup); load_unwarmed_ms is that without the compiling, so it includes
+/// compiling the code the scene runs for the first time.
 /// Options: --scene NAME (only that one), --frames N (measured frames), --no-window, --no-cold
 /// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts).
 /// </summary>
@@ -37,7 +39,7 @@ public static class Program
     private sealed class Result
     {
         public string Name;
-        public double HeadlessUs, Bytes, LoadMs, ColdMs = double.NaN, Fps = double.NaN, EmptyFps = double.NaN, CpuMs = double.NaN;
+        public double HeadlessUs, Bytes, LoadMs, ColdMs = double.NaN, UnwarmedMs = double.NaN, Fps = double.NaN, EmptyFps = double.NaN, CpuMs = double.NaN;
     }
 
     private static readonly List<Result> Results = new();
@@ -58,7 +60,7 @@ public static class Program
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); windowFrames = Math.Max(60, frames / 3); break;
                 case "--no-window": window = false; break;
                 case "--no-cold": cold = false; break;
-                case "--load-probe" when i + 1 < args.Length: return LoadProbe(args[++i]);
+                case "--load-probe" when i + 1 < args.Length: return LoadProbe(args[++i], i + 1 < args.Length && args[i + 1] == "--warm");
                 case "--size" when i + 2 < args.Length: width = int.Parse(args[++i], CultureInfo.InvariantCulture); height = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--parts": _parts = true; break;
                 default:
@@ -126,6 +128,9 @@ public static class Program
         var c = Worst(r => r.ColdMs);
         if (c != null)
             Console.WriteLine($"budget scene_load_cold worst=\"{c.Name}\" load_cold_ms={c.ColdMs:0.0} limit_ms={LoadMsBudget:0} {Verdict(c.ColdMs < LoadMsBudget)}");
+        var u = Worst(r => r.UnwarmedMs);
+        if (u != null)
+            Console.WriteLine($"info scene_load_unwarmed worst=\"{u.Name}\" load_unwarmed_ms={u.UnwarmedMs:0.0} (the first load with no code compiled ahead)");
         var f = Worst(r => r.Fps / r.EmptyFps, highest: false);
         if (f != null)
         {
@@ -148,22 +153,24 @@ public static class Program
     }
 
     /// <summary>In a fresh process: opens the game's first scene, then loads NAME and prints how long that took.</summary>
-    private static int LoadProbe(string name)
+    private static int LoadProbe(string name, bool warm)
     {
         var first = NewWorld();
         first.Input.HasPointer = false;
         first.LoadNow(first.Scenes.Names[0]);
         first.Step(1f / 60f);
+        if (warm) Farm.Desktop.Hosting.CodeWarmup.Compile(Farm.Desktop.Hosting.CodeWarmup.GameAssemblies());
         var world = NewWorld();
         world.Input.HasPointer = false;
         Console.WriteLine(TimedLoad(world, name).ToString("0.0", CultureInfo.InvariantCulture));
         return 0;
     }
 
-    private static double ColdLoad(string name)
+    private static double ColdLoad(string name, bool warm)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Farm.Bench.dll"), "--load-probe", name }) psi.ArgumentList.Add(a);
+        if (warm) psi.ArgumentList.Add("--warm");
         using var p = Process.Start(psi);
         _ = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
@@ -192,7 +199,8 @@ public static class Program
         }
         Array.Sort(loads);
         double loadMs = loads[LoadRepeats / 2];
-        double coldMs = cold ? ColdLoad(name) : double.NaN;
+        double coldMs = cold ? ColdLoad(name, warm: true) : double.NaN;
+        double unwarmedMs = cold ? ColdLoad(name, warm: false) : double.NaN;
 
         var world = NewWorld();
         world.Input.HasPointer = false;
@@ -213,9 +221,9 @@ public static class Program
         string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
         if (at != world.Scenes.ActiveScene) moved += " scene_changed_while_measured=1";
         Console.WriteLine($"scene \"{name}\" headless_us_per_frame={us:0.000} bytes_per_frame={(bytes - phys) / (double)frames:0.0} " +
-                          $"physics_bytes_per_frame={phys / (double)frames:0.0} load_ms={loadMs:0.0} load_cold_ms={coldMs:0.0}{moved}");
+                          $"physics_bytes_per_frame={phys / (double)frames:0.0} load_ms={loadMs:0.0} load_cold_ms={coldMs:0.0} load_unwarmed_ms={unwarmedMs:0.0}{moved}");
         var r = ResultFor(name);
-        r.HeadlessUs = us; r.Bytes = (bytes - phys) / (double)frames; r.LoadMs = loadMs; r.ColdMs = coldMs;
+        r.HeadlessUs = us; r.Bytes = (bytes - phys) / (double)frames; r.LoadMs = loadMs; r.ColdMs = coldMs; r.UnwarmedMs = unwarmedMs;
     }
 
     private static void Window(List<string> names, int frames, int width, int height)
@@ -232,6 +240,10 @@ public static class Program
             world.Input.HasPointer = false;
             world.LoadNow(name);
             for (int i = 0; i < WindowWarmup; i++) Frame(world, renderer, canvas);
+            // a loading screen that moved on: its next scene settles as long before it is measured
+            if (world.Scenes.ActiveScene != name)
+                for (int i = 0; i < WindowWarmup; i++) Frame(world, renderer, canvas);
+            string at = world.Scenes.ActiveScene;
             var proc = Process.GetCurrentProcess();
             var cpu0 = proc.TotalProcessorTime;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -243,6 +255,7 @@ public static class Program
             proc.Refresh();
             double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
+            if (at != world.Scenes.ActiveScene) moved += " scene_changed_while_measured=1";
             var res = ResultFor(name);
             res.Fps = fps; res.EmptyFps = empty; res.CpuMs = cpuMs;
             Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0} meshes={renderer.DrawnMeshes} culled={renderer.CulledMeshes} draw_calls={renderer.DrawCalls}{moved}");

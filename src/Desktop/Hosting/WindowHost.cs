@@ -82,8 +82,11 @@ public static class WindowHost
             }
             bool saved = !(last && s.Options.ScreenshotPath != null) || SaveFinal(s);
             Raylib.EndDrawing();
-            if (frames == 1 && timing)
-                s.Err.WriteLine($"[timing] first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
+            if (frames == 1)
+            {
+                if (timing) s.Err.WriteLine($"[timing] first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
+                CodeWarmup.Start(CodeWarmup.GameAssemblies());
+            }
             if (last) return saved ? App.ExitOk : App.ExitFailure;
         }
         // closed by the user or by a quit line: draw the state once more for the screenshot

@@ -1,0 +1,63 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Farm.Desktop.Hosting;
+
+/// <summary>
+/// Compiles the game's code on a background thread once the window shows its first frame, so
+/// the first load of a level does not wait for the runtime to compile the hundreds of methods it
+/// runs for the first time (the career level's first load took 130-200 ms that way against 7 ms
+/// for later ones). Methods of generic types and generic methods are left to the runtime.
+/// </summary>
+public static class CodeWarmup
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static |
+                                          BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>The assemblies a level runs: the game, its packages, the engine, the desktop layer and the physics library.</summary>
+    public static Assembly[] GameAssemblies() => new[]
+    {
+        typeof(Farm.Game.GameScenes).Assembly, typeof(Farm.Packages.Vehicle.TractorController).Assembly,
+        typeof(Farm.Engine.World).Assembly, typeof(CodeWarmup).Assembly, typeof(Jitter2.World).Assembly,
+    };
+
+    /// <summary>Starts compiling on a low-priority background thread; the thread ends when done.</summary>
+    public static Thread Start(params Assembly[] assemblies)
+    {
+        var t = new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+        t.Start();
+        return t;
+    }
+
+    /// <summary>Compiles every method with a body of the assemblies' non-generic types; returns how many.</summary>
+    public static int Compile(IEnumerable<Assembly> assemblies)
+    {
+        int count = 0;
+        foreach (var a in assemblies)
+        {
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+            {
+                if (t == null || t.ContainsGenericParameters) continue;
+                foreach (var m in t.GetMethods(Declared))
+                    if (!m.IsAbstract && !m.ContainsGenericParameters && Prepare(m)) count++;
+                foreach (var c in t.GetConstructors(Declared))
+                    if (Prepare(c)) count++;
+            }
+        }
+        return count;
+    }
+
+    private static bool Prepare(MethodBase m)
+    {
+        try
+        {
+            if (m.GetMethodBody() == null) return false;   // native, runtime-provided or abstract
+            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            return true;
+        }
+        catch (Exception) { return false; }   // a method the runtime will not compile ahead is compiled when called
+    }
+}
