@@ -56,7 +56,7 @@ public sealed class CareerFeedbackTests
         Assert.Equal(TaskText.WalkText, hint.Text);
         Assert.Equal("Harvest 3 of 12 wheat patches", TaskText.Line(CareerLevels.All[5], 2, 3));
         Assert.Equal("Visit the green rings: 1 of 3", TaskText.Line(CareerLevels.All[10], 3, 1));
-        Assert.Equal("Park by the barn in the green ring", TaskText.Line(CareerLevels.All[6], 3, 0));
+        Assert.Equal("Park at the barn's green ring", TaskText.Line(CareerLevels.All[6], 3, 0));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Farm.Game.Career;
 
 /// <summary>
 /// The level's task line, counted out as the player works: "Walk to the tractor and get in",
-/// "Plough 4 of 6 green patches", "Park by the barn in the green ring", "Visit the green rings:
+/// "Plough 4 of 6 green patches", "Park at the barn's green ring", "Visit the green rings:
 /// 1 of 3", "Drive to the fuel pump", "Hold E to fill the tank". The words name what the player
 /// sees (green turf to plough, golden wheat, green rings). The text is made again only when a
 /// count or the stage changes.
@@ -66,7 +66,7 @@ public sealed class TaskText : Script
             case 3:
                 string ring = level.FinishText ?? "Drive to the green ring";
                 return level.Finishes.Length == 1 ? ring : ring + ": " + NumberText.Of(done) + " of " + NumberText.Of(level.Finishes.Length);
-            case 4: return "Drive to the fuel pump under the canopy";
+            case 4: return "Drive to the fuel pump";
             case 5: return "Hold E to fill the tank";
             default: return "Well done!";
         }

@@ -218,12 +218,17 @@ public sealed class TargetMarker : Script
     public static float CompassDegrees(float ahead, float right) => MathF.Atan2(-ahead, right) * MathUtil.Rad2Deg;
 
     private readonly List<Camera> _cameras = new();
+    private bool _camerasFound;
 
-    // the heading of the picture on screen: the drawn camera's (the shown one of highest depth), level
+    // the heading of the picture on screen: the drawn camera's (the shown one of highest depth),
+    // level; the scene's cameras are looked up once (a scene builds them all before it runs)
     private Vector3 ViewForward(Vector3 fallbackFrom)
     {
-        _cameras.Clear();
-        World.FindAllOfType(_cameras);
+        if (!_camerasFound)
+        {
+            _camerasFound = true;
+            World.FindAllOfType(_cameras, includeHidden: true);
+        }
         Camera best = null;
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].IsActiveAndEnabled && (best == null || _cameras[i].Depth > best.Depth)) best = _cameras[i];

@@ -153,7 +153,7 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 4, Title = "Up to the north field", Hint = "Fireworks show, then the green ring", FinishText = "Drive to the green ring by the north field",
+            Number = 4, Title = "North field run", Hint = "Fireworks show, then the green ring", FinishText = "Drive to the north field's ring",
             Start = CareerStart.InTractor, Tool = CareerTool.None, Weather = CareerWeather.Overcast, FireworksShow = true,
             StartPoint = SouthEnd, StartYaw = 0,
             Finishes = new[] { new Vector3(-28, 0, 44) },
@@ -180,7 +180,7 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 7, Title = "Home field in the rain", Hint = "Plough, then park by the barn", FinishText = "Park by the barn in the green ring",
+            Number = 7, Title = "Rainy home field", Hint = "Plough, then park by the barn", FinishText = "Park at the barn's green ring",
             Start = CareerStart.InTractor, Tool = CareerTool.Plough, Weather = CareerWeather.Rain,
             StartPoint = NorthEnd, StartYaw = 180,
             Patches = new[] { new PatchGrid(0, 4, 3, -4, 4) },
@@ -205,7 +205,7 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 10, Title = "Wheat for the silo", Hint = "Harvest, then bring it to the silos", FinishText = "Bring it to the silos: the green ring",
+            Number = 10, Title = "Wheat for the silo", Hint = "Harvest, then bring it to the silos", FinishText = "Drive to the silos' ring",
             Start = CareerStart.InTractor, Tool = CareerTool.Harvester, Weather = CareerWeather.Overcast,
             StartPoint = EastEnd, StartYaw = -90,
             Patches = new[] { new PatchGrid(0, 5, 2, 0, 6) },
@@ -224,7 +224,7 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 12, Title = "Two strips in the rain", Hint = "Plough the green patches",
+            Number = 12, Title = "Two strips, rain", Hint = "Plough the green patches",
             Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Evening, Weather = CareerWeather.Rain,
             StartPoint = YardTrack, StartYaw = 90,
             Patches = new[] { new PatchGrid(2, 4, 2, 0, 6), new PatchGrid(2, 4, 2, 0, -6) },
@@ -240,7 +240,7 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 14, Title = "The wheat field turned", Hint = "Plough the green patches",
+            Number = 14, Title = "Wheat field turned", Hint = "Plough the green patches",
             Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Overcast,
             StartPoint = RoadWest, StartYaw = -90,
             Patches = new[] { new PatchGrid(1, 5, 4, 0, 0) },
@@ -255,7 +255,7 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 16, Title = "Late shift", Hint = "Plough, then drive to the pond", FinishText = "Drive to the pond: the green ring",
+            Number = 16, Title = "Late shift", Hint = "Plough, then drive to the pond", FinishText = "Drive to the pond's ring",
             Start = CareerStart.OnFoot, Tool = CareerTool.Plough, TimeOfDay = DayTime.Night,
             StartPoint = BarnWalk, StartYaw = 0, ParkedTractor = BarnSpot, ParkedYaw = 90, GetInZone = BarnZone, Trigger = GetInTrigger.OnTriggerPoint,
             Patches = new[] { new PatchGrid(3, 5, 4, 0, 0) },
@@ -291,7 +291,7 @@ public static class CareerLevels
         },
         new()
         {
-            Number = 20, Title = "Season's end", Hint = "Harvest it all, then park by the barn", FinishText = "Park by the barn in the green ring",
+            Number = 20, Title = "Season's end", Hint = "Harvest it all, then park by the barn", FinishText = "Park at the barn's green ring",
             Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, Cutscene = true,
             StartPoint = WheatGateWalk, StartYaw = -90, ParkedTractor = WheatGateSpot, ParkedYaw = 180, GetInZone = WheatGateZone, Trigger = GetInTrigger.TriggerPoint,
             Patches = new[] { new PatchGrid(1, 6, 5, 0, 0) },

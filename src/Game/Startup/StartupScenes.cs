@@ -48,7 +48,7 @@ public static class StartupScenes
             ("1", "Walk", "Walk your farmer with W A S D or the arrow keys."),
             ("2", "Get in", "Walk up to the tractor and press E or the Get In button."),
             ("3", "Drive", "W and S drive and brake, A and D steer, Space holds the brake."),
-            ("4", "Work the fields", "Plough brown patches, harvest the wheat, reach the green finish points."),
+            ("4", "Work the fields", "Plough the green patches, harvest the wheat, reach the green rings."),
             ("5", "Pause", "Press Esc or the pause button to take a break."),
         };
         for (int i = 0; i < steps.Length; i++)
