@@ -222,7 +222,16 @@ void main() { finalColor = fragColor * colDiffuse; }";
             face = new ScreenRect(face.X + face.H * 0.8f, face.Y, face.W - face.H * 0.8f, face.H);
         }
         if (!string.IsNullOrEmpty(b.Caption))
-            DrawText(b.Caption, face, Math.Max(6f, b.FontSize * s), textColor, TextAlign.Center, true);
+            DrawText(b.Caption, face, FitWidth(b.Caption, Math.Max(6f, b.FontSize * s), face.W - 8f * s), textColor, TextAlign.Center, true);
+    }
+
+    /// <summary>The text size, made smaller where a one-line caption would run past the button's
+    /// face (a long caption beside an icon, a narrow window).</summary>
+    private float FitWidth(string text, float size, float width)
+    {
+        if (width <= 0 || text.IndexOf('\n') >= 0) return size;
+        float w = Raylib.MeasureTextEx(_font, text, size, Spacing(size)).X;
+        return w <= width ? size : Math.Max(6f, MathF.Floor(size * width / w));
     }
 
     private static void DrawSlider(Slider sl, ScreenRect r)
