@@ -372,7 +372,7 @@ void main() { finalColor = fragColor * colDiffuse; }";
                 Array.Reverse(_star, 1, 11);
                 break;
             case "dot":
-                Raylib.DrawCircleV(centre, side * 0.5f, c);
+                Raylib.DrawCircleV(centre, side * 0.3f, c);
                 break;
             case "ring":
                 Raylib.DrawRing(centre, side * 0.36f, side * 0.5f, 0, 360, 24, c);

@@ -206,6 +206,9 @@ public sealed class TargetMarker : Script
         to.Y = 0;
         if (Compass != null)
         {
+            // standing on the way point there is no way to point: a dot says "here"
+            string icon = to.LengthSquared() < 2.5f * 2.5f ? "dot" : "arrow";
+            if (!ReferenceEquals(Compass.Icon, icon)) Compass.Icon = icon;
             var f = ViewForward(over);
             var right = new Vector3(f.Z, 0, -f.X);
             float ahead = Vector3.Dot(to, f), side = Vector3.Dot(to, right);

@@ -56,8 +56,8 @@ public sealed class WorkFeedback : Script
         {
             var s = new Slot { Root = root.CreateChild("Work effect " + (i + 1)) };
             s.Turf = s.Root.CreateChild("Turf");
-            Mesh(s.Turf, "Sod", Palette.GrassDark, new Vector3(0, 0.1f, 0), new Vector3(3.6f, 0.18f, 3.6f));
-            Mesh(s.Turf, "Underside", Palette.Ploughed, new Vector3(0, -0.02f, 0), new Vector3(3.5f, 0.08f, 3.5f));
+            Mesh(s.Turf, "Sod", Palette.GrassDark, new Vector3(0, 0.1f, 0), new Vector3(2.6f, 0.16f, 2.6f));
+            Mesh(s.Turf, "Underside", Palette.Ploughed, new Vector3(0, -0.02f, 0), new Vector3(2.5f, 0.08f, 2.5f));
             s.Sheaf = s.Root.CreateChild("Sheaf");
             Mesh(s.Sheaf, "Stalks", Palette.Wheat, new Vector3(0, 0.55f, 0), new Vector3(3.6f, 1.1f, 3.6f));
             Mesh(s.Sheaf, "Ears", Palette.Hay, new Vector3(0, 1.15f, 0), new Vector3(3.4f, 0.16f, 3.4f));
@@ -107,7 +107,7 @@ public sealed class WorkFeedback : Script
         float ease = t * t * (3 - 2 * t);
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Yaw * MathUtil.Deg2Rad);
         s.Turf.Transform.LocalRotation = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ease * MathF.PI);
-        s.Turf.Transform.LocalPosition = new Vector3(0, 0.5f * MathF.Sin(ease * MathF.PI) - 0.3f * ease, 0);
+        s.Turf.Transform.LocalPosition = new Vector3(0, 0.35f * MathF.Sin(ease * MathF.PI) - 0.3f * ease, 0);
         s.Sheaf.Transform.LocalRotation = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ease * MathF.PI / 2);
         s.Sheaf.Transform.LocalPosition = new Vector3(0, -0.4f * ease, 0);
     }

@@ -86,7 +86,7 @@ public sealed class FarmMap : Script
         map.Rect(frame.Object, "Pump", FarmLandmarks.FuelPumpPosition, new Vector2(6, 6), Palette.Lamp.Color);
 
         map.TargetRing = UiKit.Image(frame.Object, "TargetRing", UiKit.Center, Vector2.Zero, new Vector2(22, 22), Theme.Gold, "ring");
-        map.TargetDot = UiKit.Image(frame.Object, "TargetDot", UiKit.Center, Vector2.Zero, new Vector2(10, 10), Theme.Gold, "dot");
+        map.TargetDot = UiKit.Image(frame.Object, "TargetDot", UiKit.Center, Vector2.Zero, new Vector2(16, 16), Theme.Gold, "dot");
         map.Pointer = UiKit.Image(frame.Object, "PlayerPointer", UiKit.Center, Vector2.Zero, new Vector2(18, 18), Rgba.White, "arrow");
         UiKit.Label(frame.Object, "MapKey", "M: map", UiKit.Bottom, new Vector2(0, 14), new Vector2(200, 22), 18, Theme.Cream);
         map.Layout();
@@ -114,7 +114,7 @@ public sealed class FarmMap : Script
         }
         float marks = Large ? 1.8f : 1f;
         Pointer.Size = new Vector2(18, 18) * marks;
-        TargetDot.Size = new Vector2(10, 10) * marks;
+        TargetDot.Size = new Vector2(16, 16) * marks;
     }
 
     /// <summary>Shows the large map or the corner one.</summary>
