@@ -1,4 +1,3 @@
-using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Boxes;
 using Farm.Game.Career;
@@ -46,16 +45,5 @@ public static class GameScenes
     {
         foreach (var (name, build) in Table) world.Scenes.Register(name, build);
         Farm.Game.Settings.GameSettings.Install(world);
-    }
-
-    /// <summary>A screen for a scene whose gameplay comes later, with a way back to the menu.</summary>
-    public static void Placeholder(World world, string name)
-    {
-        UiKit.MenuBackdrop(world, Rgba.Hex(0x36586e));
-        var canvas = UiKit.MenuCanvas(world);
-        UiKit.Label(canvas.Object, "Title", name, UiKit.Center, new Vector2(0, -80), new Vector2(900, 80), 56);
-        UiKit.Label(canvas.Object, "Soon", "This part of the farm is still being built.", UiKit.Center, new Vector2(0, 0), new Vector2(900, 50), 30, Theme.Cream);
-        UiKit.Button(canvas.Object, "BackToMenu", "Main Menu", UiKit.Center, new Vector2(0, 110), new Vector2(320, 80),
-            () => world.Scenes.Load(SceneNames.MainManuForTractor));
     }
 }

@@ -162,11 +162,11 @@ public static class BoxScene
         // a cargo bed on the rear hitch, loaded with a crate for every drop of the level
         var bed = rig.Root.CreateChild("CargoBed");
         bed.Transform.LocalPosition = rig.RearHitch + new Vector3(0, 1.0f, -0.95f);
-        Mesh(bed, "Bed", MeshShape.Box, Palette.WoodDark, Vector3.Zero, new Vector3(1.9f, 0.14f, 1.7f));
+        Decor.Child(bed, "Bed", MeshShape.Box, Palette.WoodDark, Vector3.Zero, new Vector3(1.9f, 0.14f, 1.7f));
         foreach (var x in new[] { -0.93f, 0.93f })
-            Mesh(bed, "Rail", MeshShape.Box, Palette.Wood, new Vector3(x, 0.2f, 0), new Vector3(0.08f, 0.3f, 1.7f));
-        Mesh(bed, "Tailboard", MeshShape.Box, Palette.Wood, new Vector3(0, 0.2f, -0.83f), new Vector3(1.9f, 0.3f, 0.06f));
-        Mesh(bed, "Frame", MeshShape.Box, Palette.MetalDark, new Vector3(0, -0.25f, 0.6f), new Vector3(0.3f, 0.4f, 0.9f));
+            Decor.Child(bed, "Rail", MeshShape.Box, Palette.Wood, new Vector3(x, 0.2f, 0), new Vector3(0.08f, 0.3f, 1.7f));
+        Decor.Child(bed, "Tailboard", MeshShape.Box, Palette.Wood, new Vector3(0, 0.2f, -0.83f), new Vector3(1.9f, 0.3f, 0.06f));
+        Decor.Child(bed, "Frame", MeshShape.Box, Palette.MetalDark, new Vector3(0, -0.25f, 0.6f), new Vector3(0.3f, 0.4f, 0.9f));
         var load = bed.Add<CargoLoad>();
         load.Crates = new SceneObject[CargoSlots];
         for (int i = 0; i < CargoSlots; i++)
@@ -174,8 +174,8 @@ public static class BoxScene
             float x = (i % 2 == 0 ? -0.42f : 0.42f), z = (i / 2 % 2 == 0 ? 0.38f : -0.38f), y = 0.44f + (i / 4) * 0.7f;
             var crate = bed.CreateChild("Crate " + (i + 1));
             crate.Transform.LocalPosition = new Vector3(x, y, z);
-            Mesh(crate, "Box", MeshShape.Box, Palette.Box, Vector3.Zero, new Vector3(0.7f, 0.62f, 0.66f));
-            Mesh(crate, "Band", MeshShape.Box, Palette.Wood, Vector3.Zero, new Vector3(0.72f, 0.1f, 0.68f));
+            Decor.Child(crate, "Box", MeshShape.Box, Palette.Box, Vector3.Zero, new Vector3(0.7f, 0.62f, 0.66f));
+            Decor.Child(crate, "Band", MeshShape.Box, Palette.Wood, Vector3.Zero, new Vector3(0.72f, 0.1f, 0.68f));
             load.Crates[i] = crate;
         }
     }
@@ -317,7 +317,7 @@ public static class BoxScene
         for (int i = 0; i < level.Drops.Length; i++)
         {
             var d = level.Drops[i];
-            for (int v = 0; v < d.Via.Length; v++) Place(lv, ViaName(i + 1, v + 1), d.Via[v]);
+            for (int v = 0; v < d.Via.Length; v++) Decor.Place(lv, ViaName(i + 1, v + 1), d.Via[v]);
             drops[i] = DropMarker(lv, DropName(i + 1), d.At);
             sites[i] = DropSiteAt(lv, i + 1, d, drops[i], p);
             if (i > 0) drops[i].SetActive(false);
@@ -369,22 +369,22 @@ public static class BoxScene
     /// <summary>A drop point that reads as one from afar: a glowing ring, a pallet, a beam and a bobbing arrow.</summary>
     private static SceneObject DropMarker(SceneObject lv, string name, Vector3 at)
     {
-        var o = Place(lv, name, at);
+        var o = Decor.Place(lv, name, at);
         var box = o.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(5, 3, 5);
         box.Center = new Vector3(0, 1.5f, 0);
         o.Add<count_cube>();
-        Mesh(o, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(5.2f, 0.06f, 5.2f)).CastsShadow = false;
-        Mesh(o, "Inner", MeshShape.Cylinder, Palette.Road, new Vector3(0, 0.06f, 0), new Vector3(4.2f, 0.06f, 4.2f)).CastsShadow = false;
-        Mesh(o, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.16f, 0), new Vector3(1.8f, 0.16f, 1.4f));
-        Mesh(o, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.3f, 14, 0.3f)).CastsShadow = false;
+        Decor.Child(o, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(5.2f, 0.06f, 5.2f)).CastsShadow = false;
+        Decor.Child(o, "Inner", MeshShape.Cylinder, Palette.Road, new Vector3(0, 0.06f, 0), new Vector3(4.2f, 0.06f, 4.2f)).CastsShadow = false;
+        Decor.Child(o, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.16f, 0), new Vector3(1.8f, 0.16f, 1.4f));
+        Decor.Child(o, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.3f, 14, 0.3f)).CastsShadow = false;
         var arrow = o.CreateChild("Arrow");
         arrow.Transform.LocalPosition = new Vector3(0, 3.2f, 0);
-        var tip = Mesh(arrow, "Tip", MeshShape.Cone, Palette.Marker, Vector3.Zero, new Vector3(1.3f, 1.3f, 1.3f));
+        var tip = Decor.Child(arrow, "Tip", MeshShape.Cone, Palette.Marker, Vector3.Zero, new Vector3(1.3f, 1.3f, 1.3f));
         tip.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         tip.CastsShadow = false;
-        Mesh(arrow, "Shaft", MeshShape.Box, Palette.Marker, new Vector3(0, 1.0f, 0), new Vector3(0.45f, 1.1f, 0.45f)).CastsShadow = false;
+        Decor.Child(arrow, "Shaft", MeshShape.Box, Palette.Marker, new Vector3(0, 1.0f, 0), new Vector3(0.45f, 1.1f, 0.45f)).CastsShadow = false;
         var spin = arrow.Add<Rotation_Object>();
         spin.Rotation_Speed = new Vector3(0, 1.5f, 0);
         return o;
@@ -392,11 +392,11 @@ public static class BoxScene
 
     private static DropSite DropSiteAt(SceneObject lv, int number, BoxDrop d, SceneObject marker, Parts p)
     {
-        var o = Place(lv, "Drop site " + number.ToString(CultureInfo.InvariantCulture), d.At);
+        var o = Decor.Place(lv, "Drop site " + number.ToString(CultureInfo.InvariantCulture), d.At);
         var crate = o.CreateChild("DeliveredCrate");
-        Mesh(crate, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.08f, 0), new Vector3(1.8f, 0.16f, 1.4f));
-        Mesh(crate, "Crate", MeshShape.Box, Palette.Box, new Vector3(0, 0.5f, 0), new Vector3(0.9f, 0.7f, 0.8f));
-        Mesh(crate, "Band", MeshShape.Box, Palette.Wood, new Vector3(0, 0.5f, 0), new Vector3(0.92f, 0.12f, 0.82f));
+        Decor.Child(crate, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.08f, 0), new Vector3(1.8f, 0.16f, 1.4f));
+        Decor.Child(crate, "Crate", MeshShape.Box, Palette.Box, new Vector3(0, 0.5f, 0), new Vector3(0.9f, 0.7f, 0.8f));
+        Decor.Child(crate, "Band", MeshShape.Box, Palette.Wood, new Vector3(0, 0.5f, 0), new Vector3(0.92f, 0.12f, 0.82f));
         crate.SetActive(false);
         var site = o.Add<DropSite>();
         site.Marker = marker;
@@ -409,36 +409,36 @@ public static class BoxScene
 
     private static void Obstacle(SceneObject parent, Obstacle ob)
     {
-        var o = Place(parent, ob.Kind.ToString(), ob.At, ob.Yaw);
+        var o = Decor.Place(parent, ob.Kind.ToString(), ob.At, ob.Yaw);
         var col = o.Add<BoxCollider>();
         switch (ob.Kind)
         {
             case ObstacleKind.HayBale:
                 col.Size = new Vector3(1.5f, 1.4f, 1.6f);
                 col.Center = new Vector3(0, 0.7f, 0);
-                var bale = Mesh(o, "Bale", MeshShape.Cylinder, Palette.Hay, new Vector3(0, 0.7f, 0), new Vector3(1.4f, 1.5f, 1.4f));
+                var bale = Decor.Child(o, "Bale", MeshShape.Cylinder, Palette.Hay, new Vector3(0, 0.7f, 0), new Vector3(1.4f, 1.5f, 1.4f));
                 bale.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                 break;
             case ObstacleKind.CrateStack:
                 col.Size = new Vector3(1.8f, 1.6f, 1.0f);
                 col.Center = new Vector3(0, 0.8f, 0);
-                Mesh(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(-0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
-                Mesh(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
-                Mesh(o, "Crate", MeshShape.Box, Palette.Wood, new Vector3(0, 1.2f, 0), new Vector3(0.85f, 0.8f, 0.9f));
+                Decor.Child(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(-0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
+                Decor.Child(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
+                Decor.Child(o, "Crate", MeshShape.Box, Palette.Wood, new Vector3(0, 1.2f, 0), new Vector3(0.85f, 0.8f, 0.9f));
                 break;
             case ObstacleKind.Cone:
                 col.Size = new Vector3(0.6f, 0.8f, 0.6f);
                 col.Center = new Vector3(0, 0.4f, 0);
-                Mesh(o, "Cone", MeshShape.Cone, ConeOrange, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.8f, 0.6f));
-                Mesh(o, "Stripe", MeshShape.Cylinder, Palette.White, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.1f, 0.36f)).CastsShadow = false;
+                Decor.Child(o, "Cone", MeshShape.Cone, ConeOrange, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.8f, 0.6f));
+                Decor.Child(o, "Stripe", MeshShape.Cylinder, Palette.White, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.1f, 0.36f)).CastsShadow = false;
                 break;
             default:
                 col.Size = new Vector3(4f, 1.2f, 0.4f);
                 col.Center = new Vector3(0, 0.6f, 0);
                 for (int i = 0; i < 4; i++)
-                    Mesh(o, "Board", MeshShape.Box, i % 2 == 0 ? Palette.BarnRed : Palette.White, new Vector3(-1.5f + i, 0.9f, 0), new Vector3(1f, 0.4f, 0.12f));
+                    Decor.Child(o, "Board", MeshShape.Box, i % 2 == 0 ? Palette.BarnRed : Palette.White, new Vector3(-1.5f + i, 0.9f, 0), new Vector3(1f, 0.4f, 0.12f));
                 foreach (var x in new[] { -1.8f, 1.8f })
-                    Mesh(o, "Leg", MeshShape.Box, Palette.MetalDark, new Vector3(x, 0.45f, 0), new Vector3(0.12f, 0.9f, 0.5f));
+                    Decor.Child(o, "Leg", MeshShape.Box, Palette.MetalDark, new Vector3(x, 0.45f, 0), new Vector3(0.12f, 0.9f, 0.5f));
                 break;
         }
     }
@@ -460,24 +460,6 @@ public static class BoxScene
         return s;
     }
 
-    internal static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = localPos;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.Size = size;
-        return mr;
-    }
-
-    internal static SceneObject Place(SceneObject parent, string name, Vector3 position, float yawDegrees = 0)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.Position = position;
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
-        return o;
-    }
 }
 
 /// <summary>Shows "Score" and refreshes it only when it changes.</summary>

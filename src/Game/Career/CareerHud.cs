@@ -158,15 +158,7 @@ public sealed class CareerHud
         var home = Home = UiKit.Button(box.Object, CareerScene.HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
         var restart = Restart = UiKit.Button(box.Object, CareerScene.RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
         var next = Next = UiKit.Button(box.Object, CareerScene.NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);
-        var staged = root.Add<mission_cmplt_panel>();
-        staged.home_btn = home.Object;
-        staged.restart_btn = restart.Object;
-        staged.next_btn = next.Object;
-        staged.btn_on_sound = buttonSound;
-        home.Object.SetActive(false);
-        restart.Object.SetActive(false);
-        next.Object.SetActive(false);
-        root.SetActive(false);
+        mission_cmplt_panel.Stage(root, home, restart, next, buttonSound);
     }
 
     private void BuildAllDone(World world)

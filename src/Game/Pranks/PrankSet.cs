@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Boxes;
 using Farm.Game.Content;
+using Farm.Game.Farmland;
 using Farm.Game.FieldTasks;
 
 namespace Farm.Game.Pranks;
@@ -44,26 +45,26 @@ public static class PrankSet
     // ---- the two built-in instructions ---------------------------------------------------------
     private static void BirthdayBomb(SceneObject lv, BoxLevel level, DropSite[] sites)
     {
-        var bomb = BoxScene.Place(lv, "Party bomb", level.Drops[0].At + new Vector3(1.8f, 0, 1.8f));
-        BoxScene.Mesh(bomb, "Ball", MeshShape.Sphere, Bomb, new Vector3(0, 0.55f, 0), new Vector3(1.1f, 1.1f, 1.1f));
-        BoxScene.Mesh(bomb, "Cap", MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 1.12f, 0), new Vector3(0.35f, 0.2f, 0.35f));
-        BoxScene.Mesh(bomb, "Fuse", MeshShape.Cylinder, Palette.Hay, new Vector3(0.1f, 1.35f, 0), new Vector3(0.06f, 0.4f, 0.06f));
+        var bomb = Decor.Place(lv, "Party bomb", level.Drops[0].At + new Vector3(1.8f, 0, 1.8f));
+        Decor.Child(bomb, "Ball", MeshShape.Sphere, Bomb, new Vector3(0, 0.55f, 0), new Vector3(1.1f, 1.1f, 1.1f));
+        Decor.Child(bomb, "Cap", MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 1.12f, 0), new Vector3(0.35f, 0.2f, 0.35f));
+        Decor.Child(bomb, "Fuse", MeshShape.Cylinder, Palette.Hay, new Vector3(0.1f, 1.35f, 0), new Vector3(0.06f, 0.4f, 0.06f));
         var spark = bomb.CreateChild("Fuse spark");
         spark.Transform.LocalPosition = new Vector3(0.12f, 1.58f, 0);
         Sparks(spark, Rgba.Hex(0xffd34d), 30);
         sites[0].OnDelivered.AddSetActive(bomb, false);
 
         var at = level.Drops[1].At + new Vector3(-1.5f, 0, 3.2f);
-        var table = BoxScene.Place(lv, "Birthday table", at);
-        BoxScene.Mesh(table, "Top", MeshShape.Box, Palette.White, new Vector3(0, 0.9f, 0), new Vector3(2.2f, 0.1f, 1.2f));
+        var table = Decor.Place(lv, "Birthday table", at);
+        Decor.Child(table, "Top", MeshShape.Box, Palette.White, new Vector3(0, 0.9f, 0), new Vector3(2.2f, 0.1f, 1.2f));
         foreach (var (x, z) in new[] { (-1f, -0.5f), (1f, -0.5f), (-1f, 0.5f), (1f, 0.5f) })
-            BoxScene.Mesh(table, "Leg", MeshShape.Box, Palette.Wood, new Vector3(x, 0.45f, z), new Vector3(0.1f, 0.9f, 0.1f));
+            Decor.Child(table, "Leg", MeshShape.Box, Palette.Wood, new Vector3(x, 0.45f, z), new Vector3(0.1f, 0.9f, 0.1f));
         var cake = table.CreateChild("Cake");
-        BoxScene.Mesh(cake, "Sponge", MeshShape.Cylinder, Cake, new Vector3(0, 1.2f, 0), new Vector3(0.9f, 0.5f, 0.9f));
-        BoxScene.Mesh(cake, "Icing", MeshShape.Cylinder, Icing, new Vector3(0, 1.47f, 0), new Vector3(0.92f, 0.06f, 0.92f));
-        for (int i = 0; i < 3; i++) BoxScene.Mesh(cake, "Candle", MeshShape.Cylinder, Palette.Lamp, new Vector3(-0.2f + i * 0.2f, 1.6f, 0), new Vector3(0.05f, 0.22f, 0.05f));
+        Decor.Child(cake, "Sponge", MeshShape.Cylinder, Cake, new Vector3(0, 1.2f, 0), new Vector3(0.9f, 0.5f, 0.9f));
+        Decor.Child(cake, "Icing", MeshShape.Cylinder, Icing, new Vector3(0, 1.47f, 0), new Vector3(0.92f, 0.06f, 0.92f));
+        for (int i = 0; i < 3; i++) Decor.Child(cake, "Candle", MeshShape.Cylinder, Palette.Lamp, new Vector3(-0.2f + i * 0.2f, 1.6f, 0), new Vector3(0.05f, 0.22f, 0.05f));
         var splat = table.CreateChild("Cake splat");
-        BoxScene.Mesh(splat, "Splat", MeshShape.Cylinder, Icing, new Vector3(0, 0.97f, 0), new Vector3(2.0f, 0.05f, 1.1f)).CastsShadow = false;
+        Decor.Child(splat, "Splat", MeshShape.Cylinder, Icing, new Vector3(0, 0.97f, 0), new Vector3(2.0f, 0.05f, 1.1f)).CastsShadow = false;
         splat.SetActive(false);
         var confetti = table.CreateChild("Confetti");
         confetti.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
@@ -84,10 +85,10 @@ public static class PrankSet
 
     private static void AxeAndScreen(SceneObject lv, BoxLevel level, DropSite[] sites)
     {
-        var axe = BoxScene.Place(lv, "Axe in a log", level.Drops[0].At + new Vector3(1.8f, 0, -1.8f));
-        var log = BoxScene.Mesh(axe, "Log", MeshShape.Cylinder, Palette.Trunk, new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.7f, 0.9f));
-        BoxScene.Mesh(axe, "Handle", MeshShape.Box, Palette.Wood, new Vector3(0.2f, 1.1f, 0), new Vector3(0.1f, 1.0f, 0.1f));
-        BoxScene.Mesh(axe, "Blade", MeshShape.Box, Palette.Metal, new Vector3(0.05f, 0.75f, 0), new Vector3(0.35f, 0.25f, 0.05f));
+        var axe = Decor.Place(lv, "Axe in a log", level.Drops[0].At + new Vector3(1.8f, 0, -1.8f));
+        var log = Decor.Child(axe, "Log", MeshShape.Cylinder, Palette.Trunk, new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.7f, 0.9f));
+        Decor.Child(axe, "Handle", MeshShape.Box, Palette.Wood, new Vector3(0.2f, 1.1f, 0), new Vector3(0.1f, 1.0f, 0.1f));
+        Decor.Child(axe, "Blade", MeshShape.Box, Palette.Metal, new Vector3(0.05f, 0.75f, 0), new Vector3(0.35f, 0.25f, 0.05f));
         var handle = axe.CreateChild("Glint");
         handle.Transform.LocalPosition = new Vector3(0.2f, 1.7f, 0);
         Sparks(handle, Rgba.Hex(0xfff3b0), 8);
@@ -95,16 +96,16 @@ public static class PrankSet
         _ = log;
 
         var at = level.Drops[1].At + new Vector3(0, 0, 4.5f);
-        var screen = BoxScene.Place(lv, "Teacher's screen", at);
+        var screen = Decor.Place(lv, "Teacher's screen", at);
         foreach (var x in new[] { -1.7f, 1.7f })
-            BoxScene.Mesh(screen, "Post", MeshShape.Box, Palette.MetalDark, new Vector3(x, 1.3f, 0), new Vector3(0.15f, 2.6f, 0.15f));
-        BoxScene.Mesh(screen, "Frame", MeshShape.Box, Palette.MetalDark, new Vector3(0, 2.4f, 0), new Vector3(3.6f, 2.1f, 0.2f));
-        var glass = BoxScene.Mesh(screen, "Picture", MeshShape.Box, Screen, new Vector3(0, 2.4f, -0.12f), new Vector3(3.3f, 1.8f, 0.04f));
+            Decor.Child(screen, "Post", MeshShape.Box, Palette.MetalDark, new Vector3(x, 1.3f, 0), new Vector3(0.15f, 2.6f, 0.15f));
+        Decor.Child(screen, "Frame", MeshShape.Box, Palette.MetalDark, new Vector3(0, 2.4f, 0), new Vector3(3.6f, 2.1f, 0.2f));
+        var glass = Decor.Child(screen, "Picture", MeshShape.Box, Screen, new Vector3(0, 2.4f, -0.12f), new Vector3(3.3f, 1.8f, 0.04f));
         glass.CastsShadow = false;
         var cracks = screen.CreateChild("Cracks");
         for (int i = 0; i < 4; i++)
         {
-            var c = BoxScene.Mesh(cracks, "Crack", MeshShape.Box, Palette.White, new Vector3(0, 2.4f, -0.15f), new Vector3(2.2f - i * 0.3f, 0.04f, 0.02f));
+            var c = Decor.Child(cracks, "Crack", MeshShape.Box, Palette.White, new Vector3(0, 2.4f, -0.15f), new Vector3(2.2f - i * 0.3f, 0.04f, 0.02f));
             c.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f + i * 0.8f);
             c.CastsShadow = false;
         }
@@ -126,7 +127,7 @@ public static class PrankSet
     private static SceneObject ShedRound(SceneObject lv)
     {
         var at = BoxLevels.ShedSpot;
-        var shed = BoxScene.Place(lv, "Tool shed", at);
+        var shed = Decor.Place(lv, "Tool shed", at);
         // walls round a 4 x 3 m floor, the doorway in the north wall (toward the road)
         Wall(shed, new Vector3(0, 1.3f, -1.5f), new Vector3(4, 2.6f, 0.2f));
         Wall(shed, new Vector3(-2, 1.3f, 0), new Vector3(0.2f, 2.6f, 3));
@@ -134,15 +135,15 @@ public static class PrankSet
         Wall(shed, new Vector3(-1.3f, 1.3f, 1.5f), new Vector3(1.4f, 2.6f, 0.2f));
         Wall(shed, new Vector3(1.3f, 1.3f, 1.5f), new Vector3(1.4f, 2.6f, 0.2f));
         Wall(shed, new Vector3(0, 2.3f, 1.5f), new Vector3(1.2f, 0.6f, 0.2f));
-        var roof = BoxScene.Mesh(shed, "Roof", MeshShape.Box, Palette.Roof, new Vector3(0, 2.75f, 0), new Vector3(4.6f, 0.2f, 3.6f));
+        var roof = Decor.Child(shed, "Roof", MeshShape.Box, Palette.Roof, new Vector3(0, 2.75f, 0), new Vector3(4.6f, 0.2f, 3.6f));
         _ = roof;
         // the door leaf hangs on its hinge at the doorway's west post
         var door = shed.CreateChild("Door");
         door.Transform.LocalPosition = new Vector3(-0.6f, 0, 1.55f);
         var anim = door.Add<Animator>();
         var leaf = door.CreateChild("Leaf");
-        BoxScene.Mesh(leaf, "Boards", MeshShape.Box, Palette.BarnRed, new Vector3(0.6f, 1.0f, 0), new Vector3(1.2f, 2.0f, 0.08f));
-        BoxScene.Mesh(leaf, "Handle", MeshShape.Box, Palette.Metal, new Vector3(1.0f, 1.0f, 0.08f), new Vector3(0.08f, 0.2f, 0.06f));
+        Decor.Child(leaf, "Boards", MeshShape.Box, Palette.BarnRed, new Vector3(0.6f, 1.0f, 0), new Vector3(1.2f, 2.0f, 0.08f));
+        Decor.Child(leaf, "Handle", MeshShape.Box, Palette.Metal, new Vector3(1.0f, 1.0f, 0.08f), new Vector3(0.08f, 0.2f, 0.06f));
         var swing = door.Add<DoorSwing>();
         swing.Door = anim;
         swing.Leaf = leaf.Transform;
@@ -169,7 +170,7 @@ public static class PrankSet
 
     private static void Wall(SceneObject shed, Vector3 at, Vector3 size)
     {
-        var w = BoxScene.Mesh(shed, "Wall", MeshShape.Box, Palette.Wood, at, size);
+        var w = Decor.Child(shed, "Wall", MeshShape.Box, Palette.Wood, at, size);
         w.Object.Add<BoxCollider>().Size = size;
     }
 
@@ -187,8 +188,8 @@ public static class PrankSet
         var catapult = lv.CreateChild("Catapult");
         catapult.Transform.Position = at;
         catapult.Transform.Rotation = aim;
-        BoxScene.Mesh(catapult, "Base", MeshShape.Box, Palette.WoodDark, new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.6f, 2.0f));
-        var arm = BoxScene.Mesh(catapult, "Arm", MeshShape.Box, Palette.Wood, new Vector3(0, 1.6f, 0.3f), new Vector3(0.2f, 2.6f, 0.2f));
+        Decor.Child(catapult, "Base", MeshShape.Box, Palette.WoodDark, new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.6f, 2.0f));
+        var arm = Decor.Child(catapult, "Arm", MeshShape.Box, Palette.Wood, new Vector3(0, 1.6f, 0.3f), new Vector3(0.2f, 2.6f, 0.2f));
         arm.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
         catapult.Add<BoxCollider>().Size = new Vector3(1.4f, 1.2f, 2.0f);
 
@@ -200,13 +201,13 @@ public static class PrankSet
         body.UseGravity = false;
         body.Drag = 0f;
         ball.Add<SphereCollider>().Radius = 0.35f;
-        BoxScene.Mesh(ball, "Rubber", MeshShape.Sphere, Rubber, Vector3.Zero, new Vector3(1.0f, 1.1f, 1.0f));
+        Decor.Child(ball, "Rubber", MeshShape.Sphere, Rubber, Vector3.Zero, new Vector3(1.0f, 1.1f, 1.0f));
         var trail = ball.CreateChild(bultet_control.LightningName);
         Sparks(trail, Rgba.Hex(0xbfe8ff), 50).Speed = 0.6f;
 
         // the burst: a splash of water where the balloon pops
         var burst = ball.CreateChild("Splash");
-        BoxScene.Mesh(burst, "Spray", MeshShape.Sphere, Palette.Water, Vector3.Zero, new Vector3(2.6f, 1.8f, 2.6f)).CastsShadow = false;
+        Decor.Child(burst, "Spray", MeshShape.Sphere, Palette.Water, Vector3.Zero, new Vector3(2.6f, 1.8f, 2.6f)).CastsShadow = false;
         var drops = Sparks(burst, Rgba.Hex(0x7cc8ff), 0);
         drops.Speed = 5; drops.Gravity = -9; drops.Spread = 2; drops.Lifetime = 1.2f;
         burst.Add<BurstOnShow>().Effect = drops;
@@ -244,7 +245,7 @@ public static class PrankSet
     /// <summary>A standing figure with arms and legs on pivots, posed by <see cref="PuppetPose"/>.</summary>
     private static SceneObject Figure(SceneObject lv, string name, Vector3 at, float yaw, Material shirt, string tag)
     {
-        var root = BoxScene.Place(lv, name, at, yaw);
+        var root = Decor.Place(lv, name, at, yaw);
         root.Tag = tag;
         var trigger = root.Add<SphereCollider>();
         trigger.IsTrigger = true;
@@ -255,17 +256,17 @@ public static class PrankSet
         {
             var pivot = body.CreateChild(leg);
             pivot.Transform.LocalPosition = new Vector3(x, 0.86f, 0);
-            BoxScene.Mesh(pivot, "Leg", MeshShape.Box, Palette.Jeans, new Vector3(0, -0.4f, 0), new Vector3(0.18f, 0.8f, 0.2f));
+            Decor.Child(pivot, "Leg", MeshShape.Box, Palette.Jeans, new Vector3(0, -0.4f, 0), new Vector3(0.18f, 0.8f, 0.2f));
         }
-        BoxScene.Mesh(body, "Torso", MeshShape.Box, shirt, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.66f, 0.3f));
-        BoxScene.Mesh(body, "Head", MeshShape.Sphere, Palette.Skin, new Vector3(0, 1.72f, 0), new Vector3(0.34f, 0.38f, 0.34f));
-        BoxScene.Mesh(body, "Hat", MeshShape.Cylinder, Palette.Straw, new Vector3(0, 1.92f, 0), new Vector3(0.5f, 0.08f, 0.5f));
+        Decor.Child(body, "Torso", MeshShape.Box, shirt, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.66f, 0.3f));
+        Decor.Child(body, "Head", MeshShape.Sphere, Palette.Skin, new Vector3(0, 1.72f, 0), new Vector3(0.34f, 0.38f, 0.34f));
+        Decor.Child(body, "Hat", MeshShape.Cylinder, Palette.Straw, new Vector3(0, 1.92f, 0), new Vector3(0.5f, 0.08f, 0.5f));
         var arms = new Transform[2];
         for (int i = 0; i < 2; i++)
         {
             var pivot = body.CreateChild(i == 0 ? "LeftArm" : "RightArm");
             pivot.Transform.LocalPosition = new Vector3(i == 0 ? -0.33f : 0.33f, 1.48f, 0);
-            BoxScene.Mesh(pivot, "Arm", MeshShape.Box, shirt, new Vector3(0, -0.3f, 0), new Vector3(0.14f, 0.62f, 0.16f));
+            Decor.Child(pivot, "Arm", MeshShape.Box, shirt, new Vector3(0, -0.3f, 0), new Vector3(0.14f, 0.62f, 0.16f));
             arms[i] = pivot.Transform;
         }
         var pose = root.Add<PuppetPose>();
