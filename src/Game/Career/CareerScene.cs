@@ -29,11 +29,7 @@ public static class CareerScene
 
     public static void Build(World world)
     {
-        var env = world.Environment;
-        env.Sky = Rgba.Hex(0x9fd3f0);
-        env.FogColor = Rgba.Hex(0xc4e2f2);
-        env.FogStart = 70;
-        env.FogEnd = 240;
+        FarmMoods.Apply(world.Environment, DayTime.Noon, CareerWeather.Clear);
         var farm = FarmWorld.Build(world);
         LayerBuildings(farm);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Farmland;
 using Farm.Game.Content;
 using Farm.Game.Shared;
 
@@ -18,9 +19,9 @@ public static class WayMarkers
     public static SceneObject Beacon(World world)
     {
         var beacon = world.Create(BeaconName);
-        Mesh(beacon, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.7f, 14, 0.7f));
-        Mesh(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 14.3f, 0), new Vector3(1.4f, 1.4f, 1.4f));
-        Mesh(beacon, "BeamFoot", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.4f, 0.05f, 2.4f));
+        Unshadowed(beacon, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.7f, 14, 0.7f));
+        Unshadowed(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 14.3f, 0), new Vector3(1.4f, 1.4f, 1.4f));
+        Unshadowed(beacon, "BeamFoot", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.4f, 0.05f, 2.4f));
         beacon.SetActive(false);
         return beacon;
     }
@@ -68,21 +69,17 @@ public static class WayMarkers
         box.IsTrigger = true;
         box.Size = new Vector3(5, 3, 5);
         box.Center = new Vector3(0, 1.5f, 0);
-        Mesh(o, "Ring", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.08f, 5.2f));
-        Mesh(o, "Glow", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 1.2f, 0), new Vector3(4.6f, 2.4f, 4.6f));
-        Mesh(o, "Flag pole", MeshShape.Cylinder, Palette.White, new Vector3(2.4f, 2, 2.4f), new Vector3(0.1f, 4, 0.1f)).CastsShadow = true;
-        Mesh(o, "Flag", MeshShape.Box, Palette.FinishGlow, new Vector3(2.85f, 3.6f, 2.4f), new Vector3(0.9f, 0.6f, 0.04f));
+        Unshadowed(o, "Ring", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.08f, 5.2f));
+        Unshadowed(o, "Glow", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 1.2f, 0), new Vector3(4.6f, 2.4f, 4.6f));
+        Unshadowed(o, "Flag pole", MeshShape.Cylinder, Palette.White, new Vector3(2.4f, 2, 2.4f), new Vector3(0.1f, 4, 0.1f)).CastsShadow = true;
+        Unshadowed(o, "Flag", MeshShape.Box, Palette.FinishGlow, new Vector3(2.85f, 3.6f, 2.4f), new Vector3(0.9f, 0.6f, 0.04f));
         return o;
     }
 
-    private static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size)
+    /// <summary>A marker part: a child with one mesh that casts no shadow (markers are light, not things).</summary>
+    private static MeshRenderer Unshadowed(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size)
     {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = localPos;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.Size = size;
+        var mr = Decor.Child(parent, name, shape, mat, localPos, size);
         mr.CastsShadow = false;
         return mr;
     }

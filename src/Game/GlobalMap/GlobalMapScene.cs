@@ -36,11 +36,7 @@ public static class GlobalMapScene
 
     public static void Build(World world)
     {
-        var env = world.Environment;
-        env.Sky = Rgba.Hex(0x9fd3f0);
-        env.FogColor = Rgba.Hex(0xc4e2f2);
-        env.FogStart = 70;
-        env.FogEnd = 240;
+        FarmMoods.Apply(world.Environment, DayTime.Noon, CareerWeather.Clear);
         FarmWorld.Build(world);
 
         // the tractor in play, with its look
