@@ -259,6 +259,7 @@ public static class Program
             var res = ResultFor(name);
             res.Fps = fps; res.EmptyFps = empty; res.CpuMs = cpuMs;
             Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0} meshes={renderer.DrawnMeshes} culled={renderer.CulledMeshes} draw_calls={renderer.DrawCalls}{moved}");
+            world.LoadNow(names[0]);   // the physics library gives its buffers back now, not when the world is finalised
             if (_parts)
             {
                 double f = 1000.0 / Stopwatch.Frequency / frames;
