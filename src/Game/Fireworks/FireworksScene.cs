@@ -336,15 +336,21 @@ public static class FireworksScene
         return lv;
     }
 
+    /// <summary>The trigger volume a target is reached by: a box on the object, standing on its base.</summary>
+    private static void TriggerBox(SceneObject o, Vector3 size, Vector3 centre = default)
+    {
+        var box = o.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = centre;
+    }
+
     /// <summary>A rocket on its stand; the stand's volume is what the torch has to reach.</summary>
     private static void Rocket(World world, SceneObject lv, string name, Vector3 at, Parts p)
     {
         var o = lv.CreateChild(name);
         o.Transform.Position = at;
-        var box = o.Add<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2.2f, 3f, 2.2f);
-        box.Center = new Vector3(0, 1.5f, 0);
+        TriggerBox(o, new Vector3(2.2f, 3f, 2.2f), new Vector3(0, 1.5f, 0));
         var fw = o.Add<firework_working>();
 
         var stand = o.CreateChild("Stand");
@@ -418,10 +424,7 @@ public static class FireworksScene
     {
         var o = lv.CreateChild(name);
         o.Transform.Position = at;
-        var box = o.Add<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2.2f, 2.2f, 2.2f);
-        box.Center = new Vector3(0, 1.1f, 0);
+        TriggerBox(o, new Vector3(2.2f, 2.2f, 2.2f), new Vector3(0, 1.1f, 0));
         var rb = o.Add<Rigidbody>();
         rb.Mass = 25;
         rb.FreezeRotation = true;
@@ -504,9 +507,7 @@ public static class FireworksScene
         var lean = Yaw(site.StartYaw) * Pitch(-55f);
         mooring.Transform.Position = at + new Vector3(0, 1f, 0);
         mooring.Transform.Rotation = lean;
-        var box = mooring.Add<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2.8f, 2.8f, 2.8f);
+        TriggerBox(mooring, new Vector3(2.8f, 2.8f, 2.8f));
         var s = mooring.Add<airballon_lvl_6>();
 
         var balloon = mooring.CreateChild("Balloon body");
@@ -540,9 +541,7 @@ public static class FireworksScene
         // the template: volume, body and script on one object, which leans; its look stands upright
         var balloon = world.CreatePrefab("Pad balloon");
         balloon.Layer = FireworksLayer;
-        var box = balloon.Add<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2.8f, 2.8f, 2.8f);
+        TriggerBox(balloon, new Vector3(2.8f, 2.8f, 2.8f));
         var rb = balloon.Add<Rigidbody>();
         rb.Mass = 5;
         rb.Drag = 0.4f;
