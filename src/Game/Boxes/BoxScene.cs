@@ -203,8 +203,8 @@ public static class BoxScene
         var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
         count.Object.Add<BoxCounter>().Text = count;
 
-        // the typed instruction under the bar
-        var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 132), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
+        // the typed instruction sits under the way arrow and its distance
+        var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 250), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
         UiKit.Label(banner.Object, "InstructionText", "", UiKit.Center, Vector2.Zero, new Vector2(980, 36), 22, Rgba.Hex(0xffe28a));
         banner.Object.Add<INS_Text>().Mission_Statement = Statements();
 
