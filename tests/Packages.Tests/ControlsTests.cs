@@ -75,6 +75,17 @@ public class ControlsTests
         Assert.Equal(0f, r.W.Input.GetAxis(VirtualInput.Steer));
     }
 
+    [Theory]
+    [InlineData(ControlModeSettings.TouchButtons)]
+    [InlineData(ControlModeSettings.Tilt)]
+    [InlineData(ControlModeSettings.SteeringWheel)]
+    public void Brake_pad_held_at_a_standstill_reverses_as_S_does(int mode)
+    {
+        var r = Build(mode);
+        Hold(r.W, r.Pad.BrakeButton.Rect.Center, 2.5f);
+        Assert.True(r.Tractor.Controller.ForwardSpeed < -1.5f, $"backing at {r.Tractor.Controller.ForwardSpeed} m/s");
+    }
+
     [Fact]
     public void Tilt_mode_steers_by_the_pointer_across_the_screen_and_drives_while_pressed_away_from_buttons()
     {
