@@ -86,6 +86,7 @@ public static class CareerScene
         hud.ControlButtons.OnPress.Add(g, nameof(GameHandlerScript.touchcontrolcontrol));
         hud.ControlTilt.OnPress.Add(g, nameof(GameHandlerScript.Gyrocontrol));
         hud.ControlWheel.OnPress.Add(g, nameof(GameHandlerScript.staringcontrol));
+        hud.ControlMouse.OnPress.Add(g, nameof(GameHandlerScript.mousecontrol));
         hud.Resume.OnPress.Add(g, nameof(GameHandlerScript.ResumeButton));
         hud.PauseHome.OnPress.Add(g, nameof(GameHandlerScript.BackToHomeButton));
         hud.PauseRetry.OnPress.Add(g, nameof(GameHandlerScript.RetryButton));

@@ -13,7 +13,7 @@ namespace Farm.Game.Settings;
 /// </summary>
 public static class GameSettings
 {
-    public static readonly string[] ControlModes = { "Buttons", "Tilt", "Wheel" };
+    public static readonly string[] ControlModes = { "Buttons", "Tilt", "Wheel", "Mouse" };
     public static readonly string[] PadPins = { "Auto", "Always", "Never" };
     public static readonly string[] Qualities = { "Low", "Medium", "High" };
     public static readonly string[] OnOff = { "Off", "On" };
