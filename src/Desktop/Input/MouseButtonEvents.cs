@@ -62,7 +62,7 @@ internal static unsafe class MouseButtonEvents
 /// Finds two windowing functions that the native library contains but does not export, from its
 /// own symbol table: their distance from an exported function is the same in the file as in memory.
 /// </summary>
-internal static class NativeSymbols
+public static class NativeSymbols
 {
     private const string Anchor = "InitWindow", GetContext = "glfwGetCurrentContext", SetCallback = "glfwSetMouseButtonCallback";
 
@@ -105,7 +105,7 @@ internal static class NativeSymbols
 
     /// <summary>The values of the named function symbols in a 64-bit little-endian ELF file's symbol
     /// table (0 for a name not there), or null when the file has no such table.</summary>
-    internal static ulong[] ElfSymbols(byte[] f, params string[] names)
+    public static ulong[] ElfSymbols(byte[] f, params string[] names)
     {
         if (f.Length < 64 || f[0] != 0x7f || f[1] != (byte)'E' || f[2] != (byte)'L' || f[3] != (byte)'F' || f[4] != 2 || f[5] != 1) return null;
         ulong shoff = BitConverter.ToUInt64(f, 0x28);

@@ -174,4 +174,8 @@ public static class VirtualInput
     public const string WalkX = "WalkX", WalkY = "WalkY";
     /// <summary>Button: run while walking.</summary>
     public const string Run = "Run";
+    /// <summary>Button: walk toward the ground point <see cref="WalkTowardX"/>, <see cref="WalkTowardZ"/>
+    /// (the mouse held down on the ground while on foot).</summary>
+    public const string WalkToward = "WalkToward";
+    public const string WalkTowardX = "WalkTowardX", WalkTowardZ = "WalkTowardZ";
 }

@@ -74,11 +74,11 @@ public sealed class CareerHud
         h.Pause = UiKit.Button(hud, "Pause", "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
 
         // the control modes of the tractor, right edge, the one in use lit
-        var modeLabel = UiKit.Label(hud, "ControlModeLabel", "Steering", UiKit.Right, new Vector2(-80, -130), new Vector2(140, 30), 20, Theme.Cream);
-        h.ControlButtons = UiKit.Button(hud, "ControlButtons", "Buttons", UiKit.Right, new Vector2(-80, -90), new Vector2(140, 44), null, Theme.Dark, 22);
-        h.ControlTilt = UiKit.Button(hud, "ControlTilt", "Tilt", UiKit.Right, new Vector2(-80, -40), new Vector2(140, 44), null, Theme.Dark, 22);
-        h.ControlWheel = UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
-        h.ControlMouse = UiKit.Button(hud, "ControlMouse", "Mouse", UiKit.Right, new Vector2(-80, 60), new Vector2(140, 44), null, Theme.Dark, 22);
+        var modeLabel = UiKit.Label(hud, "ControlModeLabel", "Steering", UiKit.Right, new Vector2(-80, -155), new Vector2(140, 30), 20, Theme.Cream);
+        h.ControlButtons = UiKit.Button(hud, "ControlButtons", "Buttons", UiKit.Right, new Vector2(-80, -115), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlTilt = UiKit.Button(hud, "ControlTilt", "Tilt", UiKit.Right, new Vector2(-80, -65), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlWheel = UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, -15), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlMouse = UiKit.Button(hud, "ControlMouse", "Mouse", UiKit.Right, new Vector2(-80, 35), new Vector2(140, 44), null, Theme.Dark, 22);
         var lit = hud.Add<ControlModeLit>();
         lit.Buttons = new[] { h.ControlButtons, h.ControlTilt, h.ControlWheel, h.ControlMouse };
         // they are touch controls: they hide with the pads while the keyboard or a gamepad drives

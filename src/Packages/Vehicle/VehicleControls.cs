@@ -47,7 +47,13 @@ public sealed class VehicleControls : Script
     private float _grabAngle;
     // mouse mode: buttons that went down away from the on-screen buttons, and so drive
     private bool _mouseDrive, _mouseBrake;
-    private float _lastTilt;
+    private float _lastTilt, _towardLast;
+    private readonly PointerSpot _spot = new();
+    private bool _freshSpot;
+    /// <summary>Mouse mode: the ground spot the held button drives to, null when none is held.</summary>
+    public Vector3? DriveSpot => _spot.Has ? _spot.Spot : null;
+    /// <summary>Mouse mode: this close to the spot under the pointer the wheels go straight, metres.</summary>
+    public const float ArriveRadius = 2.5f;
 
     public static int CurrentMode => ControlModeSettings.IsMode(ControlModeSettings.MobileControlMode) ? ControlModeSettings.MobileControlMode : ControlModeSettings.TouchButtons;
 
@@ -155,7 +161,8 @@ public sealed class VehicleControls : Script
 
     /// <summary>Mouse mode: the left button drives and the right brakes, then reverses, each only
     /// when it went down away from the on-screen buttons; while either is held the front wheels
-    /// turn toward the spot under the pointer (backing up, the nose turns toward it).</summary>
+    /// turn toward the ground spot under the pointer (backing up, the nose turns toward it). The
+    /// spot stays put on the ground while the pointer does, so holding still leads there.</summary>
     private void MouseDrive(Input input, TractorController driven)
     {
         Analog = false;
@@ -168,8 +175,9 @@ public sealed class VehicleControls : Script
         if (!input.GetMouseButton(1)) _mouseBrake = false;
         if (_mouseDrive) Accelerate = 1;
         if (_mouseBrake) BrakeReverse = 1;
-        if (!(_mouseDrive || _mouseBrake) || driven == null) return;
-        float toward = TowardPointer(input, driven);
+        _freshSpot = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1);
+        if (!(_mouseDrive || _mouseBrake) || driven == null) { _spot.Update(World, false, false, 0); return; }
+        float toward = _towardLast = TowardPointer(input, driven);
         bool backing = _mouseBrake && !_mouseDrive && driven.ForwardSpeed < 0.5f;
         Analog = true;
         Steer = backing ? -toward : toward;
@@ -179,21 +187,17 @@ public sealed class VehicleControls : Script
     /// pointer's place across the screen when it points above the horizon).</summary>
     private float TowardPointer(Input input, TractorController tractor)
     {
-        float sx = input.ScreenWidth > 0 ? input.MousePosition.X / input.ScreenWidth * 2f - 1f : 0f;
-        var cam = Camera.Main(World);
-        if (cam == null) return Math.Clamp(sx * 1.6f, -1f, 1f);
-        var eye = cam.Transform.Position;
-        var ray = cam.ScreenRay(input.MousePosition, input.ScreenWidth, input.ScreenHeight);
         var t = tractor.Transform;
         var at = t.Position;
-        if (ray.Y > -1e-3f) return Math.Clamp(sx * 1.6f, -1f, 1f);
-        var spot = eye + ray * ((at.Y - eye.Y) / ray.Y);
-        var d = spot - at;
+        if (!_spot.Update(World, true, _freshSpot, at.Y))
+            return input.ScreenWidth > 0 ? Math.Clamp((input.MousePosition.X / input.ScreenWidth * 2f - 1f) * 1.6f, -1f, 1f) : 0f;
+        var d = _spot.Spot - at;
         var fwd = t.Forward; fwd.Y = 0;
         var right = t.Right; right.Y = 0;
         float ahead = Vector3.Dot(d, fwd), side = Vector3.Dot(d, right);
-        // just behind the tractor the side flips with every small move: hold the turn already made
-        if (ahead < 0 && MathF.Abs(side) < 1.5f) return Steer != 0 ? MathF.Sign(Steer) : 0f;
+        // reached: straight on; just behind, the side flips with every small move: hold the turn already made
+        if (ahead * ahead + side * side < ArriveRadius * ArriveRadius) return 0f;
+        if (ahead < 0 && MathF.Abs(side) < 1.5f) return _towardLast != 0 ? MathF.Sign(_towardLast) : 0f;
         float bearing = MathF.Atan2(side, ahead) * MathUtil.Rad2Deg;
         return Math.Clamp(bearing / FullLockBearing, -1f, 1f);
     }
@@ -317,8 +321,8 @@ public sealed class VehicleControls : Script
 
         vc.MouseGroup = Group(pad, "MouseGroup");
         var mouseHelp = vc.MouseGroup.CreateChild("MouseHelp").Add<Label>();
-        mouseHelp.Anchor = new Vector2(0.5f, 1); mouseHelp.Position = new Vector2(0, -40); mouseHelp.Size = new Vector2(760, 30); mouseHelp.FontSize = 20;
-        mouseHelp.Text = "MOUSE: HOLD LEFT TO DRIVE TOWARD THE POINTER, RIGHT TO BRAKE AND REVERSE";
+        mouseHelp.Anchor = new Vector2(0.5f, 1); mouseHelp.Position = new Vector2(0, -40); mouseHelp.Size = new Vector2(900, 30); mouseHelp.FontSize = 20;
+        mouseHelp.Text = "MOUSE: HOLD LEFT TO DRIVE TO THE POINTER, RIGHT TO BRAKE / REVERSE";
 
         vc.ShowGroups(CurrentMode);
         vc.ShownMode = CurrentMode;
