@@ -100,7 +100,7 @@ public sealed class ParticleRenderer
 
     private void Simulate(ParticleEmitter e, Pool pool, float dt)
     {
-        var origin = e.Transform.Position;
+        var origin = e.Transform.DrawnPosition;
         var up = e.Transform.Up;
         if (e.PendingBurst > 0)
         {

@@ -374,7 +374,7 @@ public sealed class SceneRenderer : IDisposable
             var r = _renderers[i];
             if (!r.Enabled || r.Material == null) continue;
             var mat = r.Material;
-            var world4 = _meshes.Fit(r.Shape) * r.WorldMatrix;
+            var world4 = _meshes.Fit(r.Shape) * r.DrawnWorldMatrix;
             float ax = new Vector3(world4.M11, world4.M12, world4.M13).LengthSquared();
             float ay = new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared();
             float az = new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared();
