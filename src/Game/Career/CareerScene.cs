@@ -101,8 +101,8 @@ public static class CareerScene
         esc.Key = Key.Escape;
         esc.OnKey.Add(() =>
         {
-            if (hud.PauseSettings.ActiveSelf) hud.PauseSettingsDone.Press();
-            else if (pausePanel.ActiveSelf) g.ResumeButton();
+            if (hud.PauseCard.CloseSettings()) return;
+            if (pausePanel.ActiveSelf) g.ResumeButton();
             else if (!missionPanel.ActiveSelf && !hud.Timers.Display.Failed.ActiveSelf) g.PauseButton();
         }, "pause or resume");
         // a window that loses focus pauses the level (no ad: the player did not ask for the pause)
