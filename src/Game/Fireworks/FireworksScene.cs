@@ -74,7 +74,7 @@ public static class FireworksScene
         // the controller and its panels
         var hud = BuildHud(world, p, out var score, out var pauseButton);
         var pause = BuildPause(world, family, out var pauseParts);
-        var completePanel = BuildMissionComplete(world, pop, out var nextB, out var restartB, out var homeB);
+        var completePanel = BuildMissionComplete(world, pop, out var nextB, out var restartB, out var homeB, out var completeRun);
         var allDone = BuildAllDone(world, out var allDoneHome);
 
         var controllerObj = world.Create(Controller);
@@ -87,6 +87,7 @@ public static class FireworksScene
         g.CompleteSound = complete;
         if (family == FireworkFamily.Rain) g.Pause_Panel_raing = pause; else g.Pause_Panel = pause;
         var levels = FireworkLevels.Of(family);
+        g.Run = LevelRun.Attach(controllerObj, FireworkFamilies.Of(family).RunFamily, levels.Select(l => l.ParTime), completeRun);
         var built = new SceneObject[levels.Length];
         for (int i = 0; i < levels.Length; i++) built[i] = BuildLevel(world, levels[i], p);
         g.New_Levels_fire = family == FireworkFamily.Night ? built : Array.Empty<SceneObject>();
@@ -257,7 +258,7 @@ public static class FireworksScene
         return card.Root;
     }
 
-    private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out Button next, out Button restart, out Button home)
+    private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out Button next, out Button restart, out Button home, out RunResultView run)
     {
         var root = UiKit.MenuCanvas(world, "Mission_Complete_Panel", 30).Object;
         UiKit.Cover(root, "Shade");
@@ -265,6 +266,7 @@ public static class FireworksScene
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "What a show!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
         UiKit.Label(box.Object, "Reward", "+200 score", UiKit.Top, new Vector2(0, 160), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
+        run = RunResultView.Build(box.Object, new Vector2(0, 212));
         home = UiKit.Button(box.Object, HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
         restart = UiKit.Button(box.Object, RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
         next = UiKit.Button(box.Object, NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);
