@@ -39,6 +39,16 @@ public sealed class HudClear : Script
         return clear;
     }
 
+    /// <summary>True while a piece is still sliding to where it should stand.</summary>
+    public bool Sliding { get; private set; }
+
+    /// <summary>Where a piece stands when nothing is under it.</summary>
+    public Vector2 Home(UiElement piece)
+    {
+        int i = Array.IndexOf(Pieces, piece);
+        return i >= 0 && i < _home.Length ? _home[i] : piece.Position;
+    }
+
     protected override void Start()
     {
         _home = new Vector2[Pieces.Length];
@@ -54,6 +64,7 @@ public sealed class HudClear : Script
         bool seeA = any && OnScreen(cam, Marker.Current.Transform.Position + new Vector3(0, 1, 0), out a);
         bool seeB = any && OnScreen(cam, Marker.Waypoint + new Vector3(0, 1, 0), out b);
         float dt = Time.UnscaledDeltaTime;
+        Sliding = false;
         for (int i = 0; i < Pieces.Length; i++)
         {
             var el = Pieces[i];
@@ -70,6 +81,7 @@ public sealed class HudClear : Script
             float k = MathF.Min(1f, dt * 10f);
             _shift[i] += (want - _shift[i]) * k;
             if (MathF.Abs(_shift[i] - want) < 0.5f) _shift[i] = want;
+            else Sliding = true;
             el.Position = _home[i] + new Vector2(_shift[i], 0);
         }
     }
@@ -83,15 +95,16 @@ public sealed class HudClear : Script
         return p.X < centre ? shift + (p.X + Margin - (home.X + shift)) : shift - (home.X + home.W + shift - (p.X - Margin));
     }
 
-    // the point on the screen, in window pixels, as the camera draws it; false behind the camera
-    private bool OnScreen(Camera cam, Vector3 p, out Vector2 at)
+    private bool OnScreen(Camera cam, Vector3 p, out Vector2 at) => OnScreen(cam, p, World.Input.ScreenWidth, World.Input.ScreenHeight, out at);
+
+    /// <summary>A point of the world on a screen of w x h pixels, as the camera draws it; false behind the camera or well off the screen.</summary>
+    public static bool OnScreen(Camera cam, Vector3 p, float w, float h, out Vector2 at)
     {
         at = default;
         var t = cam.Transform;
         var d = p - t.Position;
         float z = Vector3.Dot(d, t.Forward);
         if (z < 0.2f) return false;
-        float w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
         float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         float x = Vector3.Dot(d, t.Right) / (z * tanHalf * (w / h));
         float y = Vector3.Dot(d, t.Up) / (z * tanHalf);

@@ -54,6 +54,8 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     public SceneObject[] OnFootTargets = Array.Empty<SceneObject>();
     /// <summary>For each of <see cref="OnFootTargets"/>, the button the level asks for while it is the target (or null).</summary>
     public Button[] OnFootPrompts = Array.Empty<Button>();
+    /// <summary>For each prompt, an object it is asked only while shown (a balloon still to drop), or null: asked while the button shows.</summary>
+    public SceneObject[] OnFootPromptWhile = Array.Empty<SceneObject>();
     /// <summary>What to point at while driving: patches, rings, markers, the pump.</summary>
     public SceneObject[] DrivingTargets = Array.Empty<SceneObject>();
     /// <summary>Fenced fields: a way into or out of one leads through its gate.</summary>
@@ -121,7 +123,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     public readonly FarmRoutes Routes = new();
     private SceneObject _planned;
     private float _plannedClearance;
-    private float _replanAt;
+    private float _replanAt, _recheckAt;
     private bool _gridBuilt;
 
     private void Show(SceneObject target, Vector3 from, Vector3 over, float clearance = FarmRoutes.TractorClearance)
@@ -144,7 +146,16 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         }
         float remaining;
         Vector3 aim;
-        if (fresh || (!Routes.Next(over, out aim, out remaining) && now >= _replanAt))
+        // the farm changes under a way now and then (a door swings open, a prop moves): look again
+        // every few seconds, and find the way again when it is walled in or now runs into something
+        bool recheck = !fresh && now >= _recheckAt;
+        if (recheck)
+        {
+            _recheckAt = now + 2f;
+            Routes.Build(World);
+        }
+        bool blocked = recheck && (Routes.Direct || !Routes.StillClear());
+        if (fresh || blocked || (!Routes.Next(over, out aim, out remaining) && now >= _replanAt))
         {
             Routes.Plan(over, tp, clearance);
             _planned = target;
@@ -191,7 +202,8 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
             for (int i = 0; i < Prompts.Length; i++)
                 if (Prompts[i] != null && Prompts[i].IsActiveAndEnabled) return Prompts[i];
             for (int i = 0; i < OnFootTargets.Length && i < OnFootPrompts.Length; i++)
-                if (OnFootTargets[i] == Current && OnFootPrompts[i] != null && OnFootPrompts[i].IsActiveAndEnabled) return OnFootPrompts[i];
+                if (OnFootTargets[i] == Current && OnFootPrompts[i] != null && OnFootPrompts[i].IsActiveAndEnabled
+                    && (i >= OnFootPromptWhile.Length || OnFootPromptWhile[i] == null || OnFootPromptWhile[i].ActiveSelf)) return OnFootPrompts[i];
             return null;
         }
     }
@@ -235,7 +247,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     }
 
     /// <summary>The camera the picture is drawn from: the shown one of highest depth.</summary>
-    internal Camera DrawnCamera()
+    public Camera DrawnCamera()
     {
         if (!_camerasFound)
         {

@@ -301,6 +301,7 @@ public static class FireworksScene
         int side = 0;
         var spots = new List<SceneObject>();
         var prompts = new List<Button>();
+        var whiles = new List<SceneObject>();
         foreach (var t in level.Targets)
         {
             bool aside = t.Kind is TargetKind.PenRocket or TargetKind.PenCharge or TargetKind.PadBalloon or TargetKind.ShedRocket;
@@ -336,10 +337,21 @@ public static class FireworksScene
                 TargetKind.ShedRocket => OpenDoor,
                 _ => null,
             };
-            prompts.Add(ask == null ? null : controls.Transform.Find(ask)?.Object.Get<Button>());
+            var button = ask == null ? null : controls.Transform.Find(ask)?.Object.Get<Button>();
+            prompts.Add(button);
+            // the pad asks for its button until a balloon stands on it; then the torch has to go there
+            SceneObject still = null;
+            if (t.Kind == TargetKind.PadBalloon && button != null)
+            {
+                still = spot.CreateChild("Balloon to drop");
+                button.OnPress.AddSetActive(still, false);
+                lv.Transform.Find("Balloon pad")?.Object.Get<level_6_drop_postion>()?.baloon_preb?.Add<GuideSpot>().Spot = spot;
+            }
+            whiles.Add(still);
         }
         var spotArray = spots.ToArray();
         var promptArray = prompts.ToArray();
+        var whileArray = whiles.ToArray();
         var marker = p.Marker;
 
         string title = "Level " + level.Number + " - " + level.Title;
@@ -356,6 +368,7 @@ public static class FireworksScene
             controls.SetActive(true);
             marker.OnFootTargets = spotArray;
             marker.OnFootPrompts = promptArray;
+            marker.OnFootPromptWhile = whileArray;
         }, "set up " + lv.Name);
         lv.SetActive(false);
         return lv;
