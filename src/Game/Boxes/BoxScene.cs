@@ -128,6 +128,7 @@ public static class BoxScene
         g.win_sound = win;
         g.AllLevelsCompletedPanel = allDone;
         g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.ParTime), runView);
+        Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Box, g.Run);
         g.levels = new SceneObject[BoxLevels.All.Length];
         for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);
 
