@@ -85,6 +85,13 @@ public sealed class CareerLevel
     public float TimeLimit;
     /// <summary>Bales, rocks, logs and trailers that stand in the way in this level only.</summary>
     public FieldObstacle[] Obstacles = Array.Empty<FieldObstacle>();
+    /// <summary>Seconds a good run takes (three stars at or under it); 0 = worked out from the content.</summary>
+    public float Par;
+
+    /// <summary>The par time: <see cref="Par"/>, or a rough one from what the level asks.</summary>
+    public float ParTime => Par > 0 ? Par
+        : 30 + PatchCount * 5 + Finishes.Length * 25 + (FuelStation.HasValue ? 35 : 0) + (FireworksShow ? 40 : 0)
+          + (Start == CareerStart.OnFoot ? 15 : 0) + (Cutscene ? 8 : 0);
 
     /// <summary>The tag of this level's patches.</summary>
     public string PatchTag => Tool == CareerTool.Harvester ? Tags.CuttingWheat : Tags.Zameen;
@@ -107,197 +114,8 @@ public sealed class CareerLevel
 /// <summary>The career levels in order; level n is <c>All[n - 1]</c>. Checked by <see cref="Validate"/> when the scene builds them.</summary>
 public static class CareerLevels
 {
-    // where things stand on the farm: tractor starts on the roads, each facing along its road
-    private static readonly Vector3 RoadEast = new(-6, 0, 0), RoadWest = new(6, 0, 0), RoadSouth = new(0, 0, 8);
-    private static readonly Vector3 PumpRoad = new(-50, 0, 0), EastEnd = new(62, 0, 0), NorthEnd = new(0, 0, 64), SouthEnd = new(0, 0, -64);
-    private static readonly Vector3 YardTrack = new(-32, 0, 8);
-    // on foot: where the walker starts, the parked tractor and the volume beside it
-    private static readonly Vector3 BarnSpot = new(-4.5f, 0, 17), BarnZone = new(-4.5f, 0, 13.5f), BarnWalk = new(-6, 0, 2);
-    private static readonly Vector3 WheatGateSpot = new(-21, 0, -6.5f), WheatGateZone = new(-17.5f, 0, -6.5f), WheatGateWalk = new(-8, 0, -6);
-    private static readonly Vector3 NorthGateSpot = new(-9, 0, 42), NorthGateZone = new(-9, 0, 38.5f), NorthGateWalk = new(-5, 0, 29);
-    private static readonly Vector3 HomeGateSpot = new(20, 0, 6.5f), HomeGateZone = new(24, 0, 6.5f), HomeGateWalk = new(32, 0, 5);
-    // finish rings
-    private static readonly Vector3 BarnFinish = FarmLandmarks.BarnDoor + new Vector3(4, 0, 0);
-    private static readonly Vector3 SiloFinish = new(-22, 0, 6);
-    private static readonly Vector3 PondFinish = FarmLandmarks.PondPosition + new Vector3(-14, 0, -10);
-
-    private static FieldObstacle Bales(float x, float z, float yaw = 0) => new(FieldObstacleKind.HayBales, new Vector3(x, 0, z), yaw);
-    private static FieldObstacle Rock(float x, float z) => new(FieldObstacleKind.Rock, new Vector3(x, 0, z));
-    private static FieldObstacle Logs(float x, float z, float yaw = 0) => new(FieldObstacleKind.Logs, new Vector3(x, 0, z), yaw);
-    private static FieldObstacle Trailer(float x, float z, float yaw = 0) => new(FieldObstacleKind.Trailer, new Vector3(x, 0, z), yaw);
-
-    public static readonly CareerLevel[] All =
-    {
-        new()
-        {
-            Number = 1, Title = "First furrows", Hint = "Plough the green patches",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Plough, Cutscene = true, TimeOfDay = DayTime.Morning,
-            StartPoint = BarnWalk, StartYaw = 0, ParkedTractor = BarnSpot, ParkedYaw = 90, GetInZone = BarnZone, Trigger = GetInTrigger.TriggerPoint,
-            Patches = new[] { new PatchGrid(0, 3, 2, -6, -4) },
-        },
-        new()
-        {
-            Number = 2, Title = "The east field", Hint = "Plough the green patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, StartPoint = RoadEast, StartYaw = 90,
-            Patches = new[] { new PatchGrid(2, 3, 3, -4, 4) },
-            Diamonds = new[] { new Vector3(12, 1, 2), new Vector3(18, 1, -6) },
-            Obstacles = new[] { Bales(54, -22), Rock(54, -34) },
-        },
-        new()
-        {
-            Number = 3, Title = "Wheat in the north", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
-            StartPoint = NorthEnd, StartYaw = 180,
-            Patches = new[] { new PatchGrid(3, 4, 2, 2, 4) },
-            Obstacles = new[] { Logs(-44, 26, 90) },
-        },
-        new()
-        {
-            Number = 4, Title = "North field run", Hint = "Fireworks show, then the green ring", FinishText = "Drive to the north field's ring",
-            Start = CareerStart.InTractor, Tool = CareerTool.None, Weather = CareerWeather.Overcast, FireworksShow = true,
-            StartPoint = SouthEnd, StartYaw = 0,
-            Finishes = new[] { new Vector3(-28, 0, 44) },
-            Diamonds = new[] { new Vector3(0, 1, -30), new Vector3(0, 1, 20), new Vector3(-6, 1, 40), new Vector3(-18, 1, 40) },
-            Markers = new[] { new Vector3(0, 0, 30), new Vector3(-10, 0, 40) },
-            Obstacles = new[] { Trailer(6.5f, -40, 0), Bales(6.5f, 24) },
-        },
-        new()
-        {
-            Number = 5, Title = "Fill her up", Hint = "Drive to the fuel pump and fill the tank",
-            Timer = TimerKind.MissionFail, TimeLimit = 150,
-            Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Fog,
-            StartPoint = RoadWest, StartYaw = -90,
-            FuelStation = FarmLandmarks.FuelPumpPosition + new Vector3(0, 0, -1),
-            Markers = new[] { new Vector3(-30, 0, 0) },
-        },
-        new()
-        {
-            Number = 6, Title = "Harvest evening", Hint = "Harvest the wheat",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
-            StartPoint = WheatGateWalk, StartYaw = -90, ParkedTractor = WheatGateSpot, ParkedYaw = 180, GetInZone = WheatGateZone, Trigger = GetInTrigger.SittingTractor,
-            Patches = new[] { new PatchGrid(1, 4, 3, 4, 2) },
-            Obstacles = new[] { Rock(-54, -30), Bales(-54, -18, 90) },
-        },
-        new()
-        {
-            Number = 7, Title = "Rainy home field", Hint = "Plough, then park by the barn", FinishText = "Park at the barn's green ring",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, Weather = CareerWeather.Rain,
-            StartPoint = NorthEnd, StartYaw = 180,
-            Patches = new[] { new PatchGrid(0, 4, 3, -4, 4) },
-            Finishes = new[] { BarnFinish },
-            Obstacles = new[] { Bales(52, 20), Logs(52, 32, 90) },
-        },
-        new()
-        {
-            Number = 8, Title = "By the pump", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Morning,
-            StartPoint = PumpRoad, StartYaw = 90,
-            Patches = new[] { new PatchGrid(1, 3, 3, -6, -2) },
-            Diamonds = new[] { new Vector3(-40, 1, -4), new Vector3(-14, 1, -20) },
-            Obstacles = new[] { Trailer(-30, -48, 90), Rock(-20, -50) },
-        },
-        new()
-        {
-            Number = 9, Title = "Borrowed tractor", Hint = "Plough the green patches",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Plough, TimeOfDay = DayTime.Night,
-            StartPoint = NorthGateWalk, StartYaw = 0, ParkedTractor = NorthGateSpot, ParkedYaw = -90, GetInZone = NorthGateZone, Trigger = GetInTrigger.TractorWork,
-            Patches = new[] { new PatchGrid(3, 4, 3, 2, 0) },
-        },
-        new()
-        {
-            Number = 10, Title = "Wheat for the silo", Hint = "Harvest, then bring it to the silos", FinishText = "Drive to the silos' ring",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, Weather = CareerWeather.Overcast,
-            StartPoint = EastEnd, StartYaw = -90,
-            Patches = new[] { new PatchGrid(0, 5, 2, 0, 6) },
-            Finishes = new[] { SiloFinish },
-            Obstacles = new[] { Rock(54, 10), Bales(54, 24, 90) },
-        },
-        new()
-        {
-            Number = 11, Title = "Farm tour", Hint = "Visit every green ring", FinishText = "Visit the green rings",
-            Timer = TimerKind.TimeRequired, TimeLimit = 240,
-            Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning,
-            StartPoint = NorthEnd, StartYaw = 180,
-            Finishes = new[] { new Vector3(20, 0, 4), new Vector3(60, 0, -3), PondFinish },
-            Diamonds = new[] { new Vector3(36, 1, 0), new Vector3(48, 1, 0), new Vector3(56, 1, 20) },
-            BonusPoints = new[] { new Vector3(58, 0, 10) },
-        },
-        new()
-        {
-            Number = 12, Title = "Two strips, rain", Hint = "Plough the green patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Evening, Weather = CareerWeather.Rain,
-            StartPoint = YardTrack, StartYaw = 90,
-            Patches = new[] { new PatchGrid(2, 4, 2, 0, 6), new PatchGrid(2, 4, 2, 0, -6) },
-            Obstacles = new[] { Logs(52, -20, 0) },
-        },
-        new()
-        {
-            Number = 13, Title = "The home wheat", Hint = "Harvest the wheat",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, Weather = CareerWeather.Fog,
-            StartPoint = HomeGateWalk, StartYaw = -90, ParkedTractor = HomeGateSpot, ParkedYaw = 0, GetInZone = HomeGateZone, Trigger = GetInTrigger.JointTractor,
-            Patches = new[] { new PatchGrid(0, 4, 3, 2, 4) },
-            Obstacles = new[] { Bales(52, 14) },
-        },
-        new()
-        {
-            Number = 14, Title = "Wheat field turned", Hint = "Plough the green patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Overcast,
-            StartPoint = RoadWest, StartYaw = -90,
-            Patches = new[] { new PatchGrid(1, 5, 4, 0, 0) },
-            Diamonds = new[] { new Vector3(-30, 1, -6) },
-        },
-        new()
-        {
-            Number = 15, Title = "Harvest festival", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, TimeOfDay = DayTime.Evening,
-            StartPoint = NorthEnd, StartYaw = 180,
-            Patches = new[] { new PatchGrid(2, 6, 4, 0, 0) },
-        },
-        new()
-        {
-            Number = 16, Title = "Late shift", Hint = "Plough, then drive to the pond", FinishText = "Drive to the pond's ring",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Plough, TimeOfDay = DayTime.Night,
-            StartPoint = BarnWalk, StartYaw = 0, ParkedTractor = BarnSpot, ParkedYaw = 90, GetInZone = BarnZone, Trigger = GetInTrigger.OnTriggerPoint,
-            Patches = new[] { new PatchGrid(3, 5, 4, 0, 0) },
-            Finishes = new[] { PondFinish },
-        },
-        new()
-        {
-            Number = 17, Title = "Wheat in the rain", Hint = "Harvest the wheat",
-            Start = CareerStart.InTractor, Tool = CareerTool.Harvester, Weather = CareerWeather.Rain,
-            StartPoint = SouthEnd, StartYaw = 0,
-            Patches = new[] { new PatchGrid(1, 5, 3, 2, 4) },
-            Diamonds = new[] { new Vector3(-30, 1, -36), new Vector3(-20, 1, -44) },
-            Obstacles = new[] { Rock(-40, -48), Trailer(-26, -51, 90) },
-        },
-        new()
-        {
-            Number = 18, Title = "Grand tour", Hint = "Visit every green ring", FinishText = "Visit the green rings",
-            Timer = TimerKind.MissionFail, TimeLimit = 360,
-            Start = CareerStart.InTractor, Tool = CareerTool.None, TimeOfDay = DayTime.Morning, Weather = CareerWeather.Fog,
-            StartPoint = YardTrack, StartYaw = 90,
-            Finishes = new[] { new Vector3(-40, 0, 0), FarmLandmarks.FuelPumpPosition + new Vector3(8, 0, 6), new Vector3(0, 0, 60), new Vector3(0, 0, -60) },
-            BonusPoints = new[] { BarnFinish },
-            Diamonds = new[] { new Vector3(-20, 1, 0), new Vector3(-70, 1, 0), new Vector3(0, 1, 40), new Vector3(0, 1, -40) },
-            Markers = new[] { new Vector3(-4, 0, 30), new Vector3(4, 0, -30) },
-        },
-        new()
-        {
-            Number = 19, Title = "The long furrow", Hint = "Plough the green patches",
-            Start = CareerStart.InTractor, Tool = CareerTool.Plough, TimeOfDay = DayTime.Evening, Weather = CareerWeather.Overcast,
-            StartPoint = EastEnd, StartYaw = -90,
-            Patches = new[] { new PatchGrid(0, 6, 4, 0, 1) },
-            Obstacles = new[] { Bales(50, 14, 90) },
-        },
-        new()
-        {
-            Number = 20, Title = "Season's end", Hint = "Harvest it all, then park by the barn", FinishText = "Park at the barn's green ring",
-            Start = CareerStart.OnFoot, Tool = CareerTool.Harvester, Cutscene = true,
-            StartPoint = WheatGateWalk, StartYaw = -90, ParkedTractor = WheatGateSpot, ParkedYaw = 180, GetInZone = WheatGateZone, Trigger = GetInTrigger.TriggerPoint,
-            Patches = new[] { new PatchGrid(1, 6, 5, 0, 0) },
-            Finishes = new[] { BarnFinish },
-        },
-    };
+    /// <summary>The career levels of the running world's level files ("career.json"), read and checked once.</summary>
+    public static CareerLevel[] All => LevelSource.Table(CareerLevelFile.FileName, CareerLevelFile.Read);
 
     // ---- checks ----------------------------------------------------------------------------
 
