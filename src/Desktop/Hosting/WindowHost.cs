@@ -20,11 +20,14 @@ public static class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         StartupTiming.Mark(s.Err, "world ready");
         // opening the window is mostly the GL driver starting up; the sound device and the first
-        // scene (which know nothing of the window) get ready meanwhile on another thread
+        // scene (which know nothing of the window) get ready meanwhile on another thread. A run that
+        // records or replays loads its scene in its first step, as the headless host does.
+        bool loadEarly = s.Replay == null && s.Recorder == null;
+        if (!loadEarly) world.Scenes.Load(s.FirstScene);
         var early = Task.Run(() =>
         {
             var sound = new AudioBackend();
-            world.LoadNow(s.FirstScene);
+            if (loadEarly) world.LoadNow(s.FirstScene);
             return sound;
         });
         Raylib.InitWindow(Width, Height, App.Title);
@@ -42,6 +45,8 @@ public static class WindowHost
             using var audio = audioStarted = early.GetAwaiter().GetResult();
             StartupTiming.Mark(s.Err, "audio and first scene ready");
             var bridge = new InputBridge();
+            var shortClicks = bridge.ListenForShortClicks();
+            if (shortClicks != null) world.Log("Short mouse clicks may be missed: " + shortClicks);
             var overlay = new Overlay(world);
             // links open in the desktop's browser, except under automation, where they are only logged
             var links = new DesktopLinks(world);
@@ -68,17 +73,27 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             float dt = Raylib.GetFrameTime();
-            bridge.Read(world.Input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
+            var replay = s.Replay;
+            if (replay == null)
+            {
+                bridge.Read(world.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
+            }
+            else if (replay.Finished) break;
             if (script != null)
             {
                 script.Update();
                 if (script.Failed) { s.Err.WriteLine(script.Error); return App.ExitScript; }
-                if (script.QuitRequested) break;
+                if (script.QuitRequested && replay == null) break;
             }
             links.Poll();
             window.Follow(world);
-            world.Step(frames == 0 ? 1f / 60f : dt);
+            // a replay gives the recorded input and time step in place of the devices and the clock
+            float step = replay != null ? replay.BeforeStep() : frames == 0 ? 1f / 60f : dt;
+            s.Recorder?.BeforeStep(step);
+            world.Step(step);
+            s.Recorder?.AfterStep();
+            replay?.AfterStep();
             if (frames == 0) StartupTiming.Mark(s.Err, "first step done");
             frames++;
             bridge.ApplyCursor(world.Input);
