@@ -27,14 +27,15 @@ public static class SettingsPanel
         // left column: sound and window
         const float left = -260, right = 260;
         float[] rows = { -120, -50, 20, 90 };
-        var volume = SliderRow(c, "Volume", left, rows[0]);
+        // the overall level scales every sound; music and effects each sit under it
+        var volume = SliderRow(c, "Volume", left, rows[0], "All sounds");
         // the overall volume keeps its own script and key; it sits outside the hidden panel so
         // that it starts with the scene
         var sm = canvas.World.Create("Sound Settings").Add<Sound_Manager>();
         sm.volumslider = volume;
         volume.ValueChanged += _ => sm.ChangeVolume();
-        Setting(SliderRow(c, "Music", left, rows[1]), Keys.SettingsMusicVolume);
-        Setting(SliderRow(c, "Effects", left, rows[2]), Keys.SettingsEffectsVolume);
+        Setting(SliderRow(c, "Music", left, rows[1], "Music"), Keys.SettingsMusicVolume);
+        Setting(SliderRow(c, "Effects", left, rows[2], "Sound effects"), Keys.SettingsEffectsVolume);
         Choice(c, "Fullscreen", left, rows[3], Keys.SettingsFullscreen, GameSettings.OnOff, 0);
 
         // right column: driving and drawing
@@ -48,10 +49,10 @@ public static class SettingsPanel
         return cover.Object;
     }
 
-    private static Slider SliderRow(SceneObject card, string caption, float x, float y)
+    private static Slider SliderRow(SceneObject card, string name, float x, float y, string caption)
     {
-        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(180, 40), 26, Theme.Cream, TextAlign.Left);
-        var slider = UiKit.Slider(card, caption + " Slider", UiKit.Center, new Vector2(x + 90, y), new Vector2(260, 34));
+        UiKit.Label(card, name + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(190, 40), 24, Theme.Cream, TextAlign.Left);
+        var slider = UiKit.Slider(card, name + " Slider", UiKit.Center, new Vector2(x + 90, y), new Vector2(260, 34));
         slider.SetValueWithoutNotify(1f);
         slider.Color = Theme.Gold;
         return slider;
@@ -66,7 +67,7 @@ public static class SettingsPanel
 
     private static void Choice(SceneObject card, string caption, float x, float y, string key, string[] choices, int fallback)
     {
-        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(180, 40), 26, Theme.Cream, TextAlign.Left);
+        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(190, 40), 24, Theme.Cream, TextAlign.Left);
         var b = UiKit.BigButton(card, caption + " Choice", choices[fallback], UiKit.Center, new Vector2(x + 90, y), new Vector2(230, 56), Theme.Blue, null, 24);
         var choice = b.Object.Add<SettingChoice>();
         choice.Key = key;
