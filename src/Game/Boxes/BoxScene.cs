@@ -195,7 +195,6 @@ public static class BoxScene
         var marker = root.Add<TargetMarker>();
         marker.Drivers = new Component[] { p.Rig.Controller };
         marker.Zones = WayMarkers.FieldZones();
-        marker.Obstacles = FarmLandmarks.Obstacles;
         marker.Beacon = WayMarkers.Beacon(world);
         return marker;
     }

@@ -55,6 +55,10 @@ public static class CareerScene
         var allDone = hud.AllDone;
         var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller }, hud.Root,
             new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform });
+        marker.CompletePanels = new[] { hud.MissionPanel, hud.AllDone };
+        marker.FailPanels = new[] { hud.Timers.Display.Failed };
+        marker.Prompts = new[] { hud.GetInButton };
+        marker.HoldPrompts = new[] { hud.Gauge.HoldObject };
 
         // the controller and the levels
         var controllerObj = world.Create(Controller);

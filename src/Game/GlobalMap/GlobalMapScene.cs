@@ -81,7 +81,6 @@ public static class GlobalMapScene
         marker.Drivers = new Component[] { rig.Controller };
         marker.DrivingTargets = rings;
         marker.Zones = WayMarkers.FieldZones();
-        marker.Obstacles = FarmLandmarks.TractorObstacles;
         marker.Beacon = WayMarkers.Beacon(world);
         marker.Compass = compass;
         marker.Distance = distance;
