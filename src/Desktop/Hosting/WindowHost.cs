@@ -53,7 +53,7 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             float dt = Raylib.GetFrameTime();
-            bridge.Read(world.Input);
+            bridge.Read(world.Input, KeyBindings.Of(world));
             if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
             if (script != null)
             {

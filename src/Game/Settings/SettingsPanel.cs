@@ -44,7 +44,10 @@ public static class SettingsPanel
         Choice(c, "Touch pads", right, rows[2], Keys.SettingsTouchPads, GameSettings.PadPins, 0);
         Choice(c, "Graphics", right, rows[3], Keys.SettingsGraphics, GameSettings.Qualities, 2);
 
-        done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(0, -56), new Vector2(220, 72), Theme.Green);
+        // the keys of every action on a page of their own, over this one
+        var controls = UiKit.BigButton(c, ControlsPage.OpenButton, "Controls", UiKit.Bottom, new Vector2(-140, -56), new Vector2(220, 72), Theme.Blue);
+        controls.OnPress.AddSetActive(ControlsPage.Build(cover.Object), true);
+        done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(140, -56), new Vector2(220, 72), Theme.Green);
         cover.Object.SetActive(false);
         return cover.Object;
     }
