@@ -35,7 +35,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>The game key a physical key stands for now (None: it does nothing).</summary>
-    public Key Translate(Key physical) => _translate[(int)physical];
+    public Key Translate(Key physical) => Capturing ? physical : _translate[(int)physical];
 
     /// <summary>Binds a bindable game key to a physical key; the caller has checked for conflicts.</summary>
     public void Bind(Key gameKey, Key physical)
