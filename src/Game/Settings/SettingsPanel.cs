@@ -19,14 +19,14 @@ public static class SettingsPanel
     public static SceneObject Build(SceneObject canvas, out Button done)
     {
         var cover = UiKit.Cover(canvas, Name);
-        var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 520));
+        var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 580));
         card.Color = Theme.MenuCard.WithAlpha(255);       // the screen behind must not show through the captions
         var c = card.Object;
         UiKit.Label(c, "Title", "Settings", UiKit.Top, new Vector2(0, 46), new Vector2(600, 56), 42, Theme.Gold);
 
         // left column: sound and window
         const float left = -260, right = 260;
-        float[] rows = { -120, -50, 20, 90 };
+        float[] rows = { -150, -84, -18, 48 };
         // the overall level scales every sound; music and effects each sit under it
         var volume = SliderRow(c, "Volume", left, rows[0], "All sounds");
         // the overall volume keeps its own script and key; it sits outside the hidden panel so
@@ -47,9 +47,9 @@ public static class SettingsPanel
         Choice(c, "Ghost", right, rows[3] + 66, Keys.SettingsGhost, GameSettings.OnOff, 1);
 
         // the keys of every action on a page of their own, over this one
-        var controls = UiKit.BigButton(c, ControlsPage.OpenButton, "Controls", UiKit.Bottom, new Vector2(-140, -56), new Vector2(220, 72), Theme.Blue);
+        var controls = UiKit.BigButton(c, ControlsPage.OpenButton, "Controls", UiKit.Bottom, new Vector2(-140, -50), new Vector2(220, 72), Theme.Blue);
         controls.OnPress.AddSetActive(ControlsPage.Build(cover.Object), true);
-        done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(140, -56), new Vector2(220, 72), Theme.Green);
+        done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(140, -50), new Vector2(220, 72), Theme.Green);
         cover.Object.SetActive(false);
         return cover.Object;
     }
