@@ -76,7 +76,7 @@ public static class WindowHost
             var replay = s.Replay;
             if (replay == null)
             {
-                bridge.Read(world.Input);
+                bridge.Read(world.Input, KeyBindings.Of(world));
                 if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
             }
             else if (replay.Finished) break;
