@@ -89,7 +89,7 @@ public static class CareerScene
         hud.Timers.Display.TouchControls = rigs.Touch.Object;
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
         CareerLevels.Validate(CareerLevels.All);
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.ParTime), hud.RunView);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.Par), hud.RunView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Career, g.Run);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
         for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);

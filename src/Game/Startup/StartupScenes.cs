@@ -142,6 +142,8 @@ public static class StartupScenes
         {
             slider = UiKit.Slider(c, "Loading Bar", UiKit.Center, barAt, barSize);
             slider.Color = Theme.Gold;
+            slider.TrackColor = new Rgba(0, 0, 0, 160);
+            slider.ShowsProgress = true;
             // the bar only shows progress: a clear cover keeps the pointer off it
             var guard = UiKit.Panel(c, "Bar Guard", UiKit.Center, barAt, barSize + new Vector2(20, 20), new Rgba(0, 0, 0, 1));
             guard.CornerRadius = 0.5f;
