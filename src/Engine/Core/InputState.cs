@@ -11,10 +11,14 @@ public sealed partial class Input
 {
     public void WriteState(BinaryWriter w)
     {
-        WriteBits(w, _held);
+        // a tap since the last frame is held for this one frame, so it is written as held
+        for (int i = 0; i < _held.Length; i++) _recorded[i] = _held[i] || _tapped[i];
+        WriteBits(w, _recorded);
         WriteBits(w, _injected);
         WriteBits(w, _pad);
-        w.Write((byte)((_mouseHeld[0] ? 1 : 0) | (_mouseHeld[1] ? 2 : 0) | (_mouseHeld[2] ? 4 : 0) | (HasPointer ? 8 : 0) | (Blocked ? 16 : 0)));
+        int mouse = 0;
+        for (int i = 0; i < 3; i++) if (_mouseHeld[i] || _mouseTapped[i]) mouse |= 1 << i;
+        w.Write((byte)(mouse | (HasPointer ? 8 : 0) | (Blocked ? 16 : 0)));
         w.Write(MousePosition.X);
         w.Write(MousePosition.Y);
         w.Write(_wheel);
@@ -25,6 +29,8 @@ public sealed partial class Input
         w.Write(_buttons.Count);
         foreach (var (name, held) in _buttons) { w.Write(name); w.Write(held); }
     }
+
+    private readonly bool[] _recorded = new bool[(int)Key.Count];
 
     public void ReadState(BinaryReader r)
     {
