@@ -93,7 +93,7 @@ public sealed class FarmMap : Script
         map.RouteDots = new UiImage[RouteDotCount];
         for (int i = 0; i < RouteDotCount; i++)
         {
-            var dot = UiKit.Image(frame.Object, "RouteDot", UiKit.Center, Vector2.Zero, new Vector2(5, 5), Theme.Gold, "dot");
+            var dot = UiKit.Image(frame.Object, "RouteDot", UiKit.Center, Vector2.Zero, new Vector2(7, 7), Theme.Gold, "dot");
             dot.Enabled = false;
             map.RouteDots[i] = dot;
         }
@@ -126,7 +126,7 @@ public sealed class FarmMap : Script
         }
         float marks = Large ? 1.8f : 1f;
         Pointer.Size = new Vector2(18, 18) * marks;
-        for (int i = 0; i < RouteDots.Length; i++) RouteDots[i].Size = new Vector2(5, 5) * marks;
+        for (int i = 0; i < RouteDots.Length; i++) RouteDots[i].Size = new Vector2(7, 7) * marks;
         TargetDot.Size = new Vector2(16, 16) * marks;
     }
 
