@@ -31,9 +31,10 @@ public sealed class FarmMap : Script
     public const int RouteDotCount = 48;
     /// <summary>The field outlines, in the order of <see cref="FarmLandmarks.Fields"/>.</summary>
     public Panel[] Fields = Array.Empty<Panel>();
-    /// <summary>Corner and large layouts of the map's frame (anchor, offset, side in reference pixels).</summary>
-    public Vector2 SmallAnchor = UiKit.TopLeft, SmallOffset = new(130, 232), LargeAnchor = UiKit.Center, LargeOffset = Vector2.Zero;
-    public float SmallSide = 220, LargeSide = 600;
+    /// <summary>Corner and large layouts of the map's frame (anchor, offset, side in reference pixels); the
+    /// large one stands below the way arrow and its distance, so both stay in sight over it.</summary>
+    public Vector2 SmallAnchor = UiKit.TopLeft, SmallOffset = new(130, 232), LargeAnchor = UiKit.Center, LargeOffset = new(0, 95);
+    public float SmallSide = 220, LargeSide = 470;
 
     /// <summary>True while the large map is shown.</summary>
     public bool Large { get; private set; }
