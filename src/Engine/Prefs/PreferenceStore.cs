@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 [assembly: InternalsVisibleTo("Farm.Engine.Tests")]
 
@@ -12,9 +13,11 @@ namespace Farm.Engine;
 /// The game's lasting state: a map from string keys to 32-bit integers or floats, kept in one JSON
 /// file: <c>{"format": 1, "int": {"CurrentMission": 3}, "float": {"music": 1.0}}</c>.
 ///
-/// A key holds one kind at a time; reading it as the other kind yields the default. Keys and
-/// sections this version does not use are kept on rewrite byte for byte as they were read, and so
-/// are values it could not read (they read as absent until the game writes the key). The file is
+/// A key holds one kind at a time; reading it as the other kind gives the same number when it is
+/// one of that kind (an integer as a float, a whole float as an integer), else the default. Keys
+/// and sections this version does not use are kept on rewrite byte for byte as they were read, and
+/// so are values it could not read (they read as absent, for HasKey too, until the game writes the
+/// key). The file is
 /// only touched by the constructor (load) and the flushes (atomic rewrite); reads and writes in
 /// between are plain dictionary work and allocate nothing for keys that already exist.
 ///
@@ -24,8 +27,17 @@ namespace Farm.Engine;
 /// damaged (moved aside, never overwritten); a name that is not valid text is a skipped value.
 /// A save that fails is reported once (<see cref="SaveProblem"/>) and retried with a growing
 /// pause, from 1 s to at most 60 s of the caller's clock.
+///
+/// One file has one writer: a store takes the exclusive advisory lock of "NAME.lock" beside the
+/// file when it loads and keeps it until it is disposed (the system drops it when the process
+/// dies). A store that finds the lock taken, by another copy of the game, loads the file and runs
+/// on without ever saving, and says so (<see cref="LoadProblem"/>): two copies each writing its
+/// whole view would undo each other's progress, and waiting for the lock would freeze the game
+/// while the other copy runs. A read-only file (no write permission) is the player's wish to keep
+/// it as it is: it is read and never replaced. Temporary files of this store are locked while they
+/// are written; one a dead run left is removed only when it is unlocked and a minute old.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const int FormatVersion = 1;
     public const string FolderName = "farm-tractor-missions";
@@ -36,6 +48,9 @@ public sealed class PreferenceStore
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
     const double FirstRetrySeconds = 1, LongestRetrySeconds = 60;
+
+    /// <summary>A temporary file unchanged for this long, and unlocked, is a dead run's leftover.</summary>
+    internal const double LeftoverAgeSeconds = 60;
 
     const string IntSection = "int";
     const string FloatSection = "float";
@@ -67,7 +82,8 @@ public sealed class PreferenceStore
     readonly Action<string> log;
     readonly Func<DateTime> utcNow;
     bool savingDisabled;
-    bool leftoversCleaned;
+    SafeFileHandle fileLock;     // held from load to Dispose; null when no lock could be taken
+    DateTime? sweepAgainAfter;   // a leftover too young to remove was seen: look again after this
     double clock;            // the latest time a flush was given
     double retryAt;          // no attempt before this while saving fails
     double retryDelay;
@@ -99,6 +115,15 @@ public sealed class PreferenceStore
         this.log = log ?? NoLog;
         this.utcNow = utcNow ?? DefaultClock;
         Load();
+    }
+
+    /// <summary>Lets go of the file's lock (another copy may then load and save it); changes after
+    /// this are kept in memory only. Flush first to keep them.</summary>
+    public void Dispose()
+    {
+        savingDisabled = true;
+        fileLock?.Dispose();
+        fileLock = null;
     }
 
     /// <summary>$XDG_DATA_HOME (or ~/.local/share)/farm-tractor-missions/prefs.json.</summary>
@@ -134,9 +159,13 @@ public sealed class PreferenceStore
     /// whose last save did not fail.</summary>
     public bool Saving => path != null && !savingDisabled && SaveProblem == null;
 
+    /// <summary>The integer under the key; a float there reads as its number when it is a whole
+    /// number in the 32-bit range (a counter a hand edit or another build stored as 3.0).</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
-        return ints.TryGetValue(key, out int value) ? value : defaultValue;
+        if (ints.TryGetValue(key, out int value)) return value;
+        if (floats.Count != 0 && floats.TryGetValue(key, out float f) && WholeInt(f, out value)) return value;
+        return defaultValue;
     }
 
     public void SetInt(string key, int value)
@@ -151,9 +180,24 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>The float under the key; an integer there reads as its number (a volume stored as 1).</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        return floats.TryGetValue(key, out float value) ? value : defaultValue;
+        if (floats.TryGetValue(key, out float value)) return value;
+        if (ints.TryGetValue(key, out int whole)) return whole;
+        return defaultValue;
+    }
+
+    static bool WholeInt(float f, out int value)
+    {
+        // 2^31 is the first float past the range; every float below it in size is exact as an int.
+        if (f >= -2147483648f && f < 2147483648f && f == MathF.Floor(f))
+        {
+            value = (int)f;
+            return true;
+        }
+        value = 0;
+        return false;
     }
 
     public void SetFloat(string key, float value)
@@ -238,6 +282,19 @@ public sealed class PreferenceStore
             why = (target == path ? "it" : "its link target " + target) + " is " + LocalFiles.Describe(kind) + ", not a regular file";
             return false;
         }
+        if (kind == FileKind.Regular && LocalFiles.IsReadOnly(target))
+        {
+            why = (target == path ? "it" : "its link target " + target) + " was made read-only; it is left as it is";
+            return false;
+        }
+        if (fileLock == null && TakeLock(target) == LocalFiles.LockOutcome.HeldElsewhere)
+        {
+            // No lock at load (the folder was missing, say), and another copy took it since: the
+            // file is that copy's now.
+            savingDisabled = true;
+            why = "another copy of the game is using it";
+            return false;
+        }
 
         byte[] bytes = Serialize();
         string folder = System.IO.Path.GetDirectoryName(target);
@@ -249,6 +306,8 @@ public sealed class PreferenceStore
 
             using (FileStream stream = CreateTemporary(folder, System.IO.Path.GetFileName(target), out temp))
             {
+                // locked while it is being written, so no clean-up of another copy takes it for a leftover
+                LocalFiles.TryLock(stream.SafeFileHandle, out _);
                 if (kind == FileKind.Regular && !OperatingSystem.IsWindows())
                     File.SetUnixFileMode(stream.SafeFileHandle, File.GetUnixFileMode(target));
                 int half = bytes.Length / 2;
@@ -272,11 +331,7 @@ public sealed class PreferenceStore
             return false;
         }
 
-        if (!leftoversCleaned)
-        {
-            leftoversCleaned = true;
-            RemoveLeftovers(folder, System.IO.Path.GetFileName(target));
-        }
+        if (sweepAgainAfter != null && utcNow() >= sweepAgainAfter.Value) RemoveLeftovers(target);
         why = null;
         return true;
     }
@@ -302,9 +357,15 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Temporary files a killed run left beside the target ("NAME.xxxxxxxx.tmp", and the
-    /// fixed "NAME.tmp" of earlier builds). Removing one removes a link, never its target.</summary>
-    static void RemoveLeftovers(string folder, string name)
+    /// fixed "NAME.tmp" of earlier builds), called while this store holds the file's lock. A file
+    /// is removed only when it is unlocked (no writer has it open) and has not changed for a
+    /// minute; a younger one is looked at again after a later save. A link at such a name is
+    /// planted, not written: it is removed at once (the link, never its target).</summary>
+    void RemoveLeftovers(string target)
     {
+        sweepAgainAfter = null;
+        string folder = System.IO.Path.GetDirectoryName(target), name = System.IO.Path.GetFileName(target);
+        DateTime now = utcNow();
         try
         {
             foreach (string file in Directory.EnumerateFileSystemEntries(folder, name + ".*tmp"))
@@ -314,12 +375,43 @@ public sealed class PreferenceStore
                 bool ours = middle.Length == 0 || (middle.Length == 9 && middle[0] == '.' && IsHex(middle.AsSpan(1)));
                 if (!ours) continue;
                 FileKind kind = LocalFiles.KindOf(file, followLinks: false, out _);
-                if (kind == FileKind.Regular || kind == FileKind.SymbolicLink) TryDelete(file);
+                if (kind == FileKind.SymbolicLink)
+                {
+                    TryDelete(file);   // never a live temporary file: those are regular files, made exclusively
+                    continue;
+                }
+                if (kind != FileKind.Regular || LocalFiles.ModifiedUtc(file) is not DateTime written) continue;
+                DateTime old = written.AddSeconds(LeftoverAgeSeconds);
+                if (now < old)
+                {
+                    if (sweepAgainAfter == null || old > sweepAgainAfter.Value) sweepAgainAfter = old;
+                    continue;
+                }
+                if (LocalFiles.IsUnlocked(file)) TryDelete(file);
             }
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>Takes the lock file beside the target, the folder made first when it is our own.</summary>
+    LocalFiles.LockOutcome TakeLock(string target)
+    {
+        string folder = System.IO.Path.GetDirectoryName(target);
+        try
+        {
+            if (target == path && !string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            return LocalFiles.LockOutcome.Failed;   // the save tells what is wrong with the folder
+        }
+        var outcome = LocalFiles.TryLock(target + ".lock", out SafeFileHandle handle, out string why);
+        if (outcome == LocalFiles.LockOutcome.Taken) fileLock = handle;
+        else if (outcome == LocalFiles.LockOutcome.Failed && Directory.Exists(folder))
+            log("Preferences: the lock file " + target + ".lock cannot be used (" + OneLine(why) + "); another copy of the game could write " + path + " too.");
+        return outcome;
     }
 
     static bool IsHex(ReadOnlySpan<char> text)
@@ -361,6 +453,23 @@ public sealed class PreferenceStore
         }
         string shown = target == path ? path : path + " (a link to " + target + ")";
         FileKind kind = LocalFiles.KindOf(target, followLinks: false, out long size);
+        string notSaving = null;
+        if (kind == FileKind.Regular && LocalFiles.IsReadOnly(target))
+        {
+            savingDisabled = true;
+            notSaving = "Preferences file " + shown + " is read-only: it is left as it is and this run's progress is not being saved.";
+        }
+        else if ((kind == FileKind.Missing || kind == FileKind.Regular) && TakeLock(target) == LocalFiles.LockOutcome.HeldElsewhere)
+        {
+            savingDisabled = true;
+            notSaving = "Another copy of the game is using " + shown + ": this copy's progress is not being saved.";
+        }
+        else if (fileLock != null)
+        {
+            RemoveLeftovers(target);
+        }
+        if (notSaving != null) Report(notSaving);
+
         if (kind == FileKind.Missing) return;
         if (kind != FileKind.Regular)
         {
@@ -372,7 +481,7 @@ public sealed class PreferenceStore
         }
         if (size > MaxFileBytes)
         {
-            MoveAside(target, "it is " + size.ToString(CultureInfo.InvariantCulture) + " bytes, far more than a preference file holds");
+            Damaged(target, "it is " + size.ToString(CultureInfo.InvariantCulture) + " bytes, far more than a preference file holds");
             return;
         }
 
@@ -391,14 +500,26 @@ public sealed class PreferenceStore
             if (problems != null)
             {
                 string message = FileName + ": " + problems.Count + (problems.Count == 1 ? " value" : " values") + " skipped (" + string.Join(", ", problems) + ").";
-                LoadProblem = message;
+                LoadProblem = LoadProblem == null ? message : LoadProblem + " " + message;
                 problems = null;
             }
             return;
         }
 
         ClearAll();
-        MoveAside(target, damage);
+        Damaged(target, damage);
+    }
+
+    /// <summary>A damaged file is moved aside, unless this run does not save (another copy owns the
+    /// file, or it is read-only): then it is left exactly where it is.</summary>
+    void Damaged(string target, string damage)
+    {
+        if (!savingDisabled)
+        {
+            MoveAside(target, damage);
+            return;
+        }
+        Report("Preferences file " + path + " is damaged (" + damage + "); it is left where it is, starting from defaults.");
     }
 
     void ClearAll()
@@ -629,9 +750,10 @@ public sealed class PreferenceStore
         Report("Preferences file " + path + " is damaged (" + damage + "); moved aside as " + System.IO.Path.GetFileName(aside) + ", starting from defaults.");
     }
 
+    /// <summary>Logs a problem of the load and adds it to <see cref="LoadProblem"/>.</summary>
     void Report(string message)
     {
-        LoadProblem = message;
+        LoadProblem = LoadProblem == null ? message : LoadProblem + " " + message;
         log(message);
     }
 
