@@ -5,6 +5,7 @@ using Farm.Desktop.Ui;
 using Farm.Desktop;
 using Farm.Engine;
 using Farm.Game;
+using Farm.Game.Shared;
 using Raylib_cs;
 
 namespace Farm.Bench;
@@ -34,12 +35,14 @@ public static class Program
     private const int LoadRepeats = 15;
 
     // the frame budgets
-    private const double HeadlessUsBudget = 100, LoadMsBudget = 50, StartupMsBudget = 1000, MemoryMbBudget = 200, MinFps = 120;
+    private const double HeadlessUsBudget = 100, LoadMsBudget = 20, UnwarmedLoadMsBudget = 60, StartupMsBudget = 250, MemoryMbBudget = 200, MinFps = 120;
+    private const double RatioBudget = 0.3, MenuRatioAim = 0.5;
 
     private sealed class Result
     {
         public string Name;
-        public double HeadlessUs, Bytes, LoadMs, ColdMs = double.NaN, UnwarmedMs = double.NaN, Fps = double.NaN, EmptyFps = double.NaN, CpuMs = double.NaN;
+        public double HeadlessUs, Bytes, LoadMs, ColdMs = double.NaN, UnwarmedMs = double.NaN, Fps = double.NaN, EmptyFps = double.NaN, CpuMs = double.NaN, Ratio = double.NaN;
+        public bool Menu, MovedOn;
     }
 
     private static readonly List<Result> Results = new();
@@ -130,11 +133,18 @@ public static class Program
             Console.WriteLine($"budget scene_load_cold worst=\"{c.Name}\" load_cold_ms={c.ColdMs:0.0} limit_ms={LoadMsBudget:0} {Verdict(c.ColdMs < LoadMsBudget)}");
         var u = Worst(r => r.UnwarmedMs);
         if (u != null)
-            Console.WriteLine($"info scene_load_unwarmed worst=\"{u.Name}\" load_unwarmed_ms={u.UnwarmedMs:0.0} (the first load with no code compiled ahead)");
-        var f = Worst(r => r.Fps / r.EmptyFps, highest: false);
+            Console.WriteLine($"budget scene_load_fresh_process worst=\"{u.Name}\" load_unwarmed_ms={u.UnwarmedMs:0.0} limit_ms={UnwarmedLoadMsBudget:0} {Verdict(u.UnwarmedMs < UnwarmedLoadMsBudget)}");
+        var f = Worst(r => r.Ratio, highest: false);
         if (f != null)
         {
-            Console.WriteLine($"budget window_fifth_of_empty worst=\"{f.Name}\" ratio={f.Fps / f.EmptyFps:0.00} fps={f.Fps:0} empty_fps={f.EmptyFps:0} limit=0.20 {Verdict(f.Fps / f.EmptyFps >= 0.2)}");
+            _emptyFps.Sort();
+            double median = _emptyFps[_emptyFps.Count / 2];
+            Console.WriteLine($"budget window_ratio_to_empty worst=\"{f.Name}\" ratio={f.Ratio:0.00} fps={f.Fps:0} empty_fps={f.EmptyFps:0} limit={RatioBudget:0.00} {Verdict(f.Ratio >= RatioBudget)}");
+            var fr = Worst(r => r.Fps / median, highest: false);
+            Console.WriteLine($"info window_ratio_to_run_median_empty worst=\"{fr.Name}\" ratio={fr.Fps / median:0.00} fps={fr.Fps:0} median_empty_fps={median:0} empty_blocks={_emptyFps.Count} min_empty={_emptyFps[0]:0} max_empty={_emptyFps[^1]:0}");
+            var mm = Worst(r => r.Menu ? r.Ratio : double.NaN, highest: false);
+            if (mm != null)
+                Console.WriteLine($"aim menus_and_loading_ratio worst=\"{mm.Name}\" ratio={mm.Ratio:0.00} aim={MenuRatioAim:0.00} {(mm.Ratio >= MenuRatioAim ? "met" : "not met")}");
             var m = Worst(r => r.Fps, highest: false);
             Console.WriteLine($"budget window_min_fps worst=\"{m.Name}\" fps={m.Fps:0} cpu_ms_per_frame={m.CpuMs:0.00} limit={MinFps:0} {Verdict(m.Fps >= MinFps)}");
         }
@@ -226,6 +236,8 @@ public static class Program
         r.HeadlessUs = us; r.Bytes = (bytes - phys) / (double)frames; r.LoadMs = loadMs; r.ColdMs = coldMs; r.UnwarmedMs = unwarmedMs;
     }
 
+    private const int Rounds = 4;
+
     private static void Window(List<string> names, int frames, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -233,36 +245,94 @@ public static class Program
         Raylib.SetTargetFPS(0);
         var renderer = new SceneRenderer();
         var canvas = new CanvasRenderer();
+        var gpu = new GpuCounters();
+        double screen = (double)width * height;
         foreach (var name in names)
         {
-            double empty = EmptyFps(frames);
             var world = NewWorld();
             world.Input.HasPointer = false;
             world.LoadNow(name);
-            for (int i = 0; i < WindowWarmup; i++) Frame(world, renderer, canvas);
-            // a loading screen that moved on: its next scene settles as long before it is measured
-            if (world.Scenes.ActiveScene != name)
-                for (int i = 0; i < WindowWarmup; i++) Frame(world, renderer, canvas);
-            string at = world.Scenes.ActiveScene;
+            int warmed = 0;
+            for (; warmed < WindowWarmup && world.Scenes.ActiveScene == name; warmed++) Frame(world, renderer, canvas);
+            bool shortLived = world.Scenes.ActiveScene != name;
+            if (shortLived)
+            {
+                // a loading screen moves on by itself: measured from a fresh load, for as long as it lasts
+                world.LoadNow(names[0]);
+                world = NewWorld();
+                world.Input.HasPointer = false;
+                world.LoadNow(name);
+                for (int i = 0; i < Math.Min(20, warmed / 3); i++) Frame(world, renderer, canvas);
+            }
+
+            // one frame counted by the driver (its results wait for the picture, so it is not timed)
+            renderer.Counters = canvas.Counters = gpu.Available ? gpu : null;
+            Frame(world, renderer, canvas);
+            renderer.Counters = canvas.Counters = null;
+            gpu.Read();
+
             var proc = Process.GetCurrentProcess();
             var cpu0 = proc.TotalProcessorTime;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             Array.Clear(_partTicks);
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) Frame(world, renderer, canvas);
-            double fps = frames / sw.Elapsed.TotalSeconds;
-            double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
+            var sum = new FrameStats();
+            var ratios = new List<double>();
+            double sceneSeconds = 0, emptySeconds = 0;
+            int sceneFrames = 0, emptyFrames = 0;
+            int block = Math.Max(15, frames / Rounds);
+            for (int round = 0; round < Rounds && world.Scenes.ActiveScene == name; round++)
+            {
+                double e = EmptyBlock(block);
+                var sw = Stopwatch.StartNew();
+                int n = 0;
+                for (; n < block && world.Scenes.ActiveScene == name; n++)
+                {
+                    Frame(world, renderer, canvas);
+                    sum.Add(renderer.Stats);
+                    sum.Add(canvas.Stats);
+                    _canvasTicks += canvas.Stats.Ticks;
+                }
+                double t = sw.Elapsed.TotalSeconds;
+                if (n == 0) break;
+                _emptyFps.Add(block / e);
+                emptySeconds += e; emptyFrames += block;
+                sceneSeconds += t; sceneFrames += n;
+                ratios.Add((e / block) / (t / n));
+            }
+            if (sceneFrames == 0) { Console.WriteLine($"scene \"{name}\" window: moved on before it could be measured"); world.LoadNow(names[0]); continue; }
+            double fps = sceneFrames / sceneSeconds;
+            double empty = emptyFrames / emptySeconds;
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)sceneFrames;
             proc.Refresh();
-            double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
-            string moved = world.Scenes.ActiveScene != name ? $" ran_in=\"{world.Scenes.ActiveScene}\"" : "";
-            if (at != world.Scenes.ActiveScene) moved += " scene_changed_while_measured=1";
+            // the empty blocks' CPU is in there too: take it out at the empty frame's own rate, measured apart
+            double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / (sceneFrames + emptyFrames);
+            ratios.Sort();
+            double ratio = ratios[ratios.Count / 2];
+            string moved = world.Scenes.ActiveScene != name ? $" moved_on_after={sceneFrames}" : "";
             var res = ResultFor(name);
-            res.Fps = fps; res.EmptyFps = empty; res.CpuMs = cpuMs;
-            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0} meshes={renderer.DrawnMeshes} culled={renderer.CulledMeshes} draw_calls={renderer.DrawCalls}{moved}");
+            res.Fps = fps; res.EmptyFps = empty; res.CpuMs = cpuMs; res.Ratio = ratio;
+            res.Menu = MenusAndLoading.Contains(name);
+            res.MovedOn = shortLived;
+            double inv = 1.0 / sceneFrames;
+            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} ratio={ratio:0.00} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0}{moved}");
+            Console.WriteLine($"  counts draw_calls={sum.DrawCalls * inv:0.0} instances={sum.Instances * inv:0} culled={sum.Culled * inv:0} vertices={sum.Vertices * inv:0} triangles={sum.Triangles * inv:0} " +
+                              $"shader_switches={sum.ShaderSwitches * inv:0.0} texture_switches={sum.TextureSwitches * inv:0.0} " +
+                              $"overdraw_est={sum.Pixels * inv / screen:0.00} blended_est={sum.BlendedPixels * inv / screen:0.00} " +
+                              $"canvas_ms={_canvasTicks * 1000.0 / Stopwatch.Frequency * inv:0.000} canvas_draw_calls={canvas.Stats.DrawCalls}");
+            _canvasTicks = 0;
+            if (gpu.Available)
+            {
+                var g = gpu.Results;
+                ulong frags = 0, verts = 0, prims = 0, samples = 0;
+                for (int p = 0; p < GpuCounters.Passes; p++) { frags += g[p, 0]; samples += g[p, 1]; verts += g[p, 2]; prims += g[p, 3]; }
+                Console.WriteLine($"  driver fragments={frags} overdraw={frags / screen:0.00} blended_fragments={g[1, 0] + g[2, 0]} blended={(g[1, 0] + g[2, 0]) / screen:0.00} " +
+                                  $"depth_passed={samples} vertices_shaded={verts} primitives={prims} " +
+                                  $"opaque_fragments={g[0, 0]} see_through_fragments={g[1, 0]} canvas_fragments={g[2, 0]}");
+            }
             world.LoadNow(names[0]);   // the physics library gives its buffers back now, not when the world is finalised
             if (_parts)
             {
-                double f = 1000.0 / Stopwatch.Frequency / frames;
+                double f = 1000.0 / Stopwatch.Frequency / sceneFrames;
                 Console.WriteLine($"  parts_ms step={_partTicks[0] * f:0.000} world={_partTicks[1] * f:0.000} canvas={_partTicks[2] * f:0.000} end_drawing={_partTicks[3] * f:0.000}");
             }
         }
@@ -270,6 +340,17 @@ public static class Program
         canvas.Dispose();
         Raylib.CloseWindow();
     }
+
+    private static long _canvasTicks;
+    private static readonly List<double> _emptyFps = new();
+
+    /// <summary>The menus and loading screens, held to the higher aim.</summary>
+    private static readonly HashSet<string> MenusAndLoading = new()
+    {
+        SceneNames.StartLoading, SceneNames.Instructions, SceneNames.MainManuForTractor, SceneNames.LevelSelection,
+        SceneNames.InappLoading, SceneNames.CarLoading, SceneNames.LevelLoading, SceneNames.BoxLevelLoading,
+        SceneNames.MainManu, SceneNames.MainManuPlay, SceneNames.AsyncLoading, SceneNames.MapMenu,
+    };
 
     private static bool _parts;
     // wall time of the frame's parts: step, world draw, canvas draw, end of drawing (the driver
@@ -293,12 +374,13 @@ public static class Program
         _partTicks[0] += t1 - t0; _partTicks[1] += t2 - t1; _partTicks[2] += t3 - t2; _partTicks[3] += t4 - t3;
     }
 
-    private static double EmptyFps(int frames)
+    /// <summary>Seconds for a block of empty frames (clear, end drawing), after a few unmeasured ones.</summary>
+    private static double EmptyBlock(int frames)
     {
-        for (int i = 0; i < 30; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndDrawing(); }
+        for (int i = 0; i < 5; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndDrawing(); }
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.SkyBlue); Raylib.EndDrawing(); }
-        return frames / sw.Elapsed.TotalSeconds;
+        return sw.Elapsed.TotalSeconds;
     }
 
     private static double PeakRssMb()

@@ -148,6 +148,35 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void PressHoldsAKeyAcrossLinesUntilReleased()
+    {
+        var f = new Fixture();
+        var seen = new List<bool>();
+        var r = f.Runner("press W\nframes 3\nrelease W\nframes 2\n");
+        for (int i = 0; i < 8; i++)
+        {
+            r.Update();
+            f.World.Step(1f / 60f);
+            seen.Add(f.World.Input.GetKey(Key.W));
+        }
+        // the first frame builds the scene; then held for the three frames, then let go
+        Assert.Equal(new[] { false, true, true, true, false, false, false, false }, seen);
+    }
+
+    [Fact]
+    public void PosePrintsTheDrawnPlaceAndHeadingOfTheNamedOrControlledObject()
+    {
+        var f = new Fixture();
+        f.World.Step(1f / 60f);
+        f.Walker.Transform.Position = new Vector3(1.5f, 0.25f, -2f);
+        f.Walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var r = f.Runner("pose\npose Near Post\npose Nowhere\n");
+        f.RunToEnd(r);
+        Assert.Equal(new[] { "pose Walker 1.500 0.250 -2.000 90.0", "pose Near Post 8.000 0.000 0.000 0.0" }, f.Output);
+        Assert.Equal("test.txt:3: pose: no shown object named \"Nowhere\"", r.Error);
+    }
+
+    [Fact]
     public void DriveToSteersUntilWithinTheRadius()
     {
         var f = new Fixture();
@@ -277,6 +306,8 @@ public class ScriptRunnerTests
     [InlineData("drive-to-tag", "drive-to-tag needs a tag")]
     [InlineData("screenshot", "screenshot needs a file path")]
     [InlineData("quit now", "quit takes nothing after it")]
+    [InlineData("press", "press: unknown key \"\"")]
+    [InlineData("release Hyper", "release: unknown key \"Hyper\"")]
     [InlineData("wait -2", "wait SECONDS: \"-2\" is not a number of seconds")]
     public void BadLinesAreRefusedWithTheirLineNumber(string line, string why)
     {

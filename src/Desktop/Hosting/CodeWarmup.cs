@@ -14,10 +14,14 @@ public static class CodeWarmup
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static |
                                           BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>The assemblies a level runs: the game, its packages, the engine, the desktop layer and the physics library.</summary>
+    /// <summary>The assemblies a level runs: the game, its kits, the engine, the desktop layer and the physics library.</summary>
     public static Assembly[] GameAssemblies() => new[]
     {
-        typeof(Farm.Game.GameScenes).Assembly, typeof(Farm.Packages.Vehicle.TractorController).Assembly,
+        typeof(Farm.Game.GameScenes).Assembly,
+        typeof(Farm.Packages.PackageLayers).Assembly, typeof(Farm.Packages.AdsSdk.MobileAds).Assembly,
+        typeof(Farm.Packages.CharacterKit.CharacterController).Assembly, typeof(Farm.Packages.Cutscene.CutsceneTimeline).Assembly,
+        typeof(Farm.Packages.Driving.AutoPilot).Assembly, typeof(Farm.Packages.TouchInput.TouchControls).Assembly,
+        typeof(Farm.Packages.Vehicle.TractorController).Assembly,
         typeof(Farm.Engine.World).Assembly, typeof(CodeWarmup).Assembly, typeof(Jitter2.World).Assembly,
     };
 

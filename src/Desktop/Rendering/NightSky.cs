@@ -32,11 +32,11 @@ public sealed class NightSky
         }
     }
 
-    /// <summary>Draws into the 3D pass; the eye and the view's axes are in the game's space.</summary>
-    public void Draw(SceneEnvironment env, Vector3 eye, Vector3 right, Vector3 up, float far, int screenHeight, float tanHalfFov)
+    /// <summary>Draws into the 3D pass; the eye and the view's axes are in the game's space. False when there was nothing to draw.</summary>
+    public bool Draw(SceneEnvironment env, Vector3 eye, Vector3 right, Vector3 up, float far, int screenHeight, float tanHalfFov)
     {
         bool moon = env.MoonDirection.LengthSquared() > 1e-6f;
-        if (env.Stars <= 0 && !moon) return;
+        if (env.Stars <= 0 && !moon) return false;
         if (_stars.Length != env.Stars) Scatter(env.Stars);
         float dist = far * 0.9f;
         // metres per screen pixel at that distance
@@ -67,6 +67,7 @@ public sealed class NightSky
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        return true;
     }
 
     private static void Quad(Vector3 c, Vector3 r, Vector3 u, Rgba colour)

@@ -5,9 +5,8 @@ using Raylib_cs;
 namespace Farm.Desktop.Rendering;
 
 /// <summary>
-/// Instances of one small glowing shape (sparks, drops, flakes), gathered over a frame and drawn in
-/// one instanced call with the lit program: the colour, its alpha and full emission travel in
-/// each instance, as for every other mesh.
+/// Instances gathered over a frame and drawn in one instanced call: the colour, its alpha and
+/// emission travel in each instance matrix, as for every mesh.
 /// </summary>
 public sealed class InstanceBatch
 {
@@ -16,8 +15,8 @@ public sealed class InstanceBatch
 
     public void Clear() => Count = 0;
 
-    /// <summary>A box of the given size at a point of the game's space, drawn through the mirror.</summary>
-    public void Add(Vector3 at, Vector3 size, Rgba colour, float emission, Matrix4x4 mirror)
+    /// <summary>A particle of the given size across at a point of the game's space, drawn through the mirror.</summary>
+    public void Add(Vector3 at, float size, Rgba colour, float emission, Matrix4x4 mirror)
     {
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at) * mirror;
         Add(m, colour, emission);
@@ -38,12 +37,21 @@ public sealed class InstanceBatch
     }
 }
 
-/// <summary>Simulates the particles of every shown emitter and gathers them as glowing cubes for one instanced draw.</summary>
+/// <summary>
+/// Simulates the particles of every shown emitter and gathers them as soft camera-facing spots for
+/// one instanced draw. Smoke and dust thin out with the distance they travelled as well as with
+/// age, so an exhaust leaves a short wisp, not a column.
+/// </summary>
 public sealed class ParticleRenderer
 {
+    /// <summary>Smoke and dust are gone this far from where they were puffed out (metres).</summary>
+    public const float PuffFadeDistance = 3f;
+    // a soft spot looks about half its quad across: quads are drawn larger than the particle's size
+    private const float PuffQuad = 1.8f, SparkQuad = 2f;
+
     private struct Particle
     {
-        public Vector3 Position, Velocity;
+        public Vector3 Position, Velocity, Origin;
         public float Age, Life;
     }
 
@@ -66,8 +74,7 @@ public sealed class ParticleRenderer
     public int Live { get; private set; }
 
     /// <summary>Steps the given emitters (the shown ones of the world, found by the caller) and adds their particles to the batch.</summary>
-    /// <summary>Steps the emitters and adds their particles: cubes to <paramref name="batch"/>, round puffs (smoke, dust) to <paramref name="puffs"/>.</summary>
-    public void Collect(World world, List<ParticleEmitter> emitters, Matrix4x4 mirror, InstanceBatch batch, InstanceBatch puffs)
+    public void Collect(World world, List<ParticleEmitter> emitters, Matrix4x4 mirror, InstanceBatch batch)
     {
         float dt = world.Time.DeltaTime;
         long frame = world.Time.FrameCount;
@@ -80,7 +87,7 @@ public sealed class ParticleRenderer
             if (!_pools.TryGetValue(e, out var pool)) _pools.Add(e, pool = new Pool());
             pool.SeenFrame = frame;
             Simulate(e, pool, dt);
-            AddPool(e, pool, mirror, e.Puffs ? puffs : batch);
+            AddPool(e, pool, mirror, batch);
         }
         if (_pools.Count > _emitters.Count)
         {
@@ -93,7 +100,7 @@ public sealed class ParticleRenderer
 
     private void Simulate(ParticleEmitter e, Pool pool, float dt)
     {
-        var origin = e.Transform.Position;
+        var origin = e.Transform.DrawnPosition;
         var up = e.Transform.Up;
         if (e.PendingBurst > 0)
         {
@@ -135,7 +142,7 @@ public sealed class ParticleRenderer
         if (pool.Count == pool.Items.Length) Array.Resize(ref pool.Items, pool.Count * 2);
         pool.Items[pool.Count++] = new Particle
         {
-            Position = at, Velocity = velocity, Age = 0,
+            Position = at, Velocity = velocity, Origin = at, Age = 0,
             Life = Math.Max(0.05f, e.Lifetime * (0.75f + 0.5f * (float)_random.NextDouble())),
         };
     }
@@ -148,10 +155,17 @@ public sealed class ParticleRenderer
             ref var p = ref items[i];
             float t = p.Age / p.Life;
             var c = Rgba.Lerp(e.Color, e.EndColor, t);
+            if (e.Puffs)
+            {
+                float travelled = Vector3.Distance(p.Position, p.Origin);
+                float keep = 1f - travelled / PuffFadeDistance;
+                if (keep <= 0) continue;
+                c = c.WithAlpha((byte)(c.A * keep));
+            }
             if (c.A == 0) continue;
             float s = e.Size * (1f + (e.EndSizeFactor - 1f) * t);
-            // sparks glow; smoke and dust take some of the scene's light
-            batch.Add(p.Position, new Vector3(s, s, s), c, e.Puffs ? 0.45f : 1f, mirror);
+            // sparks glow; smoke and dust take the scene's light
+            batch.Add(p.Position, s * (e.Puffs ? PuffQuad : SparkQuad), c, e.Puffs ? 0f : 1f, mirror);
         }
     }
 
@@ -165,7 +179,10 @@ public sealed class ParticleRenderer
     }
 }
 
-/// <summary>Rain streaks or snow flakes in a box that travels with the camera.</summary>
+/// <summary>
+/// Rain streaks or snow flakes in a box that travels with the camera: rain as thin lines in one
+/// batch (a line costs a few pixels where a lit streak box cost a shaded mesh), snow as soft spots.
+/// </summary>
 public sealed class WeatherRenderer
 {
     private const int Count = 900;
@@ -184,17 +201,22 @@ public sealed class WeatherRenderer
         }
     }
 
-    /// <summary>Moves the drops or flakes round the eye and adds them to the batch (rain as thin streaks, snow as flakes).</summary>
+    private readonly Vector3[] _streaks = new Vector3[Count * 2];
+
+    /// <summary>Rain streaks gathered by the last <see cref="Collect"/>, two ends each.</summary>
+    public int StreakCount { get; private set; }
+
+    /// <summary>Moves the drops or flakes round the eye: flakes go to the batch, rain streaks are kept for <see cref="DrawRain"/>.</summary>
     public void Collect(Weather weather, Vector3 eye, float dt, Matrix4x4 mirror, InstanceBatch batch)
     {
+        StreakCount = 0;
         if (weather == Weather.Clear) return;
         _time += dt;
         bool rain = weather == Weather.Rain;
         float fall = rain ? 16f : 1.6f;
-        var rainColor = new Rgba(190, 205, 230, 150);
         var snowColor = new Rgba(250, 250, 255, 235);
-        // a streak leans a little with the wind: one shared tilt and size for every drop
-        var streak = Matrix4x4.CreateScale(0.025f, 0.75f, 0.025f) * Matrix4x4.CreateRotationZ(-0.2f);
+        // a streak leans a little with the wind: one shared tilt and length for every drop
+        var streak = new Vector3(0.15f, -0.75f, 0);
         // the box is laid out around the eye, wrapping each drop into it
         var origin = new Vector3(eye.X - Box / 2, eye.Y - Height / 2, eye.Z - Box / 2);
         for (int i = 0; i < Count; i++)
@@ -207,13 +229,36 @@ public sealed class WeatherRenderer
             // a drop or flake right at the lens would fill the view as one big block
             if (Vector3.DistanceSquared(p, eye) < NearSkip * NearSkip) continue;
             if (rain)
-                batch.Add(streak * Matrix4x4.CreateTranslation(p) * mirror, rainColor, 0.55f);
+            {
+                _streaks[StreakCount * 2] = SceneRenderer.M(p - streak * 0.5f);
+                _streaks[StreakCount * 2 + 1] = SceneRenderer.M(p + streak * 0.5f);
+                StreakCount++;
+            }
             else
             {
                 p.X += 0.4f * MathF.Sin(_time * 1.3f + _phase[i]);
-                batch.Add(p, new Vector3(0.07f, 0.07f, 0.07f), snowColor, 0.7f, mirror);
+                batch.Add(p, 0.16f, snowColor, 0.7f, mirror);
             }
         }
+    }
+
+    /// <summary>Draws the rain streaks as lines (inside the 3D pass), pale and see-through.</summary>
+    public void DrawRain()
+    {
+        if (StreakCount == 0) return;
+        Rlgl.Begin(DrawMode.Lines);
+        for (int i = 0; i < StreakCount; i++)
+        {
+            var a = _streaks[i * 2];
+            var b = _streaks[i * 2 + 1];
+            // the top of a streak fades out, its head is brightest
+            Rlgl.Color4ub(190, 205, 230, 20);
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.Color4ub(205, 215, 235, 170);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static float Wrap(float v, float size)

@@ -67,8 +67,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly float[] _lightRange = new float[LitShader.MaxPointLights];
     private readonly ParticleRenderer _particles = new();
     private readonly WeatherRenderer _weather = new();
-    private readonly InstanceBatch _sparks = new();
-    private readonly InstanceBatch _puffs = new();
+    private readonly InstanceBatch _soft = new();
+    private readonly ParticleShader _particleShader;
     private readonly NightSky _sky = new();
     private World _world;
 
@@ -76,19 +76,24 @@ public sealed class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _meshes = new MeshLibrary();
+        _particleShader = new ParticleShader();
         for (int i = 0; i < SlotCount; i++) { _opaque[i] = new Group(); _transparent[i] = new Group(); }
         _instanced = Raylib.LoadMaterialDefault();
         _instanced.Shader = _shader.For(0);
     }
 
-    /// <summary>Meshes drawn in the last frame and the draw calls they took.</summary>
     /// <summary>Graphics quality, 0 low, 1 medium, 2 high: low and medium draw less far (what lies
     /// beyond is culled), low draws no particles.</summary>
     public int Quality { get; set; } = 2;
 
+    /// <summary>Meshes drawn in the last frame and the draw calls they took.</summary>
     public int DrawnMeshes { get; private set; }
     public int DrawCalls { get; private set; }
-    public bool ShaderValid => _shader.Valid;
+    /// <summary>What the last frame sent to the driver (see <see cref="FrameStats"/>).</summary>
+    public FrameStats Stats { get; } = new();
+    /// <summary>Set by the bench to count a frame's pixels and vertices in the driver; null otherwise.</summary>
+    public GpuCounters Counters { get; set; }
+    public bool ShaderValid => _shader.Valid && _particleShader.Valid;
 
     public void Attach(World world)
     {
@@ -111,7 +116,11 @@ public sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         Raylib.ClearBackground(ToColor(env.Sky));
         DrawnMeshes = DrawCalls = CulledMeshes = 0;
+        Stats.Reset();
+        _lastProgram = 0;
         if (env.NoWorld) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _screenPixels = (float)width * height;
 
         Gather(world);
         var cam = MainCamera();
@@ -156,6 +165,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
+        Counters?.Begin(0);
         Rlgl.SetCullFace(0); // front: the mirror turned the winding around
         // small opaque things, then the large (ground, hills), then everything see-through.
         // The software renderer shades vertices on this thread as the draws come and fills pixels
@@ -165,33 +175,69 @@ public sealed class SceneRenderer : IDisposable
         GlFlush.Run();
         for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
         GlFlush.Run();
+        Counters?.Begin(1);
+        UseProgram(Rlgl.GetShaderIdDefault());
         DrawHorizon(env);
-        _sky.Draw(env, _frustum.Eye, _frustum.Right, _frustum.Up, far, height, _frustum.TanV);
+        DrawCalls++;
+        if (_sky.Draw(env, _frustum.Eye, _frustum.Right, _frustum.Up, far, height, _frustum.TanV)) DrawCalls++;
         for (int i = 0; i < SlotCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Run();
-        // sparks, drops and flakes: one instanced draw of small boxes
-        _sparks.Clear();
-        _puffs.Clear();
-        if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _sparks, _puffs);
-        _weather.Collect(env.Weather, eye, world.Time.DeltaTime, Mirror, _sparks);
-        if (_sparks.Count > 0)
+        // smoke, dust, sparks and flakes: one instanced draw of soft camera-facing spots
+        _soft.Clear();
+        if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _soft);
+        _weather.Collect(env.Weather, eye, world.Time.DeltaTime, Mirror, _soft);
+        if (_weather.StreakCount > 0)
         {
-            _instanced.Shader = _shader.For(0);
-            _sparks.Draw(_meshes.Get(MeshShape.Box, 0), _instanced);
+            UseProgram(Rlgl.GetShaderIdDefault());
+            _weather.DrawRain();
             DrawCalls++;
-            DrawnMeshes += _sparks.Count;
+            Stats.Vertices += 2 * _weather.StreakCount;
+            // a streak is a line a pixel wide, about as long as it is tall on screen
+            Stats.BlendedPixels += _weather.StreakCount * 20;
+            Stats.Pixels += _weather.StreakCount * 20;
         }
-        // smoke and dust: one instanced draw of small round puffs
-        if (_puffs.Count > 0)
+        if (_soft.Count > 0)
         {
-            _instanced.Shader = _shader.For(0);
-            _puffs.Draw(_meshes.Get(MeshShape.Sphere, 0), _instanced);
+            Rlgl.DisableBackfaceCulling();
+            _particleShader.SetFrame(M(_frustum.Right), M(_frustum.Up), _lighting);
+            UseProgram(_particleShader.Id);
+            _particleShader.Draw(_soft);
+            Rlgl.EnableBackfaceCulling();
             DrawCalls++;
-            DrawnMeshes += _puffs.Count;
+            DrawnMeshes += _soft.Count;
+            Stats.Vertices += 4L * _soft.Count;
+            Stats.Triangles += 2L * _soft.Count;
+            float px = 0;
+            for (int i = 0; i < _soft.Count; i++)
+            {
+                ref var m = ref _soft.Items[i];
+                float across = MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31);
+                var at = new Vector3(m.M14, m.M24, -m.M34);
+                float z = MathF.Max(_frustum.Depth(at), _frustum.Near);
+                float side = across * _pixelsPerUnit / z;
+                px += MathF.Min(side * side * 0.785f, _screenPixels);
+            }
+            Stats.Pixels += px;
+            Stats.BlendedPixels += px;
         }
         Raylib.EndMode3D();
+        Counters?.End();
+        Stats.DrawCalls = DrawCalls;
+        Stats.Instances = DrawnMeshes;
+        Stats.Culled = CulledMeshes;
+        Stats.Ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private uint _lastProgram;
+    private float _screenPixels;
+
+    /// <summary>Counts a change of program (the draw itself binds it).</summary>
+    private void UseProgram(uint id)
+    {
+        if (id != _lastProgram) Stats.ShaderSwitches++;
+        _lastProgram = id;
     }
 
     /// <summary>
@@ -328,13 +374,14 @@ public sealed class SceneRenderer : IDisposable
             var r = _renderers[i];
             if (!r.Enabled || r.Material == null) continue;
             var mat = r.Material;
-            var world4 = _meshes.Fit(r.Shape) * r.WorldMatrix;
+            var world4 = _meshes.Fit(r.Shape) * r.DrawnWorldMatrix;
             float ax = new Vector3(world4.M11, world4.M12, world4.M13).LengthSquared();
             float ay = new Vector3(world4.M21, world4.M22, world4.M23).LengthSquared();
             float az = new Vector3(world4.M31, world4.M32, world4.M33).LengthSquared();
             // every unit shape fits in the unit cube, whose corners are this far out once scaled
             float radius = 0.53f * MathF.Sqrt(ax + ay + az);
             if (!_frustum.MaySee(world4.Translation, radius)) { CulledMeshes++; continue; }
+            float depth = MathF.Max(_frustum.Depth(world4.Translation), _frustum.Near);
             // how big it is across: the longest of the three scaled axes
             float size = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
             var gpu = Matrix4x4.Transpose(world4 * Mirror);
@@ -349,7 +396,11 @@ public sealed class SceneRenderer : IDisposable
                 float reach = _lightRange[k] + radius;
                 if (Vector3.DistanceSquared(world4.Translation, _lightAt[k]) < reach * reach) { slot += GroupCount; break; }
             }
-            (mat.Color.A < 255 ? _transparent : _opaque)[slot].Add(gpu, size);
+            bool seeThrough = mat.Color.A < 255;
+            (seeThrough ? _transparent : _opaque)[slot].Add(gpu, size);
+            float px = MathF.Min(ProjectedArea(world4, r.Shape, Vector3.Normalize(world4.Translation - _frustum.Eye)) * Sq(_pixelsPerUnit / depth), _screenPixels);
+            Stats.Pixels += px;
+            if (seeThrough) Stats.BlendedPixels += px;
         }
         for (int i = 0; i < SlotCount; i++)
         {
@@ -363,6 +414,29 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static float Sq(float v) => v * v;
+
+    /// <summary>
+    /// Area a mesh covers on screen, in square metres at unit distance, seen along a direction:
+    /// the outline of its scaled unit box (each face pair's area times how squarely it faces the
+    /// eye), less for round shapes, one face for a plane.
+    /// </summary>
+    private static float ProjectedArea(in Matrix4x4 m, MeshShape shape, Vector3 view)
+    {
+        var a = new Vector3(m.M11, m.M12, m.M13);
+        var b = new Vector3(m.M21, m.M22, m.M23);
+        var c = new Vector3(m.M31, m.M32, m.M33);
+        float ca = MathF.Abs(Vector3.Dot(Vector3.Cross(c, a), view));
+        if (shape == MeshShape.Plane) return ca;
+        float box = MathF.Abs(Vector3.Dot(Vector3.Cross(a, b), view)) + MathF.Abs(Vector3.Dot(Vector3.Cross(b, c), view)) + ca;
+        return shape switch
+        {
+            MeshShape.Box => box,
+            MeshShape.Sphere or MeshShape.Cone => box * 0.6f,
+            _ => box * 0.8f,
+        };
+    }
+
     private void DrawGroup(int group, Group g, int from, int to)
     {
         int n = to - from;
@@ -370,8 +444,12 @@ public sealed class SceneRenderer : IDisposable
         DrawnMeshes += n;
         DrawCalls++;
         _instanced.Shader = _shader.For(group < GroupCount ? 0 : _lighting.PointCount);
+        UseProgram(_instanced.Shader.Id);
         int shape = group % GroupCount;
-        DrawInstances(_meshes.Get((MeshShape)(shape / MeshLibrary.Levels), shape % MeshLibrary.Levels), g, from, n);
+        var mesh = _meshes.Get((MeshShape)(shape / MeshLibrary.Levels), shape % MeshLibrary.Levels);
+        Stats.Vertices += (long)mesh.VertexCount * n;
+        Stats.Triangles += (long)mesh.TriangleCount * n;
+        DrawInstances(mesh, g, from, n);
     }
 
     private unsafe void DrawInstances(Mesh mesh, Group g, int from, int count)
@@ -389,5 +467,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _particleShader.Dispose();
     }
 }

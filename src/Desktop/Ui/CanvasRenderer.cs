@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Farm.Engine;
+using Farm.Desktop.Rendering;
 using Raylib_cs;
 using static Farm.Desktop.Rendering.SceneRenderer;
 
@@ -61,16 +62,27 @@ void main() { finalColor = fragColor * colDiffuse; }";
     /// <summary>True when the DejaVu font loaded (otherwise the built-in pixel font is used).</summary>
     public bool HasTrueTypeFont => _ownFont;
 
+    /// <summary>What the last frame's canvas sent to the driver; pixels estimated from the elements' rectangles.</summary>
+    public FrameStats Stats { get; } = new();
+    /// <summary>Set by the bench to count the canvas' pixels in the driver; null otherwise.</summary>
+    public GpuCounters Counters { get; set; }
+
     public void Draw(World world, int width, int height)
     {
+        Stats.Reset();
         var list = world.Ui.DrawList();
         if (list.Count == 0) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.Begin(2); }
         Raylib.BeginShaderMode(_flat);
+        Stats.ShaderSwitches++;
+        Stats.DrawCalls++;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
             var r = e.RectOn(width, height);
             float s = UiElement.ScaleFor(width, height);
+            if (e is not Label) Count(r, e);
             // text waiting to be drawn must go first if this element would cover it
             if (e is not Label && _pending > 0 && Overlaps(r)) FlushText();
             switch (e)
@@ -84,6 +96,26 @@ void main() { finalColor = fragColor * colDiffuse; }";
         }
         FlushText();
         Raylib.EndShaderMode();
+        if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.End(); }
+        Stats.Ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>Adds an element's rectangle to the frame's pixels (and blended pixels where it is see-through).</summary>
+    private void Count(ScreenRect r, UiElement e)
+    {
+        var c = e switch
+        {
+            Panel p => p.Color,
+            UiImage img => img.BackColor.A > 0 ? img.BackColor : img.Color,
+            Button b => b.Color,
+            Slider sl => sl.TrackColor,
+            _ => Rgba.Clear,
+        };
+        if (c.A == 0 && e is not Slider) return;
+        float px = Math.Max(0, r.W) * Math.Max(0, r.H);
+        Stats.Pixels += px;
+        Stats.Instances++;
+        if (c.A < 255) Stats.BlendedPixels += px;
     }
 
     // ---- batching ------------------------------------------------------------------------
@@ -127,10 +159,20 @@ void main() { finalColor = fragColor * colDiffuse; }";
         {
             ref var q = ref _queue[i];
             Raylib.DrawTextEx(_font, q.Text, q.Position, q.Size, q.Spacing, q.Color);
+            // glyph quads: about the text's box, every pixel blended
+            float px = q.Bounds.W * q.Bounds.H;
+            Stats.Pixels += px;
+            Stats.BlendedPixels += px;
+            Stats.Instances++;
+            Stats.Vertices += 4L * q.Text.Length;
+            Stats.Triangles += 2L * q.Text.Length;
             q.Text = null;
         }
         _pending = 0;
         Raylib.BeginShaderMode(_flat);
+        // to the textured program for the run and back, each a batch of its own
+        Stats.ShaderSwitches += 2;
+        Stats.DrawCalls += 2;
     }
 
     private static Rectangle Rec(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
@@ -151,7 +193,22 @@ void main() { finalColor = fragColor * colDiffuse; }";
         if (string.IsNullOrEmpty(l.Text)) return;
         float size = Math.Max(6f, l.FontSize * s);
         string text = Wrap(l, r.W, size);
+        if (l.Backing.A > 0) DrawBacking(text, r, size, l);
         DrawText(text, r, size, ToColor(l.Color), l.Align, l.Shadow);
+    }
+
+    private void DrawBacking(string text, ScreenRect r, float size, Label l)
+    {
+        var m = Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+        float padX = size * 0.5f, padY = size * 0.2f;
+        float x = l.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.W - m.X,
+            _ => r.X + (r.W - m.X) / 2,
+        };
+        float y = r.Y + (r.H - m.Y) / 2;
+        Raylib.DrawRectangleRounded(new Rectangle(x - padX, y - padY, m.X + 2 * padX, m.Y + 2 * padY), 0.5f, 8, ToColor(l.Backing));
     }
 
     private void DrawImage(UiImage img, ScreenRect r)

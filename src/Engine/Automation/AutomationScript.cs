@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Farm.Engine.Automation;
 
-public enum CommandKind { Wait, Frames, Click, Hold, DriveTo, DriveToTag, DriveToEachTag, Screenshot, Buttons, Quit }
+public enum CommandKind { Wait, Frames, Click, Hold, Press, Release, Pose, FollowGuide, DriveTo, DriveToTag, DriveToEachTag, Screenshot, Buttons, Quit }
 
 /// <summary>One line of an automation script.</summary>
 public sealed class AutomationCommand
@@ -23,13 +23,16 @@ public sealed class AutomationCommand
 /// <summary>
 /// An automation script: one command a line, <c>#</c> starts a comment.
 /// <code>
-/// wait SECONDS | frames N | click NAME | hold KEY SECONDS | drive-to NAME [RADIUS]
-/// drive-to-tag TAG [RADIUS] | drive-to-each-tag TAG [RADIUS] | screenshot PATH | buttons | quit
+/// wait SECONDS | frames N | click NAME | hold KEY SECONDS | press KEY | release KEY | pose [NAME]
+/// follow-guide [REACTION] | drive-to NAME [RADIUS] | drive-to-tag TAG [RADIUS]
+/// drive-to-each-tag TAG [RADIUS] | screenshot PATH | buttons | quit
 /// </code>
 /// </summary>
 public sealed class AutomationScript
 {
     public const float DefaultRadius = 2f;
+    /// <summary>How long follow-guide takes to act on what it saw, seconds.</summary>
+    public const float DefaultReaction = 0.3f;
 
     public AutomationScript(string source, IReadOnlyList<AutomationCommand> commands)
     {
@@ -126,6 +129,15 @@ public sealed class AutomationScript
                 if (!Input.TryParseKey(key, out cmd.Key)) { error = $"hold: unknown key \"{key}\""; return false; }
                 return Seconds(rest.Substring(sp + 1).Trim(), "hold KEY SECONDS", out cmd.Number, out error);
             }
+            case "press":
+            case "release":
+                cmd.Kind = word.Length == 5 ? CommandKind.Press : CommandKind.Release;
+                if (!Input.TryParseKey(rest, out cmd.Key)) { error = $"{word}: unknown key \"{rest}\""; return false; }
+                return true;
+            case "pose":
+                cmd.Kind = CommandKind.Pose;
+                cmd.Text = Unquote(rest);
+                return true;
             case "drive-to":
             case "drive-to-tag":
             case "drive-to-each-tag":

@@ -98,6 +98,13 @@ public sealed class ScriptRunner
             case CommandKind.Hold:
                 _world.Input.Inject(cmd.Key, true);
                 return true;
+            case CommandKind.Press:
+            case CommandKind.Release:
+                _world.Input.Inject(cmd.Key, cmd.Kind == CommandKind.Press);
+                return false;
+            case CommandKind.Pose:
+                PrintPose(cmd);
+                return false;
             case CommandKind.Buttons:
                 PrintButtons();
                 return false;
@@ -140,6 +147,25 @@ public sealed class ScriptRunner
                 return ContinueDrive(cmd, elapsed);
         }
         return false;
+    }
+
+    // the pose the renderer draws this frame: position and the heading about the vertical
+    // (degrees, 0 along +z, 90 along +x)
+    private void PrintPose(AutomationCommand cmd)
+    {
+        SceneObject o;
+        if (cmd.Text.Length > 0)
+        {
+            o = _world.Find(cmd.Text);
+            if (o == null) { Fail(cmd, $"pose: no shown object named \"{cmd.Text}\""); return; }
+        }
+        else
+        {
+            o = (FindDriver() as Component)?.Object;
+            if (o == null) { Fail(cmd, "pose: no tractor or character is under the player's control"); return; }
+        }
+        var (at, yaw) = DrawnPose.Of(o.Transform);
+        _output(string.Create(CultureInfo.InvariantCulture, $"pose {o.Name} {at.X:0.000} {at.Y:0.000} {at.Z:0.000} {yaw:0.0}"));
     }
 
     private void PrintButtons()
@@ -243,6 +269,7 @@ public sealed class ScriptRunner
     {
         Error = $"{_script.Source}:{cmd?.Line ?? 0}: {message}";
         if (_current != null && _current.Kind == CommandKind.Hold) _world.Input.Inject(_current.Key, false);
+
         _driver?.ReleaseSteering();
     }
 }

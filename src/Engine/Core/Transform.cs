@@ -96,6 +96,66 @@ public sealed class Transform
         }
     }
 
+    // ---- the pose as drawn ----------------------------------------------------------------
+    // A moving body is simulated in fixed steps while frames come at their own pace: it is drawn
+    // between its last two steps (PhysicsWorld), through a world-space correction from its
+    // simulated pose to the blended one. Valid while the transform stays as the step left it.
+    private Matrix4x4 _drawCorrection;
+    private int _drawVersion = -1;
+    private bool _drawBlended;
+
+    internal void SetDrawnCorrection(Matrix4x4 correction)
+    {
+        _drawCorrection = correction;
+        _drawVersion = Version;
+        _drawBlended = true;
+    }
+
+    internal void ClearDrawnCorrection() => _drawBlended = false;
+
+    private bool DrawnBlend => _drawBlended && _drawVersion == Version;
+
+    /// <summary>
+    /// Local to world as drawn this frame: for a moving physics body and everything on it, the
+    /// pose blended between its last two physics steps by the part of a step the frame's clock
+    /// has run past the last one; else <see cref="LocalToWorld"/>. Scripts that teleport a body
+    /// are drawn where they put it.
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorld
+    {
+        get
+        {
+            for (var t = this; t != null; t = t._parent)
+                if (t.DrawnBlend) return LocalToWorld * t._drawCorrection;
+            return LocalToWorld;
+        }
+    }
+
+    /// <summary>World position as drawn this frame (see <see cref="DrawnLocalToWorld"/>).</summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            for (var t = this; t != null; t = t._parent)
+                if (t.DrawnBlend) return Vector3.Transform(Position, t._drawCorrection);
+            return Position;
+        }
+    }
+
+    /// <summary>World rotation as drawn this frame (see <see cref="DrawnLocalToWorld"/>).</summary>
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            for (var t = this; t != null; t = t._parent)
+                if (t.DrawnBlend) return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(t._drawCorrection) * Rotation);
+            return Rotation;
+        }
+    }
+
+    /// <summary>Forward (+z) as drawn this frame.</summary>
+    public Vector3 DrawnForward => Vector3.Transform(Vector3.UnitZ, DrawnRotation);
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

@@ -366,6 +366,8 @@ public sealed class World
                 time.DeltaTime = scaled;
             }
             if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0;
+            // moving bodies are drawn between their last two steps, by the time left over
+            Physics.UpdateDrawnPoses((float)(_physicsAccumulator / GameTime.FixedDeltaTime));
         }
 
         // 4. frame hooks

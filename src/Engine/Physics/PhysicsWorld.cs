@@ -59,6 +59,10 @@ public sealed partial class PhysicsWorld
         public readonly List<ColliderState> Shapes = new();
         public Vector3 ComFrame;          // centre of mass in the object's frame (its position and rotation, no scale)
         public bool Dirty;
+        // the object's world pose after the step before the last and after the last, for drawing between them
+        public Vector3 PrevPos, CurPos;
+        public Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
+        public bool HasPose;
     }
 
     /// <summary>A live collider: its shape in the library, or its trigger record.</summary>
@@ -134,6 +138,7 @@ public sealed partial class PhysicsWorld
         st.J = null;
         _bodies.Remove(st);
         b.State = null;
+        b.Transform.ClearDrawnCorrection();
         b.StoredVelocity = b.StoredAngularVelocity = Vector3.Zero;
         b.PendingForce = b.PendingTorque = b.PendingAccel = b.PendingAngularAccel = Vector3.Zero;
         _structureDirty = true;
@@ -470,6 +475,7 @@ public sealed partial class PhysicsWorld
                 if (c.Transform.Version != c.SyncedVersion) { childMoved = true; break; }
             }
             if (!moved && !childMoved) continue;
+            if (moved) st.HasPose = false;   // moved by a script: drawn where it was put, not slid there
             if (ShapesChanged(st)) { Refresh(st); continue; }
             var q = t.Rotation;
             st.J.Position = ToJ(t.Position + Vector3.Transform(st.ComFrame, q));
@@ -528,14 +534,50 @@ public sealed partial class PhysicsWorld
         {
             var st = _bodies[i];
             var j = st.J;
-            if (!j.IsActive) continue;
-            if (j.MotionType == MotionType.Kinematic && j.Velocity.LengthSquared() == 0 && j.AngularVelocity.LengthSquared() == 0) continue;
             var b = st.Body;
             var t = b.Transform;
+            if (!st.HasPose || t.Version != b.SyncedVersion)
+            {
+                st.CurPos = t.Position;
+                st.CurRot = t.Rotation;
+                st.HasPose = true;
+            }
+            st.PrevPos = st.CurPos;
+            st.PrevRot = st.CurRot;
+            if (!j.IsActive) continue;
+            if (j.MotionType == MotionType.Kinematic && j.Velocity.LengthSquared() == 0 && j.AngularVelocity.LengthSquared() == 0) continue;
             var q = ToQ(j.Orientation);
             t.SetPositionAndRotation(ToV(j.Position) - Vector3.Transform(st.ComFrame, q), q);
+            st.CurPos = t.Position;
+            st.CurRot = t.Rotation;
             b.SyncedVersion = t.Version;
             for (int k = 0; k < st.Shapes.Count; k++) st.Shapes[k].Collider.SyncedVersion = st.Shapes[k].Collider.Transform.Version;
+        }
+    }
+
+    /// <summary>
+    /// Sets how each moving body is drawn this frame: <paramref name="alpha"/> of the way from its
+    /// pose one step back to its pose after the last step (the part of a step the frame's clock is
+    /// past the last step). A body a script moved since its last step is drawn where it is.
+    /// </summary>
+    internal void UpdateDrawnPoses(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var st = _bodies[i];
+            var t = st.Body.Transform;
+            if (!st.HasPose || t.Version != st.Body.SyncedVersion || (st.PrevPos == st.CurPos && st.PrevRot == st.CurRot))
+            {
+                t.ClearDrawnCorrection();
+                continue;
+            }
+            var pos = Vector3.Lerp(st.PrevPos, st.CurPos, alpha);
+            var rot = Quaternion.Slerp(st.PrevRot, st.CurRot, alpha);
+            // from the simulated world pose to the drawn one
+            var correction = Matrix4x4.CreateTranslation(-st.CurPos) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(st.CurRot))
+                * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            t.SetDrawnCorrection(correction);
         }
     }
 

@@ -38,8 +38,13 @@ public sealed class MeshRenderer : Component
     public bool CastsShadow { get; set; } = true;
 
     /// <summary>The full model matrix (mesh space to world).</summary>
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(MeshRotation) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;
+    public Matrix4x4 WorldMatrix => MeshMatrix * Transform.LocalToWorld;
+
+    /// <summary>The model matrix as drawn this frame: a moving body's parts between its last two physics steps.</summary>
+    public Matrix4x4 DrawnWorldMatrix => MeshMatrix * Transform.DrawnLocalToWorld;
+
+    private Matrix4x4 MeshMatrix =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(MeshRotation) * Matrix4x4.CreateTranslation(Offset);
 }
 
 /// <summary>A viewpoint. The shown camera with the highest depth is the one drawn.</summary>

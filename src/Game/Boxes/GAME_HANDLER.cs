@@ -27,6 +27,8 @@ public class GAME_HANDLER : Script
     public bool check;
     public bool check1;
     public SceneObject win_sound;
+    /// <summary>Times the level from its start to its completion and keeps the best run.</summary>
+    public LevelRun Run;
 
     /// <summary>Shown instead of a level when the mission number lies past the last level.</summary>
     public SceneObject AllLevelsCompletedPanel;
@@ -106,6 +108,7 @@ public class GAME_HANDLER : Script
         pado_off?.SetActive(false);
         Progress.AddToKey(Prefs, Keys.Score, 500);
         check = true;
+        Run?.Complete(ShownLevel);
     }
 
     private void ShowTimeDown(float value)

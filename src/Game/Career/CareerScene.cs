@@ -78,6 +78,7 @@ public static class CareerScene
         hud.Timers.Display.TouchControls = rigs.Touch.Object;
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
         CareerLevels.Validate(CareerLevels.All);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.ParTime), hud.RunView);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
         for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);
 
@@ -101,8 +102,8 @@ public static class CareerScene
         esc.Key = Key.Escape;
         esc.OnKey.Add(() =>
         {
-            if (hud.PauseSettings.ActiveSelf) hud.PauseSettingsDone.Press();
-            else if (pausePanel.ActiveSelf) g.ResumeButton();
+            if (hud.PauseCard.CloseSettings()) return;
+            if (pausePanel.ActiveSelf) g.ResumeButton();
             else if (!missionPanel.ActiveSelf && !hud.Timers.Display.Failed.ActiveSelf) g.PauseButton();
         }, "pause or resume");
         // a window that loses focus pauses the level (no ad: the player did not ask for the pause)

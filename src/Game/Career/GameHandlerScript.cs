@@ -28,6 +28,8 @@ public class GameHandlerScript : Script
     public SceneObject PausePanel;
     public SceneObject MissionCompletePanel;
     public SoundSource CompleteSound;
+    /// <summary>Times the level from its start to its completion and keeps the best run.</summary>
+    public LevelRun Run;
 
     /// <summary>Shown instead of a level when the mission number lies past the last level.</summary>
     public SceneObject AllLevelsCompletedPanel;
@@ -97,6 +99,7 @@ public class GameHandlerScript : Script
     {
         Log("Yeeeeeee");
         CheckNumberOfLevel = true;
+        Run?.Complete(ShownLevel);
         Invoke(nameof(CompleteFunction), 5f);
     }
 

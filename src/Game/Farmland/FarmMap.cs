@@ -88,7 +88,7 @@ public sealed class FarmMap : Script
         map.TargetRing = UiKit.Image(frame.Object, "TargetRing", UiKit.Center, Vector2.Zero, new Vector2(22, 22), Theme.Gold, "ring");
         map.TargetDot = UiKit.Image(frame.Object, "TargetDot", UiKit.Center, Vector2.Zero, new Vector2(16, 16), Theme.Gold, "dot");
         map.Pointer = UiKit.Image(frame.Object, "PlayerPointer", UiKit.Center, Vector2.Zero, new Vector2(18, 18), Rgba.White, "arrow");
-        UiKit.Label(frame.Object, "MapKey", "M: map", UiKit.Bottom, new Vector2(0, 14), new Vector2(200, 22), 18, Theme.Cream);
+        UiKit.Label(frame.Object, "MapKey", "M: map", UiKit.Bottom, new Vector2(0, 16), new Vector2(200, 22), 18, Theme.Cream).Backing = Theme.HintPlate;
         map.Layout();
         return map;
     }

@@ -7,7 +7,11 @@ namespace Farm.Game.Fireworks;
 public enum FireworkFamily { Night, Rain, Snow }
 
 /// <summary>The keys and the scene of one fireworks family.</summary>
-public sealed record FamilyKeys(FireworkFamily Family, string Title, string ModeFlag, string CurrentKey, string FlagPrefix, string Scene);
+public sealed record FamilyKeys(FireworkFamily Family, string Title, string ModeFlag, string CurrentKey, string FlagPrefix, string Scene)
+{
+    /// <summary>The family's name in the best-run keys and the level files ("night", "rain", "snow").</summary>
+    public string RunFamily => Family switch { FireworkFamily.Night => LevelFamily.Night, FireworkFamily.Rain => LevelFamily.Rain, _ => LevelFamily.Snow };
+}
 
 /// <summary>
 /// The keys of the fireworks families. The night levels have none of their own: they share the

@@ -101,6 +101,9 @@ public static class FireworksMenu
             levels[i] = LevelButton(k, i + 1, pos, colour, screen, click);
         }
         screen.levels = levels;
+        var badges = k.Add<LevelBestBadges>();
+        badges.Family = f.RunFamily;
+        badges.Badges = Array.ConvertAll(levels, b => b.FindChild(LevelBestBadges.BadgeName));
 
         var back = UiKit.Button(k, "Back", "Back", UiKit.BottomLeft, new Vector2(110, -50), new Vector2(170, 64), null, Theme.Red, 28);
         back.OnPress.Add(click.Play, "click");
@@ -129,6 +132,7 @@ public static class FireworksMenu
         var overlay = UiKit.Cover(b.Object, "Lock", new Rgba(24, 28, 34, 185));
         overlay.CornerRadius = 0.3f;
         UiKit.Image(overlay.Object, "LockIcon", UiKit.BottomRight, new Vector2(-22, -24), new Vector2(28, 28), Rgba.Hex(0xe4e9ee), "lock");
+        LevelBestBadges.Add(b.Object, 110, 13);
         return b.Object;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
 using Farm.Game.Career;
+using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
 using Farm.Game.Unlocks;
@@ -73,7 +74,7 @@ public static class FireworksScene
         // the controller and its panels
         var hud = BuildHud(world, p, out var score, out var pauseButton);
         var pause = BuildPause(world, family, out var pauseParts);
-        var completePanel = BuildMissionComplete(world, pop, out var nextB, out var restartB, out var homeB);
+        var completePanel = BuildMissionComplete(world, pop, out var nextB, out var restartB, out var homeB, out var completeRun);
         var allDone = BuildAllDone(world, out var allDoneHome);
 
         var controllerObj = world.Create(Controller);
@@ -86,6 +87,7 @@ public static class FireworksScene
         g.CompleteSound = complete;
         if (family == FireworkFamily.Rain) g.Pause_Panel_raing = pause; else g.Pause_Panel = pause;
         var levels = FireworkLevels.Of(family);
+        g.Run = LevelRun.Attach(controllerObj, FireworkFamilies.Of(family).RunFamily, levels.Select(l => l.ParTime), completeRun);
         var built = new SceneObject[levels.Length];
         for (int i = 0; i < levels.Length; i++) built[i] = BuildLevel(world, levels[i], p);
         g.New_Levels_fire = family == FireworkFamily.Night ? built : Array.Empty<SceneObject>();
@@ -124,6 +126,7 @@ public static class FireworksScene
         esc.Key = Key.Escape;
         esc.OnKey.Add(() =>
         {
+            if (pauseParts.Card.CloseSettings()) return;
             if (pause.ActiveSelf) pauseParts.Resume.Press();
             else if (!completePanel.ActiveSelf && !allDone.ActiveSelf) pauseButton.Press();
         }, "pause or resume");
@@ -228,37 +231,34 @@ public static class FireworksScene
         UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
         score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
         pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
-        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(220, -24), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left);
+        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(230, -26), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left).Backing = Theme.HintPlate;
         return hud;
     }
 
-    private sealed class PauseParts { public Button Resume, Retry, Home, Skip, Pass; }
+    private sealed class PauseParts { public PauseCard Card; public Button Resume, Retry, Home, Skip, Pass; }
 
     private static SceneObject BuildPause(World world, FireworkFamily family, out PauseParts parts)
     {
         parts = new PauseParts();
-        var root = UiKit.MenuCanvas(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", 20).Object;
-        UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 470), Theme.Card);
-        UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
-        parts.Resume = UiKit.Button(box.Object, ResumeButton, "Resume", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, Theme.Green);
-        parts.Retry = UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, Theme.Orange);
-        parts.Home = UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 300), new Vector2(300, 64), null, Theme.Red);
-        // skipping a level costs a video: the pass button shows once its reward is earned
-        parts.Skip = UiKit.Button(box.Object, SkipButton, "Skip level (video)", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Rgba.Hex(0x6a3fb5), 24);
-        parts.Pass = UiKit.Button(box.Object, PassButton, "Pass this level", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Theme.Green, 26);
+        var card = PausePanel.Build(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", "Paused", new PausePanel.Names { Resume = ResumeButton });
+        parts.Card = card;
+        parts.Resume = card.Resume;
+        parts.Retry = card.Retry;
+        parts.Home = card.Home;
+        // skipping a level costs a video: the pass button shows in its place once its reward is earned
+        var slot = card.AddSlot();
+        parts.Skip = UiKit.Button(card.Card, SkipButton, "Skip level (video)", UiKit.Top, slot, PausePanel.ButtonSize, null, Rgba.Hex(0x6a3fb5), 26);
+        parts.Pass = UiKit.Button(card.Card, PassButton, "Pass this level", UiKit.Top, slot, PausePanel.ButtonSize, null, Theme.Green, 26);
         parts.Pass.Object.SetActive(false);
-        var skip = box.Object.Add<skiplevel>();
+        var skip = card.Card.Add<skiplevel>();
         skip.mc = parts.Pass.Object;
         parts.Skip.OnPress.Add(skip, nameof(skiplevel.WatchVideo));
         var skipObj = parts.Skip.Object;
-        var passObj = parts.Pass.Object;
         skip.OnSkip = () => skipObj.SetActive(false);
-        root.SetActive(false);
-        return root;
+        return card.Root;
     }
 
-    private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out Button next, out Button restart, out Button home)
+    private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out Button next, out Button restart, out Button home, out RunResultView run)
     {
         var root = UiKit.MenuCanvas(world, "Mission_Complete_Panel", 30).Object;
         UiKit.Cover(root, "Shade");
@@ -266,6 +266,7 @@ public static class FireworksScene
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "What a show!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
         UiKit.Label(box.Object, "Reward", "+200 score", UiKit.Top, new Vector2(0, 160), new Vector2(580, 44), 34, Rgba.Hex(0x7ee08a));
+        run = RunResultView.Build(box.Object, new Vector2(0, 212));
         home = UiKit.Button(box.Object, HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
         restart = UiKit.Button(box.Object, RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
         next = UiKit.Button(box.Object, NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);

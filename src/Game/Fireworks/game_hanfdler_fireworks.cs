@@ -44,6 +44,8 @@ public class game_hanfdler_fireworks : Script
     /// <summary>Shown instead of a level when the family's number lies past its last level.</summary>
     public SceneObject AllLevelsCompletedPanel;
     public SoundSource CompleteSound;
+    /// <summary>Times the level from its start to its completion and keeps the best run.</summary>
+    public LevelRun Run;
 
     private readonly int[] _shown = new int[3];
     private bool _anyShown;
@@ -97,7 +99,14 @@ public class game_hanfdler_fireworks : Script
         {
             Invoke(nameof(mission_cmpt), 4f);
             Check = true;
+            Run?.Complete(_shown[(int)SceneFamily] > 0 ? _shown[(int)SceneFamily] : FirstShown());
         }
+    }
+
+    private int FirstShown()
+    {
+        foreach (int n in _shown) if (n > 0) return n;
+        return 0;
     }
 
     private SceneObject[] Levels(FireworkFamily family) => family switch

@@ -48,6 +48,9 @@ public static class LevelSelectScene
         }
         screen.levels = levels;
         root.Add<LevelStars>().levels = levels;
+        var badges = root.Add<LevelBestBadges>();
+        badges.Family = LevelFamily.Career;
+        badges.Badges = Array.ConvertAll(levels, b => b.FindChild(LevelBestBadges.BadgeName));
 
         UiKit.Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, Theme.Orange, 36), click, screen, nameof(Loading_Script.next_button));
         UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(220, -50), new Vector2(400, 40), 22, Theme.Cream);
@@ -74,6 +77,8 @@ public static class LevelSelectScene
         UiKit.Image(overlay.Object, "LockIcon", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Rgba.Hex(0xe4e9ee), "lock");
         var star = UiKit.Image(o, "Star", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Theme.Cream, "star");
         star.Object.SetActive(false);
+        // the best run along the bottom, left of the finished star
+        LevelBestBadges.Add(o, size.X - 44, 16, -20);
         var anim = o.Add<Animator>();
         anim.Enabled = false;
         var pulse = o.Add<LevelButtonPulse>();

@@ -71,4 +71,16 @@ public static class Keys
     public const string SettingsGraphics = "SettingsGraphics";
     /// <summary>1 = the window fills the screen.</summary>
     public const string SettingsFullscreen = "SettingsFullscreen";
+
+    // Best runs (keys of our own): "BestTime.FAMILY.N" the best completion time in seconds (float),
+    // "Stars.FAMILY.N" its stars (int 1 to 3); FAMILY is one of LevelFamily's names.
+    public const string BestTimePrefix = "BestTime.";
+    public const string StarsPrefix = "Stars.";
+    /// <summary>0 = the ghost of the best run stays hidden (default 1, shown).</summary>
+    public const string SettingsGhost = "SettingsGhost";
+
+    /// <summary>"BestTime.career.4" and the like.</summary>
+    public static string BestTime(string family, int level) => Progress.FamilyKey(BestTimePrefix + family + ".", level);
+    /// <summary>"Stars.career.4" and the like.</summary>
+    public static string Stars(string family, int level) => Progress.FamilyKey(StarsPrefix + family + ".", level);
 }

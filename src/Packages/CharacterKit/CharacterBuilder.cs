@@ -1,6 +1,5 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Packages.TouchInput;
 
 namespace Farm.Packages.CharacterKit;
 
@@ -42,7 +41,7 @@ public static class CharacterBuilder
 
     /// <param name="position">Where the feet stand.</param>
     public static CharacterRig Build(World world, Vector3 position, float yawDegrees = 0, string name = "ThirdPersonCharacter",
-        bool withCamera = true, TouchControls pad = null)
+        bool withCamera = true, Script pad = null)
     {
         var root = world.Create(name);
         root.Tag = PlayerTag;

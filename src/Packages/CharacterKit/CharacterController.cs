@@ -1,9 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Engine.Automation;
-using Farm.Packages.Driving;
-using Farm.Packages.TouchInput;
-using Farm.Packages.Vehicle;
 
 namespace Farm.Packages.CharacterKit;
 
@@ -17,7 +14,8 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
     public Rigidbody Body;
     /// <summary>The view the keys are relative to (the follow camera); the character's own heading when empty.</summary>
     public Transform View;
-    public TouchControls Pad;
+    /// <summary>The on-screen walking pad; it writes into the engine's input, which is what the character reads.</summary>
+    public Script Pad;
     public float WalkSpeed = 3.2f;
     public float RunSpeed = 6.5f;
     public float Acceleration = 25f;
@@ -38,7 +36,7 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
 
     public Transform ViewTransform => View != null && View.Object.ActiveInHierarchy && !View.Object.IsDestroyed ? View : Transform;
 
-    public bool IsControlled => IsActiveAndEnabled && TractorController.Driven(World) == null;
+    public bool IsControlled => IsActiveAndEnabled && !DriverSeat.Occupied(World);
     public Vector3 WorkingPoint => Transform.Position;
     public void SteerToward(Vector3 target) => _pilot.SteerWalker(this, target);
     public void ReleaseSteering() => _pilot.Release(World.Input);

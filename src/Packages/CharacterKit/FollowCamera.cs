@@ -31,10 +31,10 @@ public sealed class FollowCamera : Script
     public void Snap()
     {
         if (Target == null) return;
-        var f = Target.Forward;
+        var f = Target.DrawnForward;
         Yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         Transform.Position = Desired();
-        Transform.LookAt(Target.Position + Vector3.UnitY * LookHeight);
+        Transform.LookAt(Target.DrawnPosition + Vector3.UnitY * LookHeight);
         _placed = true;
     }
 
@@ -52,7 +52,7 @@ public sealed class FollowCamera : Script
         var walker = Target.Object.Get<CharacterController>();
         if (walker != null && walker.Speed > 0.5f)
         {
-            var f = Target.Forward;
+            var f = Target.DrawnForward;
             float targetYaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
             float diff = ((targetYaw - Yaw) % 360f + 540f) % 360f - 180f;
             // not when walking toward the camera, or the view would spin
@@ -61,7 +61,7 @@ public sealed class FollowCamera : Script
 
         var want = Desired();
         var pos = Vector3.Lerp(Transform.Position, want, MathUtil.Damp(Sharpness, dt));
-        var look = Target.Position + Vector3.UnitY * LookHeight;
+        var look = Target.DrawnPosition + Vector3.UnitY * LookHeight;
         var d = pos - look;
         float len = d.Length();
         if (len > 0.1f && World.Physics.Raycast(look, d / len, len, out var hit, ObstacleMask))
@@ -76,6 +76,6 @@ public sealed class FollowCamera : Script
     {
         float a = Yaw * MathUtil.Deg2Rad;
         var back = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-        return Target.Position - back * Distance + Vector3.UnitY * Height * (Distance / 5.5f);
+        return Target.DrawnPosition - back * Distance + Vector3.UnitY * Height * (Distance / 5.5f);
     }
 }

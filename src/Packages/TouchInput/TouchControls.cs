@@ -1,13 +1,12 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Packages.Vehicle;
 
 namespace Farm.Packages.TouchInput;
 
 /// <summary>
 /// The touch-input layer's on-screen controls object: a walking pad (four arrows and a run button,
 /// held with the pointer) shown while the player is on foot and hidden while a tractor is driven
-/// (the tractor's own <see cref="VehicleControls"/> take over). Create it with <see cref="Create"/>.
+/// (the tractor's own on-screen controls take over). Create it with <see cref="Create"/>.
 /// </summary>
 public sealed class TouchControls : Script
 {
@@ -23,7 +22,7 @@ public sealed class TouchControls : Script
 
     protected override void Frame()
     {
-        bool onFoot = TractorController.Driven(World) == null;
+        bool onFoot = !DriverSeat.Occupied(World);
         bool show = (!OnlyOnFoot || onFoot) && PadVisibility.Visible(World);
         if (WalkPad != null && WalkPad.ActiveSelf != show) WalkPad.SetActive(show);
         if (!show) { Move = Vector2.Zero; Run = false; }

@@ -14,7 +14,8 @@ public enum CameraView { Chase = 0, Close = 1, Cab = 2, Top = 3 }
 /// first thing it meets. The mouse wheel zooms. Put it on the object with the <see cref="Camera"/>;
 /// it sits above the character's follow camera (higher depth) while shown. With a
 /// <see cref="PreferenceKey"/> the view is read from the preference store and written back when
-/// the key changes it, so a settings screen can set it too.
+/// the key changes it, so a settings screen can set it too. It follows the tractor as drawn
+/// (between physics steps), so the two move together every frame.
 /// </summary>
 public sealed class ChaseCamera : Script
 {
@@ -87,9 +88,9 @@ public sealed class ChaseCamera : Script
     public void Snap()
     {
         if (Target == null) return;
-        var f = Target.Forward; f.Y = 0;
+        var f = Target.DrawnForward; f.Y = 0;
         if (f.LengthSquared() > 1e-4f) _heading = Vector3.Normalize(f);
-        _lastTarget = Target.Position;
+        _lastTarget = Target.DrawnPosition;
         Place(Desired(), 1f);
         _placed = true;
     }
@@ -102,11 +103,11 @@ public sealed class ChaseCamera : Script
         else ReadPreference();
         if (Input.MouseWheel != 0) Distance = Math.Clamp(Distance - Input.MouseWheel * ZoomStep, MinDistance, MaxDistance);
         // a reset moves the tractor metres at once: jump with it rather than swing across the farm
-        if (Vector3.DistanceSquared(Target.Position, _lastTarget) > 16f) _placed = false;
-        _lastTarget = Target.Position;
+        if (Vector3.DistanceSquared(Target.DrawnPosition, _lastTarget) > 16f) _placed = false;
+        _lastTarget = Target.DrawnPosition;
         if (!_placed) { Snap(); return; }
 
-        var f = Target.Forward; f.Y = 0;
+        var f = Target.DrawnForward; f.Y = 0;
         if (f.LengthSquared() > 1e-4f)
         {
             f = Vector3.Normalize(f);
@@ -122,7 +123,7 @@ public sealed class ChaseCamera : Script
             // in the seat: moves and turns with the tractor, looking out over the bonnet
             var eye = CabEye();
             Transform.Position = eye;
-            var ahead = Target.Forward; ahead.Y *= 0.5f;
+            var ahead = Target.DrawnForward; ahead.Y *= 0.5f;
             if (ahead.LengthSquared() < 1e-4f) ahead = _heading;
             Transform.LookAt(eye + Vector3.Normalize(ahead) * 10f - Vector3.UnitY * 0.9f);
             return;
@@ -141,7 +142,7 @@ public sealed class ChaseCamera : Script
     private Vector3 CabEye()
     {
         var eye = Target.Object.FindChild(CabEyeName);
-        return eye != null ? eye.Transform.Position : Target.TransformPoint(new Vector3(0, 1.6f, -0.4f));
+        return eye != null ? eye.Transform.DrawnPosition : Vector3.Transform(new Vector3(0, 1.6f, -0.4f), Target.DrawnLocalToWorld);
     }
 
     private Vector3 Desired()
@@ -149,15 +150,15 @@ public sealed class ChaseCamera : Script
         float scale = Distance / 9f;
         return _view switch
         {
-            CameraView.Close => Target.Position - _heading * (Distance * 0.6f) + Vector3.UnitY * (Height * 0.6f * scale),
-            CameraView.Top => Target.Position - _heading * 4f + Vector3.UnitY * (18f + 4f * scale),
-            _ => Target.Position - _heading * Distance + Vector3.UnitY * (Height * scale),
+            CameraView.Close => Target.DrawnPosition - _heading * (Distance * 0.6f) + Vector3.UnitY * (Height * 0.6f * scale),
+            CameraView.Top => Target.DrawnPosition - _heading * 4f + Vector3.UnitY * (18f + 4f * scale),
+            _ => Target.DrawnPosition - _heading * Distance + Vector3.UnitY * (Height * scale),
         };
     }
 
     private Vector3 LookPoint() => _view == CameraView.Top
-        ? Target.Position + _heading * 2f
-        : Target.Position + _heading * LookAhead + Vector3.UnitY * LookHeight;
+        ? Target.DrawnPosition + _heading * 2f
+        : Target.DrawnPosition + _heading * LookAhead + Vector3.UnitY * LookHeight;
 
     // a wall behind the tractor: look over it when a higher place is in clear sight
     private float LiftNeeded(Vector3 want)
@@ -174,7 +175,7 @@ public sealed class ChaseCamera : Script
     }
 
     /// <summary>The point the camera's obstacle ray starts from: above the tractor's middle.</summary>
-    public Vector3 Pivot => Target.Position + Vector3.UnitY * PivotHeight;
+    public Vector3 Pivot => Target.DrawnPosition + Vector3.UnitY * PivotHeight;
     /// <summary>Height of <see cref="Pivot"/> over the target's origin: in the cab, under the roof.</summary>
     public float PivotHeight = 1.2f;
 

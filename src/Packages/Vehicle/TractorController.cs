@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Farm.Engine;
 using Farm.Engine.Automation;
-using Farm.Packages.Driving;
 
 namespace Farm.Packages.Vehicle;
 
@@ -95,15 +93,8 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     private TractorController _self;
 
     // ---- the tractors of a world ------------------------------------------------------------
-    private static readonly ConditionalWeakTable<World, List<TractorController>> Registry = new();
-
     /// <summary>The tractor the player drives in this world, or null when on foot.</summary>
-    public static TractorController Driven(World world)
-    {
-        if (!Registry.TryGetValue(world, out var list)) return null;
-        for (int i = 0; i < list.Count; i++) if (list[i].IsControlled) return list[i];
-        return null;
-    }
+    public static TractorController Driven(World world) => DriverSeat.Of(world).Driven as TractorController;
 
     // ---- IDriveAutomation -------------------------------------------------------------------
     public bool IsControlled => Controllable && IsActiveAndEnabled;
@@ -188,8 +179,7 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     protected override void OnEnabled()
     {
         OwnState();
-        if (!Registry.TryGetValue(World, out var list)) { list = new List<TractorController>(); Registry.Add(World, list); }
-        if (!list.Contains(this)) list.Add(this);
+        DriverSeat.Of(World).SignIn(this);
         Body ??= Object.Get<Rigidbody>();
         if (EngineSound != null)
         {
@@ -201,7 +191,7 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
 
     protected override void OnDisabled()
     {
-        if (Registry.TryGetValue(World, out var list)) list.Remove(this);
+        DriverSeat.Of(World).SignOut(this);
         EngineSound?.Stop();
         _pilot.Release(World.Input);
     }

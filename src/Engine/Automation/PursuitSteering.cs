@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 
-namespace Farm.Packages.Driving;
+namespace Farm.Engine.Automation;
 
 /// <summary>What pursuit steering reads of a vehicle (the tractor implements it).</summary>
 public interface IPursuitVehicle
