@@ -321,8 +321,9 @@ public sealed class PreferencePathTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int stat(string path, out StatBuffer buffer);
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct StatBuffer { public ulong Device, Inode; public ulong Rest0, Rest1, Rest2, Rest3, Rest4, Rest5, Rest6, Rest7, Rest8, Rest9, Rest10, Rest11, Rest12, Rest13; }
+    // room to spare for every architecture's layout; the inode follows the device on 64-bit Linux
+    [StructLayout(LayoutKind.Explicit, Size = 512)]
+    struct StatBuffer { [FieldOffset(8)] public ulong Inode; }
 
     static ulong Inode(string path)
     {
