@@ -406,6 +406,44 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(6, ReadInt("CurrentMission"));
     }
 
+    // A large file is written by a worker thread while the frames go on; a failed write there is
+    // reported and retried like any other, and the last flush of the run waits for it.
+    [Fact]
+    public void SavesOnTheWorkerThreadKeepEveryChangeAndTheFileWholeAtEveryMoment()
+    {
+        using var store = Open();
+        store.BackgroundFromBytes = 0;                    // every save goes to the worker
+        int faults = 1;
+        store.FaultAfterPartialWrite = _ => { if (Interlocked.Decrement(ref faults) == 0) throw new IOException("the disk is full"); };
+        store.SetInt("Score", 1);
+        store.Flush(0);
+        Assert.True(store.Dirty);                         // in flight until a later frame collects it
+
+        bool toldOfFailure = false;
+        int frame = 0;
+        var patience = System.Diagnostics.Stopwatch.StartNew();   // a slow machine gets more frames, not a failure
+        while (++frame <= 240 || (!(toldOfFailure && store.SaveProblem == null) && patience.Elapsed.TotalSeconds < 30))
+        {
+            store.SetInt("Score", frame);
+            if (frame % 7 == 0) store.SetFloat("music", frame);
+            store.Flush(frame / 60.0);
+            toldOfFailure |= store.SaveProblem?.Contains("the disk is full") == true;
+            if (File.Exists(PrefsPath)) JsonDocument.Parse(File.ReadAllBytes(PrefsPath)).Dispose();   // never half a file
+            Thread.Sleep(1);                              // a frame's time, for the worker to get on
+        }
+        Assert.True(toldOfFailure);
+        Assert.Null(store.SaveProblem);                   // the retry a second later worked
+        store.SetInt("CurrentMission", 9);
+        store.Flush();
+        Assert.False(store.Dirty);
+
+        var saved = JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement;
+        Assert.Equal(frame - 1, saved.GetProperty("int").GetProperty("Score").GetInt32());
+        Assert.Equal(9, saved.GetProperty("int").GetProperty("CurrentMission").GetInt32());
+        Assert.Equal((frame - 1) / 7 * 7, saved.GetProperty("float").GetProperty("music").GetSingle());
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
     [Fact]
     public void StaleTempFileIsIgnoredAndReplaced()
     {

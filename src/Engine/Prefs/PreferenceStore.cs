@@ -49,6 +49,10 @@ public sealed class PreferenceStore : IDisposable
 
     const double FirstRetrySeconds = 1, LongestRetrySeconds = 60;
 
+    /// <summary>Files this large are saved by a worker thread (the game's own are a few kilobytes;
+    /// a 10 MB one took 0.65 s to write, a long stall for the frame that saved).</summary>
+    internal long BackgroundFromBytes = 1 << 20;
+
     /// <summary>A temporary file unchanged for this long, and unlocked, is a dead run's leftover.</summary>
     internal const double LeftoverAgeSeconds = 60;
 
@@ -83,6 +87,11 @@ public sealed class PreferenceStore : IDisposable
     readonly Func<DateTime> utcNow;
     bool savingDisabled;
     SafeFileHandle fileLock;     // held from load to Dispose; null when no lock could be taken
+    bool dirty;
+    long fileBytes;              // size of the file as loaded or last written
+    Task<string> writing;        // a save on the worker thread, or null
+    string writingTarget;
+    readonly Snapshot snapshot = new Snapshot();
     DateTime? sweepAgainAfter;   // a leftover too young to remove was seen: look again after this
     double clock;            // the latest time a flush was given
     double retryAt;          // no attempt before this while saving fails
@@ -121,6 +130,7 @@ public sealed class PreferenceStore : IDisposable
     /// this are kept in memory only. Flush first to keep them.</summary>
     public void Dispose()
     {
+        if (writing != null) Collect();   // a save in flight is finished under the lock
         savingDisabled = true;
         fileLock?.Dispose();
         fileLock = null;
@@ -143,8 +153,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The file this store is kept in, or null for an in-memory store.</summary>
     public string Path => path;
 
-    /// <summary>True when something changed since the last flush.</summary>
-    public bool Dirty { get; private set; }
+    /// <summary>True when something changed since the last flush, or a save is still being
+    /// written (the frame loop keeps calling <see cref="Flush(double)"/> to collect it).</summary>
+    public bool Dirty => dirty || writing != null;
 
     /// <summary>Null, or a one-line message when the file was damaged (and moved aside), could not
     /// be read, was not a regular file, or held values that were skipped.</summary>
@@ -176,7 +187,7 @@ public sealed class PreferenceStore : IDisposable
         if (!ints.TryGetValue(key, out int old) || old != value || changed)
         {
             ints[key] = value;
-            Dirty = true;
+            dirty = true;
         }
     }
 
@@ -209,7 +220,7 @@ public sealed class PreferenceStore : IDisposable
         if (!floats.TryGetValue(key, out float old) || BitConverter.SingleToInt32Bits(old) != BitConverter.SingleToInt32Bits(value) || changed)
         {
             floats[key] = value;
-            Dirty = true;
+            dirty = true;
         }
     }
 
@@ -220,16 +231,17 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>Writes the file now if anything changed, even while failed saves are waiting for
-    /// their retry (the last save of a run).</summary>
+    /// their retry (the last save of a run); a save still being written is waited for first.</summary>
     public void Flush()
     {
-        if (!Dirty) return;
+        if (writing != null) Collect();
+        if (!dirty) return;
         if (path == null || savingDisabled)
         {
-            Dirty = false;
+            dirty = false;
             return;
         }
-        Save();
+        Save(inBackground: false);
     }
 
     /// <summary>Writes the file if anything changed, <paramref name="now"/> being the caller's clock
@@ -238,30 +250,81 @@ public sealed class PreferenceStore : IDisposable
     /// The new contents go to a fresh temporary file beside the file, are flushed to disk, and the
     /// temporary file is renamed over the old one, so the file on disk is always either the old or
     /// the new version. Never throws for I/O errors.</summary>
+    ///
+    /// A file of <see cref="BackgroundFromBytes"/> or more is written by a worker thread: the
+    /// frame only copies the values, and a later frame collects the outcome. One save is written
+    /// at a time, in order; changes made meanwhile go into the next one.
     public void Flush(double now)
     {
         clock = now;
-        if (!Dirty) return;
-        if (SaveProblem != null && now < retryAt) return;
-        Flush();
-    }
-
-    void Save()
-    {
-        SaveAttempts++;
-        if (TryWrite(out string why))
+        if (writing != null)
         {
-            Dirty = false;
-            if (SaveProblem != null)
-            {
-                SaveProblem = null;
-                log("Preferences saved again to " + path + ".");
-            }
+            if (!writing.IsCompleted) return;
+            Collect();
+        }
+        if (!dirty) return;
+        if (SaveProblem != null && now < retryAt) return;
+        if (path == null || savingDisabled)
+        {
+            dirty = false;
             return;
         }
+        Save(inBackground: fileBytes >= BackgroundFromBytes);
+    }
+
+    void Save(bool inBackground)
+    {
+        SaveAttempts++;
+        if (!PrepareWrite(out string target, out FileKind kind, out string why))
+        {
+            Failed(why);
+            return;
+        }
+        TakeSnapshot();
+        dirty = false;
+        if (inBackground)
+        {
+            writingTarget = target;
+            writing = Task.Run(() => WriteSnapshot(target, kind));
+            return;
+        }
+        Finish(WriteSnapshot(target, kind), target);
+    }
+
+    /// <summary>Waits for the save on the worker thread and takes in its outcome.</summary>
+    void Collect()
+    {
+        Task<string> done = writing;
+        writing = null;
+        Finish(done.GetAwaiter().GetResult(), writingTarget);
+    }
+
+    /// <summary>The outcome of a save (null when written, else why not), on the game's thread.</summary>
+    void Finish(string why, string target)
+    {
+        foreach (string key in snapshot.Unwritable)
+            if ((unwritableKeys ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+                log("Preferences: the key \"" + OneLine(key) + "\" is not valid text and is not saved.");
+        if (why != null)
+        {
+            dirty = true;   // the values are still here; the next attempt writes them
+            Failed(why);
+            return;
+        }
+        if (SaveProblem != null)
+        {
+            SaveProblem = null;
+            log("Preferences saved again to " + path + ".");
+        }
+        if (sweepAgainAfter != null && utcNow() >= sweepAgainAfter.Value) RemoveLeftovers(target);
+    }
+
+    void Failed(string why)
+    {
         if (SaveProblem == null)
         {
-            SaveProblem = "Progress is not being saved: cannot write " + path + " (" + why + "). The game goes on and tries again.";
+            SaveProblem = "Progress is not being saved: cannot write " + path + " (" + why + "). The game goes on"
+                + (savingDisabled ? "." : " and tries again.");
             log(SaveProblem);
             retryDelay = FirstRetrySeconds;
         }
@@ -272,10 +335,12 @@ public sealed class PreferenceStore : IDisposable
         retryAt = clock + retryDelay;
     }
 
-    bool TryWrite(out string why)
+    /// <summary>On the game's thread, before a save: the file to replace, and whether it may be.</summary>
+    bool PrepareWrite(out string target, out FileKind kind, out string why)
     {
-        if (!TryResolve(out string target, out why)) return false;
-        FileKind kind = LocalFiles.KindOf(target, followLinks: false, out _);
+        kind = FileKind.Missing;
+        if (!TryResolve(out target, out why)) return false;
+        kind = LocalFiles.KindOf(target, followLinks: false, out _);
         if (kind != FileKind.Missing && kind != FileKind.Regular)
         {
             // Never renamed or opened: it is not ours to replace.
@@ -295,8 +360,16 @@ public sealed class PreferenceStore : IDisposable
             why = "another copy of the game is using it";
             return false;
         }
+        return true;
+    }
 
-        byte[] bytes = Serialize();
+    /// <summary>Serializes the snapshot and writes it over the target atomically; null when it is
+    /// written, else why not. Touches nothing of the store but the snapshot, so it may run on the
+    /// worker thread.</summary>
+    string WriteSnapshot(string target, FileKind kind)
+    {
+        byte[] bytes = Serialize(snapshot);
+        fileBytes = bytes.Length;
         string folder = System.IO.Path.GetDirectoryName(target);
         string temp = null;
         try
@@ -327,13 +400,9 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             if (temp != null) TryDelete(temp);
-            why = OneLine(e.Message);
-            return false;
+            return OneLine(e.Message);
         }
-
-        if (sweepAgainAfter != null && utcNow() >= sweepAgainAfter.Value) RemoveLeftovers(target);
-        why = null;
-        return true;
+        return null;
     }
 
     /// <summary>A new file "NAME.xxxxxxxx.tmp" beside the target, created exclusively: the call
@@ -485,6 +554,7 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        fileBytes = size;
         if (!LocalFiles.TryReadRegular(target, MaxFileBytes, out byte[] bytes, out why))
         {
             // The contents may be fine; they just cannot be reached. Writing now would replace
@@ -759,36 +829,57 @@ public sealed class PreferenceStore : IDisposable
 
     // ---- writing ----
 
+    /// <summary>A copy of everything a save writes, taken on the game's thread; the lists are
+    /// kept from save to save, so a copy allocates nothing once they are large enough.</summary>
+    sealed class Snapshot
+    {
+        public readonly List<KeyValuePair<string, int>> Ints = new List<KeyValuePair<string, int>>();
+        public readonly List<KeyValuePair<string, float>> Floats = new List<KeyValuePair<string, float>>();
+        public readonly List<KeyValuePair<string, byte[]>> UnreadInts = new List<KeyValuePair<string, byte[]>>();
+        public readonly List<KeyValuePair<string, byte[]>> UnreadFloats = new List<KeyValuePair<string, byte[]>>();
+        public readonly List<RawEntry> UndecodedInts = new List<RawEntry>();
+        public readonly List<RawEntry> UndecodedFloats = new List<RawEntry>();
+        public readonly List<RawEntry> OtherSections = new List<RawEntry>();
+        /// <summary>Keys the last serialization could not store (not valid text).</summary>
+        public readonly List<string> Unwritable = new List<string>();
+    }
+
+    void TakeSnapshot()
+    {
+        static void Copy<T>(List<T> into, ICollection<T> from)
+        {
+            into.Clear();
+            into.AddRange(from);
+        }
+        Copy(snapshot.Ints, ints);
+        Copy(snapshot.Floats, floats);
+        Copy(snapshot.UnreadInts, unreadInts);
+        Copy(snapshot.UnreadFloats, unreadFloats);
+        Copy(snapshot.UndecodedInts, undecodedInts);
+        Copy(snapshot.UndecodedFloats, undecodedFloats);
+        Copy(snapshot.OtherSections, otherSections);
+        snapshot.Unwritable.Clear();
+    }
+
     /// <summary>The file's text: format, the two value sections sorted by key, then the other
     /// sections as read. Written by hand so that what was read is written back byte for byte.</summary>
-    byte[] Serialize()
+    static byte[] Serialize(Snapshot from)
     {
         var buffer = new MemoryStream();
         Ascii(buffer, "{\n  \"" + FormatField + "\": " + FormatVersion.ToString(CultureInfo.InvariantCulture));
 
-        var entries = new List<KeyValuePair<byte[], byte[]>>();
-        foreach (string key in SortedKeys(ints.Keys, unreadInts.Keys))
-        {
-            byte[] name = EncodedName(key);
-            if (name == null) continue;
-            entries.Add(new KeyValuePair<byte[], byte[]>(name, ints.TryGetValue(key, out int value)
-                ? Encoding.ASCII.GetBytes(value.ToString(CultureInfo.InvariantCulture))
-                : unreadInts[key]));
-        }
-        foreach (RawEntry raw in undecodedInts) entries.Add(new KeyValuePair<byte[], byte[]>(raw.RawName, raw.RawValue));
-        WriteSection(buffer, IntSection, entries);
+        var values = new List<KeyValuePair<string, byte[]>>(from.Ints.Count + from.UnreadInts.Count);
+        foreach (var pair in from.Ints)
+            values.Add(new KeyValuePair<string, byte[]>(pair.Key, Encoding.ASCII.GetBytes(pair.Value.ToString(CultureInfo.InvariantCulture))));
+        values.AddRange(from.UnreadInts);
+        WriteSection(buffer, IntSection, values, from.UndecodedInts, from.Unwritable);
 
-        entries.Clear();
-        foreach (string key in SortedKeys(floats.Keys, unreadFloats.Keys))
-        {
-            byte[] name = EncodedName(key);
-            if (name == null) continue;
-            entries.Add(new KeyValuePair<byte[], byte[]>(name, floats.TryGetValue(key, out float value) ? FloatText(value) : unreadFloats[key]));
-        }
-        foreach (RawEntry raw in undecodedFloats) entries.Add(new KeyValuePair<byte[], byte[]>(raw.RawName, raw.RawValue));
-        WriteSection(buffer, FloatSection, entries);
+        values.Clear();
+        foreach (var pair in from.Floats) values.Add(new KeyValuePair<string, byte[]>(pair.Key, FloatText(pair.Value)));
+        values.AddRange(from.UnreadFloats);
+        WriteSection(buffer, FloatSection, values, from.UndecodedFloats, from.Unwritable);
 
-        foreach (RawEntry section in otherSections)
+        foreach (RawEntry section in from.OtherSections)
         {
             Ascii(buffer, ",\n  \"");
             buffer.Write(section.RawName);
@@ -799,22 +890,34 @@ public sealed class PreferenceStore : IDisposable
         return buffer.ToArray();
     }
 
-    static void WriteSection(MemoryStream buffer, string name, List<KeyValuePair<byte[], byte[]>> entries)
+    /// <summary>One value section: the values sorted by key, then the entries whose names are not
+    /// text, as read. A key that is not valid text is left out and added to <paramref name="unwritable"/>.</summary>
+    static void WriteSection(MemoryStream buffer, string name, List<KeyValuePair<string, byte[]>> values, List<RawEntry> undecoded, List<string> unwritable)
     {
+        values.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         Ascii(buffer, ",\n  \"" + name + "\": {");
-        for (int i = 0; i < entries.Count; i++)
+        bool first = true;
+        void Entry(ReadOnlySpan<byte> rawName, byte[] value)
         {
-            Ascii(buffer, i == 0 ? "\n    \"" : ",\n    \"");
-            buffer.Write(entries[i].Key);
+            Ascii(buffer, first ? "\n    \"" : ",\n    \"");
+            first = false;
+            buffer.Write(rawName);
             Ascii(buffer, "\": ");
-            buffer.Write(entries[i].Value);
+            buffer.Write(value);
         }
-        Ascii(buffer, entries.Count == 0 ? "}" : "\n  }");
+        foreach (var pair in values)
+        {
+            byte[] encoded = EncodedName(pair.Key);
+            if (encoded == null) unwritable.Add(pair.Key);
+            else Entry(encoded, pair.Value);
+        }
+        foreach (RawEntry raw in undecoded) Entry(raw.RawName, raw.RawValue);
+        Ascii(buffer, first ? "}" : "\n  }");
     }
 
-    /// <summary>The key as JSON string contents; null (and one log line) for a key the game made
-    /// that is not valid text, which cannot be stored.</summary>
-    byte[] EncodedName(string key)
+    /// <summary>The key as JSON string contents; null for a key the game made that is not valid
+    /// text, which cannot be stored.</summary>
+    static byte[] EncodedName(string key)
     {
         try
         {
@@ -822,8 +925,6 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (ArgumentException)
         {
-            if ((unwritableKeys ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
-                log("Preferences: the key \"" + OneLine(key) + "\" is not valid text and is not saved.");
             return null;
         }
     }
@@ -841,13 +942,6 @@ public sealed class PreferenceStore : IDisposable
         return Encoding.ASCII.GetBytes(text);
     }
 
-    static List<string> SortedKeys(IEnumerable<string> first, IEnumerable<string> second)
-    {
-        var keys = new List<string>(first);
-        keys.AddRange(second);
-        keys.Sort(StringComparer.Ordinal);
-        return keys;
-    }
 
     // ---- small helpers ----
 
