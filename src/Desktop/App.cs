@@ -3,6 +3,7 @@ using Farm.Desktop.Hosting;
 using Farm.Engine.Automation;
 using Farm.Engine;
 using Farm.Game;
+using Farm.Game.Replays;
 
 namespace Farm.Desktop;
 
@@ -26,7 +27,40 @@ public static class App
             return ExitOk;
         }
 
+        if (options.CheckLevels) return CheckLevels(options.CheckLevelsPath, stdout);
+        if (options.LevelsPath != null && !Directory.Exists(options.LevelsPath))
+        {
+            stderr.WriteLine($"--levels: no such folder \"{options.LevelsPath}\"");
+            return ExitUsage;
+        }
+
+        ReplayFile replay = null;
+        if (options.ReplayPath != null)
+        {
+            // a replay brings its own start: the scene, the network, the levels, the script and the progress
+            if (!ReplayFile.TryLoad(options.ReplayPath, null, out replay, out error)
+                || !ReplayFile.TryLoad(options.ReplayPath, ReplayFile.BuildId(NullIfEmpty(replay.LevelsPath)), out replay, out error))
+            {
+                stderr.WriteLine(error);
+                return ExitUsage;
+            }
+            if (!PrepareReplayPrefs(options, replay, out error))
+            {
+                stderr.WriteLine(error);
+                return ExitUsage;
+            }
+            options.Scene = replay.FirstScene;
+            options.Offline = replay.Offline;
+            options.LevelsPath = NullIfEmpty(replay.LevelsPath);
+        }
+
         AutomationScript script = null;
+        if (replay?.Script != null && !AutomationScript.TryParse(replay.Script, options.ReplayPath, out script, out error))
+        {
+            stderr.WriteLine(error);
+            return ExitUsage;
+        }
+        string scriptText = null;
         if (options.InputPath != null)
         {
             if (!AutomationScript.TryReadText(options.InputPath, out var text, out error))
@@ -39,6 +73,7 @@ public static class App
                 stderr.WriteLine(error);
                 return ExitScript;
             }
+            scriptText = text;
         }
 
         // the window needs a display; without one creating it would kill the process
@@ -55,9 +90,17 @@ public static class App
             return ExitUsage;
         }
         session.Script = script == null ? null : new ScriptRunner(session.World, script, stdout.WriteLine);
+        if (replay != null) session.Replay = new ReplayPlayer(session.World, replay);
+        else
+        {
+            // every run records its level plays; --record keeps the whole run too
+            session.Recorder = new ReplayRecorder(session.World, options.RecordPath != null, session.FirstScene, options.LevelsPath,
+                scriptText, !options.Headless, session.PrefsExisted);
+        }
         try
         {
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            return code == ExitOk ? EndReplay(session, options) : code;
         }
         catch (Exception e)
         {
@@ -71,16 +114,110 @@ public static class App
         }
     }
 
+    private static string NullIfEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
+
+    /// <summary>
+    /// The progress a replay starts from, put where the replay plays: --prefs PATH (new, or already
+    /// holding the replay's start, so nothing of the player's is replaced), or a scratch file.
+    /// </summary>
+    private static bool PrepareReplayPrefs(Options options, ReplayFile replay, out string error)
+    {
+        error = null;
+        string path = options.PrefsPath ?? Path.Combine(Path.GetTempPath(), $"farm-replay-{Environment.ProcessId}.json");
+        bool exists = File.Exists(path);
+        if (exists && options.PrefsPath != null)
+        {
+            var now = File.ReadAllBytes(path);
+            if (replay.StartPrefs == null || !now.AsSpan().SequenceEqual(replay.StartPrefs))
+            {
+                error = $"--replay: {path} holds other progress; give --prefs a new file (the replay starts from its own progress)";
+                return false;
+            }
+        }
+        if (options.PrefsPath == null && exists) File.Delete(path);
+        if (replay.StartPrefs != null && !exists)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, replay.StartPrefs);
+        }
+        options.PrefsPath = path;
+        return true;
+    }
+
+    /// <summary>The end of a recorded or replayed run: its replay saved, its line printed.</summary>
+    private static int EndReplay(Session s, Options options)
+    {
+        s.World.Prefs.Flush();
+        if (s.Replay != null)
+        {
+            s.Out.WriteLine(s.Replay.EndLine());
+            var strayed = s.Replay.DivergedLine();
+            if (strayed != null) { s.Err.WriteLine(strayed); return ExitFailure; }
+            if (!s.Replay.Finished) { s.Err.WriteLine($"replay: stopped at step {s.Replay.Step} before its end"); return ExitFailure; }
+            return ExitOk;
+        }
+        s.Recorder?.EndLevel();
+        if (options.RecordPath != null && s.Recorder != null)
+        {
+            try { s.Recorder.Session.Save(options.RecordPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                s.Err.WriteLine($"could not write the replay {options.RecordPath}: {e.Message}");
+                return ExitFailure;
+            }
+            s.Out.WriteLine(s.Recorder.EndLine());
+        }
+        return ExitOk;
+    }
+
+    /// <summary>--check-levels: every problem of the level files, or that they are sound.</summary>
+    private static int CheckLevels(string directory, TextWriter stdout)
+    {
+        var problems = LevelFiles.Check(directory);
+        string what = directory ?? "the built-in levels";
+        if (problems.Count == 0)
+        {
+            stdout.WriteLine($"levels: {what}: sound");
+            return ExitOk;
+        }
+        foreach (var p in problems) stdout.WriteLine(p);
+        stdout.WriteLine($"levels: {what}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        return ExitFailure;
+    }
+
+    /// <summary>
+    /// The preference file of a level pack played without --prefs: beside the player's own, under
+    /// "packs", named after the pack's folder, so a pack never touches the built-in levels' progress.
+    /// </summary>
+    public static string PackPrefsPath(string levelsDir)
+    {
+        string full = Path.GetFullPath(levelsDir).TrimEnd(Path.DirectorySeparatorChar);
+        string name = new string(Path.GetFileName(full).Select(c => char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
+        uint hash = 2166136261;
+        foreach (char c in full) hash = (hash ^ c) * 16777619;
+        return Path.Combine(Path.GetDirectoryName(PreferenceStore.DefaultPath()), "packs", $"{name}-{hash:x8}.json");
+    }
+
     /// <summary>The world with the game's scenes, logging, trace and preference store as the options ask.</summary>
     public static Session CreateSession(Options options, TextWriter stdout, TextWriter stderr, out string error)
     {
         error = null;
-        string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
+        string prefsPath = options.PrefsPath ?? (options.LevelsPath != null ? PackPrefsPath(options.LevelsPath) : PreferenceStore.DefaultPath());
+        bool existed = File.Exists(prefsPath);
         var prefs = new PreferenceStore(prefsPath, stdout.WriteLine);
         var world = new World(prefs);
         world.LogSink = stdout.WriteLine;
         if (options.Trace) world.TraceSink = stdout.WriteLine;
         world.Platform.NetworkReachable = !options.Offline;
+        if (options.LevelsPath != null)
+        {
+            // a bad file of the pack is told and its family stays built in; the game plays on
+            foreach (var p in LevelFiles.Check(options.LevelsPath)) stderr.WriteLine("levels: " + p);
+            var sound = LevelFiles.Sound(options.LevelsPath);
+            stdout.WriteLine(sound.Count == 0 ? $"levels: nothing of {options.LevelsPath} is played" : $"levels: playing {string.Join(", ", sound)} from {options.LevelsPath}");
+            Farm.Game.Content.LevelSource.Use(world, Path.GetFullPath(options.LevelsPath));
+        }
         GameScenes.Register(world);
         if (world.Scenes.Names.Count == 0)
         {
@@ -93,7 +230,7 @@ public static class App
             error = $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", world.Scenes.Names.Select(n => "\"" + n + "\""))}";
             return null;
         }
-        return new Session { Options = options, World = world, FirstScene = scene, Out = stdout, Err = stderr };
+        return new Session { Options = options, World = world, FirstScene = scene, Out = stdout, Err = stderr, PrefsExisted = existed };
     }
 }
 
@@ -105,6 +242,11 @@ public sealed class Session
     public string FirstScene;
     public ScriptRunner Script;
     public TextWriter Out, Err;
+    /// <summary>Records the run's input (null while a replay plays).</summary>
+    public ReplayRecorder Recorder;
+    /// <summary>The replay being played, or null.</summary>
+    public ReplayPlayer Replay;
+    public bool PrefsExisted;
 
     /// <summary>True once the frame or time limit of the command line is reached.</summary>
     public bool LimitReached(long frames)

@@ -90,7 +90,7 @@ wait 0.5
         var drivePoint = Vector3.Zero;
         var level = CareerLevels.All[Math.Clamp(w.Prefs.GetInt(Keys.CurrentMission), 1, CareerLevels.All.Length) - 1];
         List<Vector3> sweep = null;
-        int sweepIndex = 0;
+        int sweepIndex = 0, sweepsDone = 0;
         int frames = 0;
         while (frames++ < maxSeconds * 60)
         {
@@ -115,13 +115,14 @@ wait 0.5
                     bool idle = pilot.State != AutoPilotState.Driving;
                     if (pilot.State == AutoPilotState.TimedOut) notes.Add($"timed out on the way to {target?.Name} at {Position(w)}");
                     var tractor = TractorController.Driven(w);
-                    if (target != null && !marker.ViaGate && target.Tag == "zameen" && tractor != null)
+                    if (target != null && !marker.ViaGate && target.Tag == "zameen" && tractor != null && sweepsDone < 1)
                     {
                         // a trailing plough is best worked in rows, as a farmer does
                         sweep ??= Sweep(level, tractor.Transform.Position);
                         if (idle || driveTarget != null)
                         {
-                            if (sweepIndex >= sweep.Count) { sweepIndex = 0; sweep = Sweep(level, tractor.Transform.Position); }
+                            // after a whole sweep, the few patches it missed are driven to one by one
+                            if (sweepIndex >= sweep.Count) { sweepsDone++; sweepIndex = 0; sweep = Sweep(level, tractor.Transform.Position); continue; }
                             driveTarget = null;
                             drivePoint = sweep[sweepIndex++];
                             pilot.DriveTo(drivePoint, 2.5f);

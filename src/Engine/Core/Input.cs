@@ -20,7 +20,7 @@ public enum InputDevice { None, Keyboard, Pointer, Gamepad }
 /// Keyboard and pointer state of this frame. The host (window or automation) writes the held
 /// state; presses and releases are worked out when the frame begins.
 /// </summary>
-public sealed class Input
+public sealed partial class Input
 {
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _prev = new bool[(int)Key.Count];

@@ -844,21 +844,31 @@ public sealed class PreferenceStore : IDisposable
         public readonly List<string> Unwritable = new List<string>();
     }
 
-    void TakeSnapshot()
+    void TakeSnapshot() => Fill(snapshot);
+
+    void Fill(Snapshot into)
     {
         static void Copy<T>(List<T> into, ICollection<T> from)
         {
             into.Clear();
             into.AddRange(from);
         }
-        Copy(snapshot.Ints, ints);
-        Copy(snapshot.Floats, floats);
-        Copy(snapshot.UnreadInts, unreadInts);
-        Copy(snapshot.UnreadFloats, unreadFloats);
-        Copy(snapshot.UndecodedInts, undecodedInts);
-        Copy(snapshot.UndecodedFloats, undecodedFloats);
-        Copy(snapshot.OtherSections, otherSections);
-        snapshot.Unwritable.Clear();
+        Copy(into.Ints, ints);
+        Copy(into.Floats, floats);
+        Copy(into.UnreadInts, unreadInts);
+        Copy(into.UnreadFloats, unreadFloats);
+        Copy(into.UndecodedInts, undecodedInts);
+        Copy(into.UndecodedFloats, undecodedFloats);
+        Copy(into.OtherSections, otherSections);
+        into.Unwritable.Clear();
+    }
+
+    /// <summary>The file's contents as they would be written now (a replay's starting progress).</summary>
+    public byte[] ToBytes()
+    {
+        var copy = new Snapshot();   // its own: the store's may be in a save on the worker thread
+        Fill(copy);
+        return Serialize(copy);
     }
 
     /// <summary>The file's text: format, the two value sections sorted by key, then the other

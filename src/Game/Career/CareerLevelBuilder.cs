@@ -95,6 +95,9 @@ public sealed class CareerLevelBuilder
         var headLight = _headLight;
         var onFootArray = onFootTargets.ToArray();
         var drivingArray = drivingTargets.ToArray();
+        var prompts = showControls != null
+            ? new[] { _hud.GetInButton, showControls.Transform.Find(Farm.Game.Fireworks.FireworksShow.ShowButton).Object.Get<Button>() }
+            : new[] { _hud.GetInButton };
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
         var parkedRot = Decor.Yaw(level.ParkedYaw);
         LevelTimer.Add(lv, level.Timer, level.TimeLimit, _hud.Timers.Display);
@@ -133,6 +136,7 @@ public sealed class CareerLevelBuilder
             _hud.Hint.Text = hint;
             _marker.OnFootTargets = onFootArray;
             _marker.DrivingTargets = drivingArray;
+            _marker.Prompts = prompts;
             showControls?.SetActive(true);
         }, "set up " + lv.Name);
         lv.SetActive(false);

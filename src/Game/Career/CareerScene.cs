@@ -55,6 +55,10 @@ public static class CareerScene
         var allDone = hud.AllDone;
         var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller }, hud.Root,
             new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform });
+        marker.CompletePanels = new[] { hud.MissionPanel, hud.AllDone };
+        marker.FailPanels = new[] { hud.Timers.Display.Failed };
+        marker.Prompts = new[] { hud.GetInButton };
+        marker.HoldPrompts = new[] { hud.Gauge.HoldObject };
 
         // the controller and the levels
         var controllerObj = world.Create(Controller);
@@ -79,6 +83,7 @@ public static class CareerScene
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
         CareerLevels.Validate(CareerLevels.All);
         g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.ParTime), hud.RunView);
+        Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Career, g.Run);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
         for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);
 

@@ -81,11 +81,11 @@ public static class GlobalMapScene
         marker.Drivers = new Component[] { rig.Controller };
         marker.DrivingTargets = rings;
         marker.Zones = WayMarkers.FieldZones();
-        marker.Obstacles = FarmLandmarks.TractorObstacles;
         marker.Beacon = WayMarkers.Beacon(world);
         marker.Compass = compass;
         marker.Distance = distance;
         marker.Map = map;
+        HudClear.For(marker, hud);
 
         // Escape stops the drive and offers the way back
         var pause = Settings.PausePanel.Build(world, PausePanel, "Free drive", new PausePanel.Names { Resume = ResumeButton, ResumeCaption = "Keep driving", Retry = RetryButton, Home = LeaveButton, HomeCaption = "Menu" });

@@ -42,6 +42,8 @@ public static class SettingsPanel
         Choice(c, "Steering", right, rows[1], Keys.SettingsControlMode, GameSettings.ControlModes, 0);
         Choice(c, "Touch pads", right, rows[2], Keys.SettingsTouchPads, GameSettings.PadPins, 0);
         Choice(c, "Graphics", right, rows[3], Keys.SettingsGraphics, GameSettings.Qualities, 2);
+        // the see-through tractor of the best run in career and box levels
+        Choice(c, "Ghost", right, rows[3] + 66, Keys.SettingsGhost, GameSettings.OnOff, 1);
 
         done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(0, -56), new Vector2(220, 72), Theme.Green);
         cover.Object.SetActive(false);
