@@ -28,6 +28,8 @@ public static class WindowHost
             using var canvas = new CanvasRenderer();
             using var audio = new AudioBackend();
             var bridge = new InputBridge();
+            var shortClicks = bridge.ListenForShortClicks();
+            if (shortClicks != null) world.Log("Short mouse clicks may be missed: " + shortClicks);
             var overlay = new Overlay(world);
             // links open in the desktop's browser, except under automation, where they are only logged
             var links = new DesktopLinks(world);
