@@ -97,9 +97,9 @@ public static class BoxScene
         var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
         // the completion card grows a run line: stars, this run's time and the best
         var completeBox = completeCard.Get<Panel>();
-        completeBox.Size = new Vector2(620, 380);
-        completeBox.Position = new Vector2(0, -210);
-        var runView = RunResultView.Build(completeCard, new Vector2(0, 158));
+        completeBox.Size = new Vector2(620, 400);
+        completeBox.Position = new Vector2(0, -220);
+        var runView = RunResultView.Build(completeCard, new Vector2(0, 192));
         p.Timers = TimerHud.Build(world, hud, "The boxes did not make it.", p.Driving.Object, p.Touch);
         p.TimeUp = p.Timers.Display.Failed;
         p.TimerCard = p.Timers.ClockCard;
@@ -109,6 +109,15 @@ public static class BoxScene
         foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
             panel.Add<HoldTractor>().Tractor = p.Rig.Controller;
         BuildQuiz(world, p);
+        // the way finding: the farm map in the corner, the HUD out of the way of the next drop, and
+        // what the screen tells a player about how the level stands
+        var map = FarmMap.Build(UiKit.Canvas(world, "MapCanvas", 12).Object);
+        map.Players = new[] { p.Rig.Root.Transform };
+        p.Marker.Map = map;
+        HudClear.For(p.Marker, hud);
+        p.Marker.CompletePanels = new[] { complete, allDone };
+        p.Marker.FailPanels = new[] { p.TimeUp, p.WrongAnswer };
+        p.Marker.QuizPanels = new[] { p.Quiz.Object };
         p.Timer = p.Timers.Display;
         var winCut = Cutscene(world, "MissionCompleteCutscene", p, new Vector3(-7, 3, -9), new Vector3(9, 5, 1), new Vector3(1, 10, 12));
         p.FailCutscene = Cutscene(world, "MissionFailCutscene", p, new Vector3(0, 4, -8), new Vector3(3, 12, -4), new Vector3(0, 22, -1));
@@ -127,7 +136,7 @@ public static class BoxScene
         g.mission_fail_timeline = p.FailCutscene;
         g.win_sound = win;
         g.AllLevelsCompletedPanel = allDone;
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.ParTime), runView);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.Par), runView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Box, g.Run);
         g.levels = new SceneObject[BoxLevels.All.Length];
         for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);

@@ -170,4 +170,6 @@ public class GameHandlerScript : Script
     public void staringcontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.SteeringWheel;
     public void touchcontrolcontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.TouchButtons;
     public void Gyrocontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.Tilt;
+    /// <summary>The desktop mouse alone drives (hold left toward the pointer, right to brake and reverse).</summary>
+    public void mousecontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.Mouse;
 }

@@ -13,7 +13,7 @@ namespace Farm.Game.Settings;
 /// </summary>
 public static class GameSettings
 {
-    public static readonly string[] ControlModes = { "Buttons", "Tilt", "Wheel" };
+    public static readonly string[] ControlModes = { "Buttons", "Tilt", "Wheel", "Mouse" };
     public static readonly string[] PadPins = { "Auto", "Always", "Never" };
     public static readonly string[] Qualities = { "Low", "Medium", "High" };
     public static readonly string[] OnOff = { "Off", "On" };
@@ -26,6 +26,7 @@ public static class GameSettings
     /// <summary>Applies the settings at once and again after every scene load of the world.</summary>
     public static void Install(World world)
     {
+        ControlBindings.Load(world);
         world.SceneLoaded += _ => Apply(world);
         Apply(world);
     }
@@ -46,16 +47,28 @@ public static class GameSettings
         world.Platform.GraphicsQuality = Math.Clamp(p.GetInt(Keys.SettingsGraphics, 2), 0, 2);
     }
 
+    /// <summary>Stores a control mode picked on a level's own steering buttons since the settings
+    /// were last put into effect, so that the settings show the mode that is in use.</summary>
+    public static void KeepPickedControlMode(World world)
+    {
+        if (World.Current != world) return;
+        var applied = world.State<Applied>();
+        int mode = ControlModeSettings.MobileControlMode;
+        if (applied.ControlMode >= 0 && mode != applied.ControlMode && ControlModeSettings.IsMode(mode))
+        {
+            world.Prefs.SetInt(Keys.SettingsControlMode, mode);
+            applied.ControlMode = mode;
+        }
+    }
+
     private static void ApplyControlMode(World world, PreferenceStore p)
     {
         var applied = world.State<Applied>();
-        int mode = ControlModeSettings.MobileControlMode;
-        if (applied.ControlMode >= 0 && mode != applied.ControlMode && mode is >= 0 and <= 2)
-            p.SetInt(Keys.SettingsControlMode, mode);
+        KeepPickedControlMode(world);
         if (p.HasKey(Keys.SettingsControlMode))
         {
             int stored = p.GetInt(Keys.SettingsControlMode);
-            if (stored is >= 0 and <= 2) ControlModeSettings.MobileControlMode = stored;
+            if (ControlModeSettings.IsMode(stored)) ControlModeSettings.MobileControlMode = stored;
         }
         applied.ControlMode = ControlModeSettings.MobileControlMode;
     }

@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Settings;
 
@@ -15,6 +16,8 @@ public sealed class SettingChoice : Script
 
     protected override void OnEnabled()
     {
+        // the steering may have been switched on a level's own buttons meanwhile
+        if (Key == Keys.SettingsControlMode) GameSettings.KeepPickedControlMode(World);
         int v = Prefs.GetInt(Key, Default);
         Value = v >= 0 && v < Choices.Length ? v : Default;
         Button.Caption = Choices[Value];
