@@ -227,6 +227,13 @@ internal sealed class Overlay
             Raylib.DrawRectangle(w - 118, 8, 110, 26, new Color(160, 30, 30, 200));
             Raylib.DrawText("OFFLINE", w - 104, 11, 20, Color.White);
         }
+        if (_world.Prefs.Path != null && !_world.Prefs.Saving)
+        {
+            // for the whole run, not only while the notice lasts: nothing this copy does is kept
+            int left = w - (_world.Platform.NetworkReachable ? 8 : 126) - NotSavingWidth;
+            Raylib.DrawRectangle(left, 8, NotSavingWidth, 26, new Color(160, 30, 30, 200));
+            Raylib.DrawText(NotSaving, left + 12, 11, 20, Color.White);
+        }
         string saveProblem = _world.Prefs.SaveProblem;
         if (saveProblem != null && !ReferenceEquals(saveProblem, _saveProblemShown))
         {
@@ -249,6 +256,9 @@ internal sealed class Overlay
             }
         }
     }
+
+    private const string NotSaving = "PROGRESS NOT SAVED";
+    private static int NotSavingWidth => Raylib.MeasureText(NotSaving, 20) + 24;
 
     private readonly List<string> _lines = new();
     private string _wrappedNotice;
