@@ -81,6 +81,7 @@ public static class App
             scriptText = text;
         }
 
+        StartupTiming.Mark(stderr, "command line read");
         // the window needs a display; without one creating it would kill the process
         if (!options.Headless && !DisplayProbe.CanOpen(out var reason))
         {
@@ -88,6 +89,7 @@ public static class App
             return ExitNoDisplay;
         }
 
+        StartupTiming.Mark(stderr, "display probed");
         // the run's log goes to a file in the data folder as well as to the console
         using var log = LogFile.Open(LogFolder(options), DateTime.Now, out var logProblem);
         if (log != null)
