@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Farm.Game.Content;
-using Farm.Game.Timers;
 
 namespace Farm.Game.Boxes;
 

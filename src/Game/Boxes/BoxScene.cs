@@ -205,8 +205,8 @@ public static class BoxScene
         p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 23, Theme.Orange, TextAlign.Left);
         p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
 
-        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xc98f4e));
-        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
+        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xc98f4e));
+        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), 22);
         count.Object.Add<BoxCounter>().Text = count;
 
         // the typed instruction sits under the way arrow and its distance

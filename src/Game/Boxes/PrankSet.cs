@@ -1,11 +1,11 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Boxes;
 using Farm.Game.Content;
 using Farm.Game.Farmland;
 using Farm.Game.FieldTasks;
+using Farm.Game.Pranks;
 
-namespace Farm.Game.Pranks;
+namespace Farm.Game.Boxes;
 
 /// <summary>
 /// Builds the staged pranks of a box-delivery level: the party bomb and the birthday cake, the axe
@@ -291,19 +291,5 @@ public static class PrankSet
         fx.Gravity = -1f;
         fx.Spread = 0.6f;
         return fx;
-    }
-}
-
-/// <summary>A burst effect: a puff of particles and its sound each time its object is shown.</summary>
-public sealed class BurstOnShow : Script
-{
-    public ParticleEmitter Effect;
-    public SoundSource Sound;
-    public int Count = 80;
-
-    protected override void OnEnabled()
-    {
-        Effect?.Burst(Count);
-        Sound?.Play();
     }
 }

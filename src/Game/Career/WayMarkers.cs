@@ -32,7 +32,7 @@ public static class WayMarkers
         var holder = hud.CreateChild("WayArrowHolder");
         var back = holder.Add<Panel>();
         back.Anchor = UiKit.Top;
-        back.Position = new Vector2(0, Farm.Game.Ads.BannerSlot.Bottom + 90);
+        back.Position = new Vector2(0, BannerSlot.Bottom + 90);
         back.Size = new Vector2(84, 84);
         back.Color = new Rgba(18, 26, 34, 170);
         back.CornerRadius = 1f;

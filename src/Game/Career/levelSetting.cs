@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Career;
 

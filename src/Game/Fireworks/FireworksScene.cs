@@ -1,7 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Career;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
 using Farm.Game.Unlocks;
@@ -219,8 +218,8 @@ public static class FireworksScene
         p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 28, Theme.Orange, TextAlign.Left);
         p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 20, Theme.Cream, TextAlign.Left);
 
-        var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xff8a1c));
-        var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
+        var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xff8a1c));
+        var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), 22);
         var cl = counter.Object.Add<FireCountLabel>();
         cl.Text = counter;
         cl.Fill = fill;

@@ -1,6 +1,5 @@
 using Farm.Game.Shared;
 using Farm.Engine;
-using Farm.Game.Career;
 
 namespace Farm.Game.Fireworks;
 
@@ -242,7 +241,7 @@ public class Level4Working : Script
         Cam3.SetActive(true);
         Cam2.SetActive(false);
         Invoke(nameof(point4), 2f);
-        GameHandlerScript.NumberOfLevelComplete++;
+        CareerCounters.Of(World).NumberOfLevelComplete++;
     }
 
     public void point4()

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Farm.Engine;
 using Farm.Packages.TouchInput;
-using Farm.Game.Career;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
 

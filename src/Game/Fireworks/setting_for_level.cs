@@ -1,6 +1,6 @@
 using Farm.Engine;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Fireworks;
 
 /// <summary>The running fireworks level's target, held by the world that plays it.</summary>
 public sealed class FireworksTarget

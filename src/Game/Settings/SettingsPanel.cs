@@ -1,6 +1,5 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Menus;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Settings;

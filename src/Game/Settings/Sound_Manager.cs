@@ -1,7 +1,7 @@
 using Farm.Engine;
 using Farm.Game.Shared;
 
-namespace Farm.Game.Menus;
+namespace Farm.Game.Settings;
 
 /// <summary>The volume slider of a settings panel: stored under "music", applied as the global volume.</summary>
 public class Sound_Manager : Script

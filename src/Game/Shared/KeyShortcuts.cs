@@ -1,6 +1,6 @@
 using Farm.Engine;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Shared;
 
 /// <summary>Lets a key work a hold button: pressing the key presses the button down, letting go lets it up.</summary>
 public sealed class HoldKeyButton : Script
