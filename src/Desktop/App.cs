@@ -26,6 +26,13 @@ public static class App
             return ExitOk;
         }
 
+        if (options.CheckLevels) return CheckLevels(options.CheckLevelsPath, stdout);
+        if (options.LevelsPath != null && !Directory.Exists(options.LevelsPath))
+        {
+            stderr.WriteLine($"--levels: no such folder \"{options.LevelsPath}\"");
+            return ExitUsage;
+        }
+
         AutomationScript script = null;
         if (options.InputPath != null)
         {
@@ -71,16 +78,52 @@ public static class App
         }
     }
 
+    /// <summary>--check-levels: every problem of the level files, or that they are sound.</summary>
+    private static int CheckLevels(string directory, TextWriter stdout)
+    {
+        var problems = LevelFiles.Check(directory);
+        string what = directory ?? "the built-in levels";
+        if (problems.Count == 0)
+        {
+            stdout.WriteLine($"levels: {what}: sound");
+            return ExitOk;
+        }
+        foreach (var p in problems) stdout.WriteLine(p);
+        stdout.WriteLine($"levels: {what}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        return ExitFailure;
+    }
+
+    /// <summary>
+    /// The preference file of a level pack played without --prefs: beside the player's own, under
+    /// "packs", named after the pack's folder, so a pack never touches the built-in levels' progress.
+    /// </summary>
+    public static string PackPrefsPath(string levelsDir)
+    {
+        string full = Path.GetFullPath(levelsDir).TrimEnd(Path.DirectorySeparatorChar);
+        string name = new string(Path.GetFileName(full).Select(c => char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
+        uint hash = 2166136261;
+        foreach (char c in full) hash = (hash ^ c) * 16777619;
+        return Path.Combine(Path.GetDirectoryName(PreferenceStore.DefaultPath()), "packs", $"{name}-{hash:x8}.json");
+    }
+
     /// <summary>The world with the game's scenes, logging, trace and preference store as the options ask.</summary>
     public static Session CreateSession(Options options, TextWriter stdout, TextWriter stderr, out string error)
     {
         error = null;
-        string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
+        string prefsPath = options.PrefsPath ?? (options.LevelsPath != null ? PackPrefsPath(options.LevelsPath) : PreferenceStore.DefaultPath());
         var prefs = new PreferenceStore(prefsPath, stdout.WriteLine);
         var world = new World(prefs);
         world.LogSink = stdout.WriteLine;
         if (options.Trace) world.TraceSink = stdout.WriteLine;
         world.Platform.NetworkReachable = !options.Offline;
+        if (options.LevelsPath != null)
+        {
+            // a bad file of the pack is told and its family stays built in; the game plays on
+            foreach (var p in LevelFiles.Check(options.LevelsPath)) stderr.WriteLine("levels: " + p);
+            var sound = LevelFiles.Sound(options.LevelsPath);
+            stdout.WriteLine(sound.Count == 0 ? $"levels: nothing of {options.LevelsPath} is played" : $"levels: playing {string.Join(", ", sound)} from {options.LevelsPath}");
+            Farm.Game.Content.LevelSource.Use(world, Path.GetFullPath(options.LevelsPath));
+        }
         GameScenes.Register(world);
         if (world.Scenes.Names.Count == 0)
         {

@@ -17,6 +17,11 @@ public sealed class Options
     public bool Trace;
     public string InputPath;
     public bool Help;
+    /// <summary>A folder of level files played in place of the built-in ones of the same names.</summary>
+    public string LevelsPath;
+    /// <summary>Only check level files (<see cref="CheckLevelsPath"/>, or the built-in ones when null) and exit.</summary>
+    public bool CheckLevels;
+    public string CheckLevelsPath;
 }
 
 public static class CommandLine
@@ -35,6 +40,11 @@ public static class CommandLine
   --input FILE       run an automation script (wait, frames, click, hold, drive-to,
                      drive-to-tag, screenshot, buttons, quit); headless without --frames
                      or --seconds, the run ends with the script
+  --levels DIR       play the level files in DIR (career.json, box.json, night.json,
+                     rain.json, snow.json; those missing stay built in); progress is kept
+                     apart from the built-in levels' unless --prefs is given
+  --check-levels [DIR]  check the level files in DIR (or the built-in ones) and exit:
+                     0 sound, 1 with every problem listed
   --help             print this text
 exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad command line,
             3 no display, 4 automation script failed";
@@ -61,6 +71,13 @@ exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad co
                     break;
                 case "--screenshot":
                     if (!Value(args, ref i, a, out options.ScreenshotPath, out error)) return false;
+                    break;
+                case "--levels":
+                    if (!Value(args, ref i, a, out options.LevelsPath, out error)) return false;
+                    break;
+                case "--check-levels":
+                    options.CheckLevels = true;
+                    if (i + 1 < args.Length && args[i + 1].Length > 0 && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.CheckLevelsPath = args[++i];
                     break;
                 case "--input":
                     if (!Value(args, ref i, a, out options.InputPath, out error)) return false;

@@ -74,6 +74,29 @@ wait 0.5
         Assert.Equal(0, GameHandlerScript.NumberOfLevelComplete);
     }
 
+    [Theory]
+    [InlineData(1)]    // on foot to the tractor, get in, out through the gate and plough
+    [InlineData(4)]    // a level that asks for the fireworks show button
+    [InlineData(12)]
+    public void FollowGuidePlaysALevelFromTheScreenAlone(int mission)
+    {
+        var w = CareerWorld(mission);
+        Assert.True(AutomationScript.TryParse("frames 2\nfollow-guide\n", "follow", out var script, out var error), error);
+        var output = new List<string>();
+        var runner = new ScriptRunner(w, script, output.Add);
+        for (int frames = 0; !runner.Finished && !runner.Failed && frames < 60 * 320; frames++)
+        {
+            runner.Update();
+            w.Step(Dt);
+        }
+        Assert.False(runner.Failed, runner.Error);
+        var line = Assert.Single(output, l => l.StartsWith("follow-guide: "));
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^follow-guide: complete after ([\d.]+) s, resets 0, longest stop ([\d.]+) s$");
+        Assert.True(m.Success, line);
+        Assert.True(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 180, line);
+        Assert.True(double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) <= 3, line);
+    }
+
     /// <summary>
     /// Plays the shown level as a player following the arrow would: walk to the tractor and get in,
     /// then drive to whatever the arrow points at, hold the gauge's key at the pump, and press Next.

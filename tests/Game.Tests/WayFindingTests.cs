@@ -55,4 +55,41 @@ public sealed class WayFindingTests
         }
         Assert.True(sawGate && sawPatch, $"gate {sawGate} patch {sawPatch}");
     }
+
+    [Theory]
+    [InlineData(0, -20f, -5f)]     // from the crossroads side into the home field, through its south gate
+    [InlineData(1, 4f, 30f)]       // from the east of the farm round the barn into the wheat field
+    [InlineData(3, 30f, 3f)]       // into the north field through its east gate
+    public void TheRouteIntoAFieldKeepsClearAndPassesThroughItsGate(int field, float fromX, float fromZ)
+    {
+        var w = new World();
+        w.Scenes.Register("farm", world => Farm.Game.Farmland.FarmWorld.Build(world));
+        w.Scenes.Load("farm");
+        w.Steps(1);
+        var routes = new Farm.Game.Farmland.FarmRoutes();
+        routes.Build(w);
+        var f = FarmLandmarks.Fields[field];
+        var from = new Vector3(fromX, 0, fromZ);
+        var to = new Vector3(f.Centre.X, 0, f.Centre.Y);
+        Assert.True(routes.Plan(from, to, Farm.Game.Farmland.FarmRoutes.TractorClearance));
+        var gate = f.GateOutside(0);
+        bool throughGate = false;
+        for (int i = 1; i < routes.Path.Count; i++)
+        {
+            var a = routes.Path[i - 1];
+            var b = routes.Path[i];
+            if (i > 1 && i < routes.Path.Count - 1) Assert.True(routes.RoomAt(b) >= Farm.Game.Farmland.FarmRoutes.TractorClearance, $"too close to something at {b}");
+            // the step that goes from outside the field to inside crosses its fence in the gate
+            if (!f.Contains(a) && f.Contains(b))
+            {
+                Assert.True(Vector3.Distance(new Vector3(b.X, 0, b.Z), gate) < f.GateWidth / 2 + 1.5f, $"entered at {b}, the gate is at {gate}");
+                throughGate = true;
+            }
+        }
+        Assert.True(throughGate);
+        // followed from the start, the first point to head for is in clear sight and along the way
+        Assert.True(routes.Next(from, out var aim, out float left));
+        Assert.True(routes.Clear(from, aim, Farm.Game.Farmland.FarmRoutes.TractorClearance));
+        Assert.True(left >= Vector3.Distance(from, to) - 1f);
+    }
 }

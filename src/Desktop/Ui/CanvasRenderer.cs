@@ -193,7 +193,22 @@ void main() { finalColor = fragColor * colDiffuse; }";
         if (string.IsNullOrEmpty(l.Text)) return;
         float size = Math.Max(6f, l.FontSize * s);
         string text = Wrap(l, r.W, size);
+        if (l.Backing.A > 0) DrawBacking(text, r, size, l);
         DrawText(text, r, size, ToColor(l.Color), l.Align, l.Shadow);
+    }
+
+    private void DrawBacking(string text, ScreenRect r, float size, Label l)
+    {
+        var m = Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+        float padX = size * 0.5f, padY = size * 0.2f;
+        float x = l.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.W - m.X,
+            _ => r.X + (r.W - m.X) / 2,
+        };
+        float y = r.Y + (r.H - m.Y) / 2;
+        Raylib.DrawRectangleRounded(new Rectangle(x - padX, y - padY, m.X + 2 * padX, m.Y + 2 * padY), 0.5f, 8, ToColor(l.Backing));
     }
 
     private void DrawImage(UiImage img, ScreenRect r)

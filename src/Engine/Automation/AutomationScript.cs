@@ -138,6 +138,10 @@ public sealed class AutomationScript
                 cmd.Kind = CommandKind.Pose;
                 cmd.Text = Unquote(rest);
                 return true;
+            case "follow-guide":
+                cmd.Kind = CommandKind.FollowGuide;
+                cmd.Number = DefaultReaction;
+                return rest.Length == 0 || Seconds(rest, "follow-guide [REACTION]", out cmd.Number, out error);
             case "drive-to":
             case "drive-to-tag":
             case "drive-to-each-tag":

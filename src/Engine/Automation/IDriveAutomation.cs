@@ -20,6 +20,10 @@ public interface IDriveAutomation
 
     /// <summary>Lets go of every key <see cref="SteerToward"/> held.</summary>
     void ReleaseSteering();
+
+    /// <summary>True when W A S D move it along the view rather than turn and drive it (the farmer
+    /// walking behind the camera), as a player sees from how it moves.</summary>
+    bool WalksWithView => false;
 }
 
 /// <summary>Plain keyboard steering for an <see cref="IDriveAutomation"/>: W forward, A/D to turn toward the point.</summary>

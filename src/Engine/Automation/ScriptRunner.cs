@@ -29,6 +29,7 @@ public sealed class ScriptRunner
     // drive-to-each-tag: the objects already reached (or given up on), and when the present one began
     private readonly HashSet<SceneObject> _visited = new();
     private double _legStart;
+    private FollowGuide _follow;
 
     /// <param name="output">Where <c>buttons</c> and progress lines go (default: the game log).</param>
     public ScriptRunner(World world, AutomationScript script, Action<string> output = null)
@@ -105,6 +106,10 @@ public sealed class ScriptRunner
             case CommandKind.Pose:
                 PrintPose(cmd);
                 return false;
+            case CommandKind.FollowGuide:
+                _follow ??= new FollowGuide(_world, _output);
+                _follow.Begin(cmd.Number);
+                return true;
             case CommandKind.Buttons:
                 PrintButtons();
                 return false;
@@ -141,6 +146,7 @@ public sealed class ScriptRunner
                 _world.Input.Inject(cmd.Key, false);
                 return false;
             case CommandKind.Screenshot: return PendingScreenshot != null;
+            case CommandKind.FollowGuide: return _follow.Continue();
             case CommandKind.DriveTo:
             case CommandKind.DriveToTag:
             case CommandKind.DriveToEachTag:
@@ -269,6 +275,7 @@ public sealed class ScriptRunner
     {
         Error = $"{_script.Source}:{cmd?.Line ?? 0}: {message}";
         if (_current != null && _current.Kind == CommandKind.Hold) _world.Input.Inject(_current.Key, false);
+        _follow?.Stop();
 
         _driver?.ReleaseSteering();
     }

@@ -81,6 +81,9 @@ public sealed class Label : UiElement
     public Rgba Color { get; set; } = Rgba.White;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Shadow { get; set; } = true;
+    /// <summary>A rounded plate drawn behind the text itself (not the whole rectangle), so a hint
+    /// over the 3D view reads on bright snow as well as on a night sky; clear for none.</summary>
+    public Rgba Backing { get; set; } = Rgba.Clear;
 }
 
 public sealed class UiImage : UiElement

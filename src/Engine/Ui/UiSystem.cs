@@ -38,6 +38,32 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).Object);
     }
 
+    private readonly List<Canvas> _coverScan = new();
+
+    /// <summary>True while a shown canvas holds a cover: a panel stretched over the whole canvas that
+    /// takes the pointer, as an open modal panel has. What belongs to play (the touch pads) hides then.</summary>
+    public bool CoverShown()
+    {
+        _coverScan.Clear();
+        _world.FindAllOfType(_coverScan);
+        bool found = false;
+        for (int i = 0; i < _coverScan.Count && !found; i++)
+        {
+            var c = _coverScan[i];
+            if (!c.Enabled) continue;
+            var t = c.Object.Transform;
+            for (int k = 0; k < t.ChildCount && !found; k++)
+            {
+                var o = t.GetChild(k).Object;
+                if (!o.ActiveSelf) continue;
+                var p = o.Get<Panel>();
+                found = p != null && p.Enabled && p.Stretch && p.BlocksPointer;
+            }
+        }
+        _coverScan.Clear();
+        return found;
+    }
+
     /// <summary>The topmost element that takes the pointer at a screen point.</summary>
     public UiElement HitTest(Vector2 point)
     {

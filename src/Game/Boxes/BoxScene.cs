@@ -6,6 +6,7 @@ using Farm.Game.Career;
 using Farm.Game.Farmland;
 using Farm.Game.FieldTasks;
 using Farm.Game.Pranks;
+using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Game.Shop;
 using Farm.Game.Timers;
@@ -90,7 +91,8 @@ public static class BoxScene
         // canvases
         var hud = BuildHud(world, p, out var bar, out var pause);
         (p.Marker.Compass, p.Marker.Distance) = WayMarkers.Compass(hud);
-        var pausePanel = Modal(world, "PausePanel", 20, "Paused", null, out var pauseCard);
+        var pauseCard = PausePanel.Build(world, "PausePanel", "Paused", new PausePanel.Names { Resume = ResumeButton, Retry = RestartButton, Home = MenuButton });
+        var pausePanel = pauseCard.Root;
         // the completion card sits low and the shade is light, so the cutscene above can be watched
         var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
         // the completion card grows a run line: stars, this run's time and the best
@@ -131,9 +133,9 @@ public static class BoxScene
 
         // buttons
         pause.OnPress.Add(g, nameof(GAME_HANDLER.pause));
-        Button(pauseCard, ResumeButton, "Resume", new Vector2(0, 140), Theme.Green).OnPress.Add(g, nameof(GAME_HANDLER.Resume));
-        Button(pauseCard, RestartButton, "Restart", new Vector2(0, 220), Theme.Orange).OnPress.Add(g, nameof(GAME_HANDLER.Restart));
-        Button(pauseCard, MenuButton, "Main menu", new Vector2(0, 300), Theme.Red).OnPress.Add(g, nameof(GAME_HANDLER.main_manu));
+        pauseCard.Resume.OnPress.Add(g, nameof(GAME_HANDLER.Resume));
+        pauseCard.Retry.OnPress.Add(g, nameof(GAME_HANDLER.Restart));
+        pauseCard.Home.OnPress.Add(g, nameof(GAME_HANDLER.main_manu));
         Row(completeCard, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)),
             (RestartButton, "Restart", Theme.Orange, nameof(GAME_HANDLER.Restart)), (NextButton, "Next", Theme.Green, nameof(GAME_HANDLER.Next_level)));
         foreach (var card in new[] { timeUpCard, wrongCard })
@@ -145,6 +147,7 @@ public static class BoxScene
         esc.Key = Key.Escape;
         esc.OnKey.Add(() =>
         {
+            if (pauseCard.CloseSettings()) return;
             if (pausePanel.ActiveSelf) g.Resume();
             else if (!g.check && !p.TimeUp.ActiveSelf && !p.WrongAnswer.ActiveSelf) g.pause();
         }, "pause or resume");
@@ -192,7 +195,6 @@ public static class BoxScene
         var marker = root.Add<TargetMarker>();
         marker.Drivers = new Component[] { p.Rig.Controller };
         marker.Zones = WayMarkers.FieldZones();
-        marker.Obstacles = FarmLandmarks.Obstacles;
         marker.Beacon = WayMarkers.Beacon(world);
         return marker;
     }

@@ -30,8 +30,7 @@ public sealed class CareerHud
     public FuelGaugeHud Gauge;
     public SceneObject PausePanel;
     public Button Resume, PauseRetry, PauseHome;
-    public SceneObject PauseSettings;
-    public Button PauseSettingsDone;
+    public PauseCard PauseCard;
     public SceneObject MissionPanel;
     /// <summary>The panel's figures: reward, balance before and after, points picked up.</summary>
     public MissionSummary Summary;
@@ -75,6 +74,7 @@ public sealed class CareerHud
 
         // the three control modes of the tractor, right edge
         var modeLabel = UiKit.Label(hud, "ControlModeLabel", "Steering", UiKit.Right, new Vector2(-80, -130), new Vector2(140, 30), 20, Theme.Cream);
+        modeLabel.Backing = Theme.HintPlate;
         h.ControlButtons = UiKit.Button(hud, "ControlButtons", "Buttons", UiKit.Right, new Vector2(-80, -90), new Vector2(140, 44), null, Theme.Dark, 22);
         h.ControlTilt = UiKit.Button(hud, "ControlTilt", "Tilt", UiKit.Right, new Vector2(-80, -40), new Vector2(140, 44), null, Theme.Dark, 22);
         h.ControlWheel = UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
@@ -98,20 +98,12 @@ public sealed class CareerHud
         h.Gauge = BuildGauge(hud);
 
         // pause panel
-        var pausePanel = h.PausePanel = UiKit.MenuCanvas(world, "PausePanel", 20).Object;
-        UiKit.Cover(pausePanel, "Shade");
-        var box = UiKit.Panel(pausePanel, "PauseBox", UiKit.Center, new Vector2(0, 20), new Vector2(440, 450), Theme.Card);
-        UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
-        h.Resume = UiKit.Button(box.Object, "Resume", "Resume", UiKit.Top, new Vector2(0, 130), new Vector2(300, 60), null, Theme.Green);
-        var settingsButton = UiKit.Button(box.Object, "PauseSettings", "Settings", UiKit.Top, new Vector2(0, 208), new Vector2(300, 60), null, Theme.Blue);
-        h.PauseRetry = UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 286), new Vector2(300, 60), null, Theme.Orange);
-        h.PauseHome = UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 364), new Vector2(300, 60), null, Theme.Red);
-        var settings = SettingsPanel.Build(pausePanel, out var done);
-        settingsButton.OnPress.AddSetActive(settings, true);
-        done.OnPress.AddSetActive(settings, false);
-        h.PauseSettings = settings;
-        h.PauseSettingsDone = done;
-        pausePanel.SetActive(false);
+        var pause = Settings.PausePanel.Build(world, "PausePanel", "Paused");
+        h.PauseCard = pause;
+        h.PausePanel = pause.Root;
+        h.Resume = pause.Resume;
+        h.PauseRetry = pause.Retry;
+        h.PauseHome = pause.Home;
 
         h.BuildMissionComplete(world, buttonSound);
         h.BuildAllDone(world);

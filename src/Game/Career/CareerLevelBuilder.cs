@@ -95,6 +95,9 @@ public sealed class CareerLevelBuilder
         var headLight = _headLight;
         var onFootArray = onFootTargets.ToArray();
         var drivingArray = drivingTargets.ToArray();
+        var prompts = showControls != null
+            ? new[] { _hud.GetInButton, showControls.Transform.Find(Farm.Game.Fireworks.FireworksShow.ShowButton).Object.Get<Button>() }
+            : new[] { _hud.GetInButton };
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
         var parkedRot = Decor.Yaw(level.ParkedYaw);
         LevelTimer.Add(lv, level.Timer, level.TimeLimit, _hud.Timers.Display);
@@ -133,6 +136,7 @@ public sealed class CareerLevelBuilder
             _hud.Hint.Text = hint;
             _marker.OnFootTargets = onFootArray;
             _marker.DrivingTargets = drivingArray;
+            _marker.Prompts = prompts;
             showControls?.SetActive(true);
         }, "set up " + lv.Name);
         lv.SetActive(false);
@@ -218,10 +222,7 @@ public sealed class CareerLevelBuilder
         var o = Zone(parent, name, at);
         o.Add<FinishLevel>();
         o.Add<hiden>();     // each ring counts once, then it is gone
-        Decor.Child(o, "Ring", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.08f, 5.2f)).CastsShadow = false;
-        Decor.Child(o, "Glow", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 1.2f, 0), new Vector3(4.6f, 2.4f, 4.6f)).CastsShadow = false;
-        Decor.Child(o, "Flag pole", MeshShape.Cylinder, Palette.White, new Vector3(2.4f, 2, 2.4f), new Vector3(0.1f, 4, 0.1f));
-        Decor.Child(o, "Flag", MeshShape.Box, Palette.FinishGlow, new Vector3(2.85f, 3.6f, 2.4f), new Vector3(0.9f, 0.6f, 0.04f)).CastsShadow = false;
+        WayMarkers.FinishMark(o);
         return o;
     }
 

@@ -55,6 +55,10 @@ public static class CareerScene
         var allDone = hud.AllDone;
         var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller }, hud.Root,
             new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform });
+        marker.CompletePanels = new[] { hud.MissionPanel, hud.AllDone };
+        marker.FailPanels = new[] { hud.Timers.Display.Failed };
+        marker.Prompts = new[] { hud.GetInButton };
+        marker.HoldPrompts = new[] { hud.Gauge.HoldObject };
 
         // the controller and the levels
         var controllerObj = world.Create(Controller);
@@ -102,8 +106,8 @@ public static class CareerScene
         esc.Key = Key.Escape;
         esc.OnKey.Add(() =>
         {
-            if (hud.PauseSettings.ActiveSelf) hud.PauseSettingsDone.Press();
-            else if (pausePanel.ActiveSelf) g.ResumeButton();
+            if (hud.PauseCard.CloseSettings()) return;
+            if (pausePanel.ActiveSelf) g.ResumeButton();
             else if (!missionPanel.ActiveSelf && !hud.Timers.Display.Failed.ActiveSelf) g.PauseButton();
         }, "pause or resume");
         // a window that loses focus pauses the level (no ad: the player did not ask for the pause)

@@ -4,6 +4,7 @@ using Farm.Game.Farmland;
 using Farm.Game.Content;
 using Farm.Game.Shared;
 using Farm.Engine.Automation;
+using Farm.Packages.Vehicle;
 
 namespace Farm.Game.Career;
 
@@ -20,11 +21,14 @@ public struct MarkerZone
 
 /// <summary>
 /// Points the way to the nearest open target of the level (the tractor while on foot, then
-/// patches, rings, markers, the pump): a light beam stands where to head for now (the target, or
-/// the gate or corner on the way to it), the HUD's arrow turns toward that same beam from the
-/// viewer's heading, with its distance under it, and the farm map shows the target.
+/// patches, rings, markers, the pump) along a way the tractor (or the farmer) can take, found
+/// over the farm as it stands (<see cref="FarmRoutes"/>): a light beam stands where to head for
+/// now (the furthest point of the way in clear sight: the gate, the corner of the barn, at last
+/// the target), the HUD's arrow turns toward that same beam from the viewer's heading, with the
+/// metres left along the way under it, and the farm map shows the way and the target. The way is
+/// found again when the target changes or the player leaves it; R puts a stuck tractor back on it.
 /// </summary>
-public sealed class TargetMarker : Script
+public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
 {
     /// <summary>Builds the marker with its beam (hidden until a target shows), its HUD arrow on
     /// <paramref name="hud"/> and the farm map on a canvas of its own, for the given drivers (the
@@ -35,7 +39,6 @@ public sealed class TargetMarker : Script
         var marker = root.Add<TargetMarker>();
         marker.Drivers = drivers;
         marker.Zones = WayMarkers.FieldZones();
-        marker.Obstacles = FarmLandmarks.TractorObstacles;
         marker.Beacon = WayMarkers.Beacon(world);
         (marker.Compass, marker.Distance) = WayMarkers.Compass(hud);
         var map = Farm.Game.Farmland.FarmMap.Build(UiKit.Canvas(world, "MapCanvas", 12).Object);
@@ -52,8 +55,12 @@ public sealed class TargetMarker : Script
     public SceneObject[] DrivingTargets = Array.Empty<SceneObject>();
     /// <summary>Fenced fields: a way into or out of one leads through its gate.</summary>
     public MarkerZone[] Zones = Array.Empty<MarkerZone>();
-    /// <summary>Buildings and other blocks the way goes round (min x, min z, max x, max z).</summary>
-    public Vector4[] Obstacles = Array.Empty<Vector4>();
+    /// <summary>Panels that end the level as complete, as failed, and that wait for a quiz answer.</summary>
+    public SceneObject[] CompletePanels = Array.Empty<SceneObject>(), FailPanels = Array.Empty<SceneObject>(), QuizPanels = Array.Empty<SceneObject>();
+    /// <summary>Buttons the level asks the player to press to go on while they are shown (get in, drop a bomb).</summary>
+    public Button[] Prompts = Array.Empty<Button>();
+    /// <summary>While one of these is shown the screen asks to hold E (the pump's gauge).</summary>
+    public SceneObject[] HoldPrompts = Array.Empty<SceneObject>();
     /// <summary>The beam over the way point.</summary>
     public SceneObject Beacon;
     /// <summary>The HUD arrow (an "arrow" image turned toward the beam) and the label under it.</summary>
@@ -97,7 +104,8 @@ public sealed class TargetMarker : Script
         }
         // keep to the target in hand unless another is clearly nearer, so the way does not flicker
         if (currentCost < float.MaxValue && bestCost > currentCost * 0.5f) best = Current;
-        Show(best, body, ((Component)driver).Transform.Position);
+        Show(best, body, ((Component)driver).Transform.Position,
+            driver.WalksWithView || driver is Farm.Packages.CharacterKit.CharacterController ? FarmRoutes.WalkerClearance : FarmRoutes.TractorClearance);
     }
 
     private int ZoneOf(Vector3 p)
@@ -106,89 +114,14 @@ public sealed class TargetMarker : Script
         return -1;
     }
 
-    // the next point on the way from p to t: through the gates of the fields between, round the
-    // corner of a field or building that stands across the straight line
-    private Vector3 Route(Vector3 p, Vector3 t, out bool viaGate)
-    {
-        viaGate = true;
-        int from = ZoneOf(p), to = ZoneOf(t);
-        Vector3 next;
-        if (from == to) next = t;
-        else if (from >= 0)
-        {
-            ref var z = ref Zones[from];
-            var outside = z.Gate + z.Outward * 7f;
-            return ThroughGate(z, p, outside) ? outside : z.Gate - z.Outward * 4f;
-        }
-        else
-        {
-            ref var b = ref Zones[to];
-            var inside = b.Gate - b.Outward * 5f;
-            if (ThroughGate(b, p, inside)) { viaGate = true; return inside; }
-            next = b.Gate + b.Outward * 8f;
-        }
-        if (from < 0)
-        {
-            // outside the fields: go round whatever blocks the straight way
-            for (int i = 0; i < Zones.Length + Obstacles.Length; i++)
-            {
-                var r = i < Zones.Length ? new Vector4(Zones[i].Min.X, Zones[i].Min.Y, Zones[i].Max.X, Zones[i].Max.Y) : Obstacles[i - Zones.Length];
-                if (!Crosses(p, next, r, 1.8f)) continue;
-                next = Corner(p, next, r);
-                break;
-            }
-        }
-        viaGate = next != t;
-        return next;
-    }
+    /// <summary>The ways found over the farm; built when the first target shows and again for each new one.</summary>
+    public readonly FarmRoutes Routes = new();
+    private SceneObject _planned;
+    private float _plannedClearance;
+    private float _replanAt;
+    private bool _gridBuilt;
 
-    // does the segment a-b pass through the rectangle grown by the margin
-    private static bool Crosses(Vector3 a, Vector3 b, Vector4 r, float margin)
-    {
-        float minX = r.X - margin, minZ = r.Y - margin, maxX = r.Z + margin, maxZ = r.W + margin;
-        float t0 = 0, t1 = 1, dx = b.X - a.X, dz = b.Z - a.Z;
-        return Clip(-dx, a.X - minX, ref t0, ref t1) && Clip(dx, maxX - a.X, ref t0, ref t1)
-            && Clip(-dz, a.Z - minZ, ref t0, ref t1) && Clip(dz, maxZ - a.Z, ref t0, ref t1) && t0 < t1;
-    }
-
-    private static bool Clip(float den, float num, ref float t0, ref float t1)
-    {
-        if (den == 0) return num >= 0;
-        float t = num / den;
-        if (den < 0) { if (t > t1) return false; if (t > t0) t0 = t; }
-        else { if (t < t0) return false; if (t < t1) t1 = t; }
-        return true;
-    }
-
-    // the corner of the rectangle (kept well clear) that makes the shortest way round
-    private static Vector3 Corner(Vector3 p, Vector3 t, Vector4 r)
-    {
-        const float clear = 5f;
-        Vector3 best = t;
-        float bestLen = float.MaxValue;
-        for (int i = 0; i < 4; i++)
-        {
-            var c = new Vector3((i & 1) == 0 ? r.X - clear : r.Z + clear, 0, (i & 2) == 0 ? r.Y - clear : r.W + clear);
-            // a corner already reached is behind us; one that leaves the rest blocked is a poor choice
-            if (Crosses(p, c, r, 1f) || Vector3.Distance(p, c) < 3f) continue;
-            float len = Vector3.Distance(p, c) + Vector3.Distance(c, t) + (Crosses(c, t, r, 1f) ? 1000f : 0f);
-            if (len < bestLen) { bestLen = len; best = c; }
-        }
-        return best;
-    }
-
-    // does the straight way from a to b cross the gate's side through the opening
-    private static bool ThroughGate(in MarkerZone z, Vector3 a, Vector3 b)
-    {
-        float da = Vector3.Dot(a - z.Gate, z.Outward), db = Vector3.Dot(b - z.Gate, z.Outward);
-        if (da * db > 0 || da == db) return false;
-        var h = a + (b - a) * (da / (da - db));
-        var along = h - z.Gate;
-        along.Y = 0;
-        return along.Length() < z.GateHalfWidth - 3f;
-    }
-
-    private void Show(SceneObject target, Vector3 from, Vector3 over)
+    private void Show(SceneObject target, Vector3 from, Vector3 over, float clearance = FarmRoutes.TractorClearance)
     {
         Current = target;
         bool on = target != null;
@@ -196,25 +129,88 @@ public sealed class TargetMarker : Script
         var compass = Compass == null ? null : Compass.Object.Parent ?? Compass.Object;
         if (compass != null && compass.ActiveSelf != on) compass.SetActive(on);
         if (Map != null) Map.HasTarget = on;
-        if (!on) { ViaGate = false; return; }
+        if (!on) { ViaGate = false; _planned = null; if (Map != null) Map.ClearRoute(); return; }
         var tp = target.Transform.Position;
-        Waypoint = Route(from, tp, out bool via);
-        ViaGate = via;
-        if (Map != null) Map.TargetPoint = tp;
+        float now = (float)Time.UnscaledTime;
+        bool fresh = target != _planned || clearance != _plannedClearance || Flat(tp - Routes.Goal) > 1.5f;
+        if (fresh || !_gridBuilt)
+        {
+            // a new target: the level may have shown or hidden things since, so the farm is drawn again
+            Routes.Build(World);
+            _gridBuilt = true;
+        }
+        float remaining;
+        Vector3 aim;
+        if (fresh || (!Routes.Next(over, out aim, out remaining) && now >= _replanAt))
+        {
+            Routes.Plan(over, tp, clearance);
+            _planned = target;
+            _plannedClearance = clearance;
+            _replanAt = now + 0.5f;
+            Routes.Next(over, out aim, out remaining);
+            if (Map != null) Map.ShowRoute(Routes.Path);
+        }
+        else if (!Routes.Next(over, out aim, out remaining)) { aim = Waypoint; remaining = Flat(aim - over); }
+        Waypoint = aim;
+        ViaGate = Flat(aim - tp) > 0.5f;
+        if (Map != null) { Map.TargetPoint = tp; Map.RouteFrom(Routes.Near); }
         if (Beacon != null) Beacon.Transform.Position = new Vector3(Waypoint.X, 0, Waypoint.Z);
         var to = Waypoint - over;
         to.Y = 0;
         if (Compass != null)
         {
             // standing on the way point there is no way to point: a dot says "here"
-            string icon = to.LengthSquared() < 2.5f * 2.5f ? "dot" : "arrow";
+            string icon = to.LengthSquared() < 1.2f * 1.2f ? "dot" : "arrow";
             if (!ReferenceEquals(Compass.Icon, icon)) Compass.Icon = icon;
             var f = ViewForward(over);
             var right = new Vector3(f.Z, 0, -f.X);
             float ahead = Vector3.Dot(to, f), side = Vector3.Dot(to, right);
             if (ahead * ahead + side * side > 0.01f) Compass.Rotation = CompassDegrees(ahead, side);
         }
-        if (Distance != null) Distance.Text = MetresText(to.Length());
+        if (Distance != null) Distance.Text = MetresText(remaining);
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    // ---- what the screen tells a player, for follow-guide ----
+
+    UiImage IScreenGuide.Arrow => Compass;
+    Label IScreenGuide.Distance => Distance;
+
+    GuideOutcome IScreenGuide.Outcome =>
+        AnyShown(CompletePanels) ? GuideOutcome.Complete : AnyShown(FailPanels) ? GuideOutcome.Failed :
+        AnyShown(QuizPanels) ? GuideOutcome.Quiz : GuideOutcome.Playing;
+
+    Button IScreenGuide.AskedButton
+    {
+        get
+        {
+            for (int i = 0; i < Prompts.Length; i++)
+                if (Prompts[i] != null && Prompts[i].IsActiveAndEnabled) return Prompts[i];
+            return null;
+        }
+    }
+
+    Key IScreenGuide.AskedKey => AnyShown(HoldPrompts) ? Key.E : Key.None;
+
+    private static bool AnyShown(SceneObject[] list)
+    {
+        for (int i = 0; i < list.Length; i++)
+            if (list[i] != null && !list[i].IsDestroyed && list[i].ActiveInHierarchy) return true;
+        return false;
+    }
+
+    /// <summary>A place on the way shown to put a stuck tractor back, facing along the way.</summary>
+    public bool ResetSpot(int k, Vector3 from, out Vector3 at, out float yawRadians)
+    {
+        if (Current == null) { at = default; yawRadians = 0; return false; }
+        return Routes.ResetSpot(k, from, out at, out yawRadians);
+    }
+
+    protected override void Start()
+    {
+        for (int i = 0; i < Drivers.Length; i++)
+            if (Drivers[i] is TractorController t) t.ResetGuide = this;
     }
 
     /// <summary>Screen turn of the HUD arrow for a way point so far ahead and so far right of the viewer (-90: straight up).</summary>

@@ -9,7 +9,7 @@ namespace Farm.Game.Career;
 /// <summary>
 /// The pieces of the way finding that every driving scene builds the same way: the light beam
 /// over the way point, the HUD arrow and its distance, the fields as marker zones, and the
-/// green ring that stands where the tractor should drive.
+/// glowing ring with its flag that marks where the tractor should drive.
 /// </summary>
 public static class WayMarkers
 {
@@ -38,7 +38,8 @@ public static class WayMarkers
         back.CornerRadius = 1f;
         var arrow = UiKit.Image(holder, CompassName, UiKit.Center, new Vector2(0, -6), new Vector2(62, 62), Theme.Gold, "arrow");
         arrow.Rotation = -90;
-        var distance = UiKit.Label(holder, DistanceName, "", UiKit.Bottom, new Vector2(0, 14), new Vector2(120, 26), 20, Theme.Cream);
+        var distance = UiKit.Label(holder, DistanceName, "", UiKit.Bottom, new Vector2(0, 16), new Vector2(120, 26), 20, Theme.Cream);
+        distance.Backing = Theme.HintPlate;
         holder.SetActive(false);
         return (arrow, distance);
     }
@@ -60,7 +61,8 @@ public static class WayMarkers
         return zones;
     }
 
-    /// <summary>A green ring with a flag and the 5 m trigger volume the finish rings use; it carries no script.</summary>
+    /// <summary>A sight of the free drive: the finish mark (a glowing ring and a flag) with a signpost
+    /// beside it, and the 5 m trigger volume the finish rings use; it carries no script.</summary>
     public static SceneObject Ring(SceneObject parent, string name, Vector3 at)
     {
         var o = parent.CreateChild(name);
@@ -69,11 +71,38 @@ public static class WayMarkers
         box.IsTrigger = true;
         box.Size = new Vector3(5, 3, 5);
         box.Center = new Vector3(0, 1.5f, 0);
-        Unshadowed(o, "Ring", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.08f, 5.2f));
-        Unshadowed(o, "Glow", MeshShape.Cylinder, Palette.FinishGlow, new Vector3(0, 1.2f, 0), new Vector3(4.6f, 2.4f, 4.6f));
-        Unshadowed(o, "Flag pole", MeshShape.Cylinder, Palette.White, new Vector3(2.4f, 2, 2.4f), new Vector3(0.1f, 4, 0.1f)).CastsShadow = true;
-        Unshadowed(o, "Flag", MeshShape.Box, Palette.FinishGlow, new Vector3(2.85f, 3.6f, 2.4f), new Vector3(0.9f, 0.6f, 0.04f));
+        FinishMark(o);
+        // the signpost on the far side of the ring from the flag, its boards pointing two ways
+        var post = Decor.Child(o, "Sign post", MeshShape.Box, Palette.WoodDark, new Vector3(-2.9f, 1.25f, -2.1f), new Vector3(0.16f, 2.5f, 0.16f));
+        post.CastsShadow = true;
+        var board = Decor.Child(o, "Sign board", MeshShape.Box, Palette.Wood, new Vector3(-2.45f, 2.15f, -2.1f), new Vector3(1.2f, 0.38f, 0.07f));
+        board.CastsShadow = true;
+        var face = Decor.Child(o, "Sign face", MeshShape.Box, Palette.White, new Vector3(-2.4f, 2.15f, -2.14f), new Vector3(0.9f, 0.14f, 0.02f));
+        face.CastsShadow = false;
+        var lower = Decor.Child(o, "Sign board low", MeshShape.Box, Palette.Wood, new Vector3(-3.25f, 1.65f, -2.1f), new Vector3(0.9f, 0.32f, 0.07f));
+        lower.Object.Transform.LocalRotation = Decor.Yaw(25);
+        lower.CastsShadow = true;
         return o;
+    }
+
+    /// <summary>
+    /// What marks a place to drive to: a ring of glowing bars on the ground around the 5 m zone and a
+    /// flag on a pole at its edge. Solid, so it reads as a thing on the farm rather than a helper volume.
+    /// </summary>
+    public static void FinishMark(SceneObject o)
+    {
+        const int bars = 18;
+        const float radius = 2.5f;
+        for (int i = 0; i < bars; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / bars;
+            var bar = Unshadowed(o, "Ring", MeshShape.Box, Palette.FinishRing, new Vector3(MathF.Sin(a) * radius, 0.06f, MathF.Cos(a) * radius), new Vector3(0.92f, 0.12f, 0.32f));
+            // each bar lies along the circle
+            bar.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+        }
+        Unshadowed(o, "Flag pole", MeshShape.Cylinder, Palette.White, new Vector3(2.4f, 2.25f, 2.4f), new Vector3(0.1f, 4.5f, 0.1f)).CastsShadow = true;
+        Unshadowed(o, "Flag top", MeshShape.Sphere, Palette.Marker, new Vector3(2.4f, 4.55f, 2.4f), new Vector3(0.22f, 0.22f, 0.22f));
+        Unshadowed(o, "Flag", MeshShape.Box, Palette.FinishRing, new Vector3(3.05f, 3.95f, 2.4f), new Vector3(1.25f, 0.85f, 0.04f)).CastsShadow = true;
     }
 
     /// <summary>A marker part: a child with one mesh that casts no shadow (markers are light, not things).</summary>

@@ -33,6 +33,8 @@ public static class Palette
     public static readonly Material Jeans = new("jeans", Rgba.Hex(0x34495e));
     public static readonly Material Straw = new("straw hat", Rgba.Hex(0xd8b45c));
     public static readonly Material Marker = new("marker", Rgba.Hex(0xffd21f)) { Emission = 0.8f };
+    /// <summary>The solid glowing green of finish rings and their flags.</summary>
+    public static readonly Material FinishRing = new("finish ring", Rgba.Hex(0x3fe07a)) { Emission = 0.9f };
     public static readonly Material FinishGlow = new("finish glow", Rgba.Hex(0x3fe07a, 170)) { Emission = 0.7f };
     public static readonly Material Diamond = new("diamond", Rgba.Hex(0x5ee7ff)) { Emission = 0.6f };
     public static readonly Material Lamp = new("lamp", Rgba.Hex(0xfff3b0)) { Emission = 1f };

@@ -24,6 +24,11 @@ public sealed class FarmMap : Script
     public Key ToggleKey = Key.M;
 
     public UiImage Pointer, TargetDot, TargetRing;
+    /// <summary>The dots that draw the way to the target, and the index of the way each stands at.</summary>
+    public UiImage[] RouteDots = Array.Empty<UiImage>();
+    private readonly int[] _dotIndex = new int[RouteDotCount];
+    private int _dotsUsed;
+    public const int RouteDotCount = 48;
     /// <summary>The field outlines, in the order of <see cref="FarmLandmarks.Fields"/>.</summary>
     public Panel[] Fields = Array.Empty<Panel>();
     /// <summary>Corner and large layouts of the map's frame (anchor, offset, side in reference pixels).</summary>
@@ -85,10 +90,17 @@ public sealed class FarmMap : Script
             map.Rect(frame.Object, "Building", new Vector3((o.X + o.Z) / 2, 0, (o.Y + o.W) / 2), new Vector2(o.Z - o.X, o.W - o.Y), Palette.BarnRed.Color);
         map.Rect(frame.Object, "Pump", FarmLandmarks.FuelPumpPosition, new Vector2(6, 6), Palette.Lamp.Color);
 
+        map.RouteDots = new UiImage[RouteDotCount];
+        for (int i = 0; i < RouteDotCount; i++)
+        {
+            var dot = UiKit.Image(frame.Object, "RouteDot", UiKit.Center, Vector2.Zero, new Vector2(5, 5), Theme.Gold, "dot");
+            dot.Enabled = false;
+            map.RouteDots[i] = dot;
+        }
         map.TargetRing = UiKit.Image(frame.Object, "TargetRing", UiKit.Center, Vector2.Zero, new Vector2(22, 22), Theme.Gold, "ring");
         map.TargetDot = UiKit.Image(frame.Object, "TargetDot", UiKit.Center, Vector2.Zero, new Vector2(16, 16), Theme.Gold, "dot");
         map.Pointer = UiKit.Image(frame.Object, "PlayerPointer", UiKit.Center, Vector2.Zero, new Vector2(18, 18), Rgba.White, "arrow");
-        UiKit.Label(frame.Object, "MapKey", "M: map", UiKit.Bottom, new Vector2(0, 14), new Vector2(200, 22), 18, Theme.Cream);
+        UiKit.Label(frame.Object, "MapKey", "M: map", UiKit.Bottom, new Vector2(0, 16), new Vector2(200, 22), 18, Theme.Cream).Backing = Theme.HintPlate;
         map.Layout();
         return map;
     }
@@ -114,7 +126,46 @@ public sealed class FarmMap : Script
         }
         float marks = Large ? 1.8f : 1f;
         Pointer.Size = new Vector2(18, 18) * marks;
+        for (int i = 0; i < RouteDots.Length; i++) RouteDots[i].Size = new Vector2(5, 5) * marks;
         TargetDot.Size = new Vector2(16, 16) * marks;
+    }
+
+    /// <summary>Draws a way (points on the ground, from the player to the target) as a line of dots.</summary>
+    public void ShowRoute(List<Vector3> path)
+    {
+        float length = 0;
+        for (int i = 1; i < path.Count; i++) length += Vector2.Distance(new Vector2(path[i].X, path[i].Z), new Vector2(path[i - 1].X, path[i - 1].Z));
+        float spacing = MathF.Max(3f, length / RouteDots.Length);
+        float along = 0, next = spacing;
+        _dotsUsed = 0;
+        for (int i = 1; i < path.Count && _dotsUsed < RouteDots.Length; i++)
+        {
+            along += Vector2.Distance(new Vector2(path[i].X, path[i].Z), new Vector2(path[i - 1].X, path[i - 1].Z));
+            if (along < next) continue;
+            next += spacing;
+            _dotIndex[_dotsUsed] = i;
+            RouteDots[_dotsUsed].Anchor = ToMap(path[i]);
+            _dotsUsed++;
+        }
+        for (int i = 0; i < RouteDots.Length; i++) RouteDots[i].Enabled = i < _dotsUsed;
+    }
+
+    /// <summary>Hides the dots of the way already behind the player (before the way's index <paramref name="index"/>).</summary>
+    public void RouteFrom(int index)
+    {
+        for (int i = 0; i < _dotsUsed; i++)
+        {
+            bool on = _dotIndex[i] > index;
+            if (RouteDots[i].Enabled != on) RouteDots[i].Enabled = on;
+        }
+    }
+
+    /// <summary>No way to draw.</summary>
+    public void ClearRoute()
+    {
+        if (_dotsUsed == 0) return;
+        for (int i = 0; i < _dotsUsed; i++) RouteDots[i].Enabled = false;
+        _dotsUsed = 0;
     }
 
     /// <summary>Shows the large map or the corner one.</summary>

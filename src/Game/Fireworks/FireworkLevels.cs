@@ -127,100 +127,17 @@ public static class FireworkLevels
         return list.ToArray();
     }
 
-    private const int Home = 0, Wheat = 1, East = 2, North = 3, RoadEast = 4, RoadWest = 5, RoadSouth = 6;
-
-    private static readonly (string Title, int Site, string Mix)[] NightRows =
-    {
-        ("First sparks", Home, "rrc"),
-        ("Two by two", RoadEast, "rcrr"),
-        ("Up, up and away", Home, "rbr"),
-        ("Over the wheat", Wheat, "rrxc"),
-        ("Fire from above", East, "rDr"),
-        ("A slow fuse", North, "rscr"),
-        ("Lanterns on the road", RoadSouth, "rrbc"),
-        ("The shed by the field", Home, "rcro"),
-        ("Balloon night", Wheat, "rbpr"),
-        ("Thunder in the east", East, "xrcrd"),
-        ("Road show", RoadWest, "rrcrb"),
-        ("North lights", North, "rrDsr"),
-        ("Under the moon", Home, "rxbrc"),
-        ("Locked away", Wheat, "rcorr"),
-        ("Fire bombs", East, "rrdcs"),
-        ("Long night", RoadEast, "rsrbrc"),
-        ("Midnight balloons", North, "rpbrr"),
-        ("All at once", Home, "rxrcDr"),
-        ("The grand shed", Wheat, "rrcbro"),
-        ("Finale", East, "rrxbDcr"),
-    };
-
-    private static readonly (string Title, int Site, string Mix)[] RainRows =
-    {
-        ("Wet fuses", Home, "rrc"),
-        ("Puddle jumping", RoadEast, "rcrb"),
-        ("Drizzle", Wheat, "rrx"),
-        ("Under the downpour", East, "rDc"),
-        ("Misty balloons", North, "rbrc"),
-        ("Storm rockets", RoadSouth, "rrcr"),
-        ("Dry in the shed", Home, "rcor"),
-        ("Slow and soggy", Wheat, "rsrb"),
-        ("Rain bombs", East, "rrdr"),
-        ("The rainy road", RoadWest, "rcrrb"),
-        ("Grey skies", North, "rxrDr"),
-        ("Umbrella balloons", Home, "rpcr"),
-        ("Thunder and sparks", Wheat, "xrcrr"),
-        ("Gutter run", RoadEast, "rrbcr"),
-        ("Shed in the storm", East, "rcrod"),
-        ("Wet fields", North, "rsrcb"),
-        ("Cloudburst", Home, "rrxDcr"),
-        ("Rain balloons", Wheat, "rpbrc"),
-        ("Lightning road", RoadSouth, "rcrxrb"),
-        ("After the storm", East, "rrcoDr"),
-        ("Rainbow finale", North, "rxbrdcr"),
-    };
-
-    private static readonly (string Title, int Site, string Mix)[] SnowRows =
-    {
-        ("First frost", Home, "rrc"),
-        ("Snowy road", RoadEast, "rcrb"),
-        ("Cold fuses", Wheat, "rrx"),
-        ("Frozen pen", East, "rDr"),
-        ("Winter balloons", North, "rbrc"),
-        ("Sleigh road", RoadSouth, "rrcr"),
-        ("Warm shed", Home, "rcro"),
-        ("Icicles", Wheat, "rsrc"),
-        ("Snowball bombs", East, "rrdc"),
-        ("White road", RoadWest, "rcrrb"),
-        ("Frosty north", North, "rxrDr"),
-        ("Snow globes", Home, "rpcr"),
-        ("Blizzard", Wheat, "xrcrr"),
-        ("Winter lane", RoadEast, "rrbcr"),
-        ("Snowed-in shed", East, "rcrod"),
-        ("Deep snow", North, "rsrcb"),
-        ("Frozen fields", Home, "rrxDcr"),
-        ("Winter sky balloons", Wheat, "rpbrc"),
-        ("Northern road", RoadSouth, "rcrxrb"),
-        ("Snow shed finale", East, "rrcoDr"),
-        ("Frost and fire", North, "rxbrdcr"),
-        ("Midwinter", Home, "rrxbDcro"),
-    };
-
-    public static readonly FireworkLevel[] Night = Build(FireworkFamily.Night, NightRows);
-    public static readonly FireworkLevel[] Rain = Build(FireworkFamily.Rain, RainRows);
-    public static readonly FireworkLevel[] Snow = Build(FireworkFamily.Snow, SnowRows);
+    /// <summary>The levels of each family from the running world's level files ("night.json", "rain.json", "snow.json"), read and checked once.</summary>
+    public static FireworkLevel[] Night => Of(FireworkFamily.Night);
+    public static FireworkLevel[] Rain => Of(FireworkFamily.Rain);
+    public static FireworkLevel[] Snow => Of(FireworkFamily.Snow);
 
     public static FireworkLevel[] Of(FireworkFamily family) => family switch
     {
-        FireworkFamily.Night => Night,
-        FireworkFamily.Rain => Rain,
-        _ => Snow,
+        FireworkFamily.Night => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Night), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Night, path, problems)),
+        FireworkFamily.Rain => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Rain), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Rain, path, problems)),
+        _ => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Snow), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Snow, path, problems)),
     };
-
-    private static FireworkLevel[] Build(FireworkFamily family, (string Title, int Site, string Mix)[] rows)
-    {
-        var levels = new FireworkLevel[rows.Length];
-        for (int i = 0; i < rows.Length; i++) levels[i] = Lay(family, i + 1, rows[i].Title, Sites[rows[i].Site], rows[i].Mix);
-        return levels;
-    }
 
     /// <summary>Lays a mix out on a site: path targets zig-zag up the middle, pens, pads and sheds stand to the sides.</summary>
     public static FireworkLevel Lay(FireworkFamily family, int number, string title, FireworkSite site, string mix)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
 using Farm.Game.Unlocks;
@@ -124,6 +125,7 @@ public static class FireworksScene
         esc.Key = Key.Escape;
         esc.OnKey.Add(() =>
         {
+            if (pauseParts.Card.CloseSettings()) return;
             if (pause.ActiveSelf) pauseParts.Resume.Press();
             else if (!completePanel.ActiveSelf && !allDone.ActiveSelf) pauseButton.Press();
         }, "pause or resume");
@@ -228,34 +230,31 @@ public static class FireworksScene
         UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
         score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
         pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
-        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(220, -24), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left);
+        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(230, -26), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left).Backing = Theme.HintPlate;
         return hud;
     }
 
-    private sealed class PauseParts { public Button Resume, Retry, Home, Skip, Pass; }
+    private sealed class PauseParts { public PauseCard Card; public Button Resume, Retry, Home, Skip, Pass; }
 
     private static SceneObject BuildPause(World world, FireworkFamily family, out PauseParts parts)
     {
         parts = new PauseParts();
-        var root = UiKit.MenuCanvas(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", 20).Object;
-        UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 470), Theme.Card);
-        UiKit.Label(box.Object, "PausedTitle", "Paused", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 48, Theme.Orange);
-        parts.Resume = UiKit.Button(box.Object, ResumeButton, "Resume", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, Theme.Green);
-        parts.Retry = UiKit.Button(box.Object, "PauseRetry", "Retry", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, Theme.Orange);
-        parts.Home = UiKit.Button(box.Object, "PauseHome", "Home", UiKit.Top, new Vector2(0, 300), new Vector2(300, 64), null, Theme.Red);
-        // skipping a level costs a video: the pass button shows once its reward is earned
-        parts.Skip = UiKit.Button(box.Object, SkipButton, "Skip level (video)", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Rgba.Hex(0x6a3fb5), 24);
-        parts.Pass = UiKit.Button(box.Object, PassButton, "Pass this level", UiKit.Top, new Vector2(0, 385), new Vector2(300, 60), null, Theme.Green, 26);
+        var card = PausePanel.Build(world, family == FireworkFamily.Rain ? "Pause_Panel_raing" : "Pause_Panel", "Paused", new PausePanel.Names { Resume = ResumeButton });
+        parts.Card = card;
+        parts.Resume = card.Resume;
+        parts.Retry = card.Retry;
+        parts.Home = card.Home;
+        // skipping a level costs a video: the pass button shows in its place once its reward is earned
+        var slot = card.AddSlot();
+        parts.Skip = UiKit.Button(card.Card, SkipButton, "Skip level (video)", UiKit.Top, slot, PausePanel.ButtonSize, null, Rgba.Hex(0x6a3fb5), 26);
+        parts.Pass = UiKit.Button(card.Card, PassButton, "Pass this level", UiKit.Top, slot, PausePanel.ButtonSize, null, Theme.Green, 26);
         parts.Pass.Object.SetActive(false);
-        var skip = box.Object.Add<skiplevel>();
+        var skip = card.Card.Add<skiplevel>();
         skip.mc = parts.Pass.Object;
         parts.Skip.OnPress.Add(skip, nameof(skiplevel.WatchVideo));
         var skipObj = parts.Skip.Object;
-        var passObj = parts.Pass.Object;
         skip.OnSkip = () => skipObj.SetActive(false);
-        root.SetActive(false);
-        return root;
+        return card.Root;
     }
 
     private static SceneObject BuildMissionComplete(World world, SoundSource buttonSound, out Button next, out Button restart, out Button home, out RunResultView run)

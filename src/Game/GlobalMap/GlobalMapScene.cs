@@ -5,6 +5,7 @@ using Farm.Game.Content;
 using Farm.Game.Farmland;
 using Farm.Game.FieldTasks;
 using Farm.Game.Menus;
+using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Packages.Vehicle;
 
@@ -18,7 +19,7 @@ namespace Farm.Game.GlobalMap;
 public static class GlobalMapScene
 {
     public const string Tractor = "Tractor", MenuButton = "BackToMenu", ResumeButton = "KeepDriving", LeaveButton = "LeaveDrive";
-    public const string PausePanel = "FreeDrivePause";
+    public const string PausePanel = "FreeDrivePause", RetryButton = "DriveAgain";
     public static readonly Vector3 StartPoint = new(0, 0, -10);
 
     /// <summary>The sights of the tour, in the order they are listed; each is a ring that vanishes when reached.</summary>
@@ -80,24 +81,20 @@ public static class GlobalMapScene
         marker.Drivers = new Component[] { rig.Controller };
         marker.DrivingTargets = rings;
         marker.Zones = WayMarkers.FieldZones();
-        marker.Obstacles = FarmLandmarks.TractorObstacles;
         marker.Beacon = WayMarkers.Beacon(world);
         marker.Compass = compass;
         marker.Distance = distance;
         marker.Map = map;
 
         // Escape stops the drive and offers the way back
-        var pause = UiKit.Canvas(world, PausePanel, 20).Object;
-        UiKit.Cover(pause, "Shade");
-        var box = UiKit.Panel(pause, "PauseBox", UiKit.Center, Vector2.Zero, new Vector2(440, 300), Theme.Card);
-        UiKit.Label(box.Object, "PausedTitle", "Free drive", UiKit.Top, new Vector2(0, 50), new Vector2(400, 60), 44, Theme.Orange);
-        var resume = UiKit.Button(box.Object, ResumeButton, "Keep driving", UiKit.Top, new Vector2(0, 140), new Vector2(300, 64), null, Theme.Green);
-        var leave = UiKit.Button(box.Object, LeaveButton, "Menu", UiKit.Top, new Vector2(0, 220), new Vector2(300, 64), null, Theme.Red);
-        pause.SetActive(false);
+        var pause = Settings.PausePanel.Build(world, PausePanel, "Free drive", new PausePanel.Names { Resume = ResumeButton, ResumeCaption = "Keep driving", Retry = RetryButton, Home = LeaveButton, HomeCaption = "Menu" });
         var pauser = world.Create("Pauser").Add<FreeDrivePause>();
-        pauser.Panel = pause;
+        pauser.Panel = pause.Root;
+        pauser.Card = pause;
         pauser.Leave = menu;
-        resume.OnPress.Add(pauser, nameof(FreeDrivePause.Resume));
+        pause.Resume.OnPress.Add(pauser, nameof(FreeDrivePause.Resume));
+        pause.Retry.OnPress.Add(pauser, nameof(FreeDrivePause.Restart));
+        var leave = pause.Home;
         leave.OnPress.Add(pauser, nameof(FreeDrivePause.LeaveToMenu));
     }
 }
@@ -136,11 +133,13 @@ public sealed class FarmTour : Script
 public sealed class FreeDrivePause : Script
 {
     public SceneObject Panel;
+    public PauseCard Card;
     public MenuLink Leave;
 
     protected override void Frame()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
+        if (Card != null && Card.CloseSettings()) return;
         if (Panel.ActiveSelf) Resume(); else Stop();
     }
 
@@ -154,6 +153,13 @@ public sealed class FreeDrivePause : Script
     {
         Panel.SetActive(false);
         Time.TimeScale = 1f;
+    }
+
+    /// <summary>Starts the drive again from the yard, with every sight to find.</summary>
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        World.Scenes.Load(SceneNames.DemoGlobalMap);
     }
 
     public void LeaveToMenu()

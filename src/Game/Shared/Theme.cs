@@ -12,7 +12,10 @@ public static class Theme
     public static readonly Rgba Dark = new(18, 26, 34, 215);
     /// <summary>The opaque face of a modal card, so nothing of the screen beneath reads through.</summary>
     public static readonly Rgba Card = new(18, 26, 34, 255);
-    public static readonly Rgba Shade = new(0, 0, 0, 150);
+    /// <summary>The cover behind a modal: dark enough that the screen beneath does not compete with the card.</summary>
+    public static readonly Rgba Shade = new(0, 0, 0, 190);
+    /// <summary>The plate behind a hint written straight over the 3D view (keys, the map's key, distances).</summary>
+    public static readonly Rgba HintPlate = new(12, 18, 24, 170);
     public static readonly Rgba Cream = Rgba.Hex(0xfff4dc);
 
     /// <summary>The menus' cards, their thin light border and their gold accents.</summary>

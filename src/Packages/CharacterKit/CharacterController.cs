@@ -40,6 +40,7 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
     public Vector3 WorkingPoint => Transform.Position;
     public void SteerToward(Vector3 target) => _pilot.SteerWalker(this, target);
     public void ReleaseSteering() => _pilot.Release(World.Input);
+    public bool WalksWithView => ViewTransform != Transform;
 
     protected override void OnEnabled()
     {

@@ -16,9 +16,11 @@ public sealed class PadVisibility
 
     public static PadVisibility Of(World world) => world.State<PadVisibility>();
 
-    /// <summary>True when the pads of <paramref name="world"/> should be on screen now.</summary>
+    /// <summary>True when the pads of <paramref name="world"/> should be on screen now: never while a
+    /// modal panel covers the screen, whatever the pin.</summary>
     public static bool Visible(World world)
     {
+        if (world.Ui.CoverShown()) return false;
         var pin = Of(world).Pin;
         if (pin != PadPin.Auto) return pin == PadPin.Shown;
         var last = world.Input.LastDevice;

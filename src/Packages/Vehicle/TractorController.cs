@@ -57,6 +57,8 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     public float TippedResetDelay = 3f;
     /// <summary>Seconds of throttle held without getting anywhere before the tractor puts itself back on its track.</summary>
     public float StuckResetDelay = 4f;
+    /// <summary>Where a reset may put the tractor back on the way the game shows, or null.</summary>
+    public IResetGuide ResetGuide;
     /// <summary>Below this speed, m/s, a tractor with the throttle held counts as stuck.</summary>
     public const float StuckSpeed = 0.35f;
     /// <summary>Room kept round the tractor and its tool when a reset looks for a free spot, metres.</summary>
@@ -477,8 +479,16 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         bool placed = false;
         float groundY = 0;
         Vector3 at = pos;
+        // on the way the game points out, facing along it, clear of what held the tractor
+        for (int k = 0; !placed && ResetGuide != null && ResetGuide.ResetSpot(k, pos, out var spot, out float spotYaw); k++)
+        {
+            if (!IsFree(spot, spotYaw, minX, maxX, minZ, maxZ, pos.Y - rideHeight, out groundY)) continue;
+            at = spot;
+            yaw = spotYaw;
+            placed = true;
+        }
         // here, if it is only tipped or the player asked on open ground
-        if (StuckTime < StuckResetDelay && IsFree(pos, yaw, minX, maxX, minZ, maxZ, pos.Y - rideHeight, out groundY)) placed = true;
+        if (!placed && StuckTime < StuckResetDelay && IsFree(pos, yaw, minX, maxX, minZ, maxZ, pos.Y - rideHeight, out groundY)) placed = true;
         // else back along the track, newest first, a few metres from where it is caught
         for (int k = 0; !placed && k < _trackCount; k++)
         {
@@ -591,4 +601,12 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
             Bounds(child.Object, local * toRoot, ref minX, ref maxX, ref minZ, ref maxZ);
         }
     }
+}
+
+/// <summary>Offers places on the way the game points out for a reset to put a tractor back.</summary>
+public interface IResetGuide
+{
+    /// <summary>The k-th place to try (from 0, the best first) for a tractor caught at <paramref name="from"/>,
+    /// and the heading to face there (radians about the vertical, 0 along +z); false when there are no more.</summary>
+    bool ResetSpot(int k, Vector3 from, out Vector3 at, out float yawRadians);
 }
