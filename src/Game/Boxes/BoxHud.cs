@@ -14,7 +14,8 @@ public sealed class BoxCounter : Script
 
     protected override void Frame()
     {
-        int c = GAME_HANDLER.box_count, t = (int)level_count.counter;
+        var state = BoxDeliveryState.Of(World);
+        int c = state.BoxCount, t = (int)state.Counter;
         if (c == _count && t == _target) return;
         _count = c;
         _target = t;
@@ -30,7 +31,8 @@ public sealed class CargoLoad : Script
 
     protected override void Frame()
     {
-        int left = Math.Clamp((int)level_count.counter - GAME_HANDLER.box_count, 0, Crates.Length);
+        var state = BoxDeliveryState.Of(World);
+        int left = Math.Clamp((int)state.Counter - state.BoxCount, 0, Crates.Length);
         if (left == _shown) return;
         _shown = left;
         for (int i = 0; i < Crates.Length; i++)

@@ -161,7 +161,7 @@ public static class BoxScene
     private static void BuildTractor(World world, Parts p)
     {
         // the shop's chosen model, its paint on the bonnet
-        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(Saved.ItemInPlay.Get(world.Prefs)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
@@ -478,7 +478,7 @@ public sealed class ScoreLabel : Script
 
     protected override void Frame()
     {
-        int v = Prefs.GetInt(Keys.Score);
+        int v = Saved.Score.Get(Prefs);
         if (v == _shown) return;
         _shown = v;
         Text.Text = NumberText.Of(v);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Shared;
 using Farm.Game.Content;
 
 namespace Farm.Game.Career;
@@ -158,13 +159,13 @@ public sealed class StepCue : Script
 
     protected override void Start()
     {
-        _count = GameHandlerScript.NumberOfLevelComplete;
+        _count = CareerCounters.Of(World).NumberOfLevelComplete;
         _size = Counter != null ? Counter.FontSize : 0;
     }
 
     protected override void Frame()
     {
-        int c = GameHandlerScript.NumberOfLevelComplete;
+        int c = CareerCounters.Of(World).NumberOfLevelComplete;
         if (c > _count)
         {
             Cue?.Play();

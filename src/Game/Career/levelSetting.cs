@@ -20,7 +20,7 @@ public class levelSetting : Script
 
     protected override void Start()
     {
-        TotalPointGet = level_pick_point;
+        CareerCounters.Of(World).TotalPointGet = level_pick_point;
         OnStartLevel.Invoke();
         PlayerPostion.Transform.Position = StartPostion.Position;
         PlayerPostion.Transform.Rotation = StartPostion.Rotation;

@@ -58,7 +58,7 @@ public class finish_point : Script
     {
         if (other.Object.Tag != Tags.Player) return;
         mission_complt.SetActive(true);
-        Progress.AddToKey(Prefs, Keys.Score, 100);
+        Saved.Score.Add(Prefs, 100);
     }
 }
 
@@ -71,7 +71,7 @@ public class Diamond_Pick : Script
     {
         if (other.Object.Tag != Tags.Player) return;
         Diamond_Sound.Play();
-        Progress.AddToKey(Prefs, Keys.Score, 100);
+        Saved.Score.Add(Prefs, 100);
         Destroy(Object);
     }
 }

@@ -49,7 +49,7 @@ public abstract class FireCharge : Script
     /// <summary>Counts the charge and removes it.</summary>
     protected void Gone()
     {
-        game_hanfdler_fireworks.Number_of_fire++;
+        FireworksCount.Of(World).Number_of_fire++;
         Destroy(Object);
     }
 }
@@ -150,7 +150,7 @@ public class airballon_lvl_6 : Script
         if (check) rb.AddForce(Transform.Forward * 10f);
     }
 
-    public void airbllon() => game_hanfdler_fireworks.Number_of_fire++;
+    public void airbllon() => FireworksCount.Of(World).Number_of_fire++;
 }
 
 /// <summary>A dropped balloon: every "Fire_on" entry lights it again and counts 60 s later.</summary>

@@ -77,12 +77,12 @@ public class level_selection : Script
     public void Level_btn(int i)
     {
         if (!LevelLocks.IsUnlocked(levels, i)) return;
-        Prefs.SetInt(Keys.CurrentMission, i);
+        Saved.CurrentMission.Set(Prefs, i);
     }
 
     public void next_button()
     {
-        if (Prefs.HasKey(Keys.CurrentMission)) Scenes.Load(SceneToStart);
+        if (Saved.CurrentMission.IsSaved(Prefs)) Scenes.Load(SceneToStart);
         else Log("123");
     }
 
@@ -123,14 +123,14 @@ public class Loading_Script : Script
     public void Level_btn(int i)
     {
         if (!LevelLocks.IsUnlocked(levels, i)) return;
-        Prefs.SetInt(Keys.CurrentMission, i);
+        Saved.CurrentMission.Set(Prefs, i);
         Scenes.Load(SceneToStart);
         AdRequests.Interstitial(World);
     }
 
     public void next_button()
     {
-        if (!Prefs.HasKey(Keys.CurrentMission)) return;
+        if (!Saved.CurrentMission.IsSaved(Prefs)) return;
         Scenes.Load(SceneToStart);
         AdRequests.Interstitial(World);
     }

@@ -33,30 +33,29 @@ public static class GameSettings
     public static void Apply(World world)
     {
         var p = world.Prefs;
-        world.Audio.MusicVolume = p.GetFloat(Keys.SettingsMusicVolume, 1f);
-        world.Audio.EffectsVolume = p.GetFloat(Keys.SettingsEffectsVolume, 1f);
+        world.Audio.MusicVolume = Saved.MusicVolume.Get(p);
+        world.Audio.EffectsVolume = Saved.EffectsVolume.Get(p);
 
         // a mode picked on the level's own buttons since the last time is kept as the setting
-        // (the control mode belongs to the running world)
-        if (World.Current == world) ApplyControlMode(world, p);
+        ApplyControlMode(world, p);
 
-        int pin = p.GetInt(Keys.SettingsTouchPads);
+        int pin = Saved.TouchPads.Get(p);
         PadVisibility.Of(world).Pin = pin is >= 0 and <= 2 ? (PadPin)pin : PadPin.Auto;
-        world.Platform.Fullscreen = p.GetInt(Keys.SettingsFullscreen) != 0;
-        world.Platform.GraphicsQuality = Math.Clamp(p.GetInt(Keys.SettingsGraphics, 2), 0, 2);
+        world.Platform.Fullscreen = Saved.Fullscreen.Get(p) != 0;
+        world.Platform.GraphicsQuality = Math.Clamp(Saved.Graphics.Get(p), 0, 2);
     }
 
     private static void ApplyControlMode(World world, PreferenceStore p)
     {
         var applied = world.State<Applied>();
-        int mode = ControlModeSettings.MobileControlMode;
+        int mode = ControlModeSettings.Get(world);
         if (applied.ControlMode >= 0 && mode != applied.ControlMode && mode is >= 0 and <= 2)
-            p.SetInt(Keys.SettingsControlMode, mode);
-        if (p.HasKey(Keys.SettingsControlMode))
+            Saved.ControlMode.Set(p, mode);
+        if (Saved.ControlMode.IsSaved(p))
         {
-            int stored = p.GetInt(Keys.SettingsControlMode);
-            if (stored is >= 0 and <= 2) ControlModeSettings.MobileControlMode = stored;
+            int stored = Saved.ControlMode.Get(p);
+            if (stored is >= 0 and <= 2) ControlModeSettings.Set(world, stored);
         }
-        applied.ControlMode = ControlModeSettings.MobileControlMode;
+        applied.ControlMode = ControlModeSettings.Get(world);
     }
 }

@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Settings;
 
@@ -6,17 +7,17 @@ namespace Farm.Game.Settings;
 /// current one. Reads the store each time its panel opens, writes it on every press.</summary>
 public sealed class SettingChoice : Script
 {
-    public string Key;
+    /// <summary>The stored choice; its default is the choice shown when the key is absent or out of range.</summary>
+    public SavedInt Setting;
     public string[] Choices;
-    public int Default;
     public Button Button;
 
     public int Value { get; private set; }
 
     protected override void OnEnabled()
     {
-        int v = Prefs.GetInt(Key, Default);
-        Value = v >= 0 && v < Choices.Length ? v : Default;
+        int v = Setting.Get(Prefs);
+        Value = v >= 0 && v < Choices.Length ? v : Setting.Default;
         Button.Caption = Choices[Value];
     }
 
@@ -24,7 +25,7 @@ public sealed class SettingChoice : Script
     {
         Value = (Value + 1) % Choices.Length;
         Button.Caption = Choices[Value];
-        Prefs.SetInt(Key, Value);
+        Setting.Set(Prefs, Value);
         GameSettings.Apply(World);
     }
 }
@@ -32,14 +33,13 @@ public sealed class SettingChoice : Script
 /// <summary>A slider for a float setting from 0 to 1; every change is stored and applied.</summary>
 public sealed class SettingSlider : Script
 {
-    public string Key;
-    public float Default = 1f;
+    public SavedFloat Setting;
     public Slider Slider;
     private bool _listening;
 
     protected override void OnEnabled()
     {
-        Slider.SetValueWithoutNotify(Prefs.GetFloat(Key, Default));
+        Slider.SetValueWithoutNotify(Setting.Get(Prefs));
         if (_listening) return;
         _listening = true;
         Slider.ValueChanged += Changed;
@@ -47,7 +47,7 @@ public sealed class SettingSlider : Script
 
     private void Changed(float value)
     {
-        Prefs.SetFloat(Key, value);
+        Setting.Set(Prefs, value);
         GameSettings.Apply(World);
     }
 }
