@@ -136,7 +136,7 @@ public sealed class ShotAroundTarget : Script
         var keys = Timeline.Cameras[0].Keys;
         keys.Clear();
         var p = Target.Position;
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Target.Forward.X, Target.Forward.Z));
+        var rot = Builder.YawRadians(MathF.Atan2(Target.Forward.X, Target.Forward.Z));
         var look = p + new Vector3(0, 1.2f, 0);
         keys.Add(new CameraKey(0, p + Vector3.Transform(From, rot), look));
         keys.Add(new CameraKey(Seconds / 2, p + Vector3.Transform(Middle, rot), look));

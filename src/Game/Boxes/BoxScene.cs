@@ -77,8 +77,8 @@ public static class BoxScene
         winSound.Volume = 0.9f;
         winSound.PlayOnEnable = true;
         win.SetActive(false);
-        p.DropSound = Source(sounds, "DropSound", Sounds.Coin, 0.9f);
-        p.Splash = Source(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
+        p.DropSound = Builder.SoundChild(sounds, "DropSound", Sounds.Coin, 0.9f);
+        p.Splash = Builder.SoundChild(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
 
         // the tractor with its cargo, its camera and the two on-screen control sets
         p.Driving = VehicleControls.Create(world);
@@ -356,7 +356,7 @@ public static class BoxScene
         string title = "Level " + level.Number.ToString(CultureInfo.InvariantCulture) + " - " + level.Title;
         string hint = "Deliver " + NumberText.Of(level.Target) + (level.Target == 1 ? " box" : " boxes") + (level.Timer != TimerKind.None ? " in time" : "");
         var startAt = level.Start + new Vector3(0, p.TractorHeight + 0.05f, 0);
-        var startRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathUtil.Deg2Rad);
+        var startRot = Builder.Yaw(level.StartYaw);
         bool timed = level.Timer != TimerKind.None;
         bool buttons = (level.Pranks & Prank.FarmhandButtons) != 0;
         var setup = lv.Add<Level_Setting>();
@@ -460,14 +460,6 @@ public static class BoxScene
     }
 
     // ---- helpers -------------------------------------------------------------------------------
-    private static SoundSource Source(SceneObject parent, string name, AudioClip clip, float volume)
-    {
-        var s = parent.CreateChild(name).Add<SoundSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        return s;
-    }
-
 }
 
 /// <summary>Shows "Score" and refreshes it only when it changes.</summary>

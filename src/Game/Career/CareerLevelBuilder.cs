@@ -99,7 +99,7 @@ public sealed class CareerLevelBuilder
             ? new[] { _hud.GetInButton, showControls.Transform.Find(Farm.Game.Fireworks.FireworksShow.ShowButton).Object.Get<Button>() }
             : new[] { _hud.GetInButton };
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
-        var parkedRot = Decor.Yaw(level.ParkedYaw);
+        var parkedRot = Builder.Yaw(level.ParkedYaw);
         LevelTimer.Add(lv, level.Timer, level.TimeLimit, _hud.Timers.Display);
         bool timed = level.Timer != TimerKind.None;
         setting.OnStartLevel.Add(() =>

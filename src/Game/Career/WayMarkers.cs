@@ -80,7 +80,7 @@ public static class WayMarkers
         var face = Decor.Child(o, "Sign face", MeshShape.Box, Palette.White, new Vector3(-2.4f, 2.15f, -2.14f), new Vector3(0.9f, 0.14f, 0.02f));
         face.CastsShadow = false;
         var lower = Decor.Child(o, "Sign board low", MeshShape.Box, Palette.Wood, new Vector3(-3.25f, 1.65f, -2.1f), new Vector3(0.9f, 0.32f, 0.07f));
-        lower.Object.Transform.LocalRotation = Decor.Yaw(25);
+        lower.Object.Transform.LocalRotation = Builder.Yaw(25);
         lower.CastsShadow = true;
         return o;
     }
@@ -98,7 +98,7 @@ public static class WayMarkers
             float a = MathF.Tau * (i + 0.5f) / bars;
             var bar = Unshadowed(o, "Ring", MeshShape.Box, Palette.FinishRing, new Vector3(MathF.Sin(a) * radius, 0.06f, MathF.Cos(a) * radius), new Vector3(0.92f, 0.12f, 0.32f));
             // each bar lies along the circle
-            bar.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            bar.Object.Transform.LocalRotation = Builder.YawRadians(a);
         }
         Unshadowed(o, "Flag pole", MeshShape.Cylinder, Palette.White, new Vector3(2.4f, 2.25f, 2.4f), new Vector3(0.1f, 4.5f, 0.1f)).CastsShadow = true;
         Unshadowed(o, "Flag top", MeshShape.Sphere, Palette.Marker, new Vector3(2.4f, 4.55f, 2.4f), new Vector3(0.22f, 0.22f, 0.22f));
