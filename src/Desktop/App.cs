@@ -3,6 +3,7 @@ using Farm.Desktop.Hosting;
 using Farm.Engine.Automation;
 using Farm.Engine;
 using Farm.Game;
+using Farm.Game.Replays;
 
 namespace Farm.Desktop;
 
@@ -33,7 +34,33 @@ public static class App
             return ExitUsage;
         }
 
+        ReplayFile replay = null;
+        if (options.ReplayPath != null)
+        {
+            // a replay brings its own start: the scene, the network, the levels, the script and the progress
+            if (!ReplayFile.TryLoad(options.ReplayPath, null, out replay, out error)
+                || !ReplayFile.TryLoad(options.ReplayPath, ReplayFile.BuildId(NullIfEmpty(replay.LevelsPath)), out replay, out error))
+            {
+                stderr.WriteLine(error);
+                return ExitUsage;
+            }
+            if (!PrepareReplayPrefs(options, replay, out error))
+            {
+                stderr.WriteLine(error);
+                return ExitUsage;
+            }
+            options.Scene = replay.FirstScene;
+            options.Offline = replay.Offline;
+            options.LevelsPath = NullIfEmpty(replay.LevelsPath);
+        }
+
         AutomationScript script = null;
+        if (replay?.Script != null && !AutomationScript.TryParse(replay.Script, options.ReplayPath, out script, out error))
+        {
+            stderr.WriteLine(error);
+            return ExitUsage;
+        }
+        string scriptText = null;
         if (options.InputPath != null)
         {
             if (!AutomationScript.TryReadText(options.InputPath, out var text, out error))
@@ -46,6 +73,7 @@ public static class App
                 stderr.WriteLine(error);
                 return ExitScript;
             }
+            scriptText = text;
         }
 
         // the window needs a display; without one creating it would kill the process
@@ -62,9 +90,17 @@ public static class App
             return ExitUsage;
         }
         session.Script = script == null ? null : new ScriptRunner(session.World, script, stdout.WriteLine);
+        if (replay != null) session.Replay = new ReplayPlayer(session.World, replay);
+        else
+        {
+            // every run records its level plays; --record keeps the whole run too
+            session.Recorder = new ReplayRecorder(session.World, options.RecordPath != null, session.FirstScene, options.LevelsPath,
+                scriptText, !options.Headless, session.PrefsExisted);
+        }
         try
         {
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            return code == ExitOk ? EndReplay(session, options) : code;
         }
         catch (Exception e)
         {
@@ -76,6 +112,63 @@ public static class App
         {
             session.World.Prefs.Flush();
         }
+    }
+
+    private static string NullIfEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
+
+    /// <summary>
+    /// The progress a replay starts from, put where the replay plays: --prefs PATH (new, or already
+    /// holding the replay's start, so nothing of the player's is replaced), or a scratch file.
+    /// </summary>
+    private static bool PrepareReplayPrefs(Options options, ReplayFile replay, out string error)
+    {
+        error = null;
+        string path = options.PrefsPath ?? Path.Combine(Path.GetTempPath(), $"farm-replay-{Environment.ProcessId}.json");
+        bool exists = File.Exists(path);
+        if (exists && options.PrefsPath != null)
+        {
+            var now = File.ReadAllBytes(path);
+            if (replay.StartPrefs == null || !now.AsSpan().SequenceEqual(replay.StartPrefs))
+            {
+                error = $"--replay: {path} holds other progress; give --prefs a new file (the replay starts from its own progress)";
+                return false;
+            }
+        }
+        if (options.PrefsPath == null && exists) File.Delete(path);
+        if (replay.StartPrefs != null && !exists)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, replay.StartPrefs);
+        }
+        options.PrefsPath = path;
+        return true;
+    }
+
+    /// <summary>The end of a recorded or replayed run: its replay saved, its line printed.</summary>
+    private static int EndReplay(Session s, Options options)
+    {
+        s.World.Prefs.Flush();
+        if (s.Replay != null)
+        {
+            s.Out.WriteLine(s.Replay.EndLine());
+            var strayed = s.Replay.DivergedLine();
+            if (strayed != null) { s.Err.WriteLine(strayed); return ExitFailure; }
+            if (!s.Replay.Finished) { s.Err.WriteLine($"replay: stopped at step {s.Replay.Step} before its end"); return ExitFailure; }
+            return ExitOk;
+        }
+        s.Recorder?.EndLevel();
+        if (options.RecordPath != null && s.Recorder != null)
+        {
+            try { s.Recorder.Session.Save(options.RecordPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                s.Err.WriteLine($"could not write the replay {options.RecordPath}: {e.Message}");
+                return ExitFailure;
+            }
+            s.Out.WriteLine(s.Recorder.EndLine());
+        }
+        return ExitOk;
     }
 
     /// <summary>--check-levels: every problem of the level files, or that they are sound.</summary>
@@ -111,6 +204,7 @@ public static class App
     {
         error = null;
         string prefsPath = options.PrefsPath ?? (options.LevelsPath != null ? PackPrefsPath(options.LevelsPath) : PreferenceStore.DefaultPath());
+        bool existed = File.Exists(prefsPath);
         var prefs = new PreferenceStore(prefsPath, stdout.WriteLine);
         var world = new World(prefs);
         world.LogSink = stdout.WriteLine;
@@ -136,7 +230,7 @@ public static class App
             error = $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", world.Scenes.Names.Select(n => "\"" + n + "\""))}";
             return null;
         }
-        return new Session { Options = options, World = world, FirstScene = scene, Out = stdout, Err = stderr };
+        return new Session { Options = options, World = world, FirstScene = scene, Out = stdout, Err = stderr, PrefsExisted = existed };
     }
 }
 
@@ -148,6 +242,11 @@ public sealed class Session
     public string FirstScene;
     public ScriptRunner Script;
     public TextWriter Out, Err;
+    /// <summary>Records the run's input (null while a replay plays).</summary>
+    public ReplayRecorder Recorder;
+    /// <summary>The replay being played, or null.</summary>
+    public ReplayPlayer Replay;
+    public bool PrefsExisted;
 
     /// <summary>True once the frame or time limit of the command line is reached.</summary>
     public bool LimitReached(long frames)

@@ -22,6 +22,10 @@ public sealed class Options
     /// <summary>Only check level files (<see cref="CheckLevelsPath"/>, or the built-in ones when null) and exit.</summary>
     public bool CheckLevels;
     public string CheckLevelsPath;
+    /// <summary>Write the run's replay to this file.</summary>
+    public string RecordPath;
+    /// <summary>Play this replay back.</summary>
+    public string ReplayPath;
 }
 
 public static class CommandLine
@@ -45,6 +49,10 @@ public static class CommandLine
                      apart from the built-in levels' unless --prefs is given
   --check-levels [DIR]  check the level files in DIR (or the built-in ones) and exit:
                      0 sound, 1 with every problem listed
+  --record FILE      also write this run's replay (every frame's input) to FILE
+  --replay FILE      play a replay back (in the window, or with --headless) from its own
+                     start and progress; with --prefs PATH the progress goes to PATH, which
+                     must be new or hold the replay's starting progress
   --help             print this text
 exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad command line,
             3 no display, 4 automation script failed";
@@ -79,6 +87,12 @@ exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad co
                     options.CheckLevels = true;
                     if (i + 1 < args.Length && args[i + 1].Length > 0 && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.CheckLevelsPath = args[++i];
                     break;
+                case "--record":
+                    if (!Value(args, ref i, a, out options.RecordPath, out error)) return false;
+                    break;
+                case "--replay":
+                    if (!Value(args, ref i, a, out options.ReplayPath, out error)) return false;
+                    break;
                 case "--input":
                     if (!Value(args, ref i, a, out options.InputPath, out error)) return false;
                     break;
@@ -107,6 +121,11 @@ exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad co
                     error = $"unknown option \"{a}\"";
                     return false;
             }
+        }
+        if (options.ReplayPath != null && (options.InputPath != null || options.Scene != null || options.LevelsPath != null || options.RecordPath != null))
+        {
+            error = "--replay plays the run as it was recorded: it takes no --input, --scene, --levels or --record";
+            return false;
         }
         return true;
     }

@@ -72,6 +72,63 @@ public class UiTests
     }
 
     [Fact]
+    public void A_click_that_begins_and_ends_between_two_frames_is_one_click()
+    {
+        int clicks = 0;
+        Button b = null;
+        var trace = new List<string>();
+        var w = Fixture.WorldWith(world =>
+        {
+            b = world.Create("c").Add<Canvas>().Object.CreateChild("Play").Add<Button>();
+            b.Size = new Vector2(200, 100);
+            b.OnPress.Add(() => clicks++);
+        });
+        w.TraceSink = trace.Add;
+        w.Input.HasPointer = true;
+        w.Input.MousePosition = new Vector2(640, 360);
+        w.Step(Fixture.Dt);
+        // the window saw the button go down and up again before the frame began
+        w.Input.TapMouseButton(0);
+        w.Step(Fixture.Dt);
+        Assert.True(b.Pressed);
+        Assert.Equal(InputDevice.Pointer, w.Input.LastDevice);
+        w.Steps(3);
+        Assert.False(b.Pressed);
+        Assert.Equal(new[] { "[click] Play" }, trace);
+        Assert.Equal(1, clicks);
+
+        // a tap away from the button presses nothing
+        w.Input.MousePosition = new Vector2(20, 20);
+        w.Input.TapMouseButton(0);
+        w.Steps(3);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_pressed_held_and_released_once()
+    {
+        var w = Fixture.WorldWith(_ => { });
+        var seen = new List<string>();
+        void Frame()
+        {
+            w.Step(Fixture.Dt);
+            var i = w.Input;
+            seen.Add($"{(i.GetKeyDown(Key.E) ? "down" : "")}{(i.GetKey(Key.E) ? "held" : "")}{(i.GetKeyUp(Key.E) ? "up" : "")}");
+        }
+        w.Input.TapKey(Key.E);
+        Frame(); Frame(); Frame();
+        Assert.Equal(new[] { "downheld", "up", "" }, seen);
+        Assert.Equal(InputDevice.Keyboard, w.Input.LastDevice);
+
+        // a tap reported while the key is also held changes nothing: the hold is the press
+        seen.Clear();
+        w.Input.SetKey(Key.E, true); Frame();
+        w.Input.TapKey(Key.E); Frame();
+        w.Input.SetKey(Key.E, false); Frame();
+        Assert.Equal(new[] { "downheld", "held", "up" }, seen);
+    }
+
+    [Fact]
     public void Find_button_by_name_or_caption_ignores_hidden_ones()
     {
         Button hidden = null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Text;
 using Farm.Engine;
@@ -6,6 +7,7 @@ using Farm.Game.Boxes;
 using Farm.Game.Content;
 using Farm.Game.Timers;
 using Farm.Game.Shared;
+using Farm.Packages.Vehicle;
 
 namespace Farm.Game.Tests;
 
@@ -138,5 +140,38 @@ public sealed class BoxesAutomationTests
         Assert.Null(w.Find(BoxScene.TimeUpPanel));
         Assert.Equal(1f, w.Time.TimeScale);
         Assert.True(level_count.time_down > 1f);
+    }
+
+    [Fact]
+    public void Backed_into_a_crate_stack_the_tractor_stops_with_its_cargo_bed_at_the_stack_not_through_it()
+    {
+        var level = BoxLevels.All[2];
+        var stack = level.Obstacles.First(o => o.Kind == ObstacleKind.CrateStack);
+        var w = BoxWorld(level.Number, new List<string>());
+        for (int i = 0; i < 30; i++) w.Step(Dt);
+        var tc = TractorController.Driven(w);
+        // on the road east of the stack, facing away from it
+        tc.Transform.Position = new Vector3(stack.At.X + 8f, tc.Transform.Position.Y, stack.At.Z);
+        tc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        w.Step(Dt);
+        var crates = w.Find("CargoBed").Get<CargoLoad>().Crates;
+        var toStack = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, stack.Yaw * MathUtil.Deg2Rad));
+        w.Input.SetKey(Key.S, true);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            w.Step(Dt);
+            foreach (var c in crates)
+            {
+                if (!c.ActiveInHierarchy) continue;
+                var p = Vector3.Transform(c.Transform.Position - stack.At, toStack);
+                // how far the crate's middle is outside the stack's 1.8 x 1.0 footprint, less half a crate
+                float outside = MathF.Max(MathF.Abs(p.X) - 0.9f, MathF.Abs(p.Z) - 0.5f) - 0.33f;
+                if (p.Y < 1.6f) closest = MathF.Min(closest, outside);
+            }
+        }
+        w.Input.SetKey(Key.S, false);
+        Assert.True(closest < 1.5f, $"it backed up to the stack ({closest:0.00} m)");
+        Assert.True(closest > -0.05f, $"a crate of its load went {-closest:0.00} m into the stack");
     }
 }

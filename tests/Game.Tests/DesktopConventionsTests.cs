@@ -141,6 +141,7 @@ public class DesktopConventionsTests
             g.Press("Pause");
             g.Press("PauseSettings");
             Assert.True(Shown(g, "Settings Panel"));
+            Assert.Equal("Wheel", g.Button("Steering Choice").Caption);     // the mode in use, not the stored one
             Escape(g);
             Assert.False(Shown(g, "Settings Panel"));
             Assert.True(Shown(g, "PausePanel"));

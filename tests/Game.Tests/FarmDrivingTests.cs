@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Game.Farmland;
 using Farm.Game.Shared;
 using Farm.Packages;
 using Farm.Packages.Vehicle;
@@ -149,5 +150,103 @@ public sealed class FarmDrivingTests
         tc.ReleaseSteering();
         Assert.True(frames > 60 * 60, "it drove the route");
         Assert.True(inside == 0, first);
+    }
+
+    // ---- leaning on what stands in the way ---------------------------------------------------
+    /// <summary>The free drive with the tractor set <paramref name="back"/> metres before a point of an obstacle, heading into it.</summary>
+    private static (World w, TractorController tc) Facing(Vector3 point, Vector3 heading, int model = 0, float back = 12f, Action<World> extra = null)
+    {
+        var w = new World();
+        GameScenes.Register(w);
+        w.Prefs.SetInt(Keys.ItemInPlay, model);
+        w.Scenes.Load(SceneNames.DemoGlobalMap);
+        for (int i = 0; i < 20; i++) w.Step(Dt);
+        extra?.Invoke(w);
+        var tc = TractorController.Driven(w);
+        heading = Vector3.Normalize(heading);
+        var start = point - heading * back;
+        tc.Transform.Position = new Vector3(start.X, tc.Transform.Position.Y, start.Z);
+        tc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+        tc.Body.Velocity = Vector3.Zero;
+        w.Step(Dt);
+        return (w, tc);
+    }
+
+    // heading into a surface with outward normal n, turned this far from square toward its +tangent
+    private static Vector3 Into(Vector3 n, float degreesFromSquare)
+    {
+        var tangent = new Vector3(-n.Z, 0, n.X);
+        float a = degreesFromSquare * MathUtil.Deg2Rad;
+        return -n * MathF.Cos(a) + tangent * MathF.Sin(a);
+    }
+
+    /// <summary>Holds W (and a steering key) until it has met the obstacle, then for <paramref name="seconds"/>; the longest time it stood.</summary>
+    private static (float longestStop, float moved) PushOn(World w, TractorController tc, float seconds, Key steer = Key.None)
+    {
+        w.Input.SetKey(Key.W, true);
+        for (int i = 0; i < 60 * 5 && !tc.Touching; i++) w.Step(Dt);
+        Assert.True(tc.Touching, $"it met the obstacle (at {tc.Transform.Position})");
+        if (steer != Key.None) w.Input.SetKey(steer, true);
+        var from = tc.Transform.Position;
+        float stood = 0, longest = 0;
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            w.Step(Dt);
+            stood = tc.Speed < 0.5f && tc.Body.AngularVelocity.Length() < 0.3f ? stood + Dt : 0;
+            longest = MathF.Max(longest, stood);
+        }
+        w.Input.SetKey(Key.W, false);
+        if (steer != Key.None) w.Input.SetKey(steer, false);
+        Assert.Equal(0, tc.ResetCount);
+        return (longest, Vector3.Distance(from, tc.Transform.Position));
+    }
+
+    private static readonly Vector3 North = Vector3.UnitZ, South = -Vector3.UnitZ, West = -Vector3.UnitX;
+
+    public static TheoryData<string, Vector3, Vector3, float, int> Obstacles() => new()
+    {
+        // what, a point on it, its outward normal, degrees from square, tractor model
+        { "home field's north fence", new Vector3(28, 0, 38), South, 25f, 0 },
+        // the gate post stands at the gate's west end; the tractor comes north up the field track with its left corner on it
+        { "home field's north fence", new Vector3(28, 0, 38), South, 50f, 3 },
+        { "the barn's south wall", new Vector3(-16, 0, 10.5f), South, 25f, 3 },
+        { "a gate post, by one corner", FarmLandmarks.Fields[0].GateOutside(0) + new Vector3(-6.4f, 0, 0), South, 0f, 0 },
+        { "the field corner", new Vector3(46, 0, 36.5f), West, -5f, 0 },
+        { "hay bales", new Vector3(0, 0, 29.25f), South, 30f, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void Driven_into_a_fence_wall_post_or_bales_at_a_slant_it_slides_along_or_swings_off_instead_of_sticking(string what, Vector3 point, Vector3 normal, float slant, int model)
+    {
+        var (w, tc) = Facing(point, Into(normal, slant), model,
+            extra: what == "hay bales" ? world => FieldObstacles.Build(world.Create("Bales"), new FieldObstacle(FieldObstacleKind.HayBales, new Vector3(0, 0, 30), 0)) : null);
+        var (longest, moved) = PushOn(w, tc, 4f);
+        Assert.True(longest < 1.5f, $"{what}: stood {longest:0.0} s");
+        Assert.True(moved > 4f, $"{what}: moved {moved:0.0} m");
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1)]
+    [InlineData(Key.A, -1)]
+    public void Held_square_against_the_barn_steering_turns_its_front_wheels_and_swings_it_off(Key key, int side)
+    {
+        var (w, tc) = Facing(new Vector3(-16, 0, 10.5f), North, 2);
+        var (_, _) = PushOn(w, tc, 1f);
+        var f0 = tc.Transform.Forward;
+        Assert.True(tc.Speed < 0.5f && MathF.Abs(f0.X) < 0.1f, "held square against the wall");
+        w.Input.SetKey(Key.W, true);
+        w.Input.SetKey(key, true);
+        for (int i = 0; i < 20; i++) w.Step(Dt);
+        Assert.True(tc.SteerAngle * side > 20f, $"the front wheels show the lock ({tc.SteerAngle:0})");
+        var wheel = tc.Wheels.First(x => x.Steers).Pivot.LocalRotation;
+        Assert.True(Vector3.Transform(Vector3.UnitZ, wheel).X * side > 0.3f, "and are drawn turned");
+        var from = tc.Transform.Position;
+        for (int i = 0; i < 70; i++) w.Step(Dt);
+        var f = tc.Transform.Forward;
+        Assert.True(f.X * side > 0.6f, $"swung off the wall to that side within 1.5 s (heading {f})");
+        for (int i = 0; i < 80; i++) w.Step(Dt);
+        Assert.True(Vector3.Distance(from, tc.Transform.Position) > 4f, "and drives on");
+        Assert.Equal(0, tc.ResetCount);
     }
 }

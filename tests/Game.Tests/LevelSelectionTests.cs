@@ -233,4 +233,32 @@ public class LevelSelectionTests
         w.Step(Dt);
         Assert.Equal("ShopTractor", w.Scenes.ActiveScene);
     }
+
+    [Theory]
+    // stored flags and mission number, the tile ringed (0: none), the hint before and after PLAY
+    [InlineData("", 0, 1, "Tap level 1 to start it.", "Choose a level first: tap level 1.")]
+    [InlineData("1 2", 0, 3, "Tap level 3 to start it.", "Choose a level first: tap level 3.")]
+    [InlineData("1 2", 2, 0, "PLAY goes on with level 2, or tap a level.", "PLAY goes on with level 2, or tap a level.")]
+    public void Scene_points_at_the_tile_to_choose_and_says_why_play_waits(string finished, int mission, int ringed, string before, string after)
+    {
+        var w = Scene(p =>
+        {
+            foreach (var n in finished.Split(' ', StringSplitOptions.RemoveEmptyEntries)) p.SetInt("CurrentMission1" + n, 1);
+            if (mission > 0) p.SetInt("CurrentMission", mission);
+        });
+        var hint = w.FindOfType<LevelChoiceHint>();
+        var ring = hint.Ring;
+        Assert.Equal(ringed > 0, ring.ActiveInHierarchy);
+        if (ringed > 0) Assert.Equal("Level" + ringed, ring.Parent.Name);
+        Assert.Equal(before, hint.Hint.Text);
+
+        w.Ui.FindButton("Play").Press();
+        w.Step(Dt);
+        if (mission > 0) { Assert.Equal("TractorGamePlay", w.Scenes.ActiveScene); return; }
+        Assert.Equal("LevelSelection", w.Scenes.ActiveScene);
+        Assert.Equal(after, hint.Hint.Text);
+        Assert.False(w.Prefs.HasKey("CurrentMission"));     // saying why changes nothing stored
+        for (int i = 0; i < 200; i++) w.Step(Dt);
+        Assert.Equal(before, hint.Hint.Text);
+    }
 }

@@ -17,7 +17,7 @@ public class ControlsTests
         public CharacterRig Farmer;
     }
 
-    private static Rig Build(int mode)
+    private static Rig Build(int mode, bool camera = false)
     {
         var r = new Rig();
         r.W = PackagesFixture.World(world =>
@@ -25,6 +25,7 @@ public class ControlsTests
             ControlModeSettings.MobileControlMode = mode;
             PackagesFixture.Ground(world);
             r.Tractor = TractorBuilder.Build(world, null, Vector3.Zero);
+            if (camera) ChaseCamera.Create(world, r.Tractor.Root.Transform);
             r.Pad = VehicleControls.Create(world);
             r.Walk = TouchControls.Create(world);
             r.Farmer = CharacterBuilder.Build(world, new Vector3(10, 0, 0), pad: r.Walk);
@@ -73,6 +74,17 @@ public class ControlsTests
         r.W.Input.SetAxis(VirtualInput.Steer, 1);
         r.W.Input.Blocked = true;
         Assert.Equal(0f, r.W.Input.GetAxis(VirtualInput.Steer));
+    }
+
+    [Theory]
+    [InlineData(ControlModeSettings.TouchButtons)]
+    [InlineData(ControlModeSettings.Tilt)]
+    [InlineData(ControlModeSettings.SteeringWheel)]
+    public void Brake_pad_held_at_a_standstill_reverses_as_S_does(int mode)
+    {
+        var r = Build(mode);
+        Hold(r.W, r.Pad.BrakeButton.Rect.Center, 2.5f);
+        Assert.True(r.Tractor.Controller.ForwardSpeed < -1.5f, $"backing at {r.Tractor.Controller.ForwardSpeed} m/s");
     }
 
     [Fact]
@@ -142,5 +154,93 @@ public class ControlsTests
         TouchCursor.Free(r.W);
         Assert.Equal(CursorLock.None, r.W.Input.CursorLock);
         Assert.True(r.W.Input.CursorVisible);
+    }
+
+    [Fact]
+    public void Mouse_mode_drives_to_the_spot_under_the_pointer_and_backs_up_on_the_right_button()
+    {
+        var r = Build(ControlModeSettings.Mouse, camera: true);
+        var c = r.Tractor.Controller;
+        Assert.True(r.Pad.MouseGroup.ActiveSelf);
+        Assert.False(r.Pad.AccelerateButton.Object.ActiveSelf || r.Pad.BrakeButton.Object.ActiveSelf);
+        Assert.True(r.Pad.ResetButton.Object.ActiveInHierarchy);
+
+        // a press that begins on a button drives nothing
+        Hold(r.W, r.Pad.ResetButton.Rect.Center, 0.5f);
+        Assert.Equal(0f, c.Throttle);
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(0.2f);
+
+        // held still ahead and to the right: turns right and drives to that spot on the ground
+        var start = r.Tractor.Root.Transform.Position;
+        Hold(r.W, new Vector2(900, 470), 0.3f);
+        Assert.True(r.Pad.Steer > 0.2f, $"steer {r.Pad.Steer}");
+        Assert.True(c.Throttle > 0);
+        var spot = r.Pad.DriveSpot.Value;
+        Assert.True(spot.X > start.X + 2f && spot.Z > start.Z + 2f, $"spot {spot}");
+        float nearest = float.MaxValue;
+        r.W.Run(6f, () =>
+        {
+            nearest = MathF.Min(nearest, PackagesFixture.Flat(r.Tractor.Root.Transform.Position, spot));
+            Assert.Equal(spot, r.Pad.DriveSpot.Value);
+            return false;
+        });
+        Assert.True(nearest < VehicleControls.ArriveRadius + 1f, $"came within {nearest} m");
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(3f);
+        Assert.Null(r.Pad.DriveSpot);
+
+        // the right button brakes, and at a standstill backs up
+        r.W.Input.MousePosition = new Vector2(640, 470);
+        r.W.Input.SetMouseButton(1, true);
+        r.W.Run(3f);
+        Assert.True(c.ForwardSpeed < -1f, $"backing at {c.ForwardSpeed}");
+        r.W.Input.SetMouseButton(1, false);
+        r.W.Run(0.1f);
+        Assert.Equal(0f, r.Pad.BrakeReverse);
+    }
+
+    [Fact]
+    public void Cruise_keeps_the_accelerator_down_so_one_pointer_can_steer_and_brake_ends_it()
+    {
+        var r = Build(ControlModeSettings.TouchButtons);
+        Hold(r.W, r.Pad.CruiseButton.Rect.Center, 0.05f);
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(0.05f);
+        Assert.True(r.Pad.Cruise);
+        Assert.Equal("CRUISE ON", r.Pad.CruiseButton.Caption);
+        Hold(r.W, r.Pad.SteerLeft.Rect.Center, 2f);
+        Assert.True(r.Tractor.Controller.ForwardSpeed > 3f);
+        Assert.True(r.Tractor.Controller.SteerInput < -0.9f);
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(0.05f);
+        Hold(r.W, r.Pad.BrakeButton.Rect.Center, 0.1f);
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(0.1f);
+        Assert.False(r.Pad.Cruise);
+        Assert.Equal(0f, r.Pad.Accelerate);
+    }
+
+    [Fact]
+    public void On_foot_the_left_button_held_on_the_ground_walks_toward_the_pointer()
+    {
+        var r = Build(ControlModeSettings.TouchButtons);
+        r.Tractor.Root.SetActive(false);
+        r.W.Run(0.5f);
+        var farmer = r.Farmer.Root.Transform;
+        var p0 = farmer.Position;
+        // above the farmer on the screen: the ground a few metres ahead
+        Hold(r.W, new Vector2(640, 420), 2f);
+        Assert.True(r.Walk.WalkingToPointer);
+        Assert.True(PackagesFixture.Flat(p0, farmer.Position) > 1f, "walks");
+        // let go: stops
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(0.5f);
+        var p1 = farmer.Position;
+        r.W.Run(0.5f);
+        Assert.True(PackagesFixture.Flat(p1, farmer.Position) < 0.2f);
+        // a press on a pad button is that button, not a walk
+        Hold(r.W, r.Walk.RunButton.Rect.Center, 0.2f);
+        Assert.False(r.Walk.WalkingToPointer);
     }
 }

@@ -62,6 +62,27 @@ public class VehicleTests
         Assert.InRange(tc.ForwardSpeed, -tc.ReverseSpeed - 0.2f, -tc.ReverseSpeed + 1f);
     }
 
+    // from its top speed: let go it slows briskly, S and Space brake hard
+    [Theory]
+    [InlineData(Key.None, 2.8f, 4f, 16f, 26f)]
+    [InlineData(Key.S, 1.0f, 1.6f, 5f, 9f)]
+    [InlineData(Key.Space, 1.0f, 1.6f, 5f, 9f)]
+    public void From_top_speed_it_stops_briskly_when_let_go_and_hard_on_the_brake(Key pedal, float minSeconds, float maxSeconds, float minMetres, float maxMetres)
+    {
+        var (w, rig) = FlatWorld();
+        var tc = rig.Controller;
+        w.Input.SetKey(Key.W, true);
+        w.Run(8f);
+        Assert.True(tc.ForwardSpeed > tc.TopSpeed - 0.5f);
+        w.Input.SetKey(Key.W, false);
+        if (pedal != Key.None) w.Input.SetKey(pedal, true);
+        float from = rig.Root.Transform.Position.Z, seconds = 0;
+        while (tc.ForwardSpeed > 0.3f && seconds < 20f) { w.Step(PackagesFixture.Dt); seconds += PackagesFixture.Dt; }
+        float metres = rig.Root.Transform.Position.Z - from;
+        Assert.InRange(seconds, minSeconds, maxSeconds);
+        Assert.InRange(metres, minMetres, maxMetres);
+    }
+
     [Theory]
     [InlineData(Key.D, 1)]
     [InlineData(Key.A, -1)]

@@ -12,19 +12,33 @@ public static class HeadlessHost
         world.Input.HasPointer = false;
         world.Input.ScreenWidth = 1280;
         world.Input.ScreenHeight = 720;
-        if (script != null) script.CanTakeScreenshots = false;
+        if (script != null) script.CanTakeScreenshots = s.Replay != null && s.Replay.ScriptScreenshots;
         world.Scenes.Load(s.FirstScene);
         long frames = 0;
+        var replay = s.Replay;
         while (true)
         {
+            float step = Step;
+            if (replay != null)
+            {
+                // a replay runs its recorded frames, with their time steps, and nothing more
+                if (replay.Finished) break;
+                step = replay.BeforeStep();
+            }
             if (script != null)
             {
                 script.Update();
                 if (script.Failed) { s.Err.WriteLine(script.Error); return App.ExitScript; }
-                if (script.QuitRequested) break;
+                if (script.QuitRequested && replay == null) break;
             }
-            world.Step(Step);
+            s.Recorder?.BeforeStep(step);
+            world.Step(step);
+            s.Recorder?.AfterStep();
+            replay?.AfterStep();
             frames++;
+            // a window recording's screenshots took their frame; here they are only passed
+            if (replay != null && script?.PendingScreenshot != null) script.ScreenshotTaken(true);
+            if (replay != null) continue;
             if (world.Platform.QuitRequested || s.LimitReached(frames)) break;
             // a script without a frame or time limit ends the run when it ends
             if (script != null && !s.HasLimit && script.Finished) break;

@@ -28,6 +28,8 @@ public static class WindowHost
             using var canvas = new CanvasRenderer();
             using var audio = new AudioBackend();
             var bridge = new InputBridge();
+            var shortClicks = bridge.ListenForShortClicks();
+            if (shortClicks != null) world.Log("Short mouse clicks may be missed: " + shortClicks);
             var overlay = new Overlay(world);
             // links open in the desktop's browser, except under automation, where they are only logged
             var links = new DesktopLinks(world);
@@ -53,17 +55,27 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             float dt = Raylib.GetFrameTime();
-            bridge.Read(world.Input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
+            var replay = s.Replay;
+            if (replay == null)
+            {
+                bridge.Read(world.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
+            }
+            else if (replay.Finished) break;
             if (script != null)
             {
                 script.Update();
                 if (script.Failed) { s.Err.WriteLine(script.Error); return App.ExitScript; }
-                if (script.QuitRequested) break;
+                if (script.QuitRequested && replay == null) break;
             }
             links.Poll();
             window.Follow(world);
-            world.Step(frames == 0 ? 1f / 60f : dt);
+            // a replay gives the recorded input and time step in place of the devices and the clock
+            float step = replay != null ? replay.BeforeStep() : frames == 0 ? 1f / 60f : dt;
+            s.Recorder?.BeforeStep(step);
+            world.Step(step);
+            s.Recorder?.AfterStep();
+            replay?.AfterStep();
             frames++;
             bridge.ApplyCursor(world.Input);
             audio.Update(world);

@@ -7,6 +7,7 @@ namespace Farm.Desktop.Input;
 public sealed class InputBridge
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Key[] Back = BuildBack();
     private CursorLock _appliedLock = CursorLock.None;
     private bool _appliedVisible = true;
 
@@ -32,6 +33,20 @@ public sealed class InputBridge
         return m;
     }
 
+    // window key -> engine key, for the window's queue of keys pressed since the last frame
+    private static Key[] BuildBack()
+    {
+        int top = 0;
+        foreach (var k in Map) top = Math.Max(top, (int)k);
+        var back = new Key[top + 1];
+        for (int i = 1; i < Map.Length; i++) if (Map[i] != KeyboardKey.Null) back[(int)Map[i]] = (Key)i;
+        return back;
+    }
+
+    /// <summary>Starts listening for mouse presses too short to be down when a frame begins (call
+    /// once the window is open). Returns why that is not possible here, or null.</summary>
+    public string ListenForShortClicks() => MouseButtonEvents.Install();
+
     /// <summary>The window key for an engine key (Null when there is none).</summary>
     public static KeyboardKey ToRaylib(Key k) => k > Key.None && k < Key.Count ? Map[(int)k] : KeyboardKey.Null;
 
@@ -42,15 +57,29 @@ public sealed class InputBridge
             var rk = Map[i];
             if (rk != KeyboardKey.Null) input.SetKey((Key)i, Raylib.IsKeyDown(rk));
         }
+        // a key pressed and let go again since the last frame is only in the window's queue
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = k > 0 && k < Back.Length ? Back[k] : Key.None;
+            if (key != Key.None && !Raylib.IsKeyDown((KeyboardKey)k)) input.TapKey(key);
+        }
         input.HasPointer = true;
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
         input.MousePosition = Raylib.GetMousePosition();
         input.MouseWheel += Raylib.GetMouseWheelMove();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        ReadButton(input, 0, MouseButton.Left);
+        ReadButton(input, 1, MouseButton.Right);
+        ReadButton(input, 2, MouseButton.Middle);
         ReadGamepad(input);
+    }
+
+    private static void ReadButton(Engine.Input input, int index, MouseButton b)
+    {
+        bool down = Raylib.IsMouseButtonDown(b);
+        input.SetMouseButton(index, down);
+        // pressed since the last frame but already up again: a click shorter than a frame
+        if (MouseButtonEvents.TakePress(b) && !down) input.TapMouseButton(index);
     }
 
     /// <summary>Stick dead zone and the trigger travel that counts as pressed.</summary>

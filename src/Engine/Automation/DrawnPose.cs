@@ -8,7 +8,7 @@ public static class DrawnPose
     /// <summary>The drawn position and the heading about the vertical, degrees (0 along +z, 90 along +x).</summary>
     public static (Vector3 Position, float Yaw) Of(Transform t)
     {
-        var m = t.LocalToWorld;
+        var m = t.DrawnLocalToWorld;
         var at = m.Translation;
         var f = Vector3.TransformNormal(Vector3.UnitZ, m);
         return (at, Yaw(f));

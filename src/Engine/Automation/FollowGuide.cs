@@ -44,10 +44,12 @@ public sealed class FollowGuide
     private int _resets;
     private double _stopSince = -1, _longestStop;
     private double _pressedAt = -10, _unstickUntil = -1, _reverseUntil = -1, _resetAt = -10;
-    private bool _turning, _reversing;
+    private bool _turning, _reversing, _sideLeft;
     private float _lastArrowTurn;
     private double _lastArrowTime = -10;
     private Key _heldAsked = Key.None;
+    private double _caughtSince = -1;
+    private Vector3 _caughtAt;
 
     public FollowGuide(World world, Action<string> output)
     {
@@ -68,6 +70,7 @@ public sealed class FollowGuide
         _turning = _reversing = false;
         _pressedAt = _unstickUntil = _reverseUntil = _resetAt = -10;
         _heldAsked = Key.None;
+        _caughtSince = -1;
     }
 
     /// <summary>One frame: look, then act on what was seen a reaction time ago. False when the level is over.</summary>
@@ -234,7 +237,7 @@ public sealed class FollowGuide
         {
             Keys(false, false, false, false, s.Speed > 0.5f);
             EndStop(now);
-            if (now - _pressedAt > 1.0 && s.Asked.IsActiveAndEnabled)
+            if (now - _pressedAt > 2.5 && s.Asked.IsActiveAndEnabled)
             {
                 _pressedAt = now;
                 s.Asked.Press();
@@ -251,6 +254,19 @@ public sealed class FollowGuide
     {
         // on the point: a step on the way it was heading
         float a = s.Dot ? (s.Time - _lastArrowTime < 2 ? _lastArrowTurn : 0) : s.ArrowTurn;
+        // walked into something: a side step, then on
+        if (now < _reverseUntil)
+        {
+            Keys(false, false, _sideLeft, !_sideLeft, false);
+            return;
+        }
+        if (_stopSince >= 0 && now - _stopSince > 1.2)
+        {
+            _sideLeft = a > 0;
+            _reverseUntil = now + 0.8;
+            _stopSince = -1;
+            return;
+        }
         float abs = MathF.Abs(a);
         bool w = abs < 67.5f, back = abs > 112.5f;
         bool d = a > 22.5f && a < 157.5f, l = a < -22.5f && a > -157.5f;
@@ -267,7 +283,20 @@ public sealed class FollowGuide
         float ahead = Wrap(rel - rate * _reaction * 0.8f);
         float abs = MathF.Abs(rel);
 
-        // stuck with the throttle held: back off with the wheels turned the other way, then try again; at last R
+        // stuck with the throttle held: back off with the wheels turned the other way, then try again;
+        // still caught in the same few metres after a while of that, R
+        if (_caughtSince >= 0 && Flat(_lastAt - _caughtAt) > 4f) _caughtSince = -1;
+        if (_caughtSince >= 0 && now - _caughtSince > 12.0)
+        {
+            _world.Input.Inject(Key.R, true);
+            _resets++;
+            _resetAt = now;
+            _caughtSince = -1;
+            _reverseUntil = -1;
+            _unstickUntil = now + 1.0;
+            _stopSince = -1;
+            return;
+        }
         if (now < _reverseUntil)
         {
             Keys(false, true, ahead > 0, ahead < 0, false);
@@ -285,8 +314,9 @@ public sealed class FollowGuide
                 _stopSince = -1;
                 return;
             }
-            _reverseUntil = now + 1.4;
-            _unstickUntil = now + 3.5;
+            _reverseUntil = now + 2.0;
+            _unstickUntil = now + 4.0;
+            if (_caughtSince < 0) { _caughtSince = now; _caughtAt = _lastAt; }
             return;
         }
         _world.Input.Inject(Key.R, false);

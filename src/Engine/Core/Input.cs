@@ -20,7 +20,7 @@ public enum InputDevice { None, Keyboard, Pointer, Gamepad }
 /// Keyboard and pointer state of this frame. The host (window or automation) writes the held
 /// state; presses and releases are worked out when the frame begins.
 /// </summary>
-public sealed class Input
+public sealed partial class Input
 {
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _prev = new bool[(int)Key.Count];
@@ -29,6 +29,9 @@ public sealed class Input
     private readonly bool[] _mouseHeld = new bool[3], _mousePrev = new bool[3];
     private readonly bool[] _pressed = new bool[(int)Key.Count], _released = new bool[(int)Key.Count];
     private readonly bool[] _mousePressed = new bool[3], _mouseReleased = new bool[3];
+    // presses that began and ended between two frames: written by the host, seen as held for one frame
+    private readonly bool[] _tapped = new bool[(int)Key.Count], _tap = new bool[(int)Key.Count];
+    private readonly bool[] _mouseTapped = new bool[3], _mouseTap = new bool[3];
 
     /// <summary>Window size in pixels (the reference 1280x720 when headless).</summary>
     public int ScreenWidth { get; set; } = 1280;
@@ -62,10 +65,17 @@ public sealed class Input
     public InputDevice LastDevice { get; set; }
     public void SetMouseButton(int button, bool held) => _mouseHeld[button] = held;
 
-    public bool GetKey(Key key) => !Blocked && (_held[(int)key] || _injected[(int)key] || _pad[(int)key]);
+    /// <summary>A key that went down and came up again since the last frame, too quickly to be held
+    /// when any frame began (a fast tap). The next frame sees it pressed and held, the one after
+    /// released, so a tap of any length registers once.</summary>
+    public void TapKey(Key key) => _tapped[(int)key] = true;
+    /// <summary>The same for a mouse button: a click whose press and release fell between two frames.</summary>
+    public void TapMouseButton(int button) => _mouseTapped[button] = true;
+
+    public bool GetKey(Key key) => !Blocked && Down(key);
     public bool GetKeyDown(Key key) => !Blocked && _pressed[(int)key];
     public bool GetKeyUp(Key key) => !Blocked && _released[(int)key];
-    public bool GetMouseButton(int b) => !Blocked && _mouseHeld[b];
+    public bool GetMouseButton(int b) => !Blocked && MouseDown(b);
     public bool GetMouseButtonDown(int b) => !Blocked && _mousePressed[b];
     public bool GetMouseButtonUp(int b) => !Blocked && _mouseReleased[b];
 
@@ -73,7 +83,7 @@ public sealed class Input
     public bool GetKeyDownThroughBlock(Key key) => _pressed[(int)key];
 
     // the pointer as the canvases see it: the cover on top takes it, so it is never blocked here
-    internal bool PointerHeld(int b) => _mouseHeld[b];
+    internal bool PointerHeld(int b) => MouseDown(b);
     internal bool PointerDown(int b) => _mousePressed[b];
     internal bool PointerUp(int b) => _mouseReleased[b];
 
@@ -94,27 +104,35 @@ public sealed class Input
     /// <summary>-1..1 from W/S or the arrow keys.</summary>
     public float Vertical => (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f);
 
+    private bool Down(Key key) { int i = (int)key; return _held[i] || _injected[i] || _pad[i] || _tap[i]; }
+    private bool MouseDown(int b) => _mouseHeld[b] || _mouseTap[b];
+
     internal void BeginFrame()
     {
         for (int i = 0; i < _held.Length; i++)
         {
-            bool now = _held[i] || _injected[i] || _pad[i];
+            _tap[i] = _tapped[i];
+            _tapped[i] = false;
+            bool now = Down((Key)i);
             _pressed[i] = now && !_prev[i];
             _released[i] = !now && _prev[i];
-            if (_pressed[i] && !_injected[i]) LastDevice = _held[i] ? InputDevice.Keyboard : _pad[i] ? InputDevice.Gamepad : LastDevice;
+            if (_pressed[i] && !_injected[i]) LastDevice = _held[i] || _tap[i] ? InputDevice.Keyboard : _pad[i] ? InputDevice.Gamepad : LastDevice;
         }
         for (int i = 0; i < 3; i++)
         {
-            _mousePressed[i] = _mouseHeld[i] && !_mousePrev[i];
-            _mouseReleased[i] = !_mouseHeld[i] && _mousePrev[i];
+            _mouseTap[i] = _mouseTapped[i];
+            _mouseTapped[i] = false;
+            bool now = MouseDown(i);
+            _mousePressed[i] = now && !_mousePrev[i];
+            _mouseReleased[i] = !now && _mousePrev[i];
             if (_mousePressed[i] && HasPointer) LastDevice = InputDevice.Pointer;
         }
     }
 
     internal void EndFrame()
     {
-        for (int i = 0; i < _held.Length; i++) _prev[i] = _held[i] || _injected[i] || _pad[i];
-        for (int i = 0; i < 3; i++) _mousePrev[i] = _mouseHeld[i];
+        for (int i = 0; i < _held.Length; i++) _prev[i] = Down((Key)i);
+        for (int i = 0; i < 3; i++) _mousePrev[i] = MouseDown(i);
         _wheel = 0;
     }
 
@@ -156,4 +174,8 @@ public static class VirtualInput
     public const string WalkX = "WalkX", WalkY = "WalkY";
     /// <summary>Button: run while walking.</summary>
     public const string Run = "Run";
+    /// <summary>Button: walk toward the ground point <see cref="WalkTowardX"/>, <see cref="WalkTowardZ"/>
+    /// (the mouse held down on the ground while on foot).</summary>
+    public const string WalkToward = "WalkToward";
+    public const string WalkTowardX = "WalkTowardX", WalkTowardZ = "WalkTowardZ";
 }

@@ -70,12 +70,16 @@ public sealed class World
     public Action<string> LogSink { get; set; }
     /// <summary>Engine event lines (<c>[scene] NAME</c>, <c>[click] NAME</c>, <c>[ad] KIND</c>); null = off.</summary>
     public Action<string> TraceSink { get; set; }
+    /// <summary>Raised when a pending scene load begins, before anything of the old scene goes.</summary>
+    public event Action<string> SceneLoading;
     /// <summary>Raised after a scene has been built and its objects created.</summary>
     public event Action<string> SceneLoaded;
     /// <summary>Raised once a frame after the after-frame hooks (used by automation and hosts).</summary>
     public event Action FrameEnded;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+    /// <summary>Game time not yet stepped by physics (under one fixed step); a replay of one level starts from it.</summary>
+    public double PhysicsLag { get => _physicsAccumulator; set => _physicsAccumulator = value; }
     public bool IsBuilding => _building;
 
     public void Log(string line) => LogSink?.Invoke(line);
@@ -457,6 +461,7 @@ public sealed class World
     {
         string name = Scenes.Pending;
         Scenes.Pending = null;
+        SceneLoading?.Invoke(name);
         // destroy requests made since the last frame (e.g. a press from automation) still count,
         // also for objects kept across loads
         FlushDestroys();

@@ -54,6 +54,13 @@ public sealed class Rigidbody : Component
     internal bool CenterOfMassSet => _comSet;
     internal Vector3 CenterOfMassValue => _centerOfMass;
 
+    /// <summary>
+    /// When 0 or more, the friction of every contact this body has with static geometry and
+    /// kinematic bodies, whatever their own (a contact otherwise takes the larger friction of the
+    /// two sides): a vehicle slides along walls and fences of any material. Off below 0.
+    /// </summary>
+    public float ObstacleFriction { get; set; } = -1f;
+
     /// <summary>True while the body is in the simulation.</summary>
     public bool IsSimulated => State != null && State.Body == this;
     /// <summary>True while the body is in the simulation and awake.</summary>
@@ -71,6 +78,8 @@ public sealed class Rigidbody : Component
     /// <summary>Velocity of the body at a world point (linear plus spin).</summary>
     public Vector3 PointVelocity(Vector3 worldPoint) => World.Physics.PointVelocity(this, worldPoint);
     public void WakeUp() => World.Physics.WakeUp(this);
+    /// <summary>Adds where the body pressed against something solid in the last physics step; returns how many.</summary>
+    public int GetContacts(List<BodyContact> into) => PhysicsWorld.GetContacts(this, into);
 
     protected internal override void OnEnabled() => World.Physics.Register(this);
     protected internal override void OnDisabled() => World.Physics.Unregister(this);

@@ -447,6 +447,7 @@ public sealed partial class PhysicsWorld
         Resolve();
         SyncFromTransforms();
         ApplyPendingForces(dt);
+        ApplyObstacleFriction();
         _jw.Gravity = ToJ(Gravity);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

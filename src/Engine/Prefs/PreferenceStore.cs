@@ -639,6 +639,9 @@ public sealed class PreferenceStore
 
     /// <summary>The file's text: format, the two value sections sorted by key, then the other
     /// sections as read. Written by hand so that what was read is written back byte for byte.</summary>
+    /// <summary>The file's contents as they would be written now (a replay's starting progress).</summary>
+    public byte[] ToBytes() => Serialize();
+
     byte[] Serialize()
     {
         var buffer = new MemoryStream();

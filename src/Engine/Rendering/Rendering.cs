@@ -50,10 +50,38 @@ public sealed class MeshRenderer : Component
 /// <summary>A viewpoint. The shown camera with the highest depth is the one drawn.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>Vertical field of view, degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 1000f;
     public int Depth { get; set; }
+
+    private sealed class Scratch { public readonly List<Camera> List = new(); }
+
+    /// <summary>The camera the window draws through: the shown, enabled one with the highest
+    /// depth (the first of equals), or null.</summary>
+    public static Camera Main(World world)
+    {
+        var list = world.State<Scratch>().List;
+        list.Clear();
+        world.FindAllOfType(list);
+        Camera best = null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Enabled && (best == null || list[i].Depth > best.Depth)) best = list[i];
+        list.Clear();
+        return best;
+    }
+
+    /// <summary>The direction (not normalised) from the camera through a screen point, pixels from
+    /// the top left of a <paramref name="width"/> x <paramref name="height"/> view.</summary>
+    public Vector3 ScreenRay(Vector2 point, int width, int height)
+    {
+        var t = Transform;
+        if (width <= 0 || height <= 0) return t.Forward;
+        float x = point.X / width * 2f - 1f, y = 1f - point.Y / height * 2f;
+        float tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        return t.Forward + t.Right * (x * tan * width / height) + t.Up * (y * tan);
+    }
 }
 
 public enum LightKind { Directional, Point }

@@ -109,6 +109,15 @@ public static class BoxScene
         foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
             panel.Add<HoldTractor>().Tractor = p.Rig.Controller;
         BuildQuiz(world, p);
+        // the way finding: the farm map in the corner, the HUD out of the way of the next drop, and
+        // what the screen tells a player about how the level stands
+        var map = FarmMap.Build(UiKit.Canvas(world, "MapCanvas", 12).Object);
+        map.Players = new[] { p.Rig.Root.Transform };
+        p.Marker.Map = map;
+        HudClear.For(p.Marker, hud);
+        p.Marker.CompletePanels = new[] { complete, allDone };
+        p.Marker.FailPanels = new[] { p.TimeUp, p.WrongAnswer };
+        p.Marker.QuizPanels = new[] { p.Quiz.Object };
         p.Timer = p.Timers.Display;
         var winCut = Cutscene(world, "MissionCompleteCutscene", p, new Vector3(-7, 3, -9), new Vector3(9, 5, 1), new Vector3(1, 10, 12));
         p.FailCutscene = Cutscene(world, "MissionFailCutscene", p, new Vector3(0, 4, -8), new Vector3(3, 12, -4), new Vector3(0, 22, -1));
@@ -128,6 +137,7 @@ public static class BoxScene
         g.win_sound = win;
         g.AllLevelsCompletedPanel = allDone;
         g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.ParTime), runView);
+        Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Box, g.Run);
         g.levels = new SceneObject[BoxLevels.All.Length];
         for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);
 
@@ -176,6 +186,8 @@ public static class BoxScene
             Decor.Child(bed, "Rail", MeshShape.Box, Palette.Wood, new Vector3(x, 0.2f, 0), new Vector3(0.08f, 0.3f, 1.7f));
         Decor.Child(bed, "Tailboard", MeshShape.Box, Palette.Wood, new Vector3(0, 0.2f, -0.83f), new Vector3(1.9f, 0.3f, 0.06f));
         Decor.Child(bed, "Frame", MeshShape.Box, Palette.MetalDark, new Vector3(0, -0.25f, 0.6f), new Vector3(0.3f, 0.4f, 0.9f));
+        // the bed and its lower crates are solid, so a crate stack or a bale it backs or swings into stops it instead of showing through
+        TractorBuilder.Solid(bed, new Vector3(1.9f, 0.82f, 1.7f), new Vector3(0, 0.34f, 0));
         var load = bed.Add<CargoLoad>();
         load.Crates = new SceneObject[CargoSlots];
         for (int i = 0; i < CargoSlots; i++)

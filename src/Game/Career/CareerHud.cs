@@ -21,7 +21,7 @@ public sealed class CareerHud
     public SceneObject Root;
     public Label Title, Hint, Score;
     public UiImage Fill;
-    public Button Pause, ControlButtons, ControlTilt, ControlWheel;
+    public Button Pause, ControlButtons, ControlTilt, ControlWheel, ControlMouse;
     /// <summary>The get-in button (shared by every level) and its object.</summary>
     public SceneObject GetIn;
     public Button GetInButton;
@@ -72,14 +72,17 @@ public sealed class CareerHud
         h.Score = UiKit.Label(scoreCard.Object, "Scoretext", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
         h.Pause = UiKit.Button(hud, "Pause", "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
 
-        // the three control modes of the tractor, right edge
-        var modeLabel = UiKit.Label(hud, "ControlModeLabel", "Steering", UiKit.Right, new Vector2(-80, -130), new Vector2(140, 30), 20, Theme.Cream);
+        // the control modes of the tractor, right edge, the one in use lit
+        var modeLabel = UiKit.Label(hud, "ControlModeLabel", "Steering", UiKit.Right, new Vector2(-80, -155), new Vector2(140, 30), 20, Theme.Cream);
         modeLabel.Backing = Theme.HintPlate;
-        h.ControlButtons = UiKit.Button(hud, "ControlButtons", "Buttons", UiKit.Right, new Vector2(-80, -90), new Vector2(140, 44), null, Theme.Dark, 22);
-        h.ControlTilt = UiKit.Button(hud, "ControlTilt", "Tilt", UiKit.Right, new Vector2(-80, -40), new Vector2(140, 44), null, Theme.Dark, 22);
-        h.ControlWheel = UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, 10), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlButtons = UiKit.Button(hud, "ControlButtons", "Buttons", UiKit.Right, new Vector2(-80, -115), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlTilt = UiKit.Button(hud, "ControlTilt", "Tilt", UiKit.Right, new Vector2(-80, -65), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlWheel = UiKit.Button(hud, "ControlWheel", "Wheel", UiKit.Right, new Vector2(-80, -15), new Vector2(140, 44), null, Theme.Dark, 22);
+        h.ControlMouse = UiKit.Button(hud, "ControlMouse", "Mouse", UiKit.Right, new Vector2(-80, 35), new Vector2(140, 44), null, Theme.Dark, 22);
+        var lit = hud.Add<ControlModeLit>();
+        lit.Buttons = new[] { h.ControlButtons, h.ControlTilt, h.ControlWheel, h.ControlMouse };
         // they are touch controls: they hide with the pads while the keyboard or a gamepad drives
-        hud.Add<TouchOnly>().Targets = new[] { modeLabel.Object, h.ControlButtons.Object, h.ControlTilt.Object, h.ControlWheel.Object };
+        hud.Add<TouchOnly>().Targets = new[] { modeLabel.Object, h.ControlButtons.Object, h.ControlTilt.Object, h.ControlWheel.Object, h.ControlMouse.Object };
 
         // get-in button, revealed beside a parked tractor
         var getIn = UiKit.Button(hud, CareerScene.GetInButton, "Get in (E)", UiKit.Bottom, new Vector2(0, -200), new Vector2(240, 76), null, Theme.Green, 32);

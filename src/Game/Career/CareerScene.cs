@@ -55,6 +55,13 @@ public static class CareerScene
         var allDone = hud.AllDone;
         var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller }, hud.Root,
             new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform });
+        // what a patch wants beyond arriving, said while the tractor stands on it
+        var targetHint = hud.Root.Add<TargetHint>();
+        targetHint.Marker = marker;
+        targetHint.Tractor = rigs.Rig.Controller;
+        targetHint.Text = UiKit.Label(hud.Root, "TargetHint", "", UiKit.Bottom, new Vector2(0, -170), new Vector2(860, 36), 24, Theme.Gold);
+        targetHint.Text.Backing = Theme.HintPlate;
+        targetHint.Text.Object.SetActive(false);
         marker.CompletePanels = new[] { hud.MissionPanel, hud.AllDone };
         marker.FailPanels = new[] { hud.Timers.Display.Failed };
         marker.Prompts = new[] { hud.GetInButton };
@@ -83,6 +90,7 @@ public static class CareerScene
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
         CareerLevels.Validate(CareerLevels.All);
         g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.ParTime), hud.RunView);
+        Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Career, g.Run);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
         for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);
 
@@ -91,6 +99,7 @@ public static class CareerScene
         hud.ControlButtons.OnPress.Add(g, nameof(GameHandlerScript.touchcontrolcontrol));
         hud.ControlTilt.OnPress.Add(g, nameof(GameHandlerScript.Gyrocontrol));
         hud.ControlWheel.OnPress.Add(g, nameof(GameHandlerScript.staringcontrol));
+        hud.ControlMouse.OnPress.Add(g, nameof(GameHandlerScript.mousecontrol));
         hud.Resume.OnPress.Add(g, nameof(GameHandlerScript.ResumeButton));
         hud.PauseHome.OnPress.Add(g, nameof(GameHandlerScript.BackToHomeButton));
         hud.PauseRetry.OnPress.Add(g, nameof(GameHandlerScript.RetryButton));

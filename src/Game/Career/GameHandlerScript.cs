@@ -172,4 +172,6 @@ public class GameHandlerScript : Script
     public void staringcontrol() => ControlModeSettings.Set(World, ControlModeSettings.SteeringWheel);
     public void touchcontrolcontrol() => ControlModeSettings.Set(World, ControlModeSettings.TouchButtons);
     public void Gyrocontrol() => ControlModeSettings.Set(World, ControlModeSettings.Tilt);
+    /// <summary>The desktop mouse alone drives (hold left toward the pointer, right to brake and reverse).</summary>
+    public void mousecontrol() => ControlModeSettings.Set(World, ControlModeSettings.Mouse);
 }

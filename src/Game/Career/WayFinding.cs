@@ -44,6 +44,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         var map = Farm.Game.Farmland.FarmMap.Build(UiKit.Canvas(world, "MapCanvas", 12).Object);
         map.Players = mapPlayers;
         marker.Map = map;
+        HudClear.For(marker, hud);
         return marker;
     }
 
@@ -51,6 +52,10 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     public Component[] Drivers = Array.Empty<Component>();
     /// <summary>What to point at while on foot (the get-in zone).</summary>
     public SceneObject[] OnFootTargets = Array.Empty<SceneObject>();
+    /// <summary>For each of <see cref="OnFootTargets"/>, the button the level asks for while it is the target (or null).</summary>
+    public Button[] OnFootPrompts = Array.Empty<Button>();
+    /// <summary>For each prompt, an object it is asked only while shown (a balloon still to drop), or null: asked while the button shows.</summary>
+    public SceneObject[] OnFootPromptWhile = Array.Empty<SceneObject>();
     /// <summary>What to point at while driving: patches, rings, markers, the pump.</summary>
     public SceneObject[] DrivingTargets = Array.Empty<SceneObject>();
     /// <summary>Fenced fields: a way into or out of one leads through its gate.</summary>
@@ -118,7 +123,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     public readonly FarmRoutes Routes = new();
     private SceneObject _planned;
     private float _plannedClearance;
-    private float _replanAt;
+    private float _replanAt, _recheckAt;
     private bool _gridBuilt;
 
     private void Show(SceneObject target, Vector3 from, Vector3 over, float clearance = FarmRoutes.TractorClearance)
@@ -141,7 +146,16 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         }
         float remaining;
         Vector3 aim;
-        if (fresh || (!Routes.Next(over, out aim, out remaining) && now >= _replanAt))
+        // the farm changes under a way now and then (a door swings open, a prop moves): look again
+        // every few seconds, and find the way again when it is walled in or now runs into something
+        bool recheck = !fresh && now >= _recheckAt;
+        if (recheck)
+        {
+            _recheckAt = now + 2f;
+            Routes.Build(World);
+        }
+        bool blocked = recheck && (Routes.Direct || !Routes.StillClear());
+        if (fresh || blocked || (!Routes.Next(over, out aim, out remaining) && now >= _replanAt))
         {
             Routes.Plan(over, tp, clearance);
             _planned = target;
@@ -187,6 +201,9 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         {
             for (int i = 0; i < Prompts.Length; i++)
                 if (Prompts[i] != null && Prompts[i].IsActiveAndEnabled) return Prompts[i];
+            for (int i = 0; i < OnFootTargets.Length && i < OnFootPrompts.Length; i++)
+                if (OnFootTargets[i] == Current && OnFootPrompts[i] != null && OnFootPrompts[i].IsActiveAndEnabled
+                    && (i >= OnFootPromptWhile.Length || OnFootPromptWhile[i] == null || OnFootPromptWhile[i].ActiveSelf)) return OnFootPrompts[i];
             return null;
         }
     }
@@ -223,6 +240,15 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     // level; the scene's cameras are looked up once (a scene builds them all before it runs)
     private Vector3 ViewForward(Vector3 fallbackFrom)
     {
+        var best = DrawnCamera();
+        var f = best != null ? best.Transform.Forward : Vector3.UnitZ;
+        f.Y = 0;
+        return f.LengthSquared() > 1e-4f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
+    /// <summary>The camera the picture is drawn from: the shown one of highest depth.</summary>
+    public Camera DrawnCamera()
+    {
         if (!_camerasFound)
         {
             _camerasFound = true;
@@ -231,9 +257,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         Camera best = null;
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].IsActiveAndEnabled && (best == null || _cameras[i].Depth > best.Depth)) best = _cameras[i];
-        var f = best != null ? best.Transform.Forward : Vector3.UnitZ;
-        f.Y = 0;
-        return f.LengthSquared() > 1e-4f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        return best;
     }
 
     private static readonly string[] Metres = BuildMetres();

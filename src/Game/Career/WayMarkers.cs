@@ -19,8 +19,11 @@ public static class WayMarkers
     public static SceneObject Beacon(World world)
     {
         var beacon = world.Create(BeaconName);
-        Unshadowed(beacon, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.7f, 14, 0.7f));
-        Unshadowed(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 14.3f, 0), new Vector3(1.4f, 1.4f, 1.4f));
+        // the beam and its top keep a readable size near and far
+        var beam = Unshadowed(beacon, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.7f, 14, 0.7f));
+        ReadableSize.On(beam.Object, 20f, 0.3f, 2.5f, acrossOnly: true);
+        var top = Unshadowed(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 14.3f, 0), new Vector3(1.4f, 1.4f, 1.4f));
+        ReadableSize.On(top.Object, 25f, 0.3f, 3f);
         Unshadowed(beacon, "BeamFoot", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.4f, 0.05f, 2.4f));
         beacon.SetActive(false);
         return beacon;

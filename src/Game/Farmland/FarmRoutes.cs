@@ -17,13 +17,15 @@ public sealed class FarmRoutes
     /// <summary>Clearance a tractor with its tool keeps from solid things, metres (from a cell's middle).</summary>
     public const float TractorClearance = 2.6f;
     /// <summary>Clearance of the farmer on foot.</summary>
-    public const float WalkerClearance = 0.9f;
+    public const float WalkerClearance = 0.7f;
 
     private const float Half = 100f;
     private const int N = 200;
     private const float Sqrt2 = 1.41421356f;
     // a way prefers this much more room than it needs, paying for every metre closer
     private const float Roomy = 3f, Crowding = 0.8f;
+    // solid footprints are grown by this much, so a 0.4 m rail is a metre wide and always covers a cell's middle
+    private const float Grow = 0.3f;
 
     private readonly bool[] _solid = new bool[N * N];
     private readonly float[] _room = new float[N * N];
@@ -89,7 +91,7 @@ public sealed class FarmRoutes
         var az = Vector3.TransformNormal(new Vector3(0, 0, size.Z / 2), m);
         float hy = MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y);
         if (c.Y - hy > 1.6f || c.Y + hy < 0.3f) return;
-        // the footprint: the box's axes laid flat, grown by half a cell so a thin rail still fills a cell
+        // the footprint: the box's axes laid flat, grown so that a thin rail still covers a cell's middle
         float hx = MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X), hz = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
         if (hx * hz > 60 * 60) return;
         var u = new Vector2(ax.X, ax.Z); var v = new Vector2(az.X, az.Z);
@@ -99,20 +101,20 @@ public sealed class FarmRoutes
         if (lv < 1e-3f) { v = new Vector2(ay.X, ay.Z); lv = v.Length(); }
         if (lu < 1e-3f || lv < 1e-3f) { DrawBall(c, 0.5f); return; }
         var du = u / lu; var dv = v / lv;
-        Cells(c.X - hx - 0.5f, c.Z - hz - 0.5f, c.X + hx + 0.5f, c.Z + hz + 0.5f, out int x0, out int z0, out int x1, out int z1);
+        Cells(c.X - hx - Grow, c.Z - hz - Grow, c.X + hx + Grow, c.Z + hz + Grow, out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
                 var d = new Vector2(-Half + x + 0.5f - c.X, -Half + z + 0.5f - c.Z);
-                if (MathF.Abs(Vector2.Dot(d, du)) <= lu + 0.5f && MathF.Abs(Vector2.Dot(d, dv)) <= lv + 0.5f) _solid[z * N + x] = true;
+                if (MathF.Abs(Vector2.Dot(d, du)) <= lu + Grow && MathF.Abs(Vector2.Dot(d, dv)) <= lv + Grow) _solid[z * N + x] = true;
             }
     }
 
     private void DrawBall(Vector3 c, float r)
     {
         if (c.Y - r > 1.6f || c.Y + r < 0.3f) return;
-        float rr = (r + 0.5f) * (r + 0.5f);
-        Cells(c.X - r - 0.5f, c.Z - r - 0.5f, c.X + r + 0.5f, c.Z + r + 0.5f, out int x0, out int z0, out int x1, out int z1);
+        float rr = (r + Grow) * (r + Grow);
+        Cells(c.X - r - Grow, c.Z - r - Grow, c.X + r + Grow, c.Z + r + Grow, out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -180,8 +182,8 @@ public sealed class FarmRoutes
     /// <summary>Metres from a point to the nearest solid thing (0 inside one).</summary>
     public float RoomAt(Vector3 p) => _room[CellOf(p)];
 
-    /// <summary>Is the straight line from a to b clear by the clearance (the first metres from a
-    /// excepted, so a tractor brushing a fence still sees its way out)?</summary>
+    /// <summary>Is the straight line from a to b clear by the clearance (over its first metres from a
+    /// it need only miss solid things, so a tractor brushing a fence still sees its way out)?</summary>
     public bool Clear(Vector3 a, Vector3 b, float clearance, float grace = 2.5f)
     {
         var d = new Vector3(b.X - a.X, 0, b.Z - a.Z);
@@ -190,8 +192,9 @@ public sealed class FarmRoutes
         for (int i = 1; i <= steps; i++)
         {
             float s = i / (float)steps;
-            if (s * len < grace) continue;
-            if (_room[CellOf(a + d * s)] < clearance) return false;
+            float room = _room[CellOf(a + d * s)];
+            // near a: anything not solid will do; further on the full clearance
+            if (s * len < grace ? room <= 0 : room < clearance) return false;
         }
         return true;
     }
@@ -323,6 +326,14 @@ public sealed class FarmRoutes
         }
         if (_heapCount > 0) { _heap[i] = last; _heapKey[i] = key; }
         return top;
+    }
+
+    /// <summary>Does the way ahead (from <see cref="Near"/>) still keep its clearance everywhere?</summary>
+    public bool StillClear()
+    {
+        for (int i = Math.Max(1, Near); i < Path.Count - 1; i++)
+            if (_room[CellOf(Path[i])] < Clearance) return false;
+        return true;
     }
 
     /// <summary>

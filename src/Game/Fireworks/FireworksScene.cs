@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Game.Career;
 using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
@@ -42,6 +43,7 @@ public static class FireworksScene
         public game_hanfdler_fireworks Handler;
         public int Colour;
         public SkyWatch Watch;
+        public TargetMarker Marker;
     }
 
     public static void Build(World world, FireworkFamily family)
@@ -72,9 +74,12 @@ public static class FireworksScene
 
         // the controller and its panels
         var hud = BuildHud(world, p, out var score, out var pauseButton);
+        // the way to the next thing to light: arrow, beam and the farm map, as in the tractor levels
+        p.Marker = TargetMarker.Create(world, new Component[] { p.Walker.Controller }, hud, new[] { p.Walker.Root.Transform });
         var pause = BuildPause(world, family, out var pauseParts);
         var completePanel = BuildMissionComplete(world, pop, out var nextB, out var restartB, out var homeB, out var completeRun);
         var allDone = BuildAllDone(world, out var allDoneHome);
+        p.Marker.CompletePanels = new[] { completePanel, allDone };
 
         var controllerObj = world.Create(Controller);
         var g = controllerObj.Add<game_hanfdler_fireworks>();
@@ -276,6 +281,9 @@ public static class FireworksScene
         var controls = UiKit.Canvas(world, "LevelControls " + level.Number, 12).Object;
         controls.SetActive(false);
         int side = 0;
+        var spots = new List<SceneObject>();
+        var prompts = new List<Button>();
+        var whiles = new List<SceneObject>();
         foreach (var t in level.Targets)
         {
             bool aside = t.Kind is TargetKind.PenRocket or TargetKind.PenCharge or TargetKind.PadBalloon or TargetKind.ShedRocket;
@@ -299,7 +307,34 @@ public static class FireworksScene
                     break;
             }
             if (aside) side++;
+            // the point the way leads to, gone once the torch (or a bomb) has lit the target
+            var spot = Decor.Place(lv, "Way to " + t.Name, t.At);
+            var lit = t.Kind == TargetKind.PadBalloon ? null : lv.Transform.Find(t.Name)?.Object;
+            if (lit != null) lit.Add<GuideSpot>().Spot = spot;
+            spots.Add(spot);
+            var ask = t.Kind switch
+            {
+                TargetKind.PenRocket or TargetKind.PenCharge => DropBomb,
+                TargetKind.PadBalloon => DropBalloon,
+                TargetKind.ShedRocket => OpenDoor,
+                _ => null,
+            };
+            var button = ask == null ? null : controls.Transform.Find(ask)?.Object.Get<Button>();
+            prompts.Add(button);
+            // the pad asks for its button until a balloon stands on it; then the torch has to go there
+            SceneObject still = null;
+            if (t.Kind == TargetKind.PadBalloon && button != null)
+            {
+                still = spot.CreateChild("Balloon to drop");
+                button.OnPress.AddSetActive(still, false);
+                lv.Transform.Find("Balloon pad")?.Object.Get<level_6_drop_postion>()?.baloon_preb?.Add<GuideSpot>().Spot = spot;
+            }
+            whiles.Add(still);
         }
+        var spotArray = spots.ToArray();
+        var promptArray = prompts.ToArray();
+        var whileArray = whiles.ToArray();
+        var marker = p.Marker;
 
         string title = "Level " + level.Number + " - " + level.Title;
         string hint = level.Hint;
@@ -313,6 +348,9 @@ public static class FireworksScene
             p.Title.Text = title;
             p.Hint.Text = hint;
             controls.SetActive(true);
+            marker.OnFootTargets = spotArray;
+            marker.OnFootPrompts = promptArray;
+            marker.OnFootPromptWhile = whileArray;
         }, "set up " + lv.Name);
         lv.SetActive(false);
         return lv;
@@ -340,8 +378,10 @@ public static class FireworksScene
         Mesh(stand, "Tube", MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 0.75f, 0), new Vector3(0.3f, 0.7f, 0.3f));
         var marker = o.CreateChild("Ignition marker");
         Mesh(marker, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.0f, 0.05f, 2.0f), false);
-        Mesh(marker, "Beacon", MeshShape.Cone, Palette.Marker, new Vector3(0, 2.6f, 0), new Vector3(0.45f, 0.45f, 0.45f), false)
-            .MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var cone = Mesh(marker, "Beacon", MeshShape.Cone, Palette.Marker, new Vector3(0, 2.6f, 0), new Vector3(0.45f, 0.45f, 0.45f), false);
+        cone.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        // close up the triangle shrinks rather than fill the view; far off it stays in sight
+        ReadableSize.On(cone.Object, 8f, 0.3f, 3f);
 
         var flight = Flight(o, new Vector3(0, 1.0f, 0), p.Bursts, p.Watch, p.Colour++);
 

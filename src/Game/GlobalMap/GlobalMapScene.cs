@@ -85,6 +85,7 @@ public static class GlobalMapScene
         marker.Compass = compass;
         marker.Distance = distance;
         marker.Map = map;
+        HudClear.For(marker, hud);
 
         // Escape stops the drive and offers the way back
         var pause = Settings.PausePanel.Build(world, PausePanel, "Free drive", new PausePanel.Names { Resume = ResumeButton, ResumeCaption = "Keep driving", Retry = RetryButton, Home = LeaveButton, HomeCaption = "Menu" });

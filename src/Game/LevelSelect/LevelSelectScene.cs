@@ -52,8 +52,18 @@ public static class LevelSelectScene
         badges.Family = LevelFamily.Career;
         badges.Badges = Array.ConvertAll(levels, b => b.FindChild(LevelBestBadges.BadgeName));
 
-        UiKit.Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, Theme.Orange, 36), click, screen, nameof(Loading_Script.next_button));
-        UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(220, -50), new Vector2(400, 40), 22, Theme.Cream);
+        var play = UiKit.Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, Theme.Orange, 36), click, screen, nameof(Loading_Script.next_button));
+        var hint = UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(225, -50), new Vector2(420, 40), 24, Theme.Cream);
+        // which tile to take while none is chosen, and why PLAY waits
+        var ring = UiKit.Panel(root, "Choose Ring", UiKit.Center, Vector2.Zero, Vector2.Zero, Rgba.Clear);
+        ring.Stretch = true; ring.Margin = -7; ring.Border = Theme.Gold; ring.CornerRadius = 0.3f;
+        var tapLabel = UiKit.Label(ring.Object, "Tap Here", "TAP HERE", UiKit.Bottom, new Vector2(0, -22), new Vector2(150, 24), 18, Theme.Gold);
+        tapLabel.Shadow = true;
+        var choice = root.Add<LevelChoiceHint>();
+        choice.levels = levels;
+        choice.Hint = hint;
+        choice.Ring = ring.Object;
+        play.OnPress.Add(choice, nameof(LevelChoiceHint.PlayPressed));
         // five videos unlock twenty levels
         var corner = Farm.Game.Unlocks.UnlockCorner.Build(root, UiKit.Bottom, new Vector2(40, -52), "Unlock all (video)", out _);
         Farm.Game.Unlocks.UnlockCorner.Attach<Farm.Game.Unlocks.unlockLevels>(corner).AfterCount = () =>

@@ -187,3 +187,79 @@ public sealed class LevelStars : Script
         }
     }
 }
+
+/// <summary>
+/// Tells the player which level to take. While no level has been chosen yet (no stored mission
+/// number) the tile to choose, the one opened beyond the finished levels, wears a ring and the hint
+/// says to tap it; PLAY pressed then says why nothing started. With a stored number the hint says
+/// which level PLAY starts. Reads the buttons after the unlock scan and the store, writes neither:
+/// its object must come after the screen's script so that it starts after the scan.
+/// </summary>
+public sealed class LevelChoiceHint : Script
+{
+    public SceneObject[] levels;
+    public Label Hint;
+    /// <summary>The ring put on the tile to choose (hidden while a level is chosen).</summary>
+    public SceneObject Ring;
+    /// <summary>Seconds the hint stays bright after PLAY was pressed with nothing chosen.</summary>
+    public float FlashSeconds = 2.5f;
+
+    /// <summary>The level number to take first, 0 when there is none to point at.</summary>
+    public int Suggested { get; private set; }
+    private float _flash;
+    private string _chooseText, _whyText, _chosenText;
+
+    protected override void Start()
+    {
+        Suggested = SuggestedLevel(levels);
+        string n = Suggested.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _chooseText = Suggested > 0 ? "Tap level " + n + " to start it." : "Tap a level to start it.";
+        _whyText = Suggested > 0 ? "Choose a level first: tap level " + n + "." : "Choose a level first: tap one of the tiles.";
+        int stored = Prefs.GetInt(Keys.CurrentMission);
+        _chosenText = stored >= 1 && stored <= (levels?.Length ?? 0)
+            ? "PLAY goes on with level " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", or tap a level."
+            : "Finish a level to open the next one.";
+        if (Ring != null && Suggested > 0)
+        {
+            Ring.SetParent(levels[Suggested - 1], false);
+        }
+        Show();
+    }
+
+    /// <summary>Bound to PLAY after the screen's own operation: says why nothing started.</summary>
+    public void PlayPressed()
+    {
+        if (Prefs.HasKey(Keys.CurrentMission)) return;
+        _flash = FlashSeconds;
+        if (Hint != null) { Hint.Text = _whyText; Hint.Color = Theme.Gold; }
+    }
+
+    protected override void Frame()
+    {
+        if (_flash <= 0) return;
+        _flash -= Time.UnscaledDeltaTime;
+        if (Hint != null) Hint.FontSize = 24f + 3f * MathF.Abs(MathF.Sin(_flash * 6f));
+        if (_flash <= 0) Show();
+    }
+
+    private void Show()
+    {
+        bool chosen = Prefs.HasKey(Keys.CurrentMission);
+        Ring?.SetActive(!chosen && Suggested > 0);
+        if (Hint == null) return;
+        Hint.FontSize = 24f;
+        Hint.Color = chosen ? Theme.Cream : Theme.Gold;
+        Hint.Text = chosen ? _chosenText : _chooseText;
+    }
+
+    /// <summary>The newly opened (animated) tile, else the lowest unlocked one; 0 when all are locked.</summary>
+    public static int SuggestedLevel(SceneObject[] levels)
+    {
+        if (levels == null) return 0;
+        for (int i = 0; i < levels.Length; i++)
+            if (levels[i].Get<Animator>() is { Enabled: true } && !LevelLocks.Overlay(levels[i]).ActiveSelf) return i + 1;
+        for (int i = 0; i < levels.Length; i++)
+            if (!LevelLocks.Overlay(levels[i]).ActiveSelf) return i + 1;
+        return 0;
+    }
+}

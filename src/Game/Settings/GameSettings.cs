@@ -13,7 +13,7 @@ namespace Farm.Game.Settings;
 /// </summary>
 public static class GameSettings
 {
-    public static readonly string[] ControlModes = { "Buttons", "Tilt", "Wheel" };
+    public static readonly string[] ControlModes = { "Buttons", "Tilt", "Wheel", "Mouse" };
     public static readonly string[] PadPins = { "Auto", "Always", "Never" };
     public static readonly string[] Qualities = { "Low", "Medium", "High" };
     public static readonly string[] OnOff = { "Off", "On" };
@@ -45,16 +45,27 @@ public static class GameSettings
         world.Platform.GraphicsQuality = Math.Clamp(Saved.Graphics.Get(p), 0, 2);
     }
 
-    private static void ApplyControlMode(World world, PreferenceStore p)
+    /// <summary>Stores a control mode picked on a level's own steering buttons since the settings
+    /// were last put into effect, so that the settings show the mode that is in use.</summary>
+    public static void KeepPickedControlMode(World world)
     {
         var applied = world.State<Applied>();
         int mode = ControlModeSettings.Get(world);
-        if (applied.ControlMode >= 0 && mode != applied.ControlMode && mode is >= 0 and <= 2)
-            Saved.ControlMode.Set(p, mode);
+        if (applied.ControlMode >= 0 && mode != applied.ControlMode && ControlModeSettings.IsMode(mode))
+        {
+            Saved.ControlMode.Set(world.Prefs, mode);
+            applied.ControlMode = mode;
+        }
+    }
+
+    private static void ApplyControlMode(World world, PreferenceStore p)
+    {
+        var applied = world.State<Applied>();
+        KeepPickedControlMode(world);
         if (Saved.ControlMode.IsSaved(p))
         {
             int stored = Saved.ControlMode.Get(p);
-            if (stored is >= 0 and <= 2) ControlModeSettings.Set(world, stored);
+            if (ControlModeSettings.IsMode(stored)) ControlModeSettings.Set(world, stored);
         }
         applied.ControlMode = ControlModeSettings.Get(world);
     }

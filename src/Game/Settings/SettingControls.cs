@@ -16,6 +16,8 @@ public sealed class SettingChoice : Script
 
     protected override void OnEnabled()
     {
+        // the steering may have been switched on a level's own buttons meanwhile
+        if (Setting.Key == Keys.SettingsControlMode) GameSettings.KeepPickedControlMode(World);
         int v = Setting.Get(Prefs);
         Value = v >= 0 && v < Choices.Length ? v : Setting.Default;
         Button.Caption = Choices[Value];

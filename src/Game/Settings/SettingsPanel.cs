@@ -41,6 +41,8 @@ public static class SettingsPanel
         Choice(c, "Steering", right, rows[1], Saved.ControlMode, GameSettings.ControlModes);
         Choice(c, "Touch pads", right, rows[2], Saved.TouchPads, GameSettings.PadPins);
         Choice(c, "Graphics", right, rows[3], Saved.Graphics, GameSettings.Qualities);
+        // the see-through tractor of the best run in career and box levels
+        Choice(c, "Ghost", right, rows[3] + 66, Saved.Ghost, GameSettings.OnOff);
 
         done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(0, -56), new Vector2(220, 72), Theme.Green);
         cover.Object.SetActive(false);

@@ -45,15 +45,16 @@ public static class StartupScenes
         UiKit.Label(card.Object, "Title", "How to play", UiKit.Top, new Vector2(0, 52), new Vector2(800, 64), 50, Theme.Gold);
         (string icon, string head, string text)[] steps =
         {
-            ("1", "Walk", "Walk your farmer with W A S D or the arrow keys."),
-            ("2", "Get in", "Walk up to the tractor and press E or the Get In button."),
-            ("3", "Drive", "W and S drive and brake, A and D steer, Space holds the brake."),
-            ("4", "Work the fields", "Plough the green patches, harvest the wheat, reach the green rings."),
-            ("5", "Pause", "Press Esc or the pause button to take a break."),
+            ("1", "Walk", "Walk your farmer with W A S D or the arrow keys, or hold the on-screen arrows."),
+            ("2", "Get in", "Walk up to the tractor and press E or click the Get In button."),
+            ("3", "Drive", "W drives, S brakes and then reverses, A and D steer, Space brakes, R stands you up."),
+            ("4", "Mouse and pads", "Steering \"Mouse\" (Settings, or the buttons at the right): hold the left button to drive toward the pointer, the right to brake and reverse. On the pads hold GO, BRAKE and the arrows; CRUISE keeps GO down."),
+            ("5", "Work the fields", "Plough the green patches, harvest the wheat, reach the green rings."),
+            ("6", "Pause", "Press Esc or the pause button to take a break."),
         };
         for (int i = 0; i < steps.Length; i++)
         {
-            float y = 150 + i * 82;
+            float y = 140 + i * 74;
             var badge = UiKit.Panel(card.Object, "Step " + steps[i].icon, UiKit.TopLeft, new Vector2(80, y), new Vector2(58, 58), Theme.Orange);
             badge.CornerRadius = 0.5f;
             UiKit.Label(badge.Object, "Number", steps[i].icon, UiKit.Center, Vector2.Zero, new Vector2(58, 58), 32);

@@ -25,6 +25,8 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
     /// <summary>Limbs that swing while walking (pivots at the shoulder or hip; turn about local x).</summary>
     public Transform LeftArm, RightArm, LeftLeg, RightLeg;
     public float SwingDegrees = 38f;
+    /// <summary>Walking toward a spot the mouse holds ends this close to it, metres.</summary>
+    public float ArriveRadius = 0.6f;
 
     public float Speed { get; private set; }
     public bool Running { get; private set; }
@@ -73,6 +75,12 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
         var r = new Vector3(f.Z, 0, -f.X);
         // without a camera the keys steer like a tank: A/D turn, W/S walk along the heading
         var dir = ownHeading ? f * move.Y : r * move.X + f * move.Y;
+        // the mouse held on the ground: straight for that spot, until close to it
+        if (IsControlled && move == Vector2.Zero && input.GetButton(VirtualInput.WalkToward))
+        {
+            var to = new Vector3(input.GetAxis(VirtualInput.WalkTowardX) - Transform.Position.X, 0, input.GetAxis(VirtualInput.WalkTowardZ) - Transform.Position.Z);
+            if (to.LengthSquared() > ArriveRadius * ArriveRadius) { dir = Vector3.Normalize(to); ownHeading = false; }
+        }
         MoveDirection = dir;
         Running = run && dir.LengthSquared() > 0.01f;
         var want = dir * (Running ? RunSpeed : WalkSpeed);

@@ -6,7 +6,8 @@ namespace Farm.Packages.TouchInput;
 /// <summary>
 /// The touch-input layer's on-screen controls object: a walking pad (four arrows and a run button,
 /// held with the pointer) shown while the player is on foot and hidden while a tractor is driven
-/// (the tractor's own on-screen controls take over). Create it with <see cref="Create"/>.
+/// (the tractor's own on-screen controls take over). The left button held on the ground, away
+/// from the buttons, walks toward the pointer. Create it with <see cref="Create"/>.
 /// </summary>
 public sealed class TouchControls : Script
 {
@@ -25,15 +26,33 @@ public sealed class TouchControls : Script
         bool onFoot = !DriverSeat.Occupied(World);
         bool show = (!OnlyOnFoot || onFoot) && PadVisibility.Visible(World);
         if (WalkPad != null && WalkPad.ActiveSelf != show) WalkPad.SetActive(show);
-        if (!show) { Move = Vector2.Zero; Run = false; }
+        if (!show) { Move = Vector2.Zero; Run = false; _toward = false; }
         else
         {
             float x = (Held(Right) ? 1 : 0) - (Held(Left) ? 1 : 0);
             float y = (Held(Forward) ? 1 : 0) - (Held(Back) ? 1 : 0);
             Move = new Vector2(x, y);
             Run = Held(RunButton);
+            WalkWithMouse();
         }
         Publish(Move, Run);
+    }
+
+    /// <summary>True while the left button, pressed on the ground (not on a button), walks toward the pointer.</summary>
+    public bool WalkingToPointer => _toward;
+    private bool _toward;
+    private readonly PointerSpot _spot = new();
+
+    private void WalkWithMouse()
+    {
+        var input = Input;
+        bool fresh = input.GetMouseButtonDown(0);
+        if (fresh) _toward = input.HasPointer && World.Ui.HitTest(input.MousePosition) == null;
+        if (!input.GetMouseButton(0)) _toward = false;
+        if (!_spot.Update(World, _toward, fresh, 0f)) _toward = false;
+        input.SetButton(VirtualInput.WalkToward, _toward);
+        input.SetAxis(VirtualInput.WalkTowardX, _spot.Spot.X);
+        input.SetAxis(VirtualInput.WalkTowardZ, _spot.Spot.Z);
     }
 
     /// <summary>Writes the walking direction and run into the engine's input, where the character reads them.</summary>
@@ -46,7 +65,12 @@ public sealed class TouchControls : Script
     }
 
     /// <summary>A pad that goes lets go of everything it held.</summary>
-    protected override void OnDisabled() => Publish(Vector2.Zero, false);
+    protected override void OnDisabled()
+    {
+        Publish(Vector2.Zero, false);
+        _toward = false;
+        Input.SetButton(VirtualInput.WalkToward, false);
+    }
 
     private static bool Held(Button b) => b != null && b.Held;
 

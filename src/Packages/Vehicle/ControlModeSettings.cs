@@ -8,10 +8,15 @@ public static class ControlModeSettings
     public const int TouchButtons = 0;
     public const int Tilt = 1;
     public const int SteeringWheel = 2;
+    /// <summary>The desktop mouse alone: hold the left button to drive toward the pointer, the right to brake and reverse.</summary>
+    public const int Mouse = 3;
 
-    /// <summary>0 touch buttons, 1 tilt, 2 steering wheel, for the running world (for callers that
-    /// hold no world; scripts use <see cref="Get"/> and <see cref="Set"/>). Not persisted; other
-    /// values count as touch buttons.</summary>
+    /// <summary>True for a value that names one of the modes.</summary>
+    public static bool IsMode(int mode) => mode is >= TouchButtons and <= Mouse;
+
+    /// <summary>0 touch buttons, 1 tilt, 2 steering wheel, 3 mouse, for the running world (for
+    /// callers that hold no world; scripts use <see cref="Get"/> and <see cref="Set"/>). Not
+    /// persisted; other values count as touch buttons.</summary>
     public static int MobileControlMode
     {
         get => Get(World.Current);

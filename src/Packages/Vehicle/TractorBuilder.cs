@@ -33,13 +33,13 @@ public static class TractorBuilder
     /// <summary>Ground clearance of the body colliders, metres.</summary>
     public const float Clearance = 0.38f;
     /// <summary>
-    /// Friction of the tractor's and its tools' collision boxes. A contact takes the larger
-    /// friction of the two sides, so a tractor meets a fence at a slant and slides along it only
-    /// when the fence is smooth too (<see cref="SmoothObstacleFriction"/>); with 0.3 to 0.6 it
-    /// swung square to the fence and stuck there.
+    /// Friction of the tractor's and its tools' collision boxes, and of every contact the tractor
+    /// has with fences, posts, walls, bales and parked things whatever their own
+    /// (<see cref="Rigidbody.ObstacleFriction"/>): with 0.3 to 0.6 it swung square to a fence met
+    /// at a slant and stuck there.
     /// </summary>
     public const float BodyFriction = 0.1f;
-    /// <summary>The friction to give fences, posts, walls and trunks a tractor may brush against.</summary>
+    /// <summary>The friction of fences, posts, walls and trunks, for whatever else brushes against them.</summary>
     public const float SmoothObstacleFriction = 0.1f;
 
     public static TractorRig Build(World world, TractorStyle style, Vector3 position, float yawDegrees = 0,
@@ -248,6 +248,7 @@ public static class TractorBuilder
             rb.CenterOfMass = new Vector3(0, -0.35f, 0.1f);
             rb.Drag = 0.02f;
             rb.AngularDrag = 0.6f;
+            rb.ObstacleFriction = BodyFriction;
             rig.Body = rb;
             var sound = root.Add<SoundSource>();
             sound.Loop = true;
@@ -375,13 +376,7 @@ public static class TractorBuilder
     private static TractorTool FinishTool(TractorRig rig, SceneObject root, ToolKind kind, SceneObject trigger, Transform reel, Vector3 solidSize, Vector3 solidCentre)
     {
         // a solid box above the ground keeps the tool out of fences and walls
-        if (rig.Body != null || rig.Controller == null)
-        {
-            var solid = root.Add<BoxCollider>();
-            solid.Size = solidSize;
-            solid.Center = solidCentre;
-            solid.Friction = BodyFriction;
-        }
+        if (rig.Body != null || rig.Controller == null) Solid(root, solidSize, solidCentre);
         var tool = root.Add<TractorTool>();
         tool.Kind = kind;
         tool.Trigger = trigger;
@@ -415,10 +410,17 @@ public static class TractorBuilder
 
     // a collision box on a child of the tractor: the child is untagged, so finish and pick-up
     // volumes that look for the player's tag count the tractor once, by its root
-    private static BoxCollider Shape(SceneObject root, string name, Vector3 size, Vector3 centre)
+    private static BoxCollider Shape(SceneObject root, string name, Vector3 size, Vector3 centre) => Solid(root.CreateChild(name), size, centre);
+
+    /// <summary>
+    /// A solid box on a part a game hangs on the tractor (a cargo bed, a trailer), so the part meets
+    /// walls, stacks and bales instead of passing through them. Keep it no bigger than the part:
+    /// the tractor's turning inertia counts every solid by its volume.
+    /// </summary>
+    public static BoxCollider Solid(SceneObject part, Vector3 size, Vector3 centre)
     {
-        var o = root.CreateChild(name);
-        var box = o.Add<BoxCollider>();
+        part.Layer = PackageLayers.Vehicle;   // not met by its own wheels, camera or reset rays
+        var box = part.Add<BoxCollider>();
         box.Size = size;
         box.Center = centre;
         box.Friction = BodyFriction;

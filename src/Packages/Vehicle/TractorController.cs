@@ -36,7 +36,7 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     public float EngineAcceleration = 4.5f;
     public float BrakeDeceleration = 9f;
     /// <summary>Slowing when the pedals are let go (engine braking), m/s².</summary>
-    public float CoastDeceleration = 1.0f;
+    public float CoastDeceleration = 3.5f;
     public float RollingResistance = 0.02f;
     public float MaxSteerAngle = 36f;
     /// <summary>Steering lock left at top speed.</summary>
@@ -53,6 +53,14 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     public float AntiRoll = 0.6f;
     /// <summary>Tyre forces act this far up from the contact towards the mount (less body roll in turns).</summary>
     public float TyreForceLift = 0.35f;
+    /// <summary>
+    /// Part of the tyres' sideways grip left while the tractor leans on a fence, post, wall or bale
+    /// with the throttle held: the tyres scrub, so the push the obstacle turns aside slides the
+    /// tractor along it instead of pinning it.
+    /// </summary>
+    public float ScrubGrip = 0.12f;
+    /// <summary>Turning rate, degrees a second, that steering gives a tractor held by an obstacle.</summary>
+    public float PinnedTurnRate = 70f;
     /// <summary>Seconds upside down or on its side before the tractor puts itself back on its wheels.</summary>
     public float TippedResetDelay = 3f;
     /// <summary>Seconds of throttle held without getting anywhere before the tractor puts itself back on its track.</summary>
@@ -82,6 +90,10 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     public float StuckTime { get; private set; }
     /// <summary>Where the last reset put the tractor.</summary>
     public Vector3 LastResetPosition { get; private set; }
+    /// <summary>True while the tractor leaned on something solid beside or before it (not the ground) in the last step.</summary>
+    public bool Touching { get; private set; }
+    /// <summary>Level direction out of what it leans on, toward the tractor (zero when not touching).</summary>
+    public Vector3 TouchNormal { get; private set; }
 
     private float _tippedFor;
     // the track: recent places where the tractor drove freely, newest last (a ring)
@@ -93,6 +105,9 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     private float _trackTimer;
     private PursuitSteering _pilot = new();
     private TractorController _self;
+    private readonly List<BodyContact> _contacts = new();
+    private float _touchHeld;
+    private const float TouchMemory = 0.3f;
 
     // ---- the tractors of a world ------------------------------------------------------------
     /// <summary>The tractor the player drives in this world, or null when on foot.</summary>
@@ -214,6 +229,11 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
 
         int n = Wheels.Length;
         if (n == 0) return;
+        ReadContacts();
+        // leaning on an obstacle with the throttle held: the tyres scrub sideways (see ScrubGrip)
+        var drive = fwd * MathF.Sign(Throttle);
+        bool leaning = Touching && Throttle != 0 && (Vector3.Dot(drive, TouchNormal) < -0.1f || Speed < 1.5f);
+        float lateralStiffness = leaning ? LateralStiffness * ScrubGrip : LateralStiffness;
         float mass = Body.Mass;
         float share = mass / n;
         float g = World.Physics.Gravity.Length();
@@ -280,7 +300,7 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
             float vLat = Vector3.Dot(pv, wheelRight);
             w.RollingSpeed = vLong;
 
-            float lateral = -vLat * share / dt * LateralStiffness;
+            float lateral = -vLat * share / dt * lateralStiffness;
             float longitudinal = 0;
             if (Brake > 0)
             {
@@ -319,6 +339,8 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
             Body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
         }
 
+        if (leaning && grounded > 0) TurnAgainstObstacle(drive, up, dt);
+
         // tipped over: put back on the wheels after a while
         IsTipped = up.Y < 0.3f;
         if (IsTipped && grounded < 2)
@@ -334,6 +356,97 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         if (StuckTime >= StuckResetDelay) { ResetUpright(); return; }
 
         RecordTrack(dt, grounded == n && up.Y > 0.9f);
+    }
+
+    // the side contacts of the last step: fences, posts, walls, bales, parked things; not the
+    // ground under it, nor loose bodies it simply pushes
+    private void ReadContacts()
+    {
+        _contacts.Clear();
+        Body.GetContacts(_contacts);
+        var sum = Vector3.Zero;
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var c = _contacts[i];
+            if (c.OtherBody != null && !c.OtherBody.IsKinematic) continue;
+            if (MathF.Abs(c.Normal.Y) > 0.6f) continue;
+            sum += new Vector3(c.Normal.X, 0, c.Normal.Z) * c.Impulse;
+        }
+        if (sum.LengthSquared() > 1e-8f)
+        {
+            TouchNormal = Vector3.Normalize(sum);
+            _touchHeld = TouchMemory;
+        }
+        else if ((_touchHeld -= Time.DeltaTime) <= 0)
+        {
+            // a tractor held against a fence bounces off it every other step: it counts as touching a moment longer
+            TouchNormal = Vector3.Zero;
+        }
+        Touching = _touchHeld > 0;
+    }
+
+    /// <summary>
+    /// Held by an obstacle, the tractor still answers the wheel: steering turns it at
+    /// <see cref="PinnedTurnRate"/> (as a tractor turns when it drives: the other way in reverse),
+    /// unless that only turns it further into a fence it meets at a slant. Without steering it
+    /// swings toward the open side (past a post it met by one corner, out of a fence corner) or
+    /// the way its heading leans on a fence it met at a slant, so it comes to run along it; met
+    /// square on, it stays until steered or reversed. It swings about the axle away from the
+    /// obstacle, so the end that is free stays where it is.
+    /// </summary>
+    private void TurnAgainstObstacle(Vector3 drive, Vector3 up, float dt)
+    {
+        var n = TouchNormal;
+        float into = Vector3.Dot(drive, n);
+        var side = new Vector3(drive.Z, 0, -drive.X);          // to the right of the way it pushes
+        float rate = PinnedTurnRate * MathUtil.Deg2Rad;
+        float target = 0;
+        float steer = SteerInput * MathF.Sign(Throttle);
+        bool steerIntoSlant = steer * Vector3.Dot(side, n) < 0 && into > -0.85f;
+        if (MathF.Abs(SteerInput) > 0.1f && !steerIntoSlant) target = steer * rate;
+        else if (into < -0.1f)
+        {
+            // toward the side that is open when only one is (positive turns right), else the way it leans
+            float open = OpenSide(drive, side, up);
+            float lean = Vector3.Dot(drive - n * into, side);
+            if (open != 0) target = open * rate;
+            else if (MathF.Abs(lean) > 0.1f) target = MathF.Sign(lean) * rate;
+        }
+        if (target == 0) return;
+        float now = Vector3.Dot(Body.AngularVelocity, up);
+        if (MathF.Sign(now) == MathF.Sign(target) && MathF.Abs(now) >= MathF.Abs(target)) return;
+        float change = Math.Clamp(target - now, -8f * dt, 8f * dt);
+        // about the axle at the free end: forward the rear axle, in reverse the front one
+        float pivotZ = Throttle > 0 ? float.MaxValue : float.MinValue;
+        for (int i = 0; i < Wheels.Length; i++)
+            pivotZ = Throttle > 0 ? MathF.Min(pivotZ, Wheels[i].Mount.Z) : MathF.Max(pivotZ, Wheels[i].Mount.Z);
+        var pivot = Transform.TransformPoint(new Vector3(0, 0, pivotZ));
+        var spin = up * change;
+        Body.AddTorque(spin, ForceMode.VelocityChange);
+        var shift = Vector3.Cross(spin, Body.WorldCenterOfMass - pivot);
+        Body.AddForce(shift - up * Vector3.Dot(shift, up), ForceMode.VelocityChange);
+    }
+
+    // 1 when only the right of the pushing end is open, -1 when only the left is, else 0: first
+    // ahead of its two corners (a post or a bale met by one corner), then beside it (a fence corner)
+    private float OpenSide(Vector3 drive, Vector3 side, Vector3 up)
+    {
+        Bounds(out float minX, out float maxX, out float minZ, out float maxZ);
+        bool forward = Vector3.Dot(drive, Transform.Forward) > 0;
+        float end = forward ? maxZ : minZ, back = forward ? -0.6f : 0.6f;
+        float half = MathF.Min(maxX, -minX);
+        var physics = World.Physics;
+        var lift = up * 0.3f;
+        var rightCorner = Transform.TransformPoint(new Vector3(forward ? half - 0.15f : -(half - 0.15f), 0, end + back)) + lift;
+        var leftCorner = Transform.TransformPoint(new Vector3(forward ? -(half - 0.15f) : half - 0.15f, 0, end + back)) + lift;
+        bool rightAhead = !physics.Raycast(rightCorner, drive, 1.4f, out _, GroundMask);
+        bool leftAhead = !physics.Raycast(leftCorner, drive, 1.4f, out _, GroundMask);
+        if (rightAhead != leftAhead) return rightAhead ? 1 : -1;
+        var from = Transform.TransformPoint(new Vector3(0, 0, end + back)) + lift;
+        float reach = MathF.Max(maxX, -minX) + 2.5f;
+        bool right = !physics.Raycast(from, side, reach, out _, GroundMask);
+        bool left = !physics.Raycast(from, -side, reach, out _, GroundMask);
+        return right == left ? 0 : right ? 1 : -1;
     }
 
     // every little while on free ground, the tractor's place and heading join the track

@@ -7,8 +7,11 @@ namespace Farm.Packages.Vehicle;
 /// The tractor's on-screen driving controls, a canvas that shows the group of the current
 /// <see cref="ControlModeSettings.MobileControlMode"/>: left/right buttons (0), a tilt indicator
 /// steered by the pointer's position across the screen (1), or a steering wheel dragged with the
-/// pointer (2); the accelerate and brake pedals are held with the pointer in every mode. The pad
-/// is shown while a tractor is driven and hidden on foot. Create it with <see cref="Create"/>.
+/// pointer (2); the accelerate and brake pedals are held with the pointer in those modes, and
+/// CRUISE keeps the accelerator down so that one pointer can steer. With the mouse mode (3) there
+/// are no pedals: the left button held away from the buttons drives toward the pointer, the right
+/// one brakes and then reverses. The pad is shown while a tractor is driven and hidden on foot.
+/// Create it with <see cref="Create"/>.
 /// </summary>
 public sealed class VehicleControls : Script
 {
@@ -17,8 +20,8 @@ public sealed class VehicleControls : Script
     public const float WheelLock = 135f;
 
     public SceneObject Pad;
-    public SceneObject ButtonsGroup, TiltGroup, WheelGroup;
-    public Button SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton;
+    public SceneObject ButtonsGroup, TiltGroup, WheelGroup, MouseGroup;
+    public Button SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton, CruiseButton;
     public UiImage TiltMarker;
     /// <summary>The steering wheel's rim (a round panel) and the knob that shows its turn.</summary>
     public Panel Wheel, WheelKnob;
@@ -34,11 +37,25 @@ public sealed class VehicleControls : Script
     public float BrakeReverse { get; private set; }
     public float WheelAngle { get; private set; }
     public int ShownMode { get; private set; } = -1;
+    /// <summary>The accelerator kept down by CRUISE (until BRAKE or CRUISE again).</summary>
+    public bool Cruise { get; private set; }
+    /// <summary>Bearing of the pointer's spot on the ground, degrees either way from straight
+    /// ahead, that gives full steering lock in the mouse mode.</summary>
+    public const float FullLockBearing = 30f;
 
     private bool _dragging;
     private float _grabAngle;
+    // mouse mode: buttons that went down away from the on-screen buttons, and so drive
+    private bool _mouseDrive, _mouseBrake;
+    private float _lastTilt, _towardLast;
+    private readonly PointerSpot _spot = new();
+    private bool _freshSpot;
+    /// <summary>Mouse mode: the ground spot the held button drives to, null when none is held.</summary>
+    public Vector3? DriveSpot => _spot.Has ? _spot.Spot : null;
+    /// <summary>Mouse mode: this close to the spot under the pointer the wheels go straight, metres.</summary>
+    public const float ArriveRadius = 2.5f;
 
-    public static int CurrentMode => ControlModeSettings.MobileControlMode is >= 0 and <= 2 ? ControlModeSettings.MobileControlMode : ControlModeSettings.TouchButtons;
+    public static int CurrentMode => ControlModeSettings.IsMode(ControlModeSettings.MobileControlMode) ? ControlModeSettings.MobileControlMode : ControlModeSettings.TouchButtons;
 
     protected override void Frame()
     {
@@ -49,18 +66,23 @@ public sealed class VehicleControls : Script
         if (mode != ShownMode)
         {
             ShownMode = mode;
-            ButtonsGroup?.SetActive(mode == ControlModeSettings.TouchButtons);
-            TiltGroup?.SetActive(mode == ControlModeSettings.Tilt);
-            WheelGroup?.SetActive(mode == ControlModeSettings.SteeringWheel);
+            ShowGroups(mode);
             _dragging = false;
+            _mouseDrive = _mouseBrake = false;
+            Cruise = false;
         }
-        if (!show) { Steer = 0; Accelerate = 0; BrakeReverse = 0; WheelAngle = 0; _dragging = false; Publish(); return; }
+        if (!show) { Steer = 0; Accelerate = 0; BrakeReverse = 0; WheelAngle = 0; _dragging = false; _mouseDrive = _mouseBrake = false; Cruise = false; Publish(); return; }
 
         var input = Input;
-        Accelerate = AccelerateButton != null && AccelerateButton.Held ? 1 : 0;
         BrakeReverse = BrakeButton != null && BrakeButton.Held ? 1 : 0;
+        if (BrakeReverse > 0) Cruise = false;
+        Accelerate = (AccelerateButton != null && AccelerateButton.Held) || Cruise ? 1 : 0;
+        ShowCruise();
         switch (mode)
         {
+            case ControlModeSettings.Mouse:
+                MouseDrive(input, driven);
+                break;
             case ControlModeSettings.Tilt:
             {
                 // without a pointer there is nothing to tilt: the keys steer as usual
@@ -72,6 +94,9 @@ public sealed class VehicleControls : Script
                     const float dead = 0.06f, full = 0.8f;
                     float m = MathUtil.Clamp01((MathF.Abs(x) - dead) / (full - dead));
                     tilt = MathF.Sign(x) * m;
+                    // a pedal held with the pointer leaves the tilt where it was, not at the pedal's corner
+                    if (PadButtonHeld()) tilt = _lastTilt;
+                    _lastTilt = tilt;
                     // away from the buttons, the left button drives and the right one brakes
                     if (input.GetMouseButton(0) || input.GetMouseButton(1))
                     {
@@ -98,6 +123,83 @@ public sealed class VehicleControls : Script
                 break;
         }
         Publish();
+    }
+
+    private bool PadButtonHeld() =>
+        (AccelerateButton != null && AccelerateButton.Held) || (BrakeButton != null && BrakeButton.Held) ||
+        (ResetButton != null && ResetButton.Held) || (CruiseButton != null && CruiseButton.Held);
+
+    private void ShowGroups(int mode)
+    {
+        ButtonsGroup?.SetActive(mode == ControlModeSettings.TouchButtons);
+        TiltGroup?.SetActive(mode == ControlModeSettings.Tilt);
+        WheelGroup?.SetActive(mode == ControlModeSettings.SteeringWheel);
+        MouseGroup?.SetActive(mode == ControlModeSettings.Mouse);
+        // the mouse drives without pedals
+        bool pedals = mode != ControlModeSettings.Mouse;
+        AccelerateButton?.Object.SetActive(pedals);
+        BrakeButton?.Object.SetActive(pedals);
+        CruiseButton?.Object.SetActive(pedals);
+    }
+
+    /// <summary>CRUISE: keeps the accelerator down until it is pressed again or BRAKE is.</summary>
+    public void ToggleCruise()
+    {
+        Cruise = !Cruise;
+        ShowCruise();
+    }
+
+    private bool _cruiseShown;
+
+    private void ShowCruise()
+    {
+        if (CruiseButton == null || _cruiseShown == Cruise) return;
+        _cruiseShown = Cruise;
+        CruiseButton.Caption = Cruise ? "CRUISE ON" : "CRUISE";
+        CruiseButton.Color = Cruise ? PedalGreen : Steel;
+    }
+
+    /// <summary>Mouse mode: the left button drives and the right brakes, then reverses, each only
+    /// when it went down away from the on-screen buttons; while either is held the front wheels
+    /// turn toward the ground spot under the pointer (backing up, the nose turns toward it). The
+    /// spot stays put on the ground while the pointer does, so holding still leads there.</summary>
+    private void MouseDrive(Input input, TractorController driven)
+    {
+        Analog = false;
+        Steer = 0;
+        if (!input.HasPointer) { _mouseDrive = _mouseBrake = false; return; }
+        bool free = (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1)) && World.Ui.HitTest(input.MousePosition) == null;
+        if (input.GetMouseButtonDown(0)) _mouseDrive = free;
+        if (input.GetMouseButtonDown(1)) _mouseBrake = free;
+        if (!input.GetMouseButton(0)) _mouseDrive = false;
+        if (!input.GetMouseButton(1)) _mouseBrake = false;
+        if (_mouseDrive) Accelerate = 1;
+        if (_mouseBrake) BrakeReverse = 1;
+        _freshSpot = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1);
+        if (!(_mouseDrive || _mouseBrake) || driven == null) { _spot.Update(World, false, false, 0); return; }
+        float toward = _towardLast = TowardPointer(input, driven);
+        bool backing = _mouseBrake && !_mouseDrive && driven.ForwardSpeed < 0.5f;
+        Analog = true;
+        Steer = backing ? -toward : toward;
+    }
+
+    /// <summary>-1..1: the steering that points the tractor at the ground under the pointer (the
+    /// pointer's place across the screen when it points above the horizon).</summary>
+    private float TowardPointer(Input input, TractorController tractor)
+    {
+        var t = tractor.Transform;
+        var at = t.Position;
+        if (!_spot.Update(World, true, _freshSpot, at.Y))
+            return input.ScreenWidth > 0 ? Math.Clamp((input.MousePosition.X / input.ScreenWidth * 2f - 1f) * 1.6f, -1f, 1f) : 0f;
+        var d = _spot.Spot - at;
+        var fwd = t.Forward; fwd.Y = 0;
+        var right = t.Right; right.Y = 0;
+        float ahead = Vector3.Dot(d, fwd), side = Vector3.Dot(d, right);
+        // reached: straight on; just behind, the side flips with every small move: hold the turn already made
+        if (ahead * ahead + side * side < ArriveRadius * ArriveRadius) return 0f;
+        if (ahead < 0 && MathF.Abs(side) < 1.5f) return _towardLast != 0 ? MathF.Sign(_towardLast) : 0f;
+        float bearing = MathF.Atan2(side, ahead) * MathUtil.Rad2Deg;
+        return Math.Clamp(bearing / FullLockBearing, -1f, 1f);
     }
 
     /// <summary>Writes this frame's pedals and steering into the engine's input, where the tractor reads them.</summary>
@@ -182,6 +284,9 @@ public sealed class VehicleControls : Script
         vc.ResetButton = HoldButton(pad, "ResetTractor", "RESET", bottomRight, new Vector2(-110, -255), new Vector2(120, 50), Steel);
         vc.ResetButton.FontSize = 20;
         vc.ResetButton.OnPress.Add(vc, nameof(ResetTractor));
+        vc.CruiseButton = HoldButton(pad, "Cruise", "CRUISE", bottomRight, new Vector2(-275, -210), new Vector2(130, 50), Steel);
+        vc.CruiseButton.FontSize = 20;
+        vc.CruiseButton.OnPress.Add(vc, nameof(ToggleCruise));
 
         vc.ButtonsGroup = Group(pad, "TouchButtons");
         vc.SteerLeft = HoldButton(vc.ButtonsGroup, "SteerLeft", "<", bottomLeft, new Vector2(105, -110), new Vector2(140, 140), Steel);
@@ -214,9 +319,12 @@ public sealed class VehicleControls : Script
         knob.Position = new Vector2(0, -wheel.Size.X * 0.38f);
         vc.WheelKnob = knob;
 
-        vc.ButtonsGroup.SetActive(CurrentMode == ControlModeSettings.TouchButtons);
-        vc.TiltGroup.SetActive(CurrentMode == ControlModeSettings.Tilt);
-        vc.WheelGroup.SetActive(CurrentMode == ControlModeSettings.SteeringWheel);
+        vc.MouseGroup = Group(pad, "MouseGroup");
+        var mouseHelp = vc.MouseGroup.CreateChild("MouseHelp").Add<Label>();
+        mouseHelp.Anchor = new Vector2(0.5f, 1); mouseHelp.Position = new Vector2(0, -40); mouseHelp.Size = new Vector2(900, 30); mouseHelp.FontSize = 20;
+        mouseHelp.Text = "MOUSE: HOLD LEFT TO DRIVE TO THE POINTER, RIGHT TO BRAKE / REVERSE";
+
+        vc.ShowGroups(CurrentMode);
         vc.ShownMode = CurrentMode;
         return vc;
     }
