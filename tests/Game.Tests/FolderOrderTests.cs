@@ -15,7 +15,7 @@ public class FolderOrderTests
     {
         "Shared", "Content", "Farmland",
         // what the scenes use
-        "Ads", "Settings", "Unlocks", "Timers", "FieldTasks", "Shop", "LevelSelect",
+        "Ads", "Settings", "Unlocks", "Timers", "FieldTasks", "Shop", "LevelSelect", "Replays",
         // the level scenes
         "Pranks", "Fireworks", "Career", "Boxes", "Demo",
         // the menus that lead to them

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Farmland;
 using Farm.Game.Content;
 using Farm.Game.Shared;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Farmland;
 
 /// <summary>
 /// The pieces of the way finding that every driving scene builds the same way: the light beam

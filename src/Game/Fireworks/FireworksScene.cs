@@ -1,7 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Career;
 using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;

@@ -215,7 +215,7 @@ public sealed class LevelChoiceHint : Script
         string n = Suggested.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _chooseText = Suggested > 0 ? "Tap level " + n + " to start it." : "Tap a level to start it.";
         _whyText = Suggested > 0 ? "Choose a level first: tap level " + n + "." : "Choose a level first: tap one of the tiles.";
-        int stored = Prefs.GetInt(Keys.CurrentMission);
+        int stored = Saved.CurrentMission.Get(Prefs);
         _chosenText = stored >= 1 && stored <= (levels?.Length ?? 0)
             ? "PLAY goes on with level " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", or tap a level."
             : "Finish a level to open the next one.";
@@ -229,7 +229,7 @@ public sealed class LevelChoiceHint : Script
     /// <summary>Bound to PLAY after the screen's own operation: says why nothing started.</summary>
     public void PlayPressed()
     {
-        if (Prefs.HasKey(Keys.CurrentMission)) return;
+        if (Saved.CurrentMission.IsSaved(Prefs)) return;
         _flash = FlashSeconds;
         if (Hint != null) { Hint.Text = _whyText; Hint.Color = Theme.Gold; }
     }
@@ -244,7 +244,7 @@ public sealed class LevelChoiceHint : Script
 
     private void Show()
     {
-        bool chosen = Prefs.HasKey(Keys.CurrentMission);
+        bool chosen = Saved.CurrentMission.IsSaved(Prefs);
         Ring?.SetActive(!chosen && Suggested > 0);
         if (Hint == null) return;
         Hint.FontSize = 24f;
