@@ -13,20 +13,30 @@ namespace Farm.Bench;
 /// <summary>
 /// Frame cost of every scene of the catalogue.
 ///   scene "NAME" headless_us_per_frame=X bytes_per_frame=Y physics_bytes_per_frame=Z load_ms=L load_cold_ms=C load_unwarmed_ms=U
-///   scene "NAME" window_fps=X empty_fps=Y cpu_ms_per_frame=Z ...   (when a display is available)
+///   scene "NAME" window_fps=X empty_fps=Y ratio=R cpu_ms_per_frame=Z ...   (when a display is available)
+///     counts ...   what the renderer and canvas sent a frame (averaged over the measured frames):
+///                  draw calls, instances, culled, vertices, triangles, program and texture switches,
+///                  pixels drawn and blended as a multiple of the window (estimated from screen areas),
+///                  the canvas' time on this thread
+///     driver ...   the same frame counted by the driver (query objects): fragments shaded, overdraw,
+///                  blended fragments (see-through pass and canvas), depth-test survivors, vertices, primitives
 ///   startup first_frame_ms=X                        (process start to the first drawn frame)
 ///   memory peak_rss_mb=X
-///   budget ...                                      (one line per frame budget: worst scene, limit, ok or OVER)
+///   budget ...                                      (one line per budget: worst scene, limit, ok or OVER)
+/// The empty frame (clear, end drawing) is measured in blocks interleaved with each scene's blocks;
+/// ratio is the median over the blocks of empty frame time / scene frame time, so load that comes and
+/// goes on a shared machine falls on both. The run's median empty frame is reported beside it.
 /// bytes_per_frame is what the game and engine allocate a frame in steady state, without the
 /// physics library's own bytes, which are reported beside it.
 /// load_ms is a scene load as the player waits for it (building the scene and its first frame,
 /// where scripts start and the physics places its colliders), the median of several loads into
 /// fresh worlds; load_cold_ms is the same load done first in a fresh process that has opened the
-/// game's first scene and compiled the game's code as the window does in the background after its
-/// first frame (CodeWarmup); load_unwarmed_ms is that without the compiling, so it includes
-/// compiling the code the scene runs for the first time.
+/// game's first scene and warmed the game's code as the window does in the background after its
+/// first frame (CodeWarmup); load_unwarmed_ms is that without the warm-up.
 /// Options: --scene NAME (only that one), --frames N (measured frames), --no-window, --no-cold
-/// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts).
+/// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts),
+/// --skip PART,... (leave parts of the picture out: canvas, SmallOpaque, LargeOpaque, Horizon,
+/// SeeThrough, Particles).
 /// </summary>
 public static class Program
 {
@@ -66,8 +76,16 @@ public static class Program
                 case "--load-probe" when i + 1 < args.Length: return LoadProbe(args[++i], i + 1 < args.Length && args[i + 1] == "--warm");
                 case "--size" when i + 2 < args.Length: width = int.Parse(args[++i], CultureInfo.InvariantCulture); height = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--parts": _parts = true; break;
+                case "--skip" when i + 1 < args.Length:
+                    foreach (var part in args[++i].Split(','))
+                    {
+                        if (part == "canvas") _noCanvas = true;
+                        else if (Enum.TryParse<RenderPasses>(part, true, out var pass)) _passes &= ~pass;
+                        else { Console.Error.WriteLine($"--skip: no part \"{part}\" (canvas, {string.Join(", ", Enum.GetNames<RenderPasses>())})"); return 2; }
+                    }
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window] [--no-cold] [--size W H] [--parts]");
+                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window] [--no-cold] [--size W H] [--parts] [--skip PART,...]");
                     return 2;
             }
         }
@@ -158,7 +176,10 @@ public static class Program
     {
         long t0 = Stopwatch.GetTimestamp();
         world.LoadNow(name);
+        long t1 = Stopwatch.GetTimestamp();
         world.Step(1f / 60f);
+        if (Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "1")
+            Console.Error.WriteLine($"build={(t1 - t0) * 1000.0 / Stopwatch.Frequency:0.0} first_step={Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0}");
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
@@ -172,7 +193,26 @@ public static class Program
         if (warm) Farm.Desktop.Hosting.CodeWarmup.Compile(Farm.Desktop.Hosting.CodeWarmup.GameAssemblies());
         var world = NewWorld();
         world.Input.HasPointer = false;
-        Console.WriteLine(TimedLoad(world, name).ToString("0.0", CultureInfo.InvariantCulture));
+        using var jitLog = Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "2" ? new JitLog() : null;
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jit = System.Runtime.JitInfo.GetCompilationTime();
+        double ms = TimedLoad(world, name);
+        if (Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "1")
+        {
+            Console.Error.WriteLine($"jit methods={System.Runtime.JitInfo.GetCompiledMethodCount() - methods} ms={(System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds:0.0}");
+            for (int k = 0; k < 3; k++)
+            {
+                var w2 = NewWorld();
+                w2.Input.HasPointer = false;
+                long a = Stopwatch.GetTimestamp();
+                w2.LoadNow(name);
+                long b = Stopwatch.GetTimestamp();
+                w2.Step(1f / 60f);
+                long c = Stopwatch.GetTimestamp();
+                Console.Error.WriteLine($"again build={(b - a) * 1000.0 / Stopwatch.Frequency:0.0} first_step={(c - b) * 1000.0 / Stopwatch.Frequency:0.0}");
+            }
+        }
+        Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -245,6 +285,7 @@ public static class Program
         Raylib.SetTargetFPS(0);
         var renderer = new SceneRenderer();
         var canvas = new CanvasRenderer();
+        renderer.Passes = _passes;
         var gpu = new GpuCounters();
         double screen = (double)width * height;
         foreach (var name in names)
@@ -272,8 +313,8 @@ public static class Program
             gpu.Read();
 
             var proc = Process.GetCurrentProcess();
-            var cpu0 = proc.TotalProcessorTime;
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            double cpuSceneMs = 0;
+            long bytes = 0;
             Array.Clear(_partTicks);
             var sum = new FrameStats();
             var ratios = new List<double>();
@@ -283,7 +324,10 @@ public static class Program
             for (int round = 0; round < Rounds && world.Scenes.ActiveScene == name; round++)
             {
                 double e = EmptyBlock(block);
-                var sw = Stopwatch.StartNew();
+                proc.Refresh();
+                var cpu0 = proc.TotalProcessorTime;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
                 int n = 0;
                 for (; n < block && world.Scenes.ActiveScene == name; n++)
                 {
@@ -292,7 +336,10 @@ public static class Program
                     sum.Add(canvas.Stats);
                     _canvasTicks += canvas.Stats.Ticks;
                 }
-                double t = sw.Elapsed.TotalSeconds;
+                double t = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                proc.Refresh();
+                cpuSceneMs += (proc.TotalProcessorTime - cpu0).TotalMilliseconds;
                 if (n == 0) break;
                 _emptyFps.Add(block / e);
                 emptySeconds += e; emptyFrames += block;
@@ -302,10 +349,8 @@ public static class Program
             if (sceneFrames == 0) { Console.WriteLine($"scene \"{name}\" window: moved on before it could be measured"); world.LoadNow(names[0]); continue; }
             double fps = sceneFrames / sceneSeconds;
             double empty = emptyFrames / emptySeconds;
-            double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)sceneFrames;
-            proc.Refresh();
-            // the empty blocks' CPU is in there too: take it out at the empty frame's own rate, measured apart
-            double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / (sceneFrames + emptyFrames);
+            double bytesPerFrame = bytes / (double)sceneFrames;
+            double cpuMs = cpuSceneMs / sceneFrames;
             ratios.Sort();
             double ratio = ratios[ratios.Count / 2];
             string moved = world.Scenes.ActiveScene != name ? $" moved_on_after={sceneFrames}" : "";
@@ -314,7 +359,7 @@ public static class Program
             res.Menu = MenusAndLoading.Contains(name);
             res.MovedOn = shortLived;
             double inv = 1.0 / sceneFrames;
-            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} ratio={ratio:0.00} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytes:0.0}{moved}");
+            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} ratio={ratio:0.00} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytesPerFrame:0.0}{moved}");
             Console.WriteLine($"  counts draw_calls={sum.DrawCalls * inv:0.0} instances={sum.Instances * inv:0} culled={sum.Culled * inv:0} vertices={sum.Vertices * inv:0} triangles={sum.Triangles * inv:0} " +
                               $"shader_switches={sum.ShaderSwitches * inv:0.0} texture_switches={sum.TextureSwitches * inv:0.0} " +
                               $"overdraw_est={sum.Pixels * inv / screen:0.00} blended_est={sum.BlendedPixels * inv / screen:0.00} " +
@@ -352,7 +397,8 @@ public static class Program
         SceneNames.MainManu, SceneNames.MainManuPlay, SceneNames.AsyncLoading, SceneNames.MapMenu,
     };
 
-    private static bool _parts;
+    private static bool _parts, _noCanvas;
+    private static RenderPasses _passes = RenderPasses.All;
     // wall time of the frame's parts: step, world draw, canvas draw, end of drawing (the driver
     // finishes the picture and swaps there)
     private static readonly long[] _partTicks = new long[4];
@@ -367,7 +413,7 @@ public static class Program
         Raylib.BeginDrawing();
         renderer.Draw(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
         long t2 = Stopwatch.GetTimestamp();
-        canvas.Draw(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        if (!_noCanvas) canvas.Draw(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
         long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
@@ -413,5 +459,21 @@ public static class Program
             if (line.StartsWith("[timing] first frame drawn ")) first = line.Split(' ')[4];
         Console.WriteLine($"startup first_frame_ms={first ?? "?"} whole_run_ms={total:0} scene=\"{scene}\"");
         return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+    }
+}
+
+internal sealed class JitLog : System.Diagnostics.Tracing.EventListener
+{
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)(0x10 | 0x8));
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName == "MethodJittingStarted_V1" || e.EventName == "MethodLoad_V1" && false)
+            Console.Error.WriteLine($"jit {e.Payload[4]}.{e.Payload[5]}");
+        else if (e.EventName != null && e.EventName.StartsWith("TypeLoad")) { }
     }
 }

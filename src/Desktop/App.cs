@@ -76,6 +76,7 @@ public static class App
             scriptText = text;
         }
 
+        StartupTiming.Mark(stderr, "command line read");
         // the window needs a display; without one creating it would kill the process
         if (!options.Headless && !DisplayProbe.CanOpen(out var reason))
         {
@@ -83,6 +84,7 @@ public static class App
             return ExitNoDisplay;
         }
 
+        StartupTiming.Mark(stderr, "display probed");
         var session = CreateSession(options, stdout, stderr, out error);
         if (session == null)
         {

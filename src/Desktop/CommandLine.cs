@@ -130,12 +130,22 @@ exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad co
         return true;
     }
 
+    /// <summary>The argument after an option. Another option in its place ("--prefs --headless")
+    /// means the value is missing: it is not taken as a path or a name (a file whose name starts
+    /// with "--" is still reachable as ./--name).</summary>
     private static bool Value(string[] args, ref int i, string option, out string value, out string error)
     {
         if (i + 1 >= args.Length || args[i + 1].Length == 0)
         {
             value = null;
             error = $"{option} needs a value";
+            return false;
+        }
+        string next = args[i + 1];
+        if (next.StartsWith("--", StringComparison.Ordinal) || next == "-h")
+        {
+            value = null;
+            error = $"{option} needs a value before the next option {next}";
             return false;
         }
         value = args[++i];

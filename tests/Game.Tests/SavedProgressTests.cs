@@ -21,6 +21,7 @@ public class SavedProgressTests
             SavedInt i => i.Key,
             SavedFloat x => x.Key,
             SavedFlags g => g.Prefix,
+            SavedInts n => n.Prefix,
             _ => null,
         }).Where(k => k != null).ToList();
         Assert.Empty(keys.Except(entries).Except(KeptElsewhere));

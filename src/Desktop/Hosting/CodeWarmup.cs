@@ -33,10 +33,13 @@ public static class CodeWarmup
         return t;
     }
 
-    /// <summary>Compiles every method with a body of the assemblies' non-generic types; returns how many.</summary>
+    /// <summary>Compiles every method with a body of the assemblies' non-generic types, then runs the
+    /// static constructors of the game's own types (its level tables are built and checked there);
+    /// returns how many methods.</summary>
     public static int Compile(IEnumerable<Assembly> assemblies)
     {
         int count = 0;
+        var withStatics = new List<Type>();
         foreach (var a in assemblies)
         {
             Type[] types;
@@ -49,7 +52,13 @@ public static class CodeWarmup
                     if (!m.IsAbstract && !m.ContainsGenericParameters && Prepare(m)) count++;
                 foreach (var c in t.GetConstructors(Declared))
                     if (Prepare(c)) count++;
+                if (t.TypeInitializer != null && a == typeof(Farm.Game.GameScenes).Assembly) withStatics.Add(t);
             }
+        }
+        foreach (var t in withStatics)
+        {
+            try { RuntimeHelpers.RunClassConstructor(t.TypeHandle); }
+            catch (Exception) { }   // it throws again where the game first uses the type, and is reported there
         }
         return count;
     }

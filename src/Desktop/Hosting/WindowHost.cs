@@ -18,15 +18,32 @@ public static class WindowHost
         var world = s.World;
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartupTiming.Mark(s.Err, "world ready");
+        // opening the window is mostly the GL driver starting up; the sound device and the first
+        // scene (which know nothing of the window) get ready meanwhile on another thread. A run that
+        // records or replays loads its scene in its first step, as the headless host does.
+        bool loadEarly = s.Replay == null && s.Recorder == null;
+        if (!loadEarly) world.Scenes.Load(s.FirstScene);
+        var early = Task.Run(() =>
+        {
+            var sound = new AudioBackend();
+            if (loadEarly) world.LoadNow(s.FirstScene);
+            return sound;
+        });
         Raylib.InitWindow(Width, Height, App.Title);
+        StartupTiming.Mark(s.Err, "window open");
+        AudioBackend audioStarted = null;
         try
         {
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetTargetFPS(60);
             using var renderer = new SceneRenderer();
+            StartupTiming.Mark(s.Err, "renderer ready");
             using var canvas = new CanvasRenderer();
-            using var audio = new AudioBackend();
+            StartupTiming.Mark(s.Err, "canvas ready");
+            using var audio = audioStarted = early.GetAwaiter().GetResult();
+            StartupTiming.Mark(s.Err, "audio and first scene ready");
             var bridge = new InputBridge();
             var shortClicks = bridge.ListenForShortClicks();
             if (shortClicks != null) world.Log("Short mouse clicks may be missed: " + shortClicks);
@@ -35,12 +52,14 @@ public static class WindowHost
             var links = new DesktopLinks(world);
             if (s.Script == null) world.Platform.LinkOpener = links.Open;
             world.SceneLoaded += _ => audio.Prepare(world);
+            audio.Prepare(world);
             if (s.Script != null) s.Script.CanTakeScreenshots = true;
-            world.Scenes.Load(s.FirstScene);
             return Loop(s, renderer, canvas, audio, bridge, overlay, links);
         }
         finally
         {
+            // a failure before the sound device was handed over still closes it
+            if (audioStarted == null && early.IsCompletedSuccessfully) early.Result.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -51,14 +70,13 @@ public static class WindowHost
         var script = s.Script;
         var window = new WindowState(renderer);
         long frames = 0;
-        bool timing = Environment.GetEnvironmentVariable("FARM_TIMING") == "1";
         while (!Raylib.WindowShouldClose())
         {
             float dt = Raylib.GetFrameTime();
             var replay = s.Replay;
             if (replay == null)
             {
-                bridge.Read(world.Input);
+                bridge.Read(world.Input, KeyBindings.Of(world));
                 if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
             }
             else if (replay.Finished) break;
@@ -76,6 +94,7 @@ public static class WindowHost
             world.Step(step);
             s.Recorder?.AfterStep();
             replay?.AfterStep();
+            if (frames == 0) StartupTiming.Mark(s.Err, "first step done");
             frames++;
             bridge.ApplyCursor(world.Input);
             audio.Update(world);
@@ -96,7 +115,7 @@ public static class WindowHost
             Raylib.EndDrawing();
             if (frames == 1)
             {
-                if (timing) s.Err.WriteLine($"[timing] first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
+                StartupTiming.Mark(s.Err, "first frame drawn");
                 CodeWarmup.Start(CodeWarmup.GameAssemblies());
             }
             if (last) return saved ? App.ExitOk : App.ExitFailure;
@@ -208,6 +227,13 @@ internal sealed class Overlay
             Raylib.DrawRectangle(w - 118, 8, 110, 26, new Color(160, 30, 30, 200));
             Raylib.DrawText("OFFLINE", w - 104, 11, 20, Color.White);
         }
+        if (_world.Prefs.Path != null && !_world.Prefs.Saving)
+        {
+            // for the whole run, not only while the notice lasts: nothing this copy does is kept
+            int left = w - (_world.Platform.NetworkReachable ? 8 : 126) - NotSavingWidth;
+            Raylib.DrawRectangle(left, 8, NotSavingWidth, 26, new Color(160, 30, 30, 200));
+            Raylib.DrawText(NotSaving, left + 12, 11, 20, Color.White);
+        }
         string saveProblem = _world.Prefs.SaveProblem;
         if (saveProblem != null && !ReferenceEquals(saveProblem, _saveProblemShown))
         {
@@ -230,6 +256,9 @@ internal sealed class Overlay
             }
         }
     }
+
+    private const string NotSaving = "PROGRESS NOT SAVED";
+    private static int NotSavingWidth => Raylib.MeasureText(NotSaving, 20) + 24;
 
     private readonly List<string> _lines = new();
     private string _wrappedNotice;

@@ -50,17 +50,14 @@ public sealed class InputBridge
     /// <summary>The window key for an engine key (Null when there is none).</summary>
     public static KeyboardKey ToRaylib(Key k) => k > Key.None && k < Key.Count ? Map[(int)k] : KeyboardKey.Null;
 
-    public void Read(Engine.Input input)
+    public void Read(Engine.Input input, KeyBindings bindings)
     {
-        for (int i = 1; i < (int)Key.Count; i++)
-        {
-            var rk = Map[i];
-            if (rk != KeyboardKey.Null) input.SetKey((Key)i, Raylib.IsKeyDown(rk));
-        }
+        // the keyboard as the game's keys: a rebound action's key reaches the game as the key it stands for
+        bindings.Feed(input, PhysicalDown);
         // a key pressed and let go again since the last frame is only in the window's queue
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            var key = k > 0 && k < Back.Length ? Back[k] : Key.None;
+            var key = k > 0 && k < Back.Length ? bindings.Translate(Back[k]) : Key.None;
             if (key != Key.None && !Raylib.IsKeyDown((KeyboardKey)k)) input.TapKey(key);
         }
         input.HasPointer = true;
@@ -74,6 +71,8 @@ public sealed class InputBridge
         ReadGamepad(input);
     }
 
+    private static readonly Func<Key, bool> PhysicalDown = k => Map[(int)k] != KeyboardKey.Null && Raylib.IsKeyDown(Map[(int)k]);
+
     private static void ReadButton(Engine.Input input, int index, MouseButton b)
     {
         bool down = Raylib.IsMouseButtonDown(b);
@@ -82,13 +81,14 @@ public sealed class InputBridge
         if (MouseButtonEvents.TakePress(b) && !down) input.TapMouseButton(index);
     }
 
-    /// <summary>Stick dead zone and the trigger travel that counts as pressed.</summary>
+    /// <summary>Stick travel that moves the menus' focus and the trigger travel that counts as pressed.</summary>
     public const float StickDeadZone = 0.4f, TriggerPressed = 0.2f;
 
     /// <summary>
-    /// The first gamepad, onto the keys the game already knows: the left stick and the pad are the
-    /// arrows (steer, walk, move between buttons), the right trigger drives (W) and the left one
-    /// brakes and reverses (S); A is Enter (press the chosen button), B is Escape (back, close an
+    /// The first gamepad: the left stick and both triggers as analogue axes (<see cref="GamepadAxes"/>:
+    /// steering, walking, driving and braking in proportion), and onto the keys the game already
+    /// knows: the stick and the pad are the arrows (move between buttons; the pad steers and walks),
+    /// the triggers also W and S; A is Enter (press the chosen button), B is Escape (back, close an
     /// ad), Start is Escape (pause), X the brake (Space), Y gets in and fills (E), the right
     /// shoulder stands the tractor up (R) and the left one changes the camera view (C).
     /// </summary>
@@ -98,6 +98,7 @@ public sealed class InputBridge
         if (!Raylib.IsGamepadAvailable(pad))
         {
             foreach (var k in PadKeys) input.SetGamepadKey(k, false);
+            SetAxes(input, 0, 0, 0, 0);
             return;
         }
         float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
@@ -105,6 +106,8 @@ public sealed class InputBridge
         // triggers rest at -1 and read 1 pulled all the way
         float rt = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) / 2f;
         float lt = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) / 2f;
+        // in proportion for walking and driving (the stick's y grows downward on the pad)
+        SetAxes(input, GamepadAxes.Shape(x), GamepadAxes.Shape(-y), GamepadAxes.Shape(rt, 0.05f), GamepadAxes.Shape(lt, 0.05f));
         input.SetGamepadKey(Key.Left, x < -StickDeadZone || Down(GamepadButton.LeftFaceLeft));
         input.SetGamepadKey(Key.Right, x > StickDeadZone || Down(GamepadButton.LeftFaceRight));
         input.SetGamepadKey(Key.Up, y < -StickDeadZone || Down(GamepadButton.LeftFaceUp));
@@ -117,6 +120,14 @@ public sealed class InputBridge
         input.SetGamepadKey(Key.E, Down(GamepadButton.RightFaceUp));
         input.SetGamepadKey(Key.R, Down(GamepadButton.RightTrigger1));
         input.SetGamepadKey(Key.C, Down(GamepadButton.LeftTrigger1));
+    }
+
+    private static void SetAxes(Engine.Input input, float x, float y, float throttle, float brake)
+    {
+        input.SetAxis(GamepadAxes.StickX, x);
+        input.SetAxis(GamepadAxes.StickY, y);
+        input.SetAxis(GamepadAxes.Throttle, throttle);
+        input.SetAxis(GamepadAxes.Brake, brake);
     }
 
     private static readonly Key[] PadKeys =

@@ -206,6 +206,8 @@ public sealed class WeatherRenderer
     /// <summary>Rain streaks gathered by the last <see cref="Collect"/>, two ends each.</summary>
     public int StreakCount { get; private set; }
 
+    public void Clear() => StreakCount = 0;
+
     /// <summary>Moves the drops or flakes round the eye: flakes go to the batch, rain streaks are kept for <see cref="DrawRain"/>.</summary>
     public void Collect(Weather weather, Vector3 eye, float dt, Matrix4x4 mirror, InstanceBatch batch)
     {

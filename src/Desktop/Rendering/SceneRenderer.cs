@@ -86,6 +86,9 @@ public sealed class SceneRenderer : IDisposable
     /// beyond is culled), low draws no particles.</summary>
     public int Quality { get; set; } = 2;
 
+    /// <summary>The parts of the picture drawn (all by default); the bench leaves parts out to see what each costs.</summary>
+    public RenderPasses Passes { get; set; } = RenderPasses.All;
+
     /// <summary>Meshes drawn in the last frame and the draw calls they took.</summary>
     public int DrawnMeshes { get; private set; }
     public int DrawCalls { get; private set; }
@@ -171,16 +174,16 @@ public sealed class SceneRenderer : IDisposable
         // The software renderer shades vertices on this thread as the draws come and fills pixels
         // on its worker threads only once the commands are flushed: flushing after each pass lets
         // the workers fill one pass while this thread works through the next (and the canvas).
-        for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom);
+        if ((Passes & RenderPasses.SmallOpaque) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom);
         GlFlush.Run();
-        for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
+        if ((Passes & RenderPasses.LargeOpaque) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
         GlFlush.Run();
         Counters?.Begin(1);
         UseProgram(Rlgl.GetShaderIdDefault());
-        DrawHorizon(env);
+        if ((Passes & RenderPasses.Horizon) != 0) DrawHorizon(env);
         DrawCalls++;
         if (_sky.Draw(env, _frustum.Eye, _frustum.Right, _frustum.Up, far, height, _frustum.TanV)) DrawCalls++;
-        for (int i = 0; i < SlotCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
+        if ((Passes & RenderPasses.SeeThrough) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Run();
@@ -188,6 +191,7 @@ public sealed class SceneRenderer : IDisposable
         _soft.Clear();
         if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _soft);
         _weather.Collect(env.Weather, eye, world.Time.DeltaTime, Mirror, _soft);
+        if ((Passes & RenderPasses.Particles) == 0) { _soft.Clear(); _weather.Clear(); }
         if (_weather.StreakCount > 0)
         {
             UseProgram(Rlgl.GetShaderIdDefault());
@@ -469,4 +473,13 @@ public sealed class SceneRenderer : IDisposable
         _shader.Dispose();
         _particleShader.Dispose();
     }
+}
+
+/// <summary>Parts of the 3D picture, in the order they are drawn.</summary>
+[Flags]
+public enum RenderPasses
+{
+    None = 0,
+    SmallOpaque = 1, LargeOpaque = 2, Horizon = 4, SeeThrough = 8, Particles = 16,
+    All = SmallOpaque | LargeOpaque | Horizon | SeeThrough | Particles,
 }

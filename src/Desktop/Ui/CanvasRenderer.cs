@@ -293,6 +293,14 @@ void main() { finalColor = fragColor * colDiffuse; }";
 
     private static void DrawSlider(Slider sl, ScreenRect r)
     {
+        if (sl.ShowsProgress)
+        {
+            // as a bar of the canvas: the dark track, the fill inset in it
+            Raylib.DrawRectangleRounded(Rec(r), 0.5f, 8, ToColor(sl.TrackColor));
+            float p = Math.Clamp(sl.Normalized, 0, 1), inset = Math.Min(4f, r.H / 4);
+            if (p > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X + inset, r.Y + inset, (r.W - 2 * inset) * p, r.H - 2 * inset), 0.5f, 8, ToColor(sl.Color));
+            return;
+        }
         float trackH = Math.Max(4f, r.H * 0.3f);
         float y = r.Y + (r.H - trackH) / 2;
         Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.W, trackH), 1f, 6, ToColor(sl.TrackColor));

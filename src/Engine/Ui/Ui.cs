@@ -137,6 +137,9 @@ public sealed class Slider : UiElement
     public float MaxValue { get; set; } = 1f;
     public Rgba Color { get; set; } = Rgba.Hex(0xf2a516);
     public Rgba TrackColor { get; set; } = new(40, 40, 40, 220);
+    /// <summary>Drawn as a progress bar (a full-height track and its fill, no knob): a slider that
+    /// only shows how far something has come, such as a loading bar.</summary>
+    public bool ShowsProgress { get; set; }
     public event Action<float> ValueChanged;
     public override bool BlocksPointer => true;
 

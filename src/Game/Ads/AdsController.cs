@@ -233,6 +233,9 @@ public class AdsController : Script
         Saved.TotalCoins.Add(Prefs, 1000);
     }
 
+    /// <summary>True when a rewarded video is loaded and the network is there to show it.</summary>
+    public bool RewardedReady => Reachable && rewardedAd != null && rewardedAd.CanShowAd();
+
     /// <summary>
     /// Shows a rewarded video for something a screen gives for it: <paramref name="earned"/> runs
     /// once the video's reward is earned, after the coins. Returns false when no video could be

@@ -49,11 +49,8 @@ public sealed class BoxLevel
     /// <summary>Seconds to deliver everything in, on a timed level.</summary>
     public float TimeLimit;
     public Prank Pranks;
-    /// <summary>Seconds a good run takes (three stars at or under it); 0 = worked out from the way.</summary>
+    /// <summary>Seconds a good run takes (three stars at or under it).</summary>
     public float Par;
-
-    /// <summary>The par time: <see cref="Par"/>, or the way driven at 6 m/s and a little time at each drop.</summary>
-    public float ParTime => Par > 0 ? Par : MathF.Round(RouteLength() / 6f + Drops.Length * 6 + (Quiz != null ? 15 : 0) + 10);
 
     /// <summary>Boxes to deliver: one per drop point.</summary>
     public int Target => Drops.Length;

@@ -97,9 +97,9 @@ public static class BoxScene
         var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
         // the completion card grows a run line: stars, this run's time and the best
         var completeBox = completeCard.Get<Panel>();
-        completeBox.Size = new Vector2(620, 380);
-        completeBox.Position = new Vector2(0, -210);
-        var runView = RunResultView.Build(completeCard, new Vector2(0, 158));
+        completeBox.Size = new Vector2(620, 400);
+        completeBox.Position = new Vector2(0, -220);
+        var runView = RunResultView.Build(completeCard, new Vector2(0, 192));
         p.Timers = TimerHud.Build(world, hud, "The boxes did not make it.", p.Driving.Object, p.Touch);
         p.TimeUp = p.Timers.Display.Failed;
         p.TimerCard = p.Timers.ClockCard;
@@ -136,7 +136,7 @@ public static class BoxScene
         g.mission_fail_timeline = p.FailCutscene;
         g.win_sound = win;
         g.AllLevelsCompletedPanel = allDone;
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.ParTime), runView);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.Par), runView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Box, g.Run);
         g.levels = new SceneObject[BoxLevels.All.Length];
         for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);

@@ -141,7 +141,7 @@ public sealed class CareerHud
     {
         var root = MissionPanel = UiKit.MenuCanvas(world, "MissionCompletePanel", 30).Object;
         UiKit.Cover(root, "Shade");
-        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 510), Theme.Card);
+        var box = UiKit.Panel(root, "CompleteBox", UiKit.Center, Vector2.Zero, new Vector2(620, 545), Theme.Card);
         UiKit.Image(box.Object, "Star", UiKit.Top, new Vector2(0, 10), new Vector2(90, 90), Rgba.Hex(0xffd21f), "star");
         UiKit.Label(box.Object, "CompleteTitle", "Mission Complete!", UiKit.Top, new Vector2(0, 95), new Vector2(580, 64), 52, Theme.Orange);
         // the figures add up: what the level paid, the balance before and after, the points picked up
@@ -152,7 +152,7 @@ public sealed class CareerHud
         UiKit.Label(box.Object, "MissionScoreCaption", "Points in all:", UiKit.Top, new Vector2(-70, 276), new Vector2(260, 32), 24, Theme.Cream, TextAlign.Right);
         var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(130, 276), new Vector2(120, 32), 24, Theme.Cream, TextAlign.Left);
         root.Add<missionCM>().Score = missionScore;
-        RunView = RunResultView.Build(box.Object, new Vector2(0, 318));
+        RunView = RunResultView.Build(box.Object, new Vector2(0, 352));
         var home = Home = UiKit.Button(box.Object, CareerScene.HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
         var restart = Restart = UiKit.Button(box.Object, CareerScene.RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
         var next = Next = UiKit.Button(box.Object, CareerScene.NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);

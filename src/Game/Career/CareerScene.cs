@@ -59,7 +59,7 @@ public static class CareerScene
         var targetHint = hud.Root.Add<TargetHint>();
         targetHint.Marker = marker;
         targetHint.Tractor = rigs.Rig.Controller;
-        targetHint.Text = UiKit.Label(hud.Root, "TargetHint", "", UiKit.Bottom, new Vector2(0, -170), new Vector2(860, 36), 24, Theme.Gold);
+        targetHint.Text = UiKit.Label(hud.Root, "TargetHint", "", UiKit.Bottom, new Vector2(0, -262), new Vector2(720, 36), 24, Theme.Gold);
         targetHint.Text.Backing = Theme.HintPlate;
         targetHint.Text.Object.SetActive(false);
         marker.CompletePanels = new[] { hud.MissionPanel, hud.AllDone };
@@ -89,7 +89,7 @@ public static class CareerScene
         hud.Timers.Display.TouchControls = rigs.Touch.Object;
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
         CareerLevels.Validate(CareerLevels.All);
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.ParTime), hud.RunView);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.Par), hud.RunView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Career, g.Run);
         g.TractorLevels = new SceneObject[CareerLevels.All.Length];
         for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);

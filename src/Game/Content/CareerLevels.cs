@@ -84,13 +84,8 @@ public sealed class CareerLevel
     public float TimeLimit;
     /// <summary>Bales, rocks, logs and trailers that stand in the way in this level only.</summary>
     public FieldObstacle[] Obstacles = Array.Empty<FieldObstacle>();
-    /// <summary>Seconds a good run takes (three stars at or under it); 0 = worked out from the content.</summary>
+    /// <summary>Seconds a good run takes (three stars at or under it).</summary>
     public float Par;
-
-    /// <summary>The par time: <see cref="Par"/>, or a rough one from what the level asks.</summary>
-    public float ParTime => Par > 0 ? Par
-        : 30 + PatchCount * 5 + Finishes.Length * 25 + (FuelStation.HasValue ? 35 : 0) + (FireworksShow ? 40 : 0)
-          + (Start == CareerStart.OnFoot ? 15 : 0) + (Cutscene ? 8 : 0);
 
     /// <summary>The tag of this level's patches.</summary>
     public string PatchTag => Tool == CareerTool.Harvester ? Tags.CuttingWheat : Tags.Zameen;

@@ -50,23 +50,8 @@ public sealed class FireworkLevel
     public FireworkTarget[] Targets;
     /// <summary>Fire bombs in the chute of a pen level.</summary>
     public int Bombs;
-    /// <summary>Seconds a good run takes (three stars at or under it); 0 = worked out from the targets.</summary>
+    /// <summary>Seconds a good run takes (three stars at or under it).</summary>
     public float Par;
-
-    /// <summary>The par time: <see cref="Par"/>, or the walk past every target at 3 m/s, a few seconds
-    /// at each and the count of the last one lit.</summary>
-    public float ParTime
-    {
-        get
-        {
-            if (Par > 0) return Par;
-            float walk = 0;
-            var at = Site.Start;
-            foreach (var t in Targets) { walk += Vector3.Distance(at, t.At); at = t.At; }
-            float last = Targets.Length > 0 ? CountDelay(Targets[^1].Kind) : 0;
-            return MathF.Round(walk / 3f + Targets.Length * 4 + last + 10);
-        }
-    }
 
     public int Target => Targets.Length;
     public bool HasChute => Array.Exists(Targets, t => t.Kind is TargetKind.PenRocket or TargetKind.PenCharge);

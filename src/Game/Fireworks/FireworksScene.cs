@@ -90,7 +90,7 @@ public static class FireworksScene
         g.CompleteSound = complete;
         if (family == FireworkFamily.Rain) g.Pause_Panel_raing = pause; else g.Pause_Panel = pause;
         var levels = FireworkLevels.Of(family);
-        g.Run = LevelRun.Attach(controllerObj, FireworkFamilies.Of(family).RunFamily, levels.Select(l => l.ParTime), completeRun);
+        g.Run = LevelRun.Attach(controllerObj, FireworkFamilies.Of(family).RunFamily, levels.Select(l => l.Par), completeRun);
         var built = new SceneObject[levels.Length];
         for (int i = 0; i < levels.Length; i++) built[i] = BuildLevel(world, levels[i], p);
         g.New_Levels_fire = family == FireworkFamily.Night ? built : Array.Empty<SceneObject>();

@@ -26,6 +26,7 @@ public static class GameSettings
     /// <summary>Applies the settings at once and again after every scene load of the world.</summary>
     public static void Install(World world)
     {
+        ControlBindings.Load(world);
         world.SceneLoaded += _ => Apply(world);
         Apply(world);
     }

@@ -70,6 +70,7 @@ public sealed class PauseCard
     /// <summary>Escape with the settings open closes them (true); otherwise the family's Escape decides.</summary>
     public bool CloseSettings()
     {
+        if (EscapeOwner.Taken(Root.World)) return true;     // a page over the settings answers it
         if (!SettingsPanel.ActiveSelf) return false;
         SettingsDone.Press();
         return true;

@@ -18,22 +18,23 @@ public static class SettingsPanel
     public static SceneObject Build(SceneObject canvas, out Button done)
     {
         var cover = UiKit.Cover(canvas, Name);
-        var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 520));
+        var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 580));
         card.Color = Theme.MenuCard.WithAlpha(255);       // the screen behind must not show through the captions
         var c = card.Object;
         UiKit.Label(c, "Title", "Settings", UiKit.Top, new Vector2(0, 46), new Vector2(600, 56), 42, Theme.Gold);
 
         // left column: sound and window
         const float left = -260, right = 260;
-        float[] rows = { -120, -50, 20, 90 };
-        var volume = SliderRow(c, "Volume", left, rows[0]);
+        float[] rows = { -150, -84, -18, 48 };
+        // the overall level scales every sound; music and effects each sit under it
+        var volume = SliderRow(c, "Volume", left, rows[0], "All sounds");
         // the overall volume keeps its own script and key; it sits outside the hidden panel so
         // that it starts with the scene
         var sm = canvas.World.Create("Sound Settings").Add<Sound_Manager>();
         sm.volumslider = volume;
         volume.ValueChanged += _ => sm.ChangeVolume();
-        Setting(SliderRow(c, "Music", left, rows[1]), Saved.MusicVolume);
-        Setting(SliderRow(c, "Effects", left, rows[2]), Saved.EffectsVolume);
+        Setting(SliderRow(c, "Music", left, rows[1], "Music"), Saved.MusicVolume);
+        Setting(SliderRow(c, "Effects", left, rows[2], "Sound effects"), Saved.EffectsVolume);
         Choice(c, "Fullscreen", left, rows[3], Saved.Fullscreen, GameSettings.OnOff);
 
         // right column: driving and drawing
@@ -44,15 +45,18 @@ public static class SettingsPanel
         // the see-through tractor of the best run in career and box levels
         Choice(c, "Ghost", right, rows[3] + 66, Saved.Ghost, GameSettings.OnOff);
 
-        done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(0, -56), new Vector2(220, 72), Theme.Green);
+        // the keys of every action on a page of their own, over this one
+        var controls = UiKit.BigButton(c, ControlsPage.OpenButton, "Controls", UiKit.Bottom, new Vector2(-140, -50), new Vector2(220, 72), Theme.Blue);
+        controls.OnPress.AddSetActive(ControlsPage.Build(cover.Object), true);
+        done = UiKit.BigButton(c, "Done", "Done", UiKit.Bottom, new Vector2(140, -50), new Vector2(220, 72), Theme.Green);
         cover.Object.SetActive(false);
         return cover.Object;
     }
 
-    private static Slider SliderRow(SceneObject card, string caption, float x, float y)
+    private static Slider SliderRow(SceneObject card, string name, float x, float y, string caption)
     {
-        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(180, 40), 26, Theme.Cream, TextAlign.Left);
-        var slider = UiKit.Slider(card, caption + " Slider", UiKit.Center, new Vector2(x + 90, y), new Vector2(260, 34));
+        UiKit.Label(card, name + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(190, 40), 24, Theme.Cream, TextAlign.Left);
+        var slider = UiKit.Slider(card, name + " Slider", UiKit.Center, new Vector2(x + 90, y), new Vector2(260, 34));
         slider.SetValueWithoutNotify(1f);
         slider.Color = Theme.Gold;
         return slider;
@@ -67,7 +71,7 @@ public static class SettingsPanel
 
     private static void Choice(SceneObject card, string caption, float x, float y, SavedInt setting, string[] choices)
     {
-        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(180, 40), 26, Theme.Cream, TextAlign.Left);
+        UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(190, 40), 24, Theme.Cream, TextAlign.Left);
         var b = UiKit.BigButton(card, caption + " Choice", choices[setting.Default], UiKit.Center, new Vector2(x + 90, y), new Vector2(230, 56), Theme.Blue, null, 24);
         var choice = b.Object.Add<SettingChoice>();
         choice.Setting = setting;

@@ -29,7 +29,7 @@ public sealed class BackKey : Script
 
     protected override void Frame()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) || EscapeOwner.Taken(World)) return;
         for (int i = _panels.Count - 1; i >= 0; i--)
         {
             var (panel, close) = _panels[i];
@@ -38,5 +38,33 @@ public sealed class BackKey : Script
             return;
         }
         OnBack.Invoke();
+    }
+}
+
+/// <summary>
+/// A page over the screen that answers Escape itself (the Controls page) holds this while it is
+/// open; the screen's own Escape (its back key, its pause) then does nothing, on the frame the page
+/// closes included.
+/// </summary>
+public sealed class EscapeOwner
+{
+    private Script _holder;
+    private long _releasedOnFrame = -1;
+
+    public static void Take(Script page) => page.World.State<EscapeOwner>()._holder = page;
+
+    /// <summary>Gives Escape back; the rest of this frame it still counts as taken.</summary>
+    public static void Release(Script page)
+    {
+        var o = page.World.State<EscapeOwner>();
+        if (o._holder != page) return;
+        o._holder = null;
+        o._releasedOnFrame = page.World.Time.FrameCount;
+    }
+
+    public static bool Taken(World world)
+    {
+        var o = world.State<EscapeOwner>();
+        return (o._holder != null && o._holder.IsActiveAndEnabled) || o._releasedOnFrame == world.Time.FrameCount;
     }
 }

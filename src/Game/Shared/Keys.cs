@@ -71,6 +71,10 @@ public static class Keys
     public const string SettingsGraphics = "SettingsGraphics";
     /// <summary>1 = the window fills the screen.</summary>
     public const string SettingsFullscreen = "SettingsFullscreen";
+    /// <summary>The key bound to an action: this prefix + the action's id ("KeyBinding.Drive"), an int
+    /// key code (letters and digits as their characters, Space 32, Tab 9, shifts and controls 340 up;
+    /// absent: the action's default key).</summary>
+    public const string KeyBindingPrefix = "KeyBinding.";
 
     // Best runs (keys of our own): "BestTime.FAMILY.N" the best completion time in seconds (float),
     // "Stars.FAMILY.N" its stars (int 1 to 3); FAMILY is one of LevelFamily's names.

@@ -36,6 +36,15 @@ public readonly record struct SavedFlags(string Prefix)
     public void Set(PreferenceStore store, string name) => store.SetInt(KeyOf(name), 1);
 }
 
+/// <summary>A family of integers by name: the prefix followed by the name; an absent key reads as <paramref name="Default"/>.</summary>
+public readonly record struct SavedInts(string Prefix, int Default = 0)
+{
+    public string KeyOf(string name) => Prefix + name;
+    public int Get(PreferenceStore store, string name) => store.GetInt(KeyOf(name), Default);
+    public void Set(PreferenceStore store, string name, int value) => store.SetInt(KeyOf(name), value);
+    public bool IsSaved(PreferenceStore store, string name) => store.HasKey(KeyOf(name));
+}
+
 /// <summary>
 /// The game's saved progress and settings, typed: each preference key of <see cref="Keys"/> once,
 /// with its kind and the value an absent key reads as. Scripts pass the store of the world they
@@ -88,4 +97,6 @@ public static class Saved
     public static readonly SavedInt Graphics = new(Keys.SettingsGraphics, 2);
     public static readonly SavedInt Fullscreen = new(Keys.SettingsFullscreen);
     public static readonly SavedInt Ghost = new(Keys.SettingsGhost, 1);
+    /// <summary>The key code bound to an action, by the action's id (absent: the action's default key).</summary>
+    public static readonly SavedInts KeyBinding = new(Keys.KeyBindingPrefix);
 }

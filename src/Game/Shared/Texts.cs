@@ -5,6 +5,10 @@ public static class Texts
 {
     /// <summary>The spendable balance ("TotalScore"): earned by finishing career levels, spent in the shop.</summary>
     public const string Balance = "Coins";
+
+    /// <summary>A video button pressed with no rewarded video ready (or no network for one).</summary>
+    public const string NoVideo = "No video right now, try again in a moment";
+    public const string NoVideoOffline = "No network: the videos need it";
 }
 
 /// <summary>Shows the balance ("TotalScore") in a label, rebuilding the text only when it changes.</summary>

@@ -130,7 +130,10 @@ public class PlayerSelection : Script
 
     public void WatchVideoBtn()
     {
-        AdsController.instance?.ShowAdmobRewardedAd();
+        var ads = AdsController.instance;
+        // the request goes out either way (it starts a load); with nothing to show, the player is told
+        if (ads == null || ads.World != World || !ads.RewardedReady) Farm.Game.Unlocks.FamilyUnlock.NoVideo(World);
+        ads?.ShowAdmobRewardedAd();
         Show(Buy_Panel, false);
     }
 

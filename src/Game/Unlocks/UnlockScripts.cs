@@ -63,8 +63,14 @@ public abstract class FamilyUnlock : Script
     public void WatchVideo()
     {
         var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World) { Log("No video to watch right now"); return; }
-        if (!ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) Log("No video to watch right now");
+        if (ads == null || ads.World != World || !ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) NoVideo(World);
+    }
+
+    /// <summary>A video button found no video: the log line, and the same said on screen.</summary>
+    public static void NoVideo(World world)
+    {
+        world.Log("No video to watch right now");
+        ScreenNotice.Show(world, world.Platform.NetworkReachable ? Texts.NoVideo : Texts.NoVideoOffline);
     }
 
     /// <summary>The counting operation of the class.</summary>
@@ -229,6 +235,6 @@ public class skiplevel : Script
     public void WatchVideo()
     {
         var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World || !ads.ShowRewardedFor(SkipLvl)) Log("No video to watch right now");
+        if (ads == null || ads.World != World || !ads.ShowRewardedFor(SkipLvl)) FamilyUnlock.NoVideo(World);
     }
 }

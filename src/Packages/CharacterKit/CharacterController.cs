@@ -61,6 +61,9 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
         if (IsControlled)
         {
             move = new Vector2(input.Horizontal, input.Vertical);
+            // a gamepad's stick walks in proportion, in place of the arrow keys it also presses
+            var stick = new Vector2(input.GetAxis(GamepadAxes.StickX), input.GetAxis(GamepadAxes.StickY));
+            if (stick != Vector2.Zero) move = stick;
             // the walking pad, as it wrote itself into the input
             if (move == Vector2.Zero) move = new Vector2(input.GetAxis(VirtualInput.WalkX), input.GetAxis(VirtualInput.WalkY));
             run = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || input.GetButton(VirtualInput.Run);

@@ -509,6 +509,13 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
             back = MathF.Max(back, input.GetAxis(VirtualInput.BrakeReverse));
             padSteer = input.GetAxis(VirtualInput.Steer);
             analog = input.GetButton(VirtualInput.SteerIsPosition);
+            // a gamepad's stick and triggers in proportion, in place of the keys they also press
+            float stick = input.GetAxis(GamepadAxes.StickX), ahead = input.GetAxis(GamepadAxes.StickY);
+            float pull = input.GetAxis(GamepadAxes.Throttle), brake = input.GetAxis(GamepadAxes.Brake);
+            if (stick != 0) { keys = 0; padSteer = stick; analog = false; }
+            if (ahead != 0) { forward = MathF.Max(0, ahead); back = MathF.Max(0, -ahead); }
+            if (pull > 0) forward = pull;
+            if (brake > 0) back = brake;
         }
 
         // keys and buttons turn the wheel at a rate (back to the middle quicker); tilt and the wheel set it
