@@ -20,6 +20,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void APathThatOnlyLooksLikeAnOptionIsReachable()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--prefs", "./--headless", "--scene", "-x" }, out var o, out var error), error);
+        Assert.Equal("./--headless", o.PrefsPath);
+        Assert.Equal("-x", o.Scene);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
     public void NoOptionsMeansTheWindowFromTheFirstScene()
     {
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var o, out _));
@@ -40,6 +49,9 @@ public class CommandLineTests
     [InlineData("--seconds wants a number of seconds above 0, not \"NaN\"", "--seconds", "NaN")]
     [InlineData("--seconds wants a number of seconds above 0, not \"-1\"", "--seconds", "-1")]
     [InlineData("--input needs a value", "--input", "")]
+    [InlineData("--prefs needs a value before the next option --headless", "--prefs", "--headless")]
+    [InlineData("--input needs a value before the next option -h", "--input", "-h")]
+    [InlineData("--frames needs a value before the next option --seconds", "--frames", "--seconds", "3")]
     public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -25,4 +25,35 @@ public class DesktopLinksTests
         else Assert.Equal(new[] { "https://farmstudio.example/privacy | " + why }, failures);
         Assert.Equal(why == null || program == "false", started);
     }
+
+    /// <summary>Twenty fast clicks used to start seventeen browsers: now one per second at most.</summary>
+    [Fact]
+    public void A_burst_of_clicks_starts_one_opener_a_second()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "links-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string opener = Path.Combine(dir, "opener"), record = Path.Combine(dir, "opened");
+            File.WriteAllText(opener, "#!/bin/sh\necho \"$1\" >> '" + record + "'\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var w = new World();
+            w.Scenes.Register("s", _ => { });
+            w.LoadNow("s");
+            var links = new DesktopLinks(w) { Program = opener };
+            w.Platform.LinkOpener = links.Open;
+
+            for (int click = 0; click < 20; click++) { w.Platform.OpenLink("https://farmstudio.example/" + click); w.Step(1 / 60f); }
+            while (w.Time.UnscaledTime < 1.0) w.Step(1 / 60f);
+            w.Platform.OpenLink("https://farmstudio.example/later");
+
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (links.Watching > 0 && DateTime.UtcNow < until) { Thread.Sleep(10); links.Poll(); }
+            Assert.Equal(new[] { "https://farmstudio.example/0", "https://farmstudio.example/later" }, File.ReadAllLines(record));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -16,11 +16,11 @@ public class WindowTests
     /// example while removing its temporary folder) its exit code hides the game's, so the run is
     /// made once more: that is the X server's harness failing, not the game.
     /// </summary>
-    private static GameProcess.Result XvfbRun(IEnumerable<string> args)
+    private static GameProcess.Result XvfbRun(IEnumerable<string> args, IDictionary<string, string> env = null)
     {
         var list = args.ToArray();
-        var r = GameProcess.Run("xvfb-run", list, timeout: TimeSpan.FromSeconds(120));
-        if (r.Err.Contains("xvfb-run: error:")) r = GameProcess.Run("xvfb-run", list, timeout: TimeSpan.FromSeconds(120));
+        var r = GameProcess.Run("xvfb-run", list, env, timeout: TimeSpan.FromSeconds(120));
+        if (r.Err.Contains("xvfb-run: error:")) r = GameProcess.Run("xvfb-run", list, env, timeout: TimeSpan.FromSeconds(120));
         return r;
     }
 
@@ -169,6 +169,38 @@ public class WindowTests
         Assert.Equal("", r.Out);
         Assert.False(File.Exists(dir.File("p.json")));
     }
+
+    // A driver whose OpenGL stops below what the window asks for (3.3 core, GLSL 3.30 shaders)
+    // used to pass the check and then crash with a segmentation fault; shown with the software
+    // driver's version overrides.
+    [WindowTheory]
+    [InlineData("3.2", null, "OpenGL 3.3 (core profile) is needed, the driver offers 3.2")]
+    [InlineData("3.0", null, "OpenGL 3.3 (core profile) is needed, the driver offers 3.0")]
+    [InlineData("3.3", "150", "the shaders need GLSL 3.30, the driver offers 1.50")]
+    public void ADriverBelowOpenGl33RefusesWithExit3(string gl, string glsl, string told)
+    {
+        using var dir = new TempDir();
+        var env = new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = gl, ["MESA_GLSL_VERSION_OVERRIDE"] = glsl };
+        var r = XvfbRun(Xvfb.Concat(new[] { "dotnet", GameProcess.DesktopDll, "--scene", "Demo", "--frames", "5", "--prefs", dir.File("p.json") }), env);
+        if (r.ExitCode == 0 && !r.Err.Contains("Mesa")) return;   // not the software driver: the overrides mean nothing
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.Contains("no display: X display", r.Err);
+        Assert.Contains(told, r.Err);
+        Assert.Equal("", r.Out);
+    }
+
+    [Theory]
+    [InlineData("3.3", 3, 3, true)]
+    [InlineData("3.2 (Core Profile) Mesa 22.3.6", 3, 3, false)]
+    [InlineData("4.6.0 NVIDIA 550.54", 3, 3, true)]
+    [InlineData("1.50", 3, 30, false)]
+    [InlineData("3.30", 3, 30, true)]
+    [InlineData("4.60 NVIDIA", 3, 30, true)]
+    [InlineData("3.3", 3, 30, true)]       // a minor written short is 3.30
+    [InlineData("OpenGL ES 3.2", 3, 3, false)]
+    [InlineData("", 3, 3, false)]
+    public void VersionStringsAreComparedByTheirLeadingNumbers(string version, int major, int minor, bool enough) =>
+        Assert.Equal(enough, DisplayProbe.AtLeast(version, major, minor));
 
     [Fact]
     public void HeadlessNeedsNoDisplay()

@@ -67,11 +67,12 @@ public sealed class PreferencePathTests : IDisposable
         store.SetInt("Score", 100);
         store.Flush();
         Assert.Null(store.SaveProblem);
+        store.Dispose();
         Assert.NotNull(new FileInfo(In("prefs.json")).LinkTarget);
-        Assert.Equal(100, new PreferenceStore(In("prefs.json"), logLines.Add).GetInt("Score"));
+        using (var reread = new PreferenceStore(In("prefs.json"), logLines.Add)) Assert.Equal(100, reread.GetInt("Score"));
 
         File.WriteAllText(In("real", "prefs.json"), "not json");
-        var damaged = new PreferenceStore(In("prefs.json"), logLines.Add);
+        using var damaged = new PreferenceStore(In("prefs.json"), logLines.Add);
         Assert.Contains("moved aside", damaged.LoadProblem);
         string aside = Assert.Single(Directory.GetFiles(In("real"), "prefs.json.damaged-*"));
         Assert.Equal("not json", File.ReadAllText(aside));
@@ -193,6 +194,172 @@ public sealed class PreferencePathTests : IDisposable
         Assert.Equal("Preferences saved again to " + In("blocker", "prefs.json") + ".", logLines[^1]);
         Play(1);
         Assert.Equal(store.GetInt("Score"), new PreferenceStore(In("blocker", "prefs.json"), null).GetInt("Score"));
+    }
+
+    // ---- one file, one writer ----
+
+    [Fact]
+    public void ASecondStoreOnTheFileLoadsItButNeverWritesAndTheFirstKeepsEverything()
+    {
+        Directory.CreateDirectory(In("real"));
+        File.CreateSymbolicLink(In("other.json"), In("real", "prefs.json"));   // the same file by another name
+        using var first = new PreferenceStore(In("real", "prefs.json"), logLines.Add);
+        first.SetInt("TotalScore", 500);
+        first.Flush();
+
+        foreach (string name in new[] { In("real", "prefs.json"), In("other.json") })
+        {
+            using var second = new PreferenceStore(name, logLines.Add);
+            Assert.Equal(500, second.GetInt("TotalScore"));                    // it plays from the saved state
+            Assert.False(second.Saving);
+            Assert.StartsWith("Another copy of the game is using " + name, second.LoadProblem);
+            Assert.Contains("not being saved", second.LoadProblem);
+            second.SetFloat("music", 0.2f);
+            second.SetInt("TotalScore", 0);
+            second.Flush();
+        }
+        for (int i = 1; i <= 20; i++)
+        {
+            first.SetInt("TotalScore", 500 + 500 * i);
+            first.Flush(i);
+        }
+        first.Dispose();
+
+        using var later = new PreferenceStore(In("real", "prefs.json"), logLines.Add);
+        Assert.True(later.Saving);                                             // the lock went with the first
+        Assert.Equal(10500, later.GetInt("TotalScore"));
+        Assert.False(later.HasKey("music"));
+        Assert.Empty(Leftovers());
+    }
+
+    /// <summary>Holds the file's lock from another process, as a running copy of the game does.</summary>
+    static System.Diagnostics.Process HoldLock(string lockFile)
+    {
+        var holder = System.Diagnostics.Process.Start("flock", new[] { "--close", lockFile, "sleep", "60" });
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (LocalFiles.TryLock(lockFile, out var probe, out _) == LocalFiles.LockOutcome.Taken)
+        {
+            probe.Dispose();
+            Assert.True(DateTime.UtcNow < until, "the other process did not take the lock");
+            Thread.Sleep(20);
+        }
+        return holder;
+    }
+
+    [Fact]
+    public void ALockHeldByAnotherProcessGoesWhenThatProcessDies()
+    {
+        File.WriteAllText(In("prefs.json"), "{\"int\": {\"CurrentMission\": 3}}");
+        var holder = HoldLock(In("prefs.json.lock"));
+        try
+        {
+            using var locked = new PreferenceStore(In("prefs.json"), logLines.Add);
+            Assert.False(locked.Saving);
+            Assert.Equal(3, locked.GetInt("CurrentMission"));
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+        // the holder died without letting go: the system did it
+        using var after = new PreferenceStore(In("prefs.json"), logLines.Add);
+        Assert.True(after.Saving);
+        after.SetInt("CurrentMission", 4);
+        after.Flush();
+        Assert.Contains("\"CurrentMission\": 4", File.ReadAllText(In("prefs.json")));
+    }
+
+    [Fact]
+    public void ACopyWithoutTheLockTouchesNoFileNotEvenADamagedOneOrOldLeftovers()
+    {
+        File.WriteAllText(In("prefs.json"), "not json");
+        File.WriteAllText(In("prefs.json.0badc0de.tmp"), "half");
+        File.SetLastWriteTimeUtc(In("prefs.json.0badc0de.tmp"), DateTime.UtcNow.AddHours(-1));
+        var holder = HoldLock(In("prefs.json.lock"));
+        try
+        {
+            using var locked = new PreferenceStore(In("prefs.json"), logLines.Add);
+            Assert.Contains("damaged", locked.LoadProblem);
+            Assert.Contains("left where it is", locked.LoadProblem);
+            locked.SetInt("Score", 1);
+            locked.Flush();
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+        Assert.Equal("not json", File.ReadAllText(In("prefs.json")));
+        Assert.True(File.Exists(In("prefs.json.0badc0de.tmp")));
+        Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void OnlyOldUnlockedLeftoversAreRemovedAtStart()
+    {
+        File.WriteAllText(In("prefs.json"), "{\"int\": {\"Score\": 1}}");
+        string Temp(string hex, double ageSeconds)
+        {
+            string file = In("prefs.json." + hex + ".tmp");
+            File.WriteAllText(file, "{");
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(-ageSeconds));
+            return file;
+        }
+        string dead = Temp("00000001", 3600), young = Temp("00000002", 5), live = Temp("00000003", 3600);
+        string notOurs = Temp("0000000g", 3600);
+        using var writer = new FileStream(live, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        Assert.Equal(LocalFiles.LockOutcome.Taken, LocalFiles.TryLock(writer.SafeFileHandle, out _));   // another copy writing it
+
+        using var store = new PreferenceStore(In("prefs.json"), logLines.Add);
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(young) && File.Exists(live) && File.Exists(notOurs));
+    }
+
+    // ---- a file the player made read-only ----
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int stat(string path, out StatBuffer buffer);
+
+    // room to spare for every architecture's layout; the inode follows the device on 64-bit Linux
+    [StructLayout(LayoutKind.Explicit, Size = 512)]
+    struct StatBuffer { [FieldOffset(8)] public ulong Inode; }
+
+    static ulong Inode(string path)
+    {
+        Assert.Equal(0, stat(path, out var buffer));
+        return buffer.Inode;
+    }
+
+    [Theory]
+    [InlineData("at start")]
+    [InlineData("during the run")]
+    public void AReadOnlyFileIsNeverReplacedAndTheRunSaysItIsNotSaving(string when)
+    {
+        string path = In("prefs.json");
+        File.WriteAllText(path, "{\"format\": 1, \"int\": {\"CurrentMission\": 3}, \"float\": {\"music\": 0.5}}");
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;   // 0444
+        if (when == "at start") File.SetUnixFileMode(path, readOnly);
+        byte[] before = File.ReadAllBytes(path);
+        ulong inode = Inode(path);
+
+        using var store = new PreferenceStore(path, logLines.Add);
+        Assert.Equal(3, store.GetInt("CurrentMission"));
+        if (when == "during the run") File.SetUnixFileMode(path, readOnly);
+        store.SetFloat("music", 1f);
+        store.SetInt("CurrentMission", 4);
+        store.Flush(0);
+        store.Flush();
+
+        Assert.False(store.Saving);
+        string told = when == "at start" ? store.LoadProblem : store.SaveProblem;
+        Assert.Contains("read-only", told);
+        Assert.Contains("not being saved", told);
+        Assert.Equal(4, store.GetInt("CurrentMission"));                     // the game plays on
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(inode, Inode(path));
+        Assert.Equal(readOnly, File.GetUnixFileMode(path));
+        Assert.Empty(Leftovers());
     }
 
     [Fact]

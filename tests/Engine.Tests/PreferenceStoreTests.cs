@@ -18,6 +18,13 @@ public sealed class PreferenceStoreTests : IDisposable
 
     PreferenceStore Open(Func<DateTime> clock = null) => new PreferenceStore(PrefsPath, logLines.Add, clock);
 
+    /// <summary>What the next start of the game reads.</summary>
+    int ReadInt(string key)
+    {
+        using var store = Open();
+        return store.GetInt(key);
+    }
+
     void WriteFile(string text)
     {
         Directory.CreateDirectory(folder);
@@ -39,7 +46,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("a", 3);                             // replaces the float
         Assert.Equal(3, store.GetInt("a"));
-        Assert.Equal(2f, store.GetFloat("a", 2f));
+        Assert.Equal(3f, store.GetFloat("a", 2f));        // an integer reads as a float too
         Assert.True(store.Dirty);
 
         store.Flush();                                    // in memory: nothing written, no longer dirty
@@ -48,7 +55,33 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.Dirty);
         store.SetFloat("a", 3f);                          // same number, other kind is a change
         Assert.True(store.Dirty);
-        Assert.Equal(0, store.GetInt("a"));
+        Assert.False(store.HasKey("b"));
+    }
+
+    // A value of the other kind reads as the same number when it is one of the kind asked for;
+    // nothing is converted in the store, so a file that is not written again stays as it was.
+    [Theory]
+    [InlineData("{\"int\": {\"k\": 1}}", 1, 1f)]
+    [InlineData("{\"int\": {\"k\": -7}}", -7, -7f)]
+    [InlineData("{\"float\": {\"k\": 3.0}}", 3, 3f)]
+    [InlineData("{\"float\": {\"k\": -2e3}}", -2000, -2000f)]
+    [InlineData("{\"float\": {\"k\": 0.5}}", 99, 0.5f)]              // not whole: the default
+    [InlineData("{\"float\": {\"k\": 3e9}}", 99, 3e9f)]              // past the 32-bit range
+    [InlineData("{\"float\": {\"k\": -2147483648.0}}", int.MinValue, -2147483648f)]
+    public void AValueOfTheOtherKindReadsAsItsNumber(string contents, int asInt, float asFloat)
+    {
+        WriteFile(contents);
+        byte[] before = File.ReadAllBytes(PrefsPath);
+        using (var store = Open())
+        {
+            Assert.True(store.HasKey("k"));
+            Assert.Equal(asInt, store.GetInt("k", 99));
+            Assert.Equal(asFloat, store.GetFloat("k", 99f));
+            Assert.Null(store.LoadProblem);
+            Assert.False(store.Dirty);
+            store.Flush();
+        }
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
     }
 
     [Fact]
@@ -61,9 +94,10 @@ public sealed class PreferenceStoreTests : IDisposable
         first.SetFloat("music", 1f);
         first.SetFloat("quiet", 0.3f);
         first.SetInt("TotalScore", int.MinValue);
-        Assert.False(Directory.Exists(folder));           // nothing touches the disk before a flush
+        Assert.False(File.Exists(nested));                // only the folder and its lock exist before a flush
         first.Flush();
         Assert.False(first.Dirty);
+        first.Dispose();
 
         // Another program (or a newer build) adds keys and a section of its own.
         var json = JsonDocument.Parse(File.ReadAllText(nested));
@@ -84,8 +118,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(4, second.GetInt("kit_gear"));
         second.SetInt("CurrentMission", 4);
         second.Flush();
+        second.Dispose();
 
-        var third = new PreferenceStore(nested, logLines.Add);
+        using var third = new PreferenceStore(nested, logLines.Add);
         Assert.Equal(4, third.GetInt("CurrentMission"));
         Assert.Equal(4, third.GetInt("kit_gear"));
         var kit = JsonDocument.Parse(File.ReadAllText(nested)).RootElement.GetProperty("kit");
@@ -111,7 +146,7 @@ public sealed class PreferenceStoreTests : IDisposable
         WriteFile(contents);
         var clock = new DateTime(2026, 12, 23, 8, 30, 5, DateTimeKind.Utc);
 
-        var store = Open(() => clock);
+        using var store = Open(() => clock);
         Assert.False(store.HasKey("CurrentMission"));
         Assert.NotNull(store.LoadProblem);
         Assert.DoesNotContain('\n', store.LoadProblem);
@@ -124,12 +159,13 @@ public sealed class PreferenceStoreTests : IDisposable
         // The game goes on from defaults and saves normally; the damaged copy stays.
         store.SetInt("CurrentMission", 1);
         store.Flush();
-        Assert.Equal(1, Open().GetInt("CurrentMission"));
+        store.Dispose();
+        Assert.Equal(1, ReadInt("CurrentMission"));
         Assert.Equal(contents, File.ReadAllText(aside));
 
         // A second damaged file in the same second gets its own name.
         WriteFile("garbage");
-        var again = Open(() => clock);
+        using var again = Open(() => clock);
         Assert.Contains("prefs.json.damaged-20261223T083005Z-2", again.LoadProblem);
         Assert.Equal(contents, File.ReadAllText(aside));
         Assert.Equal("garbage", File.ReadAllText(aside + "-2"));
@@ -157,7 +193,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllBytes(PrefsPath, original);
         var clock = new DateTime(2026, 12, 24, 1, 2, 3, DateTimeKind.Utc);
 
-        var store = Open(() => clock);
+        using var store = Open(() => clock);
         Assert.False(store.HasKey("CurrentMission"), where);
         Assert.Contains("not UTF-8 text", store.LoadProblem);
         Assert.Equal(original, File.ReadAllBytes(PrefsPath + ".damaged-20261224T010203Z"));
@@ -166,7 +202,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("CurrentMission", 1);
         store.Flush();
         Assert.Null(store.SaveProblem);
-        Assert.Equal(1, Open().GetInt("CurrentMission"));
+        store.Dispose();
+        Assert.Equal(1, ReadInt("CurrentMission"));
     }
 
     // Escaped lone surrogates are valid bytes but no text: a value is skipped by name, and whatever
@@ -203,8 +240,9 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("CurrentMission", 4);
         store.Flush();
         Assert.Null(store.SaveProblem);
+        store.Dispose();
         Assert.Contains(kept, File.ReadAllText(PrefsPath));
-        var again = Open();
+        using var again = Open();
         Assert.Equal(4, again.GetInt("CurrentMission"));
         again.SetInt("Score", 9);
         again.Flush();
@@ -226,6 +264,7 @@ public sealed class PreferenceStoreTests : IDisposable
         played.SetInt("unlock_all_yodo", 3);
         played.SetFloat("music", 0.75f);
         played.Flush();
+        played.Dispose();
         string text = File.ReadAllText(PrefsPath).Replace("\"format\": 1,", "\"format\": 1,\n  \"kit\": {\"seen\": [1, \"two\"], \"caf\u00e9\": 2.5},");
         byte[] real = Encoding.UTF8.GetBytes(text);
 
@@ -246,7 +285,7 @@ public sealed class PreferenceStoreTests : IDisposable
             File.WriteAllBytes(PrefsPath, changed);
             logLines.Clear();
 
-            var store = Open();
+            using var store = Open();
             if (store.LoadProblem != null)
             {
                 if (store.LoadProblem.Contains("moved aside")) movedAside++; else skipped++;
@@ -256,8 +295,9 @@ public sealed class PreferenceStoreTests : IDisposable
             store.SetInt("CurrentMission", 8);
             store.Flush();
             Assert.True(store.SaveProblem == null, caseNote + ": " + store.SaveProblem);
+            store.Dispose();
 
-            var next = Open();
+            using var next = Open();
             Assert.True(next.LoadProblem == null || !next.LoadProblem.Contains("damaged"), caseNote + ": " + next.LoadProblem);
             Assert.Equal(8, next.GetInt("CurrentMission"));
         }
@@ -280,7 +320,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0.25f, store.GetFloat("vol"));
         // "ok" is in both sections: one kind per key, the integer is used.
         Assert.Equal(7, store.GetInt("ok"));
-        Assert.Equal(-1f, store.GetFloat("ok", -1f));
+        Assert.Equal(7f, store.GetFloat("ok", -1f));
         string[] bad = { "a", "big", "half", "flag", "music", "huge", "none" };
         foreach (string key in bad)
         {
@@ -297,8 +337,9 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 5);
         store.SetFloat("music", 0.5f);
         store.Flush();
+        store.Dispose();
         logLines.Clear();
-        var reloaded = Open();
+        using var reloaded = Open();
         Assert.Equal(5, reloaded.GetInt("a"));
         Assert.Equal(0.5f, reloaded.GetFloat("music"));
         Assert.Equal(7, reloaded.GetInt("ok"));
@@ -316,8 +357,9 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("CurrentMission", 2);
         store.Flush();
         Assert.False(store.Dirty);
+        store.Dispose();
 
-        var reloaded = Open();
+        using var reloaded = Open();
         Assert.Equal(2, reloaded.GetInt("CurrentMission"));
         Assert.False(reloaded.HasKey("music"));
         Assert.Contains("\"music\"", reloaded.LoadProblem);
@@ -343,16 +385,63 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Matches(@"^prefs\.json\.[0-9a-f]{8}\.tmp$", Path.GetFileName(temp));
         Assert.True(File.Exists(temp));                   // the half-written leftover a crash leaves
         Assert.True(new FileInfo(temp).Length > 0);
+        store.Dispose();
 
-        // Next run: the old values load cleanly, and the next save replaces the leftover.
-        var next = Open();
+        // A run started at once: the old values load cleanly; the leftover is too young to be
+        // sure it is dead, so it stays until it is a minute old, and goes with the next save then.
+        DateTime now = DateTime.UtcNow;
+        using var next = Open(() => now);
         Assert.Null(next.LoadProblem);
         Assert.Equal(3, next.GetInt("CurrentMission"));
         Assert.False(next.HasKey("CurrentMission14"));
         next.SetInt("CurrentMission", 5);
         next.Flush();
-        Assert.Equal(5, Open().GetInt("CurrentMission"));
+        Assert.True(File.Exists(temp));
+        now = now.AddSeconds(PreferenceStore.LeftoverAgeSeconds + 1);
+        next.SetInt("CurrentMission", 6);
+        next.Flush();
         Assert.False(File.Exists(temp));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        next.Dispose();
+        Assert.Equal(6, ReadInt("CurrentMission"));
+    }
+
+    // A large file is written by a worker thread while the frames go on; a failed write there is
+    // reported and retried like any other, and the last flush of the run waits for it.
+    [Fact]
+    public void SavesOnTheWorkerThreadKeepEveryChangeAndTheFileWholeAtEveryMoment()
+    {
+        using var store = Open();
+        store.BackgroundFromBytes = 0;                    // every save goes to the worker
+        int faults = 1;
+        store.FaultAfterPartialWrite = _ => { if (Interlocked.Decrement(ref faults) == 0) throw new IOException("the disk is full"); };
+        store.SetInt("Score", 1);
+        store.Flush(0);
+        Assert.True(store.Dirty);                         // in flight until a later frame collects it
+
+        bool toldOfFailure = false;
+        int frame = 0;
+        var patience = System.Diagnostics.Stopwatch.StartNew();   // a slow machine gets more frames, not a failure
+        while (++frame <= 240 || (!(toldOfFailure && store.SaveProblem == null) && patience.Elapsed.TotalSeconds < 30))
+        {
+            store.SetInt("Score", frame);
+            if (frame % 7 == 0) store.SetFloat("music", frame);
+            store.Flush(frame / 60.0);
+            toldOfFailure |= store.SaveProblem?.Contains("the disk is full") == true;
+            if (File.Exists(PrefsPath)) JsonDocument.Parse(File.ReadAllBytes(PrefsPath)).Dispose();   // never half a file
+            Thread.Sleep(1);                              // a frame's time, for the worker to get on
+        }
+        Assert.True(toldOfFailure);
+        Assert.Null(store.SaveProblem);                   // the retry a second later worked
+        store.SetInt("CurrentMission", 9);
+        store.Flush();
+        Assert.False(store.Dirty);
+
+        var saved = JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement;
+        Assert.Equal(frame - 1, saved.GetProperty("int").GetProperty("Score").GetInt32());
+        Assert.Equal(9, saved.GetProperty("int").GetProperty("CurrentMission").GetInt32());
+        Assert.Equal((frame - 1) / 7 * 7, saved.GetProperty("float").GetProperty("music").GetSingle());
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
     [Fact]
@@ -361,14 +450,17 @@ public sealed class PreferenceStoreTests : IDisposable
         WriteFile("{\"format\": 1, \"int\": {\"Score\": 100}}");
         // Longer than anything the store writes, so leftover bytes would show if it were not truncated.
         File.WriteAllText(PrefsPath + ".tmp", "{\"format\": 1, \"int\": {\"Score\": 999}" + new string(' ', 4000) + "!!!");
+        File.SetLastWriteTimeUtc(PrefsPath + ".tmp", DateTime.UtcNow.AddHours(-1));   // left by a run long gone
 
         var store = Open();
         Assert.Null(store.LoadProblem);
         Assert.Equal(100, store.GetInt("Score"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));    // removed at start
         store.SetInt("Score", 200);
         store.Flush();
+        store.Dispose();
 
-        var reloaded = Open();
+        using var reloaded = Open();
         Assert.Null(reloaded.LoadProblem);
         Assert.Equal(200, reloaded.GetInt("Score"));
         Assert.False(File.Exists(PrefsPath + ".tmp"));

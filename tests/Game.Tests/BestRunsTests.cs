@@ -44,10 +44,13 @@ public sealed class BestRunsTests
     }
 
     [Fact]
-    public void ABestTimeStoredAsAWholeNumberIsNotATime()
+    public void ABestTimeStoredAsAWholeNumberIsThatTime()
     {
+        // the store reads an integer asked for as a float as its number
         var p = new PreferenceStore();
         p.SetInt("BestTime.rain.3", 40);
+        Assert.Equal(40f, BestRuns.Best(p, LevelFamily.Rain, 3));
+        p.SetInt("BestTime.rain.3", 0);
         Assert.Null(BestRuns.Best(p, LevelFamily.Rain, 3));
     }
 

@@ -239,6 +239,38 @@ public class MenuTests
         Assert.Null(g.W.FindWithTag("bc_sound"));
     }
 
+    // "music": 1 in the integer section used to read as 0: the slider went to 0, the game fell
+    // silent and 0.0 was written back.
+    [Fact]
+    public void A_volume_stored_as_an_integer_plays_at_that_level_and_stays_in_the_file()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "music-kind-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(path, "{\"int\":{\"music\":1}}");
+            using (var store = new PreferenceStore(path, null))
+            using (var g = new GameWorld(prefs: store))
+            {
+                g.W.LoadNow("main manu");
+                g.Steps(2);
+                g.Press("Settings");
+                g.Steps(2);
+                Assert.Equal(1f, g.Object("Volume Slider").Get<Slider>().Value);
+                Assert.Equal(1f, g.W.Audio.Volume);
+                store.Flush();
+            }
+            var root = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+            Assert.Equal("1", root.GetProperty("int").GetProperty("music").GetRawText());
+            Assert.False(root.TryGetProperty("float", out var floats) && floats.TryGetProperty("music", out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_volume_slider_creates_the_setting_and_applies_every_change()
     {

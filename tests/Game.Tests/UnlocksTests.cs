@@ -124,6 +124,19 @@ public sealed class UnlocksTests
             Assert.Equal(1, r.W.Prefs.GetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, career + 1)));
     }
 
+    // A counter written as a float (a hand edit, another build) used to read as 0 and hide the button.
+    [Theory]
+    [InlineData(3f, "3", true)]
+    [InlineData(0f, "0", false)]
+    [InlineData(2.5f, "0", false)]   // not a whole number: read as the default, 0
+    public void A_counter_stored_as_a_float_reads_as_its_whole_number(float stored, string shown, bool buttonShown)
+    {
+        var r = Build("career", p => p.SetFloat(Keys.UnlockAllYodo, stored));
+        r.W.Steps(3);
+        Assert.Equal(shown, r.Text.Text);
+        Assert.Equal(buttonShown, r.Button.ActiveSelf);
+    }
+
     [Fact]
     public void A_count_with_the_counter_already_at_0_unlocks_again_from_the_new_number()
     {

@@ -25,9 +25,22 @@ public sealed class DesktopLinks
 
     public int Watching => _running.Count;
 
-    /// <summary>Starts the opener; throws when it cannot be started (the platform reports that).</summary>
+    /// <summary>Least time between two openers (unscaled game seconds): a burst of clicks on a link
+    /// opens one browser tab, not one per click.</summary>
+    public const double MinSecondsBetween = 1;
+    private double _lastStartedAt = double.NegativeInfinity;
+
+    /// <summary>Starts the opener, at most once a second (a link clicked again sooner is logged and
+    /// left); throws when it cannot be started (the platform reports that).</summary>
     public void Open(string url)
     {
+        double now = _world.Time.UnscaledTime;
+        if (now - _lastStartedAt < MinSecondsBetween)
+        {
+            _world.Log("Link not opened again: the last one was opened less than a second ago");
+            return;
+        }
+        _lastStartedAt = now;
         var psi = new ProcessStartInfo(Program)
         {
             UseShellExecute = false,
@@ -46,7 +59,7 @@ public sealed class DesktopLinks
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        _running.Add((p, url, _world.Time.UnscaledTime));
+        _running.Add((p, url, now));
     }
 
     /// <summary>Once a frame, on the game's thread: reports openers that ended in failure.</summary>

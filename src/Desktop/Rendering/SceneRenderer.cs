@@ -261,6 +261,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
+        // tested against the world but not written: the moon and stars drawn next still show over it
+        Rlgl.DisableDepthMask();
         var sky = env.Sky;
         // the same gradient as ever, cut off where the ground covers the rest
         var fog = Rgba.Lerp(sky, env.FogColor, (top - bottom) / (top + 1));
@@ -274,6 +276,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1, top, z);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(modelview);
         Rlgl.SetMatrixProjection(projection);

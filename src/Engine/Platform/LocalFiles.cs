@@ -54,6 +54,113 @@ public static class LocalFiles
         _ => "not a regular file",
     };
 
+    /// <summary>When the path (not followed) was last written, or null when it is missing.</summary>
+    public static DateTime? ModifiedUtc(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var info = new Statx();
+            if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxMtime, ref info) != 0) return null;
+            return DateTime.UnixEpoch.AddSeconds(info.MtimeSeconds).AddTicks(info.MtimeNanoseconds / 100);
+        }
+        var entry = new FileInfo(path);
+        return entry.Exists || entry.LinkTarget != null ? entry.LastWriteTimeUtc : null;
+    }
+
+    /// <summary>
+    /// True for a regular file the player made read-only: no write permission bit is set, or this
+    /// process may not write it. (The bits matter on their own because an administrator's process
+    /// may write anything: a file set to 0444 is still a wish to leave it as it is.)
+    /// </summary>
+    public static bool IsReadOnly(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var info = new Statx();
+            if (statx(AtFdCwd, path, 0, StatxType | StatxMode, ref info) != 0) return false;
+            if (KindFromMode(info.Mode) != FileKind.Regular) return false;
+            return (info.Mode & 0x92) == 0 || access(path, WOk) != 0;   // 0222: no w for anyone
+        }
+        var file = new FileInfo(path);
+        return file.Exists && file.IsReadOnly;
+    }
+
+    /// <summary>How taking a file's lock went.</summary>
+    public enum LockOutcome { Taken, HeldElsewhere, Failed }
+
+    /// <summary>
+    /// Takes the exclusive advisory lock of a lock file (created when missing, never followed
+    /// through a link), without waiting. The lock lasts while <paramref name="handle"/> is open:
+    /// the system drops it when the handle is closed or the process dies, so a killed run never
+    /// leaves it taken. Each open handle is its own holder, also within one process.
+    /// </summary>
+    public static LockOutcome TryLock(string path, out SafeFileHandle handle, out string problem)
+    {
+        handle = null;
+        problem = null;
+        if (!OperatingSystem.IsLinux())
+        {
+            try
+            {
+                handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return LockOutcome.Taken;
+            }
+            catch (IOException e) when (File.Exists(path))
+            {
+                problem = e.Message;
+                return LockOutcome.HeldElsewhere;
+            }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+            {
+                problem = e.Message;
+                return LockOutcome.Failed;
+            }
+        }
+        int flags = ONoFollow | OCloExec | ONonBlock | ONoCtty;
+        int fd = open(path, ORdWr | OCreat | flags, Convert.ToUInt32("644", 8));
+        // a lock file made by someone else and left read-only still takes a lock when read
+        if (fd < 0) fd = open(path, ORdOnly | flags, 0);
+        if (fd < 0)
+        {
+            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            return LockOutcome.Failed;
+        }
+        var opened = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        var info = new Statx();
+        if (statx(fd, "", AtEmptyPath, StatxType, ref info) != 0 || KindFromMode(info.Mode) != FileKind.Regular)
+        {
+            opened.Dispose();
+            problem = "it is not a regular file";
+            return LockOutcome.Failed;
+        }
+        LockOutcome outcome = TryLock(opened, out problem);
+        if (outcome == LockOutcome.Taken) handle = opened;
+        else opened.Dispose();
+        return outcome;
+    }
+
+    /// <summary>Takes the exclusive advisory lock of an open file without waiting.</summary>
+    public static LockOutcome TryLock(SafeFileHandle handle, out string problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux()) return LockOutcome.Taken;   // elsewhere an exclusive open is the lock
+        if (flock((int)handle.DangerousGetHandle(), LockEx | LockNb) == 0) return LockOutcome.Taken;
+        int errno = Marshal.GetLastPInvokeError();
+        problem = Marshal.GetPInvokeErrorMessage(errno);
+        return errno == EWouldBlock ? LockOutcome.HeldElsewhere : LockOutcome.Failed;
+    }
+
+    /// <summary>True when nobody holds the lock of the regular file at the path (looked at by taking
+    /// and dropping it); false when someone does or the file cannot be opened.</summary>
+    public static bool IsUnlocked(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        int fd = open(path, ORdOnly | ONoFollow | OCloExec | ONonBlock | ONoCtty, 0);
+        if (fd < 0) return false;
+        using var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        return TryLock(handle, out _) == LockOutcome.Taken;
+    }
+
     /// <summary>
     /// Reads a whole regular file (following links) of at most <paramref name="maxBytes"/> bytes.
     /// Anything else is refused with a reason and without blocking: a FIFO is opened non-blocking
@@ -181,8 +288,11 @@ public static class LocalFiles
     // ---- Linux system calls (statx has one layout on every architecture) ----
 
     const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
-    const uint StatxType = 0x1, StatxSize = 0x200;
-    const int ORdOnly = 0, ONoCtty = 0x100, ONonBlock = 0x800, OCloExec = 0x80000;
+    const uint StatxType = 0x1, StatxMode = 0x2, StatxMtime = 0x40, StatxSize = 0x200;
+    const int ORdOnly = 0, ORdWr = 2, OCreat = 0x40, ONoCtty = 0x100, ONonBlock = 0x800, OCloExec = 0x80000;
+    // the one flag used here whose value differs between the processor families
+    static readonly int ONoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+    const int WOk = 2, LockEx = 2, LockNb = 4, EWouldBlock = 11;
 
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     struct Statx
@@ -190,6 +300,8 @@ public static class LocalFiles
         [FieldOffset(0)] public uint Mask;
         [FieldOffset(28)] public ushort Mode;
         [FieldOffset(40)] public ulong Size;
+        [FieldOffset(112)] public long MtimeSeconds;
+        [FieldOffset(120)] public uint MtimeNanoseconds;
     }
 
     [DllImport("libc", SetLastError = true)]
@@ -197,6 +309,15 @@ public static class LocalFiles
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int flock(int fd, int operation);
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 [assembly: InternalsVisibleTo("Farm.Engine.Tests")]
 
@@ -12,9 +13,11 @@ namespace Farm.Engine;
 /// The game's lasting state: a map from string keys to 32-bit integers or floats, kept in one JSON
 /// file: <c>{"format": 1, "int": {"CurrentMission": 3}, "float": {"music": 1.0}}</c>.
 ///
-/// A key holds one kind at a time; reading it as the other kind yields the default. Keys and
-/// sections this version does not use are kept on rewrite byte for byte as they were read, and so
-/// are values it could not read (they read as absent until the game writes the key). The file is
+/// A key holds one kind at a time; reading it as the other kind gives the same number when it is
+/// one of that kind (an integer as a float, a whole float as an integer), else the default. Keys
+/// and sections this version does not use are kept on rewrite byte for byte as they were read, and
+/// so are values it could not read (they read as absent, for HasKey too, until the game writes the
+/// key). The file is
 /// only touched by the constructor (load) and the flushes (atomic rewrite); reads and writes in
 /// between are plain dictionary work and allocate nothing for keys that already exist.
 ///
@@ -24,8 +27,17 @@ namespace Farm.Engine;
 /// damaged (moved aside, never overwritten); a name that is not valid text is a skipped value.
 /// A save that fails is reported once (<see cref="SaveProblem"/>) and retried with a growing
 /// pause, from 1 s to at most 60 s of the caller's clock.
+///
+/// One file has one writer: a store takes the exclusive advisory lock of "NAME.lock" beside the
+/// file when it loads and keeps it until it is disposed (the system drops it when the process
+/// dies). A store that finds the lock taken, by another copy of the game, loads the file and runs
+/// on without ever saving, and says so (<see cref="LoadProblem"/>): two copies each writing its
+/// whole view would undo each other's progress, and waiting for the lock would freeze the game
+/// while the other copy runs. A read-only file (no write permission) is the player's wish to keep
+/// it as it is: it is read and never replaced. Temporary files of this store are locked while they
+/// are written; one a dead run left is removed only when it is unlocked and a minute old.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const int FormatVersion = 1;
     public const string FolderName = "farm-tractor-missions";
@@ -36,6 +48,13 @@ public sealed class PreferenceStore
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
     const double FirstRetrySeconds = 1, LongestRetrySeconds = 60;
+
+    /// <summary>Files this large are saved by a worker thread (the game's own are a few kilobytes;
+    /// a 10 MB one took 0.65 s to write, a long stall for the frame that saved).</summary>
+    internal long BackgroundFromBytes = 1 << 20;
+
+    /// <summary>A temporary file unchanged for this long, and unlocked, is a dead run's leftover.</summary>
+    internal const double LeftoverAgeSeconds = 60;
 
     const string IntSection = "int";
     const string FloatSection = "float";
@@ -67,7 +86,13 @@ public sealed class PreferenceStore
     readonly Action<string> log;
     readonly Func<DateTime> utcNow;
     bool savingDisabled;
-    bool leftoversCleaned;
+    SafeFileHandle fileLock;     // held from load to Dispose; null when no lock could be taken
+    bool dirty;
+    long fileBytes;              // size of the file as loaded or last written
+    Task<string> writing;        // a save on the worker thread, or null
+    string writingTarget;
+    readonly Snapshot snapshot = new Snapshot();
+    DateTime? sweepAgainAfter;   // a leftover too young to remove was seen: look again after this
     double clock;            // the latest time a flush was given
     double retryAt;          // no attempt before this while saving fails
     double retryDelay;
@@ -101,6 +126,16 @@ public sealed class PreferenceStore
         Load();
     }
 
+    /// <summary>Lets go of the file's lock (another copy may then load and save it); changes after
+    /// this are kept in memory only. Flush first to keep them.</summary>
+    public void Dispose()
+    {
+        if (writing != null) Collect();   // a save in flight is finished under the lock
+        savingDisabled = true;
+        fileLock?.Dispose();
+        fileLock = null;
+    }
+
     /// <summary>$XDG_DATA_HOME (or ~/.local/share)/farm-tractor-missions/prefs.json.</summary>
     public static string DefaultPath()
     {
@@ -118,8 +153,9 @@ public sealed class PreferenceStore
     /// <summary>The file this store is kept in, or null for an in-memory store.</summary>
     public string Path => path;
 
-    /// <summary>True when something changed since the last flush.</summary>
-    public bool Dirty { get; private set; }
+    /// <summary>True when something changed since the last flush, or a save is still being
+    /// written (the frame loop keeps calling <see cref="Flush(double)"/> to collect it).</summary>
+    public bool Dirty => dirty || writing != null;
 
     /// <summary>Null, or a one-line message when the file was damaged (and moved aside), could not
     /// be read, was not a regular file, or held values that were skipped.</summary>
@@ -134,9 +170,13 @@ public sealed class PreferenceStore
     /// whose last save did not fail.</summary>
     public bool Saving => path != null && !savingDisabled && SaveProblem == null;
 
+    /// <summary>The integer under the key; a float there reads as its number when it is a whole
+    /// number in the 32-bit range (a counter a hand edit or another build stored as 3.0).</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
-        return ints.TryGetValue(key, out int value) ? value : defaultValue;
+        if (ints.TryGetValue(key, out int value)) return value;
+        if (floats.Count != 0 && floats.TryGetValue(key, out float f) && WholeInt(f, out value)) return value;
+        return defaultValue;
     }
 
     public void SetInt(string key, int value)
@@ -147,13 +187,28 @@ public sealed class PreferenceStore
         if (!ints.TryGetValue(key, out int old) || old != value || changed)
         {
             ints[key] = value;
-            Dirty = true;
+            dirty = true;
         }
     }
 
+    /// <summary>The float under the key; an integer there reads as its number (a volume stored as 1).</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        return floats.TryGetValue(key, out float value) ? value : defaultValue;
+        if (floats.TryGetValue(key, out float value)) return value;
+        if (ints.TryGetValue(key, out int whole)) return whole;
+        return defaultValue;
+    }
+
+    static bool WholeInt(float f, out int value)
+    {
+        // 2^31 is the first float past the range; every float below it in size is exact as an int.
+        if (f >= -2147483648f && f < 2147483648f && f == MathF.Floor(f))
+        {
+            value = (int)f;
+            return true;
+        }
+        value = 0;
+        return false;
     }
 
     public void SetFloat(string key, float value)
@@ -165,7 +220,7 @@ public sealed class PreferenceStore
         if (!floats.TryGetValue(key, out float old) || BitConverter.SingleToInt32Bits(old) != BitConverter.SingleToInt32Bits(value) || changed)
         {
             floats[key] = value;
-            Dirty = true;
+            dirty = true;
         }
     }
 
@@ -176,16 +231,17 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Writes the file now if anything changed, even while failed saves are waiting for
-    /// their retry (the last save of a run).</summary>
+    /// their retry (the last save of a run); a save still being written is waited for first.</summary>
     public void Flush()
     {
-        if (!Dirty) return;
+        if (writing != null) Collect();
+        if (!dirty) return;
         if (path == null || savingDisabled)
         {
-            Dirty = false;
+            dirty = false;
             return;
         }
-        Save();
+        Save(inBackground: false);
     }
 
     /// <summary>Writes the file if anything changed, <paramref name="now"/> being the caller's clock
@@ -194,30 +250,81 @@ public sealed class PreferenceStore
     /// The new contents go to a fresh temporary file beside the file, are flushed to disk, and the
     /// temporary file is renamed over the old one, so the file on disk is always either the old or
     /// the new version. Never throws for I/O errors.</summary>
+    ///
+    /// A file of <see cref="BackgroundFromBytes"/> or more is written by a worker thread: the
+    /// frame only copies the values, and a later frame collects the outcome. One save is written
+    /// at a time, in order; changes made meanwhile go into the next one.
     public void Flush(double now)
     {
         clock = now;
-        if (!Dirty) return;
-        if (SaveProblem != null && now < retryAt) return;
-        Flush();
-    }
-
-    void Save()
-    {
-        SaveAttempts++;
-        if (TryWrite(out string why))
+        if (writing != null)
         {
-            Dirty = false;
-            if (SaveProblem != null)
-            {
-                SaveProblem = null;
-                log("Preferences saved again to " + path + ".");
-            }
+            if (!writing.IsCompleted) return;
+            Collect();
+        }
+        if (!dirty) return;
+        if (SaveProblem != null && now < retryAt) return;
+        if (path == null || savingDisabled)
+        {
+            dirty = false;
             return;
         }
+        Save(inBackground: fileBytes >= BackgroundFromBytes);
+    }
+
+    void Save(bool inBackground)
+    {
+        SaveAttempts++;
+        if (!PrepareWrite(out string target, out FileKind kind, out string why))
+        {
+            Failed(why);
+            return;
+        }
+        TakeSnapshot();
+        dirty = false;
+        if (inBackground)
+        {
+            writingTarget = target;
+            writing = Task.Run(() => WriteSnapshot(target, kind));
+            return;
+        }
+        Finish(WriteSnapshot(target, kind), target);
+    }
+
+    /// <summary>Waits for the save on the worker thread and takes in its outcome.</summary>
+    void Collect()
+    {
+        Task<string> done = writing;
+        writing = null;
+        Finish(done.GetAwaiter().GetResult(), writingTarget);
+    }
+
+    /// <summary>The outcome of a save (null when written, else why not), on the game's thread.</summary>
+    void Finish(string why, string target)
+    {
+        foreach (string key in snapshot.Unwritable)
+            if ((unwritableKeys ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+                log("Preferences: the key \"" + OneLine(key) + "\" is not valid text and is not saved.");
+        if (why != null)
+        {
+            dirty = true;   // the values are still here; the next attempt writes them
+            Failed(why);
+            return;
+        }
+        if (SaveProblem != null)
+        {
+            SaveProblem = null;
+            log("Preferences saved again to " + path + ".");
+        }
+        if (sweepAgainAfter != null && utcNow() >= sweepAgainAfter.Value) RemoveLeftovers(target);
+    }
+
+    void Failed(string why)
+    {
         if (SaveProblem == null)
         {
-            SaveProblem = "Progress is not being saved: cannot write " + path + " (" + why + "). The game goes on and tries again.";
+            SaveProblem = "Progress is not being saved: cannot write " + path + " (" + why + "). The game goes on"
+                + (savingDisabled ? "." : " and tries again.");
             log(SaveProblem);
             retryDelay = FirstRetrySeconds;
         }
@@ -228,18 +335,41 @@ public sealed class PreferenceStore
         retryAt = clock + retryDelay;
     }
 
-    bool TryWrite(out string why)
+    /// <summary>On the game's thread, before a save: the file to replace, and whether it may be.</summary>
+    bool PrepareWrite(out string target, out FileKind kind, out string why)
     {
-        if (!TryResolve(out string target, out why)) return false;
-        FileKind kind = LocalFiles.KindOf(target, followLinks: false, out _);
+        kind = FileKind.Missing;
+        if (!TryResolve(out target, out why)) return false;
+        kind = LocalFiles.KindOf(target, followLinks: false, out _);
         if (kind != FileKind.Missing && kind != FileKind.Regular)
         {
             // Never renamed or opened: it is not ours to replace.
             why = (target == path ? "it" : "its link target " + target) + " is " + LocalFiles.Describe(kind) + ", not a regular file";
             return false;
         }
+        if (kind == FileKind.Regular && LocalFiles.IsReadOnly(target))
+        {
+            why = (target == path ? "it" : "its link target " + target) + " was made read-only; it is left as it is";
+            return false;
+        }
+        if (fileLock == null && TakeLock(target) == LocalFiles.LockOutcome.HeldElsewhere)
+        {
+            // No lock at load (the folder was missing, say), and another copy took it since: the
+            // file is that copy's now.
+            savingDisabled = true;
+            why = "another copy of the game is using it";
+            return false;
+        }
+        return true;
+    }
 
-        byte[] bytes = Serialize();
+    /// <summary>Serializes the snapshot and writes it over the target atomically; null when it is
+    /// written, else why not. Touches nothing of the store but the snapshot, so it may run on the
+    /// worker thread.</summary>
+    string WriteSnapshot(string target, FileKind kind)
+    {
+        byte[] bytes = Serialize(snapshot);
+        fileBytes = bytes.Length;
         string folder = System.IO.Path.GetDirectoryName(target);
         string temp = null;
         try
@@ -249,6 +379,8 @@ public sealed class PreferenceStore
 
             using (FileStream stream = CreateTemporary(folder, System.IO.Path.GetFileName(target), out temp))
             {
+                // locked while it is being written, so no clean-up of another copy takes it for a leftover
+                LocalFiles.TryLock(stream.SafeFileHandle, out _);
                 if (kind == FileKind.Regular && !OperatingSystem.IsWindows())
                     File.SetUnixFileMode(stream.SafeFileHandle, File.GetUnixFileMode(target));
                 int half = bytes.Length / 2;
@@ -268,17 +400,9 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             if (temp != null) TryDelete(temp);
-            why = OneLine(e.Message);
-            return false;
+            return OneLine(e.Message);
         }
-
-        if (!leftoversCleaned)
-        {
-            leftoversCleaned = true;
-            RemoveLeftovers(folder, System.IO.Path.GetFileName(target));
-        }
-        why = null;
-        return true;
+        return null;
     }
 
     /// <summary>A new file "NAME.xxxxxxxx.tmp" beside the target, created exclusively: the call
@@ -302,9 +426,15 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Temporary files a killed run left beside the target ("NAME.xxxxxxxx.tmp", and the
-    /// fixed "NAME.tmp" of earlier builds). Removing one removes a link, never its target.</summary>
-    static void RemoveLeftovers(string folder, string name)
+    /// fixed "NAME.tmp" of earlier builds), called while this store holds the file's lock. A file
+    /// is removed only when it is unlocked (no writer has it open) and has not changed for a
+    /// minute; a younger one is looked at again after a later save. A link at such a name is
+    /// planted, not written: it is removed at once (the link, never its target).</summary>
+    void RemoveLeftovers(string target)
     {
+        sweepAgainAfter = null;
+        string folder = System.IO.Path.GetDirectoryName(target), name = System.IO.Path.GetFileName(target);
+        DateTime now = utcNow();
         try
         {
             foreach (string file in Directory.EnumerateFileSystemEntries(folder, name + ".*tmp"))
@@ -314,12 +444,43 @@ public sealed class PreferenceStore
                 bool ours = middle.Length == 0 || (middle.Length == 9 && middle[0] == '.' && IsHex(middle.AsSpan(1)));
                 if (!ours) continue;
                 FileKind kind = LocalFiles.KindOf(file, followLinks: false, out _);
-                if (kind == FileKind.Regular || kind == FileKind.SymbolicLink) TryDelete(file);
+                if (kind == FileKind.SymbolicLink)
+                {
+                    TryDelete(file);   // never a live temporary file: those are regular files, made exclusively
+                    continue;
+                }
+                if (kind != FileKind.Regular || LocalFiles.ModifiedUtc(file) is not DateTime written) continue;
+                DateTime old = written.AddSeconds(LeftoverAgeSeconds);
+                if (now < old)
+                {
+                    if (sweepAgainAfter == null || old > sweepAgainAfter.Value) sweepAgainAfter = old;
+                    continue;
+                }
+                if (LocalFiles.IsUnlocked(file)) TryDelete(file);
             }
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>Takes the lock file beside the target, the folder made first when it is our own.</summary>
+    LocalFiles.LockOutcome TakeLock(string target)
+    {
+        string folder = System.IO.Path.GetDirectoryName(target);
+        try
+        {
+            if (target == path && !string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            return LocalFiles.LockOutcome.Failed;   // the save tells what is wrong with the folder
+        }
+        var outcome = LocalFiles.TryLock(target + ".lock", out SafeFileHandle handle, out string why);
+        if (outcome == LocalFiles.LockOutcome.Taken) fileLock = handle;
+        else if (outcome == LocalFiles.LockOutcome.Failed && Directory.Exists(folder))
+            log("Preferences: the lock file " + target + ".lock cannot be used (" + OneLine(why) + "); another copy of the game could write " + path + " too.");
+        return outcome;
     }
 
     static bool IsHex(ReadOnlySpan<char> text)
@@ -361,6 +522,23 @@ public sealed class PreferenceStore
         }
         string shown = target == path ? path : path + " (a link to " + target + ")";
         FileKind kind = LocalFiles.KindOf(target, followLinks: false, out long size);
+        string notSaving = null;
+        if (kind == FileKind.Regular && LocalFiles.IsReadOnly(target))
+        {
+            savingDisabled = true;
+            notSaving = "Preferences file " + shown + " is read-only: it is left as it is and this run's progress is not being saved.";
+        }
+        else if ((kind == FileKind.Missing || kind == FileKind.Regular) && TakeLock(target) == LocalFiles.LockOutcome.HeldElsewhere)
+        {
+            savingDisabled = true;
+            notSaving = "Another copy of the game is using " + shown + ": this copy's progress is not being saved.";
+        }
+        else if (fileLock != null)
+        {
+            RemoveLeftovers(target);
+        }
+        if (notSaving != null) Report(notSaving);
+
         if (kind == FileKind.Missing) return;
         if (kind != FileKind.Regular)
         {
@@ -372,10 +550,11 @@ public sealed class PreferenceStore
         }
         if (size > MaxFileBytes)
         {
-            MoveAside(target, "it is " + size.ToString(CultureInfo.InvariantCulture) + " bytes, far more than a preference file holds");
+            Damaged(target, "it is " + size.ToString(CultureInfo.InvariantCulture) + " bytes, far more than a preference file holds");
             return;
         }
 
+        fileBytes = size;
         if (!LocalFiles.TryReadRegular(target, MaxFileBytes, out byte[] bytes, out why))
         {
             // The contents may be fine; they just cannot be reached. Writing now would replace
@@ -391,14 +570,26 @@ public sealed class PreferenceStore
             if (problems != null)
             {
                 string message = FileName + ": " + problems.Count + (problems.Count == 1 ? " value" : " values") + " skipped (" + string.Join(", ", problems) + ").";
-                LoadProblem = message;
+                LoadProblem = LoadProblem == null ? message : LoadProblem + " " + message;
                 problems = null;
             }
             return;
         }
 
         ClearAll();
-        MoveAside(target, damage);
+        Damaged(target, damage);
+    }
+
+    /// <summary>A damaged file is moved aside, unless this run does not save (another copy owns the
+    /// file, or it is read-only): then it is left exactly where it is.</summary>
+    void Damaged(string target, string damage)
+    {
+        if (!savingDisabled)
+        {
+            MoveAside(target, damage);
+            return;
+        }
+        Report("Preferences file " + path + " is damaged (" + damage + "); it is left where it is, starting from defaults.");
     }
 
     void ClearAll()
@@ -629,47 +820,76 @@ public sealed class PreferenceStore
         Report("Preferences file " + path + " is damaged (" + damage + "); moved aside as " + System.IO.Path.GetFileName(aside) + ", starting from defaults.");
     }
 
+    /// <summary>Logs a problem of the load and adds it to <see cref="LoadProblem"/>.</summary>
     void Report(string message)
     {
-        LoadProblem = message;
+        LoadProblem = LoadProblem == null ? message : LoadProblem + " " + message;
         log(message);
     }
 
     // ---- writing ----
 
+    /// <summary>A copy of everything a save writes, taken on the game's thread; the lists are
+    /// kept from save to save, so a copy allocates nothing once they are large enough.</summary>
+    sealed class Snapshot
+    {
+        public readonly List<KeyValuePair<string, int>> Ints = new List<KeyValuePair<string, int>>();
+        public readonly List<KeyValuePair<string, float>> Floats = new List<KeyValuePair<string, float>>();
+        public readonly List<KeyValuePair<string, byte[]>> UnreadInts = new List<KeyValuePair<string, byte[]>>();
+        public readonly List<KeyValuePair<string, byte[]>> UnreadFloats = new List<KeyValuePair<string, byte[]>>();
+        public readonly List<RawEntry> UndecodedInts = new List<RawEntry>();
+        public readonly List<RawEntry> UndecodedFloats = new List<RawEntry>();
+        public readonly List<RawEntry> OtherSections = new List<RawEntry>();
+        /// <summary>Keys the last serialization could not store (not valid text).</summary>
+        public readonly List<string> Unwritable = new List<string>();
+    }
+
+    void TakeSnapshot() => Fill(snapshot);
+
+    void Fill(Snapshot into)
+    {
+        static void Copy<T>(List<T> into, ICollection<T> from)
+        {
+            into.Clear();
+            into.AddRange(from);
+        }
+        Copy(into.Ints, ints);
+        Copy(into.Floats, floats);
+        Copy(into.UnreadInts, unreadInts);
+        Copy(into.UnreadFloats, unreadFloats);
+        Copy(into.UndecodedInts, undecodedInts);
+        Copy(into.UndecodedFloats, undecodedFloats);
+        Copy(into.OtherSections, otherSections);
+        into.Unwritable.Clear();
+    }
+
+    /// <summary>The file's contents as they would be written now (a replay's starting progress).</summary>
+    public byte[] ToBytes()
+    {
+        var copy = new Snapshot();   // its own: the store's may be in a save on the worker thread
+        Fill(copy);
+        return Serialize(copy);
+    }
+
     /// <summary>The file's text: format, the two value sections sorted by key, then the other
     /// sections as read. Written by hand so that what was read is written back byte for byte.</summary>
-    /// <summary>The file's contents as they would be written now (a replay's starting progress).</summary>
-    public byte[] ToBytes() => Serialize();
-
-    byte[] Serialize()
+    static byte[] Serialize(Snapshot from)
     {
         var buffer = new MemoryStream();
         Ascii(buffer, "{\n  \"" + FormatField + "\": " + FormatVersion.ToString(CultureInfo.InvariantCulture));
 
-        var entries = new List<KeyValuePair<byte[], byte[]>>();
-        foreach (string key in SortedKeys(ints.Keys, unreadInts.Keys))
-        {
-            byte[] name = EncodedName(key);
-            if (name == null) continue;
-            entries.Add(new KeyValuePair<byte[], byte[]>(name, ints.TryGetValue(key, out int value)
-                ? Encoding.ASCII.GetBytes(value.ToString(CultureInfo.InvariantCulture))
-                : unreadInts[key]));
-        }
-        foreach (RawEntry raw in undecodedInts) entries.Add(new KeyValuePair<byte[], byte[]>(raw.RawName, raw.RawValue));
-        WriteSection(buffer, IntSection, entries);
+        var values = new List<KeyValuePair<string, byte[]>>(from.Ints.Count + from.UnreadInts.Count);
+        foreach (var pair in from.Ints)
+            values.Add(new KeyValuePair<string, byte[]>(pair.Key, Encoding.ASCII.GetBytes(pair.Value.ToString(CultureInfo.InvariantCulture))));
+        values.AddRange(from.UnreadInts);
+        WriteSection(buffer, IntSection, values, from.UndecodedInts, from.Unwritable);
 
-        entries.Clear();
-        foreach (string key in SortedKeys(floats.Keys, unreadFloats.Keys))
-        {
-            byte[] name = EncodedName(key);
-            if (name == null) continue;
-            entries.Add(new KeyValuePair<byte[], byte[]>(name, floats.TryGetValue(key, out float value) ? FloatText(value) : unreadFloats[key]));
-        }
-        foreach (RawEntry raw in undecodedFloats) entries.Add(new KeyValuePair<byte[], byte[]>(raw.RawName, raw.RawValue));
-        WriteSection(buffer, FloatSection, entries);
+        values.Clear();
+        foreach (var pair in from.Floats) values.Add(new KeyValuePair<string, byte[]>(pair.Key, FloatText(pair.Value)));
+        values.AddRange(from.UnreadFloats);
+        WriteSection(buffer, FloatSection, values, from.UndecodedFloats, from.Unwritable);
 
-        foreach (RawEntry section in otherSections)
+        foreach (RawEntry section in from.OtherSections)
         {
             Ascii(buffer, ",\n  \"");
             buffer.Write(section.RawName);
@@ -680,22 +900,34 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
-    static void WriteSection(MemoryStream buffer, string name, List<KeyValuePair<byte[], byte[]>> entries)
+    /// <summary>One value section: the values sorted by key, then the entries whose names are not
+    /// text, as read. A key that is not valid text is left out and added to <paramref name="unwritable"/>.</summary>
+    static void WriteSection(MemoryStream buffer, string name, List<KeyValuePair<string, byte[]>> values, List<RawEntry> undecoded, List<string> unwritable)
     {
+        values.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         Ascii(buffer, ",\n  \"" + name + "\": {");
-        for (int i = 0; i < entries.Count; i++)
+        bool first = true;
+        void Entry(ReadOnlySpan<byte> rawName, byte[] value)
         {
-            Ascii(buffer, i == 0 ? "\n    \"" : ",\n    \"");
-            buffer.Write(entries[i].Key);
+            Ascii(buffer, first ? "\n    \"" : ",\n    \"");
+            first = false;
+            buffer.Write(rawName);
             Ascii(buffer, "\": ");
-            buffer.Write(entries[i].Value);
+            buffer.Write(value);
         }
-        Ascii(buffer, entries.Count == 0 ? "}" : "\n  }");
+        foreach (var pair in values)
+        {
+            byte[] encoded = EncodedName(pair.Key);
+            if (encoded == null) unwritable.Add(pair.Key);
+            else Entry(encoded, pair.Value);
+        }
+        foreach (RawEntry raw in undecoded) Entry(raw.RawName, raw.RawValue);
+        Ascii(buffer, first ? "}" : "\n  }");
     }
 
-    /// <summary>The key as JSON string contents; null (and one log line) for a key the game made
-    /// that is not valid text, which cannot be stored.</summary>
-    byte[] EncodedName(string key)
+    /// <summary>The key as JSON string contents; null for a key the game made that is not valid
+    /// text, which cannot be stored.</summary>
+    static byte[] EncodedName(string key)
     {
         try
         {
@@ -703,8 +935,6 @@ public sealed class PreferenceStore
         }
         catch (ArgumentException)
         {
-            if ((unwritableKeys ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
-                log("Preferences: the key \"" + OneLine(key) + "\" is not valid text and is not saved.");
             return null;
         }
     }
@@ -722,13 +952,6 @@ public sealed class PreferenceStore
         return Encoding.ASCII.GetBytes(text);
     }
 
-    static List<string> SortedKeys(IEnumerable<string> first, IEnumerable<string> second)
-    {
-        var keys = new List<string>(first);
-        keys.AddRange(second);
-        keys.Sort(StringComparer.Ordinal);
-        return keys;
-    }
 
     // ---- small helpers ----
 

@@ -59,7 +59,7 @@ public static class CareerScene
         var targetHint = hud.Root.Add<TargetHint>();
         targetHint.Marker = marker;
         targetHint.Tractor = rigs.Rig.Controller;
-        targetHint.Text = UiKit.Label(hud.Root, "TargetHint", "", UiKit.Bottom, new Vector2(0, -170), new Vector2(860, 36), 24, Theme.Gold);
+        targetHint.Text = UiKit.Label(hud.Root, "TargetHint", "", UiKit.Bottom, new Vector2(0, -262), new Vector2(720, 36), 24, Theme.Gold);
         targetHint.Text.Backing = Theme.HintPlate;
         targetHint.Text.Object.SetActive(false);
         marker.CompletePanels = new[] { hud.MissionPanel, hud.AllDone };

@@ -45,21 +45,22 @@ public static class StartupScenes
         UiKit.Label(card.Object, "Title", "How to play", UiKit.Top, new Vector2(0, 52), new Vector2(800, 64), 50, Theme.Gold);
         (string icon, string head, string text)[] steps =
         {
-            ("1", "Walk", "Walk your farmer with W A S D or the arrow keys, or hold the on-screen arrows."),
+            ("1", "Walk", "W A S D or the arrow keys, or hold the left mouse button on the ground."),
             ("2", "Get in", "Walk up to the tractor and press E or click the Get In button."),
-            ("3", "Drive", "W drives, S brakes and then reverses, A and D steer, Space brakes, R stands you up."),
-            ("4", "Mouse and pads", "Steering \"Mouse\" (Settings, or the buttons at the right): hold the left button to drive toward the pointer, the right to brake and reverse. On the pads hold GO, BRAKE and the arrows; CRUISE keeps GO down."),
-            ("5", "Work the fields", "Plough the green patches, harvest the wheat, reach the green rings."),
-            ("6", "Pause", "Press Esc or the pause button to take a break."),
+            ("3", "Drive", "W drives, S brakes and then reverses, A and D steer, Space brakes."),
+            ("4", "Mouse only", "Choose Steering: Mouse. Hold left to drive to the pointer, right to back up."),
+            ("5", "On-screen pads", "Hold GO, BRAKE and the arrows; CRUISE keeps GO down while you steer."),
+            ("6", "Work the fields", "Plough the green patches, harvest the wheat, reach the green rings."),
+            ("7", "Pause", "Press Esc or the pause button to take a break."),
         };
         for (int i = 0; i < steps.Length; i++)
         {
-            float y = 140 + i * 74;
-            var badge = UiKit.Panel(card.Object, "Step " + steps[i].icon, UiKit.TopLeft, new Vector2(80, y), new Vector2(58, 58), Theme.Orange);
+            float y = 132 + i * 59;
+            var badge = UiKit.Panel(card.Object, "Step " + steps[i].icon, UiKit.TopLeft, new Vector2(80, y), new Vector2(50, 50), Theme.Orange);
             badge.CornerRadius = 0.5f;
-            UiKit.Label(badge.Object, "Number", steps[i].icon, UiKit.Center, Vector2.Zero, new Vector2(58, 58), 32);
-            UiKit.Label(card.Object, "Head " + i, steps[i].head, UiKit.TopLeft, new Vector2(350, y - 18), new Vector2(400, 30), 28, Theme.Gold, TextAlign.Left);
-            UiKit.Label(card.Object, "Text " + i, steps[i].text, UiKit.TopLeft, new Vector2(550, y + 16), new Vector2(800, 50), 21, Theme.Cream, TextAlign.Left);
+            UiKit.Label(badge.Object, "Number", steps[i].icon, UiKit.Center, Vector2.Zero, new Vector2(50, 50), 28);
+            UiKit.Label(card.Object, "Head " + i, steps[i].head, UiKit.TopLeft, new Vector2(350, y - 15), new Vector2(400, 28), 26, Theme.Gold, TextAlign.Left);
+            UiKit.Label(card.Object, "Text " + i, steps[i].text, UiKit.TopLeft, new Vector2(560, y + 14), new Vector2(820, 28), 20, Theme.Cream, TextAlign.Left);
         }
         var go = UiKit.BigButton(c, "Continue", "Let's farm!", UiKit.Bottom, new Vector2(0, -74), new Vector2(360, 96), Theme.Green, "arrow", 40);
         go.OnPress.Add(script, nameof(instructions.LoadMainManu));
