@@ -202,6 +202,7 @@ public sealed class SceneRenderer : IDisposable
             Stats.BlendedPixels += _weather.StreakCount * 20;
             Stats.Pixels += _weather.StreakCount * 20;
         }
+        CullSoft();
         if (_soft.Count > 0)
         {
             Rlgl.DisableBackfaceCulling();
@@ -213,18 +214,8 @@ public sealed class SceneRenderer : IDisposable
             DrawnMeshes += _soft.Count;
             Stats.Vertices += 4L * _soft.Count;
             Stats.Triangles += 2L * _soft.Count;
-            float px = 0;
-            for (int i = 0; i < _soft.Count; i++)
-            {
-                ref var m = ref _soft.Items[i];
-                float across = MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31);
-                var at = new Vector3(m.M14, m.M24, -m.M34);
-                float z = MathF.Max(_frustum.Depth(at), _frustum.Near);
-                float side = across * _pixelsPerUnit / z;
-                px += MathF.Min(side * side * 0.785f, _screenPixels);
-            }
-            Stats.Pixels += px;
-            Stats.BlendedPixels += px;
+            Stats.Pixels += _softPixels;
+            Stats.BlendedPixels += _softPixels;
         }
         Raylib.EndMode3D();
         Counters?.End();
@@ -232,6 +223,30 @@ public sealed class SceneRenderer : IDisposable
         Stats.Instances = DrawnMeshes;
         Stats.Culled = CulledMeshes;
         Stats.Ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private float _softPixels;
+
+    /// <summary>Drops the soft particles the camera cannot see (weather surrounds the eye, most of
+    /// it behind or beside the view) and adds up the pixels the rest cover.</summary>
+    private void CullSoft()
+    {
+        var items = _soft.Items;
+        int kept = 0;
+        float px = 0;
+        for (int i = 0; i < _soft.Count; i++)
+        {
+            ref var m = ref items[i];
+            float across = MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31);
+            var at = new Vector3(m.M14, m.M24, -m.M34);
+            if (!_frustum.MaySee(at, across)) { CulledMeshes++; continue; }
+            float z = MathF.Max(_frustum.Depth(at), _frustum.Near);
+            float side = across * _pixelsPerUnit / z;
+            px += MathF.Min(side * side * 0.785f, _screenPixels);
+            items[kept++] = m;
+        }
+        _soft.Count = kept;
+        _softPixels = px;
     }
 
     private uint _lastProgram;
