@@ -20,7 +20,7 @@ public sealed class HudClear : Script
     private float[] _shift = Array.Empty<float>();
 
     /// <summary>Reference pixels kept between a piece and a point.</summary>
-    public const float Margin = 40f;
+    public const float Margin = 70f;
 
     /// <summary>Makes the top-anchored pieces of a HUD canvas (not its buttons) make way for the marker's targets.</summary>
     public static HudClear For(TargetMarker marker, SceneObject hud)

@@ -138,7 +138,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         var tp = target.Transform.Position;
         float now = (float)Time.UnscaledTime;
         bool fresh = target != _planned || clearance != _plannedClearance || Flat(tp - Routes.Goal) > 1.5f;
-        if (fresh || !_gridBuilt)
+        if (!_gridBuilt || fresh && Routes.Changed(World))
         {
             // a new target: the level may have shown or hidden things since, so the farm is drawn again
             Routes.Build(World);
@@ -148,12 +148,9 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         Vector3 aim;
         // the farm changes under a way now and then (a door swings open, a prop moves): look again
         // every few seconds, and find the way again when it is walled in or now runs into something
-        bool recheck = !fresh && now >= _recheckAt;
-        if (recheck)
-        {
-            _recheckAt = now + 2f;
-            Routes.Build(World);
-        }
+        bool recheck = !fresh && now >= _recheckAt && Routes.Changed(World);
+        if (!fresh && now >= _recheckAt) _recheckAt = now + 2f;
+        if (recheck) Routes.Build(World);
         bool blocked = recheck && (Routes.Direct || !Routes.StillClear());
         if (fresh || blocked || (!Routes.Next(over, out aim, out remaining) && now >= _replanAt))
         {

@@ -31,9 +31,10 @@ public sealed class FarmMap : Script
     public const int RouteDotCount = 48;
     /// <summary>The field outlines, in the order of <see cref="FarmLandmarks.Fields"/>.</summary>
     public Panel[] Fields = Array.Empty<Panel>();
-    /// <summary>Corner and large layouts of the map's frame (anchor, offset, side in reference pixels).</summary>
-    public Vector2 SmallAnchor = UiKit.TopLeft, SmallOffset = new(130, 232), LargeAnchor = UiKit.Center, LargeOffset = Vector2.Zero;
-    public float SmallSide = 220, LargeSide = 600;
+    /// <summary>Corner and large layouts of the map's frame (anchor, offset, side in reference pixels); the
+    /// large one stands below the way arrow and its distance, so both stay in sight over it.</summary>
+    public Vector2 SmallAnchor = UiKit.TopLeft, SmallOffset = new(130, 232), LargeAnchor = UiKit.Center, LargeOffset = new(0, 95);
+    public float SmallSide = 220, LargeSide = 470;
 
     /// <summary>True while the large map is shown.</summary>
     public bool Large { get; private set; }
@@ -93,7 +94,7 @@ public sealed class FarmMap : Script
         map.RouteDots = new UiImage[RouteDotCount];
         for (int i = 0; i < RouteDotCount; i++)
         {
-            var dot = UiKit.Image(frame.Object, "RouteDot", UiKit.Center, Vector2.Zero, new Vector2(5, 5), Theme.Gold, "dot");
+            var dot = UiKit.Image(frame.Object, "RouteDot", UiKit.Center, Vector2.Zero, new Vector2(7, 7), Theme.Gold, "dot");
             dot.Enabled = false;
             map.RouteDots[i] = dot;
         }
@@ -126,7 +127,7 @@ public sealed class FarmMap : Script
         }
         float marks = Large ? 1.8f : 1f;
         Pointer.Size = new Vector2(18, 18) * marks;
-        for (int i = 0; i < RouteDots.Length; i++) RouteDots[i].Size = new Vector2(5, 5) * marks;
+        for (int i = 0; i < RouteDots.Length; i++) RouteDots[i].Size = new Vector2(7, 7) * marks;
         TargetDot.Size = new Vector2(16, 16) * marks;
     }
 

@@ -56,14 +56,11 @@ public sealed class FarmRoutes
     public void Build(World world)
     {
         Array.Clear(_solid);
-        _colliders.Clear();
-        world.FindAllOfType(_colliders);
+        _signature = Signature(world);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
-            var body = c.AttachedRigidbody;
-            if (body != null && !body.IsKinematic) continue;
+            if (!Solid(c)) continue;
             var t = c.Transform;
             if (c is BoxCollider box) DrawBox(t, box.Center, box.Size);
             else if (c is SphereCollider ball) DrawBall(t.TransformPoint(ball.Center), ball.Radius * MaxScale(t.LossyScale));
@@ -78,6 +75,34 @@ public sealed class FarmRoutes
         DrawPond();
         Distances();
         Path.Clear();
+    }
+
+    /// <summary>Has a solid thing come, gone or moved since the grid was drawn (a door swung open)?</summary>
+    public bool Changed(World world) => Signature(world) != _signature;
+
+    private double _signature = double.NaN;
+
+    private static bool Solid(Collider c)
+    {
+        if (c.IsTrigger || !c.IsActiveAndEnabled) return false;
+        var body = c.AttachedRigidbody;
+        return body == null || body.IsKinematic;
+    }
+
+    // the solid colliders found afresh, summed up by where they stand and how they are turned
+    private double Signature(World world)
+    {
+        _colliders.Clear();
+        world.FindAllOfType(_colliders);
+        double sum = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Solid(c)) continue;
+            var m = c.Transform.LocalToWorld;
+            sum += (i + 1) * (m.M41 * 1.3 + m.M42 * 0.7 + m.M43 + m.M11 * 3.1 + m.M13 * 5.3);
+        }
+        return sum;
     }
 
     private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

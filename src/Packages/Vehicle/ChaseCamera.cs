@@ -151,13 +151,14 @@ public sealed class ChaseCamera : Script
         return _view switch
         {
             CameraView.Close => Target.DrawnPosition - _heading * (Distance * 0.6f) + Vector3.UnitY * (Height * 0.6f * scale),
-            CameraView.Top => Target.DrawnPosition - _heading * 4f + Vector3.UnitY * (18f + 4f * scale),
+            // high overhead, a little behind, so more of what lies ahead is in sight
+            CameraView.Top => Target.DrawnPosition - _heading * 1f + Vector3.UnitY * (18f + 4f * scale),
             _ => Target.DrawnPosition - _heading * Distance + Vector3.UnitY * (Height * scale),
         };
     }
 
     private Vector3 LookPoint() => _view == CameraView.Top
-        ? Target.DrawnPosition + _heading * 2f
+        ? Target.DrawnPosition + _heading * 6f
         : Target.DrawnPosition + _heading * LookAhead + Vector3.UnitY * LookHeight;
 
     // a wall behind the tractor: look over it when a higher place is in clear sight
