@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Farm.Engine;
 
 /// <summary>
-/// The input a host wrote for a frame, as bytes: held keys (keyboard, automation, gamepad), mouse
-/// buttons, pointer, wheel, window size and the virtual axes and buttons. A replay writes it
-/// before each step and reads it back in place of the devices, so the frame sees the same input.
+/// The input a host wrote for a frame, as bytes: held keys (keyboard, automation, gamepad), keys
+/// and mouse buttons tapped within the frame, mouse buttons, pointer, wheel, window size and the
+/// virtual axes and buttons. A replay writes it before each step and reads it back in place of the
+/// devices, so the frame sees the same input.
 /// </summary>
 public sealed partial class Input
 {
@@ -14,7 +15,9 @@ public sealed partial class Input
         WriteBits(w, _held);
         WriteBits(w, _injected);
         WriteBits(w, _pad);
-        w.Write((byte)((_mouseHeld[0] ? 1 : 0) | (_mouseHeld[1] ? 2 : 0) | (_mouseHeld[2] ? 4 : 0) | (HasPointer ? 8 : 0) | (Blocked ? 16 : 0)));
+        WriteBits(w, _tapped);
+        w.Write((byte)((_mouseHeld[0] ? 1 : 0) | (_mouseHeld[1] ? 2 : 0) | (_mouseHeld[2] ? 4 : 0) | (HasPointer ? 8 : 0) | (Blocked ? 16 : 0)
+            | (_mouseTapped[0] ? 32 : 0) | (_mouseTapped[1] ? 64 : 0) | (_mouseTapped[2] ? 128 : 0)));
         w.Write(MousePosition.X);
         w.Write(MousePosition.Y);
         w.Write(_wheel);
@@ -31,8 +34,10 @@ public sealed partial class Input
         ReadBits(r, _held);
         ReadBits(r, _injected);
         ReadBits(r, _pad);
+        ReadBits(r, _tapped);
         int flags = r.ReadByte();
         for (int i = 0; i < 3; i++) _mouseHeld[i] = (flags & (1 << i)) != 0;
+        for (int i = 0; i < 3; i++) _mouseTapped[i] = (flags & (32 << i)) != 0;
         HasPointer = (flags & 8) != 0;
         Blocked = (flags & 16) != 0;
         MousePosition = new Vector2(r.ReadSingle(), r.ReadSingle());

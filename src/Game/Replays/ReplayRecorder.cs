@@ -119,7 +119,9 @@ public sealed class ReplayRecorder
         _buffer.SetLength(0);
         _world.Input.WriteState(_writer);
         _writer.Flush();
-        _input = _buffer.ToArray();
+        // most frames hold what the one before held: they share its bytes
+        var now = _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
+        if (_input == null || !now.SequenceEqual(_input)) _input = now.ToArray();
         _delta = delta;
         _flags = (byte)((_world.Platform.NetworkReachable ? ReplayFile.FlagNetwork : 0) | (_world.Platform.HasFocus ? ReplayFile.FlagFocus : 0));
         _frameClicks = _clicks.Count == 0 ? null : _clicks.ToArray();

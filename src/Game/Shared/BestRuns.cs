@@ -127,8 +127,8 @@ public sealed class LevelRun : Script
         var r = BestRuns.Record(Prefs, Family, level, Elapsed, ParOf(level));
         Result = r;
         View?.Show(r);
-        Log(string.Format(CultureInfo.InvariantCulture, "{0} level {1} done in {2:0.00} s (best {3:0.00} s, {4} stars{5})",
-            Family, level, r.Time, r.Best, r.Stars, r.NewBest ? ", new best" : ""));
+        Log(string.Format(CultureInfo.InvariantCulture, "{0} level {1} done in {2:0.00} s (best {3:0.00} s, {4} star{5}{6})",
+            Family, level, r.Time, r.Best, r.Stars, r.Stars == 1 ? "" : "s", r.NewBest ? ", new best" : ""));
         Completed?.Invoke(r);
     }
 }
