@@ -26,6 +26,11 @@ public static class App
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(Title + " " + Version);
+            return ExitOk;
+        }
 
         if (options.CheckLevels) return CheckLevels(options.CheckLevelsPath, stdout);
         if (options.LevelsPath != null && !Directory.Exists(options.LevelsPath))
@@ -85,6 +90,16 @@ public static class App
         }
 
         StartupTiming.Mark(stderr, "display probed");
+        // the run's log goes to a file in the data folder as well as to the console
+        using var log = LogFile.Open(LogFolder(options), DateTime.Now, out var logProblem);
+        if (log != null)
+        {
+            log.WriteLine($"{Title} {Version}, {DateTime.Now:yyyy-MM-dd HH:mm:ss}, {string.Join(' ', args)}");
+            stdout = new TeeWriter(stdout, log);
+            stderr = new TeeWriter(stderr, log);
+        }
+        else stderr.WriteLine(logProblem);
+
         var session = CreateSession(options, stdout, stderr, out error);
         if (session == null)
         {
@@ -115,6 +130,22 @@ public static class App
             session.World.Prefs.Flush();
         }
     }
+
+    /// <summary>The game's version, as the build stamps it.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(App).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    /// <summary>The logs live beside the preference file in use: the data folder, or the folder of --prefs.</summary>
+    public static string LogFolder(Options options) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.PrefsPath ?? PreferenceStore.DefaultPath())), "logs");
 
     private static string NullIfEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
 

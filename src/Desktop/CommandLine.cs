@@ -17,6 +17,7 @@ public sealed class Options
     public bool Trace;
     public string InputPath;
     public bool Help;
+    public bool Version;
     /// <summary>A folder of level files played in place of the built-in ones of the same names.</summary>
     public string LevelsPath;
     /// <summary>Only check level files (<see cref="CheckLevelsPath"/>, or the built-in ones when null) and exit.</summary>
@@ -53,6 +54,7 @@ public static class CommandLine
   --replay FILE      play a replay back (in the window, or with --headless) from its own
                      start and progress; with --prefs PATH the progress goes to PATH, which
                      must be new or hold the replay's starting progress
+  --version          print the game's version
   --help             print this text
 exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad command line,
             3 no display, 4 automation script failed";
@@ -71,6 +73,7 @@ exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad co
                 case "--offline": options.Offline = true; break;
                 case "--trace": options.Trace = true; break;
                 case "--help": case "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 case "--prefs":
                     if (!Value(args, ref i, a, out options.PrefsPath, out error)) return false;
                     break;

@@ -126,4 +126,21 @@ public class ControlsPageTests
         Assert.Equal(Key.None, b.BoundTo(Key.G));
         Assert.Equal(Key.G, b.Translate(Key.G));
     }
+
+    /// <summary>The README's table of keys is the table of actions the Controls page shows, in its order.</summary>
+    [Fact]
+    public void The_readme_lists_every_action_with_its_default_key()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Farm.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var rows = File.ReadAllLines(Path.Combine(dir.FullName, "README.md"))
+            .Where(l => ControlBindings.Actions.Any(a => l.StartsWith("| " + a.Caption + " |"))).ToList();
+        Assert.Equal(ControlBindings.Actions.Select(a => a.Caption), rows.Select(r => r.Split('|')[1].Trim()));
+        for (int i = 0; i < rows.Count; i++)
+        {
+            string key = rows[i].Split('|')[2].Trim();
+            Assert.StartsWith(ControlBindings.KeyName(ControlBindings.Actions[i].Default), key);
+        }
+    }
 }

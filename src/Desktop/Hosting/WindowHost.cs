@@ -35,6 +35,9 @@ public static class WindowHost
         AudioBackend audioStarted = null;
         try
         {
+            var icon = GameIcon.Make();
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetTargetFPS(60);
@@ -74,10 +77,12 @@ public static class WindowHost
         {
             float dt = Raylib.GetFrameTime();
             var replay = s.Replay;
+            bool shoot = false;
             if (replay == null)
             {
                 bridge.Read(world.Input, KeyBindings.Of(world));
                 if (Raylib.IsKeyPressed(KeyboardKey.F9)) overlay.ToggleNetwork();
+                shoot = Raylib.IsKeyPressed(KeyboardKey.F12);
             }
             else if (replay.Finished) break;
             if (script != null)
@@ -104,6 +109,7 @@ public static class WindowHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(world, w, h);
             canvas.Draw(world, w, h);
+            if (shoot) PlayerScreenshot(s, overlay);
             overlay.Draw(w, h, dt);
             if (script?.PendingScreenshot != null)
             {
@@ -132,6 +138,31 @@ public static class WindowHost
             if (!saved) return App.ExitFailure;
         }
         return App.ExitOk;
+    }
+
+    /// <summary>F12: the picture as the player sees it (the window's own messages left out) into the
+    /// player's pictures folder; the window says where it went, or why it did not.</summary>
+    private static void PlayerScreenshot(Session s, Overlay overlay)
+    {
+        string path = PlayerScreenshotPath(DateTime.Now);
+        if (Save(path, out var why))
+        {
+            s.Out.WriteLine($"screenshot saved to {path}");
+            overlay.Notify("Screenshot saved to " + path, 5f);
+        }
+        else
+        {
+            s.Err.WriteLine($"could not save screenshot {path}: {why}");
+            overlay.Notify("Could not save the screenshot: " + why, 8f);
+        }
+    }
+
+    /// <summary>"~/Pictures/Farm Tractor Missions/farm-2026-12-25_17-30-05-42.png" (the desktop's pictures folder).</summary>
+    public static string PlayerScreenshotPath(DateTime now)
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+        return Path.Combine(pictures, App.Title, "farm-" + now.ToString("yyyy-MM-dd_HH-mm-ss-ff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
     }
 
     /// <summary>The --screenshot picture; a run that cannot save it ends with exit 1.</summary>
@@ -209,6 +240,13 @@ internal sealed class Overlay
     {
         _world = world;
         if (world.Prefs.LoadProblem != null) { _notice = world.Prefs.LoadProblem; _noticeLeft = 12f; }
+    }
+
+    /// <summary>A message over the bottom of the window for a while.</summary>
+    public void Notify(string text, float seconds)
+    {
+        _notice = text;
+        _noticeLeft = seconds;
     }
 
     public void ToggleNetwork()

@@ -257,6 +257,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
+        // tested against the world but not written: the moon and stars drawn next still show over it
+        Rlgl.DisableDepthMask();
         const float z = 0.9999f, top = 1f / 3f;
         var sky = env.Sky;
         var fog = env.FogColor;
@@ -270,6 +272,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1, top, z);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(modelview);
         Rlgl.SetMatrixProjection(projection);

@@ -76,14 +76,15 @@ public static class WayMarkers
         box.Center = new Vector3(0, 1.5f, 0);
         FinishMark(o);
         // the signpost on the far side of the ring from the flag, its boards pointing two ways
-        var post = Decor.Child(o, "Sign post", MeshShape.Box, Palette.WoodDark, new Vector3(-2.9f, 1.25f, -2.1f), new Vector3(0.16f, 2.5f, 0.16f));
+        var post = Decor.Child(o, "Sign post", MeshShape.Box, Palette.WoodDark, new Vector3(-2.9f, 1.4f, -2.1f), new Vector3(0.2f, 2.8f, 0.2f));
         post.CastsShadow = true;
-        var board = Decor.Child(o, "Sign board", MeshShape.Box, Palette.Wood, new Vector3(-2.45f, 2.15f, -2.1f), new Vector3(1.2f, 0.38f, 0.07f));
+        var board = Decor.Child(o, "Sign board", MeshShape.Box, Palette.Wood, new Vector3(-2.25f, 2.45f, -2.1f), new Vector3(1.6f, 0.5f, 0.08f));
         board.CastsShadow = true;
-        var face = Decor.Child(o, "Sign face", MeshShape.Box, Palette.White, new Vector3(-2.4f, 2.15f, -2.14f), new Vector3(0.9f, 0.14f, 0.02f));
-        face.CastsShadow = false;
-        var lower = Decor.Child(o, "Sign board low", MeshShape.Box, Palette.Wood, new Vector3(-3.25f, 1.65f, -2.1f), new Vector3(0.9f, 0.32f, 0.07f));
-        lower.Object.Transform.LocalRotation = Decor.Yaw(25);
+        // a painted band on both faces of the board
+        foreach (float z in new[] { -2.15f, -2.05f })
+            Decor.Child(o, "Sign face", MeshShape.Box, Palette.White, new Vector3(-2.2f, 2.45f, z), new Vector3(1.2f, 0.18f, 0.02f)).CastsShadow = false;
+        var lower = Decor.Child(o, "Sign board low", MeshShape.Box, Palette.Wood, new Vector3(-2.9f, 1.85f, -1.55f), new Vector3(1.2f, 0.42f, 0.08f));
+        lower.Object.Transform.LocalRotation = Decor.Yaw(90);   // across the upper one: a board shows from every side
         lower.CastsShadow = true;
         return o;
     }

@@ -235,7 +235,7 @@ public static class FireworksScene
         UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
         score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
         pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
-        UiKit.Label(hud, "Keys", "WASD walk  -  Shift run  -  Esc pause", UiKit.BottomLeft, new Vector2(230, -26), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left).Backing = Theme.HintPlate;
+        UiKit.Label(hud, "Keys", ControlBindings.WalkHint(world), UiKit.BottomLeft, new Vector2(230, -26), new Vector2(420, 28), 18, Theme.Cream, TextAlign.Left).Backing = Theme.HintPlate;
         return hud;
     }
 

@@ -76,6 +76,15 @@ public static class ControlBindings
 
     public static string PrefKey(Action a) => Keys.KeyBindingPrefix + a.Id;
 
+    /// <summary>The on-foot hint of a HUD, with the keys as bound ("WASD walk  -  Shift run  -  Esc pause"); made once per scene.</summary>
+    public static string WalkHint(World world)
+    {
+        string K(int i) => KeyName(Current(world, Actions[i]));
+        string[] walk = { K(0), K(2), K(1), K(3) };
+        string keys = walk.All(k => k.Length == 1) ? string.Concat(walk) : string.Join("/", walk);
+        return keys + " walk  -  " + K(5) + " run  -  Esc pause";
+    }
+
     /// <summary>The key an action has now.</summary>
     public static Key Current(World world, Action a) => KeyBindings.Of(world).PhysicalFor(a.Default);
 

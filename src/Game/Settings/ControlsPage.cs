@@ -98,7 +98,7 @@ public sealed class ControlsPage : Script
     public static SceneObject Build(SceneObject parent)
     {
         var cover = UiKit.Cover(parent, Name);
-        var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 560));
+        var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 600));
         card.Color = Theme.MenuCard.WithAlpha(255);
         var c = card.Object;
         UiKit.Label(c, "Title", "Controls", UiKit.Top, new Vector2(0, 46), new Vector2(600, 56), 42, Theme.Gold);
