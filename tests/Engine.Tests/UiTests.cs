@@ -120,6 +120,19 @@ public class UiTests
         Assert.Equal(new[] { "downheld", "up", "" }, seen);
         Assert.Equal(InputDevice.Keyboard, w.Input.LastDevice);
 
+        // a recorded frame keeps its tap: played back, the key is held for that frame
+        var played = Fixture.WorldWith(_ => { });
+        var bytes = new MemoryStream();
+        w.Input.TapKey(Key.E);
+        w.Input.TapMouseButton(1);
+        using (var bw = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true)) w.Input.WriteState(bw);
+        w.Step(Fixture.Dt);
+        bytes.Position = 0;
+        using (var br = new BinaryReader(bytes)) played.Input.ReadState(br);
+        played.Step(Fixture.Dt);
+        Assert.True(played.Input.GetKeyDown(Key.E) && played.Input.GetMouseButtonDown(1));
+        w.Step(Fixture.Dt);
+
         // a tap reported while the key is also held changes nothing: the hold is the press
         seen.Clear();
         w.Input.SetKey(Key.E, true); Frame();

@@ -103,6 +103,14 @@ public class ControlsTests
         Assert.True(r.Tractor.Controller.SteerInput < -0.3f);
         Hold(r.W, new Vector2(640, 300), 2f);
         Assert.True(r.Tractor.Controller.ForwardSpeed > 4f);
+
+        // the pedals sit in a corner: holding GO there keeps the tilt it had, not full lock
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Input.MousePosition = new Vector2(640, 300);
+        r.W.Run(0.2f);
+        Hold(r.W, r.Pad.AccelerateButton.Rect.Center, 0.5f);
+        Assert.Equal(1f, r.Pad.Accelerate);
+        Assert.Equal(0f, r.Pad.Steer);
     }
 
     [Fact]
