@@ -67,6 +67,26 @@ public sealed class FollowGuideTests
     }
 
     [Fact]
+    public void InTheFreeDriveTheArrowLeadsToEverySight()
+    {
+        // the tour runs past the pond, whose water has no collider: a way planned from the bank must still be found
+        var w = new World();
+        GameScenes.Register(w);
+        w.Scenes.Load(SceneNames.DemoGlobalMap);
+        Assert.True(AutomationScript.TryParse("frames 2\nfollow-guide\n", "follow", out var script, out var error), error);
+        var runner = new ScriptRunner(w, script, _ => { });
+        Label tour = null;
+        for (int frames = 0; frames < 60 * 150 && !(tour?.Text.StartsWith("You have seen") ?? false); frames++)
+        {
+            runner.Update();
+            w.Step(Dt);
+            tour ??= w.Find("TourText")?.Get<Label>();
+        }
+        Assert.StartsWith("You have seen", tour.Text);
+        Assert.Equal(0, TractorController.Driven(w).ResetCount);
+    }
+
+    [Fact]
     public void ResetPutsAStuckTractorOnTheWayFacingAlongIt()
     {
         // level 2 starts in the tractor; push it nose first against the home field's east fence

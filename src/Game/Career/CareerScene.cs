@@ -127,6 +127,7 @@ public static class CareerScene
         {
             var getIn = controllerObj.Add<KeyShortcut>();
             getIn.Key = key;
+            getIn.PlayOnly = true;
             getIn.OnKey.Add(() => { if (hud.GetIn.ActiveInHierarchy) hud.GetInButton.Press(); }, "get in");
         }
     }

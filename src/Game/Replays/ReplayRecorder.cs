@@ -155,6 +155,15 @@ public sealed class ReplayRecorder
 
     private void OnSceneLoading(string scene)
     {
+        // the frame that leaves a level belongs to what comes next: the level's recording ends with the frame before
+        if (_level != null && _level.Poses.Count < _level.Frames)
+        {
+            int last = _level.Frames - 1;
+            _level.Deltas.RemoveAt(last);
+            _level.Inputs.RemoveAt(last);
+            _level.Flags.RemoveAt(last);
+            _level.Clicks.RemoveAt(last);
+        }
         EndLevel();
         string family = LevelScenes.FamilyOf(scene);
         if (family == null) return;
