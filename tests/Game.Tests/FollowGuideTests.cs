@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Farm.Engine;
+using Farm.Game.Farmland;
 using Farm.Engine.Automation;
 using Farm.Game.Career;
 using Farm.Game.Fireworks;
@@ -63,6 +64,26 @@ public sealed class FollowGuideTests
         Assert.True(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) < 180, line);
         Assert.Equal("0", m.Groups[3].Value);
         Assert.True(double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture) <= 3, line);
+    }
+
+    [Fact]
+    public void InTheFreeDriveTheArrowLeadsToEverySight()
+    {
+        // the tour runs past the pond, whose water has no collider: a way planned from the bank must still be found
+        var w = new World();
+        GameScenes.Register(w);
+        w.Scenes.Load(SceneNames.DemoGlobalMap);
+        Assert.True(AutomationScript.TryParse("frames 2\nfollow-guide\n", "follow", out var script, out var error), error);
+        var runner = new ScriptRunner(w, script, _ => { });
+        Label tour = null;
+        for (int frames = 0; frames < 60 * 150 && !(tour?.Text.StartsWith("You have seen") ?? false); frames++)
+        {
+            runner.Update();
+            w.Step(Dt);
+            tour ??= w.Find("TourText")?.Get<Label>();
+        }
+        Assert.StartsWith("You have seen", tour.Text);
+        Assert.Equal(0, TractorController.Driven(w).ResetCount);
     }
 
     [Fact]

@@ -253,13 +253,13 @@ public sealed class FarmRoutes
         return true;
     }
 
-    // the nearest cell with the clearance, within a few metres of a cell
+    // the nearest cell with the clearance, within 16 m of a cell (out of the pond, off a fence)
     private int Nearest(int cell, float clearance)
     {
         if (_room[cell] >= clearance) return cell;
         int cx = cell % N, cz = cell / N, best = -1;
         float bestD = float.MaxValue;
-        for (int r = 1; r <= 8 && best < 0; r++)
+        for (int r = 1; r <= 16 && best < 0; r++)
             for (int z = Math.Max(0, cz - r); z <= Math.Min(N - 1, cz + r); z++)
                 for (int x = Math.Max(0, cx - r); x <= Math.Min(N - 1, cx + r); x++)
                 {

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Farmland;
 using Farm.Game.Content;
 using Farm.Game.Shared;
 using Farm.Engine.Automation;
 using Farm.Packages.Vehicle;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Farmland;
 
 /// <summary>A fenced area with one gate, for routing the way marker through the gate.</summary>
 public struct MarkerZone
@@ -148,10 +147,12 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         Vector3 aim;
         // the farm changes under a way now and then (a door swings open, a prop moves): look again
         // every few seconds, and find the way again when it is walled in or now runs into something
-        bool recheck = !fresh && now >= _recheckAt && Routes.Changed(World);
-        if (!fresh && now >= _recheckAt) _recheckAt = now + 2f;
+        bool due = !fresh && now >= _recheckAt;
+        if (due) _recheckAt = now + 2f;
+        bool recheck = due && Routes.Changed(World);
         if (recheck) Routes.Build(World);
-        bool blocked = recheck && (Routes.Direct || !Routes.StillClear());
+        // a way that was walled in is tried again whether or not the farm changed: the player moves
+        bool blocked = recheck && !Routes.StillClear() || due && Routes.Direct;
         if (fresh || blocked || (!Routes.Next(over, out aim, out remaining) && now >= _replanAt))
         {
             Routes.Plan(over, tp, clearance);
