@@ -170,7 +170,7 @@ public sealed class ReplayRecorder
         _level = new ReplayFile
         {
             Build = _build, Kind = "level", Family = family, Level = LevelScenes.CurrentLevel(_world.Prefs, family),
-            Model = _world.Prefs.GetInt(Keys.ItemInPlay), FirstScene = scene, Offline = !_world.Platform.NetworkReachable,
+            Model = Farm.Game.Shared.Saved.ItemInPlay.Get(_world.Prefs), FirstScene = scene, Offline = !_world.Platform.NetworkReachable,
             LevelsPath = _levelsPath, StartPrefs = _world.Prefs.ToBytes(), PhysicsLag = _world.PhysicsLag,
         };
         _levelStart = _world.Time.Time;
