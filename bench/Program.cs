@@ -35,7 +35,7 @@ namespace Farm.Bench;
 /// first frame (CodeWarmup); load_unwarmed_ms is that without the warm-up.
 /// Options: --scene NAME (only that one), --frames N (measured frames), --no-window, --no-cold
 /// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts),
-/// --skip PART,... (leave parts of the picture out: canvas, SmallOpaque, LargeOpaque, Horizon,
+/// --skip PART,... (leave parts of the picture out: canvas, canvas-cache, SmallOpaque, LargeOpaque, Horizon,
 /// SeeThrough, Particles).
 /// </summary>
 public static class Program
@@ -80,8 +80,9 @@ public static class Program
                     foreach (var part in args[++i].Split(','))
                     {
                         if (part == "canvas") _noCanvas = true;
+                        else if (part == "canvas-cache") _noCanvasCache = true;
                         else if (Enum.TryParse<RenderPasses>(part, true, out var pass)) _passes &= ~pass;
-                        else { Console.Error.WriteLine($"--skip: no part \"{part}\" (canvas, {string.Join(", ", Enum.GetNames<RenderPasses>())})"); return 2; }
+                        else { Console.Error.WriteLine($"--skip: no part \"{part}\" (canvas, canvas-cache, {string.Join(", ", Enum.GetNames<RenderPasses>())})"); return 2; }
                     }
                     break;
                 default:
@@ -286,6 +287,7 @@ public static class Program
         var renderer = new SceneRenderer();
         var canvas = new CanvasRenderer();
         renderer.Passes = _passes;
+        canvas.CacheGroups = !_noCanvasCache;
         var gpu = new GpuCounters();
         double screen = (double)width * height;
         foreach (var name in names)
@@ -397,7 +399,7 @@ public static class Program
         SceneNames.MainManu, SceneNames.MainManuPlay, SceneNames.AsyncLoading, SceneNames.MapMenu,
     };
 
-    private static bool _parts, _noCanvas;
+    private static bool _parts, _noCanvas, _noCanvasCache;
     private static RenderPasses _passes = RenderPasses.All;
     // wall time of the frame's parts: step, world draw, canvas draw, end of drawing (the driver
     // finishes the picture and swaps there)

@@ -73,9 +73,9 @@ public class AppTests
 
     [Theory]
     [InlineData("wait 0.1\nclick Nothing Here\n", ":2: no shown button named or captioned \"Nothing Here\"")]
-    [InlineData("frames 1\n\n# fine so far\njump 3\n", ":4: unknown command \"jump\"")]
-    [InlineData("hold Q 1\nhold Banana 1\n", ":2: hold: unknown key \"Banana\"")]
-    [InlineData("wait soon\n", ":1: wait SECONDS: \"soon\" is not a number of seconds")]
+    [InlineData("frames 1\n\n# fine so far\njump 3\n", ":4: not a command; the commands are wait, frames, click, hold, press, release, pose, follow-guide, drive-to, drive-to-tag, drive-to-each-tag, screenshot, buttons, quit")]
+    [InlineData("hold Q 1\nhold Banana 1\n", ":2: hold: not a key name (W, A, S, D, E, R, M, Up, Down, Left, Right, Space, Enter, Escape, F9...)")]
+    [InlineData("wait soon\n", ":1: wait SECONDS: not a number of seconds, 0 or more")]
     [InlineData("drive-to Barn\n", ":1: nothing to drive: no tractor or character is under the player's control")]
     public void ALineThatCannotRunStopsWithItsLineNumberAndExit4(string script, string expected)
     {
@@ -98,19 +98,26 @@ public class AppTests
     [InlineData("/dev/zero", "a character device")]
     [InlineData("directory", "a directory")]
     [InlineData("huge", "more than the 1048576 allowed")]
+    [InlineData("/proc/self/environ", "on the proc file system, which holds no real files")]
+    [InlineData("binary", "it is not a text file (a control character on line 2)")]
+    [InlineData("latin-1", "it is not UTF-8 text")]
     public void AScriptThatIsNotASmallRegularFileIsACommandLineError(string what, string reason)
     {
         using var dir = new TempDir();
-        string path = what == "/dev/zero" ? what : dir.File(what);
+        string path = what.StartsWith('/') ? what : dir.File(what);
         if (what == "fifo") Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
         if (what == "directory") Directory.CreateDirectory(path);
         if (what == "huge") File.WriteAllText(path, string.Concat(Enumerable.Repeat("frames 1\n", 150_000)));
+        if (what == "binary") File.WriteAllBytes(path, "wait 1\nTOKEN=s3cr3t\0HOME=/root\0"u8.ToArray());
+        if (what == "latin-1") File.WriteAllBytes(path, new byte[] { (byte)'w', (byte)'a', (byte)'i', (byte)'t', 0xE9, (byte)'\n' });
         var run = Task.Run(() => Run("--headless", "--prefs", dir.File("p.json"), "--input", path));
         Assert.True(run.Wait(TimeSpan.FromSeconds(20)), "the start blocked on the script file");
         var (code, stdout, stderr) = run.Result;
         Assert.Equal(2, code);
         Assert.StartsWith($"cannot read the automation script \"{path}\": ", stderr);
         Assert.Contains(reason, stderr);
+        Assert.DoesNotContain("s3cr3t", stderr);
+        Assert.DoesNotContain("PATH=", stderr);                      // nothing of the environment is echoed
         Assert.Equal("", stdout);
     }
 

@@ -14,13 +14,14 @@ public class WindowTests
     /// <summary>
     /// Runs under xvfb-run. When the wrapper itself fails (it reports "xvfb-run: error:", for
     /// example while removing its temporary folder) its exit code hides the game's, so the run is
-    /// made once more: that is the X server's harness failing, not the game.
+    /// made again (up to three more times): that is the X server's harness failing, not the game.
     /// </summary>
     private static GameProcess.Result XvfbRun(IEnumerable<string> args, IDictionary<string, string> env = null)
     {
         var list = args.ToArray();
         var r = GameProcess.Run("xvfb-run", list, env, timeout: TimeSpan.FromSeconds(120));
-        if (r.Err.Contains("xvfb-run: error:")) r = GameProcess.Run("xvfb-run", list, env, timeout: TimeSpan.FromSeconds(120));
+        for (int again = 0; again < 3 && r.Err.Contains("xvfb-run: error:"); again++)
+            r = GameProcess.Run("xvfb-run", list, env, timeout: TimeSpan.FromSeconds(120));
         return r;
     }
 

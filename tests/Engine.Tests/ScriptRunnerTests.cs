@@ -299,19 +299,41 @@ public class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("frames -1", "frames wants a whole number of frames, not \"-1\"")]
+    [InlineData("frames -1", "frames wants a whole number of frames, 0 or more")]
     [InlineData("click", "click needs a button name or caption")]
     [InlineData("hold W", "hold wants KEY SECONDS")]
-    [InlineData("drive-to Barn 0", "drive-to: the radius must be above 0, not 0")]
+    [InlineData("drive-to Barn 0", "drive-to: the radius must be a number above 0")]
     [InlineData("drive-to-tag", "drive-to-tag needs a tag")]
     [InlineData("screenshot", "screenshot needs a file path")]
     [InlineData("quit now", "quit takes nothing after it")]
-    [InlineData("press", "press: unknown key \"\"")]
-    [InlineData("release Hyper", "release: unknown key \"Hyper\"")]
-    [InlineData("wait -2", "wait SECONDS: \"-2\" is not a number of seconds")]
+    [InlineData("press", "press: not a key name (W, A, S, D")]
+    [InlineData("RELEASE Hyper", "release: not a key name (W, A, S, D")]
+    [InlineData("wait -2", "wait SECONDS: not a number of seconds, 0 or more")]
+    [InlineData("jump 3", "not a command; the commands are wait, frames, click")]
     public void BadLinesAreRefusedWithTheirLineNumber(string line, string why)
     {
         Assert.False(AutomationScript.TryParse("wait 1\n" + line + "\n", "x.txt", out _, out var error));
-        Assert.Equal("x.txt:2: " + why, error);
+        Assert.StartsWith("x.txt:2: " + why, error);
+    }
+
+    // A file that is not a script (an environment, a key file) must not be printed back piece by
+    // piece through its errors: no message repeats the text of the line.
+    [Theory]
+    [InlineData("SECRET=hunter2")]
+    [InlineData("frames SECRET")]
+    [InlineData("wait SECRET")]
+    [InlineData("hold SECRET 1")]
+    [InlineData("hold W SECRET")]
+    [InlineData("press SECRET")]
+    [InlineData("DRIVE-TO SECRET -1")]
+    [InlineData("follow-guide SECRET")]
+    [InlineData("quit SECRET")]
+    [InlineData("buttons SECRET")]
+    public void ErrorsNeverRepeatTheScriptsText(string line)
+    {
+        Assert.False(AutomationScript.TryParse(line, "x.txt", out _, out var error));
+        Assert.DoesNotContain("SECRET", error);
+        Assert.DoesNotContain("hunter2", error);
+        Assert.StartsWith("x.txt:1: ", error);
     }
 }

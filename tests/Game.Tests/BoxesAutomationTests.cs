@@ -4,6 +4,7 @@ using System.Text;
 using Farm.Engine;
 using Farm.Engine.Automation;
 using Farm.Game.Boxes;
+using Farm.Game.Content;
 using Farm.Game.Timers;
 using Farm.Game.Shared;
 using Farm.Packages.Vehicle;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine.Automation;
 using Farm.Engine;
+using Farm.Game.Farmland;
 using Farm.Game.Career;
 using Farm.Game.Content;
 using Farm.Game.Menus;

@@ -3,6 +3,7 @@ using Farm.Engine;
 using Farm.Packages.Vehicle;
 using Farm.Game.Ads;
 using Farm.Game.Career;
+using Farm.Game.Fireworks;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;

@@ -113,7 +113,7 @@ public sealed class CareerLevelsTests
         yield return new object[] { l, 3, "a way marker at (0, 300) lies outside the farm" };
         l = Plough(); l.Number = 12; l.FuelStation = new Vector3(-60, 0, -7);
         yield return new object[] { l, 12, "the fuel gauge has no target past mission 10" };
-        l = Plough(); l.Timer = Farm.Game.Timers.TimerKind.MissionFail;
+        l = Plough(); l.Timer = TimerKind.MissionFail;
         yield return new object[] { l, 3, "a countdown with no time" };
         l = Plough(); l.TimeLimit = 60;
         yield return new object[] { l, 3, "a time limit but no countdown" };

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Farm.Engine;
+using Farm.Game.Farmland;
 using Farm.Engine.Automation;
 using Farm.Game.Career;
 using Farm.Game.Fireworks;

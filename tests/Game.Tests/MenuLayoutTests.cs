@@ -1,5 +1,6 @@
 using Farm.Engine;
 using Farm.Game.Ads;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 

@@ -42,6 +42,13 @@ public class PausePanelTests
 
         // nothing of play shows through: the pads are pinned shown, yet hidden under the panel
         Assert.False(PadVisibility.Visible(g.W));
+        // nor is it reachable: the camera and map keys do nothing beneath it
+        var chase = g.Find<Farm.Packages.Vehicle.ChaseCamera>();
+        var view = chase?.View;
+        Tap(g, Key.C);
+        Tap(g, Key.M);
+        Assert.Equal(view, chase?.View);
+        Assert.False(g.Find<Farm.Game.Farmland.FarmMap>()?.Large ?? false);
 
         g.Press("Settings");
         Assert.True(Child(root, "Settings Panel").ActiveSelf);
@@ -61,11 +68,13 @@ public class PausePanelTests
         throw new Xunit.Sdk.XunitException($"no {name} under {o.Name}");
     }
 
-    private static void Escape(GameWorld g)
+    private static void Escape(GameWorld g) => Tap(g, Key.Escape);
+
+    private static void Tap(GameWorld g, Key k)
     {
-        g.W.Input.SetKey(Key.Escape, true);
+        g.W.Input.SetKey(k, true);
         g.Steps(1);
-        g.W.Input.SetKey(Key.Escape, false);
+        g.W.Input.SetKey(k, false);
         g.Steps(1);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Farmland;
 using Farm.Game.Career;
 using Farm.Game.Content;
 using Farm.Game.Shared;

@@ -267,10 +267,12 @@ internal sealed class Overlay
         }
         if (_world.Prefs.Path != null && !_world.Prefs.Saving)
         {
-            // for the whole run, not only while the notice lasts: nothing this copy does is kept
-            int left = w - (_world.Platform.NetworkReachable ? 8 : 126) - NotSavingWidth;
-            Raylib.DrawRectangle(left, 8, NotSavingWidth, 26, new Color(160, 30, 30, 200));
-            Raylib.DrawText(NotSaving, left + 12, 11, 20, Color.White);
+            // for the whole run, not only while the notice lasts: nothing this copy does is kept;
+            // a thin strip along the bottom edge, where no screen has its buttons
+            if (_notSavingWidth == 0) _notSavingWidth = Raylib.MeasureText(NotSaving, 16) + 20;
+            int width = _notSavingWidth, left = (w - width) / 2;
+            Raylib.DrawRectangle(left, h - 19, width, 19, new Color(160, 30, 30, 210));
+            Raylib.DrawText(NotSaving, left + 10, h - 17, 16, Color.White);
         }
         string saveProblem = _world.Prefs.SaveProblem;
         if (saveProblem != null && !ReferenceEquals(saveProblem, _saveProblemShown))
@@ -295,8 +297,8 @@ internal sealed class Overlay
         }
     }
 
-    private const string NotSaving = "PROGRESS NOT SAVED";
-    private static int NotSavingWidth => Raylib.MeasureText(NotSaving, 20) + 24;
+    private const string NotSaving = "Progress is not being saved";
+    private int _notSavingWidth;
 
     private readonly List<string> _lines = new();
     private string _wrappedNotice;

@@ -202,6 +202,7 @@ public sealed class SceneRenderer : IDisposable
             Stats.BlendedPixels += _weather.StreakCount * 20;
             Stats.Pixels += _weather.StreakCount * 20;
         }
+        CullSoft();
         if (_soft.Count > 0)
         {
             Rlgl.DisableBackfaceCulling();
@@ -213,18 +214,8 @@ public sealed class SceneRenderer : IDisposable
             DrawnMeshes += _soft.Count;
             Stats.Vertices += 4L * _soft.Count;
             Stats.Triangles += 2L * _soft.Count;
-            float px = 0;
-            for (int i = 0; i < _soft.Count; i++)
-            {
-                ref var m = ref _soft.Items[i];
-                float across = MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31);
-                var at = new Vector3(m.M14, m.M24, -m.M34);
-                float z = MathF.Max(_frustum.Depth(at), _frustum.Near);
-                float side = across * _pixelsPerUnit / z;
-                px += MathF.Min(side * side * 0.785f, _screenPixels);
-            }
-            Stats.Pixels += px;
-            Stats.BlendedPixels += px;
+            Stats.Pixels += _softPixels;
+            Stats.BlendedPixels += _softPixels;
         }
         Raylib.EndMode3D();
         Counters?.End();
@@ -232,6 +223,30 @@ public sealed class SceneRenderer : IDisposable
         Stats.Instances = DrawnMeshes;
         Stats.Culled = CulledMeshes;
         Stats.Ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private float _softPixels;
+
+    /// <summary>Drops the soft particles the camera cannot see (weather surrounds the eye, most of
+    /// it behind or beside the view) and adds up the pixels the rest cover.</summary>
+    private void CullSoft()
+    {
+        var items = _soft.Items;
+        int kept = 0;
+        float px = 0;
+        for (int i = 0; i < _soft.Count; i++)
+        {
+            ref var m = ref items[i];
+            float across = MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31);
+            var at = new Vector3(m.M14, m.M24, -m.M34);
+            if (!_frustum.MaySee(at, across)) { CulledMeshes++; continue; }
+            float z = MathF.Max(_frustum.Depth(at), _frustum.Near);
+            float side = across * _pixelsPerUnit / z;
+            px += MathF.Min(side * side * 0.785f, _screenPixels);
+            items[kept++] = m;
+        }
+        _soft.Count = kept;
+        _softPixels = px;
     }
 
     private uint _lastProgram;
@@ -249,8 +264,12 @@ public sealed class SceneRenderer : IDisposable
     /// drawn after the opaque world at the far end of the depth range: only pixels the world left
     /// empty are filled (a camera looking down at the ground pays nothing for it).
     /// </summary>
-    private static void DrawHorizon(SceneEnvironment env)
+    private void DrawHorizon(SceneEnvironment env)
     {
+        const float z = 0.9999f, top = 1f / 3f;
+        float bottom = SkyBottom(top);
+        if (bottom >= top) return;
+        Stats.Pixels += (top - bottom) / 2 * _screenPixels;
         Rlgl.DrawRenderBatchActive();
         var modelview = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
@@ -259,15 +278,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         // tested against the world but not written: the moon and stars drawn next still show over it
         Rlgl.DisableDepthMask();
-        const float z = 0.9999f, top = 1f / 3f;
         var sky = env.Sky;
-        var fog = env.FogColor;
+        // the same gradient as ever, cut off where the ground covers the rest
+        var fog = Rgba.Lerp(sky, env.FogColor, (top - bottom) / (top + 1));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(sky.R, sky.G, sky.B, 255);
         Rlgl.Vertex3f(-1, top, z);
         Rlgl.Color4ub(fog.R, fog.G, fog.B, 255);
-        Rlgl.Vertex3f(-1, -1, z);
-        Rlgl.Vertex3f(1, -1, z);
+        Rlgl.Vertex3f(-1, bottom, z);
+        Rlgl.Vertex3f(1, bottom, z);
         Rlgl.Color4ub(sky.R, sky.G, sky.B, 255);
         Rlgl.Vertex3f(1, top, z);
         Rlgl.End();
@@ -371,9 +390,18 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes left out last frame because the camera could not see them.</summary>
     public int CulledMeshes { get; private set; }
 
+    /// <summary>
+    /// Pixels smaller than this across (at the default setting) are not drawn: a distant post or
+    /// stone smaller than a pixel would light a pixel here and there at most.
+    /// </summary>
+    private float MinPixels => Quality >= 2 ? 0.8f : Quality == 1 ? 2f : 3.5f;
+
     private void Collect(World world)
     {
         CulledMeshes = 0;
+        _groundDip = float.PositiveInfinity;
+        float minPixels = MinPixels;
+        var fogEnd = world.Environment.FogEnd;
         for (int i = 0; i < SlotCount; i++) { _opaque[i].Count = 0; _transparent[i].Count = 0; }
         int points = _lighting.PointCount;
         for (int i = 0; i < _renderers.Count; i++)
@@ -389,6 +417,10 @@ public sealed class SceneRenderer : IDisposable
             float radius = 0.53f * MathF.Sqrt(ax + ay + az);
             if (!_frustum.MaySee(world4.Translation, radius)) { CulledMeshes++; continue; }
             float depth = MathF.Max(_frustum.Depth(world4.Translation), _frustum.Near);
+            // wholly in the fog: it would be drawn in the fog's flat colour
+            if (depth - radius > fogEnd && fogEnd > 0) { CulledMeshes++; continue; }
+            // far and tiny: less than a pixel across
+            if (2 * radius * _pixelsPerUnit < minPixels * depth) { CulledMeshes++; continue; }
             // how big it is across: the longest of the three scaled axes
             float size = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
             var gpu = Matrix4x4.Transpose(world4 * Mirror);
@@ -404,6 +436,7 @@ public sealed class SceneRenderer : IDisposable
                 if (Vector3.DistanceSquared(world4.Translation, _lightAt[k]) < reach * reach) { slot += GroupCount; break; }
             }
             bool seeThrough = mat.Color.A < 255;
+            if (!seeThrough && size >= LargeSize && (r.Shape == MeshShape.Box || r.Shape == MeshShape.Plane)) Ground(world4, r.Shape);
             (seeThrough ? _transparent : _opaque)[slot].Add(gpu, size);
             float px = MathF.Min(ProjectedArea(world4, r.Shape, Vector3.Normalize(world4.Translation - _frustum.Eye)) * Sq(_pixelsPerUnit / depth), _screenPixels);
             Stats.Pixels += px;
@@ -422,6 +455,62 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private static float Sq(float v) => v * v;
+
+    // how far below level a view ray must point to be sure to meet opaque ground (radians; infinity: no such ground)
+    private float _groundDip;
+
+    /// <summary>
+    /// A large level slab under the eye (the farm's ground): every ray pointing down more steeply
+    /// than the angle from the eye to its nearest edge meets it, so the horizon need not be drawn there.
+    /// </summary>
+    private void Ground(in Matrix4x4 m, MeshShape shape)
+    {
+        const float level = 1e-3f;
+        // level and not turned: the scaled axes lie along x, y and z
+        if (MathF.Abs(m.M12) > level * MathF.Abs(m.M11) || MathF.Abs(m.M13) > level * MathF.Abs(m.M11) ||
+            MathF.Abs(m.M31) > level * MathF.Abs(m.M33) || MathF.Abs(m.M32) > level * MathF.Abs(m.M33) ||
+            MathF.Abs(m.M21) > level * MathF.Abs(m.M22) + level || MathF.Abs(m.M23) > level * MathF.Abs(m.M22) + level) return;
+        var eye = _frustum.Eye;
+        var c = m.Translation;
+        float top = c.Y + (shape == MeshShape.Box ? MathF.Abs(m.M22) / 2 : 0);
+        float reach = MathF.Min(MathF.Abs(m.M11) / 2 - MathF.Abs(eye.X - c.X), MathF.Abs(m.M33) / 2 - MathF.Abs(eye.Z - c.Z));
+        float drop = eye.Y - top;
+        if (reach <= 0 || drop <= 0) return;
+        _groundDip = MathF.Min(_groundDip, MathF.Atan2(drop, reach));
+    }
+
+    /// <summary>How far down a ray through the screen point (x, y in -1..1) points, in radians below level.</summary>
+    private float Dip(float x, float y)
+    {
+        var d = _frustum.Forward + _frustum.Right * (x * _frustum.TanH) + _frustum.Up * (y * _frustum.TanV);
+        return -MathF.Asin(Math.Clamp(d.Y / d.Length(), -1f, 1f));
+    }
+
+    /// <summary>
+    /// The lowest screen height (-1 bottom .. top) where sky may still show under the horizon's top
+    /// edge: below it every ray meets the ground. Rays dip least at the screen's sides, so the two
+    /// sides and the middle are looked at.
+    /// </summary>
+    private float SkyBottom(float top)
+    {
+        if (float.IsInfinity(_groundDip)) return -1f;
+        float lowest = top;
+        foreach (float x in stackalloc float[] { -1f, 0f, 1f })
+        {
+            // dip grows as y goes down the screen
+            if (Dip(x, top) >= _groundDip) continue;
+            if (Dip(x, -1f) < _groundDip) return -1f;
+            float lo = -1f, hi = top;
+            for (int i = 0; i < 18; i++)
+            {
+                float mid = (lo + hi) / 2;
+                if (Dip(x, mid) < _groundDip) hi = mid; else lo = mid;
+            }
+            lowest = MathF.Min(lowest, lo);
+        }
+        // a row of margin for the rasteriser
+        return MathF.Max(-1f, lowest - 0.01f);
+    }
 
     /// <summary>
     /// Area a mesh covers on screen, in square metres at unit distance, seen along a direction:

@@ -77,12 +77,40 @@ void main() { finalColor = fragColor * colDiffuse; }";
         Raylib.BeginShaderMode(_flat);
         Stats.ShaderSwitches++;
         Stats.DrawCalls++;
-        for (int i = 0; i < list.Count; i++)
+        _frame++;
+        SceneObject canvas = null;
+        for (int i = 0; i < list.Count;)
+        {
+            if (list[i] is Canvas c) { canvas = c.Object; i++; continue; }
+            // one group: the elements under one child of the canvas (a panel with its content)
+            var root = GroupRoot(list[i].Object, canvas);
+            int hash = 17, end = i;
+            for (; end < list.Count && list[end] is not Canvas && GroupRoot(list[end].Object, canvas) == root; end++)
+                hash = hash * 31 + Signature(list[end], width, height);
+            DrawGroup(list, i, end, root, hash, width, height);
+            i = end;
+        }
+        FlushText();
+        Raylib.EndShaderMode();
+        ForgetUnseenGroups();
+        if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.End(); }
+        Stats.Ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void DrawElements(IReadOnlyList<UiElement> list, int from, int to, int width, int height)
+    {
+        float s = UiElement.ScaleFor(width, height);
+        for (int i = from; i < to; i++)
         {
             var e = list[i];
             var r = e.RectOn(width, height);
-            float s = UiElement.ScaleFor(width, height);
-            if (e is not Label) Count(r, e);
+            if (e is not Label)
+            {
+                Count(r, e);
+                // focus rings, outlines and slider knobs reach a little past the element
+                float grow = 10f * s + (e is Slider ? r.H : 0);
+                Grow(new ScreenRect(r.X - grow, r.Y - grow, r.W + 2 * grow, r.H + 2 * grow));
+            }
             // text waiting to be drawn must go first if this element would cover it
             if (e is not Label && _pending > 0 && Overlaps(r)) FlushText();
             switch (e)
@@ -94,10 +122,210 @@ void main() { finalColor = fragColor * colDiffuse; }";
                 case Slider sl: DrawSlider(sl, r); break;
             }
         }
+    }
+
+    // ---- groups drawn from a picture of themselves ----------------------------------------
+    // Each child of a canvas (a panel and what is on it) is a group. A group that looked the same
+    // for a few frames is drawn once into a texture of its own and from then on as one textured
+    // rectangle until anything in it changes: a menu or a still part of the HUD costs one quad
+    // instead of its panels, rounded buttons and glyphs. The texture keeps premultiplied colour so
+    // the quad blends over the world exactly as the elements would have.
+    private sealed class Group
+    {
+        public int Hash, Stable;
+        public bool Cached;
+        public RenderTexture2D Texture;
+        public ScreenRect Bounds, Drawn;
+        /// <summary>Area the group's elements fill, counted while it was last drawn as it is.</summary>
+        public float Filled;
+        public long Seen;
+        /// <summary>Frames in a row the group changed; one that keeps changing is split into its children.</summary>
+        public int Changing;
+        public bool Split;
+    }
+
+    /// <summary>Frames a group must look the same before it is drawn from its picture.</summary>
+    private const int StableFrames = 3;
+    /// <summary>Groups smaller than this (elements) are drawn as they are: the quad would cost as much.</summary>
+    private const int MinGroupElements = 3;
+    /// <summary>How many times over a group's elements must paint its picture's area: the picture is
+    /// one textured fill, which costs about one and a half plain ones on the software renderer.</summary>
+    private const float MinFilled = 1.5f;
+    /// <summary>Frames in a row a group may change before its children are cached one by one.</summary>
+    private const int SplitAfter = 30;
+
+    private readonly Dictionary<SceneObject, Group> _groups = new();
+    private readonly List<SceneObject> _unseen = new();
+    private long _frame;
+    private bool _tracking;
+    private float _minX, _minY, _maxX, _maxY;
+
+    /// <summary>Off by default only for the bench's comparisons; the game always caches.</summary>
+    public bool CacheGroups { get; set; } = true;
+
+    /// <summary>
+    /// The child of the canvas an element's object is under; for a child that keeps changing (a
+    /// board with one blinking tile), the grandchild instead, so the still part of it is cached.
+    /// </summary>
+    private SceneObject GroupRoot(SceneObject o, SceneObject canvas)
+    {
+        var t = o.Transform;
+        Farm.Engine.Transform below = null;
+        while (t.Parent != null && t.Parent.Object != canvas) { below = t; t = t.Parent; }
+        if (below != null && _groups.TryGetValue(t.Object, out var g) && g.Split) return below.Object;
+        return t.Object;
+    }
+
+    private void DrawGroup(IReadOnlyList<UiElement> list, int from, int to, SceneObject root, int hash, int width, int height)
+    {
+        if (!_groups.TryGetValue(root, out var g)) _groups.Add(root, g = new Group());
+        g.Seen = _frame;
+        if (!CacheGroups || to - from < MinGroupElements)
+        {
+            g.Cached = false;
+            DrawElements(list, from, to, width, height);
+            return;
+        }
+        if (g.Hash != hash)
+        {
+            g.Hash = hash;
+            g.Stable = 0;
+            g.Cached = false;
+            if (++g.Changing >= SplitAfter && !g.Split && to - from >= 2 * MinGroupElements) g.Split = true;
+        }
+        else
+        {
+            if (g.Stable < StableFrames) g.Stable++;
+            g.Changing = 0;
+        }
+        // worth it only where the picture is mostly the group: a quad over empty corners would shade
+        // more pixels than the elements themselves
+        if (!g.Cached && g.Stable >= StableFrames && g.Drawn.W > 0 && g.Drawn.H > 0 && g.Filled >= MinFilled * g.Drawn.W * g.Drawn.H)
+            Capture(g, list, from, to, width, height);
+        if (g.Cached) { DrawPicture(g); return; }
+        // drawn as it is, noting how far it reaches for a picture later
+        StartTracking();
+        double before = Stats.Pixels;
+        DrawElements(list, from, to, width, height);
+        g.Drawn = StopTracking(width, height);
+        g.Filled = (float)(Stats.Pixels - before);
+    }
+
+    private void StartTracking()
+    {
+        _tracking = true;
+        _minX = _minY = float.MaxValue;
+        _maxX = _maxY = float.MinValue;
+    }
+
+    private void Grow(ScreenRect r)
+    {
+        if (!_tracking) return;
+        _minX = Math.Min(_minX, r.X); _minY = Math.Min(_minY, r.Y);
+        _maxX = Math.Max(_maxX, r.X + r.W); _maxY = Math.Max(_maxY, r.Y + r.H);
+    }
+
+    private ScreenRect StopTracking(int width, int height)
+    {
+        _tracking = false;
+        if (_maxX <= _minX || _maxY <= _minY) return default;
+        float x0 = MathF.Floor(Math.Max(0, _minX)), y0 = MathF.Floor(Math.Max(0, _minY));
+        float x1 = MathF.Ceiling(Math.Min(width, _maxX)), y1 = MathF.Ceiling(Math.Min(height, _maxY));
+        return x1 > x0 && y1 > y0 ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    /// <summary>Draws the group into its texture (premultiplied alpha, over transparent black).</summary>
+    private void Capture(Group g, IReadOnlyList<UiElement> list, int from, int to, int width, int height)
+    {
+        var b = g.Drawn;
+        int w = (int)b.W, h = (int)b.H;
+        if (g.Texture.Id == 0 || g.Texture.Texture.Width != w || g.Texture.Texture.Height != h)
+        {
+            if (g.Texture.Id != 0) Raylib.UnloadRenderTexture(g.Texture);
+            g.Texture = Raylib.LoadRenderTexture(w, h);
+            if (g.Texture.Id == 0) return;
+        }
         FlushText();
         Raylib.EndShaderMode();
-        if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.End(); }
-        Stats.Ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        Raylib.BeginTextureMode(g.Texture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // colour blended as usual but alpha added up, which leaves premultiplied colour behind
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-b.X, -b.Y, 0);
+        Raylib.BeginShaderMode(_flat);
+        DrawElements(list, from, to, width, height);
+        FlushText();
+        Raylib.EndShaderMode();
+        Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.BeginShaderMode(_flat);
+        Stats.DrawCalls += 2;
+        Stats.ShaderSwitches += 2;
+        g.Bounds = b;
+        g.Cached = true;
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void DrawPicture(Group g)
+    {
+        var b = g.Bounds;
+        if (_pending > 0 && Overlaps(b)) FlushText();
+        Raylib.EndShaderMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // render textures are stored bottom up
+        Raylib.DrawTextureRec(g.Texture.Texture, new Rectangle(0, 0, b.W, -b.H), new Vector2(b.X, b.Y), Color.White);
+        Raylib.EndBlendMode();
+        Raylib.BeginShaderMode(_flat);
+        float px = b.W * b.H;
+        Stats.Pixels += px;
+        Stats.BlendedPixels += px;
+        Stats.DrawCalls += 2;
+        Stats.ShaderSwitches += 2;
+        Stats.TextureSwitches += 2;
+        Stats.Instances++;
+    }
+
+    private void ForgetUnseenGroups()
+    {
+        // a group gone from the screen (its scene unloaded, its panel hidden) gives its texture back within a second
+        if (_frame % 60 != 0) return;
+        _unseen.Clear();
+        foreach (var kv in _groups) if (kv.Value.Seen != _frame) _unseen.Add(kv.Key);
+        foreach (var k in _unseen)
+        {
+            if (_groups[k].Texture.Id != 0) Raylib.UnloadRenderTexture(_groups[k].Texture);
+            _groups.Remove(k);
+        }
+    }
+
+    /// <summary>Everything of an element that shows on screen, folded into one number.</summary>
+    private static int Signature(UiElement e, int width, int height)
+    {
+        var r = e.RectOn(width, height);
+        var h = new HashCode();
+        h.Add(r.X); h.Add(r.Y); h.Add(r.W); h.Add(r.H);
+        h.Add(e.Focused);
+        switch (e)
+        {
+            case Panel p: h.Add(p.Color); h.Add(p.Border); h.Add(p.CornerRadius); break;
+            case Label l:
+                h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(l.Text)); h.Add(l.Text?.Length ?? 0);
+                h.Add(l.FontSize); h.Add(l.Color); h.Add(l.Align); h.Add(l.Shadow); h.Add(l.Backing);
+                break;
+            case UiImage img:
+                h.Add(img.Color); h.Add(img.FillAmount); h.Add(img.Fill); h.Add(img.Icon); h.Add(img.BackColor); h.Add(img.Rotation);
+                break;
+            case Button b:
+                h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Caption)); h.Add(b.FontSize); h.Add(b.Color); h.Add(b.TextColor);
+                h.Add(b.Icon); h.Add(b.Interactable); h.Add(b.Hovered); h.Add(b.Pressed);
+                break;
+            case Slider sl: h.Add(sl.Normalized); h.Add(sl.Color); h.Add(sl.TrackColor); break;
+        }
+        return h.ToHashCode();
     }
 
     /// <summary>Adds an element's rectangle to the frame's pixels (and blended pixels where it is see-through).</summary>
@@ -137,6 +365,8 @@ void main() { finalColor = fragColor * colDiffuse; }";
 
     private void Text(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds)
     {
+        // with room for a backing plate round the text
+        Grow(new ScreenRect(bounds.X - size * 0.6f, bounds.Y - size * 0.3f, bounds.W + size * 1.2f, bounds.H + size * 0.6f));
         if (_pending == _queue.Length) Array.Resize(ref _queue, _pending * 2);
         _queue[_pending++] = new QueuedText { Text = text, Position = pos, Size = size, Spacing = spacing, Color = color, Bounds = bounds };
     }
@@ -487,6 +717,8 @@ void main() { finalColor = fragColor * colDiffuse; }";
 
     public void Dispose()
     {
+        foreach (var g in _groups.Values) if (g.Texture.Id != 0) Raylib.UnloadRenderTexture(g.Texture);
+        _groups.Clear();
         Raylib.UnloadShader(_flat);
         if (_ownFont) Raylib.UnloadFont(_font);
     }

@@ -55,7 +55,9 @@ public sealed class AutomationScript
     }
 
     /// <summary>The text of a script file. Only a regular file of at most <see cref="MaxFileBytes"/>
-    /// is read: a FIFO, a device such as /dev/zero or a huge file is refused at once with a reason.</summary>
+    /// on a real file system is read: a FIFO, a device such as /dev/zero, /proc/self/environ or a
+    /// huge file is refused at once with a reason, and so is a file that is not UTF-8 text without
+    /// control characters. No message repeats what the file holds.</summary>
     public static bool TryReadText(string path, out string text, out string error)
     {
         text = null;
@@ -65,9 +67,34 @@ public sealed class AutomationScript
             return false;
         }
         int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        text = System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, true).GetString(bytes, start, bytes.Length - start);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            error = $"cannot read the automation script \"{path}\": it is not UTF-8 text";
+            return false;
+        }
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c) && c != '\n' && c != '\r' && c != '\t')
+            {
+                error = $"cannot read the automation script \"{path}\": it is not a text file (a control character on line {LineOf(text, i)})";
+                text = null;
+                return false;
+            }
+        }
         error = null;
         return true;
+    }
+
+    private static int LineOf(string text, int index)
+    {
+        int line = 1;
+        for (int i = 0; i < index; i++) if (text[i] == '\n') line++;
+        return line;
     }
 
     /// <summary>Parses the whole text; the first bad line gives an error naming its line number.</summary>
@@ -111,7 +138,7 @@ public sealed class AutomationScript
                 cmd.Kind = CommandKind.Frames;
                 if (!long.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out cmd.Count) || cmd.Count < 0)
                 {
-                    error = $"frames wants a whole number of frames, not \"{rest}\"";
+                    error = "frames wants a whole number of frames, 0 or more";
                     return false;
                 }
                 return true;
@@ -126,13 +153,13 @@ public sealed class AutomationScript
                 int sp = IndexOfSpace(rest);
                 if (sp < 0) { error = "hold wants KEY SECONDS"; return false; }
                 string key = rest.Substring(0, sp);
-                if (!Input.TryParseKey(key, out cmd.Key)) { error = $"hold: unknown key \"{key}\""; return false; }
+                if (!Input.TryParseKey(key, out cmd.Key)) { error = "hold: not a key name " + KeyNames; return false; }
                 return Seconds(rest.Substring(sp + 1).Trim(), "hold KEY SECONDS", out cmd.Number, out error);
             }
             case "press":
             case "release":
                 cmd.Kind = word.Length == 5 ? CommandKind.Press : CommandKind.Release;
-                if (!Input.TryParseKey(rest, out cmd.Key)) { error = $"{word}: unknown key \"{rest}\""; return false; }
+                if (!Input.TryParseKey(rest, out cmd.Key)) { error = (word.Length == 5 ? "press" : "release") + ": not a key name " + KeyNames; return false; }
                 return true;
             case "pose":
                 cmd.Kind = CommandKind.Pose;
@@ -147,18 +174,19 @@ public sealed class AutomationScript
             case "drive-to-each-tag":
             {
                 cmd.Kind = word.Length == 8 ? CommandKind.DriveTo : word.Length == 12 ? CommandKind.DriveToTag : CommandKind.DriveToEachTag;
+                string command = word.ToLowerInvariant();
                 cmd.Number = DefaultRadius;
                 string target = rest;
                 // an optional radius after the name: the last word, when it is a number
                 int last = LastIndexOfSpace(rest);
                 if (last > 0 && float.TryParse(rest.Substring(last + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out float r))
                 {
-                    if (!(r > 0) || float.IsInfinity(r)) { error = $"{word}: the radius must be above 0, not {rest.Substring(last + 1)}"; return false; }
+                    if (!(r > 0) || float.IsInfinity(r)) { error = command + ": the radius must be a number above 0"; return false; }
                     cmd.Number = r;
                     target = rest.Substring(0, last).Trim();
                 }
                 cmd.Text = Unquote(target);
-                if (cmd.Text.Length == 0) { error = $"{word} needs a {(cmd.Kind == CommandKind.DriveTo ? "object name" : "tag")}"; return false; }
+                if (cmd.Text.Length == 0) { error = $"{command} needs a {(cmd.Kind == CommandKind.DriveTo ? "object name" : "tag")}"; return false; }
                 return true;
             }
             case "screenshot":
@@ -175,7 +203,7 @@ public sealed class AutomationScript
                 if (rest.Length > 0) { error = "quit takes nothing after it"; return false; }
                 return true;
             default:
-                error = $"unknown command \"{word}\"";
+                error = "not a command; the commands are " + CommandNames;
                 return false;
         }
     }
@@ -185,11 +213,16 @@ public sealed class AutomationScript
         error = null;
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) || value < 0 || float.IsNaN(value) || float.IsInfinity(value))
         {
-            error = $"{usage}: \"{s}\" is not a number of seconds";
+            error = usage + ": not a number of seconds, 0 or more";
             return false;
         }
         return true;
     }
+
+    // Error messages name what was expected and never repeat the line: a file that is not a script
+    // (or holds secrets) must not have its bytes printed.
+    private const string CommandNames = "wait, frames, click, hold, press, release, pose, follow-guide, drive-to, drive-to-tag, drive-to-each-tag, screenshot, buttons, quit";
+    private const string KeyNames = "(W, A, S, D, E, R, M, Up, Down, Left, Right, Space, Enter, Escape, F9...)";
 
     private static string Unquote(string s) =>
         s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s.Substring(1, s.Length - 2) : s;

@@ -24,7 +24,7 @@ internal static class ObjectCopier
         o.Layer = src.Layer;
         map[src] = o;
         map[src.Transform] = o.Transform;
-        if (!src.ActiveSelf || (src.IsPrefab && false)) o.SetActiveSilently(false);
+        if (!src.ActiveSelf) o.SetActiveSilently(false);
         if (parent != null) o.Transform.SetParentSilently(parent.Transform);
         o.Transform.LocalPosition = src.Transform.LocalPosition;
         o.Transform.LocalRotation = src.Transform.LocalRotation;
@@ -41,7 +41,7 @@ internal static class ObjectCopier
         return o;
     }
 
-    private static void Remap(Component c, Dictionary<object, object> map)
+    private static void Remap(Component c, IReadOnlyDictionary<object, object> map)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {
@@ -51,20 +51,23 @@ internal static class ObjectCopier
             {
                 if (map.TryGetValue(v, out var to)) f.SetValue(c, to);
             }
-            else if (v is Array arr && (arr.GetType().GetElementType() is { } et) &&
-                     (typeof(Component).IsAssignableFrom(et) || et == typeof(SceneObject) || et == typeof(Transform)))
+            else if (v is SceneEvent e) f.SetValue(c, e.CopyFor(map));
+            // every array and list gets its own copy (read-only fields too), so a copy never adds to
+            // its template's; items inside the copied tree point at the copy
+            else if (v is Array arr)
             {
                 var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var item = copy.GetValue(i);
-                    if (item != null && map.TryGetValue(item, out var to)) copy.SetValue(to, i);
-                }
+                if (!arr.GetType().GetElementType()!.IsValueType)
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var item = copy.GetValue(i);
+                        if (item != null && map.TryGetValue(item, out var to)) copy.SetValue(to, i);
+                    }
                 f.SetValue(c, copy);
             }
-            else if (f.FieldType.IsGenericType && v is System.Collections.IList list && !f.IsInitOnly)
+            else if (v is System.Collections.IList list && v.GetType().IsGenericType)
             {
-                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType());
+                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
                 foreach (var item in list) copy.Add(item != null && map.TryGetValue(item, out var to) ? to : item);
                 f.SetValue(c, copy);
             }

@@ -25,9 +25,10 @@ public sealed class World
     private readonly Dictionary<Type, object> _state = new();
 
     /// <summary>
-    /// The world this thread is running: the last one created or stepped on it. The game's
-    /// script-wide counters and single instances forward to state held by this world, so two
-    /// worlds (two tests on two threads, say) never share them.
+    /// The world this thread is running: the last one created or stepped on it. Only for callers
+    /// that hold no world: the game's script-wide static counters and single instances forward to
+    /// state held by this world (so two worlds on two threads never share them). Scripts and
+    /// builders use the world they hold (<see cref="Component.World"/>, the builder's argument).
     /// </summary>
     public static World Current => _current;
 

@@ -162,10 +162,12 @@ public static class LocalFiles
     }
 
     /// <summary>
-    /// Reads a whole regular file (following links) of at most <paramref name="maxBytes"/> bytes.
-    /// Anything else is refused with a reason and without blocking: a FIFO is opened non-blocking
-    /// and turned away, a device is never read, a file that grows past the limit while being read
-    /// is refused at the limit. I/O errors are reported the same way; nothing throws.
+    /// Reads a whole regular file (following links) of at most <paramref name="maxBytes"/> bytes,
+    /// kept on a real file system. Anything else is refused with a reason and without blocking: a
+    /// FIFO is opened non-blocking and turned away, a device is never read, a file of the kernel's
+    /// own file systems (/proc, /sys...) is not a file anybody wrote and is not read, a file that
+    /// grows past the limit while being read is refused at the limit. I/O errors are reported the
+    /// same way; nothing throws.
     /// </summary>
     public static bool TryReadRegular(string path, long maxBytes, out byte[] bytes, out string problem)
     {
@@ -264,6 +266,12 @@ public static class LocalFiles
             problem = "it is " + Describe(kind) + ", not a regular file";
             return false;
         }
+        string system = OperatingSystem.IsLinux() ? KernelFileSystem(handle) : null;
+        if (system != null)
+        {
+            problem = "it is on " + system + ", which holds no real files";
+            return false;
+        }
         if (size > maxBytes)
         {
             problem = $"it is {size} bytes, more than the {maxBytes} allowed";
@@ -271,6 +279,30 @@ public static class LocalFiles
         }
         problem = null;
         return true;
+    }
+
+    /// <summary>The name of the kernel's own file system the open file is on (whose "files" are
+    /// made up when read and report a size of 0), or null for a real one.</summary>
+    static string KernelFileSystem(SafeFileHandle handle)
+    {
+        var buffer = new byte[256];   // struct statfs is 120 bytes on 64-bit Linux; its type comes first
+        if (fstatfs((int)handle.DangerousGetHandle(), buffer) != 0) return null;
+        long type = IntPtr.Size == 8 ? BitConverter.ToInt64(buffer, 0) : BitConverter.ToUInt32(buffer, 0);
+        return type switch
+        {
+            0x9fa0 => "the proc file system",
+            0x62656572 => "the sys file system",
+            0x64626720 => "the debug file system",
+            0x74726163 => "the trace file system",
+            0x73636673 => "the security file system",
+            0x27e0eb or 0x63677270 => "the control group file system",
+            0x62656570 => "the config file system",
+            0xde5e81e4 => "the EFI variable file system",
+            0xcafe4a11 => "the BPF file system",
+            0x6165676c => "the persistent store file system",
+            0x1cd1 => "the pseudo-terminal file system",
+            _ => null,
+        };
     }
 
     static FileKind KindFromMode(ushort mode) => (mode & 0xF000) switch
@@ -318,6 +350,9 @@ public static class LocalFiles
 
     [DllImport("libc", SetLastError = true)]
     static extern int flock(int fd, int operation);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fstatfs(int fd, byte[] buffer);
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);

@@ -110,7 +110,7 @@ public class AdsController : Script
     // ---- banner ----------------------------------------------------------------------------
     public void ShowBannerAds()
     {
-        if (Prefs.GetInt(Keys.RemoveAds) == 0) ShowAdmobBannerAd();
+        if (Saved.RemoveAds.Get(Prefs) == 0) ShowAdmobBannerAd();
     }
 
     public void ShowAdmobBannerAd()
@@ -177,7 +177,7 @@ public class AdsController : Script
 
     public void ShowInterstitialAds()
     {
-        if (Prefs.GetInt(Keys.RemoveAds) == 0 && isAdmobAds) ShowAdmobInterstitialAd();
+        if (Saved.RemoveAds.Get(Prefs) == 0 && isAdmobAds) ShowAdmobInterstitialAd();
     }
 
     private void RegisterInterstitialAdReloadHandler(InterstitialAd ad)
@@ -230,7 +230,7 @@ public class AdsController : Script
     /// <summary>The reward of one watched video: 1000 coins.</summary>
     public void OnRewardVideoCompleted()
     {
-        Progress.AddToKey(Prefs, Keys.TotalCoins, 1000);
+        Saved.TotalCoins.Add(Prefs, 1000);
     }
 
     /// <summary>True when a rewarded video is loaded and the network is there to show it.</summary>

@@ -1,3 +1,4 @@
+using Farm.Game.Shared;
 using Farm.Packages.AdsSdk;
 
 namespace Farm.Game.Ads;
@@ -18,7 +19,7 @@ public static class BuildSettings
     public const string RewardedUnitIos = "farm-ads-unit/tractor-missions/rewarded-ios";
 
     /// <summary>Where the banner sits (top centre); every screen keeps <see cref="BannerSlot"/> clear.</summary>
-    public const int BannerPosition = AdPosition.Top;
+    public const int BannerPosition = BannerSlot.Position;
 
     // the frequency cap the ad network applies to this game's full-screen ads
     /// <summary>No interstitial within this many seconds of the last full-screen ad closing.</summary>

@@ -14,7 +14,8 @@ public sealed class BoxCounter : Script
 
     protected override void Frame()
     {
-        int c = GAME_HANDLER.box_count, t = (int)level_count.counter;
+        var state = BoxDeliveryState.Of(World);
+        int c = state.BoxCount, t = (int)state.Counter;
         if (c == _count && t == _target) return;
         _count = c;
         _target = t;
@@ -30,7 +31,8 @@ public sealed class CargoLoad : Script
 
     protected override void Frame()
     {
-        int left = Math.Clamp((int)level_count.counter - GAME_HANDLER.box_count, 0, Crates.Length);
+        var state = BoxDeliveryState.Of(World);
+        int left = Math.Clamp((int)state.Counter - state.BoxCount, 0, Crates.Length);
         if (left == _shown) return;
         _shown = left;
         for (int i = 0; i < Crates.Length; i++)
@@ -134,7 +136,7 @@ public sealed class ShotAroundTarget : Script
         var keys = Timeline.Cameras[0].Keys;
         keys.Clear();
         var p = Target.Position;
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(Target.Forward.X, Target.Forward.Z));
+        var rot = Builder.YawRadians(MathF.Atan2(Target.Forward.X, Target.Forward.Z));
         var look = p + new Vector3(0, 1.2f, 0);
         keys.Add(new CameraKey(0, p + Vector3.Transform(From, rot), look));
         keys.Add(new CameraKey(Seconds / 2, p + Vector3.Transform(Middle, rot), look));

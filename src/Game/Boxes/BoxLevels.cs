@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Timers;
 
 namespace Farm.Game.Boxes;
 
@@ -145,7 +145,7 @@ public static class BoxLevels
             if (level.TimeLimit < need) yield return string.Create(CultureInfo.InvariantCulture, $"time limit {level.TimeLimit:0} s is too short for the {level.RouteLength():0} m way (needs {need:0} s)");
         }
         else if (level.TimeLimit != 0) yield return "has a time limit but no timer";
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathF.PI / 180f);
+        var rot = Builder.Yaw(level.StartYaw);
         var spots = new List<(Vector3 at, float clear, string what)>();
         if ((level.Pranks & Prank.ShedDoor) != 0) spots.Add((ShedSpot + new Vector3(0, 0, 2), 6f, "the tool shed"));
         if ((level.Pranks & Prank.WaterBalloon) != 0) spots.Add((level.Start + Vector3.Transform(BalloonOffset, rot), 3f, "the catapult"));

@@ -77,8 +77,8 @@ public static class BoxScene
         winSound.Volume = 0.9f;
         winSound.PlayOnEnable = true;
         win.SetActive(false);
-        p.DropSound = Source(sounds, "DropSound", Sounds.Coin, 0.9f);
-        p.Splash = Source(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
+        p.DropSound = Builder.SoundChild(sounds, "DropSound", Sounds.Coin, 0.9f);
+        p.Splash = Builder.SoundChild(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
 
         // the tractor with its cargo, its camera and the two on-screen control sets
         p.Driving = VehicleControls.Create(world);
@@ -171,7 +171,7 @@ public static class BoxScene
     private static void BuildTractor(World world, Parts p)
     {
         // the shop's chosen model, its paint on the bonnet
-        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(Saved.ItemInPlay.Get(world.Prefs)), Vector3.Zero, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         p.TractorHeight = rig.Root.Transform.Position.Y;
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
@@ -219,8 +219,8 @@ public static class BoxScene
         p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 23, Theme.Orange, TextAlign.Left);
         p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
 
-        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xc98f4e));
-        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
+        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xc98f4e));
+        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), 22);
         count.Object.Add<BoxCounter>().Text = count;
 
         // the typed instruction sits under the way arrow and its distance
@@ -368,7 +368,7 @@ public static class BoxScene
         string title = "Level " + level.Number.ToString(CultureInfo.InvariantCulture) + " - " + level.Title;
         string hint = "Deliver " + NumberText.Of(level.Target) + (level.Target == 1 ? " box" : " boxes") + (level.Timer != TimerKind.None ? " in time" : "");
         var startAt = level.Start + new Vector3(0, p.TractorHeight + 0.05f, 0);
-        var startRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathUtil.Deg2Rad);
+        var startRot = Builder.Yaw(level.StartYaw);
         bool timed = level.Timer != TimerKind.None;
         bool buttons = (level.Pranks & Prank.FarmhandButtons) != 0;
         var setup = lv.Add<Level_Setting>();
@@ -472,14 +472,6 @@ public static class BoxScene
     }
 
     // ---- helpers -------------------------------------------------------------------------------
-    private static SoundSource Source(SceneObject parent, string name, AudioClip clip, float volume)
-    {
-        var s = parent.CreateChild(name).Add<SoundSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        return s;
-    }
-
 }
 
 /// <summary>Shows "Score" and refreshes it only when it changes.</summary>
@@ -490,7 +482,7 @@ public sealed class ScoreLabel : Script
 
     protected override void Frame()
     {
-        int v = Prefs.GetInt(Keys.Score);
+        int v = Saved.Score.Get(Prefs);
         if (v == _shown) return;
         _shown = v;
         Text.Text = NumberText.Of(v);

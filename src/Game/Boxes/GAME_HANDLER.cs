@@ -50,17 +50,17 @@ public class GAME_HANDLER : Script
     protected override void Created()
     {
         // no timer runs until the level's own timer starts (a failed timer of an earlier level left 0)
-        level_count.time_down = 1f;
+        BoxDeliveryState.Of(World).TimeDown = 1f;
         // a new player has no mission number yet: the first level; past the last one, the
         // all-levels panel, and nothing can complete
-        int c = Prefs.GetInt(Keys.CurrentMission);
+        int c = Saved.CurrentMission.Get(Prefs);
         int count = levels?.Length ?? 0;
         if (c < 1)
         {
             // the shared number then says which level runs, for the level's own scripts too
             // (the typed instruction of mission 1)
             c = 1;
-            Prefs.SetInt(Keys.CurrentMission, c);
+            Saved.CurrentMission.Set(Prefs, c);
         }
         if (c > count)
         {
@@ -75,28 +75,29 @@ public class GAME_HANDLER : Script
 
     protected override void Start()
     {
-        box_count = 0;
+        BoxDeliveryState.Of(World).BoxCount = 0;
         if (text_coun != null) text_coun.Text = NumberText.Of(n);
         check = ShownLevel == 0;
     }
 
     protected override void Frame()
     {
-        int boxes = box_count;
-        float target = level_count.counter;
+        var state = BoxDeliveryState.Of(World);
+        int boxes = state.BoxCount;
+        float target = state.Counter;
         if (boxes != _loggedCount)
         {
             _loggedCount = boxes;
             Log(NumberText.Of(boxes));
         }
         if (cmplt_bar != null) cmplt_bar.FillAmount = target == 0f ? 0f : boxes / target;
-        ShowTimeDown(level_count.time_down);
+        ShowTimeDown(state.TimeDown);
         var bar = _healthBar.Find(World);
         if (bar != null) Destroy(bar);
 
         // a count that went past the target between two frames still completes
         if (!check && boxes >= target) Complete();
-        if (level_count.time_down <= 0f) check = true;
+        if (state.TimeDown <= 0f) check = true;
     }
 
     private void Complete()
@@ -106,7 +107,7 @@ public class GAME_HANDLER : Script
         panel_cmplt.SetActive(true);
         tarvo_off?.SetActive(false);
         pado_off?.SetActive(false);
-        Progress.AddToKey(Prefs, Keys.Score, 500);
+        Saved.Score.Add(Prefs, 500);
         check = true;
         Run?.Complete(ShownLevel);
     }
@@ -124,7 +125,7 @@ public class GAME_HANDLER : Script
     public void Next_level()
     {
         // the level shown is the one completed, also for a new player who had no mission number
-        if (ShownLevel > 0) Prefs.SetInt(Keys.CurrentMission, ShownLevel);
+        if (ShownLevel > 0) Saved.CurrentMission.Set(Prefs, ShownLevel);
         Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
         Scenes.Load(SceneNames.BoxLevelLoading);
     }

@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Boxes;
 
@@ -12,7 +13,7 @@ public class count_cube : Script
         // the marker goes at the end of the frame: a second collider in the same step is not a second box
         if (other.Object.Tag != "Player" || _delivered) return;
         _delivered = true;
-        GAME_HANDLER.box_count++;
+        BoxDeliveryState.Of(World).BoxCount++;
         Destroy(Object);
     }
 }

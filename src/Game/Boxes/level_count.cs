@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Game.Shared;
 using Farm.Packages.CharacterKit;
 
 namespace Farm.Game.Boxes;

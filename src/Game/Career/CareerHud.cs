@@ -56,7 +56,7 @@ public sealed class CareerHud
         h.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
 
         // progress bar, top middle under the banner's slot
-        var barPos = new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30));
+        var barPos = new Vector2(0, BannerSlot.Under(30));
         h.Fill = UiKit.Bar(hud, "FillLevelImage", UiKit.Top, barPos, new Vector2(320, 30), Theme.Green);
         var counter = UiKit.Label(hud, "ProgressText", "", UiKit.Top, barPos, new Vector2(320, 30), 22);
         counter.Object.Add<ProgressCounter>().Text = counter;

@@ -41,7 +41,7 @@ public sealed class CareerLevelBuilder
 
     private TractorRig ParkedTractor(World world, SceneObject parent, CareerLevel level)
     {
-        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(Saved.ItemInPlay.Get(world.Prefs)), level.ParkedTractor, level.ParkedYaw, false, "ParkedTractor");
         if (level.Tool == CareerTool.Plough) TractorBuilder.AttachPlough(rig);
         else if (level.Tool == CareerTool.Harvester) TractorBuilder.AttachHarvester(rig);
         rig.BodyObject.Add<SetMaterial>().model = _rigs.Paints;
@@ -99,7 +99,7 @@ public sealed class CareerLevelBuilder
             ? new[] { _hud.GetInButton, showControls.Transform.Find(Farm.Game.Fireworks.FireworksShow.ShowButton).Object.Get<Button>() }
             : new[] { _hud.GetInButton };
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
-        var parkedRot = Decor.Yaw(level.ParkedYaw);
+        var parkedRot = Builder.Yaw(level.ParkedYaw);
         LevelTimer.Add(lv, level.Timer, level.TimeLimit, _hud.Timers.Display);
         bool timed = level.Timer != TimerKind.None;
         setting.OnStartLevel.Add(() =>

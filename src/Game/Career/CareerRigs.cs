@@ -44,7 +44,7 @@ public sealed class CareerRigs
     private void BuildTractor(World world)
     {
         // the model in play: its shape, cab and drive (power, speed, grip); the selector below paints it
-        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(world.Prefs.GetInt(Keys.ItemInPlay)), Vector3.Zero, 90, true, CareerScene.Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(Saved.ItemInPlay.Get(world.Prefs)), Vector3.Zero, 90, true, CareerScene.Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         TractorHeight = rig.Root.Transform.Position.Y;
         OneTaggedCollider(rig.Root);

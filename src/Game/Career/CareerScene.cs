@@ -36,13 +36,13 @@ public static class CareerScene
 
         // sounds of the scene
         var sounds = world.Create("Sounds");
-        var complete = Source(sounds, "CompleteSound", Sounds.Complete, 0.9f);
-        var buttonPop = Source(sounds, "ButtonSound", Sounds.Pop, 0.8f);
-        var diamond = Source(sounds, "DiamondSound", Sounds.Coin, 0.9f);
-        var getInSound = Source(sounds, "GetInSound", Sounds.Click, 1f);
-        var fillSound = Source(sounds, "FillSound", Sounds.Plough, 0.6f);
+        var complete = Builder.SoundChild(sounds, "CompleteSound", Sounds.Complete, 0.9f);
+        var buttonPop = Builder.SoundChild(sounds, "ButtonSound", Sounds.Pop, 0.8f);
+        var diamond = Builder.SoundChild(sounds, "DiamondSound", Sounds.Coin, 0.9f);
+        var getInSound = Builder.SoundChild(sounds, "GetInSound", Sounds.Click, 1f);
+        var fillSound = Builder.SoundChild(sounds, "FillSound", Sounds.Plough, 0.6f);
         fillSound.Loop = true;
-        var music = Source(sounds, "LevelMusic", Sounds.LevelMusic, 0.3f);
+        var music = Builder.SoundChild(sounds, "LevelMusic", Sounds.LevelMusic, 0.3f);
         music.Loop = true;
         music.IsMusic = true;
         music.PlayOnEnable = true;
@@ -127,6 +127,7 @@ public static class CareerScene
         {
             var getIn = controllerObj.Add<KeyShortcut>();
             getIn.Key = key;
+            getIn.PlayOnly = true;
             getIn.OnKey.Add(() => { if (hud.GetIn.ActiveInHierarchy) hud.GetInButton.Press(); }, "get in");
         }
     }
@@ -143,14 +144,6 @@ public static class CareerScene
             if (f != null) return f;
         }
         return null;
-    }
-
-    private static SoundSource Source(SceneObject parent, string name, AudioClip clip, float volume)
-    {
-        var s = parent.CreateChild(name).Add<SoundSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        return s;
     }
 
     private static void LayerBuildings(SceneObject farm)

@@ -129,7 +129,7 @@ public sealed class MissionSummary : Script
     protected override void OnEnabled()
     {
         if (Tally == null) return;
-        int coins = Prefs.GetInt(Keys.TotalScore), points = Prefs.GetInt(Keys.Score);
+        int coins = Saved.TotalScore.Get(Prefs), points = Saved.Score.Get(Prefs);
         int paid = coins - Tally.CoinsAtStart, picked = points - Tally.PointsAtStart;
         if (Reward != null) Reward.Text = "+" + NumberText.Of(paid) + " " + Texts.Balance.ToLowerInvariant();
         if (Coins != null) Coins.Text = Texts.Balance + ": " + NumberText.Of(Tally.CoinsAtStart) + " + " + NumberText.Of(paid) + " = " + NumberText.Of(coins);
@@ -145,7 +145,7 @@ public sealed class LevelTally : Script
 
     protected override void Created()
     {
-        CoinsAtStart = Prefs.GetInt(Keys.TotalScore);
-        PointsAtStart = Prefs.GetInt(Keys.Score);
+        CoinsAtStart = Saved.TotalScore.Get(Prefs);
+        PointsAtStart = Saved.Score.Get(Prefs);
     }
 }

@@ -54,14 +54,14 @@ public class GameHandlerScript : Script
     {
         TouchCursor.Free(World);
         CheckNumberOfLevel = false;
-        NumberOfLevelComplete = 0;
+        CareerCounters.Of(World).NumberOfLevelComplete = 0;
     }
 
     // A missing or zero mission number plays the first level; a number past the last level (Next
     // on the last one) shows the "all levels completed" panel, and nothing can complete then.
     private void ShowCurrentLevel()
     {
-        int c = Prefs.GetInt(Keys.CurrentMission);
+        int c = Saved.CurrentMission.Get(Prefs);
         int count = TractorLevels?.Length ?? 0;
         if (c < 1) c = 1;
         if (c > count)
@@ -78,21 +78,23 @@ public class GameHandlerScript : Script
 
     private void ShowScore()
     {
-        if (Scoretext != null) Scoretext.Text = ScoreText(Prefs.GetInt(Keys.TotalScore));
+        if (Scoretext != null) Scoretext.Text = ScoreText(Saved.TotalScore.Get(Prefs));
     }
 
     private static string ScoreText(int score) => score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void CheckLevelCompletion()
     {
-        if (!CheckNumberOfLevel && levelSetting.TotalPointGet == NumberOfLevelComplete) CompleteLevel();
+        var counters = CareerCounters.Of(World);
+        if (!CheckNumberOfLevel && counters.TotalPointGet == counters.NumberOfLevelComplete) CompleteLevel();
     }
 
     public void UpdateFillLevelImage()
     {
         if (FillLevelImage == null) return;
-        int target = levelSetting.TotalPointGet;
-        FillLevelImage.FillAmount = target == 0 ? 0f : (float)NumberOfLevelComplete / (float)target;
+        var counters = CareerCounters.Of(World);
+        int target = counters.TotalPointGet;
+        FillLevelImage.FillAmount = target == 0 ? 0f : (float)counters.NumberOfLevelComplete / (float)target;
     }
 
     public void CompleteLevel()
@@ -114,8 +116,8 @@ public class GameHandlerScript : Script
     // (Home, or quitting the game) must not leave a paid level unflagged. Next flags it again.
     public void UpdateTotalScore()
     {
-        Progress.AddToKey(Prefs, Keys.TotalScore, 500);
-        if (ShownLevel > 0) Prefs.SetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, ShownLevel), 1);
+        Saved.TotalScore.Add(Prefs, 500);
+        if (ShownLevel > 0) Saved.CareerDone.Set(Prefs, ShownLevel);
         else Progress.MarkCompleted(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
         ShowScore();
     }
@@ -152,8 +154,8 @@ public class GameHandlerScript : Script
     {
         if (ShownLevel > 0)
         {
-            Prefs.SetInt(Progress.FamilyKey(Keys.CareerFlagPrefix, ShownLevel), 1);
-            Prefs.SetInt(Keys.CurrentMission, ShownLevel + 1);
+            Saved.CareerDone.Set(Prefs, ShownLevel);
+            Saved.CurrentMission.Set(Prefs, ShownLevel + 1);
         }
         else Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
         Scenes.Load(SceneNames.LevelLoading);
@@ -167,9 +169,9 @@ public class GameHandlerScript : Script
         AdRequests.Interstitial(World);
     }
 
-    public void staringcontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.SteeringWheel;
-    public void touchcontrolcontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.TouchButtons;
-    public void Gyrocontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.Tilt;
+    public void staringcontrol() => ControlModeSettings.Set(World, ControlModeSettings.SteeringWheel);
+    public void touchcontrolcontrol() => ControlModeSettings.Set(World, ControlModeSettings.TouchButtons);
+    public void Gyrocontrol() => ControlModeSettings.Set(World, ControlModeSettings.Tilt);
     /// <summary>The desktop mouse alone drives (hold left toward the pointer, right to brake and reverse).</summary>
-    public void mousecontrol() => ControlModeSettings.MobileControlMode = ControlModeSettings.Mouse;
+    public void mousecontrol() => ControlModeSettings.Set(World, ControlModeSettings.Mouse);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Farm.Engine;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Career;
 
@@ -11,7 +12,7 @@ public sealed class ProgressCounter : Script
 
     protected override void Frame()
     {
-        int c = GameHandlerScript.NumberOfLevelComplete, t = levelSetting.TotalPointGet;
+        int c = CareerCounters.Of(World).NumberOfLevelComplete, t = CareerCounters.Of(World).TotalPointGet;
         if (c == _count && t == _target) return;
         _count = c;
         _target = t;

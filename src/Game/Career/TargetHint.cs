@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Farmland;
 using Farm.Game.Shared;
 using Farm.Packages.Vehicle;
 

@@ -34,7 +34,7 @@ public sealed class TaskText : Script
         int patches = Done(Patches), rings = Done(Rings);
         int stage, done;
         if (Walker != null && Walker.ActiveInHierarchy) { stage = 0; done = 0; }
-        else if (Level.FireworksShow && GameHandlerScript.NumberOfLevelComplete == 0 && rings == 0) { stage = 1; done = 0; }
+        else if (Level.FireworksShow && CareerCounters.Of(World).NumberOfLevelComplete == 0 && rings == 0) { stage = 1; done = 0; }
         else if (patches < Patches.Length) { stage = 2; done = patches; }
         else if (rings < Rings.Length) { stage = 3; done = rings; }
         else if (Level.FuelStation.HasValue) { stage = GaugePanel != null && GaugePanel.ActiveInHierarchy ? 5 : 4; done = 0; }

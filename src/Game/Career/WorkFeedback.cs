@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
+using Farm.Game.Shared;
 using Farm.Game.Content;
 
 namespace Farm.Game.Career;
@@ -105,22 +106,15 @@ public sealed class WorkFeedback : Script
     private static void Pose(Slot s, float t)
     {
         float ease = t * t * (3 - 2 * t);
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Yaw * MathUtil.Deg2Rad);
+        var yaw = Builder.Yaw(s.Yaw);
         s.Turf.Transform.LocalRotation = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ease * MathF.PI);
         s.Turf.Transform.LocalPosition = new Vector3(0, 0.35f * MathF.Sin(ease * MathF.PI) - 0.3f * ease, 0);
         s.Sheaf.Transform.LocalRotation = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ease * MathF.PI / 2);
         s.Sheaf.Transform.LocalPosition = new Vector3(0, -0.4f * ease, 0);
     }
 
-    private static void Mesh(SceneObject parent, string name, Material mat, Vector3 localPos, Vector3 size)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = localPos;
-        var mr = o.Add<MeshRenderer>();
-        mr.Material = mat;
-        mr.Size = size;
-        mr.CastsShadow = false;
-    }
+    private static void Mesh(SceneObject parent, string name, Material mat, Vector3 localPos, Vector3 size) =>
+        Builder.MeshChild(parent, name, MeshShape.Box, mat, localPos, size, castsShadow: false);
 
     private static ParticleEmitter Emitter(SceneObject parent, string name, Rgba color, float size, float speed, float gravity)
     {
@@ -132,13 +126,7 @@ public sealed class WorkFeedback : Script
         return e;
     }
 
-    private static SoundSource Sound(SceneObject parent, string name, AudioClip clip, float volume)
-    {
-        var s = parent.CreateChild(name).Add<SoundSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        return s;
-    }
+    private static SoundSource Sound(SceneObject parent, string name, AudioClip clip, float volume) => Builder.SoundChild(parent, name, clip, volume);
 }
 
 /// <summary>
@@ -158,13 +146,13 @@ public sealed class StepCue : Script
 
     protected override void Start()
     {
-        _count = GameHandlerScript.NumberOfLevelComplete;
+        _count = CareerCounters.Of(World).NumberOfLevelComplete;
         _size = Counter != null ? Counter.FontSize : 0;
     }
 
     protected override void Frame()
     {
-        int c = GameHandlerScript.NumberOfLevelComplete;
+        int c = CareerCounters.Of(World).NumberOfLevelComplete;
         if (c > _count)
         {
             Cue?.Play();

@@ -1,4 +1,5 @@
 using Farm.Engine;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Career;
 
@@ -19,7 +20,7 @@ public class levelSetting : Script
 
     protected override void Start()
     {
-        TotalPointGet = level_pick_point;
+        CareerCounters.Of(World).TotalPointGet = level_pick_point;
         OnStartLevel.Invoke();
         PlayerPostion.Transform.Position = StartPostion.Position;
         PlayerPostion.Transform.Rotation = StartPostion.Rotation;

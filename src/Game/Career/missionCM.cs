@@ -9,5 +9,5 @@ public class missionCM : Script
 {
     public Label Score;
 
-    protected override void Start() => Score.Text = Prefs.GetInt(Keys.Score).ToString(CultureInfo.InvariantCulture);
+    protected override void Start() => Score.Text = Saved.Score.Get(Prefs).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Farm.Game.Timers;
 
 namespace Farm.Game.Content;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Farm.Game.Shared;
-using Farm.Game.Timers;
 
 namespace Farm.Game.Content;
 

@@ -33,7 +33,7 @@ public static class DemoScene
             float a = MathF.Tau * i / 36;
             var tile = world.Create("Road");
             tile.Transform.Position = new Vector3(MathF.Sin(a) * TrackRadius, 0.02f, MathF.Cos(a) * TrackRadius);
-            tile.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            tile.Transform.Rotation = Builder.YawRadians(a);
             Mesh(tile, MeshShape.Box, Palette.Road, new Vector3(3.2f, 0.04f, 2.3f));
         }
 
@@ -51,7 +51,7 @@ public static class DemoScene
         for (int i = 0; i < 24; i++)
         {
             float a = MathF.Tau * i / 24;
-            float r = 34 + (float)rnd.NextDouble() * 12;
+            float r = Builder.Vary(rnd, 34, 12);
             Decor.Tree(world, new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), i, 2.4f, 2.6f, 3f);
         }
         Decor.HillRow(world, new Vector3(-60, -4, 70), 5, 30, new Vector3(34, 16, 24));
@@ -165,7 +165,7 @@ public static class DemoScene
         mover.Dial = dial;
     }
 
-    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size) => Decor.Mesh(o, shape, material, size);
+    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size) => Builder.AddMesh(o, shape, material, size);
 }
 
 /// <summary>Drives its object round a circle and shows the lap on a bar and a dial.</summary>
@@ -183,7 +183,7 @@ public sealed class DemoMover : Script
         if (_angle >= MathF.Tau) _angle -= MathF.Tau;
         var p = new Vector3(MathF.Sin(_angle) * Radius, 0, MathF.Cos(_angle) * Radius);
         // facing along the track, clockwise seen from above
-        Transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle + MathF.PI / 2));
+        Transform.SetPositionAndRotation(p, Builder.YawRadians(_angle + MathF.PI / 2));
     }
 
     protected override void Frame()

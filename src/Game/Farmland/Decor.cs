@@ -8,27 +8,17 @@ namespace Farm.Game.Farmland;
 public static class Decor
 {
     /// <summary>A child object at a local position, drawn with one mesh.</summary>
-    public static MeshRenderer Child(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = localPos;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.Size = size;
-        return mr;
-    }
+    public static MeshRenderer Child(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 localPos, Vector3 size) =>
+        Builder.MeshChild(parent, name, shape, mat, localPos, size);
 
     /// <summary>An empty child object at a world position, turned about the vertical axis.</summary>
     public static SceneObject Place(SceneObject parent, string name, Vector3 position, float yawDegrees = 0)
     {
         var o = parent.CreateChild(name);
         o.Transform.Position = position;
-        o.Transform.Rotation = Yaw(yawDegrees);
+        o.Transform.Rotation = Builder.Yaw(yawDegrees);
         return o;
     }
-
-    public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
 
     /// <summary>
     /// Dresses <paramref name="barn"/> (placed by the caller) as the farm's barn: red walls
@@ -53,14 +43,7 @@ public static class Decor
         Mesh(doorIn, MeshShape.Box, Palette.WoodDark, new Vector3(3.8f, 4.0f, 0.1f));
     }
 
-    public static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size)
-    {
-        var m = o.Add<MeshRenderer>();
-        m.Shape = shape;
-        m.Material = material;
-        m.Size = size;
-        return m;
-    }
+    public static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size) => Builder.AddMesh(o, shape, material, size);
 
     /// <summary>A row of fence posts along +x from <paramref name="start"/>, with one rail over them.</summary>
     public static void FenceRow(World world, Vector3 start, int posts, float spacing = 2f)

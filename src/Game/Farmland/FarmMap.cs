@@ -184,7 +184,7 @@ public sealed class FarmMap : Script
 
     protected override void Frame()
     {
-        if (ToggleKey != Key.None && Input.GetKeyDown(ToggleKey)) SetLarge(!Large);
+        if (ToggleKey != Key.None && Input.GetKeyDown(ToggleKey) && !World.Ui.CoverShown()) SetLarge(!Large);
     }
 
     protected override void AfterFrame()

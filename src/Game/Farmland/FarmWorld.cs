@@ -36,12 +36,8 @@ public static class FarmWorld
     {
         var o = parent.CreateChild(name);
         o.Transform.Position = position;
-        if (yawDegrees != 0) o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.Size = size;
-        return mr;
+        if (yawDegrees != 0) o.Transform.Rotation = Builder.Yaw(yawDegrees);
+        return Builder.AddMesh(o, shape, mat, size);
     }
 
     /// <summary>A solid box: drawn and colliding.</summary>
@@ -142,7 +138,7 @@ public static class FarmWorld
         var run = parent.CreateChild("Fence run");
         var mid = (a + b) / 2;
         run.Transform.Position = mid;
-        run.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        run.Transform.Rotation = Builder.Yaw(yaw);
         var col = Smooth(run.Add<BoxCollider>());
         col.Size = new Vector3(0.4f, 1.4f, len);
         col.Center = new Vector3(0, 0.7f, 0);
@@ -242,9 +238,9 @@ public static class FarmWorld
         int placed = 0, tries = 0;
         while (placed < 48 && tries++ < 2000)
         {
-            var p = new Vector3((float)(rand.NextDouble() * 2 - 1) * (FarmLandmarks.Extent - 4), 0, (float)(rand.NextDouble() * 2 - 1) * (FarmLandmarks.Extent - 4));
+            var p = new Vector3(Builder.Spread(rand, FarmLandmarks.Extent - 4), 0, Builder.Spread(rand, FarmLandmarks.Extent - 4));
             if (!Clear(p, 3)) continue;
-            Tree(trees, p, 0.8f + (float)rand.NextDouble() * 0.6f, rand.Next(3));
+            Tree(trees, p, Builder.Vary(rand, 0.8f, 0.6f), rand.Next(3));
             placed++;
         }
         // a windbreak row along the north edge of the home field
@@ -284,9 +280,9 @@ public static class FarmWorld
         int placed = 0, tries = 0;
         while (placed < 18 && tries++ < 1000)
         {
-            var p = new Vector3((float)(rand.NextDouble() * 2 - 1) * (FarmLandmarks.Extent - 6), 0, (float)(rand.NextDouble() * 2 - 1) * (FarmLandmarks.Extent - 6));
+            var p = new Vector3(Builder.Spread(rand, FarmLandmarks.Extent - 6), 0, Builder.Spread(rand, FarmLandmarks.Extent - 6));
             if (!Clear(p, 4)) continue;
-            float s = 0.8f + (float)rand.NextDouble() * 1.4f;
+            float s = Builder.Vary(rand, 0.8f, 1.4f);
             var r = Mesh(rocks, "Rock", MeshShape.Sphere, Palette.Rock, p + new Vector3(0, 0.3f * s, 0), new Vector3(1.6f, 1.0f, 1.3f) * s, (float)rand.NextDouble() * 360);
             var c = Smooth(r.Object.Add<BoxCollider>());
             c.Size = new Vector3(1.3f, 0.9f, 1.0f) * s;
@@ -302,9 +298,9 @@ public static class FarmWorld
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.PI * 2 / count;
-            float r = FarmLandmarks.Extent + 24 + (float)rand.NextDouble() * 8;
+            float r = Builder.Vary(rand, FarmLandmarks.Extent + 24, 8);
             var p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-            float w = 34 + (float)rand.NextDouble() * 16, h = 10 + (float)rand.NextDouble() * 12;
+            float w = Builder.Vary(rand, 34, 16), h = Builder.Vary(rand, 10, 12);
             Mesh(hills, "Hill", MeshShape.Sphere, i % 3 == 0 ? Palette.GrassDark : Palette.Hill, p, new Vector3(w, h * 2, w * 0.8f), a * MathUtil.Rad2Deg);
         }
         // the walls the hills stand for: four long banks at the edge

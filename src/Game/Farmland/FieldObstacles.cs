@@ -11,7 +11,7 @@ public static class FieldObstacles
     {
         var root = parent.CreateChild("Obstacle " + o.Kind);
         root.Transform.Position = o.At;
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, o.Yaw * MathUtil.Deg2Rad);
+        root.Transform.Rotation = Builder.Yaw(o.Yaw);
         switch (o.Kind)
         {
             case FieldObstacleKind.HayBales:

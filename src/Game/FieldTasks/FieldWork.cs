@@ -1,5 +1,4 @@
 using Farm.Engine;
-using Farm.Game.Career;
 using Farm.Game.Shared;
 
 namespace Farm.Game.FieldTasks;
@@ -14,7 +13,7 @@ public class haalWorking : Script
     {
         if (other.Object.Tag != Tags.Zameen) return;
         other.Object.SetActive(false);
-        GameHandlerScript.NumberOfLevelComplete++;
+        CareerCounters.Of(World).NumberOfLevelComplete++;
     }
 }
 
@@ -25,7 +24,7 @@ public class cutting : Script
     {
         if (other.Object.Tag != Tags.CuttingWheat) return;
         other.Object.SetActive(false);
-        GameHandlerScript.NumberOfLevelComplete++;
+        CareerCounters.Of(World).NumberOfLevelComplete++;
     }
 }
 
@@ -43,11 +42,11 @@ public class FinishLevel : Script
 {
     protected override void TriggerEnter(Collider other)
     {
-        if (other.Object.Tag == Tags.Player) GameHandlerScript.NumberOfLevelComplete++;
+        if (other.Object.Tag == Tags.Player) CareerCounters.Of(World).NumberOfLevelComplete++;
     }
 
     /// <summary>Counts one step; bound to a button or a cutscene signal.</summary>
-    public void CounterLevel() => GameHandlerScript.NumberOfLevelComplete++;
+    public void CounterLevel() => CareerCounters.Of(World).NumberOfLevelComplete++;
 }
 
 /// <summary>A finish volume that shows its object and gives 100 "Score" on every entry.</summary>
@@ -59,7 +58,7 @@ public class finish_point : Script
     {
         if (other.Object.Tag != Tags.Player) return;
         mission_complt.SetActive(true);
-        Progress.AddToKey(Prefs, Keys.Score, 100);
+        Saved.Score.Add(Prefs, 100);
     }
 }
 
@@ -72,7 +71,7 @@ public class Diamond_Pick : Script
     {
         if (other.Object.Tag != Tags.Player) return;
         Diamond_Sound.Play();
-        Progress.AddToKey(Prefs, Keys.Score, 100);
+        Saved.Score.Add(Prefs, 100);
         Destroy(Object);
     }
 }

@@ -45,7 +45,7 @@ public class Irceasevalue : Script
         }
         for (int n = 1; n <= 10; n++)
         {
-            if (Prefs.GetInt(Keys.CurrentMission) == n && Increase >= Targets[n - 1])
+            if (Saved.CurrentMission.Get(Prefs) == n && Increase >= Targets[n - 1])
             {
                 sound.Stop();
                 check = false;

@@ -70,7 +70,7 @@ public sealed class FireCountLabel : Script
 
     protected override void Frame()
     {
-        int count = game_hanfdler_fireworks.Number_of_fire, target = Farm.Game.Career.setting_for_level.fire_counter;
+        int count = FireworksCount.Of(World).Number_of_fire, target = FireworksTarget.Of(World).Value;
         if (count == _count && target == _target) return;
         _count = count;
         _target = target;

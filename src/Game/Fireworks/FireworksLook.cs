@@ -146,11 +146,11 @@ public static class FireworksLook
         for (int i = 0; i < 46; i++)
         {
             bool alongX = i % 2 == 0;
-            float d = (float)(rand.NextDouble() * 2 - 1) * (FarmLandmarks.Extent - 8);
-            float across = (float)(rand.NextDouble() * 2 - 1) * 2.4f;
+            float d = Builder.Spread(rand, FarmLandmarks.Extent - 8);
+            float across = Builder.Spread(rand, 2.4f);
             var at = alongX ? new Vector3(d, 0.025f, across) : new Vector3(across, 0.027f, d);
-            float w = 1.2f + (float)rand.NextDouble() * 2.2f;
-            Flat(group, "Puddle", FireworksPalette.Puddle, at, new Vector3(w, 0.02f, w * (0.5f + (float)rand.NextDouble() * 0.4f)));
+            float w = Builder.Vary(rand, 1.2f, 2.2f);
+            Flat(group, "Puddle", FireworksPalette.Puddle, at, new Vector3(w, 0.02f, w * Builder.Vary(rand, 0.5f, 0.4f)));
         }
         foreach (var f in FarmLandmarks.Fields)
             for (int k = 0; k < 4; k++)
@@ -248,13 +248,6 @@ public static class FireworksLook
         }
     }
 
-    private static void Mesh(SceneObject parent, MeshShape shape, Material mat, Vector3 local, Vector3 size)
-    {
-        var o = parent.CreateChild(mat.Name);
-        o.Transform.LocalPosition = local;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.Size = size;
-    }
+    private static void Mesh(SceneObject parent, MeshShape shape, Material mat, Vector3 local, Vector3 size) =>
+        Builder.MeshChild(parent, mat.Name, shape, mat, local, size);
 }

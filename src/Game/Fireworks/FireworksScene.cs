@@ -1,7 +1,6 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
-using Farm.Game.Career;
 using Farm.Game.Settings;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
@@ -56,10 +55,10 @@ public static class FireworksScene
 
         var p = new Parts { Family = family };
         var sounds = world.Create("Sounds");
-        var complete = Source(sounds, "CompleteSound", Sounds.Complete, 0.9f);
-        var pop = Source(sounds, "ButtonSound", Sounds.Pop, 0.8f);
-        p.Fuse = Source(sounds, "FuseSound", Sounds.Whoosh, 0.5f);
-        p.Bang = Source(sounds, "BlastSound", Sounds.Bang, 1f);
+        var complete = Builder.SoundChild(sounds, "CompleteSound", Sounds.Complete, 0.9f);
+        var pop = Builder.SoundChild(sounds, "ButtonSound", Sounds.Pop, 0.8f);
+        p.Fuse = Builder.SoundChild(sounds, "FuseSound", Sounds.Whoosh, 0.5f);
+        p.Bang = Builder.SoundChild(sounds, "BlastSound", Sounds.Bang, 1f);
 
         var touch = TouchControls.Create(world);
         var first = FireworkLevels.Of(family)[0];
@@ -142,27 +141,9 @@ public static class FireworksScene
     }
 
     // ---- helpers ---------------------------------------------------------------------------
-    private static SoundSource Source(SceneObject parent, string name, AudioClip clip, float volume)
-    {
-        var s = parent.CreateChild(name).Add<SoundSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        return s;
-    }
+    private static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 local, Vector3 size, bool shadow = true) =>
+        Builder.MeshChild(parent, name, shape, mat, local, size, shadow);
 
-    private static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 local, Vector3 size, bool shadow = true)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = local;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.Size = size;
-        mr.CastsShadow = shadow;
-        return mr;
-    }
-
-    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
     private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
 
     private static ParticleEmitter Emitter(SceneObject parent, string name, Vector3 local, Rgba color, Rgba end, float rate, float speed,
@@ -225,8 +206,8 @@ public static class FireworksScene
         p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 28, Theme.Orange, TextAlign.Left);
         p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 20, Theme.Cream, TextAlign.Left);
 
-        var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xff8a1c));
-        var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, Farm.Game.Ads.BannerSlot.Under(30)), new Vector2(320, 30), 22);
+        var fill = UiKit.Bar(hud, "FireFill", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xff8a1c));
+        var counter = UiKit.Label(hud, "FireCount", "", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), 22);
         var cl = counter.Object.Add<FireCountLabel>();
         cl.Text = counter;
         cl.Fill = fill;
@@ -357,7 +338,7 @@ public static class FireworksScene
         string title = "Level " + level.Number + " - " + level.Title;
         string hint = level.Hint;
         var start = level.Site.Start + new Vector3(0, 0.05f, 0);
-        var startRot = Yaw(level.Site.StartYaw);
+        var startRot = Builder.Yaw(level.Site.StartYaw);
         var walker = p.Walker;
         setting.for_Start.Add(() =>
         {
@@ -544,7 +525,7 @@ public static class FireworksScene
     private static void MooredBalloon(SceneObject lv, string name, Vector3 at, FireworkSite site, Parts p)
     {
         var mooring = lv.CreateChild(name);
-        var lean = Yaw(site.StartYaw) * Pitch(-55f);
+        var lean = Builder.Yaw(site.StartYaw) * Pitch(-55f);
         mooring.Transform.Position = at + new Vector3(0, 1f, 0);
         mooring.Transform.Rotation = lean;
         TriggerBox(mooring, new Vector3(2.8f, 2.8f, 2.8f));
@@ -552,7 +533,7 @@ public static class FireworksScene
 
         var balloon = mooring.CreateChild("Balloon body");
         balloon.Transform.Position = at;
-        balloon.Transform.Rotation = Yaw(site.StartYaw);
+        balloon.Transform.Rotation = Builder.Yaw(site.StartYaw);
         balloon.Layer = FireworksLayer;
         var rb = balloon.Add<Rigidbody>();
         rb.Mass = 5;
@@ -576,7 +557,7 @@ public static class FireworksScene
         var lean = Pitch(-55f);
         var point = pad.CreateChild("Drop point");
         point.Transform.Position = at + new Vector3(0, 0.8f, 0);
-        point.Transform.Rotation = Yaw(site.StartYaw) * lean;
+        point.Transform.Rotation = Builder.Yaw(site.StartYaw) * lean;
 
         // the template: volume, body and script on one object, which leans; its look stands upright
         var balloon = world.CreatePrefab("Pad balloon");
@@ -666,7 +647,7 @@ public static class FireworksScene
         var shed = lv.CreateChild("Shed");
         shed.Transform.Position = at;
         float yaw = MathF.Atan2(front.X, front.Z);
-        shed.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        shed.Transform.Rotation = Builder.YawRadians(yaw);
         const float half = 2.2f, h = 2.6f, door = 1.8f;
         void Wall(string n, Vector3 c, Vector3 size)
         {

@@ -1,6 +1,5 @@
 using Farm.Game.Shared;
 using Farm.Engine;
-using Farm.Game.Career;
 
 namespace Farm.Game.Fireworks;
 
@@ -50,7 +49,7 @@ public abstract class FireCharge : Script
     /// <summary>Counts the charge and removes it.</summary>
     protected void Gone()
     {
-        game_hanfdler_fireworks.Number_of_fire++;
+        FireworksCount.Of(World).Number_of_fire++;
         Destroy(Object);
     }
 }
@@ -151,7 +150,7 @@ public class airballon_lvl_6 : Script
         if (check) rb.AddForce(Transform.Forward * 10f);
     }
 
-    public void airbllon() => game_hanfdler_fireworks.Number_of_fire++;
+    public void airbllon() => FireworksCount.Of(World).Number_of_fire++;
 }
 
 /// <summary>A dropped balloon: every "Fire_on" entry lights it again and counts 60 s later.</summary>
@@ -242,7 +241,7 @@ public class Level4Working : Script
         Cam3.SetActive(true);
         Cam2.SetActive(false);
         Invoke(nameof(point4), 2f);
-        GameHandlerScript.NumberOfLevelComplete++;
+        CareerCounters.Of(World).NumberOfLevelComplete++;
     }
 
     public void point4()

@@ -31,7 +31,7 @@ public class firework_working : Script
 
     public void fire_working()
     {
-        game_hanfdler_fireworks.Number_of_fire++;
+        FireworksCount.Of(World).Number_of_fire++;
         trigger_cube.SetActive(true);
         start_point.SetActive(false);
         light_fire.SetActive(false);

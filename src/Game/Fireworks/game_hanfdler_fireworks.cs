@@ -1,7 +1,6 @@
 using System.Globalization;
 using Farm.Engine;
 using Farm.Packages.TouchInput;
-using Farm.Game.Career;
 using Farm.Game.Shared;
 using Farm.Game.Farmland;
 
@@ -10,6 +9,8 @@ namespace Farm.Game.Fireworks;
 /// <summary>The running fireworks level's count, held by the world that plays it.</summary>
 public sealed class FireworksCount
 {
+    public static FireworksCount Of(World world) => world.State<FireworksCount>();
+
     public int Number_of_fire;
 }
 
@@ -76,7 +77,7 @@ public class game_hanfdler_fireworks : Script
     {
         TouchCursor.Free(World);
         Check = false;
-        Number_of_fire = 0;
+        FireworksCount.Of(World).Number_of_fire = 0;
         if (!_anyShown)
         {
             // every level of the family is done: nothing to complete
@@ -88,14 +89,14 @@ public class game_hanfdler_fireworks : Script
 
     protected override void Frame()
     {
-        int score = Prefs.GetInt(Keys.Score);
+        int score = Saved.Score.Get(Prefs);
         if (score != _scoreShown && Score != null)
         {
             _scoreShown = score;
             Score.Text = score.ToString(CultureInfo.InvariantCulture);
         }
         // a count that has reached the target counts, even when two raises came between frames
-        if (!Check && _anyShown && Number_of_fire >= setting_for_level.fire_counter)
+        if (!Check && _anyShown && FireworksCount.Of(World).Number_of_fire >= FireworksTarget.Of(World).Value)
         {
             Invoke(nameof(mission_cmpt), 4f);
             Check = true;
@@ -130,7 +131,7 @@ public class game_hanfdler_fireworks : Script
 
     public void mission_cmpt()
     {
-        Progress.AddToKey(Prefs, Keys.Score, 200);
+        Saved.Score.Add(Prefs, 200);
         Mission_Complete_Panel.SetActive(true);
         CompleteSound?.Play();
     }

@@ -41,7 +41,7 @@ public static class GlobalMapScene
         FarmWorld.Build(world);
 
         // the tractor in play, with its look
-        var rig = TractorBuilder.Build(world, TractorModels.Style(world.Prefs.GetInt(Keys.ItemInPlay)), StartPoint, 0, true, Tractor, Sounds.Engine);
+        var rig = TractorBuilder.Build(world, TractorModels.Style(Saved.ItemInPlay.Get(world.Prefs)), StartPoint, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
         ChaseCamera.Create(world, rig.Root.Transform, "TractorCamera");
         VehicleControls.Create(world);

@@ -77,12 +77,12 @@ public class level_selection : Script
     public void Level_btn(int i)
     {
         if (!LevelLocks.IsUnlocked(levels, i)) return;
-        Prefs.SetInt(Keys.CurrentMission, i);
+        Saved.CurrentMission.Set(Prefs, i);
     }
 
     public void next_button()
     {
-        if (Prefs.HasKey(Keys.CurrentMission)) Scenes.Load(SceneToStart);
+        if (Saved.CurrentMission.IsSaved(Prefs)) Scenes.Load(SceneToStart);
         else Log("123");
     }
 
@@ -123,14 +123,14 @@ public class Loading_Script : Script
     public void Level_btn(int i)
     {
         if (!LevelLocks.IsUnlocked(levels, i)) return;
-        Prefs.SetInt(Keys.CurrentMission, i);
+        Saved.CurrentMission.Set(Prefs, i);
         Scenes.Load(SceneToStart);
         AdRequests.Interstitial(World);
     }
 
     public void next_button()
     {
-        if (!Prefs.HasKey(Keys.CurrentMission)) return;
+        if (!Saved.CurrentMission.IsSaved(Prefs)) return;
         Scenes.Load(SceneToStart);
         AdRequests.Interstitial(World);
     }
@@ -215,7 +215,7 @@ public sealed class LevelChoiceHint : Script
         string n = Suggested.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _chooseText = Suggested > 0 ? "Tap level " + n + " to start it." : "Tap a level to start it.";
         _whyText = Suggested > 0 ? "Choose a level first: tap level " + n + "." : "Choose a level first: tap one of the tiles.";
-        int stored = Prefs.GetInt(Keys.CurrentMission);
+        int stored = Saved.CurrentMission.Get(Prefs);
         _chosenText = stored >= 1 && stored <= (levels?.Length ?? 0)
             ? "PLAY goes on with level " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", or tap a level."
             : "Finish a level to open the next one.";
@@ -229,7 +229,7 @@ public sealed class LevelChoiceHint : Script
     /// <summary>Bound to PLAY after the screen's own operation: says why nothing started.</summary>
     public void PlayPressed()
     {
-        if (Prefs.HasKey(Keys.CurrentMission)) return;
+        if (Saved.CurrentMission.IsSaved(Prefs)) return;
         _flash = FlashSeconds;
         if (Hint != null) { Hint.Text = _whyText; Hint.Color = Theme.Gold; }
     }
@@ -244,7 +244,7 @@ public sealed class LevelChoiceHint : Script
 
     private void Show()
     {
-        bool chosen = Prefs.HasKey(Keys.CurrentMission);
+        bool chosen = Saved.CurrentMission.IsSaved(Prefs);
         Ring?.SetActive(!chosen && Suggested > 0);
         if (Hint == null) return;
         Hint.FontSize = 24f;

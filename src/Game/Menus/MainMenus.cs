@@ -55,7 +55,7 @@ public class handler_main_manu : Script
         Time.TimeScale = 1f;
         World.Audio.Volume = 1f;
         m_MyAudioSource.Play();
-        Score.Text = NumberText.Of(Prefs.GetInt(Keys.TotalScore));
+        Score.Text = NumberText.Of(Saved.TotalScore.Get(Prefs));
         AdsController.instance?.ShowAdmobBannerAd();
     }
 
@@ -145,7 +145,7 @@ public class Main_Handler : Script
 
     protected override void Frame()
     {
-        int v = Prefs.GetInt(Keys.Score);
+        int v = Saved.Score.Get(Prefs);
         if (_any && v == _shown) return;
         _any = true;
         _shown = v;
@@ -203,7 +203,7 @@ public class handler : Script
 
     protected override void Frame()
     {
-        int v = Prefs.GetInt(Keys.DIMND);
+        int v = Saved.Diamonds.Get(Prefs);
         if (_any && v == _shown) return;
         _any = true;
         _shown = v;

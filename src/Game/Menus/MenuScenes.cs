@@ -3,7 +3,6 @@ using Farm.Engine;
 using Farm.Game.Content;
 using Farm.Game.Settings;
 using Farm.Game.Shared;
-using Farm.Game.Startup;
 
 namespace Farm.Game.Menus;
 

@@ -114,7 +114,7 @@ public static class MenuVignette
     {
         var t = parent.CreateChild("Menu Tractor");
         t.Transform.LocalPosition = at;
-        t.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        t.Transform.LocalRotation = Builder.YawRadians(0.5f);
         Mesh(t, "Chassis", MeshShape.Box, Palette.Roof, new Vector3(0, 0.9f, 0.3f), new Vector3(1.2f, 0.5f, 4f));
         Mesh(t, "Hood", MeshShape.Box, paint, new Vector3(0, 1.45f, 1.2f), new Vector3(1.3f, 0.9f, 2.2f));
         Mesh(t, "Grille", MeshShape.Box, Palette.Roof, new Vector3(0, 1.4f, 2.32f), new Vector3(1.1f, 0.7f, 0.06f));
@@ -140,12 +140,6 @@ public static class MenuVignette
         rim.Get<MeshRenderer>().MeshRotation = side;
     }
 
-    private static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Material m, Vector3 at, Vector3 size, bool castShadow = true)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        var r = o.Add<MeshRenderer>();
-        r.Shape = shape; r.Material = m; r.Size = size; r.CastsShadow = castShadow;
-        return o;
-    }
+    private static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Material m, Vector3 at, Vector3 size, bool castShadow = true) =>
+        Builder.MeshChild(parent, name, shape, m, at, size, castShadow).Object;
 }

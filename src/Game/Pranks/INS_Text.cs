@@ -21,9 +21,9 @@ public class INS_Text : Script
     protected override void Start()
     {
         textcamp = FindLabel(Object);
-        Current_level = Prefs.GetInt(Keys.CurrentMission, -1);
-        if (Prefs.GetInt(Keys.CurrentMission) == 1) textcamp.Text = BombInstruction;
-        if (Prefs.GetInt(Keys.CurrentMission) == 3) textcamp.Text = AxeInstruction;
+        Current_level = Saved.CurrentMission.Get(Prefs, -1);
+        if (Saved.CurrentMission.Get(Prefs) == 1) textcamp.Text = BombInstruction;
+        if (Saved.CurrentMission.Get(Prefs) == 3) textcamp.Text = AxeInstruction;
         StartSequence(dellay());
     }
 

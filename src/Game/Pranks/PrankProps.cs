@@ -19,7 +19,7 @@ public sealed class DoorSwing : Script
         if (_angle == want) return;
         float step = DegreesPerSecond * Time.DeltaTime;
         _angle = MathF.Abs(want - _angle) <= step ? want : _angle + MathF.Sign(want - _angle) * step;
-        Leaf.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathUtil.Deg2Rad);
+        Leaf.LocalRotation = Builder.Yaw(_angle);
     }
 }
 
@@ -56,7 +56,7 @@ public sealed class FarmhandWalk : Script
         {
             var dir = to / d;
             Transform.Position = p + dir * step;
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+            Transform.Rotation = Builder.YawRadians(MathF.Atan2(dir.X, dir.Z));
         }
         _phase += dt * 7f;
         float swing = MathF.Sin(_phase) * 0.5f;

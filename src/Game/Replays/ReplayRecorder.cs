@@ -155,13 +155,22 @@ public sealed class ReplayRecorder
 
     private void OnSceneLoading(string scene)
     {
+        // the frame that leaves a level belongs to what comes next: the level's recording ends with the frame before
+        if (_level != null && _level.Poses.Count < _level.Frames)
+        {
+            int last = _level.Frames - 1;
+            _level.Deltas.RemoveAt(last);
+            _level.Inputs.RemoveAt(last);
+            _level.Flags.RemoveAt(last);
+            _level.Clicks.RemoveAt(last);
+        }
         EndLevel();
         string family = LevelScenes.FamilyOf(scene);
         if (family == null) return;
         _level = new ReplayFile
         {
             Build = _build, Kind = "level", Family = family, Level = LevelScenes.CurrentLevel(_world.Prefs, family),
-            Model = _world.Prefs.GetInt(Keys.ItemInPlay), FirstScene = scene, Offline = !_world.Platform.NetworkReachable,
+            Model = Farm.Game.Shared.Saved.ItemInPlay.Get(_world.Prefs), FirstScene = scene, Offline = !_world.Platform.NetworkReachable,
             LevelsPath = _levelsPath, StartPrefs = _world.Prefs.ToBytes(), PhysicsLag = _world.PhysicsLag,
         };
         _levelStart = _world.Time.Time;

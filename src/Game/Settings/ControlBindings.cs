@@ -74,7 +74,7 @@ public static class ControlBindings
         return Key.None;
     }
 
-    public static string PrefKey(Action a) => Keys.KeyBindingPrefix + a.Id;
+    public static string PrefKey(Action a) => Saved.KeyBinding.KeyOf(a.Id);
 
     /// <summary>The on-foot hint of a HUD, with the keys as bound ("WASD walk  -  Shift run  -  Esc pause"); made once per scene.</summary>
     public static string WalkHint(World world)

@@ -34,29 +34,27 @@ public static class GameSettings
     public static void Apply(World world)
     {
         var p = world.Prefs;
-        world.Audio.MusicVolume = p.GetFloat(Keys.SettingsMusicVolume, 1f);
-        world.Audio.EffectsVolume = p.GetFloat(Keys.SettingsEffectsVolume, 1f);
+        world.Audio.MusicVolume = Saved.MusicVolume.Get(p);
+        world.Audio.EffectsVolume = Saved.EffectsVolume.Get(p);
 
         // a mode picked on the level's own buttons since the last time is kept as the setting
-        // (the control mode belongs to the running world)
-        if (World.Current == world) ApplyControlMode(world, p);
+        ApplyControlMode(world, p);
 
-        int pin = p.GetInt(Keys.SettingsTouchPads);
+        int pin = Saved.TouchPads.Get(p);
         PadVisibility.Of(world).Pin = pin is >= 0 and <= 2 ? (PadPin)pin : PadPin.Auto;
-        world.Platform.Fullscreen = p.GetInt(Keys.SettingsFullscreen) != 0;
-        world.Platform.GraphicsQuality = Math.Clamp(p.GetInt(Keys.SettingsGraphics, 2), 0, 2);
+        world.Platform.Fullscreen = Saved.Fullscreen.Get(p) != 0;
+        world.Platform.GraphicsQuality = Math.Clamp(Saved.Graphics.Get(p), 0, 2);
     }
 
     /// <summary>Stores a control mode picked on a level's own steering buttons since the settings
     /// were last put into effect, so that the settings show the mode that is in use.</summary>
     public static void KeepPickedControlMode(World world)
     {
-        if (World.Current != world) return;
         var applied = world.State<Applied>();
-        int mode = ControlModeSettings.MobileControlMode;
+        int mode = ControlModeSettings.Get(world);
         if (applied.ControlMode >= 0 && mode != applied.ControlMode && ControlModeSettings.IsMode(mode))
         {
-            world.Prefs.SetInt(Keys.SettingsControlMode, mode);
+            Saved.ControlMode.Set(world.Prefs, mode);
             applied.ControlMode = mode;
         }
     }
@@ -65,11 +63,11 @@ public static class GameSettings
     {
         var applied = world.State<Applied>();
         KeepPickedControlMode(world);
-        if (p.HasKey(Keys.SettingsControlMode))
+        if (Saved.ControlMode.IsSaved(p))
         {
-            int stored = p.GetInt(Keys.SettingsControlMode);
-            if (ControlModeSettings.IsMode(stored)) ControlModeSettings.MobileControlMode = stored;
+            int stored = Saved.ControlMode.Get(p);
+            if (ControlModeSettings.IsMode(stored)) ControlModeSettings.Set(world, stored);
         }
-        applied.ControlMode = ControlModeSettings.MobileControlMode;
+        applied.ControlMode = ControlModeSettings.Get(world);
     }
 }

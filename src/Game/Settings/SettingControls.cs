@@ -7,9 +7,9 @@ namespace Farm.Game.Settings;
 /// current one. Reads the store each time its panel opens, writes it on every press.</summary>
 public sealed class SettingChoice : Script
 {
-    public string Key;
+    /// <summary>The stored choice; its default is the choice shown when the key is absent or out of range.</summary>
+    public SavedInt Setting;
     public string[] Choices;
-    public int Default;
     public Button Button;
 
     public int Value { get; private set; }
@@ -17,9 +17,9 @@ public sealed class SettingChoice : Script
     protected override void OnEnabled()
     {
         // the steering may have been switched on a level's own buttons meanwhile
-        if (Key == Keys.SettingsControlMode) GameSettings.KeepPickedControlMode(World);
-        int v = Prefs.GetInt(Key, Default);
-        Value = v >= 0 && v < Choices.Length ? v : Default;
+        if (Setting.Key == Keys.SettingsControlMode) GameSettings.KeepPickedControlMode(World);
+        int v = Setting.Get(Prefs);
+        Value = v >= 0 && v < Choices.Length ? v : Setting.Default;
         Button.Caption = Choices[Value];
     }
 
@@ -27,7 +27,7 @@ public sealed class SettingChoice : Script
     {
         Value = (Value + 1) % Choices.Length;
         Button.Caption = Choices[Value];
-        Prefs.SetInt(Key, Value);
+        Setting.Set(Prefs, Value);
         GameSettings.Apply(World);
     }
 }
@@ -35,14 +35,13 @@ public sealed class SettingChoice : Script
 /// <summary>A slider for a float setting from 0 to 1; every change is stored and applied.</summary>
 public sealed class SettingSlider : Script
 {
-    public string Key;
-    public float Default = 1f;
+    public SavedFloat Setting;
     public Slider Slider;
     private bool _listening;
 
     protected override void OnEnabled()
     {
-        Slider.SetValueWithoutNotify(Prefs.GetFloat(Key, Default));
+        Slider.SetValueWithoutNotify(Setting.Get(Prefs));
         if (_listening) return;
         _listening = true;
         Slider.ValueChanged += Changed;
@@ -50,7 +49,7 @@ public sealed class SettingSlider : Script
 
     private void Changed(float value)
     {
-        Prefs.SetFloat(Key, value);
+        Setting.Set(Prefs, value);
         GameSettings.Apply(World);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Menus;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Settings;
@@ -34,17 +33,17 @@ public static class SettingsPanel
         var sm = canvas.World.Create("Sound Settings").Add<Sound_Manager>();
         sm.volumslider = volume;
         volume.ValueChanged += _ => sm.ChangeVolume();
-        Setting(SliderRow(c, "Music", left, rows[1], "Music"), Keys.SettingsMusicVolume);
-        Setting(SliderRow(c, "Effects", left, rows[2], "Sound effects"), Keys.SettingsEffectsVolume);
-        Choice(c, "Fullscreen", left, rows[3], Keys.SettingsFullscreen, GameSettings.OnOff, 0);
+        Setting(SliderRow(c, "Music", left, rows[1], "Music"), Saved.MusicVolume);
+        Setting(SliderRow(c, "Effects", left, rows[2], "Sound effects"), Saved.EffectsVolume);
+        Choice(c, "Fullscreen", left, rows[3], Saved.Fullscreen, GameSettings.OnOff);
 
         // right column: driving and drawing
-        Choice(c, "Camera", right, rows[0], Keys.CameraView, GameSettings.CameraViews, 0);
-        Choice(c, "Steering", right, rows[1], Keys.SettingsControlMode, GameSettings.ControlModes, 0);
-        Choice(c, "Touch pads", right, rows[2], Keys.SettingsTouchPads, GameSettings.PadPins, 0);
-        Choice(c, "Graphics", right, rows[3], Keys.SettingsGraphics, GameSettings.Qualities, 2);
+        Choice(c, "Camera", right, rows[0], Saved.CameraView, GameSettings.CameraViews);
+        Choice(c, "Steering", right, rows[1], Saved.ControlMode, GameSettings.ControlModes);
+        Choice(c, "Touch pads", right, rows[2], Saved.TouchPads, GameSettings.PadPins);
+        Choice(c, "Graphics", right, rows[3], Saved.Graphics, GameSettings.Qualities);
         // the see-through tractor of the best run in career and box levels
-        Choice(c, "Ghost", right, rows[3] + 66, Keys.SettingsGhost, GameSettings.OnOff, 1);
+        Choice(c, "Ghost", right, rows[3] + 66, Saved.Ghost, GameSettings.OnOff);
 
         // the keys of every action on a page of their own, over this one
         var controls = UiKit.BigButton(c, ControlsPage.OpenButton, "Controls", UiKit.Bottom, new Vector2(-140, -50), new Vector2(220, 72), Theme.Blue);
@@ -63,21 +62,20 @@ public static class SettingsPanel
         return slider;
     }
 
-    private static void Setting(Slider slider, string key)
+    private static void Setting(Slider slider, SavedFloat setting)
     {
         var s = slider.Object.Add<SettingSlider>();
-        s.Key = key;
+        s.Setting = setting;
         s.Slider = slider;
     }
 
-    private static void Choice(SceneObject card, string caption, float x, float y, string key, string[] choices, int fallback)
+    private static void Choice(SceneObject card, string caption, float x, float y, SavedInt setting, string[] choices)
     {
         UiKit.Label(card, caption + " Caption", caption, UiKit.Center, new Vector2(x - 140, y), new Vector2(190, 40), 24, Theme.Cream, TextAlign.Left);
-        var b = UiKit.BigButton(card, caption + " Choice", choices[fallback], UiKit.Center, new Vector2(x + 90, y), new Vector2(230, 56), Theme.Blue, null, 24);
+        var b = UiKit.BigButton(card, caption + " Choice", choices[setting.Default], UiKit.Center, new Vector2(x + 90, y), new Vector2(230, 56), Theme.Blue, null, 24);
         var choice = b.Object.Add<SettingChoice>();
-        choice.Key = key;
+        choice.Setting = setting;
         choice.Choices = choices;
-        choice.Default = fallback;
         choice.Button = b;
         b.OnPress.Add(choice, nameof(SettingChoice.Step));
     }

@@ -20,7 +20,7 @@ public sealed class BalanceLabel : Farm.Engine.Script
 
     protected override void Frame()
     {
-        int v = Prefs.GetInt(Keys.TotalScore);
+        int v = Saved.TotalScore.Get(Prefs);
         if (_any && v == _shown) return;
         _any = true;
         _shown = v;

@@ -148,14 +148,14 @@ public static class UiKit
 
     /// <summary>
     /// The top bar of a menu screen, in two halves either side of the banner's slot at the top
-    /// centre (<see cref="Farm.Game.Ads.BannerSlot"/>): the left half holds the Back button (add it
+    /// centre (<see cref="BannerSlot"/>): the left half holds the Back button (add it
     /// at <see cref="TopBarBackPosition"/>) and the title, the right half what the screen puts in
     /// <paramref name="right"/>. Returns the left half.
     /// </summary>
     public static Panel TopBar(SceneObject root, string title, out Panel right)
     {
         // each half ends short of the slot (the banner is 320 wide at the top centre)
-        const float half = 640 - 160 - Farm.Game.Ads.BannerSlot.Gap - 20;
+        const float half = 640 - 160 - BannerSlot.Gap - 20;
         var left = Panel(root, "Top Bar", TopLeft, new Vector2(20 + half / 2, 48), new Vector2(half, 80), Theme.PanelBlue);
         left.CornerRadius = 0.35f;
         Label(left.Object, "Title", title, Left, new Vector2(300, 0), new Vector2(290, 60), 34, Theme.TitleGold);

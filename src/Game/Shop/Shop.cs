@@ -55,7 +55,7 @@ public class PlayerSelection : Script
     /// </summary>
     private void OpenOnModelInPlay()
     {
-        int inPlay = Prefs.GetInt(Keys.ItemInPlay);
+        int inPlay = Saved.ItemInPlay.Get(Prefs);
         if (inPlay <= 0 || Players == null || inPlay >= Players.Length || !IsOwned(inPlay)) return;
         currentItem = inPlay;
         Buything = inPlay;
@@ -64,7 +64,7 @@ public class PlayerSelection : Script
 
     protected override void AfterFrame() => ShowBalance();
 
-    public static string OwnershipKey(SceneObject display) => Keys.ItemPrefix + display.Name;
+    public static string OwnershipKey(SceneObject display) => Saved.ItemOwned.KeyOf(display.Name);
 
     public void Next()
     {
@@ -123,7 +123,7 @@ public class PlayerSelection : Script
     public void Start_btn()
     {
         Time.TimeScale = 1f;
-        Prefs.SetInt(Keys.ItemInPlay, IsOwned(currentItem) ? currentItem : Buything);
+        Saved.ItemInPlay.Set(Prefs, IsOwned(currentItem) ? currentItem : Buything);
         Scenes.Load(SceneName);
         AdRequests.Interstitial(World);
     }
@@ -137,7 +137,7 @@ public class PlayerSelection : Script
         Show(Buy_Panel, false);
     }
 
-    public void CheckCoins() => Progress.AddToKey(Prefs, Keys.TotalScore, 1000);
+    public void CheckCoins() => Saved.TotalScore.Add(Prefs, 1000);
 
     public void BuyHide()
     {
@@ -165,7 +165,7 @@ public class PlayerSelection : Script
     private void ShowBalance()
     {
         if (TotalCoins == null) return;
-        int balance = Prefs.GetInt(Keys.TotalScore);
+        int balance = Saved.TotalScore.Get(Prefs);
         if (_balanceShown && balance == _shownBalance) return;
         _shownBalance = balance;
         _balanceShown = true;
@@ -215,7 +215,7 @@ public class set_model : Script
 
     protected override void Created()
     {
-        int item = Prefs.GetInt(Keys.ItemInPlay);
+        int item = Saved.ItemInPlay.Get(Prefs);
         if (item < 0 || item > 3 || model == null || item >= model.Length) return;
         MaterialSelector.Paint(Object, model[item]);
     }
@@ -228,7 +228,7 @@ public class SetMaterial : Script
 
     protected override void Created()
     {
-        int item = Prefs.GetInt(Keys.ItemInPlay);
+        int item = Saved.ItemInPlay.Get(Prefs);
         if (model == null || item < 0 || item >= model.Length) return;
         MaterialSelector.Paint(Object, model[item]);
     }

@@ -181,11 +181,11 @@ public static class ShopScene
         var rnd = new Random(11);
         for (int i = 0; i < 14; i++)
         {
-            float x = -34 + i * 5.2f + (float)rnd.NextDouble() * 2;
+            float x = Builder.Vary(rnd, -34 + i * 5.2f, 2);
             Decor.Tree(world, new Vector3(x, 0, -22 - (float)rnd.NextDouble() * 8), i, 2.6f, 3f, 3.4f);
         }
         Decor.HillRow(world, new Vector3(-50, -5, -55), 4, 34, new Vector3(40, 18, 26));
     }
 
-    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size) => Decor.Mesh(o, shape, material, size);
+    private static MeshRenderer Mesh(SceneObject o, MeshShape shape, Material material, Vector3 size) => Builder.AddMesh(o, shape, material, size);
 }

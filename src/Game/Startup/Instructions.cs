@@ -15,6 +15,6 @@ public class instructions : Script
     public void LoadMainManu()
     {
         Scenes.Load(SceneNames.MainManuForTractor);
-        Prefs.SetInt(Keys.InstructionScene, 1);
+        Saved.InstructionScene.Set(Prefs, 1);
     }
 }

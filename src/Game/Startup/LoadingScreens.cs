@@ -53,7 +53,7 @@ public class loadin_of_start_1st : FixedWaitLoadingScreen
     public Label _Loading_text;
 
     protected override float Wait => 5f;
-    protected override string NextScene => Prefs.GetInt(Keys.InstructionScene) != 0 ? NamesceneMainMAnu : name__scene;
+    protected override string NextScene => Saved.InstructionScene.Get(Prefs) != 0 ? NamesceneMainMAnu : name__scene;
     protected override SceneObject Bar => _image_loading;
     protected override Label Percent => _Loading_text;
     protected override IEnumerator Sequence() => str_loading();

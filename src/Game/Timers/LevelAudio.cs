@@ -1,5 +1,5 @@
 using Farm.Engine;
-using Farm.Game.Boxes;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Timers;
 
@@ -30,8 +30,8 @@ internal sealed class LevelAudioPause
 internal static class RemainingTime
 {
     /// <summary>The whole seconds the clock shows, never below 1 while it counts; 0 once it has failed.</summary>
-    public static void Publish(int shownSeconds, bool failed)
+    public static void Publish(World world, int shownSeconds, bool failed)
     {
-        level_count.time_down = failed ? 0f : Math.Max(1, shownSeconds);
+        BoxDeliveryState.Of(world).TimeDown = failed ? 0f : Math.Max(1, shownSeconds);
     }
 }

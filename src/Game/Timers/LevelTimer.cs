@@ -1,9 +1,7 @@
 using Farm.Engine;
+using Farm.Game.Content;
 
 namespace Farm.Game.Timers;
-
-/// <summary>The countdown a level carries, if any.</summary>
-public enum TimerKind { None, MissionFail, TimeRequired }
 
 /// <summary>What a level's timer shows and sounds: the scene's shared clock, failure view and sounds.</summary>
 public sealed class TimerDisplay

@@ -22,7 +22,7 @@ public class MissionFail : Script
         ClockText.Prepare(totalTimeInSeconds);
         UpdateTimerDisplay();
         levelFailedText?.SetActive(false);
-        RemainingTime.Publish(minutes * 60 + seconds, false);
+        RemainingTime.Publish(World, minutes * 60 + seconds, false);
     }
 
     protected override void Frame()
@@ -32,7 +32,7 @@ public class MissionFail : Script
         if (totalTimeInSeconds > 0f)
         {
             UpdateTimerDisplay();
-            RemainingTime.Publish(minutes * 60 + seconds, false);
+            RemainingTime.Publish(World, minutes * 60 + seconds, false);
         }
         else TriggerLevelFailure();
     }
@@ -50,7 +50,7 @@ public class MissionFail : Script
         totalTimeInSeconds = 0f;
         isLevelFailed = true;
         levelFailedText?.SetActive(true);
-        RemainingTime.Publish(0, true);
+        RemainingTime.Publish(World, 0, true);
         _audio.Pause(World, SoundFail);
     }
 

@@ -26,7 +26,7 @@ public class TimeRequiredScript : Script
     {
         islevelfailed = false;
         ClockText.Prepare(time);
-        RemainingTime.Publish((int)time, false);
+        RemainingTime.Publish(World, (int)time, false);
     }
 
     protected override void Frame()
@@ -40,7 +40,7 @@ public class TimeRequiredScript : Script
         time2 = (int)time;
         if (timerLabel != null) timerLabel.Text = ClockText.Of(minutes, seconds);
         if (time2 < 0) { Fail(); return; }
-        RemainingTime.Publish(time2, false);
+        RemainingTime.Publish(World, time2, false);
     }
 
     private void Fail()
@@ -51,7 +51,7 @@ public class TimeRequiredScript : Script
         levelfailedtext?.SetActive(true);
         Tarvo_off?.SetActive(false);
         Pado_off?.SetActive(false);
-        RemainingTime.Publish(0, true);
+        RemainingTime.Publish(World, 0, true);
         _audio.Pause(World, loss_sound?.Get<SoundSource>());
     }
 

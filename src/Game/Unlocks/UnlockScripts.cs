@@ -23,7 +23,7 @@ public abstract class FamilyUnlock : Script
     public Label unlockall_text;
     public SceneObject unlockAllLevel_btn;
 
-    protected abstract string CounterKey { get; }
+    protected abstract SavedInt Counter { get; }
 
     /// <summary>Runs after each counted video (the screen shows the unlock once it has applied).</summary>
     public Action AfterCount;
@@ -32,27 +32,27 @@ public abstract class FamilyUnlock : Script
 
     protected override void Frame()
     {
-        int left = Prefs.GetInt(CounterKey);
+        int left = Counter.Get(Prefs);
         if (unlockall_text != null && left != _shown)
         {
             _shown = left;
             unlockall_text.Text = left.ToString(CultureInfo.InvariantCulture);
         }
-        if (!Prefs.HasKey(CounterKey)) Prefs.SetInt(CounterKey, 5);
+        Counter.SetIfAbsent(Prefs, Saved.UnlockVideos);
     }
 
     // An absent counter is a fresh install whose first frame has not written the 5 yet (physics
     // steps come before the frame): only a counter that is there and used up hides the button.
     protected override void PhysicsStep()
     {
-        if (Prefs.HasKey(CounterKey) && Prefs.GetInt(CounterKey) <= 0) unlockAllLevel_btn?.SetActive(false);
+        if (Counter.IsSaved(Prefs) && Counter.Get(Prefs) <= 0) unlockAllLevel_btn?.SetActive(false);
     }
 
     /// <summary>One watched video: the counter goes down by one; at 0 or below the unlock applies.</summary>
     protected bool CountOne()
     {
-        Progress.AddToKey(Prefs, CounterKey, -1);
-        return Prefs.GetInt(CounterKey) <= 0;
+        Counter.Add(Prefs, -1);
+        return Counter.Get(Prefs) <= 0;
     }
 
     /// <summary>
@@ -93,7 +93,7 @@ public class unlockLevels : FamilyUnlock
         set => World.Current.State<UnlockInstances>().Career = value;
     }
 
-    protected override string CounterKey => Keys.UnlockAllYodo;
+    protected override SavedInt Counter => Saved.UnlockAllYodo;
 
     protected override void Start() => instance = this;
 
@@ -116,7 +116,7 @@ public class UnlockAllRainLevel : FamilyUnlock
         set => World.Current.State<UnlockInstances>().Rain = value;
     }
 
-    protected override string CounterKey => Keys.UnlockAllRain;
+    protected override SavedInt Counter => Saved.UnlockAllRain;
 
     protected override void Start() => instance = this;
 
@@ -143,7 +143,7 @@ public class UnlockAllSnowLevel : FamilyUnlock
         set => World.Current.State<UnlockInstances>().Snow = value;
     }
 
-    protected override string CounterKey => Keys.UnlockAllSnow;
+    protected override SavedInt Counter => Saved.UnlockAllSnow;
 
     protected override void Start() => instance = this;
 

@@ -46,7 +46,7 @@ public static class CharacterBuilder
         var root = world.Create(name);
         root.Tag = PlayerTag;
         root.Transform.Position = position;
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
+        root.Transform.Rotation = Builder.Yaw(yawDegrees);
         var rig = new CharacterRig { Root = root };
 
         var rb = root.Add<Rigidbody>();
@@ -137,12 +137,6 @@ public static class CharacterBuilder
         return o;
     }
 
-    private static MeshRenderer Part(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 size, Vector3 at)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape; mr.Material = mat; mr.Size = size;
-        return mr;
-    }
+    private static MeshRenderer Part(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 size, Vector3 at) =>
+        Builder.MeshChild(parent, name, shape, mat, at, size);
 }

@@ -99,7 +99,7 @@ public sealed class ChaseCamera : Script
     {
         if (Target == null || !Target.Object.ActiveInHierarchy) return;
         float dt = Time.UnscaledDeltaTime;
-        if (Input.GetKeyDown(ViewKey)) View = (CameraView)((int)_view + 1);
+        if (Input.GetKeyDown(ViewKey) && !World.Ui.CoverShown()) View = (CameraView)((int)_view + 1);
         else ReadPreference();
         if (Input.MouseWheel != 0) Distance = Math.Clamp(Distance - Input.MouseWheel * ZoomStep, MinDistance, MaxDistance);
         // a reset moves the tractor metres at once: jump with it rather than swing across the farm

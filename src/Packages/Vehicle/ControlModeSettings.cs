@@ -14,13 +14,17 @@ public static class ControlModeSettings
     /// <summary>True for a value that names one of the modes.</summary>
     public static bool IsMode(int mode) => mode is >= TouchButtons and <= Mouse;
 
-    /// <summary>0 touch buttons, 1 tilt, 2 steering wheel, 3 mouse, for the running world. Not
+    /// <summary>0 touch buttons, 1 tilt, 2 steering wheel, 3 mouse, for the running world (for
+    /// callers that hold no world; scripts use <see cref="Get"/> and <see cref="Set"/>). Not
     /// persisted; other values count as touch buttons.</summary>
     public static int MobileControlMode
     {
-        get => World.Current.State<Mode>().Value;
-        set => World.Current.State<Mode>().Value = value;
+        get => Get(World.Current);
+        set => Set(World.Current, value);
     }
+
+    public static int Get(World world) => world.State<Mode>().Value;
+    public static void Set(World world, int mode) => world.State<Mode>().Value = mode;
 
     private sealed class Mode { public int Value = TouchButtons; }
 }

@@ -51,7 +51,7 @@ public static class TractorBuilder
         float h = style.RearWheelRadius + 0.2f;
         rig.OriginHeight = h;
         root.Transform.Position = position + Vector3.UnitY * h;
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
+        root.Transform.Rotation = Builder.Yaw(yawDegrees);
 
         float rearZ = -style.WheelBase * 0.42f, frontZ = style.WheelBase * 0.58f;
         float rr = style.RearWheelRadius, fr = style.FrontWheelRadius;
@@ -301,9 +301,9 @@ public static class TractorBuilder
         float beamLen = along.Length();
         float yaw = MathF.Atan2(along.X, along.Z);
         var beam = Part(root, "Beam", MeshShape.Box, paint, new Vector3(0.15f, 0.15f, beamLen), (from + to) / 2);
-        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        beam.Transform.LocalRotation = Builder.YawRadians(yaw);
         Part(root, "Brace", MeshShape.Box, paint, new Vector3(0.1f, 0.1f, 0.75f), new Vector3(0.2f, beamY, -0.85f)).Transform.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
+            Builder.YawRadians(1.1f);
         for (int i = 0; i < shares; i++)
         {
             var at = from + along * ((i + 0.6f) / (shares + 0.2f));
@@ -311,7 +311,7 @@ public static class TractorBuilder
             Part(root, "Leg", MeshShape.Box, trim, new Vector3(0.08f, beamY - 0.1f, 0.1f), at + new Vector3(0, beamY / 2 + 0.05f, 0));
             // the mouldboard: a curved board turning the soil to the right, low on the ground
             var board = Part(root, "Share", MeshShape.Box, VehicleMaterials.Metal, new Vector3(0.06f, 0.26f, 0.55f), at + new Vector3(0.12f, 0.15f, 0.02f));
-            board.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + 0.45f);
+            board.Transform.LocalRotation = Builder.YawRadians(yaw + 0.45f);
             Part(root, "Point", MeshShape.Box, VehicleMaterials.MetalDark, new Vector3(0.1f, 0.05f, 0.3f), at + new Vector3(0, 0.03f, 0.18f));
         }
         // the depth wheel rides on the ground beside the beam's tail, on a short arm
@@ -403,7 +403,7 @@ public static class TractorBuilder
             float a = i * MathF.PI * 2 / lugs;
             var lug = Part(spin, "Lug", MeshShape.Box, VehicleMaterials.Tread, new Vector3(width * 0.9f, 0.07f, r * 0.28f),
                 new Vector3(0, MathF.Sin(a) * r, MathF.Cos(a) * r));
-            lug.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a + MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i % 2 == 0 ? 0.35f : -0.35f));
+            lug.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a + MathF.PI / 2) * Builder.YawRadians((i % 2 == 0 ? 0.35f : -0.35f));
             lug.CastsShadow = false;
         }
     }
@@ -435,12 +435,7 @@ public static class TractorBuilder
 
     internal static MeshRenderer Part(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 size, Vector3 localPos, Quaternion? meshRotation = null)
     {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = localPos;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Material = mat;
-        mr.Size = size;
+        var mr = Builder.MeshChild(parent, name, shape, mat, localPos, size);
         if (meshRotation.HasValue) mr.MeshRotation = meshRotation.Value;
         return mr;
     }

@@ -547,7 +547,8 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
 
     protected override void Frame()
     {
-        if (Controllable && (Input.GetKeyDown(Key.R))) ResetUpright();
+        // not under a panel over the screen (the pause, the settings)
+        if (Controllable && Input.GetKeyDown(Key.R) && !World.Ui.CoverShown()) ResetUpright();
         UpdateWheelVisuals(Time.DeltaTime);
         if (EngineSound != null)
         {

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Farmland;
 using Farm.Game.Content;
 using Farm.Game.Shared;
 using Farm.Engine.Automation;
 using Farm.Packages.Vehicle;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Farmland;
 
 /// <summary>A fenced area with one gate, for routing the way marker through the gate.</summary>
 public struct MarkerZone

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Boxes;
 using Farm.Game.Content;
 using Farm.Game.Farmland;
 using Farm.Game.FieldTasks;
+using Farm.Game.Pranks;
 
-namespace Farm.Game.Pranks;
+namespace Farm.Game.Boxes;
 
 /// <summary>
 /// Builds the staged pranks of a box-delivery level: the party bomb and the birthday cake, the axe
@@ -29,7 +29,7 @@ public static class PrankSet
 
     public static void Build(World world, SceneObject lv, BoxLevel level, DropSite[] sites, Hud hud)
     {
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.StartYaw * MathUtil.Deg2Rad);
+        var rot = Builder.Yaw(level.StartYaw);
         if ((level.Pranks & Prank.BirthdayBomb) != 0) BirthdayBomb(lv, level, sites);
         if ((level.Pranks & Prank.AxeAndScreen) != 0) AxeAndScreen(lv, level, sites);
         SceneObject farmhand = null;
@@ -184,7 +184,7 @@ public static class PrankSet
     private static void WaterBalloon(SceneObject lv, Vector3 at, Quaternion startRot, SoundSource splash)
     {
         // a catapult beside the way; the balloon flies across in front of the tractor
-        var aim = startRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var aim = startRot * Builder.YawRadians(MathF.PI / 2);
         var catapult = lv.CreateChild("Catapult");
         catapult.Transform.Position = at;
         catapult.Transform.Rotation = aim;
@@ -291,19 +291,5 @@ public static class PrankSet
         fx.Gravity = -1f;
         fx.Spread = 0.6f;
         return fx;
-    }
-}
-
-/// <summary>A burst effect: a puff of particles and its sound each time its object is shown.</summary>
-public sealed class BurstOnShow : Script
-{
-    public ParticleEmitter Effect;
-    public SoundSource Sound;
-    public int Count = 80;
-
-    protected override void OnEnabled()
-    {
-        Effect?.Burst(Count);
-        Sound?.Play();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Farmland;
 
 /// <summary>
 /// Keeps the HUD off the next target: every frame the target and the beam over the way point are

@@ -1,6 +1,6 @@
 using Farm.Engine;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Shared;
 
 /// <summary>Reveals the mission-complete panel's buttons one after another: Home, Restart, Next.</summary>
 public class mission_cmplt_panel : Script

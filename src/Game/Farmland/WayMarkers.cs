@@ -1,10 +1,9 @@
 using System.Numerics;
 using Farm.Engine;
-using Farm.Game.Farmland;
 using Farm.Game.Content;
 using Farm.Game.Shared;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Farmland;
 
 /// <summary>
 /// The pieces of the way finding that every driving scene builds the same way: the light beam
@@ -35,7 +34,7 @@ public static class WayMarkers
         var holder = hud.CreateChild("WayArrowHolder");
         var back = holder.Add<Panel>();
         back.Anchor = UiKit.Top;
-        back.Position = new Vector2(0, Farm.Game.Ads.BannerSlot.Bottom + 90);
+        back.Position = new Vector2(0, BannerSlot.Bottom + 90);
         back.Size = new Vector2(84, 84);
         back.Color = new Rgba(18, 26, 34, 170);
         back.CornerRadius = 1f;
@@ -84,7 +83,7 @@ public static class WayMarkers
         foreach (float z in new[] { -2.15f, -2.05f })
             Decor.Child(o, "Sign face", MeshShape.Box, Palette.White, new Vector3(-2.2f, 2.45f, z), new Vector3(1.2f, 0.18f, 0.02f)).CastsShadow = false;
         var lower = Decor.Child(o, "Sign board low", MeshShape.Box, Palette.Wood, new Vector3(-2.9f, 1.85f, -1.55f), new Vector3(1.2f, 0.42f, 0.08f));
-        lower.Object.Transform.LocalRotation = Decor.Yaw(90);   // across the upper one: a board shows from every side
+        lower.Object.Transform.LocalRotation = Builder.Yaw(90);   // across the upper one: a board shows from every side
         lower.CastsShadow = true;
         return o;
     }
@@ -102,7 +101,7 @@ public static class WayMarkers
             float a = MathF.Tau * (i + 0.5f) / bars;
             var bar = Unshadowed(o, "Ring", MeshShape.Box, Palette.FinishRing, new Vector3(MathF.Sin(a) * radius, 0.06f, MathF.Cos(a) * radius), new Vector3(0.92f, 0.12f, 0.32f));
             // each bar lies along the circle
-            bar.Object.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            bar.Object.Transform.LocalRotation = Builder.YawRadians(a);
         }
         Unshadowed(o, "Flag pole", MeshShape.Cylinder, Palette.White, new Vector3(2.4f, 2.25f, 2.4f), new Vector3(0.1f, 4.5f, 0.1f)).CastsShadow = true;
         Unshadowed(o, "Flag top", MeshShape.Sphere, Palette.Marker, new Vector3(2.4f, 4.55f, 2.4f), new Vector3(0.22f, 0.22f, 0.22f));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Packages.AdsSdk;
 
-namespace Farm.Game.Ads;
+namespace Farm.Game.Shared;
 
 /// <summary>
 /// The place the banner takes on screen. Screens lay their titles, buttons and HUD around it:
@@ -10,6 +10,9 @@ namespace Farm.Game.Ads;
 /// </summary>
 public static class BannerSlot
 {
+    /// <summary>Where the banner sits: the top centre.</summary>
+    public const int Position = AdPosition.Top;
+
     /// <summary>Clear space kept round the banner, in reference pixels.</summary>
     public const float Gap = 8f;
 
@@ -21,7 +24,7 @@ public static class BannerSlot
     public static float Under(float height) => Bottom + 7 + height / 2;
 
     /// <summary>The banner's rectangle in a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public static ScreenRect On(int width, int height, int position = BuildSettings.BannerPosition)
+    public static ScreenRect On(int width, int height, int position = Position)
     {
         var size = AdSize.Banner;
         var (anchor, offset) = BannerView.Place(position, size);

@@ -1,10 +1,12 @@
 using Farm.Engine;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Fireworks;
 
 /// <summary>The running fireworks level's target, held by the world that plays it.</summary>
 public sealed class FireworksTarget
 {
+    public static FireworksTarget Of(World world) => world.State<FireworksTarget>();
+
     public int Value;
 }
 
@@ -23,7 +25,7 @@ public class setting_for_level : Script
 
     protected override void Start()
     {
-        fire_counter = fire_count;
+        FireworksTarget.Of(World).Value = fire_count;
         for_Start.Invoke();
     }
 }

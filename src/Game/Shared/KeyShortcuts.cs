@@ -1,6 +1,6 @@
 using Farm.Engine;
 
-namespace Farm.Game.Career;
+namespace Farm.Game.Shared;
 
 /// <summary>Lets a key work a hold button: pressing the key presses the button down, letting go lets it up.</summary>
 public sealed class HoldKeyButton : Script
@@ -28,9 +28,11 @@ public sealed class KeyShortcut : Script
 {
     public Key Key;
     public SceneEvent OnKey = new();
+    /// <summary>A key of play (not Escape): nothing while a panel covers the screen.</summary>
+    public bool PlayOnly;
 
     protected override void Frame()
     {
-        if (Input.GetKeyDown(Key)) OnKey.Invoke();
+        if (Input.GetKeyDown(Key) && !(PlayOnly && World.Ui.CoverShown())) OnKey.Invoke();
     }
 }

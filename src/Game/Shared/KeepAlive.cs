@@ -1,6 +1,6 @@
 using Farm.Engine;
 
-namespace Farm.Game.Startup;
+namespace Farm.Game.Shared;
 
 // Three keep-alive scripts that do the same thing: when their scene starts, the object that
 // carries them is kept across scene loads. They never look for an earlier copy.

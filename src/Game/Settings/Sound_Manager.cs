@@ -1,7 +1,7 @@
 using Farm.Engine;
 using Farm.Game.Shared;
 
-namespace Farm.Game.Menus;
+namespace Farm.Game.Settings;
 
 /// <summary>The volume slider of a settings panel: stored under "music", applied as the global volume.</summary>
 public class Sound_Manager : Script
@@ -10,7 +10,7 @@ public class Sound_Manager : Script
 
     protected override void Start()
     {
-        if (!Prefs.HasKey(Keys.Music)) Prefs.SetFloat(Keys.Music, 1f);
+        Saved.Music.SetIfAbsent(Prefs, Saved.MusicFirstRun);
         Load();
     }
 
@@ -23,11 +23,11 @@ public class Sound_Manager : Script
 
     public void Load()
     {
-        volumslider.Value = Prefs.GetFloat(Keys.Music);
+        volumslider.Value = Saved.Music.Get(Prefs);
     }
 
     public void Save()
     {
-        Prefs.SetFloat(Keys.Music, volumslider.Value);
+        Saved.Music.Set(Prefs, volumslider.Value);
     }
 }

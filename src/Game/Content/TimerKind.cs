@@ -1,0 +1,4 @@
+namespace Farm.Game.Content;
+
+/// <summary>The countdown a level carries, if any.</summary>
+public enum TimerKind { None, MissionFail, TimeRequired }
