@@ -206,6 +206,12 @@ public class ControlsTests
         r.W.Input.SetMouseButton(1, false);
         r.W.Run(0.1f);
         Assert.Equal(0f, r.Pad.BrakeReverse);
+
+        // there are no pads to hide in this mode: with the pads pinned hidden the mouse still drives
+        PadVisibility.Of(r.W).Pin = PadPin.Hidden;
+        Hold(r.W, new Vector2(640, 470), 0.3f);
+        Assert.False(r.Pad.Pad.ActiveSelf);
+        Assert.Equal(1f, r.W.Input.GetAxis(VirtualInput.Accelerate));
     }
 
     [Fact]
@@ -250,5 +256,13 @@ public class ControlsTests
         // a press on a pad button is that button, not a walk
         Hold(r.W, r.Walk.RunButton.Rect.Center, 0.2f);
         Assert.False(r.Walk.WalkingToPointer);
+        r.W.Input.SetMouseButton(0, false);
+        r.W.Run(0.1f);
+
+        // the ground is no pad: with the pads pinned hidden the mouse still walks
+        PadVisibility.Of(r.W).Pin = PadPin.Hidden;
+        Hold(r.W, new Vector2(640, 420), 0.3f);
+        Assert.False(r.Walk.WalkPad.ActiveSelf);
+        Assert.True(r.Walk.WalkingToPointer);
     }
 }

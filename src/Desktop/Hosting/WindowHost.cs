@@ -269,7 +269,8 @@ internal sealed class Overlay
         {
             // for the whole run, not only while the notice lasts: nothing this copy does is kept;
             // a thin strip along the bottom edge, where no screen has its buttons
-            int width = Raylib.MeasureText(NotSaving, 16) + 20, left = (w - width) / 2;
+            if (_notSavingWidth == 0) _notSavingWidth = Raylib.MeasureText(NotSaving, 16) + 20;
+            int width = _notSavingWidth, left = (w - width) / 2;
             Raylib.DrawRectangle(left, h - 19, width, 19, new Color(160, 30, 30, 210));
             Raylib.DrawText(NotSaving, left + 10, h - 17, 16, Color.White);
         }
@@ -297,6 +298,7 @@ internal sealed class Overlay
     }
 
     private const string NotSaving = "Progress is not being saved";
+    private int _notSavingWidth;
 
     private readonly List<string> _lines = new();
     private string _wrappedNotice;

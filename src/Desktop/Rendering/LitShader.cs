@@ -20,6 +20,16 @@ public sealed class LitShader : IDisposable
     // per vertex (the faces are flat, so a face is lit exactly) and fog per pixel from the depth:
     // on the software renderer every value handed from vertex to pixel costs, and this keeps it
     // to one colour.
+    /// <summary>The start of a vertex program's main: the instance matrix <c>m</c> and the colour
+    /// packed in it (<c>albedo</c>, <c>alpha</c> 0-255, <c>emission</c>), as <see cref="Pack"/> writes it.</summary>
+    internal const string UnpackInstance = @"
+    mat4 m = instanceTransform;
+    float code = m[3][3];
+    float alpha = floor(code * 0.5);
+    float emission = code - alpha * 2.0;
+    vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
+";
+
     private const string Vertex = @"
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -33,13 +43,7 @@ uniform vec3 pointColor[4];
 uniform float pointRange[4];
 out vec4 fragColor;
 void main()
-{
-    mat4 m = instanceTransform;
-    float code = m[3][3];
-    float alpha = floor(code * 0.5);
-    float emission = code - alpha * 2.0;
-    vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
-    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+{" + UnpackInstance + @"    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 world = m * vec4(vertexPosition, 1.0);
     // the inverse transpose for a rotation times a scale, without inverting per vertex
     mat3 r = mat3(m);

@@ -24,13 +24,7 @@ uniform vec3 lightColor;
 out vec4 fragColor;
 out vec2 fragOffset;
 void main()
-{
-    mat4 m = instanceTransform;
-    float code = m[3][3];
-    float alpha = floor(code * 0.5);
-    float emission = code - alpha * 2.0;
-    vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
-    float size = length(vec3(m[0][0], m[0][1], m[0][2]));
+{" + LitShader.UnpackInstance + @"    float size = length(vec3(m[0][0], m[0][1], m[0][2]));
     vec3 centre = vec3(m[3][0], m[3][1], m[3][2]);
     vec3 world = centre + (camRight * vertexPosition.x + camUp * vertexPosition.z) * size;
     fragColor = vec4(mix(albedo * lightColor, albedo, emission), alpha / 255.0);

@@ -26,15 +26,16 @@ public sealed class TouchControls : Script
         bool onFoot = !DriverSeat.Occupied(World);
         bool show = (!OnlyOnFoot || onFoot) && PadVisibility.Visible(World);
         if (WalkPad != null && WalkPad.ActiveSelf != show) WalkPad.SetActive(show);
-        if (!show) { Move = Vector2.Zero; Run = false; _toward = false; }
+        if (!show) { Move = Vector2.Zero; Run = false; }
         else
         {
             float x = (Held(Right) ? 1 : 0) - (Held(Left) ? 1 : 0);
             float y = (Held(Forward) ? 1 : 0) - (Held(Back) ? 1 : 0);
             Move = new Vector2(x, y);
             Run = Held(RunButton);
-            WalkWithMouse();
         }
+        // the mouse on the ground is no pad: it walks even while the pads are hidden
+        WalkWithMouse(!OnlyOnFoot || onFoot);
         Publish(Move, Run);
     }
 
@@ -43,11 +44,12 @@ public sealed class TouchControls : Script
     private bool _toward;
     private readonly PointerSpot _spot = new();
 
-    private void WalkWithMouse()
+    private void WalkWithMouse(bool onFoot)
     {
         var input = Input;
         bool fresh = input.GetMouseButtonDown(0);
-        if (fresh) _toward = input.HasPointer && World.Ui.HitTest(input.MousePosition) == null;
+        if (fresh) _toward = onFoot && input.HasPointer && World.Ui.HitTest(input.MousePosition) == null;
+        if (!onFoot) _toward = false;
         if (!input.GetMouseButton(0)) _toward = false;
         if (!_spot.Update(World, _toward, fresh, 0f)) _toward = false;
         input.SetButton(VirtualInput.WalkToward, _toward);

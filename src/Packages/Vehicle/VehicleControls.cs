@@ -71,7 +71,9 @@ public sealed class VehicleControls : Script
             _mouseDrive = _mouseBrake = false;
             Cruise = false;
         }
-        if (!show) { Steer = 0; Accelerate = 0; BrakeReverse = 0; WheelAngle = 0; _dragging = false; _mouseDrive = _mouseBrake = false; Cruise = false; Publish(); return; }
+        // the mouse mode has no pads to show: its buttons drive even while the pads are hidden
+        bool mouseDrives = mode == ControlModeSettings.Mouse && driven != null;
+        if (!show && !mouseDrives) { Steer = 0; Accelerate = 0; BrakeReverse = 0; WheelAngle = 0; _dragging = false; _mouseDrive = _mouseBrake = false; Cruise = false; Publish(); return; }
 
         var input = Input;
         BrakeReverse = BrakeButton != null && BrakeButton.Held ? 1 : 0;
