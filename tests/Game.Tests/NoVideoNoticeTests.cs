@@ -21,7 +21,7 @@ public class NoVideoNoticeTests
         using var g = new GameWorld(scene);
         g.W.Platform.NetworkReachable = online;
         g.Steps(2);
-        Assert.Null(g.Object(ScreenNotice.Name));
+        Assert.Null(g.Object(ScreenNotice.ObjectName));
         foreach (var b in presses) g.Press(b);
         var notice = g.Find<ScreenNotice>();
         Assert.Equal(expected, notice.Showing);

@@ -44,6 +44,10 @@ public sealed class UiSystem
     /// takes the pointer, as an open modal panel has. What belongs to play (the touch pads) hides then.</summary>
     public bool CoverShown()
     {
+        // asked by every pad and key of play: looked at once a frame
+        long frame = _world.Time.FrameCount;
+        if (frame == _coverFrame) return _coverFound;
+        _coverFrame = frame;
         _coverScan.Clear();
         _world.FindAllOfType(_coverScan);
         bool found = false;
@@ -61,8 +65,12 @@ public sealed class UiSystem
             }
         }
         _coverScan.Clear();
+        _coverFound = found;
         return found;
     }
+
+    private long _coverFrame = -1;
+    private bool _coverFound;
 
     /// <summary>The topmost element that takes the pointer at a screen point.</summary>
     public UiElement HitTest(Vector2 point)

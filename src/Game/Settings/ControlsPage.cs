@@ -11,7 +11,7 @@ namespace Farm.Game.Settings;
 /// </summary>
 public sealed class ControlsPage : Script
 {
-    public const string Name = "Controls Page", OpenButton = "Controls", ResetButton = "Reset Keys", DoneButton = "Controls Done";
+    public const string PageName = "Controls Page", OpenButton = "Controls", ResetButton = "Reset Keys", DoneButton = "Controls Done";
 
     public Button[] KeyButtons;
     public Label Message;
@@ -97,8 +97,8 @@ public sealed class ControlsPage : Script
     /// <summary>Builds the hidden page over <paramref name="parent"/> (the settings cover) and binds its buttons.</summary>
     public static SceneObject Build(SceneObject parent)
     {
-        var cover = UiKit.Cover(parent, Name);
-        var card = UiKit.CardPanel(cover.Object, Name + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 600));
+        var cover = UiKit.Cover(parent, PageName);
+        var card = UiKit.CardPanel(cover.Object, PageName + " Card", UiKit.Center, new Vector2(0, 20), new Vector2(1040, 600));
         card.Color = Theme.MenuCard.WithAlpha(255);
         var c = card.Object;
         UiKit.Label(c, "Title", "Controls", UiKit.Top, new Vector2(0, 46), new Vector2(600, 56), 42, Theme.Gold);

@@ -5,8 +5,9 @@ using Farm.Game.Shared;
 namespace Farm.Game.Settings;
 
 /// <summary>
-/// The settings panel, built once here and placed by the menus and by the pause panel: volume,
-/// music and effects levels, fullscreen; camera view, steering controls, touch pads and graphics.
+/// The settings panel, built once here and placed by the menus and by the pause panel: the level
+/// of all sounds, music and sound effects under it, fullscreen; camera view, steering controls,
+/// touch pads, graphics and the ghost; the Controls page of key bindings over it.
 /// Every choice is stored at once and put into effect (<see cref="GameSettings"/>).
 /// </summary>
 public static class SettingsPanel

@@ -48,7 +48,7 @@ public static class Keys
     // Settings and one-time flags.
     /// <summary>Non-zero once the first-run instructions screen was left through its button.</summary>
     public const string InstructionScene = "instruction scene";
-    /// <summary>Overall volume, a float 0 to 1 (the settings' Volume slider).</summary>
+    /// <summary>Overall volume, a float 0 to 1 (the settings' "All sounds" slider).</summary>
     public const string Music = "music";
     /// <summary>The tractor camera's view: 0 chase, 1 close, 2 cab, 3 top (C steps through them).</summary>
     public const string CameraView = "CameraView";

@@ -10,7 +10,7 @@ namespace Farm.Game.Shared;
 /// </summary>
 public sealed class ScreenNotice : Script
 {
-    public const string Name = "Screen Notice";
+    public const string ObjectName = "Screen Notice";
     public const float Seconds = 3f;
     public SceneObject Box;
     public Label Text;
@@ -48,11 +48,11 @@ public sealed class ScreenNotice : Script
     private static ScreenNotice Create(World w)
     {
         // above every panel of a screen, under the ads
-        var canvas = UiKit.Canvas(w, Name, 60).Object;
-        var box = UiKit.Panel(canvas, Name + " Box", UiKit.Bottom, new Vector2(0, -120), new Vector2(760, 64), new Rgba(20, 28, 38, 245));
+        var canvas = UiKit.Canvas(w, ObjectName, 60).Object;
+        var box = UiKit.Panel(canvas, ObjectName + " Box", UiKit.Bottom, new Vector2(0, -120), new Vector2(760, 64), new Rgba(20, 28, 38, 245));
         box.CornerRadius = 0.4f;
         box.Border = Theme.CardBorder;
-        var text = UiKit.Label(box.Object, Name + " Text", "", UiKit.Center, Vector2.Zero, new Vector2(730, 54), 26, Theme.Cream);
+        var text = UiKit.Label(box.Object, ObjectName + " Text", "", UiKit.Center, Vector2.Zero, new Vector2(730, 54), 26, Theme.Cream);
         box.Object.SetActive(false);
         var notice = canvas.Add<ScreenNotice>();
         notice.Box = box.Object;

@@ -4,42 +4,49 @@ using Farm.Game.Shared;
 
 namespace Farm.Game.Startup;
 
+/// <summary>What tells one fixed-wait loading screen from another: its wait, its scene, its bar and
+/// label, and what it does to the global time scale.</summary>
+public readonly record struct LoadingScreenSetup(float Wait, string NextScene, SceneObject Bar, Label Percent,
+    bool LiftsPauseAtStart = false, bool KeepsTimeRunning = false);
+
 /// <summary>
 /// The loading screens that wait a fixed time of game time, then load their scene, and meanwhile
-/// show their bar's fill (an image fill or a slider) as a whole percentage. Each screen below names
-/// its wait, its scene, its bar and its label, and starts its own timed sequence.
+/// show their bar's fill (an image fill or a slider) as a whole percentage. Each screen below keeps
+/// its own field names and timed sequence, and gives the rest as one <see cref="Setup"/>.
 /// </summary>
 public abstract class FixedWaitLoadingScreen : Script
 {
-    /// <summary>Seconds of game time before the next scene is loaded.</summary>
-    protected abstract float Wait { get; }
-    /// <summary>The scene to load, read when the wait ends.</summary>
-    protected abstract string NextScene { get; }
-    protected abstract SceneObject Bar { get; }
-    protected abstract Label Percent { get; }
+    /// <summary>Read when the scene starts, every frame and when the wait ends (the next scene is the field's value then).</summary>
+    protected abstract LoadingScreenSetup Setup { get; }
     /// <summary>The screen's own timed sequence (its name is the screen's own).</summary>
     protected abstract IEnumerator Sequence();
 
     private UiImage _image;
     private Slider _slider;
 
-    protected override void Start() => StartSequence(Sequence());
+    protected override void Start()
+    {
+        if (Setup.LiftsPauseAtStart) Time.TimeScale = 1f;
+        StartSequence(Sequence());
+    }
 
     /// <summary>Waits, then loads the next scene.</summary>
     protected IEnumerator WaitThenLoad()
     {
-        yield return new WaitSeconds(Wait);
-        Scenes.Load(NextScene);
+        yield return new WaitSeconds(Setup.Wait);
+        Scenes.Load(Setup.NextScene);
     }
 
     protected override void Frame()
     {
+        var setup = Setup;
+        if (setup.KeepsTimeRunning) Time.TimeScale = 1f;
         if (_image == null && _slider == null)
         {
-            _image = Bar.Get<UiImage>();
-            if (_image == null) _slider = Bar.Get<Slider>();
+            _image = setup.Bar.Get<UiImage>();
+            if (_image == null) _slider = setup.Bar.Get<Slider>();
         }
-        Percent.Text = NumberText.Percent(_image != null ? _image.FillAmount : _slider.Value);
+        setup.Percent.Text = NumberText.Percent(_image != null ? _image.FillAmount : _slider.Value);
     }
 }
 
@@ -52,10 +59,8 @@ public class loadin_of_start_1st : FixedWaitLoadingScreen
     public SceneObject _image_loading;
     public Label _Loading_text;
 
-    protected override float Wait => 5f;
-    protected override string NextScene => Saved.InstructionScene.Get(Prefs) != 0 ? NamesceneMainMAnu : name__scene;
-    protected override SceneObject Bar => _image_loading;
-    protected override Label Percent => _Loading_text;
+    protected override LoadingScreenSetup Setup =>
+        new(5f, Saved.InstructionScene.Get(Prefs) != 0 ? NamesceneMainMAnu : name__scene, _image_loading, _Loading_text);
     protected override IEnumerator Sequence() => str_loading();
 
     public IEnumerator str_loading() => WaitThenLoad();
@@ -68,19 +73,10 @@ public class loading : FixedWaitLoadingScreen
     public SceneObject Loading;
     public Label Loading_text;
 
-    protected override float Wait => 9f;
-    protected override string NextScene => scene_name;
-    protected override SceneObject Bar => Loading;
-    protected override Label Percent => Loading_text;
+    protected override LoadingScreenSetup Setup => new(9f, scene_name, Loading, Loading_text, KeepsTimeRunning: true);
     protected override IEnumerator Sequence() => level_loading();
 
     public IEnumerator level_loading() => WaitThenLoad();
-
-    protected override void Frame()
-    {
-        Time.TimeScale = 1f;
-        base.Frame();
-    }
 }
 
 /// <summary>A loading screen that lifts a pause when it starts, then waits 5 seconds.</summary>
@@ -90,17 +86,8 @@ public class LoadingPanel : FixedWaitLoadingScreen
     public SceneObject ImageLoading;
     public Label LoadingText;
 
-    protected override float Wait => 5f;
-    protected override string NextScene => NameScene;
-    protected override SceneObject Bar => ImageLoading;
-    protected override Label Percent => LoadingText;
+    protected override LoadingScreenSetup Setup => new(5f, NameScene, ImageLoading, LoadingText, LiftsPauseAtStart: true);
     protected override IEnumerator Sequence() => str_loading();
-
-    protected override void Start()
-    {
-        Time.TimeScale = 1f;
-        base.Start();
-    }
 
     public IEnumerator str_loading() => WaitThenLoad();
 }
@@ -112,10 +99,7 @@ public class loading_for_level : FixedWaitLoadingScreen
     public SceneObject image_loading;
     public Label Loading_text;
 
-    protected override float Wait => 5f;
-    protected override string NextScene => name_for_scene;
-    protected override SceneObject Bar => image_loading;
-    protected override Label Percent => Loading_text;
+    protected override LoadingScreenSetup Setup => new(5f, name_for_scene, image_loading, Loading_text);
     protected override IEnumerator Sequence() => str_loading();
 
     public IEnumerator str_loading() => WaitThenLoad();
@@ -128,10 +112,7 @@ public class loading_go_to_level_selection : FixedWaitLoadingScreen
     public SceneObject image_Loading_Image;
     public string name_Scene_Name;
 
-    protected override float Wait => 5f;
-    protected override string NextScene => name_Scene_Name;
-    protected override SceneObject Bar => image_Loading_Image;
-    protected override Label Percent => txt_Loading_Text;
+    protected override LoadingScreenSetup Setup => new(5f, name_Scene_Name, image_Loading_Image, txt_Loading_Text);
     protected override IEnumerator Sequence() => delay();
 
     public IEnumerator delay() => WaitThenLoad();

@@ -117,7 +117,7 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
         }
         // a walk cycle whose pace follows the speed
         float dt = Time.DeltaTime;
-        float stride = MathUtil.Clamp01(Speed / WalkSpeed);
+        float stride = Math.Clamp(Speed / WalkSpeed, 0f, 1f);
         _phase += dt * (4f + Speed * 1.6f);
         float swing = MathF.Sin(_phase) * SwingDegrees * MathF.Min(1.3f, stride) * MathUtil.Deg2Rad;
         Swing(LeftArm, swing);

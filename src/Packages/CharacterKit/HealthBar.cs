@@ -14,7 +14,7 @@ public sealed class HealthBar : Script
 
     protected override void AfterFrame()
     {
-        float f = MathUtil.Clamp01(MaxHealth > 0 ? Health / MaxHealth : 0);
+        float f = Math.Clamp(MaxHealth > 0 ? Health / MaxHealth : 0, 0f, 1f);
         if (Fill != null)
         {
             Fill.LocalScale = new Vector3(MathF.Max(0.001f, f), 1, 1);

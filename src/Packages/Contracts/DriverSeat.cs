@@ -26,7 +26,7 @@ public sealed class DriverSeat
     public void SignOut(IDriveAutomation vehicle) => _vehicles.Remove(vehicle);
 
     /// <summary>The first signed-in vehicle under the player's control, or null when on foot.</summary>
-    public IDriveAutomation Driven
+    public IDriveAutomation? Driven
     {
         get
         {

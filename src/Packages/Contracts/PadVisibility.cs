@@ -31,7 +31,7 @@ public sealed class PadVisibility
 /// <summary>Shows its targets only while the touch pads show (put it on an object that stays shown).</summary>
 public sealed class TouchOnly : Script
 {
-    public SceneObject[] Targets;
+    public SceneObject?[]? Targets;
     private int _shown = -1;
 
     protected override void Frame()

@@ -6,7 +6,7 @@ namespace Farm.Packages.Cutscene;
 /// <summary>Shows an object from <see cref="Start"/> to <see cref="End"/> seconds of the timeline and hides it outside.</summary>
 public sealed class ActivationTrack
 {
-    public SceneObject Target;
+    public SceneObject Target = null!;
     public float Start, End;
     /// <summary>Keep the object shown once the stretch is over (otherwise it is hidden again).</summary>
     public bool LeaveShown;
@@ -25,7 +25,7 @@ public struct CameraKey
 /// <summary>Moves a camera object through keyframes (position and look target), eased between keys.</summary>
 public sealed class CameraTrack
 {
-    public SceneObject Target;
+    public SceneObject Target = null!;
     public readonly List<CameraKey> Keys = new();
     /// <summary>Show the camera object only while the track runs (first to last key).</summary>
     public bool ShowDuringTrack = true;
@@ -94,7 +94,7 @@ public sealed class CutsceneTimeline : Script
     /// <summary>Hide the timeline's own object once it has played.</summary>
     public bool HideWhenFinished;
     public SceneEvent OnFinished { get; } = new();
-    public event Action Finished;
+    public event Action? Finished;
 
     public float CurrentTime { get; private set; }
     public bool IsPlaying { get; private set; }
@@ -139,7 +139,7 @@ public sealed class CutsceneTimeline : Script
         return s.Event;
     }
 
-    public SceneEvent Signal(float time, Action call, string label = null) => Signal(time).Add(call, label);
+    public SceneEvent Signal(float time, Action call, string? label = null) => Signal(time).Add(call, label);
 
     /// <summary>A camera object for cutscenes, named "Camera_timeline", hidden until a track shows it.</summary>
     public static SceneObject CreateCamera(World world, string name = CameraName)

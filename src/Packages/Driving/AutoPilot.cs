@@ -21,13 +21,13 @@ public sealed class AutoPilot : Script
     public float Timeout = DefaultTimeout;
 
     public AutoPilotState State { get; private set; }
-    public SceneObject Target { get; private set; }
+    public SceneObject? Target { get; private set; }
     public Vector3 TargetPoint { get; private set; }
-    public IDriveAutomation Driver { get; private set; }
+    public IDriveAutomation? Driver { get; private set; }
     /// <summary>Ground distance from the working point to the target in the last frame.</summary>
     public float Distance { get; private set; } = float.MaxValue;
-    public string FailReason { get; private set; }
-    public event Action<AutoPilotState> Finished;
+    public string? FailReason { get; private set; }
+    public event Action<AutoPilotState>? Finished;
 
     private double _started;
     private bool _toObject;
@@ -59,7 +59,7 @@ public sealed class AutoPilot : Script
         if (Driver == null) return;
         _tagged.Clear();
         World.FindAllWithTag(tag, _tagged);
-        SceneObject best = null;
+        SceneObject? best = null;
         float bestD = float.MaxValue;
         var from = Driver.WorkingPoint;
         foreach (var o in _tagged)
@@ -111,12 +111,12 @@ public sealed class AutoPilot : Script
         Finished?.Invoke(state);
     }
 
-    private IDriveAutomation FindDriver()
+    private IDriveAutomation? FindDriver()
     {
         _drivers.Clear();
         World.FindAllOfType(_drivers);
         // a tractor being driven wins over the character standing beside it
-        IDriveAutomation found = null;
+        IDriveAutomation? found = null;
         foreach (var d in _drivers)
         {
             if (!d.IsControlled) continue;
@@ -130,15 +130,16 @@ public sealed class AutoPilot : Script
     protected override void Frame()
     {
         if (State != AutoPilotState.Driving) return;
-        if (Driver is Component c && (c.Object == null || c.Object.IsDestroyed) || !Driver.IsControlled)
+        if (Driver == null || Driver is Component c && (c.Object == null || c.Object.IsDestroyed) || !Driver.IsControlled)
         {
             var d = FindDriver();
             if (d != Driver) { Driver?.ReleaseSteering(); Driver = d; }
             if (Driver == null) { Fail("nothing to drive any more"); return; }
         }
-        bool gone = _toObject && (Target.IsDestroyed || !Target.ActiveInHierarchy);
+        // a drive to an object always has its target
+        bool gone = _toObject && (Target!.IsDestroyed || !Target.ActiveInHierarchy);
         if (gone) { End(AutoPilotState.Reached); return; }
-        var target = _toObject ? Target.Transform.Position : TargetPoint;
+        var target = _toObject ? Target!.Transform.Position : TargetPoint;
         var p = Driver.WorkingPoint;
         float dx = target.X - p.X, dz = target.Z - p.Z;
         Distance = MathF.Sqrt(dx * dx + dz * dz);

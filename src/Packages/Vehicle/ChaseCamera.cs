@@ -130,7 +130,7 @@ public sealed class ChaseCamera : Script
         }
         if (_view != CameraView.Top)
         {
-            _lift = MathUtil.Lerp(_lift, LiftNeeded(want), follow >= 1f ? 1f : MathUtil.Damp(2.5f, Time.UnscaledDeltaTime));
+            _lift = float.Lerp(_lift, LiftNeeded(want), follow >= 1f ? 1f : MathUtil.Damp(2.5f, Time.UnscaledDeltaTime));
             want.Y += _lift;
         }
         var pos = Vector3.Lerp(Transform.Position, want, follow);

@@ -224,7 +224,7 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         ForwardSpeed = Vector3.Dot(Body.Velocity, fwd);
 
         ReadInput(dt);
-        float steerLimit = MathUtil.Lerp(MaxSteerAngle, MinSteerAngle, MathUtil.Clamp01(Speed / TopSpeed));
+        float steerLimit = float.Lerp(MaxSteerAngle, MinSteerAngle, Math.Clamp(Speed / TopSpeed, 0f, 1f));
         SteerAngle = SteerInput * steerLimit;
 
         int n = Wheels.Length;
@@ -253,7 +253,7 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
             {
                 w.Grounded = true;
                 w.Length = MathF.Max(0, hit.Distance - w.Radius);
-                w.Compression = MathUtil.Clamp01(1f - w.Length / w.SuspensionLength);
+                w.Compression = Math.Clamp(1f - w.Length / w.SuspensionLength, 0f, 1f);
                 w.ContactPoint = hit.Point;
                 w.ContactNormal = hit.Normal;
                 w.Ground = hit.Collider;
@@ -313,8 +313,8 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
             {
                 float pull = EngineAcceleration * mass / Math.Max(1, driven);
                 float curve = Throttle > 0
-                    ? MathUtil.Clamp01((TopSpeed - ForwardSpeed) / (TopSpeed * 0.25f))
-                    : MathUtil.Clamp01((ReverseSpeed + ForwardSpeed) / (ReverseSpeed * 0.3f));
+                    ? Math.Clamp((TopSpeed - ForwardSpeed) / (TopSpeed * 0.25f), 0f, 1f)
+                    : Math.Clamp((ReverseSpeed + ForwardSpeed) / (ReverseSpeed * 0.3f), 0f, 1f);
                 longitudinal = Throttle * pull * curve;
                 longitudinal -= MathF.Sign(vLong) * RollingResistance * g * share;
             }
@@ -552,7 +552,7 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         UpdateWheelVisuals(Time.DeltaTime);
         if (EngineSound != null)
         {
-            float revs = MathUtil.Clamp01(Speed / TopSpeed);
+            float revs = Math.Clamp(Speed / TopSpeed, 0f, 1f);
             float load = MathF.Abs(Throttle);
             EngineSound.Pitch = 0.75f + 0.85f * revs + 0.15f * load;
             EngineSound.Volume = 0.35f + 0.35f * load + 0.3f * revs;

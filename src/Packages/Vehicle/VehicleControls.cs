@@ -94,7 +94,7 @@ public sealed class VehicleControls : Script
                 {
                     float x = input.MousePosition.X / input.ScreenWidth * 2f - 1f;
                     const float dead = 0.06f, full = 0.8f;
-                    float m = MathUtil.Clamp01((MathF.Abs(x) - dead) / (full - dead));
+                    float m = Math.Clamp((MathF.Abs(x) - dead) / (full - dead), 0f, 1f);
                     tilt = MathF.Sign(x) * m;
                     // a pedal held with the pointer leaves the tilt where it was, not at the pedal's corner
                     if (PadButtonHeld()) tilt = _lastTilt;
