@@ -78,7 +78,8 @@ public class DesktopConventionsTests
     [Fact]
     public void Settings_are_saved_and_applied_on_the_next_start()
     {
-        int mode = ControlModeSettings.MobileControlMode;
+        // the mode belongs to the running world; run alone, no world runs yet
+        int mode = World.Current == null ? 0 : ControlModeSettings.MobileControlMode;
         try
         {
             var prefs = new PreferenceStore();
@@ -122,7 +123,7 @@ public class DesktopConventionsTests
             Assert.Equal("Tilt", again.Button("Steering Choice").Caption);
             Assert.Equal(0.25f, again.Object("Music Slider").Get<Slider>().Value);
         }
-        finally { ControlModeSettings.MobileControlMode = mode; }
+        finally { if (World.Current != null) ControlModeSettings.MobileControlMode = mode; }
     }
 
     /// <summary>The level's own steering buttons change the setting too, and the pause panel
@@ -130,7 +131,8 @@ public class DesktopConventionsTests
     [Fact]
     public void The_pause_panel_reaches_the_settings_and_a_level_choice_is_kept()
     {
-        int mode = ControlModeSettings.MobileControlMode;
+        // the mode belongs to the running world; run alone, no world runs yet
+        int mode = World.Current == null ? 0 : ControlModeSettings.MobileControlMode;
         try
         {
             using var g = new GameWorld(null);
@@ -150,7 +152,7 @@ public class DesktopConventionsTests
             g.W.LoadNow("MainManuForTractor");
             Assert.Equal(2, g.W.Prefs.GetInt(Keys.SettingsControlMode));
         }
-        finally { ControlModeSettings.MobileControlMode = mode; }
+        finally { if (World.Current != null) ControlModeSettings.MobileControlMode = mode; }
     }
 
     /// <summary>The pads show for the mouse, hide for the keyboard and a gamepad, and a setting pins them.</summary>
