@@ -99,9 +99,9 @@ public static class Program
         }
         if (names.Count == 0) { Console.Error.WriteLine($"no scene \"{only}\""); return 2; }
 
-        foreach (var name in names) Headless(name, frames, cold);
-
-        double startupMs = double.NaN;
+        // the window first: its peak memory is the game's with every scene visited in one window,
+        // before the headless loads (fresh worlds, many of each scene) add the bench's own
+        double startupMs = double.NaN, rss = double.NaN;
         if (window && !DisplayProbe.CanOpen(out var reason))
         {
             Console.WriteLine($"window: skipped ({reason})");
@@ -110,10 +110,14 @@ public static class Program
         if (window)
         {
             Window(names, windowFrames, width, height);
-            startupMs = Startup(names[0]);
+            rss = PeakRssMb();
+            Console.WriteLine($"memory peak_rss_mb={rss:0} (this process, every scene in a window)");
         }
-        double rss = PeakRssMb();
-        Console.WriteLine($"memory peak_rss_mb={rss:0} (this process, every scene{(window ? " in a window" : " headless")})");
+        foreach (var name in names) Headless(name, frames, cold);
+        if (window) startupMs = Startup(names[0]);
+        double whole = PeakRssMb();
+        if (!window) rss = whole;
+        Console.WriteLine($"memory whole_run_peak_rss_mb={whole:0} (this process, with every scene loaded {LoadRepeats} times headless)");
         Budgets(startupMs, rss);
         return 0;
     }

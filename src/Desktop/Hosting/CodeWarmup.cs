@@ -60,7 +60,45 @@ public static class CodeWarmup
             try { RuntimeHelpers.RunClassConstructor(t.TypeHandle); }
             catch (Exception) { }   // it throws again where the game first uses the type, and is reported there
         }
+        Rehearse();
         return count;
+    }
+
+    /// <summary>
+    /// Steps a small world of the engine's own (ground, falling boxes, a trigger, meshes, a canvas)
+    /// for a few frames, so the engine's and the physics library's generic code and first-use
+    /// set-up are done before a level needs them. It holds nothing of the game, so no state of the
+    /// game's is touched.
+    /// </summary>
+    public static void Rehearse()
+    {
+        try
+        {
+            var w = new Farm.Engine.World();
+            w.LogSink = _ => { };
+            w.Scenes.Register("rehearsal", world =>
+            {
+                var ground = world.Create("Ground");
+                ground.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+                ground.Add<Farm.Engine.BoxCollider>().Size = new System.Numerics.Vector3(40, 1, 40);
+                for (int i = 0; i < 6; i++)
+                {
+                    var o = world.Create("Box");
+                    o.Transform.Position = new System.Numerics.Vector3(i * 0.3f, 1 + i * 1.1f, 0);
+                    o.Add<Farm.Engine.Rigidbody>();
+                    o.Add<Farm.Engine.BoxCollider>();
+                    o.Add<Farm.Engine.MeshRenderer>();
+                }
+                var zone = world.Create("Zone").Add<Farm.Engine.BoxCollider>();
+                zone.IsTrigger = true;
+                zone.Size = new System.Numerics.Vector3(4, 4, 4);
+                var canvas = world.Create("Canvas");
+                canvas.Add<Farm.Engine.Canvas>();
+            });
+            w.LoadNow("rehearsal");
+            for (int i = 0; i < 30; i++) w.Step(1f / 60f);
+        }
+        catch (Exception) { }   // a rehearsal that fails only leaves the first load slower
     }
 
     private static bool Prepare(MethodBase m)
