@@ -2,11 +2,12 @@ using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Career;
 using Farm.Game.Fireworks;
+using Farm.Game.Farmland;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 
-/// <summary>A farmer who stands on a target's ring lights it, whichever way he faces.</summary>
+/// <summary>The beam stands on a target, and a farmer who stands on its ring lights it, whichever way he faces.</summary>
 public sealed class FireworksReachTests
 {
     [Theory]
@@ -29,14 +30,22 @@ public sealed class FireworksReachTests
         var target = Array.Find(FireworkLevels.Of(family)[n - 1].Targets, t => t.Kind == kind);
 
         // the ring the way shows around the target: its outer edge, less a hand's width
-        float ring = Farm.Game.Farmland.WayMarkers.FootRadius - 0.15f;
+        float ring = WayMarkers.FootRadius - 0.15f;
         foreach (var away in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
         {
             var w = FireworksFamilyRun.FamilyWorld(family, n, new List<string>());
             w.Steps(3);
             game_hanfdler_fireworks.Number_of_fire = 0;
+            // the way leads to this target alone; the farmer comes up to it from that side
+            var marker = w.FindOfType<TargetMarker>();
+            foreach (var s in marker.OnFootTargets) if (s.Name != "Way to " + target.Name) s.SetActive(false);
             var walker = w.Find(FireworksScene.Walker);
-            var at = target.At + away * ring + new Vector3(0, 0.05f, 0);
+            walker.Transform.SetPositionAndRotation(target.At + away * 3.5f + new Vector3(0, 0.05f, 0), Builder.Yaw(0));
+            w.Steps(20);
+            var foot = marker.Beacon.Transform.Position;
+            Assert.True(Vector3.Distance(new Vector3(foot.X, 0, foot.Z), new Vector3(target.At.X, 0, target.At.Z)) < 0.3f,
+                $"{target.Name}: the beam stands at {foot}, not on the target at {target.At}");
+            var at = new Vector3(foot.X, target.At.Y, foot.Z) + away * ring + new Vector3(0, 0.05f, 0);
             walker.Transform.SetPositionAndRotation(at, Builder.Yaw(MathF.Atan2(away.X, away.Z) * 180f / MathF.PI));
             w.RunUntil(0.5);
             var o = w.Find(target.Name);

@@ -164,8 +164,6 @@ public static partial class FireworksScene
         var rb = o.Add<Rigidbody>();
         rb.Mass = 25;
         rb.FreezeRotation = true;
-        // the farmer walking into it must not shove it off the ring the way shows
-        rb.IsKinematic = true;
         o.Layer = FireworksLayer;
         bool barrel = kind == TargetKind.DoubleCharge;
         var crate = Mesh(o, "Crate", barrel ? MeshShape.Cylinder : MeshShape.Box, kind == TargetKind.SlowCharge ? FireworksPalette.ChargeBand : FireworksPalette.Charge,
