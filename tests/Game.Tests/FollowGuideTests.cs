@@ -149,6 +149,34 @@ public sealed class HudClearTests
         Assert.True(madeWay, "no piece ever had to make way: the drive did not test it");
     }
 
+    [Fact]
+    public void APieceThatMakesWayStaysWholeOnTheScreen()
+    {
+        // box level 1: the wide instruction band under the progress bar made way off the right edge
+        var w = new World();
+        GameScenes.Register(w);
+        w.Prefs.SetInt(Keys.CurrentMission, 1);
+        w.Scenes.Load(SceneNames.TractorGame);
+        w.Steps(2);
+        var marker = w.FindOfType<TargetMarker>();
+        var clear = w.FindOfType<HudClear>();
+        var pilot = w.Create("Pilot").Add<Farm.Packages.Driving.AutoPilot>();
+        bool madeWay = false;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            if (marker.Current != null && pilot.State != Farm.Packages.Driving.AutoPilotState.Driving) pilot.DriveTo(marker.Waypoint, 2.5f);
+            w.Step(1f / 60f);
+            foreach (var piece in clear.Pieces)
+            {
+                if (!piece.Object.ActiveInHierarchy) continue;
+                var r = piece.Rect;
+                Assert.True(r.X >= -0.5f && r.X + r.W <= w.Input.ScreenWidth + 0.5f, $"{piece.Object.Name} at {r.X:0}..{r.X + r.W:0} of {w.Input.ScreenWidth}");
+                if (piece.Position != clear.Home(piece)) madeWay = true;
+            }
+        }
+        Assert.True(madeWay, "no piece ever had to make way: the drive did not test it");
+    }
+
     [Theory]
     [InlineData(2f, 0.25f)]     // close up it shrinks to its smallest
     [InlineData(16f, 2f)]       // twice the distance it was made for: twice the size

@@ -262,8 +262,12 @@ internal sealed class Overlay
     {
         if (!_world.Platform.NetworkReachable)
         {
-            Raylib.DrawRectangle(w - 118, 8, 110, 26, new Color(160, 30, 30, 200));
-            Raylib.DrawText("OFFLINE", w - 104, 11, 20, Color.White);
+            // in the banner's place: no ad shows while offline, and every screen keeps that
+            // spot clear of its own buttons (a corner badge covered the pause button)
+            var slot = Farm.Game.Shared.BannerSlot.On(w, h);
+            int bx = (int)(slot.X + slot.W / 2) - 55, by = (int)(slot.Y + slot.H / 2) - 13;
+            Raylib.DrawRectangle(bx, by, 110, 26, new Color(160, 30, 30, 200));
+            Raylib.DrawText("OFFLINE", bx + 14, by + 3, 20, Color.White);
         }
         if (_world.Prefs.Path != null && !_world.Prefs.Saving)
         {

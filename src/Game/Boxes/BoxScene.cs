@@ -22,7 +22,7 @@ namespace Farm.Game.Boxes;
 /// after another, obstacles, the level's timer, quiz and prank), the HUD, and the pause,
 /// completion, failure and quiz panels, wired to <see cref="GAME_HANDLER"/>.
 /// </summary>
-public static class BoxScene
+public static partial class BoxScene
 {
     /// <summary>Names of the scene's objects that automation scripts and tests use.</summary>
     public const string Tractor = "Tractor", Controller = "GameHandler", Hud = "BoxHUD";
@@ -211,103 +211,6 @@ public static class BoxScene
         return marker;
     }
 
-    // ---- HUD and panels ------------------------------------------------------------------------
-    private static SceneObject BuildHud(World world, Parts p, out UiImage bar, out Button pause)
-    {
-        var hud = UiKit.Canvas(world, Hud, 10).Object;
-        var card = UiKit.Panel(hud, "LevelCard", UiKit.TopLeft, new Vector2(240, 58), new Vector2(440, 92));   // ends short of the banner
-        p.Title = UiKit.Label(card.Object, "LevelTitle", "", UiKit.TopLeft, new Vector2(220, 28), new Vector2(410, 36), 23, Theme.Orange, TextAlign.Left);
-        p.Hint = UiKit.Label(card.Object, "LevelHint", "", UiKit.TopLeft, new Vector2(220, 64), new Vector2(410, 30), 22, Theme.Cream, TextAlign.Left);
-
-        bar = UiKit.Bar(hud, "cmplt_bar", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), Rgba.Hex(0xc98f4e));
-        var count = UiKit.Label(hud, "BoxCount", "", UiKit.Top, new Vector2(0, BannerSlot.Under(30)), new Vector2(320, 30), 22);
-        count.Object.Add<BoxCounter>().Text = count;
-
-        // the typed instruction sits under the way arrow and its distance
-        var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 250), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
-        UiKit.Label(banner.Object, "InstructionText", "", UiKit.Center, Vector2.Zero, new Vector2(980, 36), 22, Rgba.Hex(0xffe28a));
-        banner.Object.Add<INS_Text>().Mission_Statement = Statements();
-
-        pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
-        var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
-        UiKit.Image(scoreCard.Object, "StarIcon", UiKit.Left, new Vector2(30, 0), new Vector2(34, 34), Rgba.Hex(0xf7c948), "star");
-        var score = UiKit.Label(scoreCard.Object, "Score", "0", UiKit.Left, new Vector2(120, 0), new Vector2(130, 40), 30, Rgba.White, TextAlign.Left);
-        score.Object.Add<ScoreLabel>().Text = score;
-
-        // the farmhand's buttons of the prank levels
-        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, Theme.Orange, 22).Object;
-        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, Theme.Blue, 22).Object;
-        p.WorkButton.SetActive(false);
-        p.JumpButton.SetActive(false);
-
-        // what the last drop took
-        var toast = UiKit.Panel(hud, "DeliveryNote", UiKit.Bottom, new Vector2(0, -60), new Vector2(560, 56), new Rgba(20, 60, 30, 220));
-        var note = UiKit.Label(toast.Object, "DeliveryNoteText", "", UiKit.Center, Vector2.Zero, new Vector2(540, 48), 24, Rgba.White);
-        p.Toast = hud.Add<DeliveryToast>();
-        p.Toast.Text = note;
-        p.Toast.Card = toast.Object;
-        toast.Object.SetActive(false);
-        return hud;
-    }
-
-    private static string[] Statements()
-    {
-        var s = new string[BoxLevels.All.Length];
-        for (int i = 0; i < s.Length; i++) s[i] = BoxLevels.All[i].Statement;
-        return s;
-    }
-
-    private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card, bool low = false)
-    {
-        var root = UiKit.MenuCanvas(world, name, order).Object;
-        UiKit.Cover(root, "Shade", low ? new Rgba(0, 0, 0, 40) : Theme.Shade);
-        var box = UiKit.Panel(root, name + " Card", low ? UiKit.Bottom : UiKit.Center, low ? new Vector2(0, -170) : Vector2.Zero, new Vector2(620, low ? 300 : 400), Theme.Card);
-        UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
-        if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, low ? 115 : 130), new Vector2(580, 44), 28, Theme.Cream);
-        card = box.Object;
-        root.SetActive(false);
-        return root;
-    }
-
-    private static Button Button(SceneObject card, string name, string caption, Vector2 at, Rgba colour) =>
-        UiKit.Button(card, name, caption, UiKit.Top, at, new Vector2(300, 64), null, colour);
-
-    private static void Row(SceneObject card, GAME_HANDLER g, params (string name, string caption, Rgba colour, string op)[] buttons)
-    {
-        float step = 200, x0 = -(buttons.Length - 1) * step / 2;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var b = UiKit.Button(card, buttons[i].name, buttons[i].caption, UiKit.Bottom, new Vector2(x0 + i * step, -70), new Vector2(180, 70), null, buttons[i].colour);
-            b.OnPress.Add(g, buttons[i].op);
-        }
-    }
-
-    private static void BuildQuiz(World world, Parts p)
-    {
-        var root = UiKit.Canvas(world, QuizPanel, 25).Object;
-        UiKit.Cover(root, "Shade", new Rgba(0, 0, 0, 120));
-        var card = UiKit.Panel(root, "QuizCard", UiKit.Center, Vector2.Zero, new Vector2(640, 560), Theme.Card).Object;
-        UiKit.Label(card, "QuizTitle", "Quick question!", UiKit.Top, new Vector2(0, 40), new Vector2(600, 50), 40, Theme.Orange);
-        p.Question = UiKit.Label(card, "Question", "", UiKit.Top, new Vector2(0, 92), new Vector2(600, 40), 24, Theme.Cream);
-        var entry = UiKit.Panel(card, "Entry", UiKit.Top, new Vector2(0, 148), new Vector2(240, 56), new Rgba(0, 0, 0, 160));
-        var text = UiKit.Label(entry.Object, "Entered", "", UiKit.Center, Vector2.Zero, new Vector2(220, 50), 40);
-        var quiz = root.Add<countercheck>();
-        quiz.text = text;
-        quiz.missionfail = p.WrongAnswer;
-        for (int d = 0; d <= 9; d++)
-        {
-            int row = d == 0 ? 3 : (d - 1) / 3, col = d == 0 ? 1 : (d - 1) % 3;
-            var b = UiKit.Button(card, PadName(d), NumberText.Of(d), UiKit.Top, new Vector2((col - 1) * 110, 230 + row * 76), new Vector2(96, 64), null, Theme.Blue, 34);
-            b.OnPress.Add(quiz, nameof(countercheck.one), d);
-        }
-        UiKit.Button(card, ClearButton, "Clear", UiKit.Top, new Vector2(-110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Red, 24).OnPress.Add(quiz, nameof(countercheck.clear));
-        UiKit.Button(card, AnswerButton, "OK", UiKit.Top, new Vector2(110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Green, 28).OnPress.Add(quiz, nameof(countercheck.Answer));
-        root.Add<QuizKeys>().Quiz = quiz;
-        root.Add<HoldTractor>().Tractor = p.Rig.Controller;
-        p.Quiz = quiz;
-        root.SetActive(false);
-    }
-
     private static SceneObject Cutscene(World world, string name, Parts p, Vector3 from, Vector3 middle, Vector3 to)
     {
         var cam = CutsceneTimeline.CreateCamera(world);
@@ -386,92 +289,11 @@ public static class BoxScene
         return lv;
     }
 
-    /// <summary>A drop point that reads as one from afar: a glowing ring, a pallet, a beam and a bobbing arrow.</summary>
-    private static SceneObject DropMarker(SceneObject lv, string name, Vector3 at)
-    {
-        var o = Decor.Place(lv, name, at);
-        var box = o.Add<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(5, 3, 5);
-        box.Center = new Vector3(0, 1.5f, 0);
-        o.Add<count_cube>();
-        Decor.Child(o, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(5.2f, 0.06f, 5.2f)).CastsShadow = false;
-        Decor.Child(o, "Inner", MeshShape.Cylinder, Palette.Road, new Vector3(0, 0.06f, 0), new Vector3(4.2f, 0.06f, 4.2f)).CastsShadow = false;
-        Decor.Child(o, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.16f, 0), new Vector3(1.8f, 0.16f, 1.4f));
-        Decor.Child(o, "Beam", MeshShape.Cylinder, Palette.Lamp, new Vector3(0, 7, 0), new Vector3(0.3f, 14, 0.3f)).CastsShadow = false;
-        var arrow = o.CreateChild("Arrow");
-        arrow.Transform.LocalPosition = new Vector3(0, 3.2f, 0);
-        var tip = Decor.Child(arrow, "Tip", MeshShape.Cone, Palette.Marker, Vector3.Zero, new Vector3(1.3f, 1.3f, 1.3f));
-        tip.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        tip.CastsShadow = false;
-        Decor.Child(arrow, "Shaft", MeshShape.Box, Palette.Marker, new Vector3(0, 1.0f, 0), new Vector3(0.45f, 1.1f, 0.45f)).CastsShadow = false;
-        var spin = arrow.Add<Rotation_Object>();
-        spin.Rotation_Speed = new Vector3(0, 1.5f, 0);
-        return o;
-    }
-
-    private static DropSite DropSiteAt(SceneObject lv, int number, BoxDrop d, SceneObject marker, Parts p)
-    {
-        var o = Decor.Place(lv, "Drop site " + number.ToString(CultureInfo.InvariantCulture), d.At);
-        var crate = o.CreateChild("DeliveredCrate");
-        Decor.Child(crate, "Pallet", MeshShape.Box, Palette.Wood, new Vector3(0, 0.08f, 0), new Vector3(1.8f, 0.16f, 1.4f));
-        Decor.Child(crate, "Crate", MeshShape.Box, Palette.Box, new Vector3(0, 0.5f, 0), new Vector3(0.9f, 0.7f, 0.8f));
-        Decor.Child(crate, "Band", MeshShape.Box, Palette.Wood, new Vector3(0, 0.5f, 0), new Vector3(0.92f, 0.12f, 0.82f));
-        crate.SetActive(false);
-        var site = o.Add<DropSite>();
-        site.Marker = marker;
-        site.DeliveredCrate = crate;
-        site.Toast = p.Toast;
-        site.Sound = p.DropSound;
-        site.Note = char.ToUpperInvariant(d.Place[0]) + d.Place.Substring(1) + ": " + d.Goods + " delivered";
-        return site;
-    }
-
-    private static void Obstacle(SceneObject parent, Obstacle ob)
-    {
-        var o = Decor.Place(parent, ob.Kind.ToString(), ob.At, ob.Yaw);
-        var col = o.Add<BoxCollider>();
-        switch (ob.Kind)
-        {
-            case ObstacleKind.HayBale:
-                col.Size = new Vector3(1.5f, 1.4f, 1.6f);
-                col.Center = new Vector3(0, 0.7f, 0);
-                var bale = Decor.Child(o, "Bale", MeshShape.Cylinder, Palette.Hay, new Vector3(0, 0.7f, 0), new Vector3(1.4f, 1.5f, 1.4f));
-                bale.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-                break;
-            case ObstacleKind.CrateStack:
-                col.Size = new Vector3(1.8f, 1.6f, 1.0f);
-                col.Center = new Vector3(0, 0.8f, 0);
-                Decor.Child(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(-0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
-                Decor.Child(o, "Crate", MeshShape.Box, Palette.Box, new Vector3(0.45f, 0.4f, 0), new Vector3(0.85f, 0.8f, 0.9f));
-                Decor.Child(o, "Crate", MeshShape.Box, Palette.Wood, new Vector3(0, 1.2f, 0), new Vector3(0.85f, 0.8f, 0.9f));
-                break;
-            case ObstacleKind.Cone:
-                col.Size = new Vector3(0.6f, 0.8f, 0.6f);
-                col.Center = new Vector3(0, 0.4f, 0);
-                Decor.Child(o, "Cone", MeshShape.Cone, ConeOrange, new Vector3(0, 0.4f, 0), new Vector3(0.6f, 0.8f, 0.6f));
-                Decor.Child(o, "Stripe", MeshShape.Cylinder, Palette.White, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.1f, 0.36f)).CastsShadow = false;
-                break;
-            default:
-                col.Size = new Vector3(4f, 1.2f, 0.4f);
-                col.Center = new Vector3(0, 0.6f, 0);
-                for (int i = 0; i < 4; i++)
-                    Decor.Child(o, "Board", MeshShape.Box, i % 2 == 0 ? Palette.BarnRed : Palette.White, new Vector3(-1.5f + i, 0.9f, 0), new Vector3(1f, 0.4f, 0.12f));
-                foreach (var x in new[] { -1.8f, 1.8f })
-                    Decor.Child(o, "Leg", MeshShape.Box, Palette.MetalDark, new Vector3(x, 0.45f, 0), new Vector3(0.12f, 0.9f, 0.5f));
-                break;
-        }
-    }
-
-    private static readonly Material ConeOrange = new("traffic cone", Rgba.Hex(0xff6a1a));
-
     // ---- pranks --------------------------------------------------------------------------------
     private static void BuildPranks(World world, SceneObject lv, BoxLevel level, DropSite[] sites, Parts p)
     {
         PrankSet.Build(world, lv, level, sites, new PrankSet.Hud(p.WorkButton, p.JumpButton, p.Splash));
     }
-
-    // ---- helpers -------------------------------------------------------------------------------
 }
 
 /// <summary>Shows "Score" and refreshes it only when it changes.</summary>

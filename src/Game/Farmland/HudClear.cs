@@ -74,9 +74,11 @@ public sealed class HudClear : Script
             // the piece's rectangle at home, in reference pixels
             var r = el.Rect;
             var home = new ScreenRect(r.X / scale - _shift[i], r.Y / scale, r.W / scale, r.H / scale);
-            float want = 0;
-            if (seeA) want = Away(home, a / scale, want);
-            if (seeB) want = Away(home, b / scale, want);
+            float want = 0, width = World.Input.ScreenWidth / scale;
+            if (seeA) want = Away(home, a / scale, want, width);
+            if (seeB) want = Away(home, b / scale, want, width);
+            // never off the screen: a piece that cannot clear the point stays whole in sight
+            want = Math.Clamp(want, MathF.Min(0, -home.X), MathF.Max(0, width - home.X - home.W));
             // slide there briskly rather than jump
             float k = MathF.Min(1f, dt * 10f);
             _shift[i] += (want - _shift[i]) * k;
@@ -86,13 +88,19 @@ public sealed class HudClear : Script
         }
     }
 
-    // the sideways shift, at least as far as already asked, that takes the rectangle off the point
-    private static float Away(ScreenRect home, Vector2 p, float shift)
+    // the sideways shift, at least as far as already asked, that takes the rectangle off the point:
+    // away from the side the point is on, or the other way where that would leave the screen
+    private static float Away(ScreenRect home, Vector2 p, float shift, float width)
     {
         float left = home.X + shift - Margin, right = home.X + home.W + shift + Margin;
         if (p.Y < home.Y - Margin || p.Y > home.Y + home.H + Margin || p.X < left || p.X > right) return shift;
-        float centre = home.X + home.W / 2 + shift;
-        return p.X < centre ? shift + (p.X + Margin - (home.X + shift)) : shift - (home.X + home.W + shift - (p.X - Margin));
+        float toRight = shift + (p.X + Margin - (home.X + shift));
+        float toLeft = shift - (home.X + home.W + shift - (p.X - Margin));
+        bool rightFits = home.X + home.W + toRight <= width, leftFits = home.X + toLeft >= 0;
+        bool goRight = p.X < home.X + home.W / 2 + shift;
+        if (goRight && !rightFits && leftFits) goRight = false;
+        else if (!goRight && !leftFits && rightFits) goRight = true;
+        return goRight ? toRight : toLeft;
     }
 
     private bool OnScreen(Camera cam, Vector3 p, out Vector2 at) => OnScreen(cam, p, World.Input.ScreenWidth, World.Input.ScreenHeight, out at);
