@@ -72,12 +72,19 @@ public static partial class FireworksScene
         return bursts;
     }
 
+    /// <summary>
+    /// Across the volume of a target in the open: a farmer standing anywhere on the way's ring
+    /// reaches it with his torch, whichever way he faces (the torch is held 0.65 m ahead of him,
+    /// and its flame reaches 0.4 m). Walls and pens still keep him out of reach.
+    /// </summary>
+    internal const float RingReach = 2 * (WayMarkers.FootRadius + 0.45f);
+
     /// <summary>A rocket on its stand; the stand's volume is what the torch has to reach.</summary>
-    private static void Rocket(World world, SceneObject lv, string name, Vector3 at, Parts p)
+    private static void Rocket(World world, SceneObject lv, string name, Vector3 at, Parts p, float across = RingReach)
     {
         var o = lv.CreateChild(name);
         o.Transform.Position = at;
-        TriggerBox(o, new Vector3(2.2f, 3f, 2.2f), new Vector3(0, 1.5f, 0));
+        TriggerBox(o, new Vector3(across, 3f, across), new Vector3(0, 1.5f, 0));
         var fw = o.Add<firework_working>();
 
         var stand = o.CreateChild("Stand");
@@ -153,7 +160,7 @@ public static partial class FireworksScene
     {
         var o = lv.CreateChild(name);
         o.Transform.Position = at;
-        TriggerBox(o, new Vector3(2.2f, 2.2f, 2.2f), new Vector3(0, 1.1f, 0));
+        TriggerBox(o, new Vector3(RingReach, 2.2f, RingReach), new Vector3(0, 1.1f, 0));
         var rb = o.Add<Rigidbody>();
         rb.Mass = 25;
         rb.FreezeRotation = true;
