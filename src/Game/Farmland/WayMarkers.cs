@@ -13,6 +13,8 @@ namespace Farm.Game.Farmland;
 public static class WayMarkers
 {
     public const string BeaconName = "TargetBeacon", CompassName = "WayArrow", DistanceName = "WayDistance";
+    /// <summary>Radius of the glowing ring at the beam's foot: where a player reads "here".</summary>
+    public const float FootRadius = 1.2f;
 
     /// <summary>A tall beam with a ground ring and a glowing top, hidden until there is a way point.</summary>
     public static SceneObject Beacon(World world)
@@ -23,7 +25,7 @@ public static class WayMarkers
         ReadableSize.On(beam.Object, 20f, 0.3f, 2.5f, acrossOnly: true);
         var top = Unshadowed(beacon, "BeamTop", MeshShape.Sphere, Palette.Marker, new Vector3(0, 14.3f, 0), new Vector3(1.4f, 1.4f, 1.4f));
         ReadableSize.On(top.Object, 25f, 0.3f, 3f);
-        Unshadowed(beacon, "BeamFoot", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.4f, 0.05f, 2.4f));
+        Unshadowed(beacon, "BeamFoot", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2 * FootRadius, 0.05f, 2 * FootRadius));
         beacon.SetActive(false);
         return beacon;
     }

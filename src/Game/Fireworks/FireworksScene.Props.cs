@@ -72,18 +72,27 @@ public static partial class FireworksScene
         return bursts;
     }
 
+    /// <summary>
+    /// Across the volume of a target in the open: a farmer standing anywhere on the way's ring
+    /// reaches it with his torch, whichever way he faces (the torch is held 0.65 m ahead of him,
+    /// and its flame reaches 0.4 m). Walls and pens still keep him out of reach.
+    /// </summary>
+    internal const float RingReach = 2 * (WayMarkers.FootRadius + 0.45f);
+
     /// <summary>A rocket on its stand; the stand's volume is what the torch has to reach.</summary>
-    private static void Rocket(World world, SceneObject lv, string name, Vector3 at, Parts p)
+    private static void Rocket(World world, SceneObject lv, string name, Vector3 at, Parts p, float across = RingReach)
     {
         var o = lv.CreateChild(name);
         o.Transform.Position = at;
-        TriggerBox(o, new Vector3(2.2f, 3f, 2.2f), new Vector3(0, 1.5f, 0));
+        TriggerBox(o, new Vector3(across, 3f, across), new Vector3(0, 1.5f, 0));
         var fw = o.Add<firework_working>();
 
         var stand = o.CreateChild("Stand");
         Mesh(stand, "Crate", MeshShape.Box, Palette.Wood, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.4f, 0.8f));
         Mesh(stand, "Tube", MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 0.75f, 0), new Vector3(0.3f, 0.7f, 0.3f));
-        var marker = o.CreateChild("Ignition marker");
+        // the marker stands on the stand, so it goes with it at the launch instead of coming back
+        // over an empty spot as if there were more to light there
+        var marker = stand.CreateChild("Ignition marker");
         Mesh(marker, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.0f, 0.05f, 2.0f), false);
         var cone = Mesh(marker, "Beacon", MeshShape.Cone, Palette.Marker, new Vector3(0, 2.6f, 0), new Vector3(0.45f, 0.45f, 0.45f), false);
         cone.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
@@ -153,7 +162,7 @@ public static partial class FireworksScene
     {
         var o = lv.CreateChild(name);
         o.Transform.Position = at;
-        TriggerBox(o, new Vector3(2.2f, 2.2f, 2.2f), new Vector3(0, 1.1f, 0));
+        TriggerBox(o, new Vector3(RingReach, 2.2f, RingReach), new Vector3(0, 1.1f, 0));
         var rb = o.Add<Rigidbody>();
         rb.Mass = 25;
         rb.FreezeRotation = true;

@@ -171,7 +171,8 @@ public static partial class FireworksScene
                 case TargetKind.PadBalloon: BalloonPad(world, lv, controls, t.Name, t.At, level.Site, p); break;
                 case TargetKind.ShedRocket:
                     Shed(lv, controls, t.Name, t.At, toPath);
-                    Rocket(world, lv, t.Name, t.At, p);
+                    // inside the shed the volume stays within its walls: the door has to open
+                    Rocket(world, lv, t.Name, t.At, p, 2.2f);
                     break;
             }
             if (aside) side++;

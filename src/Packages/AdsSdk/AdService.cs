@@ -94,9 +94,9 @@ public sealed class MobileAds
     private static readonly ConditionalWeakTable<World, MobileAds> Services = new();
 
     private readonly World _world;
-    private Random _dice;
-    private AdServiceRunner _runner;
-    internal FullScreenAd Showing;
+    private Random? _dice;
+    private AdServiceRunner? _runner;
+    internal FullScreenAd? Showing;
     private int _served;
 
     private double _lastFullScreenEnd = double.NegativeInfinity;
@@ -118,7 +118,7 @@ public sealed class MobileAds
     public AdServiceSettings Settings { get; }
     public World World => _world;
     public bool IsInitialized { get; private set; }
-    public RequestConfiguration Configuration { get; private set; }
+    public RequestConfiguration? Configuration { get; private set; }
 
     /// <summary>Counters for hosts and tests.</summary>
     public int InitializeCalls { get; private set; }
@@ -128,7 +128,7 @@ public sealed class MobileAds
     public int RewardedShown { get; internal set; }
 
     /// <summary>The full-screen ad on screen now, or null.</summary>
-    public object ShowingAd => Showing;
+    public object? ShowingAd => Showing;
     public bool IsShowingFullScreen => Showing != null;
 
     /// <summary>Restarts the dice (tests use it to pick fills and failures).</summary>
@@ -166,7 +166,7 @@ public sealed class MobileAds
     internal void CountInterstitial() => _interstitialsThisScene++;
 
     /// <summary>An ad goes on or off the screen: while one is up the game beneath hears no input.</summary>
-    internal void SetShowing(FullScreenAd ad)
+    internal void SetShowing(FullScreenAd? ad)
     {
         if (Showing != null && ad == null) _lastFullScreenEnd = _world.Time.UnscaledTime;
         Showing = ad;
@@ -208,7 +208,7 @@ public sealed class MobileAds
 
     /// <summary>Takes an ad's picture off the screen at once and frees it on the next frame (a
     /// destroy asked for while a scene unloads would otherwise be lost).</summary>
-    internal void Discard(SceneObject shown)
+    internal void Discard(SceneObject? shown)
     {
         if (shown == null || shown.IsDestroyed) return;
         shown.SetActive(false);
@@ -217,7 +217,7 @@ public sealed class MobileAds
     }
 
     /// <summary>A load that fails without network, without an ad unit, or when the dice say no fill.</summary>
-    internal void LoadWithDelay(float seconds, float fillRate, string adUnitId, Action<LoadAdError> done)
+    internal void LoadWithDelay(float seconds, float fillRate, string adUnitId, Action<LoadAdError?> done)
     {
         LoadRequests++;
         if (string.IsNullOrEmpty(adUnitId))
@@ -246,7 +246,7 @@ public sealed class AdServiceRunner : Script
     private struct Timer { public float Left; public Action Call; }
     private readonly List<Timer> _timers = new();
     private readonly List<Action> _due = new();
-    internal MobileAds Service;
+    internal MobileAds Service = null!;
 
     private readonly List<SceneObject> _discarded = new();
 

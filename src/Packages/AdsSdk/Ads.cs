@@ -8,8 +8,8 @@ namespace Farm.Packages.AdsSdk;
 public sealed class BannerView
 {
     private readonly MobileAds _service;
-    private SceneObject _shown;
-    private ResponseInfo _response;
+    private SceneObject? _shown;
+    private ResponseInfo? _response;
     private int _loads;
 
     public BannerView(MobileAds service, string adUnitId, AdSize size, int position)
@@ -23,13 +23,13 @@ public sealed class BannerView
     public bool IsDestroyed { get; private set; }
     /// <summary>True while a filled ad is on screen.</summary>
     public bool IsShowing => _shown != null && !_shown.IsDestroyed;
-    public SceneObject ShownObject => _shown;
+    public SceneObject? ShownObject => _shown;
 
-    public event Action OnBannerAdLoaded;
-    public event Action<LoadAdError> OnBannerAdLoadFailed;
-    public event Action OnAdImpressionRecorded;
-    public event Action OnAdFullScreenContentOpened;
-    public event Action OnAdClicked;
+    public event Action? OnBannerAdLoaded;
+    public event Action<LoadAdError>? OnBannerAdLoadFailed;
+    public event Action? OnAdImpressionRecorded;
+    public event Action? OnAdFullScreenContentOpened;
+    public event Action? OnAdClicked;
 
     public void LoadAd(AdRequest request)
     {
@@ -48,7 +48,7 @@ public sealed class BannerView
         });
     }
 
-    public ResponseInfo GetResponseInfo() => _response;
+    public ResponseInfo? GetResponseInfo() => _response;
 
     /// <summary>Taps the banner: the advertiser's page opens over the game.</summary>
     public void Click()
@@ -110,9 +110,9 @@ public sealed class BannerView
 public abstract class FullScreenAd
 {
     internal readonly MobileAds Service;
-    private SceneObject _overlay;
+    private SceneObject? _overlay;
     private readonly int _creative;
-    protected Label Countdown;
+    protected Label? Countdown;
     private bool _used;
 
     internal FullScreenAd(MobileAds service, string adUnitId, ResponseInfo response)
@@ -124,12 +124,12 @@ public abstract class FullScreenAd
     internal ResponseInfo Response { get; }
     public bool IsDestroyed { get; private set; }
     public bool IsShowing => _overlay != null;
-    public SceneObject Overlay => _overlay;
+    public SceneObject? Overlay => _overlay;
 
-    public event Action OnAdFullScreenContentOpened;
-    public event Action OnAdFullScreenContentClosed;
-    public event Action<AdError> OnAdFullScreenContentFailed;
-    public event Action OnAdImpressionRecorded;
+    public event Action? OnAdFullScreenContentOpened;
+    public event Action? OnAdFullScreenContentClosed;
+    public event Action<AdError>? OnAdFullScreenContentFailed;
+    public event Action? OnAdImpressionRecorded;
 
     public ResponseInfo GetResponseInfo() => Response;
 
@@ -212,7 +212,7 @@ public sealed class InterstitialAd : FullScreenAd
     private InterstitialAd(MobileAds service, string id, ResponseInfo r) : base(service, id, r) { }
 
     /// <summary>Asks for an interstitial; the callback gets the ad, or null and the error.</summary>
-    public static void Load(MobileAds service, string adUnitId, AdRequest request, Action<InterstitialAd, LoadAdError> callback)
+    public static void Load(MobileAds service, string adUnitId, AdRequest request, Action<InterstitialAd?, LoadAdError?> callback)
     {
         service.LoadWithDelay(service.Settings.FullScreenLoadSeconds, service.Settings.InterstitialFillRate, adUnitId, error =>
         {
@@ -233,7 +233,7 @@ public sealed class InterstitialAd : FullScreenAd
 
 public sealed class RewardedAd : FullScreenAd
 {
-    private Action<Reward> _onReward;
+    private Action<Reward>? _onReward;
     private float _left;
     private int _shownSecond = -1;
     private static readonly string[] SecondsText = BuildSeconds();
@@ -242,7 +242,7 @@ public sealed class RewardedAd : FullScreenAd
 
     public bool RewardEarned { get; private set; }
 
-    public static void Load(MobileAds service, string adUnitId, AdRequest request, Action<RewardedAd, LoadAdError> callback)
+    public static void Load(MobileAds service, string adUnitId, AdRequest request, Action<RewardedAd?, LoadAdError?> callback)
     {
         service.LoadWithDelay(service.Settings.FullScreenLoadSeconds, service.Settings.RewardedFillRate, adUnitId, error =>
         {
@@ -269,7 +269,7 @@ public sealed class RewardedAd : FullScreenAd
         if (_left <= 0)
         {
             RewardEarned = true;
-            Countdown.Text = "Reward earned! Close the video to collect it.";
+            Countdown!.Text = "Reward earned! Close the video to collect it.";
             _onReward?.Invoke(new Reward());
             return;
         }
@@ -277,7 +277,7 @@ public sealed class RewardedAd : FullScreenAd
         if (s != _shownSecond)
         {
             _shownSecond = s;
-            Countdown.Text = s < SecondsText.Length ? SecondsText[s] : "Reward soon";
+            Countdown!.Text = s < SecondsText.Length ? SecondsText[s] : "Reward soon";
         }
     }
 

@@ -19,16 +19,16 @@ public static class CharacterMaterials
 /// <summary>What <see cref="CharacterBuilder.Build"/> made.</summary>
 public sealed class CharacterRig
 {
-    public SceneObject Root;
-    public CharacterController Controller;
-    public Rigidbody Body;
+    public SceneObject Root = null!;
+    public CharacterController Controller = null!;
+    public Rigidbody Body = null!;
     /// <summary>The follow camera, a scene object of its own named <see cref="CharacterBuilder.FollowCameraName"/>.</summary>
-    public SceneObject CameraObject;
-    public Camera Camera;
-    public FollowCamera Follow;
+    public SceneObject? CameraObject;
+    public Camera? Camera;
+    public FollowCamera? Follow;
     /// <summary>The bar above the head, named <see cref="CharacterBuilder.HealthBarName"/>.</summary>
-    public SceneObject HealthBarObject;
-    public HealthBar HealthBar;
+    public SceneObject HealthBarObject = null!;
+    public HealthBar HealthBar = null!;
 }
 
 /// <summary>Builds the walking farmer (tagged "Player"), its follow camera and its health bar.</summary>
@@ -41,7 +41,7 @@ public static class CharacterBuilder
 
     /// <param name="position">Where the feet stand.</param>
     public static CharacterRig Build(World world, Vector3 position, float yawDegrees = 0, string name = "ThirdPersonCharacter",
-        bool withCamera = true, Script pad = null)
+        bool withCamera = true, Script? pad = null)
     {
         var root = world.Create(name);
         root.Tag = PlayerTag;

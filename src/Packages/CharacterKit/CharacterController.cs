@@ -11,11 +11,11 @@ namespace Farm.Packages.CharacterKit;
 /// </summary>
 public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalker
 {
-    public Rigidbody Body;
+    public Rigidbody? Body;
     /// <summary>The view the keys are relative to (the follow camera); the character's own heading when empty.</summary>
-    public Transform View;
+    public Transform? View;
     /// <summary>The on-screen walking pad; it writes into the engine's input, which is what the character reads.</summary>
-    public Script Pad;
+    public Script? Pad;
     public float WalkSpeed = 3.2f;
     public float RunSpeed = 6.5f;
     public float Acceleration = 25f;
@@ -23,7 +23,7 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
     /// <summary>Turning with A/D when there is no camera to walk relative to, degrees a second.</summary>
     public float TankTurnSpeed = 150f;
     /// <summary>Limbs that swing while walking (pivots at the shoulder or hip; turn about local x).</summary>
-    public Transform LeftArm, RightArm, LeftLeg, RightLeg;
+    public Transform? LeftArm, RightArm, LeftLeg, RightLeg;
     public float SwingDegrees = 38f;
     /// <summary>Walking toward a spot the mouse holds ends this close to it, metres.</summary>
     public float ArriveRadius = 0.6f;
@@ -34,7 +34,7 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
 
     private float _phase;
     private PursuitSteering _pilot = new();
-    private CharacterController _self;
+    private CharacterController? _self;
 
     public Transform ViewTransform => View != null && View.Object.ActiveInHierarchy && !View.Object.IsDestroyed ? View : Transform;
 
@@ -126,7 +126,7 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
         Swing(RightLeg, swing);
     }
 
-    private static void Swing(Transform limb, float radians)
+    private static void Swing(Transform? limb, float radians)
     {
         if (limb != null) limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
     }

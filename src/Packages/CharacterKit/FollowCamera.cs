@@ -12,7 +12,7 @@ public sealed class FollowCamera : Script
 {
     public const int CameraDepth = 0;
 
-    public Transform Target;
+    public Transform? Target;
     public float Distance = 5.5f, MinDistance = 2.5f, MaxDistance = 12f;
     public float Height = 2.4f;
     public float LookHeight = 1.4f;
@@ -76,6 +76,6 @@ public sealed class FollowCamera : Script
     {
         float a = Yaw * MathUtil.Deg2Rad;
         var back = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-        return Target.DrawnPosition - back * Distance + Vector3.UnitY * Height * (Distance / 5.5f);
+        return Target!.DrawnPosition - back * Distance + Vector3.UnitY * Height * (Distance / 5.5f);
     }
 }

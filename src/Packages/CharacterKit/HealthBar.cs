@@ -8,7 +8,7 @@ public sealed class HealthBar : Script
 {
     public float MaxHealth = 100f;
     public float Health = 100f;
-    public Transform Fill;
+    public Transform? Fill;
     public float Width = 0.8f;
     private List<Camera> _cams = new();
 
@@ -27,17 +27,17 @@ public sealed class HealthBar : Script
         if (to.LengthSquared() > 1e-4f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
     }
 
-    private Camera _cam;
+    private Camera? _cam;
     private int _lookedAt = -100;
 
-    private Camera ActiveCamera()
+    private Camera? ActiveCamera()
     {
         // the cameras change rarely: look again every half second or so
         if (Time.FrameCount - _lookedAt < 30 && _cam != null && _cam.IsActiveAndEnabled) return _cam;
         _lookedAt = (int)Time.FrameCount;
         _cams.Clear();
         World.FindAllOfType(_cams);
-        Camera best = null;
+        Camera? best = null;
         foreach (var c in _cams) if (c.Enabled && (best == null || c.Depth > best.Depth)) best = c;
         _cams.Clear();
         return _cam = best;

@@ -11,7 +11,7 @@ namespace Farm.Packages.Vehicle;
 /// Input: W/S or the arrows, A/D to steer, Space to brake, R to reset, plus the on-screen
 /// pad's pedals and steering (<see cref="VirtualInput"/>, written by <see cref="VehicleControls"/>).
 /// </summary>
-public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicle
+public sealed partial class TractorController : Script, IDriveAutomation, IPursuitVehicle
 {
     // ---- set-up ---------------------------------------------------------------------------
     public Rigidbody Body;
@@ -95,14 +95,6 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
     /// <summary>Level direction out of what it leans on, toward the tractor (zero when not touching).</summary>
     public Vector3 TouchNormal { get; private set; }
 
-    private float _tippedFor;
-    // the track: recent places where the tractor drove freely, newest last (a ring)
-    private const int TrackSize = 40;
-    private const float TrackInterval = 0.4f, TrackSpacing = 1.5f;
-    private Vector3[] _trackPos;
-    private float[] _trackYaw;
-    private int _trackCount, _trackHead;
-    private float _trackTimer;
     private PursuitSteering _pilot = new();
     private TractorController _self;
     private readonly List<BodyContact> _contacts = new();
@@ -234,126 +226,13 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         var drive = fwd * MathF.Sign(Throttle);
         bool leaning = Touching && Throttle != 0 && (Vector3.Dot(drive, TouchNormal) < -0.1f || Speed < 1.5f);
         float lateralStiffness = leaning ? LateralStiffness * ScrubGrip : LateralStiffness;
-        float mass = Body.Mass;
-        float share = mass / n;
-        float g = World.Physics.Gravity.Length();
-        float k = share * (2 * MathF.PI * SuspensionFrequency) * (2 * MathF.PI * SuspensionFrequency);
-        float c = 2 * SuspensionDamping * MathF.Sqrt(k * share);
-        int driven = 0;
-        for (int i = 0; i < n; i++) if (Wheels[i].Driven) driven++;
-
-        // rays first, so the anti-roll bar can compare both sides
-        int grounded = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var w = Wheels[i];
-            var origin = t.TransformPoint(w.Mount);
-            float reach = w.SuspensionLength + w.Radius;
-            if (World.Physics.Raycast(origin, -up, reach, out var hit, GroundMask))
-            {
-                w.Grounded = true;
-                w.Length = MathF.Max(0, hit.Distance - w.Radius);
-                w.Compression = Math.Clamp(1f - w.Length / w.SuspensionLength, 0f, 1f);
-                w.ContactPoint = hit.Point;
-                w.ContactNormal = hit.Normal;
-                w.Ground = hit.Collider;
-                grounded++;
-            }
-            else
-            {
-                w.Grounded = false;
-                w.Length = w.SuspensionLength;
-                w.Compression = 0;
-                w.Ground = null;
-                w.Load = 0;
-            }
-        }
+        int grounded = CastWheels(t, up);
         GroundedWheels = grounded;
-
-        for (int i = 0; i < n; i++)
-        {
-            var w = Wheels[i];
-            if (!w.Grounded) { w.RollingSpeed = MathUtil.MoveTowards(w.RollingSpeed, Throttle * TopSpeed * 0.3f, 10 * dt); continue; }
-            var origin = t.TransformPoint(w.Mount);
-            var contact = w.ContactPoint;
-            var pv = Body.PointVelocity(contact);
-
-            // spring and damper along the tractor's up axis
-            float compressionMetres = w.SuspensionLength - w.Length;
-            float rollBar = 0;
-            var mate = Mate(i);
-            if (mate != null && mate.Grounded) rollBar = (compressionMetres - (mate.SuspensionLength - mate.Length)) * k * AntiRoll;
-            float spring = k * compressionMetres - c * Vector3.Dot(pv, up) + rollBar;
-            if (spring < 0) spring = 0;
-            w.Load = spring;
-            Body.AddForceAtPosition(up * spring, contact);
-
-            // tyre directions on the ground plane
-            var n0 = w.ContactNormal;
-            var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathUtil.Deg2Rad)) : fwd;
-            wheelFwd -= n0 * Vector3.Dot(wheelFwd, n0);
-            if (wheelFwd.LengthSquared() < 1e-6f) continue;
-            wheelFwd = Vector3.Normalize(wheelFwd);
-            var wheelRight = Vector3.Normalize(Vector3.Cross(n0, wheelFwd));
-
-            float vLong = Vector3.Dot(pv, wheelFwd);
-            float vLat = Vector3.Dot(pv, wheelRight);
-            w.RollingSpeed = vLong;
-
-            float lateral = -vLat * share / dt * lateralStiffness;
-            float longitudinal = 0;
-            if (Brake > 0)
-            {
-                // brakes take out the rolling speed, never push backwards
-                float stop = -vLong * share / dt * 0.5f;
-                float limit = BrakeDeceleration * share * Brake;
-                longitudinal = Math.Clamp(stop, -limit, limit);
-            }
-            else if (Throttle != 0 && w.Driven)
-            {
-                float pull = EngineAcceleration * mass / Math.Max(1, driven);
-                float curve = Throttle > 0
-                    ? Math.Clamp((TopSpeed - ForwardSpeed) / (TopSpeed * 0.25f), 0f, 1f)
-                    : Math.Clamp((ReverseSpeed + ForwardSpeed) / (ReverseSpeed * 0.3f), 0f, 1f);
-                longitudinal = Throttle * pull * curve;
-                longitudinal -= MathF.Sign(vLong) * RollingResistance * g * share;
-            }
-            else
-            {
-                // let go: engine braking and rolling resistance, down to a stop
-                float stop = -vLong * share / dt * 0.5f;
-                float limit = (CoastDeceleration + RollingResistance * g) * share;
-                longitudinal = Math.Clamp(stop, -limit, limit);
-            }
-
-            // friction circle
-            float max = Grip * spring;
-            float total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
-            if (total > max && total > 0)
-            {
-                float s = max / total;
-                lateral *= s;
-                longitudinal *= s;
-            }
-            var at = contact + (origin - contact) * TyreForceLift;
-            Body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
-        }
+        ApplyWheelForces(t, up, fwd, dt, lateralStiffness);
 
         if (leaning && grounded > 0) TurnAgainstObstacle(drive, up, dt);
 
-        // tipped over: put back on the wheels after a while
-        IsTipped = up.Y < 0.3f;
-        if (IsTipped && grounded < 2)
-        {
-            _tippedFor += dt;
-            if (_tippedFor >= TippedResetDelay) { ResetUpright(); return; }
-        }
-        else _tippedFor = 0;
-
-        // held throttle that gets nowhere: back onto the track after a while
-        if (Controllable && Throttle != 0 && Speed < StuckSpeed) StuckTime += dt;
-        else StuckTime = 0;
-        if (StuckTime >= StuckResetDelay) { ResetUpright(); return; }
+        if (Recover(dt, up, grounded)) return;
 
         RecordTrack(dt, grounded == n && up.Y > 0.9f);
     }
@@ -449,25 +328,6 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         return right == left ? 0 : right ? 1 : -1;
     }
 
-    // every little while on free ground, the tractor's place and heading join the track
-    private void RecordTrack(float dt, bool onWheels)
-    {
-        _trackTimer += dt;
-        if (_trackTimer < TrackInterval) return;
-        _trackTimer = 0;
-        if (!onWheels || Speed < 1f || _trackPos == null) return;
-        var pos = Transform.Position;
-        if (_trackCount > 0)
-        {
-            int last = (_trackHead + TrackSize - 1) % TrackSize;
-            if (Flat(_trackPos[last], pos) < TrackSpacing) return;
-        }
-        _trackPos[_trackHead] = pos;
-        _trackYaw[_trackHead] = Yaw(Transform);
-        _trackHead = (_trackHead + 1) % TrackSize;
-        if (_trackCount < TrackSize) _trackCount++;
-    }
-
     private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private static float Yaw(Transform t)
@@ -477,19 +337,6 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         if (fwd.LengthSquared() < 1e-4f) { fwd = t.Up; fwd.Y = 0; }
         if (fwd.LengthSquared() < 1e-4f) fwd = Vector3.UnitZ;
         return MathF.Atan2(fwd.X, fwd.Z);
-    }
-
-    // the wheel on the other side of the same axle
-    private TractorWheel Mate(int i)
-    {
-        var w = Wheels[i];
-        for (int j = 0; j < Wheels.Length; j++)
-        {
-            if (j == i) continue;
-            var o = Wheels[j];
-            if (MathF.Abs(o.Mount.Z - w.Mount.Z) < 0.05f && MathF.Sign(o.Mount.X) != MathF.Sign(w.Mount.X)) return o;
-        }
-        return null;
     }
 
     private void ReadInput(float dt)
@@ -567,85 +414,6 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         }
     }
 
-    private void UpdateWheelVisuals(float dt)
-    {
-        for (int i = 0; i < Wheels.Length; i++)
-        {
-            var w = Wheels[i];
-            if (w.Pivot != null)
-            {
-                w.Pivot.LocalPosition = w.Mount - Vector3.UnitY * w.Length;
-                w.Pivot.LocalRotation = w.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad) : Quaternion.Identity;
-            }
-            if (w.Spinner != null && w.Radius > 0)
-            {
-                w.SpinDegrees = (w.SpinDegrees + w.RollingSpeed / w.Radius * dt * MathUtil.Rad2Deg) % 360f;
-                w.Spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * MathUtil.Deg2Rad);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Puts the tractor upright and at rest on a free spot: where it is when nothing is in the way
-    /// there, else the newest place of its track (where it recently drove) that is clear, facing
-    /// the way it went there. R, the RESET button, a tractor tipped over or stuck with the throttle held.
-    /// </summary>
-    public void ResetUpright()
-    {
-        var t = Transform;
-        var pos = t.Position;
-        float yaw = Yaw(t);
-        float rideHeight = RideHeight;
-        Bounds(out float minX, out float maxX, out float minZ, out float maxZ);
-        bool placed = false;
-        float groundY = 0;
-        Vector3 at = pos;
-        // on the way the game points out, facing along it, clear of what held the tractor
-        for (int k = 0; !placed && ResetGuide != null && ResetGuide.ResetSpot(k, pos, out var spot, out float spotYaw); k++)
-        {
-            if (!IsFree(spot, spotYaw, minX, maxX, minZ, maxZ, pos.Y - rideHeight, out groundY)) continue;
-            at = spot;
-            yaw = spotYaw;
-            placed = true;
-        }
-        // here, if it is only tipped or the player asked on open ground
-        if (!placed && StuckTime < StuckResetDelay && IsFree(pos, yaw, minX, maxX, minZ, maxZ, pos.Y - rideHeight, out groundY)) placed = true;
-        // else back along the track, newest first, a few metres from where it is caught
-        for (int k = 0; !placed && k < _trackCount; k++)
-        {
-            int i = (_trackHead + TrackSize - 1 - k) % TrackSize;
-            var p = _trackPos[i];
-            if (Flat(p, pos) < 3f) continue;
-            if (!IsFree(p, _trackYaw[i], minX, maxX, minZ, maxZ, p.Y - rideHeight, out groundY)) continue;
-            at = p;
-            yaw = _trackYaw[i];
-            // the places after it led here: forget them, so a second reset goes further back
-            _trackHead = (i + 1) % TrackSize;
-            _trackCount -= k;
-            placed = true;
-        }
-        if (!placed)
-        {
-            groundY = pos.Y - rideHeight;
-            if (World.Physics.Raycast(new Vector3(pos.X, pos.Y + 6f, pos.Z), -Vector3.UnitY, 40f, out var hit, GroundMask))
-                groundY = hit.Point.Y;
-        }
-        t.Position = new Vector3(at.X, groundY + rideHeight + 0.2f, at.Z);
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        if (Body != null)
-        {
-            Body.Velocity = Vector3.Zero;
-            Body.AngularVelocity = Vector3.Zero;
-            Body.WakeUp();
-        }
-        SteerInput = 0;
-        _tippedFor = 0;
-        StuckTime = 0;
-        IsTipped = false;
-        LastResetPosition = t.Position;
-        ResetCount++;
-    }
-
     /// <summary>
     /// Whether the tractor, with its shown tool and <see cref="ResetClearance"/> round it, fits at
     /// a place: the ground under its middle is near <paramref name="expectedGround"/> (not the top
@@ -680,13 +448,6 @@ public sealed class TractorController : Script, IDriveAutomation, IPursuitVehicl
         var p = at + Vector3.Transform(new Vector3(x, 0, z), rot);
         p.Y = y;
         return p;
-    }
-
-    private bool Blocked(Vector3 a, Vector3 b)
-    {
-        var d = b - a;
-        float len = d.Length();
-        return len > 1e-3f && World.Physics.Raycast(a, d / len, len, out _, GroundMask);
     }
 
     /// <summary>The outline of the tractor's shown solid boxes (its tool's included) on the ground, in its own frame.</summary>

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Farm.Engine;
+using Farm.Game.Career;
+using Farm.Game.Fireworks;
+using Farm.Game.Farmland;
+using Farm.Game.Shared;
+
+namespace Farm.Game.Tests;
+
+/// <summary>The beam stands on a target, and a farmer who stands on its ring lights it, whichever way he faces.</summary>
+public sealed class FireworksReachTests
+{
+    [Theory]
+    [InlineData(TargetKind.Rocket)]
+    [InlineData(TargetKind.Charge)]
+    [InlineData(TargetKind.SlowCharge)]
+    [InlineData(TargetKind.DoubleCharge)]
+    [InlineData(TargetKind.Balloon)]
+    public void Standing_on_the_ring_with_the_back_to_the_target_lights_it(TargetKind kind)
+    {
+        // the first level of any family with a target of the kind
+        var (family, n) = (FireworkFamily.Night, 0);
+        foreach (var f in new[] { FireworkFamily.Night, FireworkFamily.Rain, FireworkFamily.Snow })
+        {
+            n = Array.FindIndex(FireworkLevels.Of(f), l => Array.Exists(l.Targets, t => t.Kind == kind)) + 1;
+            family = f;
+            if (n > 0) break;
+        }
+        Assert.True(n > 0, $"no level has a {kind}");
+        var target = Array.Find(FireworkLevels.Of(family)[n - 1].Targets, t => t.Kind == kind);
+
+        // the ring the way shows around the target: its outer edge, less a hand's width
+        float ring = WayMarkers.FootRadius - 0.15f;
+        foreach (var away in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var w = FireworksFamilyRun.FamilyWorld(family, n, new List<string>());
+            w.Steps(3);
+            game_hanfdler_fireworks.Number_of_fire = 0;
+            // the way leads to this target alone; the farmer comes up to it from that side
+            var marker = w.FindOfType<TargetMarker>();
+            foreach (var s in marker.OnFootTargets) if (s.Name != "Way to " + target.Name) s.SetActive(false);
+            var walker = w.Find(FireworksScene.Walker);
+            walker.Transform.SetPositionAndRotation(target.At + away * 3.5f + new Vector3(0, 0.05f, 0), Builder.Yaw(0));
+            w.Steps(20);
+            var foot = marker.Beacon.Transform.Position;
+            Assert.True(Vector3.Distance(new Vector3(foot.X, 0, foot.Z), new Vector3(target.At.X, 0, target.At.Z)) < 0.3f,
+                $"{target.Name}: the beam stands at {foot}, not on the target at {target.At}");
+            var at = new Vector3(foot.X, target.At.Y, foot.Z) + away * ring + new Vector3(0, 0.05f, 0);
+            walker.Transform.SetPositionAndRotation(at, Builder.Yaw(MathF.Atan2(away.X, away.Z) * 180f / MathF.PI));
+            w.RunUntil(0.5);
+            var o = w.Find(target.Name);
+            Assert.True(Lit(o), $"{family} level {n}: {target.Name} not lit with the farmer {ring:0.00} m off it, facing {away}");
+        }
+    }
+
+    [Fact]
+    public void A_launched_rocket_leaves_no_marker_over_its_empty_spot()
+    {
+        var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
+        w.Steps(3);
+        var rocket = Array.Find(FireworkLevels.Night[0].Targets, t => t.Kind == TargetKind.Rocket);
+        w.Find(FireworksScene.Walker).Transform.SetPositionAndRotation(rocket.At + new Vector3(0, 0.05f, -1), Builder.Yaw(0));
+        var marker = w.Find(rocket.Name).Get<firework_working>().trigger_cube;
+        w.RunUntil(1);
+        Assert.False(marker.ActiveInHierarchy, "the marker still shows while the fuse burns");
+        w.RunUntil(4.5);
+        Assert.True(w.Find(rocket.Name).Get<firework_working>().Fire_Work.ActiveSelf, "the rocket has not launched");
+        Assert.False(marker.ActiveInHierarchy, "the marker shows again over the empty spot after the launch");
+    }
+
+    private static bool Lit(SceneObject o)
+    {
+        if (o == null || o.IsDestroyed) return true;
+        if (o.Get<firework_working>() is { } r) return r.check;
+        if (o.Get<airballon_lvl_6>() is { } b) return b.partical.ActiveSelf;
+        var burning = o.Transform.Find("Burning");
+        return burning != null && burning.Object.ActiveSelf;
+    }
+}
