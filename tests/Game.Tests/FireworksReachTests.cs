@@ -53,6 +53,21 @@ public sealed class FireworksReachTests
         }
     }
 
+    [Fact]
+    public void A_launched_rocket_leaves_no_marker_over_its_empty_spot()
+    {
+        var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
+        w.Steps(3);
+        var rocket = Array.Find(FireworkLevels.Night[0].Targets, t => t.Kind == TargetKind.Rocket);
+        w.Find(FireworksScene.Walker).Transform.SetPositionAndRotation(rocket.At + new Vector3(0, 0.05f, -1), Builder.Yaw(0));
+        var marker = w.Find(rocket.Name).Get<firework_working>().trigger_cube;
+        w.RunUntil(1);
+        Assert.False(marker.ActiveInHierarchy, "the marker still shows while the fuse burns");
+        w.RunUntil(4.5);
+        Assert.True(w.Find(rocket.Name).Get<firework_working>().Fire_Work.ActiveSelf, "the rocket has not launched");
+        Assert.False(marker.ActiveInHierarchy, "the marker shows again over the empty spot after the launch");
+    }
+
     private static bool Lit(SceneObject o)
     {
         if (o == null || o.IsDestroyed) return true;

@@ -90,7 +90,9 @@ public static partial class FireworksScene
         var stand = o.CreateChild("Stand");
         Mesh(stand, "Crate", MeshShape.Box, Palette.Wood, new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.4f, 0.8f));
         Mesh(stand, "Tube", MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 0.75f, 0), new Vector3(0.3f, 0.7f, 0.3f));
-        var marker = o.CreateChild("Ignition marker");
+        // the marker stands on the stand, so it goes with it at the launch instead of coming back
+        // over an empty spot as if there were more to light there
+        var marker = stand.CreateChild("Ignition marker");
         Mesh(marker, "Ring", MeshShape.Cylinder, Palette.Marker, new Vector3(0, 0.04f, 0), new Vector3(2.0f, 0.05f, 2.0f), false);
         var cone = Mesh(marker, "Beacon", MeshShape.Cone, Palette.Marker, new Vector3(0, 2.6f, 0), new Vector3(0.45f, 0.45f, 0.45f), false);
         cone.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
