@@ -43,4 +43,20 @@ public class MenuRoadTests
         Assert.Same(ads, AdsController.instance);
         Assert.Single(g.W.Objects, o => o.Name == "AdsController");
     }
+
+    [Theory]
+    [InlineData(false)]   // Enter alone: nothing chosen on the screen yet
+    [InlineData(true)]    // Down chooses the button first, then Enter presses it
+    public void The_instructions_leave_for_the_main_menu_on_Enter_once(bool chooseFirst)
+    {
+        var store = new PreferenceStore();
+        using var g = new GameWorld("Instructions", store);
+        void Tap(Key k) { g.W.Input.SetKey(k, true); g.Steps(1); g.W.Input.SetKey(k, false); g.Steps(1); }
+        if (chooseFirst) Tap(Key.Down);
+        var trace = g.Trace.Count;
+        Tap(Key.Enter);
+        Assert.Equal("MainManuForTractor", g.Scene);
+        Assert.Equal(1, store.GetInt(Keys.InstructionScene));
+        Assert.Single(g.Trace.Skip(trace), t => t == "[scene] MainManuForTractor");
+    }
 }

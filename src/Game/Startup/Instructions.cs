@@ -12,8 +12,13 @@ public class instructions : Script
         TouchCursor.Free(World);
     }
 
+    private bool _left;
+
+    // Enter on the chosen button both presses it and runs the screen's Enter key: leave once
     public void LoadMainManu()
     {
+        if (_left) return;
+        _left = true;
         Scenes.Load(SceneNames.MainManuForTractor);
         Saved.InstructionScene.Set(Prefs, 1);
     }

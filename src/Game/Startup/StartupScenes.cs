@@ -64,6 +64,10 @@ public static class StartupScenes
         }
         var go = UiKit.BigButton(c, "Continue", "Let's farm!", UiKit.Bottom, new Vector2(0, -74), new Vector2(360, 96), Theme.Green, "arrow", 40);
         go.OnPress.Add(script, nameof(instructions.LoadMainManu));
+        // the screen's one button: Enter (gamepad A) presses it without choosing it first
+        var enter = c.Add<KeyShortcut>();
+        enter.Key = Key.Enter;
+        enter.OnKey.Add(script, nameof(instructions.LoadMainManu));
     }
 
     // ---- loading screens -------------------------------------------------------------------
