@@ -101,7 +101,7 @@ public class AppTests
     [InlineData("/proc/self/environ", "on the proc file system, which holds no real files")]
     [InlineData("binary", "it is not a text file (a control character on line 2)")]
     [InlineData("latin-1", "it is not UTF-8 text")]
-    public void AScriptThatIsNotASmallRegularFileIsACommandLineError(string what, string reason)
+    public async Task AScriptThatIsNotASmallRegularFileIsACommandLineError(string what, string reason)
     {
         using var dir = new TempDir();
         string path = what.StartsWith('/') ? what : dir.File(what);
@@ -111,8 +111,8 @@ public class AppTests
         if (what == "binary") File.WriteAllBytes(path, "wait 1\nTOKEN=s3cr3t\0HOME=/root\0"u8.ToArray());
         if (what == "latin-1") File.WriteAllBytes(path, new byte[] { (byte)'w', (byte)'a', (byte)'i', (byte)'t', 0xE9, (byte)'\n' });
         var run = Task.Run(() => Run("--headless", "--prefs", dir.File("p.json"), "--input", path));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(20)), "the start blocked on the script file");
-        var (code, stdout, stderr) = run.Result;
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) == run, "the start blocked on the script file");
+        var (code, stdout, stderr) = await run;
         Assert.Equal(2, code);
         Assert.StartsWith($"cannot read the automation script \"{path}\": ", stderr);
         Assert.Contains(reason, stderr);

@@ -36,7 +36,7 @@ public class DesktopLinksTests
         {
             string opener = Path.Combine(dir, "opener"), record = Path.Combine(dir, "opened");
             File.WriteAllText(opener, "#!/bin/sh\necho \"$1\" >> '" + record + "'\n");
-            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var w = new World();
             w.Scenes.Register("s", _ => { });
             w.LoadNow("s");

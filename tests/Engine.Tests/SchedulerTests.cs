@@ -7,7 +7,7 @@ public class SchedulerTests
 {
     public class Timed : Script
     {
-        public List<string> Log = new();
+        public new List<string> Log = new();
         public void Ping() => Log.Add($"ping@{World.Time.Time:0.00}");
         public void Pong() => Log.Add("pong");
         public IEnumerator Seq()

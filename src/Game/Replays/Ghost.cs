@@ -35,7 +35,7 @@ public sealed class GhostRun : Script
         return g;
     }
 
-    public static bool Enabled(PreferenceStore prefs) => Saved.Ghost.Get(prefs) != 0;
+    public static new bool Enabled(PreferenceStore prefs) => Saved.Ghost.Get(prefs) != 0;
 
     protected override void Start()
     {

@@ -48,23 +48,72 @@ public static class TractorBuilder
         style ??= new TractorStyle();
         var root = world.Create(name);
         var rig = new TractorRig { Root = root, Style = style };
-        float h = style.RearWheelRadius + 0.2f;
-        rig.OriginHeight = h;
-        root.Transform.Position = position + Vector3.UnitY * h;
+        var layout = new Layout(style);
+        rig.OriginHeight = layout.H;
+        root.Transform.Position = position + Vector3.UnitY * layout.H;
         root.Transform.Rotation = Builder.Yaw(yawDegrees);
-
-        float rearZ = -style.WheelBase * 0.42f, frontZ = style.WheelBase * 0.58f;
-        float rr = style.RearWheelRadius, fr = style.FrontWheelRadius;
-        float bonnetBase = MathF.Max(fr * 2f, 0.85f);
-        float bonnetTop = bonnetBase + style.BonnetHeight;
-        float bonnetFront = frontZ + fr * 0.9f;
-        float bonnetBack = bonnetFront - style.BonnetLength;
-        float cabinBack = rearZ - 0.35f, cabinFront = cabinBack + style.CabinLength;
-        float floorY = rr * 2f * 0.72f;
-        var body = style.Body;
         var paintFollowers = new List<MeshRenderer>();
 
+        var (bonnet, smoke, dust) = BuildBody(root, style, layout, paintFollowers, rig);
+        BuildCabin(root, style, layout, paintFollowers);
+        float frontReach = BuildLoader(root, style, layout);
+        var wheels = BuildWheels(root, style, layout);
+        BuildColliders(root, style, layout, frontReach, rig);
+
+        float h = layout.H, bonnetTop = layout.BonnetTop, bonnetFront = layout.BonnetFront;
+        // ---- paint ------------------------------------------------------------------------------
+        var paint = root.Add<TractorPaint>();
+        paint.Master = bonnet;
+        paint.Followers = paintFollowers;
+        rig.Paint = paint;
+
+        // ---- a lamp for the night ------------------------------------------------------------
+        var lampObj = root.CreateChild("HeadLight");
+        lampObj.Transform.LocalPosition = G(h, 0, bonnetTop, bonnetFront + 2f);
+        var lamp = lampObj.Add<Light>();
+        lamp.Kind = LightKind.Point; lamp.Color = Rgba.Hex(0xfff1c8); lamp.Intensity = 0.9f; lamp.Range = 5f;   // a warm glow just ahead; every lit instance pays for it
+
+        if (drivable)
+        {
+            var rb = root.Add<Rigidbody>();
+            rb.Mass = style.Mass;
+            rb.CenterOfMass = new Vector3(0, -0.35f, 0.1f);
+            rb.Drag = 0.02f;
+            rb.AngularDrag = 0.6f;
+            rb.ObstacleFriction = BodyFriction;
+            rig.Body = rb;
+            var sound = root.Add<SoundSource>();
+            sound.Loop = true;
+            sound.Clip = engineClip;
+            sound.Volume = 0.5f;
+            rig.EngineSound = sound;
+            var tc = root.Add<TractorController>();
+            tc.Body = rb;
+            tc.Wheels = wheels;
+            tc.EngineSound = sound;
+            tc.EngineClip = engineClip;
+            tc.Exhaust = smoke;
+            tc.Dust = dust;
+            tc.TopSpeed = style.TopSpeed;
+            tc.EngineAcceleration = style.EngineAcceleration;
+            tc.Grip = style.Grip;
+            rig.Controller = tc;
+        }
+        else
+        {
+            // a display tractor: wheels at rest, a puff of idle smoke
+            smoke.Rate = 3;
+        }
+        PackageLayers.SetLayerRecursively(root, PackageLayers.Vehicle);
+        return rig;
+    }
+
+    /// <summary>Bonnet, grille, frame, axles, mudguards, lamps, the exhaust with its smoke and the dust behind the wheels.</summary>
+    private static (MeshRenderer Bonnet, ParticleEmitter Smoke, ParticleEmitter Dust) BuildBody(SceneObject root, TractorStyle style, Layout layout, List<MeshRenderer> paintFollowers, TractorRig rig)
+    {
+        float h = layout.H, rearZ = layout.RearZ, frontZ = layout.FrontZ, rr = layout.Rr, fr = layout.Fr, bonnetBase = layout.BonnetBase, bonnetTop = layout.BonnetTop, bonnetFront = layout.BonnetFront, bonnetBack = layout.BonnetBack, cabinBack = layout.CabinBack, cabinFront = layout.CabinFront, floorY = layout.FloorY;
         // ---- body -------------------------------------------------------------------------
+        var body = style.Body;
         var bonnet = Part(root, "TractorBody", MeshShape.Box, body, new Vector3(style.BonnetWidth, style.BonnetHeight, style.BonnetLength),
             G(h, 0, bonnetBase + style.BonnetHeight / 2, (bonnetFront + bonnetBack) / 2));
         rig.BodyObject = bonnet.Object;
@@ -122,7 +171,14 @@ public static class TractorBuilder
         dust.Emitting = false;
         // an air intake beside it
         Part(root, "AirIntake", MeshShape.Cylinder, VehicleMaterials.Metal, new Vector3(0.09f, 0.5f, 0.09f), G(h, -exX, bonnetTop + 0.25f, exZ - 0.1f));
+        return (bonnet, smoke, dust);
+    }
 
+    /// <summary>The seat and steering, then a cab (pillars, roof, glass) or a roll bar with its canopy, and the cab view's eye.</summary>
+    private static void BuildCabin(SceneObject root, TractorStyle style, Layout layout, List<MeshRenderer> paintFollowers)
+    {
+        var body = style.Body;
+        float h = layout.H, cabinBack = layout.CabinBack, cabinFront = layout.CabinFront, floorY = layout.FloorY;
         // ---- cabin or roll bar --------------------------------------------------------------
         float cw = style.CabinWidth, ch = style.CabinHeight;
         float cz = (cabinBack + cabinFront) / 2f, cl = style.CabinLength;
@@ -156,7 +212,12 @@ public static class TractorBuilder
 
         // where the driver's eyes are, for the cab view
         root.CreateChild(ChaseCamera.CabEyeName).Transform.LocalPosition = G(h, 0, floorY + 1.45f, cz - 0.05f);
+    }
 
+    /// <summary>The front loader's towers, arms and bucket when the style has one; returns how far forward the tractor reaches.</summary>
+    private static float BuildLoader(SceneObject root, TractorStyle style, Layout layout)
+    {
+        float h = layout.H, bonnetBase = layout.BonnetBase, bonnetFront = layout.BonnetFront, cabinFront = layout.CabinFront, floorY = layout.FloorY;
         // ---- front loader -----------------------------------------------------------------
         float frontReach = bonnetFront + 0.3f;
         if (style.FrontLoader)
@@ -174,7 +235,13 @@ public static class TractorBuilder
             Part(root, "BucketLip", MeshShape.Box, VehicleMaterials.Metal, new Vector3(style.RearTrack, 0.04f, 0.12f), G(h, 0, 0.44f, bonnetFront + 1.28f));
             frontReach = bonnetFront + 1.35f;
         }
+        return frontReach;
+    }
 
+    /// <summary>The four wheels: suspension mounts, steering pivots and the spinning wheels drawn on them.</summary>
+    private static TractorWheel[] BuildWheels(SceneObject root, TractorStyle style, Layout layout)
+    {
+        float h = layout.H, rearZ = layout.RearZ, frontZ = layout.FrontZ, rr = layout.Rr, fr = layout.Fr;
         // ---- wheels ---------------------------------------------------------------------------
         var wheels = new TractorWheel[4];
         float susp = 0.3f;
@@ -199,7 +266,13 @@ public static class TractorBuilder
             w.Spinner = spin.Transform;
             wheels[wi++] = w;
         }
+        return wheels;
+    }
 
+    /// <summary>The colliders shaped to what is drawn, and the hitches at the tail and the nose.</summary>
+    private static void BuildColliders(SceneObject root, TractorStyle style, Layout layout, float frontReach, TractorRig rig)
+    {
+        float h = layout.H, rearZ = layout.RearZ, frontZ = layout.FrontZ, rr = layout.Rr, fr = layout.Fr, bonnetFront = layout.BonnetFront, floorY = layout.FloorY, cw = layout.Cw, cz = layout.Cz, cl = layout.Cl, roofY = layout.RoofY;
         // ---- colliders --------------------------------------------------------------------------
         // Shaped to what is drawn. The root carries one box, the narrow spine from the tail to the
         // nose and up to the roof, so finish and pick-up volumes that look for the player's tag count
@@ -228,52 +301,29 @@ public static class TractorBuilder
 
         rig.RearHitch = G(h, 0, 0, backZ);
         rig.FrontHitch = G(h, 0, 0, frontZEdge);
+    }
 
-        // ---- paint ------------------------------------------------------------------------------
-        var paint = root.Add<TractorPaint>();
-        paint.Master = bonnet;
-        paint.Followers = paintFollowers;
-        rig.Paint = paint;
+    /// <summary>The measures of a tractor of one style, in the root's frame, that its parts are laid out by.</summary>
+    private sealed class Layout
+    {
+        public readonly float H, RearZ, FrontZ, Rr, Fr, BonnetBase, BonnetTop, BonnetFront, BonnetBack, CabinBack, CabinFront, FloorY;
+        public readonly float Cw, Ch, Cz, Cl, RoofY;
 
-        // ---- a lamp for the night ------------------------------------------------------------
-        var lampObj = root.CreateChild("HeadLight");
-        lampObj.Transform.LocalPosition = G(h, 0, bonnetTop, bonnetFront + 2f);
-        var lamp = lampObj.Add<Light>();
-        lamp.Kind = LightKind.Point; lamp.Color = Rgba.Hex(0xfff1c8); lamp.Intensity = 0.9f; lamp.Range = 5f;   // a warm glow just ahead; every lit instance pays for it
-
-        if (drivable)
+        public Layout(TractorStyle style)
         {
-            var rb = root.Add<Rigidbody>();
-            rb.Mass = style.Mass;
-            rb.CenterOfMass = new Vector3(0, -0.35f, 0.1f);
-            rb.Drag = 0.02f;
-            rb.AngularDrag = 0.6f;
-            rb.ObstacleFriction = BodyFriction;
-            rig.Body = rb;
-            var sound = root.Add<SoundSource>();
-            sound.Loop = true;
-            sound.Clip = engineClip;
-            sound.Volume = 0.5f;
-            rig.EngineSound = sound;
-            var tc = root.Add<TractorController>();
-            tc.Body = rb;
-            tc.Wheels = wheels;
-            tc.EngineSound = sound;
-            tc.EngineClip = engineClip;
-            tc.Exhaust = smoke;
-            tc.Dust = dust;
-            tc.TopSpeed = style.TopSpeed;
-            tc.EngineAcceleration = style.EngineAcceleration;
-            tc.Grip = style.Grip;
-            rig.Controller = tc;
+            H = style.RearWheelRadius + 0.2f;
+            RearZ = -style.WheelBase * 0.42f; FrontZ = style.WheelBase * 0.58f;
+            Rr = style.RearWheelRadius; Fr = style.FrontWheelRadius;
+            BonnetBase = MathF.Max(Fr * 2f, 0.85f);
+            BonnetTop = BonnetBase + style.BonnetHeight;
+            BonnetFront = FrontZ + Fr * 0.9f;
+            BonnetBack = BonnetFront - style.BonnetLength;
+            CabinBack = RearZ - 0.35f; CabinFront = CabinBack + style.CabinLength;
+            FloorY = Rr * 2f * 0.72f;
+            Cw = style.CabinWidth; Ch = style.CabinHeight;
+            Cz = (CabinBack + CabinFront) / 2f; Cl = style.CabinLength;
+            RoofY = FloorY + Ch;
         }
-        else
-        {
-            // a display tractor: wheels at rest, a puff of idle smoke
-            smoke.Rate = 3;
-        }
-        PackageLayers.SetLayerRecursively(root, PackageLayers.Vehicle);
-        return rig;
     }
 
     /// <summary>
