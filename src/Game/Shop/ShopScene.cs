@@ -105,6 +105,7 @@ public static class ShopScene
         var play = UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -72), new Vector2(250, 92), null, Theme.Orange, 40);
         UiKit.Bind(play, click, shop, nameof(PlayerSelection.Start_btn));
         shop.PlayBtn = play.Object;
+        buy.FirstChoice = play.FirstChoice = true;   // the keys start where the screen leads on
 
         UiKit.Label(root, "Hint", "Every career level you finish adds 500 coins.", UiKit.BottomLeft, new Vector2(250, -44), new Vector2(470, 40), 20, Theme.Cream);
 
