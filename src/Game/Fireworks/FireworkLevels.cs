@@ -58,17 +58,20 @@ public sealed class FireworkLevel
     public bool HasPad => Array.Exists(Targets, t => t.Kind == TargetKind.PadBalloon);
     public bool HasShed => Array.Exists(Targets, t => t.Kind == TargetKind.ShedRocket);
 
-    /// <summary>The HUD's line for the level.</summary>
+    /// <summary>The HUD's line for the level: one line of the level card, at most <see cref="HintRoom"/> letters.</summary>
     public string Hint
     {
         get
         {
-            if (HasShed) return "Open the shed and light everything with your torch";
-            if (HasChute) return "Light them with your torch; drop a fire bomb into the pen";
+            if (HasShed) return "Open the shed, then light them all";
+            if (HasChute) return "Light them; drop a fire bomb into the pen";
             if (HasPad) return "Drop balloons from the pad and light them";
             return "Walk up with your torch and light them all";
         }
     }
+
+    /// <summary>Letters that fit on one line of the level card under the title; a longer hint wraps onto the title.</summary>
+    public const int HintRoom = 42;
 
     /// <summary>Seconds from lighting to the count.</summary>
     public static float CountDelay(TargetKind kind) => kind switch
