@@ -136,4 +136,30 @@ public class UiNavigationTests
         Assert.True(input.GetKey(Key.W));
         Assert.False(input.GetKeyDown(Key.W));
     }
+
+    [Fact]
+    public void The_first_key_press_chooses_the_screens_first_choice_while_it_is_reachable()
+    {
+        var pressed = new List<string>();
+        Button back = null, play = null;
+        var w = Fixture.WorldWith(world =>
+        {
+            var menu = world.Create("menu").Add<Canvas>();
+            menu.Navigable = true;
+            back = Add(menu.Object, "back", new Vector2(-400, -250), pressed);
+            Add(menu.Object, "next item", new Vector2(300, 0), pressed);
+            play = Add(menu.Object, "play", new Vector2(400, 250), pressed);
+            play.FirstChoice = true;
+        });
+        Tap(w, Key.Down);
+        Assert.Same(play, w.Ui.Focused);
+        Tap(w, Key.Enter);
+        Assert.Equal(new[] { "play" }, pressed);
+
+        // hidden, it gives way to the reading order again
+        play.Object.SetActive(false);
+        w.Step(Fixture.Dt);
+        Tap(w, Key.Down);
+        Assert.Same(back, w.Ui.Focused);
+    }
 }

@@ -109,6 +109,8 @@ public sealed class Button : UiElement
     public Rgba TextColor { get; set; } = Rgba.White;
     public string Icon { get; set; }
     public bool Interactable { get; set; } = true;
+    /// <summary>The button the keys choose first on its screen (the one a player most likely wants), before the reading order.</summary>
+    public bool FirstChoice { get; set; }
     /// <summary>The calls a press makes, in order.</summary>
     public SceneEvent OnPress { get; } = new();
     /// <summary>Calls made when the pointer goes down on the button and when it is let go (hold buttons).</summary>

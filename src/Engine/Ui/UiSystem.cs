@@ -200,8 +200,11 @@ public sealed class UiSystem
     private UiElement FirstInReadingOrder()
     {
         UiElement best = null;
+        bool preferred = false;
+        foreach (var b in _reachable) if (b is Button { FirstChoice: true }) preferred = true;
         foreach (var b in _reachable)
         {
+            if (preferred && b is not Button { FirstChoice: true }) continue;
             var c = b.Rect.Center;
             if (best == null) { best = b; continue; }
             var bc = best.Rect.Center;

@@ -87,6 +87,7 @@ public static partial class BoxScene
         {
             var b = UiKit.Button(card, buttons[i].name, buttons[i].caption, UiKit.Bottom, new Vector2(x0 + i * step, -70), new Vector2(180, 70), null, buttons[i].colour);
             b.OnPress.Add(g, buttons[i].op);
+            b.FirstChoice = i == buttons.Length - 1;   // the keys start on the way on (Next, Retry)
         }
     }
 

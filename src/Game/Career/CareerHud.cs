@@ -156,6 +156,7 @@ public sealed class CareerHud
         var home = Home = UiKit.Button(box.Object, CareerScene.HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);
         var restart = Restart = UiKit.Button(box.Object, CareerScene.RestartButton, "Restart", UiKit.Bottom, new Vector2(0, -70), new Vector2(170, 70), null, Theme.Orange);
         var next = Next = UiKit.Button(box.Object, CareerScene.NextButton, "Next", UiKit.Bottom, new Vector2(200, -70), new Vector2(170, 70), null, Theme.Green);
+        next.FirstChoice = true;
         mission_cmplt_panel.Stage(root, home, restart, next, buttonSound);
     }
 

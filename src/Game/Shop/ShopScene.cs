@@ -105,6 +105,7 @@ public static class ShopScene
         var play = UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -72), new Vector2(250, 92), null, Theme.Orange, 40);
         UiKit.Bind(play, click, shop, nameof(PlayerSelection.Start_btn));
         shop.PlayBtn = play.Object;
+        buy.FirstChoice = play.FirstChoice = true;   // the keys start where the screen leads on
 
         UiKit.Label(root, "Hint", "Every career level you finish adds 500 coins.", UiKit.BottomLeft, new Vector2(250, -44), new Vector2(470, 40), 20, Theme.Cream);
 
@@ -114,7 +115,7 @@ public static class ShopScene
         box.Border = Theme.TitleGold;
         box.CornerRadius = 0.12f;
         UiKit.Label(box.Object, "Title", "NOT ENOUGH COINS", UiKit.Top, new Vector2(0, 50), new Vector2(560, 56), 40, Theme.TitleGold);
-        UiKit.Label(box.Object, "Message", "This tractor costs more than you have. Watch a short video for a reward, or take today's bonus of 1000 coins.",
+        UiKit.Label(box.Object, "Message", "This tractor costs more than you have. Watch a short video for a reward, or take a bonus of 1000 coins.",
             UiKit.Top, new Vector2(0, 142), new Vector2(540, 100), 24, Theme.Cream);
         UiKit.Bind(UiKit.Button(box.Object, "WatchVideo", "Watch Video", UiKit.Bottom, new Vector2(-140, -130), new Vector2(250, 76), null, Theme.Green, 28), click, shop, nameof(PlayerSelection.WatchVideoBtn));
         var bonus = UiKit.Button(box.Object, "FreeCoins", "Bonus +1000", UiKit.Bottom, new Vector2(140, -130), new Vector2(250, 76), null, Theme.Orange, 28);

@@ -13,8 +13,8 @@ public sealed class TouchControls : Script
 {
     public const string DefaultName = "TouchControls";
 
-    public SceneObject WalkPad;
-    public Button Forward, Back, Left, Right, RunButton;
+    public SceneObject? WalkPad;
+    public Button? Forward, Back, Left, Right, RunButton;
     public bool OnlyOnFoot = true;
 
     /// <summary>x right, y forward, each -1..1.</summary>
@@ -74,7 +74,7 @@ public sealed class TouchControls : Script
         Input.SetButton(VirtualInput.WalkToward, false);
     }
 
-    private static bool Held(Button b) => b != null && b.Held;
+    private static bool Held(Button? b) => b != null && b.Held;
 
     private static readonly Rgba PadColor = new(30, 38, 46, 190);
 
