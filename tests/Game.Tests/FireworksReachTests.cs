@@ -68,6 +68,22 @@ public sealed class FireworksReachTests
         Assert.False(marker.ActiveInHierarchy, "the marker shows again over the empty spot after the launch");
     }
 
+    [Fact]
+    public void The_view_watches_a_burst_while_the_farmer_stands_and_comes_down_when_he_walks_on()
+    {
+        var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
+        w.Steps(3);
+        var watch = w.FindOfType<SkyWatch>();
+        float ground = watch.Follow.LookHeight;
+        var walker = w.Find(FireworksScene.Walker).Transform;
+        watch.Launch();
+        w.RunUntil(w.Time.Time + 1.5);
+        Assert.True(watch.Follow.LookHeight > ground + 1, "the view does not look up at the burst");
+        walker.Position += new Vector3(0, 0, 2);
+        w.RunUntil(w.Time.Time + 1);
+        Assert.Equal(ground, watch.Follow.LookHeight, 3);
+    }
+
     private static bool Lit(SceneObject o)
     {
         if (o == null || o.IsDestroyed) return true;

@@ -109,11 +109,19 @@ public sealed class SkyWatch : Script
     public float LookUpHeight = 7.5f, LookUpDistance = 11f, LookUpCameraHeight = 1.4f;
     public float Seconds = 4.5f;
 
+    /// <summary>Metres the farmer walks off from where he stood at the launch before the view comes back down to the ground.</summary>
+    public float WalkOff = 1.2f;
+
     private float _baseLook, _baseDistance, _baseHeight, _left, _blend;
     private bool _based;
+    private Vector3 _stoodAt;
 
-    /// <summary>A rocket has gone up: watch the sky for a while.</summary>
-    public void Launch() => _left = Seconds;
+    /// <summary>A rocket has gone up: watch the sky for a while, unless the farmer walks on to the next one.</summary>
+    public void Launch()
+    {
+        _left = Seconds;
+        if (Follow?.Target != null) _stoodAt = Follow.Target.Position;
+    }
 
     protected override void Frame()
     {
@@ -127,6 +135,7 @@ public sealed class SkyWatch : Script
         }
         float dt = Time.DeltaTime;
         if (_left > 0) _left -= dt;
+        if (_left > 0 && Follow.Target != null && Vector3.DistanceSquared(Follow.Target.Position, _stoodAt) > WalkOff * WalkOff) _left = 0;
         float want = _left > 0 ? 1f : 0f;
         if (_blend == want) return;
         _blend = Math.Clamp(_blend + MathF.Sign(want - _blend) * dt * 1.6f, 0f, 1f);
