@@ -225,6 +225,20 @@ public class LevelSelectionTests
         Assert.Equal(1, w.Prefs.GetInt("CurrentMission"));
     }
 
+    [Theory]
+    [InlineData(0, 1)]   // nothing chosen yet: the keys start on the ringed tile
+    [InlineData(2, 2)]   // a level is chosen: they start on PLAY, which goes on with it
+    public void Scene_keys_start_where_the_screen_leads(int mission, int started)
+    {
+        var w = Scene(p => { if (mission > 0) { p.SetInt("CurrentMission11", 1); p.SetInt("CurrentMission", mission); } });
+        foreach (var k in new[] { Key.Down, Key.Enter })
+        {
+            w.Input.SetKey(k, true); w.Step(Dt); w.Input.SetKey(k, false); w.Step(Dt);
+        }
+        Assert.Equal("TractorGamePlay", w.Scenes.ActiveScene);
+        Assert.Equal(started, w.Prefs.GetInt("CurrentMission"));
+    }
+
     [Fact]
     public void Scene_back_returns_to_the_shop()
     {

@@ -63,6 +63,7 @@ public static class LevelSelectScene
         choice.levels = levels;
         choice.Hint = hint;
         choice.Ring = ring.Object;
+        choice.Play = play;
         play.OnPress.Add(choice, nameof(LevelChoiceHint.PlayPressed));
         // five videos unlock twenty levels
         var corner = Farm.Game.Unlocks.UnlockCorner.Build(root, UiKit.Bottom, new Vector2(40, -52), "Unlock all (video)", out _);

@@ -201,6 +201,8 @@ public sealed class LevelChoiceHint : Script
     public Label Hint;
     /// <summary>The ring put on the tile to choose (hidden while a level is chosen).</summary>
     public SceneObject Ring;
+    /// <summary>PLAY: the keys start on it while a level is chosen, on the ringed tile otherwise.</summary>
+    public Button Play;
     /// <summary>Seconds the hint stays bright after PLAY was pressed with nothing chosen.</summary>
     public float FlashSeconds = 2.5f;
 
@@ -223,6 +225,8 @@ public sealed class LevelChoiceHint : Script
         {
             Ring.SetParent(levels[Suggested - 1], false);
         }
+        if (Saved.CurrentMission.IsSaved(Prefs)) { if (Play != null) Play.FirstChoice = true; }
+        else if (Suggested > 0 && levels[Suggested - 1].Get<Button>() is Button tile) tile.FirstChoice = true;
         Show();
     }
 
