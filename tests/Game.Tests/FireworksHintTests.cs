@@ -1,4 +1,6 @@
+using Farm.Engine;
 using Farm.Game.Fireworks;
+using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
 
@@ -10,5 +12,16 @@ public sealed class FireworksHintTests
         foreach (var family in new[] { FireworkFamily.Night, FireworkFamily.Rain, FireworkFamily.Snow })
             foreach (var level in FireworkLevels.Of(family))
                 Assert.True(level.Hint.Length <= FireworkLevel.HintRoom, $"{family} level {level.Number}: \"{level.Hint}\" wraps onto the title");
+    }
+
+    [Fact]
+    public void The_loading_screen_before_a_show_gives_a_tip_for_the_torch_not_the_tractor()
+    {
+        var w = new World();
+        GameScenes.Register(w);
+        FireworkFamilies.Choose(w.Prefs, FireworkFamily.Snow);
+        w.LoadNow(SceneNames.CarLoading);
+        var tip = w.Find("Tip").Get<Label>().Text;
+        Assert.Contains("torch", tip);
     }
 }

@@ -175,5 +175,9 @@ public static class StartupScenes
         "Tip: new tractors wait for you in the shop.",
     };
 
-    private static string Tip(string caption) => Tips[(caption.Length * 7) % Tips.Length];
+    // the fireworks are played on foot with a torch: the tractor tips would only mislead there
+    private const string FireworksTip = "Tip: walk onto a target's ring with your torch to light it.";
+
+    private static string Tip(string caption) =>
+        caption.Contains("fireworks", StringComparison.OrdinalIgnoreCase) ? FireworksTip : Tips[(caption.Length * 7) % Tips.Length];
 }
