@@ -1,16 +1,9 @@
+using static Farm.Desktop.Tests.InProcess;
 namespace Farm.Desktop.Tests;
 
 /// <summary>The executable's entry in-process, headless: exit codes, output, scripts.</summary>
 public class AppTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = App.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     [Fact]
     public void HelpPrintsUsageAndUnknownOptionsExitWith2()
     {

@@ -1,17 +1,10 @@
+using static Farm.Desktop.Tests.InProcess;
 namespace Farm.Desktop.Tests;
 
 /// <summary>What a handed-out build tells about itself: its version, and the log file of each run
 /// in the data folder, the newest runs kept.</summary>
 public class HandOutTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = App.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     [Fact]
     public void VersionPrintsTheTitleAndVersion()
     {

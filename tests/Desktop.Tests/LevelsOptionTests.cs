@@ -1,16 +1,9 @@
+using static Farm.Desktop.Tests.InProcess;
 namespace Farm.Desktop.Tests;
 
 /// <summary>--check-levels and --levels from the command line.</summary>
 public class LevelsOptionTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = App.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     private static string Shipped(string file) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Levels", file));
 
     [Fact]

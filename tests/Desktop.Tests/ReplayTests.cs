@@ -1,3 +1,4 @@
+using static Farm.Desktop.Tests.InProcess;
 using Farm.Game.Replays;
 
 namespace Farm.Desktop.Tests;
@@ -5,14 +6,6 @@ namespace Farm.Desktop.Tests;
 /// <summary>--record and --replay: a run plays back to the same pose and the same stored progress; a file it cannot trust is refused.</summary>
 public class ReplayTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = App.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
     private static string EndLine(string stdout) => stdout.Split('\n').Select(l => l.TrimEnd('\r')).Last(l => l.StartsWith("replay: ", StringComparison.Ordinal));
 
     [Fact]
