@@ -5,6 +5,10 @@ using Farm.Engine;
 namespace Farm.Engine.Tests;
 
 /// <summary>What stands at the preference path: links, FIFOs, devices, folders that refuse writes.</summary>
+// Runs apart from the other preference-file tests: a process started while a store holds its lock
+// shares the lock's handle until the new program starts, so a store reopened at that moment finds
+// its file "in use by another copy".
+[Collection("Preference files")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class PreferencePathTests : IDisposable
 {

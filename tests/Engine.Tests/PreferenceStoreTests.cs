@@ -4,6 +4,10 @@ using Farm.Engine;
 
 namespace Farm.Engine.Tests;
 
+// Runs apart from the other preference-file tests: a process started while a store holds its lock
+// shares the lock's handle until the new program starts, so a store reopened at that moment finds
+// its file "in use by another copy".
+[Collection("Preference files")]
 public sealed class PreferenceStoreTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "prefs-tests-" + Guid.NewGuid().ToString("N"));
