@@ -217,13 +217,14 @@ public sealed class LevelSource
     public static string DirectoryOf(Farm.Engine.World world) => world?.State<LevelSource>().Directory;
 
     /// <summary>
-    /// The table of one family file for the running world, read with <paramref name="read"/> the
-    /// first time. A pack's file that is missing or bad gives the built-in table (its problems
-    /// were told when the pack was chosen); a bad built-in file stops with its problems.
+    /// The table of one family file for <paramref name="world"/> (null: the built-in levels), read
+    /// with <paramref name="read"/> the first time. A pack's file that is missing or bad gives the
+    /// built-in table (its problems were told when the pack was chosen); a bad built-in file stops
+    /// with its problems.
     /// </summary>
-    public static T Table<T>(string file, Func<string, List<string>, T> read) where T : class
+    public static T Table<T>(Farm.Engine.World world, string file, Func<string, List<string>, T> read) where T : class
     {
-        string dir = DirectoryOf(Farm.Engine.World.Current);
+        string dir = DirectoryOf(world);
         lock (Gate)
         {
             if (dir != null)
