@@ -109,7 +109,7 @@ public sealed class CareerLevel
 public static class CareerLevels
 {
     /// <summary>The career levels <paramref name="world"/> plays ("career.json" of its level files), read and checked once.</summary>
-    public static CareerLevel[] Of(Farm.Engine.World world) => LevelSource.Table(world, CareerLevelFile.FileName, CareerLevelFile.Read);
+    public static CareerLevel[] Of(Farm.Engine.World? world) => LevelSource.Table(world, CareerLevelFile.FileName, CareerLevelFile.Read);
 
     /// <summary>The career levels of the world running on this thread, for callers that hold no world (tests, tools).</summary>
     public static CareerLevel[] All => Of(Farm.Engine.World.Current);

@@ -124,7 +124,7 @@ public static class FireworkLevels
     public static FireworkLevel[] Of(FireworkFamily family) => Of(family, World.Current);
 
     /// <summary>The levels of a family <paramref name="world"/> plays ("night.json", "rain.json", "snow.json" of its level files), read and checked once.</summary>
-    public static FireworkLevel[] Of(FireworkFamily family, World world) => family switch
+    public static FireworkLevel[] Of(FireworkFamily family, World? world) => family switch
     {
         FireworkFamily.Night => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Night), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Night, path, problems)),
         FireworkFamily.Rain => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Rain), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Rain, path, problems)),
