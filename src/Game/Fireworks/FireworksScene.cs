@@ -62,7 +62,7 @@ public static partial class FireworksScene
         p.Bang = Builder.SoundChild(sounds, "BlastSound", Sounds.Bang, 1f);
 
         var touch = TouchControls.Create(world);
-        var first = FireworkLevels.Of(family)[0];
+        var first = FireworkLevels.Of(family, world)[0];
         p.Walker = CharacterBuilder.Build(world, first.Site.Start, first.Site.StartYaw, Walker, true, touch);
         // built with its camera, so the farmer has his follow camera
         p.Follow = p.Walker.Follow ?? throw new InvalidOperationException("the farmer was built without his camera");
@@ -92,7 +92,7 @@ public static partial class FireworksScene
         g.AllLevelsCompletedPanel = allDone;
         g.CompleteSound = complete;
         if (family == FireworkFamily.Rain) g.Pause_Panel_raing = pause; else g.Pause_Panel = pause;
-        var levels = FireworkLevels.Of(family);
+        var levels = FireworkLevels.Of(family, world);
         g.Run = LevelRun.Attach(controllerObj, FireworkFamilies.Of(family).RunFamily, levels.Select(l => l.Par), completeRun);
         var built = new SceneObject[levels.Length];
         for (int i = 0; i < levels.Length; i++) built[i] = BuildLevel(world, levels[i], p);
