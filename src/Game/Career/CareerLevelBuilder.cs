@@ -24,7 +24,7 @@ public sealed class CareerLevelBuilder
     private readonly TargetMarker _marker;
     private readonly SoundSource _diamondSound, _getInSound, _fillSound;
     private readonly WorkFeedback _work;
-    private readonly Light _headLight;
+    private readonly Light? _headLight;
 
     public CareerLevelBuilder(CareerRigs rigs, CareerHud hud, TargetMarker marker, SoundSource diamondSound, SoundSource getInSound, SoundSource fillSound,
         WorkFeedback work)
@@ -115,12 +115,12 @@ public sealed class CareerLevelBuilder
                 _rigs.Chase.Object.SetActive(false);
                 _rigs.Driving.Object.SetActive(false);
                 _rigs.Walker.Root.SetActive(true);
-                _rigs.Walker.CameraObject.SetActive(true);
+                _rigs.WalkerCamera.SetActive(true);
             }
             else
             {
                 _rigs.Walker.Root.SetActive(false);
-                _rigs.Walker.CameraObject.SetActive(false);
+                _rigs.WalkerCamera.SetActive(false);
                 _rigs.Rig.Root.SetActive(true);
                 _rigs.Chase.Object.SetActive(true);
                 _rigs.Driving.Object.SetActive(true);

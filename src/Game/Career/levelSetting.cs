@@ -15,8 +15,8 @@ public class levelSetting : Script
 
     public int level_pick_point;
     public SceneEvent OnStartLevel = new();
-    public Transform StartPostion;
-    public SceneObject PlayerPostion;
+    public Transform StartPostion = null!;
+    public SceneObject PlayerPostion = null!;
 
     protected override void Start()
     {
