@@ -14,7 +14,9 @@ public abstract class Component
     internal bool _inFrame, _inAfter, _inPhysics;
     internal HookMask _hooks;
 
-    public SceneObject Object { get; internal set; }
+    /// <summary>The object the component is on; set when it is added (<see cref="SceneObject.Add"/>), so every
+    /// script and engine part can rely on it from its first hook on.</summary>
+    public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
     public World World => Object.World;
     public string Name => Object.Name;
@@ -28,7 +30,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            World?.OnComponentEnabledChanged(this);
+            // a component not yet on an object has no world to tell
+            Object?.World.OnComponentEnabledChanged(this);
         }
     }
 

@@ -37,14 +37,14 @@ public sealed record BoxQuiz(int AfterDrop, string Question, int Answer);
 public sealed class BoxLevel
 {
     public int Number;
-    public string Title;
+    public string Title = "";
     /// <summary>The statement typed into the instruction banner.</summary>
     public string Statement = "";
     public Vector3 Start;
     public float StartYaw;
     public BoxDrop[] Drops = Array.Empty<BoxDrop>();
     public Obstacle[] Obstacles = Array.Empty<Obstacle>();
-    public BoxQuiz Quiz;
+    public BoxQuiz? Quiz;
     public TimerKind Timer;
     /// <summary>Seconds to deliver everything in, on a timed level.</summary>
     public float TimeLimit;
@@ -110,7 +110,7 @@ public static class BoxLevels
         }
         // the way between two points must not cross a fence (save through its gate) or a building
         Vector3? last = null;
-        string lastWhat = null;
+        string? lastWhat = null;
         foreach (var (at, what) in level.Route())
         {
             if (last.HasValue)

@@ -40,20 +40,20 @@ public static partial class BoxScene
     /// <summary>What every level object refers to.</summary>
     private sealed class Parts
     {
-        public TractorRig Rig;
+        public TractorRig Rig = null!;
         public float TractorHeight;
-        public VehicleControls Driving;
-        public SceneObject Touch;
-        public Label Title, Hint, Question;
-        public SceneObject TimerCard, WorkButton, JumpButton;
-        public TimerHud.Parts Timers;
-        public DeliveryToast Toast;
-        public countercheck Quiz;
-        public SceneObject TimeUp, WrongAnswer, FailCutscene;
-        public SoundSource DropSound, Splash;
-        public Material[] Paints;
-        public TargetMarker Marker;
-        public TimerDisplay Timer;
+        public VehicleControls Driving = null!;
+        public SceneObject Touch = null!;
+        public Label Title = null!, Hint = null!, Question = null!;
+        public SceneObject TimerCard = null!, WorkButton = null!, JumpButton = null!;
+        public TimerHud.Parts Timers = null!;
+        public DeliveryToast Toast = null!;
+        public countercheck Quiz = null!;
+        public SceneObject TimeUp = null!, WrongAnswer = null!, FailCutscene = null!;
+        public SoundSource DropSound = null!, Splash = null!;
+        public Material[] Paints = null!;
+        public TargetMarker Marker = null!;
+        public TimerDisplay Timer = null!;
     }
 
     public static void Build(World world)
@@ -299,7 +299,7 @@ public static partial class BoxScene
 /// <summary>Shows "Score" and refreshes it only when it changes.</summary>
 public sealed class ScoreLabel : Script
 {
-    public Label Text;
+    public Label Text = null!;
     private int _shown = int.MinValue;
 
     protected override void Frame()

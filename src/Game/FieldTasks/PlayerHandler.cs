@@ -9,7 +9,7 @@ namespace Farm.Game.FieldTasks;
 /// </summary>
 public class PlayerHandler : Script
 {
-    public Transform playerCamera;
+    public Transform playerCamera = null!;
     public float rayCastDistance;
     public int detectionLayerMask;
     private RaycastHit hit;
@@ -17,14 +17,14 @@ public class PlayerHandler : Script
 
     private sealed class Probes
     {
-        public PlayerHandler Instance;
+        public PlayerHandler? Instance;
         public readonly List<PlayerHandler> Live = new();
     }
 
     private static Probes Here => World.Current.State<Probes>();
 
     /// <summary>The probe of the scene: the stored one while it lives, else the first shown one.</summary>
-    public static PlayerHandler Instance
+    public static PlayerHandler? Instance
     {
         get
         {
