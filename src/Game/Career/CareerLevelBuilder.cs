@@ -95,9 +95,8 @@ public sealed class CareerLevelBuilder
         var headLight = _headLight;
         var onFootArray = onFootTargets.ToArray();
         var drivingArray = drivingTargets.ToArray();
-        var prompts = showControls != null
-            ? new[] { _hud.GetInButton, showControls.Transform.Find(Farm.Game.Fireworks.FireworksShow.ShowButton).Object.Get<Button>() }
-            : new[] { _hud.GetInButton };
+        var showButton = showControls?.FindChild(Farm.Game.Fireworks.FireworksShow.ShowButton)?.Get<Button>();
+        var prompts = showButton != null ? new[] { _hud.GetInButton, showButton } : new[] { _hud.GetInButton };
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
         var parkedRot = Builder.Yaw(level.ParkedYaw);
         LevelTimer.Add(lv, level.Timer, level.TimeLimit, _hud.Timers.Display);

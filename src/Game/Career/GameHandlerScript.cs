@@ -14,11 +14,12 @@ namespace Farm.Game.Career;
 /// </summary>
 public class GameHandlerScript : Script
 {
-    /// <summary>Progress of the running career level; the field-work tasks add 1 per event.</summary>
+    /// <summary>Progress of the running career level; the field-work tasks add 1 per event. With no world
+    /// on this thread it reads 0 and a write does nothing.</summary>
     public static int NumberOfLevelComplete
     {
-        get => World.Current.State<CareerCounters>().NumberOfLevelComplete;
-        set => World.Current.State<CareerCounters>().NumberOfLevelComplete = value;
+        get => World.Current?.State<CareerCounters>().NumberOfLevelComplete ?? 0;
+        set { if (World.Current is World w) w.State<CareerCounters>().NumberOfLevelComplete = value; }
     }
 
     public bool CheckNumberOfLevel;

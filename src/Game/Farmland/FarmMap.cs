@@ -179,7 +179,7 @@ public sealed class FarmMap : Script
 
     protected override void Created()
     {
-        _frame ??= Object.Get<UiElement>();
+        _frame ??= Object.Get<UiElement>() ?? throw new InvalidOperationException("the farm map stands on a canvas element");
     }
 
     protected override void Frame()
