@@ -40,20 +40,20 @@ public static partial class BoxScene
     /// <summary>What every level object refers to.</summary>
     private sealed class Parts
     {
-        public TractorRig Rig;
+        public TractorRig Rig = null!;
         public float TractorHeight;
-        public VehicleControls Driving;
-        public SceneObject Touch;
-        public Label Title, Hint, Question;
-        public SceneObject TimerCard, WorkButton, JumpButton;
-        public TimerHud.Parts Timers;
-        public DeliveryToast Toast;
-        public countercheck Quiz;
-        public SceneObject TimeUp, WrongAnswer, FailCutscene;
-        public SoundSource DropSound, Splash;
-        public Material[] Paints;
-        public TargetMarker Marker;
-        public TimerDisplay Timer;
+        public VehicleControls Driving = null!;
+        public SceneObject Touch = null!;
+        public Label Title = null!, Hint = null!, Question = null!;
+        public SceneObject TimerCard = null!, WorkButton = null!, JumpButton = null!;
+        public TimerHud.Parts Timers = null!;
+        public DeliveryToast Toast = null!;
+        public countercheck Quiz = null!;
+        public SceneObject TimeUp = null!, WrongAnswer = null!, FailCutscene = null!;
+        public SoundSource DropSound = null!, Splash = null!;
+        public Material[] Paints = null!;
+        public TargetMarker Marker = null!;
+        public TimerDisplay Timer = null!;
     }
 
     public static void Build(World world)
@@ -136,10 +136,11 @@ public static partial class BoxScene
         g.mission_fail_timeline = p.FailCutscene;
         g.win_sound = win;
         g.AllLevelsCompletedPanel = allDone;
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.Par), runView);
+        var table = BoxLevels.Of(world);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, table.Select(l => l.Par), runView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Box, g.Run);
-        g.levels = new SceneObject[BoxLevels.All.Length];
-        for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);
+        g.levels = new SceneObject[table.Length];
+        for (int i = 0; i < table.Length; i++) g.levels[i] = BuildLevel(world, table[i], p);
 
         // buttons
         pause.OnPress.Add(g, nameof(GAME_HANDLER.pause));
@@ -299,7 +300,7 @@ public static partial class BoxScene
 /// <summary>Shows "Score" and refreshes it only when it changes.</summary>
 public sealed class ScoreLabel : Script
 {
-    public Label Text;
+    public Label Text = null!;
     private int _shown = int.MinValue;
 
     protected override void Frame()

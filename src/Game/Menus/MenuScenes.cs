@@ -216,7 +216,7 @@ public static class MenuScenes
 
     /// <summary>A button that leads to another screen through <see cref="MenuLink"/>.</summary>
     private static SceneObject Link(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, string scene,
-        string musicTag, Rgba color, string icon, Vector2? size = null, float fontSize = 24)
+        string? musicTag, Rgba color, string? icon, Vector2? size = null, float fontSize = 24)
     {
         var b = UiKit.BigButton(parent, name, caption, anchor, pos, size ?? new Vector2(200, 66), color, icon, fontSize);
         var link = b.Object.Add<MenuLink>();

@@ -15,7 +15,7 @@ public static class MenuVignette
     private static readonly Material TractorRed = new("menu tractor red", Rgba.Hex(0xc8372d));
     private static readonly Material TractorBlue = new("menu tractor blue", Rgba.Hex(0x2f6fb5));
 
-    public static void Build(World w, Mood mood, Material paint = null, float aimSide = 0f)
+    public static void Build(World w, Mood mood, Material? paint = null, float aimSide = 0f)
     {
         var env = w.Environment;
         env.NoWorld = false;

@@ -29,7 +29,7 @@ public static class ControlBindings
     };
 
     /// <summary>Why a key cannot be taken at all, or null when it can.</summary>
-    public static string Reserved(Key k)
+    public static string? Reserved(Key k)
     {
         if (k is Key.Escape or Key.Enter or Key.Backspace) return KeyName(k) + " is kept for the menus";
         if (k is Key.Up or Key.Down or Key.Left or Key.Right) return "The arrow keys always drive and choose buttons";
@@ -100,7 +100,7 @@ public static class ControlBindings
         {
             if (!p.HasKey(PrefKey(a))) continue;
             var k = FromCode(p.GetInt(PrefKey(a)));
-            string why = k == Key.None ? "not a key the game knows" : Reserved(k);
+            string? why = k == Key.None ? "not a key the game knows" : Reserved(k);
             if (why != null) { world.Log($"Controls: the key stored for {a.Caption} is left at {KeyName(a.Default)} ({why})"); continue; }
             b.Bind(a.Default, k);
         }
@@ -121,7 +121,7 @@ public static class ControlBindings
     }
 
     /// <summary>Another action that has the key already, as the message that refuses it.</summary>
-    private static string Conflict(World world, Action a, Key k)
+    private static string? Conflict(World world, Action a, Key k)
     {
         foreach (var other in Actions)
             if (other != a && Current(world, other) == k) return KeyName(k) + " is already used for " + other.Caption;
@@ -129,10 +129,10 @@ public static class ControlBindings
     }
 
     /// <summary>Binds an action to a key and stores it; returns null, or why the key was refused.</summary>
-    public static string TryBind(World world, Action a, Key k)
+    public static string? TryBind(World world, Action a, Key k)
     {
         if (Current(world, a) == k) return null;
-        string why = Code(k) < 0 ? KeyName(k) + " cannot be bound" : Reserved(k) ?? Conflict(world, a, k);
+        string? why = Code(k) < 0 ? KeyName(k) + " cannot be bound" : Reserved(k) ?? Conflict(world, a, k);
         if (why != null) return why;
         KeyBindings.Of(world).Bind(a.Default, k);
         world.Prefs.SetInt(PrefKey(a), Code(k));

@@ -58,8 +58,7 @@ public static class BestRuns
         if (!IsUsableTime(time)) time = MathF.Max(time, 0.01f);
         float? best = Best(prefs, family, level);
         int stars = StarsFor(time, par);
-        bool newBest = best == null || time < best.Value;
-        if (newBest)
+        if (best is not { } oldBest || time < oldBest)
         {
             prefs.SetFloat(Keys.BestTime(family, level), time);
             prefs.SetInt(Keys.Stars(family, level), stars);
@@ -69,10 +68,10 @@ public static class BestRuns
         if (kept == 0)
         {
             // damaged stars beside a good time: the stars of that time
-            kept = StarsFor(best.Value, par);
+            kept = StarsFor(oldBest, par);
             prefs.SetInt(Keys.Stars(family, level), kept);
         }
-        return new RunResult(family, level, time, best.Value, kept, false);
+        return new RunResult(family, level, time, oldBest, kept, false);
     }
 
     /// <summary>"1:23.4" (minutes, seconds, tenths); made when a panel or a list is filled, never per frame.</summary>
@@ -91,19 +90,19 @@ public static class BestRuns
 /// </summary>
 public sealed class LevelRun : Script
 {
-    public string Family;
+    public string? Family;
     /// <summary>Par times by level number - 1.</summary>
     public float[] Pars = Array.Empty<float>();
-    public RunResultView View;
+    public RunResultView? View;
 
     private double _started = double.NaN;
     public int Level { get; private set; }
     public RunResult? Result { get; private set; }
     /// <summary>Raised once when the level completes, after the best run is kept.</summary>
-    public event Action<RunResult> Completed;
+    public event Action<RunResult>? Completed;
 
     /// <summary>A run timer on the controller's object, with the family's par times in level order.</summary>
-    public static LevelRun Attach(SceneObject controller, string family, IEnumerable<float> pars, RunResultView view)
+    public static LevelRun Attach(SceneObject controller, string family, IEnumerable<float> pars, RunResultView? view)
     {
         var run = controller.Add<LevelRun>();
         run.Family = family;
@@ -143,7 +142,7 @@ public sealed class RunResultView : Script
     public const string NewBestText = "New best!";
 
     public UiImage[] StarImages = new UiImage[3];
-    public Label TimeLabel, BestLabel, NewBest;
+    public Label? TimeLabel, BestLabel, NewBest;
     public RunResult? Shown { get; private set; }
 
     /// <summary>The run line, centred at <paramref name="pos"/> from the top of <paramref name="card"/>.</summary>
@@ -179,7 +178,7 @@ public sealed class RunResultView : Script
 public sealed class LevelBestBadges : Script
 {
     public const string BadgeName = "Best";
-    public string Family;
+    public string? Family;
     /// <summary>The badge of each level button, level number - 1 = position.</summary>
     public SceneObject[] Badges = Array.Empty<SceneObject>();
 

@@ -14,20 +14,20 @@ namespace Farm.Game.Shop;
 /// </summary>
 public class PlayerSelection : Script
 {
-    public SceneObject[] Players;
-    public SceneObject[] Power_panel;
-    public int[] Prices;
-    public Label price;
-    public Label TotalCoins;
-    public SceneObject BuyBtn;
-    public SceneObject PlayBtn;
+    public SceneObject[] Players = Array.Empty<SceneObject>();
+    public SceneObject[] Power_panel = Array.Empty<SceneObject>();
+    public int[] Prices = Array.Empty<int>();
+    public Label? price;
+    public Label? TotalCoins;
+    public SceneObject? BuyBtn;
+    public SceneObject? PlayBtn;
     /// <summary>The key whose value a purchase checks and debits.</summary>
-    public string PlayerPreference;
-    public SceneObject Buy_Panel;
-    public string SceneName;
+    public string PlayerPreference = null!;
+    public SceneObject? Buy_Panel;
+    public string SceneName = null!;
     public int currentItem;
     public int Buything;
-    public SceneObject Price_text;
+    public SceneObject? Price_text;
 
     public const string SelectedText = "Selected";
     private int _shownBalance;
@@ -130,9 +130,9 @@ public class PlayerSelection : Script
 
     public void WatchVideoBtn()
     {
-        var ads = AdsController.instance;
+        var ads = AdsController.Of(World);
         // the request goes out either way (it starts a load); with nothing to show, the player is told
-        if (ads == null || ads.World != World || !ads.RewardedReady) Farm.Game.Unlocks.FamilyUnlock.NoVideo(World);
+        if (ads == null || !ads.RewardedReady) Farm.Game.Unlocks.FamilyUnlock.NoVideo(World);
         ads?.ShowAdmobRewardedAd();
         Show(Buy_Panel, false);
     }
@@ -172,20 +172,20 @@ public class PlayerSelection : Script
         TotalCoins.Text = balance.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static SceneObject At(SceneObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
-    private static void Show(SceneObject o, bool shown) => o?.SetActive(shown);
-    private static void SetText(Label l, string text) { if (l != null) l.Text = text; }
+    private static SceneObject? At(SceneObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
+    private static void Show(SceneObject? o, bool shown) => o?.SetActive(shown);
+    private static void SetText(Label? l, string text) { if (l != null) l.Text = text; }
 }
 
 /// <summary>Shows the fill of three stats bars as whole percentages.</summary>
 public class Inapp_Player_Power : Script
 {
-    public Label Text_Counter;
-    public SceneObject Filler_Image;
-    public Label Text_Counter1;
-    public SceneObject Filler_Image1;
-    public Label Text_Counter2;
-    public SceneObject Filler_Image2;
+    public Label? Text_Counter;
+    public SceneObject? Filler_Image;
+    public Label? Text_Counter1;
+    public SceneObject? Filler_Image1;
+    public Label? Text_Counter2;
+    public SceneObject? Filler_Image2;
 
     private readonly float[] _shown = { float.NaN, float.NaN, float.NaN };
 
@@ -197,7 +197,7 @@ public class Inapp_Player_Power : Script
     }
 
     // the text is formatted again only when the bar's fill has changed
-    private void ShowFill(int slot, Label label, SceneObject bar)
+    private void ShowFill(int slot, Label? label, SceneObject? bar)
     {
         var image = bar?.Get<UiImage>();
         if (label == null || image == null) return;
@@ -211,7 +211,7 @@ public class Inapp_Player_Power : Script
 /// <summary>Paints the tractor with the material of the chosen model; covers the first four models.</summary>
 public class set_model : Script
 {
-    public Material[] model;
+    public Material[]? model;
 
     protected override void Created()
     {
@@ -224,7 +224,7 @@ public class set_model : Script
 /// <summary>Paints the tractor with the material of the chosen model, for any model of its list.</summary>
 public class SetMaterial : Script
 {
-    public Material[] model;
+    public Material[]? model;
 
     protected override void Created()
     {
@@ -241,7 +241,7 @@ public class SetMaterial : Script
 /// </summary>
 internal static class MaterialSelector
 {
-    public static MeshRenderer PaintedMesh(SceneObject o) => o.Get<MeshRenderer>() ?? o.GetInChildren<MeshRenderer>(true);
+    public static MeshRenderer? PaintedMesh(SceneObject o) => o.Get<MeshRenderer>() ?? o.GetInChildren<MeshRenderer>(true);
 
     public static void Paint(SceneObject o, Material material)
     {

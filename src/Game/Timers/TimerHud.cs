@@ -16,15 +16,15 @@ public static class TimerHud
 
     public sealed class Parts
     {
-        public TimerDisplay Display;
-        public SceneObject ClockCard;
+        public TimerDisplay Display = null!;
+        public SceneObject ClockCard = null!;
         /// <summary>A small label on the clock card, for the scene's own seconds value.</summary>
-        public Label Seconds;
+        public Label Seconds = null!;
         /// <summary>The out-of-time card: the scene puts its Retry and menu buttons on it.</summary>
-        public SceneObject Card;
+        public SceneObject Card = null!;
     }
 
-    public static Parts Build(World world, SceneObject hud, string failureText, SceneObject vehicleControls, SceneObject touchControls)
+    public static Parts Build(World world, SceneObject hud, string failureText, SceneObject? vehicleControls, SceneObject? touchControls)
     {
         var p = new Parts();
         var card = UiKit.Panel(hud, ClockCardName, UiKit.TopRight, new Vector2(-220, 110), new Vector2(200, 64));
