@@ -219,13 +219,14 @@ public sealed class LevelSource
     public static string? DirectoryOf(Farm.Engine.World? world) => world?.State<LevelSource>().Directory;
 
     /// <summary>
-    /// The table of one family file for the running world, read with <paramref name="read"/> the
-    /// first time. A pack's file that is missing or bad gives the built-in table (its problems
-    /// were told when the pack was chosen); a bad built-in file stops with its problems.
+    /// The table of one family file for <paramref name="world"/> (null: the built-in levels), read
+    /// with <paramref name="read"/> the first time. A pack's file that is missing or bad gives the
+    /// built-in table (its problems were told when the pack was chosen); a bad built-in file stops
+    /// with its problems.
     /// </summary>
-    public static T Table<T>(string file, Func<string, List<string>, T?> read) where T : class
+    public static T Table<T>(Farm.Engine.World? world, string file, Func<string, List<string>, T?> read) where T : class
     {
-        string? dir = DirectoryOf(Farm.Engine.World.Current);
+        string? dir = DirectoryOf(world);
         lock (Gate)
         {
             if (dir != null)
@@ -245,7 +246,7 @@ public sealed class LevelSource
     private static T BuiltIn<T>(string file, Func<string, List<string>, T?> read) where T : class
     {
         string dir = BuiltInDirectory;
-        if (Loaded.TryGetValue((dir, file), out var t) && t is T kept) return kept;
+        if (Loaded.TryGetValue((dir, file), out var t) && t != null) return (T)t;
         var problems = new List<string>();
         var table = read(Path.Combine(dir, file), problems);
         if (problems.Count > 0 || table == null) throw new InvalidDataException("The built-in levels are not sound:\n" + string.Join("\n", problems));
