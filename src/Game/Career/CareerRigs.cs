@@ -37,7 +37,7 @@ public sealed class CareerRigs
         r.Driving = VehicleControls.Create(world);
         r.BuildTractor(world);
         r.Chase = ChaseCamera.Create(world, r.Rig.Root.Transform, "TractorCamera");
-        r.Chase.PreferenceKey = Keys.CameraView;
+        r.Chase.PreferenceKey = Saved.CameraView.Key;
         return r;
     }
 
