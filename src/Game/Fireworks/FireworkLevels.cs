@@ -46,9 +46,9 @@ public sealed class FireworkLevel
 {
     public FireworkFamily Family;
     public int Number;
-    public string Title;
-    public FireworkSite Site;
-    public FireworkTarget[] Targets;
+    public string Title = "";
+    public FireworkSite Site = null!;
+    public FireworkTarget[] Targets = null!;
     /// <summary>Fire bombs in the chute of a pen level.</summary>
     public int Bombs;
     /// <summary>Seconds a good run takes (three stars at or under it).</summary>

@@ -18,7 +18,7 @@ public class FireworkLevelList : Script
 {
     public FireworkFamily Family;
     /// <summary>The level buttons, level number − 1 = position; child 1 of each is its lock.</summary>
-    public SceneObject[] levels;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
     public string LoadingScene = SceneNames.CarLoading;
 
     private FamilyKeys Saved => FireworkFamilies.Of(Family);
