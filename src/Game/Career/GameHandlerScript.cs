@@ -17,8 +17,8 @@ public class GameHandlerScript : Script
     /// <summary>Progress of the running career level; the field-work tasks add 1 per event.</summary>
     public static int NumberOfLevelComplete
     {
-        get => World.Current.State<CareerCounters>().NumberOfLevelComplete;
-        set => World.Current.State<CareerCounters>().NumberOfLevelComplete = value;
+        get => World.Running.State<CareerCounters>().NumberOfLevelComplete;
+        set => World.Running.State<CareerCounters>().NumberOfLevelComplete = value;
     }
 
     public bool CheckNumberOfLevel;

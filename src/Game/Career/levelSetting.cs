@@ -9,8 +9,8 @@ public class levelSetting : Script
     /// <summary>Target count of the running career level; kept until the next level publishes.</summary>
     public static int TotalPointGet
     {
-        get => World.Current.State<CareerCounters>().TotalPointGet;
-        set => World.Current.State<CareerCounters>().TotalPointGet = value;
+        get => World.Running.State<CareerCounters>().TotalPointGet;
+        set => World.Running.State<CareerCounters>().TotalPointGet = value;
     }
 
     public int level_pick_point;

@@ -27,7 +27,7 @@ public class PlayerHandler : Script
     {
         get
         {
-            var here = World.Current.State<Probes>();
+            var here = World.Running.State<Probes>();
             if (here.Instance == null || here.Instance._gone)
             {
                 here.Instance = null;

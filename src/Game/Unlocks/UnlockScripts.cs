@@ -89,8 +89,8 @@ public class unlockLevels : FamilyUnlock
 {
     public static unlockLevels? instance
     {
-        get => World.Current.State<UnlockInstances>().Career;
-        set => World.Current.State<UnlockInstances>().Career = value;
+        get => World.Running.State<UnlockInstances>().Career;
+        set => World.Running.State<UnlockInstances>().Career = value;
     }
 
     protected override SavedInt Counter => Saved.UnlockAllYodo;
@@ -112,8 +112,8 @@ public class UnlockAllRainLevel : FamilyUnlock
 {
     public static UnlockAllRainLevel? instance
     {
-        get => World.Current.State<UnlockInstances>().Rain;
-        set => World.Current.State<UnlockInstances>().Rain = value;
+        get => World.Running.State<UnlockInstances>().Rain;
+        set => World.Running.State<UnlockInstances>().Rain = value;
     }
 
     protected override SavedInt Counter => Saved.UnlockAllRain;
@@ -139,8 +139,8 @@ public class UnlockAllSnowLevel : FamilyUnlock
 {
     public static UnlockAllSnowLevel? instance
     {
-        get => World.Current.State<UnlockInstances>().Snow;
-        set => World.Current.State<UnlockInstances>().Snow = value;
+        get => World.Running.State<UnlockInstances>().Snow;
+        set => World.Running.State<UnlockInstances>().Snow = value;
     }
 
     protected override SavedInt Counter => Saved.UnlockAllSnow;
@@ -212,8 +212,8 @@ public class skiplevel : Script
 {
     public static skiplevel? skiplevels
     {
-        get => World.Current.State<UnlockInstances>().Skip;
-        set => World.Current.State<UnlockInstances>().Skip = value;
+        get => World.Running.State<UnlockInstances>().Skip;
+        set => World.Running.State<UnlockInstances>().Skip = value;
     }
 
     public SceneObject? mc;

@@ -19,8 +19,8 @@ public static class ControlModeSettings
     /// persisted; other values count as touch buttons.</summary>
     public static int MobileControlMode
     {
-        get => Get(World.Current);
-        set => Set(World.Current, value);
+        get => Get(World.Running);
+        set => Set(World.Running, value);
     }
 
     public static int Get(World world) => world.State<Mode>().Value;
