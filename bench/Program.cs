@@ -195,13 +195,20 @@ public static class Program
         first.Input.HasPointer = false;
         first.LoadNow(first.Scenes.Names[0]);
         first.Step(1f / 60f);
-        if (warm) Farm.Desktop.Hosting.CodeWarmup.Compile(Farm.Desktop.Hosting.CodeWarmup.GameAssemblies());
+        if (warm)
+        {
+            long w0 = Stopwatch.GetTimestamp();
+            Farm.Desktop.Hosting.CodeWarmup.Run(null);
+            Console.WriteLine($"warmup_ms={Stopwatch.GetElapsedTime(w0).TotalMilliseconds:0}");
+        }
         var world = NewWorld();
         world.Input.HasPointer = false;
         using var jitLog = Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "2" ? new JitLog() : null;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jit = System.Runtime.JitInfo.GetCompilationTime();
+        long ts0 = Stopwatch.GetTimestamp();
         double ms = TimedLoad(world, name);
+        if (Environment.GetEnvironmentVariable("FARM_BENCH_TS") == "1") Console.Error.WriteLine($"ts {ts0 / 1e9:0.000000} {Stopwatch.GetTimestamp() / 1e9:0.000000}");
         if (Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "1")
         {
             Console.Error.WriteLine($"jit methods={System.Runtime.JitInfo.GetCompiledMethodCount() - methods} ms={(System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds:0.0}");

@@ -99,6 +99,7 @@ public static class App
             stderr = new TeeWriter(stderr, log);
         }
         else stderr.WriteLine(logProblem);
+        StartupTiming.Mark(stderr, "log open");
 
         var session = CreateSession(options, stdout, stderr, out error);
         if (session == null)
@@ -106,6 +107,7 @@ public static class App
             stderr.WriteLine(error);
             return ExitUsage;
         }
+        StartupTiming.Mark(stderr, "session made");
         session.Script = script == null ? null : new ScriptRunner(session.World, script, stdout.WriteLine);
         if (replay != null) session.Replay = new ReplayPlayer(session.World, replay);
         else
@@ -114,6 +116,7 @@ public static class App
             session.Recorder = new ReplayRecorder(session.World, options.RecordPath != null, session.FirstScene, options.LevelsPath,
                 scriptText, !options.Headless, session.PrefsExisted);
         }
+        StartupTiming.Mark(stderr, "recorder made");
         try
         {
             int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);

@@ -122,7 +122,7 @@ public static class WindowHost
             if (frames == 1)
             {
                 StartupTiming.Mark(s.Err, "first frame drawn");
-                CodeWarmup.Start(CodeWarmup.GameAssemblies());
+                CodeWarmup.Start(Farm.Game.Content.LevelSource.DirectoryOf(world));
             }
             if (last) return saved ? App.ExitOk : App.ExitFailure;
         }
