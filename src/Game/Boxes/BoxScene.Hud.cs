@@ -34,7 +34,7 @@ public static partial class BoxScene
         // the typed instruction sits under the way arrow and its distance
         var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 250), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
         UiKit.Label(banner.Object, "InstructionText", "", UiKit.Center, Vector2.Zero, new Vector2(980, 36), 22, Rgba.Hex(0xffe28a));
-        banner.Object.Add<INS_Text>().Mission_Statement = Statements();
+        banner.Object.Add<INS_Text>().Mission_Statement = Statements(world);
 
         pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
@@ -58,10 +58,11 @@ public static partial class BoxScene
         return hud;
     }
 
-    private static string[] Statements()
+    private static string[] Statements(World world)
     {
-        var s = new string[BoxLevels.All.Length];
-        for (int i = 0; i < s.Length; i++) s[i] = BoxLevels.All[i].Statement;
+        var table = BoxLevels.Of(world);
+        var s = new string[table.Length];
+        for (int i = 0; i < s.Length; i++) s[i] = table[i].Statement;
         return s;
     }
 

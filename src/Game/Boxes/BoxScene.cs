@@ -136,10 +136,11 @@ public static partial class BoxScene
         g.mission_fail_timeline = p.FailCutscene;
         g.win_sound = win;
         g.AllLevelsCompletedPanel = allDone;
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.Par), runView);
+        var table = BoxLevels.Of(world);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, table.Select(l => l.Par), runView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Box, g.Run);
-        g.levels = new SceneObject[BoxLevels.All.Length];
-        for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);
+        g.levels = new SceneObject[table.Length];
+        for (int i = 0; i < table.Length; i++) g.levels[i] = BuildLevel(world, table[i], p);
 
         // buttons
         pause.OnPress.Add(g, nameof(GAME_HANDLER.pause));

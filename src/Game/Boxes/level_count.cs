@@ -34,7 +34,7 @@ public class level_count : Script
 
     protected override void Start()
     {
-        counter = cont;
+        BoxDeliveryState.Of(World).Counter = cont;
     }
 
     protected override void Frame()

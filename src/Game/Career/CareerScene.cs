@@ -88,11 +88,12 @@ public static class CareerScene
         hud.Timers.Display.VehicleControls = rigs.Driving.Object;
         hud.Timers.Display.TouchControls = rigs.Touch.Object;
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
-        CareerLevels.Validate(CareerLevels.All);
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.Par), hud.RunView);
+        var table = CareerLevels.Of(world);
+        CareerLevels.Validate(table);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, table.Select(l => l.Par), hud.RunView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Career, g.Run);
-        g.TractorLevels = new SceneObject[CareerLevels.All.Length];
-        for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);
+        g.TractorLevels = new SceneObject[table.Length];
+        for (int i = 0; i < table.Length; i++) g.TractorLevels[i] = levels.Build(world, table[i]);
 
         // buttons bound to the controller
         hud.Pause.OnPress.Add(g, nameof(GameHandlerScript.PauseButton));

@@ -12,7 +12,7 @@ public sealed class ControlModeLit : Script
 
     protected override void Frame()
     {
-        int mode = VehicleControls.CurrentMode;
+        int mode = VehicleControls.CurrentModeOf(World);
         if (mode == _lit || Buttons == null) return;
         _lit = mode;
         for (int i = 0; i < Buttons.Length; i++)

@@ -108,8 +108,11 @@ public sealed class CareerLevel
 /// <summary>The career levels in order; level n is <c>All[n - 1]</c>. Checked by <see cref="Validate"/> when the scene builds them.</summary>
 public static class CareerLevels
 {
-    /// <summary>The career levels of the running world's level files ("career.json"), read and checked once.</summary>
-    public static CareerLevel[] All => LevelSource.Table(CareerLevelFile.FileName, CareerLevelFile.Read);
+    /// <summary>The career levels <paramref name="world"/> plays ("career.json" of its level files), read and checked once.</summary>
+    public static CareerLevel[] Of(Farm.Engine.World? world) => LevelSource.Table(world, CareerLevelFile.FileName, CareerLevelFile.Read);
+
+    /// <summary>The career levels of the world running on this thread, for callers that hold no world (tests, tools).</summary>
+    public static CareerLevel[] All => Of(Farm.Engine.World.Current);
 
     // ---- checks ----------------------------------------------------------------------------
 

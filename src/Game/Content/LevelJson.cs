@@ -206,32 +206,33 @@ public sealed class LevelSource
     public static string BuiltInDirectory => Path.Combine(AppContext.BaseDirectory, "Content", BuiltInFolder);
 
     /// <summary>The pack folder of this world, or null for the built-in levels.</summary>
-    public string Directory;
+    public string? Directory;
 
-    private static readonly Dictionary<(string Dir, string File), object> Loaded = new();
+    private static readonly Dictionary<(string Dir, string File), object?> Loaded = new();
     private static readonly object Gate = new();
 
     /// <summary>Makes the world play the pack in <paramref name="directory"/> (null: the built-in levels).</summary>
-    public static void Use(Farm.Engine.World world, string directory) => world.State<LevelSource>().Directory = directory;
+    public static void Use(Farm.Engine.World world, string? directory) => world.State<LevelSource>().Directory = directory;
 
-    public static string DirectoryOf(Farm.Engine.World world) => world?.State<LevelSource>().Directory;
+    public static string? DirectoryOf(Farm.Engine.World? world) => world?.State<LevelSource>().Directory;
 
     /// <summary>
-    /// The table of one family file for the running world, read with <paramref name="read"/> the
-    /// first time. A pack's file that is missing or bad gives the built-in table (its problems
-    /// were told when the pack was chosen); a bad built-in file stops with its problems.
+    /// The table of one family file for <paramref name="world"/> (null: the built-in levels), read
+    /// with <paramref name="read"/> the first time. A pack's file that is missing or bad gives the
+    /// built-in table (its problems were told when the pack was chosen); a bad built-in file stops
+    /// with its problems.
     /// </summary>
-    public static T Table<T>(string file, Func<string, List<string>, T> read) where T : class
+    public static T Table<T>(Farm.Engine.World? world, string file, Func<string, List<string>, T?> read) where T : class
     {
-        string dir = DirectoryOf(Farm.Engine.World.Current);
+        string? dir = DirectoryOf(world);
         lock (Gate)
         {
             if (dir != null)
             {
-                if (Loaded.TryGetValue((dir, file), out var t)) return (T)t ?? BuiltIn(file, read);
+                if (Loaded.TryGetValue((dir, file), out var t)) return (T?)t ?? BuiltIn(file, read);
                 var problems = new List<string>();
                 string path = Path.Combine(dir, file);
-                T table = System.IO.File.Exists(path) ? read(path, problems) : null;
+                T? table = System.IO.File.Exists(path) ? read(path, problems) : null;
                 if (problems.Count > 0) table = null;
                 Loaded[(dir, file)] = table;
                 if (table != null) return table;
@@ -240,13 +241,13 @@ public sealed class LevelSource
         }
     }
 
-    private static T BuiltIn<T>(string file, Func<string, List<string>, T> read) where T : class
+    private static T BuiltIn<T>(string file, Func<string, List<string>, T?> read) where T : class
     {
         string dir = BuiltInDirectory;
-        if (Loaded.TryGetValue((dir, file), out var t)) return (T)t;
+        if (Loaded.TryGetValue((dir, file), out var t) && t != null) return (T)t;
         var problems = new List<string>();
         var table = read(Path.Combine(dir, file), problems);
-        if (problems.Count > 0) throw new InvalidDataException("The built-in levels are not sound:\n" + string.Join("\n", problems));
+        if (problems.Count > 0 || table == null) throw new InvalidDataException("The built-in levels are not sound:\n" + string.Join("\n", problems));
         Loaded[(dir, file)] = table;
         return table;
     }

@@ -18,7 +18,7 @@ public class FireworkLevelList : Script
 {
     public FireworkFamily Family;
     /// <summary>The level buttons, level number − 1 = position; child 1 of each is its lock.</summary>
-    public SceneObject[] levels;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
     public string LoadingScene = SceneNames.CarLoading;
 
     private FamilyKeys Keys => FireworkFamilies.Of(Family);
@@ -75,7 +75,7 @@ public static class FireworksMenu
     private static SceneObject LevelList(World w, FireworkFamily family, Rgba colour, SoundSource click)
     {
         var f = FireworkFamilies.Of(family);
-        int count = FireworkLevels.Of(family).Length;
+        int count = FireworkLevels.Of(family, w).Length;
         // a canvas of its own over the menu's
         var root = UiKit.Canvas(w, f.Title + " Levels", 5).Object;
         var cover = UiKit.Cover(root, "Shade");

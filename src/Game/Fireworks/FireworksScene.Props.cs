@@ -53,7 +53,7 @@ public static partial class FireworksScene
     }
 
     /// <summary>One burst emitter per colour, high in the sky; rockets move one to where they burst.</summary>
-    internal static ParticleEmitter[] BuildSkyBursts(World world, SceneObject parent = null, float sparkSize = 0.16f)
+    internal static ParticleEmitter[] BuildSkyBursts(World world, SceneObject? parent = null, float sparkSize = 0.16f)
     {
         var root = parent == null ? world.Create("Sky bursts") : parent.CreateChild("Sky bursts");
         var colours = FireworksPalette.BurstColours;
@@ -112,12 +112,12 @@ public static partial class FireworksScene
     /// <summary>The flying part of a rocket: its body, its look, its fuse, and the burst object shown at launch.</summary>
     internal sealed class RocketFlight
     {
-        public Rigidbody Body;
-        public SceneObject Look, Fuse, Burst;
+        public required Rigidbody Body;
+        public required SceneObject Look, Fuse, Burst;
     }
 
     /// <summary>A rocket's flying part at a point of its parent: no gravity until it launches.</summary>
-    internal static RocketFlight Flight(SceneObject parent, Vector3 local, ParticleEmitter[] bursts, SkyWatch watch, int colour)
+    internal static RocketFlight Flight(SceneObject parent, Vector3 local, ParticleEmitter[] bursts, SkyWatch? watch, int colour)
     {
         var rocket = parent.CreateChild("Rocket body");
         rocket.Transform.LocalPosition = local;

@@ -9,7 +9,7 @@ namespace Farm.Game.LevelSelect;
 /// <summary>The career level selection "LevelSelection": one button per career level, locks and stars.</summary>
 public static class LevelSelectScene
 {
-    /// <summary>Buttons on the level selection screen: one per career level.</summary>
+    /// <summary>Buttons on the level selection screen of the world running on this thread: one per career level (for callers that hold no world).</summary>
     public static int LevelCount => CareerLevels.All.Length;
 
     /// <summary>Where a level button leads.</summary>
@@ -24,7 +24,8 @@ public static class LevelSelectScene
         click.Clip = Sounds.Click;
 
         var screen = root.Add<Loading_Script>();
-        screen.NumberOflevels = LevelCount;
+        int count = CareerLevels.Of(world).Length;
+        screen.NumberOflevels = count;
         screen.SceneToStart = LevelScene;
         screen.NextLevel = 0;
 
@@ -37,10 +38,10 @@ public static class LevelSelectScene
         var board = UiKit.Panel(root, "Board", UiKit.Center, new Vector2(0, 12), new Vector2(1100, 520), new Rgba(12, 30, 20, 170));
         board.CornerRadius = 0.06f;
         const int columns = 5;
-        int rows = (LevelCount + columns - 1) / columns;
+        int rows = (count + columns - 1) / columns;
         float cellW = 200, cellH = Math.Min(122f, 480f / rows);
-        var levels = new SceneObject[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        var levels = new SceneObject[count];
+        for (int i = 0; i < count; i++)
         {
             int col = i % columns, row = i / columns;
             var pos = new Vector2((col - (columns - 1) / 2f) * cellW, (row - (rows - 1) / 2f) * cellH);

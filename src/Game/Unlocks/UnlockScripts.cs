@@ -62,8 +62,8 @@ public abstract class FamilyUnlock : Script
     /// </summary>
     public void WatchVideo()
     {
-        var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World || !ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) NoVideo(World);
+        var ads = All_Advertisements.AdsController.Of(World);
+        if (ads == null || !ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) NoVideo(World);
     }
 
     /// <summary>A video button found no video: the log line, and the same said on screen.</summary>
@@ -95,7 +95,7 @@ public class unlockLevels : FamilyUnlock
 
     protected override SavedInt Counter => Saved.UnlockAllYodo;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Career = this;
 
     public void UnlockAllLevel_Method()
     {
@@ -118,11 +118,11 @@ public class UnlockAllRainLevel : FamilyUnlock
 
     protected override SavedInt Counter => Saved.UnlockAllRain;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Rain = this;
 
     public void UnlockAllLevel_Method_Rain()
     {
-        if (CountOne()) (instance ?? this).UnlockAllRain();
+        if (CountOne()) (World.State<UnlockInstances>().Rain ?? this).UnlockAllRain();
     }
 
     protected override void Counted() => UnlockAllLevel_Method_Rain();
@@ -145,11 +145,11 @@ public class UnlockAllSnowLevel : FamilyUnlock
 
     protected override SavedInt Counter => Saved.UnlockAllSnow;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Snow = this;
 
     public void UnlockAllLevel_Method_snow()
     {
-        if (CountOne()) (instance ?? this).UnlockAllSnow();
+        if (CountOne()) (World.State<UnlockInstances>().Snow ?? this).UnlockAllSnow();
     }
 
     protected override void Counted() => UnlockAllLevel_Method_snow();
@@ -218,7 +218,7 @@ public class skiplevel : Script
 
     public SceneObject? mc;
 
-    protected override void Start() => skiplevels = this;
+    protected override void Start() => World.State<UnlockInstances>().Skip = this;
 
     /// <summary>Runs after <see cref="SkipLvl"/> has shown its object (the scene hides the skip button there).</summary>
     public Action? OnSkip;
@@ -234,7 +234,7 @@ public class skiplevel : Script
     /// <summary>The skip button: a rewarded video, and once its reward is earned, <see cref="SkipLvl"/>.</summary>
     public void WatchVideo()
     {
-        var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World || !ads.ShowRewardedFor(SkipLvl)) FamilyUnlock.NoVideo(World);
+        var ads = All_Advertisements.AdsController.Of(World);
+        if (ads == null || !ads.ShowRewardedFor(SkipLvl)) FamilyUnlock.NoVideo(World);
     }
 }

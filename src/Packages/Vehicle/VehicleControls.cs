@@ -56,14 +56,19 @@ public sealed class VehicleControls : Script
     /// <summary>Mouse mode: this close to the spot under the pointer the wheels go straight, metres.</summary>
     public const float ArriveRadius = 2.5f;
 
-    public static int CurrentMode => ControlModeSettings.IsMode(ControlModeSettings.MobileControlMode) ? ControlModeSettings.MobileControlMode : ControlModeSettings.TouchButtons;
+    /// <summary>The control mode <paramref name="world"/> steers with (a value that names no mode counts as touch buttons).</summary>
+    public static int CurrentModeOf(World world)
+    {
+        int mode = ControlModeSettings.Get(world);
+        return ControlModeSettings.IsMode(mode) ? mode : ControlModeSettings.TouchButtons;
+    }
 
     protected override void Frame()
     {
         var driven = TractorController.Driven(World);
         bool show = (!OnlyWhileDriving || driven != null) && Farm.Packages.TouchInput.PadVisibility.Visible(World);
         if (Pad != null && Pad.ActiveSelf != show) Pad.SetActive(show);
-        int mode = CurrentMode;
+        int mode = CurrentModeOf(World);
         if (mode != ShownMode)
         {
             ShownMode = mode;
@@ -327,8 +332,8 @@ public sealed class VehicleControls : Script
         mouseHelp.Anchor = new Vector2(0.5f, 1); mouseHelp.Position = new Vector2(0, -40); mouseHelp.Size = new Vector2(900, 30); mouseHelp.FontSize = 20;
         mouseHelp.Text = "MOUSE: HOLD LEFT TO DRIVE TO THE POINTER, RIGHT TO BRAKE / REVERSE";
 
-        vc.ShowGroups(CurrentMode);
-        vc.ShownMode = CurrentMode;
+        vc.ShownMode = CurrentModeOf(world);
+        vc.ShowGroups(vc.ShownMode);
         return vc;
     }
 
