@@ -43,7 +43,6 @@ public class WorldStateTests
         next.Step(1f / 60);
         next.Dispose();
         Assert.Null(World.Current);
-        Assert.Throws<InvalidOperationException>(() => World.Running);
         Assert.Throws<ObjectDisposedException>(() => next.Step(1f / 60));
     }
 }

@@ -62,7 +62,7 @@ public class WorldAccessTests
             var mine = NoWorld.Where(n => n.File == file).Select(n => Name(n.Call)).ToHashSet();
             for (int i = 0; i < lines.Length; i++)
             {
-                if (!Regex.IsMatch(lines[i], @"\bWorld\.(Current|Running)\b")) continue;
+                if (!lines[i].Contains("World.Current")) continue;
                 // the member the line belongs to: the nearest static declaration at or above it
                 int d = i;
                 while (d >= 0 && !Regex.IsMatch(lines[d], @"\bstatic\b")) d--;

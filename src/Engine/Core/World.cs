@@ -36,12 +36,6 @@ public sealed class World : IDisposable
     public static World? Current => _current;
 
     /// <summary>
-    /// <see cref="Current"/> for a caller that cannot go on without a world; one that asks with no
-    /// world running on this thread (none made yet, or it was disposed) is told so.
-    /// </summary>
-    public static World Running => _current ?? throw new InvalidOperationException("no world is running on this thread (none was made, or it was disposed)");
-
-    /// <summary>
     /// Ends the world: it stops being this thread's <see cref="Current"/> (so nothing without a
     /// world reads one that ended) and can no longer be stepped. The preference store stays with
     /// whoever made it.

@@ -81,7 +81,7 @@ public static class CareerScene
         CompletionMoment.Build(world, g, new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform }, hud.Root);
         // the camera probe looks out of the walker's camera for the farm buildings (layer 8)
         var probe = controllerObj.Add<PlayerHandler>();
-        probe.playerCamera = rigs.Walker.CameraObject.Transform;
+        probe.playerCamera = rigs.WalkerCamera.Transform;
         probe.rayCastDistance = 12f;
         probe.detectionLayerMask = Layers.Mask(GameLayers.Buildings);
         // a failed timer hides the driving controls
@@ -135,7 +135,7 @@ public static class CareerScene
 
     // ---- helpers ---------------------------------------------------------------------------
     /// <summary>The first object of this name in the tree, depth first.</summary>
-    private static SceneObject Find(this SceneObject root, string name)
+    private static SceneObject? Find(this SceneObject root, string name)
     {
         if (root.Name == name) return root;
         var t = root.Transform;

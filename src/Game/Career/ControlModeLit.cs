@@ -7,7 +7,7 @@ namespace Farm.Game.Career;
 /// <summary>Lights the HUD's steering button of the control mode in use (index = mode number).</summary>
 public sealed class ControlModeLit : Script
 {
-    public Button[] Buttons;
+    public Button[]? Buttons;
     private int _lit = -1;
 
     protected override void Frame()

@@ -48,11 +48,11 @@ public readonly record struct PatchGrid(int Field, int Columns, int Rows, float 
 public sealed class CareerLevel
 {
     public int Number;
-    public string Title;
+    public string Title = "";
     /// <summary>The level's task in a few words (the cutscene shows it; while playing the HUD counts it out, see <c>TaskText</c>).</summary>
-    public string Hint;
+    public string Hint = "";
     /// <summary>What the rings ask for, as the HUD says it ("Park by the barn"); the default names the green ring.</summary>
-    public string FinishText;
+    public string? FinishText;
     public CareerStart Start;
     public CareerTool Tool;
     public DayTime TimeOfDay = DayTime.Noon;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -25,10 +26,10 @@ public sealed class LevelJson
         Problems = problems;
     }
 
-    public void Problem(string where, string what) => Problems.Add(where == null ? $"{File}: {what}" : $"{File}: {where}: {what}");
+    public void Problem(string? where, string what) => Problems.Add(where == null ? $"{File}: {what}" : $"{File}: {where}: {what}");
 
     /// <summary>The "levels" array of a level file's text; null (with the problem) when the file is not one.</summary>
-    public JsonElement[] Levels(string text)
+    public JsonElement[]? Levels(string text)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -68,7 +69,8 @@ public sealed class LevelJson
 
     private static bool Get(JsonElement o, string name, out JsonElement v) => o.TryGetProperty(name, out v) && v.ValueKind != JsonValueKind.Null;
 
-    public string Text(JsonElement o, string name, string where, string fallback = null, bool required = false)
+    [return: NotNullIfNotNull(nameof(fallback))]
+    public string? Text(JsonElement o, string name, string where, string? fallback = null, bool required = false)
     {
         if (!Get(o, name, out var v))
         {
@@ -76,7 +78,7 @@ public sealed class LevelJson
             return fallback;
         }
         if (v.ValueKind != JsonValueKind.String) { Problem(where, name + " must be text"); return fallback; }
-        string s = v.GetString();
+        string s = v.GetString() ?? "";
         if (required && string.IsNullOrWhiteSpace(s)) Problem(where, name + " must not be empty");
         return s;
     }
@@ -177,7 +179,7 @@ public sealed class LevelJson
     }
 
     /// <summary>Reads a level file of the folder; null (with the problem) when it cannot be read.</summary>
-    public string ReadFile(string path)
+    public string? ReadFile(string path)
     {
         try
         {

@@ -4,7 +4,8 @@ using Farm.Engine;
 
 namespace Farm.Game.Unlocks;
 
-/// <summary>The unlock screens of the running world: the one of each class in the current scene.</summary>
+/// <summary>The unlock screens of the running world: the one of each class in the current scene (the
+/// classes' <c>instance</c> statics read none, and keep none, while no world runs on the thread).</summary>
 public sealed class UnlockInstances
 {
     public unlockLevels? Career;
@@ -89,8 +90,8 @@ public class unlockLevels : FamilyUnlock
 {
     public static unlockLevels? instance
     {
-        get => World.Running.State<UnlockInstances>().Career;
-        set => World.Running.State<UnlockInstances>().Career = value;
+        get => World.Current?.State<UnlockInstances>().Career;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Career = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllYodo;
@@ -112,8 +113,8 @@ public class UnlockAllRainLevel : FamilyUnlock
 {
     public static UnlockAllRainLevel? instance
     {
-        get => World.Running.State<UnlockInstances>().Rain;
-        set => World.Running.State<UnlockInstances>().Rain = value;
+        get => World.Current?.State<UnlockInstances>().Rain;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Rain = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllRain;
@@ -139,8 +140,8 @@ public class UnlockAllSnowLevel : FamilyUnlock
 {
     public static UnlockAllSnowLevel? instance
     {
-        get => World.Running.State<UnlockInstances>().Snow;
-        set => World.Running.State<UnlockInstances>().Snow = value;
+        get => World.Current?.State<UnlockInstances>().Snow;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Snow = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllSnow;
@@ -212,8 +213,8 @@ public class skiplevel : Script
 {
     public static skiplevel? skiplevels
     {
-        get => World.Running.State<UnlockInstances>().Skip;
-        set => World.Running.State<UnlockInstances>().Skip = value;
+        get => World.Current?.State<UnlockInstances>().Skip;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Skip = value; }
     }
 
     public SceneObject? mc;
