@@ -25,7 +25,7 @@ public sealed class World
     private readonly Dictionary<Type, object> _state = new();
 
     /// <summary>
-    /// The world this thread is running: the last one created or stepped on it. Only for callers
+    /// The world this thread is running: the last one created, stepped or loaded into on it. Only for callers
     /// that hold no world: the game's script-wide static counters and single instances forward to
     /// state held by this world (so two worlds on two threads never share them). Scripts and
     /// builders use the world they hold (<see cref="Component.World"/>, the builder's argument).
@@ -506,6 +506,8 @@ public sealed class World
     /// <summary>Loads a scene at once (hosts and tests; scripts use <see cref="SceneManager.Load"/>).</summary>
     public void LoadNow(string name)
     {
+        // a host may build the first scene on another thread than the one it made the world on
+        _current = this;
         if (!Scenes.Load(name)) return;
         LoadPending(name);
     }
