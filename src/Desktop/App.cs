@@ -134,6 +134,7 @@ public static class App
         finally
         {
             session.World.Prefs.Flush();
+            session.World.Dispose();
         }
     }
 

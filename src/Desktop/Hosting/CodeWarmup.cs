@@ -80,6 +80,7 @@ public static class CodeWarmup
         {
             // the physics library gives its buffers back when its last scene is unloaded
             try { w?.LoadNow(w.Scenes.Names[0]); } catch (Exception) { }
+            w?.Dispose();
         }
     }
 
@@ -149,6 +150,8 @@ public static class CodeWarmup
             });
             w.LoadNow("rehearsal");
             for (int i = 0; i < 30; i++) w.Step(1f / 60f);
+            w.LoadNow("rehearsal");
+            w.Dispose();
         }
         catch (Exception) { }   // a rehearsal that fails only leaves the first load slower
     }

@@ -116,8 +116,9 @@ public abstract class Component
 /// scene load; a timed sequence yields <see cref="WaitSeconds"/> or <c>null</c> (one frame) and ends
 /// when its object is hidden, destroyed or unloaded.</para>
 /// <para><b>State.</b> A script-wide counter or single instance is a static property over state held
-/// by the running world (<see cref="World.Current"/>, <see cref="World.State{T}"/>), never a static
-/// field, so two worlds never share it.</para>
+/// by a world (<see cref="World.State{T}"/>), never a static field, so two worlds never share it.
+/// Scripts reach it through the world they hold; only a caller that holds no world (a test, a tool)
+/// goes through <see cref="World.Current"/>.</para>
 /// </remarks>
 public abstract class Script : Component { }
 

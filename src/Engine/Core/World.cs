@@ -6,7 +6,7 @@ namespace Farm.Engine;
 /// The running game: scene objects, scripts and the frame loop. Everything runs on one thread.
 /// A host (the desktop window, a test, the benchmark) calls <see cref="Step"/> once a frame.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _frame = new(), _after = new(), _physics = new();
@@ -24,13 +24,27 @@ public sealed class World
     [ThreadStatic] private static World? _current;
     private readonly Dictionary<Type, object> _state = new();
 
+    private bool _ended;
+
     /// <summary>
-    /// The world this thread is running: the last one created, stepped or loaded into on it. Only for callers
-    /// that hold no world: the game's script-wide static counters and single instances forward to
-    /// state held by this world (so two worlds on two threads never share them). Scripts and
-    /// builders use the world they hold (<see cref="Component.World"/>, the builder's argument).
+    /// The world this thread is running: the last one created, stepped or loaded into on it, none once that
+    /// world is disposed. Only for callers that hold no world (tests, tools): the game's
+    /// script-wide static counters and single instances forward to state held by this world (so
+    /// two worlds on two threads never share them). Scripts and builders use the world they hold
+    /// (<see cref="Component.World"/>, the builder's argument).
     /// </summary>
     public static World? Current => _current;
+
+    /// <summary>
+    /// Ends the world: it stops being this thread's <see cref="Current"/> (so nothing without a
+    /// world reads one that ended) and can no longer be stepped. The preference store stays with
+    /// whoever made it.
+    /// </summary>
+    public void Dispose()
+    {
+        _ended = true;
+        if (_current == this) _current = null;
+    }
 
     /// <summary>This world's one instance of <typeparamref name="T"/>, made on first use.</summary>
     public T State<T>() where T : class, new()
@@ -328,6 +342,7 @@ public sealed class World
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > GameTime.MaxFrameDelta) realDelta = GameTime.MaxFrameDelta;
+        ObjectDisposedException.ThrowIf(_ended, this);
         _current = this;
         var time = Time;
         time.FrameCount++;
@@ -506,6 +521,7 @@ public sealed class World
     /// <summary>Loads a scene at once (hosts and tests; scripts use <see cref="SceneManager.Load"/>).</summary>
     public void LoadNow(string name)
     {
+        ObjectDisposedException.ThrowIf(_ended, this);
         // a host may build the first scene on another thread than the one it made the world on
         _current = this;
         if (!Scenes.Load(name)) return;

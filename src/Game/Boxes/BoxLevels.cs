@@ -86,8 +86,11 @@ public static class BoxLevels
     /// <summary>The push of the water balloon: about 5 m/s for a 1 kg balloon.</summary>
     public const int BalloonPush = 250;
 
-    /// <summary>The box-delivery levels of the running world's level files ("box.json"), read and checked once.</summary>
-    public static BoxLevel[] All => LevelSource.Table(BoxLevelFile.FileName, BoxLevelFile.Read);
+    /// <summary>The box-delivery levels <paramref name="world"/> plays ("box.json" of its level files), read and checked once.</summary>
+    public static BoxLevel[] Of(World? world) => LevelSource.Table(world, BoxLevelFile.FileName, BoxLevelFile.Read);
+
+    /// <summary>The box-delivery levels of the world running on this thread, for callers that hold no world (tests, tools).</summary>
+    public static BoxLevel[] All => Of(World.Current);
 
     // ---- checking ------------------------------------------------------------------------------
 

@@ -17,23 +17,26 @@ namespace Farm.Game.Career;
 /// </summary>
 public sealed class CareerRigs
 {
-    public CharacterRig Walker;
-    public TractorRig Rig;
-    public TractorTool Plough, Harvester;
-    public ChaseCamera Chase;
-    public VehicleControls Driving;
+    public CharacterRig Walker = null!;
+    /// <summary>The walker's follow camera (the career walker is always built with one).</summary>
+    public SceneObject WalkerCamera = null!;
+    public TractorRig Rig = null!;
+    public TractorTool Plough = null!, Harvester = null!;
+    public ChaseCamera Chase = null!;
+    public VehicleControls Driving = null!;
     /// <summary>The walking pad: the touch-input package's on-screen controls.</summary>
-    public TouchControls Touch;
+    public TouchControls Touch = null!;
     /// <summary>Height of the tractor's root above the ground when it stands.</summary>
     public float TractorHeight;
     /// <summary>The body paints of the models, for the model selectors.</summary>
-    public Material[] Paints;
+    public Material[] Paints = null!;
 
     public static CareerRigs Build(World world)
     {
         var r = new CareerRigs { Paints = TractorModels.BodyMaterials() };
         var touch = r.Touch = TouchControls.Create(world);
         r.Walker = CharacterBuilder.Build(world, new Vector3(-6, 0, 2), 0, CareerScene.Walker, true, touch);
+        r.WalkerCamera = r.Walker.CameraObject ?? throw new InvalidOperationException("the walker is built with its camera");
         r.Driving = VehicleControls.Create(world);
         r.BuildTractor(world);
         r.Chase = ChaseCamera.Create(world, r.Rig.Root.Transform, "TractorCamera");
@@ -64,7 +67,7 @@ public sealed class CareerRigs
     /// </summary>
     private static void OneTaggedCollider(SceneObject root)
     {
-        BoxCollider hull = null;
+        BoxCollider? hull = null;
         var comps = root.Components;
         for (int i = 0; i < comps.Count; i++)
         {

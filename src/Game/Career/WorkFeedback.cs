@@ -11,7 +11,7 @@ namespace Farm.Game.Career;
 /// </summary>
 public sealed class PatchWorked : Script
 {
-    public WorkFeedback Feedback;
+    public WorkFeedback? Feedback;
     public bool Wheat;
 
     protected override void OnDisabled()
@@ -32,15 +32,15 @@ public sealed class WorkFeedback : Script
 
     public sealed class Slot
     {
-        public SceneObject Root, Turf, Sheaf;
-        public ParticleEmitter Dust, Chaff;
+        public SceneObject Root = null!, Turf = null!, Sheaf = null!;
+        public ParticleEmitter Dust = null!, Chaff = null!;
         public float Age = Duration;
         public Vector3 At;
         public float Yaw;
     }
 
     public Slot[] Slots = Array.Empty<Slot>();
-    public SoundSource TurnSound, CutSound;
+    public SoundSource? TurnSound, CutSound;
     private int _next;
 
     /// <summary>How many effects have been played; for tests.</summary>
@@ -135,8 +135,8 @@ public sealed class WorkFeedback : Script
 /// </summary>
 public sealed class StepCue : Script
 {
-    public Label Counter;
-    public SoundSource Cue;
+    public Label? Counter;
+    public SoundSource? Cue;
     public float Pop = 1.45f, Settle = 0.35f;
     private int _count;
     private float _size, _t = float.MaxValue;

@@ -21,14 +21,14 @@ public class PlayerHandler : Script
         public readonly List<PlayerHandler> Live = new();
     }
 
-    private static Probes Here => World.Current.State<Probes>();
-
-    /// <summary>The probe of the scene: the stored one while it lives, else the first shown one.</summary>
+    /// <summary>The probe of the scene of the world running on this thread (for callers that hold no
+    /// world): the stored one while it lives, else the first shown one.</summary>
     public static PlayerHandler? Instance
     {
         get
         {
-            var here = Here;
+            var here = World.Current?.State<Probes>();
+            if (here == null) return null;
             if (here.Instance == null || here.Instance._gone)
             {
                 here.Instance = null;

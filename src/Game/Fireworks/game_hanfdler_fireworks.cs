@@ -22,31 +22,32 @@ public sealed class FireworksCount
 /// </summary>
 public class game_hanfdler_fireworks : Script
 {
-    public SceneObject[] New_Levels_fire;
-    public SceneObject[] New_Levels_fire_rain_mode;
-    public SceneObject[] New_Levels_fire_snow_mode;
-    public SceneObject Pause_Panel;
-    public SceneObject Pause_Panel_raing;
-    public SceneObject Pause_Panel_snow;
-    public SceneObject Mission_Complete_Panel;
+    public SceneObject[]? New_Levels_fire;
+    public SceneObject[]? New_Levels_fire_rain_mode;
+    public SceneObject[]? New_Levels_fire_snow_mode;
+    /// <summary>The pause panel of the night and snow scenes; the rain scene has its own (<see cref="Pause_Panel_raing"/>).</summary>
+    public SceneObject? Pause_Panel;
+    public SceneObject? Pause_Panel_raing;
+    public SceneObject? Pause_Panel_snow;
+    public SceneObject Mission_Complete_Panel = null!;
     public bool Check;
 
     /// <summary>Fireworks, charges and balloons set off in the running level.</summary>
     public static int Number_of_fire
     {
-        get => World.Current.State<FireworksCount>().Number_of_fire;
-        set => World.Current.State<FireworksCount>().Number_of_fire = value;
+        get => World.Current?.State<FireworksCount>().Number_of_fire ?? 0;
+        set { if (World.Current is World w) w.State<FireworksCount>().Number_of_fire = value; }
     }
 
-    public Label Score;
+    public Label? Score;
 
     /// <summary>The family this scene plays when no mode flag is 1 (a scene opened directly).</summary>
     public FireworkFamily SceneFamily;
     /// <summary>Shown instead of a level when the family's number lies past its last level.</summary>
-    public SceneObject AllLevelsCompletedPanel;
-    public SoundSource CompleteSound;
+    public SceneObject? AllLevelsCompletedPanel;
+    public SoundSource? CompleteSound;
     /// <summary>Times the level from its start to its completion and keeps the best run.</summary>
-    public LevelRun Run;
+    public LevelRun? Run;
 
     private readonly int[] _shown = new int[3];
     private bool _anyShown;
@@ -138,26 +139,28 @@ public class game_hanfdler_fireworks : Script
 
     public void pause_btn()
     {
+        if (Pause_Panel == null) return;
         Pause_Panel.SetActive(true);
         Time.TimeScale = 0f;
     }
 
     public void pause_btn_rain()
     {
+        if (Pause_Panel_raing == null) return;
         Pause_Panel_raing.SetActive(true);
         Time.TimeScale = 0f;
     }
 
     public void Resume_btn()
     {
-        Pause_Panel.SetActive(false);
+        Pause_Panel?.SetActive(false);
         Time.TimeScale = 1f;
     }
 
     public void resume_btn_raining()
     {
         Time.TimeScale = 1f;
-        Pause_Panel_raing.SetActive(false);
+        Pause_Panel_raing?.SetActive(false);
     }
 
     public void back_to_home_btn()

@@ -46,7 +46,7 @@ public class handler_main_manu : Script
         moregame_btn_opn_panel.OnPress.Add(more_game_panel_opn);
         no_more_game.OnPress.Add(no_moregame);
         no_rate_us_btn.OnPress.Add(no_rate_us);
-        AdsController.instance?.ShowAdmobBannerAd();
+        AdsController.Of(World)?.ShowAdmobBannerAd();
     }
 
     protected override void Start()
@@ -56,7 +56,7 @@ public class handler_main_manu : Script
         World.Audio.Volume = 1f;
         m_MyAudioSource.Play();
         Score.Text = NumberText.Of(Saved.TotalScore.Get(Prefs));
-        AdsController.instance?.ShowAdmobBannerAd();
+        AdsController.Of(World)?.ShowAdmobBannerAd();
     }
 
     private void Click() => click_btn_sound.Play();

@@ -209,8 +209,9 @@ public sealed class LevelBestBadges : Script
             badge.SetActive(best != null);
             if (best == null) continue;
             int stars = BestRuns.Stars(Prefs, Family, i + 1);
-            for (int s = 0; s < 3; s++) badge.Child(s).Get<UiImage>().Color = s < stars ? RunResultView.StarLit : RunResultView.StarDim;
-            badge.Child(3).Get<Label>().Text = BestRuns.Format(best.Value);
+            for (int s = 0; s < 3; s++)
+                if (badge.Child(s).Get<UiImage>() is { } star) star.Color = s < stars ? RunResultView.StarLit : RunResultView.StarDim;
+            if (badge.Child(3).Get<Label>() is { } time) time.Text = BestRuns.Format(best.Value);
         }
     }
 }

@@ -130,9 +130,9 @@ public class PlayerSelection : Script
 
     public void WatchVideoBtn()
     {
-        var ads = AdsController.instance;
+        var ads = AdsController.Of(World);
         // the request goes out either way (it starts a load); with nothing to show, the player is told
-        if (ads == null || ads.World != World || !ads.RewardedReady) Farm.Game.Unlocks.FamilyUnlock.NoVideo(World);
+        if (ads == null || !ads.RewardedReady) Farm.Game.Unlocks.FamilyUnlock.NoVideo(World);
         ads?.ShowAdmobRewardedAd();
         Show(Buy_Panel, false);
     }

@@ -117,7 +117,7 @@ public static class StartupScenes
         var screen = LoadingScreen(w, Rgba.Hex(0x1f6f78), "Unfolding the farm map", 3.2f, out _, out var percent);
         screen.Add<LoadController>();
         // no percentage here: the map comes when it is ready
-        percent.Object.Parent.SetActive(false);
+        percent.Object.Parent?.SetActive(false);
     }
 
     /// <summary>The shared look of the loading screens: title, tractor, tip, bar and percentage. The bar

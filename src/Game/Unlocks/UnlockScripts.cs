@@ -4,7 +4,8 @@ using Farm.Engine;
 
 namespace Farm.Game.Unlocks;
 
-/// <summary>The unlock screens of the running world: the one of each class in the current scene.</summary>
+/// <summary>The unlock screens of the running world: the one of each class in the current scene (the
+/// classes' <c>instance</c> statics read none, and keep none, while no world runs on the thread).</summary>
 public sealed class UnlockInstances
 {
     public unlockLevels? Career;
@@ -62,8 +63,8 @@ public abstract class FamilyUnlock : Script
     /// </summary>
     public void WatchVideo()
     {
-        var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World || !ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) NoVideo(World);
+        var ads = All_Advertisements.AdsController.Of(World);
+        if (ads == null || !ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) NoVideo(World);
     }
 
     /// <summary>A video button found no video: the log line, and the same said on screen.</summary>
@@ -89,13 +90,13 @@ public class unlockLevels : FamilyUnlock
 {
     public static unlockLevels? instance
     {
-        get => World.Current.State<UnlockInstances>().Career;
-        set => World.Current.State<UnlockInstances>().Career = value;
+        get => World.Current?.State<UnlockInstances>().Career;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Career = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllYodo;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Career = this;
 
     public void UnlockAllLevel_Method()
     {
@@ -112,17 +113,17 @@ public class UnlockAllRainLevel : FamilyUnlock
 {
     public static UnlockAllRainLevel? instance
     {
-        get => World.Current.State<UnlockInstances>().Rain;
-        set => World.Current.State<UnlockInstances>().Rain = value;
+        get => World.Current?.State<UnlockInstances>().Rain;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Rain = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllRain;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Rain = this;
 
     public void UnlockAllLevel_Method_Rain()
     {
-        if (CountOne()) (instance ?? this).UnlockAllRain();
+        if (CountOne()) (World.State<UnlockInstances>().Rain ?? this).UnlockAllRain();
     }
 
     protected override void Counted() => UnlockAllLevel_Method_Rain();
@@ -139,17 +140,17 @@ public class UnlockAllSnowLevel : FamilyUnlock
 {
     public static UnlockAllSnowLevel? instance
     {
-        get => World.Current.State<UnlockInstances>().Snow;
-        set => World.Current.State<UnlockInstances>().Snow = value;
+        get => World.Current?.State<UnlockInstances>().Snow;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Snow = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllSnow;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Snow = this;
 
     public void UnlockAllLevel_Method_snow()
     {
-        if (CountOne()) (instance ?? this).UnlockAllSnow();
+        if (CountOne()) (World.State<UnlockInstances>().Snow ?? this).UnlockAllSnow();
     }
 
     protected override void Counted() => UnlockAllLevel_Method_snow();
@@ -212,13 +213,13 @@ public class skiplevel : Script
 {
     public static skiplevel? skiplevels
     {
-        get => World.Current.State<UnlockInstances>().Skip;
-        set => World.Current.State<UnlockInstances>().Skip = value;
+        get => World.Current?.State<UnlockInstances>().Skip;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Skip = value; }
     }
 
     public SceneObject? mc;
 
-    protected override void Start() => skiplevels = this;
+    protected override void Start() => World.State<UnlockInstances>().Skip = this;
 
     /// <summary>Runs after <see cref="SkipLvl"/> has shown its object (the scene hides the skip button there).</summary>
     public Action? OnSkip;
@@ -234,7 +235,7 @@ public class skiplevel : Script
     /// <summary>The skip button: a rewarded video, and once its reward is earned, <see cref="SkipLvl"/>.</summary>
     public void WatchVideo()
     {
-        var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World || !ads.ShowRewardedFor(SkipLvl)) FamilyUnlock.NoVideo(World);
+        var ads = All_Advertisements.AdsController.Of(World);
+        if (ads == null || !ads.ShowRewardedFor(SkipLvl)) FamilyUnlock.NoVideo(World);
     }
 }
