@@ -43,10 +43,10 @@ public static partial class BoxScene
         score.Object.Add<ScoreLabel>().Text = score;
 
         // the farmhand's buttons of the prank levels
-        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, Theme.Orange, 22).Object;
-        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, Theme.Blue, 22).Object;
-        p.WorkButton.SetActive(false);
-        p.JumpButton.SetActive(false);
+        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, Theme.Orange, 22);
+        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, Theme.Blue, 22);
+        p.WorkButton.Object.SetActive(false);
+        p.JumpButton.Object.SetActive(false);
 
         // what the last drop took
         var toast = UiKit.Panel(hud, "DeliveryNote", UiKit.Bottom, new Vector2(0, -60), new Vector2(560, 56), new Rgba(20, 60, 30, 220));
@@ -66,14 +66,14 @@ public static partial class BoxScene
         return s;
     }
 
-    private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card, bool low = false)
+    private static SceneObject Modal(World world, string name, int order, string title, string text, out Panel card, bool low = false)
     {
         var root = UiKit.MenuCanvas(world, name, order).Object;
         UiKit.Cover(root, "Shade", low ? new Rgba(0, 0, 0, 40) : Theme.Shade);
         var box = UiKit.Panel(root, name + " Card", low ? UiKit.Bottom : UiKit.Center, low ? new Vector2(0, -170) : Vector2.Zero, new Vector2(620, low ? 300 : 400), Theme.Card);
         UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
         if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, low ? 115 : 130), new Vector2(580, 44), 28, Theme.Cream);
-        card = box.Object;
+        card = box;
         root.SetActive(false);
         return root;
     }

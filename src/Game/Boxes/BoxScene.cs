@@ -45,7 +45,8 @@ public static partial class BoxScene
         public VehicleControls Driving = null!;
         public SceneObject Touch = null!;
         public Label Title = null!, Hint = null!, Question = null!;
-        public SceneObject TimerCard = null!, WorkButton = null!, JumpButton = null!;
+        public SceneObject TimerCard = null!;
+        public Button WorkButton = null!, JumpButton = null!;
         public TimerHud.Parts Timers = null!;
         public DeliveryToast Toast = null!;
         public countercheck Quiz = null!;
@@ -96,10 +97,9 @@ public static partial class BoxScene
         // the completion card sits low and the shade is light, so the cutscene above can be watched
         var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
         // the completion card grows a run line: stars, this run's time and the best
-        var completeBox = completeCard.Get<Panel>();
-        completeBox.Size = new Vector2(620, 400);
-        completeBox.Position = new Vector2(0, -220);
-        var runView = RunResultView.Build(completeCard, new Vector2(0, 192));
+        completeCard.Size = new Vector2(620, 400);
+        completeCard.Position = new Vector2(0, -220);
+        var runView = RunResultView.Build(completeCard.Object, new Vector2(0, 192));
         p.Timers = TimerHud.Build(world, hud, "The boxes did not make it.", p.Driving.Object, p.Touch);
         p.TimeUp = p.Timers.Display.Failed;
         p.TimerCard = p.Timers.ClockCard;
@@ -147,11 +147,11 @@ public static partial class BoxScene
         pauseCard.Resume.OnPress.Add(g, nameof(GAME_HANDLER.Resume));
         pauseCard.Retry.OnPress.Add(g, nameof(GAME_HANDLER.Restart));
         pauseCard.Home.OnPress.Add(g, nameof(GAME_HANDLER.main_manu));
-        Row(completeCard, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)),
+        Row(completeCard.Object, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)),
             (RestartButton, "Restart", Theme.Orange, nameof(GAME_HANDLER.Restart)), (NextButton, "Next", Theme.Green, nameof(GAME_HANDLER.Next_level)));
-        foreach (var card in new[] { timeUpCard, wrongCard })
+        foreach (var card in new[] { timeUpCard, wrongCard.Object })
             Row(card, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)), (RetryButton, "Retry", Theme.Green, nameof(GAME_HANDLER.Restart)));
-        Row(allDoneCard, g, (MenuButton, "Main menu", Theme.Green, nameof(GAME_HANDLER.main_manu)));
+        Row(allDoneCard.Object, g, (MenuButton, "Main menu", Theme.Green, nameof(GAME_HANDLER.main_manu)));
 
         // Escape pauses and resumes while the level runs
         var esc = controllerObj.Add<KeyShortcut>();
@@ -282,8 +282,8 @@ public static partial class BoxScene
             p.Title.Text = title;
             p.Hint.Text = hint;
             p.TimerCard.SetActive(timed);
-            p.WorkButton.SetActive(buttons);
-            p.JumpButton.SetActive(buttons);
+            p.WorkButton.Object.SetActive(buttons);
+            p.JumpButton.Object.SetActive(buttons);
             p.Marker.DrivingTargets = drops;
         }, "set up " + lv.Name);
         lv.SetActive(false);

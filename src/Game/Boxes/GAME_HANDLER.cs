@@ -36,8 +36,8 @@ public class GAME_HANDLER : Script
     /// <summary>Boxes delivered in the running level; reset when the scene starts, raised by the markers.</summary>
     public static int box_count
     {
-        get => World.Current.State<BoxDeliveryState>().BoxCount;
-        set => World.Current.State<BoxDeliveryState>().BoxCount = value;
+        get => World.Current?.State<BoxDeliveryState>().BoxCount ?? 0;
+        set { if (World.Current is World w) w.State<BoxDeliveryState>().BoxCount = value; }
     }
 
     /// <summary>The level number shown by this scene, 0 when none is.</summary>

@@ -15,7 +15,7 @@ namespace Farm.Game.Boxes;
 public static class PrankSet
 {
     /// <summary>The HUD's shared pieces the pranks use.</summary>
-    public readonly record struct Hud(SceneObject WorkButton, SceneObject JumpButton, SoundSource Splash);
+    public readonly record struct Hud(Button WorkButton, Button JumpButton, SoundSource Splash);
 
     public const string Farmhand = "Farmhand", Teacher = "Teacher", Balloon = "Water balloon";
 
@@ -209,8 +209,9 @@ public static class PrankSet
         Decor.Child(burst, "Spray", MeshShape.Sphere, Palette.Water, Vector3.Zero, new Vector3(2.6f, 1.8f, 2.6f)).CastsShadow = false;
         var drops = Sparks(burst, Rgba.Hex(0x7cc8ff), 0);
         drops.Speed = 5; drops.Gravity = -9; drops.Spread = 2; drops.Lifetime = 1.2f;
-        burst.Add<BurstOnShow>().Effect = drops;
-        burst.Get<BurstOnShow>().Sound = splash;
+        var show = burst.Add<BurstOnShow>();
+        show.Effect = drops;
+        show.Sound = splash;
         burst.Add<ImageOff>();
         burst.SetActive(false);
 
@@ -235,8 +236,8 @@ public static class PrankSet
             _ => work.ClickPlayBtnAnm,
         };
         // the buttons are shared by every level: only the shown level's farmhand answers
-        hud.WorkButton.Get<Button>().OnPress.Add(() => { if (lv.ActiveSelf) play(); }, "farmhand work of " + lv.Name);
-        hud.JumpButton.Get<Button>().OnPress.Add(() => { if (lv.ActiveSelf) jump.PlayJumpAnimatin(); }, "farmhand jump of " + lv.Name);
+        hud.WorkButton.OnPress.Add(() => { if (lv.ActiveSelf) play(); }, "farmhand work of " + lv.Name);
+        hud.JumpButton.OnPress.Add(() => { if (lv.ActiveSelf) jump.PlayJumpAnimatin(); }, "farmhand jump of " + lv.Name);
     }
 
     // ---- pieces --------------------------------------------------------------------------------

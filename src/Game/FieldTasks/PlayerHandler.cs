@@ -27,7 +27,8 @@ public class PlayerHandler : Script
     {
         get
         {
-            var here = World.Current.State<Probes>();
+            var here = World.Current?.State<Probes>();
+            if (here == null) return null;
             if (here.Instance == null || here.Instance._gone)
             {
                 here.Instance = null;

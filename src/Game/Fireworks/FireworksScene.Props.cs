@@ -180,8 +180,9 @@ public static partial class FireworksScene
         var burning = o.CreateChild("Burning");
         Emitter(burning, "Sparks", new Vector3(0, 1.15f, 0), Rgba.Hex(0xfff0a0), Rgba.Hex(0xff6000, 0), 45, 1.8f, 0.45f, 0.06f, -3f, 1f);
         Emitter(burning, "Smoke", new Vector3(0, 1.1f, 0), new Rgba(90, 90, 95, 150), new Rgba(60, 60, 65, 0), 8, 0.8f, 1.6f, 0.22f, 0.4f, 0.3f);
-        burning.Add<SoundSource>().Clip = Sounds.Whoosh;
-        burning.Get<SoundSource>().PlayOnEnable = true;
+        var hiss = burning.Add<SoundSource>();
+        hiss.Clip = Sounds.Whoosh;
+        hiss.PlayOnEnable = true;
         burning.SetActive(false);
 
         SceneObject Blast(string blastName, Rgba colour, int count)

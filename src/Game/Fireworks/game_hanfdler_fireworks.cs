@@ -35,8 +35,8 @@ public class game_hanfdler_fireworks : Script
     /// <summary>Fireworks, charges and balloons set off in the running level.</summary>
     public static int Number_of_fire
     {
-        get => World.Current.State<FireworksCount>().Number_of_fire;
-        set => World.Current.State<FireworksCount>().Number_of_fire = value;
+        get => World.Current?.State<FireworksCount>().Number_of_fire ?? 0;
+        set { if (World.Current is World w) w.State<FireworksCount>().Number_of_fire = value; }
     }
 
     public Label? Score;

@@ -41,17 +41,18 @@ public static class LevelSelectScene
         int rows = (count + columns - 1) / columns;
         float cellW = 200, cellH = Math.Min(122f, 480f / rows);
         var levels = new SceneObject[count];
+        var bests = new SceneObject[count];
         for (int i = 0; i < count; i++)
         {
             int col = i % columns, row = i / columns;
             var pos = new Vector2((col - (columns - 1) / 2f) * cellW, (row - (rows - 1) / 2f) * cellH);
-            levels[i] = LevelButton(board.Object, i + 1, pos, new Vector2(170, cellH - 18), screen, click);
+            levels[i] = LevelButton(board.Object, i + 1, pos, new Vector2(170, cellH - 18), screen, click, out bests[i]);
         }
         screen.levels = levels;
         root.Add<LevelStars>().levels = levels;
         var badges = root.Add<LevelBestBadges>();
         badges.Family = LevelFamily.Career;
-        badges.Badges = Array.ConvertAll(levels, b => b.FindChild(LevelBestBadges.BadgeName));
+        badges.Badges = bests;
 
         var play = UiKit.Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, Theme.Orange, 36), click, screen, nameof(Loading_Script.next_button));
         var hint = UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(225, -50), new Vector2(420, 40), 24, Theme.Cream);
@@ -75,8 +76,8 @@ public static class LevelSelectScene
         };
     }
 
-    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked), child 2 the finished star.</summary>
-    private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Vector2 size, Loading_Script screen, SoundSource click)
+    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked), child 2 the finished star; <paramref name="best"/> its best-run badge.</summary>
+    private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Vector2 size, Loading_Script screen, SoundSource click, out SceneObject best)
     {
         var b = UiKit.Button(parent, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
             UiKit.Center, pos, size, null, level % 2 == 0 ? Rgba.Hex(0xe39a12) : Theme.Orange, 46);
@@ -90,7 +91,7 @@ public static class LevelSelectScene
         var star = UiKit.Image(o, "Star", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Theme.Cream, "star");
         star.Object.SetActive(false);
         // the best run along the bottom, left of the finished star
-        LevelBestBadges.Add(o, size.X - 44, 16, -20);
+        best = LevelBestBadges.Add(o, size.X - 44, 16, -20);
         var anim = o.Add<Animator>();
         anim.Enabled = false;
         var pulse = o.Add<LevelButtonPulse>();
