@@ -1,5 +1,3 @@
-#nullable enable
-
 namespace Farm.Engine;
 
 /// <summary>An entry kept as it was read: its decoded name (null when the name is not valid text,

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 
@@ -135,7 +134,7 @@ internal sealed class PreferenceFile : IDisposable
         }
 
         Bytes = size;
-        if (!LocalFiles.TryReadRegular(target, MaxBytes, out byte[] bytes, out why))
+        if (!LocalFiles.TryReadRegular(target, MaxBytes, out byte[]? bytes, out why))
         {
             // The contents may be fine; they just cannot be reached. Writing now would replace
             // them with defaults, so this run keeps its changes in memory only.
@@ -377,7 +376,7 @@ internal sealed class PreferenceFile : IDisposable
         {
             return LocalFiles.LockOutcome.Failed;   // the save tells what is wrong with the folder
         }
-        var outcome = LocalFiles.TryLock(target + ".lock", out SafeFileHandle handle, out string why);
+        var outcome = LocalFiles.TryLock(target + ".lock", out SafeFileHandle? handle, out string? why);
         if (outcome == LocalFiles.LockOutcome.Taken) fileLock = handle;
         else if (outcome == LocalFiles.LockOutcome.Failed && Directory.Exists(folder))
             log("Preferences: the lock file " + target + ".lock cannot be used (" + LogLine.OneLine(why) + "); another copy of the game could write " + path + " too.");

@@ -119,22 +119,17 @@ public sealed class CareerHud
 
     private static FuelGaugeHud BuildGauge(SceneObject hud)
     {
-        var gh = new FuelGaugeHud();
         var panel = UiKit.Panel(hud, "GaugePanel", UiKit.Center, new Vector2(0, 140), new Vector2(520, 220));
-        gh.Panel = panel.Object;
         UiKit.Label(panel.Object, "GaugeTitle", "Fuel tank", UiKit.Top, new Vector2(0, 30), new Vector2(480, 40), 30, Theme.Orange);
-        gh.Fill = UiKit.Bar(panel.Object, "GaugeFill", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), Rgba.Hex(0xf2a516));
-        gh.Value = UiKit.Label(panel.Object, "IncreaseValue", "0", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), 24);
+        var fill = UiKit.Bar(panel.Object, "GaugeFill", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), Rgba.Hex(0xf2a516));
+        var value = UiKit.Label(panel.Object, "IncreaseValue", "0", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), 24);
         var hold = UiKit.Button(panel.Object, CareerScene.HoldButton, "Hold to fill (E)", UiKit.Top, new Vector2(0, 160), new Vector2(320, 70), null, Theme.Green, 28);
-        gh.Hold = hold;
-        gh.HoldObject = hold.Object;
         var key = panel.Object.Add<HoldKeyButton>();
         key.Target = hold;
         var done = UiKit.Label(panel.Object, "Done", "Tank full!", UiKit.Top, new Vector2(0, 160), new Vector2(400, 60), 40, Rgba.Hex(0x7ee08a));
-        gh.Done = done.Object;
-        gh.Done.SetActive(false);
-        gh.Panel.SetActive(false);
-        return gh;
+        done.Object.SetActive(false);
+        panel.Object.SetActive(false);
+        return new FuelGaugeHud { Panel = panel.Object, Done = done.Object, HoldObject = hold.Object, Value = value, Fill = fill, Hold = hold };
     }
 
     private void BuildMissionComplete(World world, SoundSource buttonSound)
@@ -184,8 +179,8 @@ public sealed class CareerHud
 /// <summary>The hold-to-fill fuel gauge of the HUD, driven by the gauge levels.</summary>
 public sealed class FuelGaugeHud
 {
-    public SceneObject Panel = null!, Done = null!, HoldObject = null!;
-    public Label Value = null!;
-    public UiImage Fill = null!;
-    public Button Hold = null!;
+    public required SceneObject Panel, Done, HoldObject;
+    public required Label Value;
+    public required UiImage Fill;
+    public required Button Hold;
 }

@@ -19,12 +19,13 @@ public sealed class VehicleControls : Script
     /// <summary>Wheel turn, degrees either way, that gives full steering lock.</summary>
     public const float WheelLock = 135f;
 
-    public SceneObject Pad;
-    public SceneObject ButtonsGroup, TiltGroup, WheelGroup, MouseGroup;
-    public Button SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton, CruiseButton;
-    public UiImage TiltMarker;
+    // the pad's parts, set by Create; the pad works with any of them missing
+    public SceneObject? Pad;
+    public SceneObject? ButtonsGroup, TiltGroup, WheelGroup, MouseGroup;
+    public Button? SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton, CruiseButton;
+    public UiImage? TiltMarker;
     /// <summary>The steering wheel's rim (a round panel) and the knob that shows its turn.</summary>
-    public Panel Wheel, WheelKnob;
+    public Panel? Wheel, WheelKnob;
     /// <summary>Show the pad only while a tractor is driven.</summary>
     public bool OnlyWhileDriving = true;
 
@@ -170,7 +171,7 @@ public sealed class VehicleControls : Script
     /// when it went down away from the on-screen buttons; while either is held the front wheels
     /// turn toward the ground spot under the pointer (backing up, the nose turns toward it). The
     /// spot stays put on the ground while the pointer does, so holding still leads there.</summary>
-    private void MouseDrive(Input input, TractorController driven)
+    private void MouseDrive(Input input, TractorController? driven)
     {
         Analog = false;
         Steer = 0;
