@@ -84,7 +84,7 @@ public sealed class TasksPhysicsTests
             probe.rayCastDistance = 10;
             probe.detectionLayerMask = Layers.Mask(8, 9);
         });
-        void Face(float yawDegrees) { cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad); w.Steps(2); }
+        void Face(float yawDegrees) { cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(yawDegrees)); w.Steps(2); }
         Face(0);    // the wall on layer 8
         Assert.True(probe.ColDetect);
         Face(90);   // the fence on layer 9: the answer stays
