@@ -84,11 +84,13 @@ public static class App
 
         StartupTiming.Mark(stderr, "command line read");
         // the window needs a display; without one creating it would kill the process
-        if (!options.Headless && !DisplayProbe.CanOpen(out var reason))
+        DisplayProbe.HeldDisplay? heldDisplay = null;
+        if (!options.Headless && !DisplayProbe.CanOpen(out var reason, out heldDisplay))
         {
             stderr.WriteLine(reason);
             return ExitNoDisplay;
         }
+        using var held = heldDisplay;
 
         StartupTiming.Mark(stderr, "display probed");
         // the run's log goes to a file in the data folder as well as to the console
@@ -109,6 +111,7 @@ public static class App
             return ExitUsage;
         }
         StartupTiming.Mark(stderr, "session made");
+        session.HeldDisplay = held;
         session.Script = script == null ? null : new ScriptRunner(session.World, script, stdout.WriteLine);
         if (replay != null) session.Replay = new ReplayPlayer(session.World, replay);
         else
@@ -292,6 +295,8 @@ public sealed class Session
     /// <summary>The replay being played, or null.</summary>
     public ReplayPlayer? Replay;
     public bool PrefsExisted;
+    /// <summary>The display check's connection, kept until the window has drawn its first frame (null headless).</summary>
+    public IDisposable? HeldDisplay;
 
     /// <summary>True once the frame or time limit of the command line is reached.</summary>
     public bool LimitReached(long frames)

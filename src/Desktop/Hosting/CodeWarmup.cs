@@ -51,7 +51,10 @@ public static class CodeWarmup
     /// thread), so the player's world is not touched; the level tables read here are the ones the
     /// player's world then finds read. <paramref name="levelsDirectory"/>: the level pack played, or null.
     /// </summary>
-    public static void RehearseScenes(string? levelsDirectory)
+    public static void RehearseScenes(string? levelsDirectory) => RehearseScenes(levelsDirectory, null);
+
+    /// <summary>As <see cref="RehearseScenes(string?)"/>, for one scene only when <paramref name="only"/> is given.</summary>
+    public static void RehearseScenes(string? levelsDirectory, string? only)
     {
         World? w = null;
         try
@@ -63,6 +66,7 @@ public static class CodeWarmup
             Farm.Game.GameScenes.Register(w);
             foreach (var name in w.Scenes.Names)
             {
+                if (only != null && name != only) continue;
                 try
                 {
                     w.LoadNow(name);
@@ -76,6 +80,7 @@ public static class CodeWarmup
         {
             // the physics library gives its buffers back when its last scene is unloaded
             try { w?.LoadNow(w.Scenes.Names[0]); } catch (Exception) { }
+            w?.Dispose();
         }
     }
 
@@ -145,6 +150,8 @@ public static class CodeWarmup
             });
             w.LoadNow("rehearsal");
             for (int i = 0; i < 30; i++) w.Step(1f / 60f);
+            w.LoadNow("rehearsal");
+            w.Dispose();
         }
         catch (Exception) { }   // a rehearsal that fails only leaves the first load slower
     }

@@ -27,7 +27,7 @@ public sealed class World : IDisposable
     private bool _ended;
 
     /// <summary>
-    /// The world this thread is running: the last one created or stepped on it, none once that
+    /// The world this thread is running: the last one created, stepped or loaded into on it, none once that
     /// world is disposed. Only for callers that hold no world (tests, tools): the game's
     /// script-wide static counters and single instances forward to state held by this world (so
     /// two worlds on two threads never share them). Scripts and builders use the world they hold
@@ -521,6 +521,9 @@ public sealed class World : IDisposable
     /// <summary>Loads a scene at once (hosts and tests; scripts use <see cref="SceneManager.Load"/>).</summary>
     public void LoadNow(string name)
     {
+        ObjectDisposedException.ThrowIf(_ended, this);
+        // a host may build the first scene on another thread than the one it made the world on
+        _current = this;
         if (!Scenes.Load(name)) return;
         LoadPending(name);
     }

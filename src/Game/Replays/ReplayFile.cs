@@ -60,9 +60,24 @@ public sealed class ReplayFile
 
     /// <summary>
     /// What this build is: the game's code and the level files it plays. A replay only plays back
-    /// exactly on the build that made it.
+    /// exactly on the build that made it. Worked out once per level folder and process (the level
+    /// tables too are read once), since hashing the files costs 15-20 ms the first time.
     /// </summary>
     public static string BuildId(string? levelsPath)
+    {
+        string key = levelsPath ?? "";
+        lock (BuildIds)
+        {
+            if (BuildIds.TryGetValue(key, out var known)) return known;
+        }
+        string id = ComputeBuildId(levelsPath);
+        lock (BuildIds) BuildIds[key] = id;
+        return id;
+    }
+
+    private static readonly Dictionary<string, string> BuildIds = new(StringComparer.Ordinal);
+
+    private static string ComputeBuildId(string? levelsPath)
     {
         using var sha = SHA256.Create();
         var seen = new SortedDictionary<string, Guid>(StringComparer.Ordinal);

@@ -71,7 +71,8 @@ public sealed class ReplayRecorder
     private readonly MemoryStream _buffer = new();
     private readonly BinaryWriter _writer;
     private readonly PoseSource _poses = new();
-    private readonly string _build;
+    // worked out beside the start-up (it hashes the code and level files); first needed when a level starts
+    private readonly Task<string> _build;
     private readonly string _levelsPath;
     private ReplayFile? _level;
     private double _levelStart;
@@ -94,11 +95,11 @@ public sealed class ReplayRecorder
         _world = world;
         _writer = new BinaryWriter(_buffer);
         _levelsPath = levelsPath ?? "";
-        _build = ReplayFile.BuildId(levelsPath);
+        _build = Task.Run(() => ReplayFile.BuildId(levelsPath));
         if (recordSession)
             Session = new ReplayFile
             {
-                Build = _build, FirstScene = firstScene, Offline = !world.Platform.NetworkReachable, LevelsPath = _levelsPath,
+                Build = _build.Result, FirstScene = firstScene, Offline = !world.Platform.NetworkReachable, LevelsPath = _levelsPath,
                 Script = script, ScriptScreenshots = scriptScreenshots, StartPrefs = startPrefsExisted ? world.Prefs.ToBytes() : null,
             };
         world.SceneLoading += OnSceneLoading;
@@ -169,7 +170,7 @@ public sealed class ReplayRecorder
         if (family == null) return;
         _level = new ReplayFile
         {
-            Build = _build, Kind = "level", Family = family, Level = LevelScenes.CurrentLevel(_world.Prefs, family),
+            Build = _build.Result, Kind = "level", Family = family, Level = LevelScenes.CurrentLevel(_world.Prefs, family),
             Model = Farm.Game.Shared.Saved.ItemInPlay.Get(_world.Prefs), FirstScene = scene, Offline = !_world.Platform.NetworkReachable,
             LevelsPath = _levelsPath, StartPrefs = _world.Prefs.ToBytes(), PhysicsLag = _world.PhysicsLag,
         };
