@@ -83,11 +83,13 @@ public static class App
 
         StartupTiming.Mark(stderr, "command line read");
         // the window needs a display; without one creating it would kill the process
-        if (!options.Headless && !DisplayProbe.CanOpen(out var reason))
+        DisplayProbe.HeldDisplay heldDisplay = null;
+        if (!options.Headless && !DisplayProbe.CanOpen(out var reason, out heldDisplay))
         {
             stderr.WriteLine(reason);
             return ExitNoDisplay;
         }
+        using var held = heldDisplay;
 
         StartupTiming.Mark(stderr, "display probed");
         // the run's log goes to a file in the data folder as well as to the console
@@ -99,6 +101,7 @@ public static class App
             stderr = new TeeWriter(stderr, log);
         }
         else stderr.WriteLine(logProblem);
+        StartupTiming.Mark(stderr, "log open");
 
         var session = CreateSession(options, stdout, stderr, out error);
         if (session == null)
@@ -106,6 +109,8 @@ public static class App
             stderr.WriteLine(error);
             return ExitUsage;
         }
+        StartupTiming.Mark(stderr, "session made");
+        session.HeldDisplay = held;
         session.Script = script == null ? null : new ScriptRunner(session.World, script, stdout.WriteLine);
         if (replay != null) session.Replay = new ReplayPlayer(session.World, replay);
         else
@@ -114,6 +119,7 @@ public static class App
             session.Recorder = new ReplayRecorder(session.World, options.RecordPath != null, session.FirstScene, options.LevelsPath,
                 scriptText, !options.Headless, session.PrefsExisted);
         }
+        StartupTiming.Mark(stderr, "recorder made");
         try
         {
             int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
@@ -128,6 +134,7 @@ public static class App
         finally
         {
             session.World.Prefs.Flush();
+            session.World.Dispose();
         }
     }
 
@@ -280,6 +287,8 @@ public sealed class Session
     /// <summary>The replay being played, or null.</summary>
     public ReplayPlayer Replay;
     public bool PrefsExisted;
+    /// <summary>The display check's connection, kept until the window has drawn its first frame (null headless).</summary>
+    public IDisposable HeldDisplay;
 
     /// <summary>True once the frame or time limit of the command line is reached.</summary>
     public bool LimitReached(long frames)

@@ -50,8 +50,33 @@ public static unsafe class DisplayProbe
 
     /// <summary>True when a window with an OpenGL context can be opened; otherwise false with a
     /// reason for the user (starting with "no display:").</summary>
-    public static bool CanOpen(out string reason)
+    public static bool CanOpen(out string reason) => CanOpen(out reason, out _, hold: false);
+
+    /// <summary>
+    /// As <see cref="CanOpen(out string)"/>, and when the display can give a window, keeps the
+    /// check's connection to it open in <paramref name="held"/> until that is disposed: the GL
+    /// driver the check loaded and set up stays loaded meanwhile, so the window's own start,
+    /// which comes next, finds it there instead of loading it again (about 10 ms here).
+    /// </summary>
+    public static bool CanOpen(out string reason, out HeldDisplay held) => CanOpen(out reason, out held, hold: true);
+
+    /// <summary>The check's connection to the display, kept open while the window starts.</summary>
+    public sealed class HeldDisplay : IDisposable
     {
+        private IntPtr _display;
+        internal HeldDisplay(IntPtr display) { _display = display; }
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+    }
+
+    private static bool CanOpen(out string reason, out HeldDisplay held, bool hold)
+    {
+        held = null;
         if (!OperatingSystem.IsLinux()) { reason = null; return true; }
         string display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -82,6 +107,7 @@ public static unsafe class DisplayProbe
             XSync(d, 0);
             if (problem == null && _xErrors > 0) problem = "the X server refused the OpenGL context";
             reason = problem == null ? null : $"no display: X display \"{display}\" cannot give the game an OpenGL window: {problem} (run with --headless to play without a window)";
+            if (problem == null && hold) held = new HeldDisplay(d);
             return problem == null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -92,7 +118,7 @@ public static unsafe class DisplayProbe
         finally
         {
             XSetErrorHandler(previous);
-            XCloseDisplay(d);
+            if (held == null) XCloseDisplay(d);
         }
     }
 

@@ -58,7 +58,7 @@ public static class LevelFiles
         return list;
     }
 
-    private static object Read(string name, string path, List<string> problems)
+    private static object? Read(string name, string path, List<string> problems)
     {
         if (name == CareerLevelFile.FileName) return CareerLevelFile.Read(path, problems);
         if (name == BoxLevelFile.FileName) return BoxLevelFile.Read(path, problems);

@@ -24,9 +24,13 @@ public static class WindowHost
         // records or replays loads its scene in its first step, as the headless host does.
         bool loadEarly = s.Replay == null && s.Recorder == null;
         if (!loadEarly) world.Scenes.Load(s.FirstScene);
+        string levels = Farm.Game.Content.LevelSource.DirectoryOf(world);
         var early = Task.Run(() =>
         {
             var sound = new AudioBackend();
+            // the first scene once in a world of its own first: the runtime's first-use work for its
+            // code is then done here, not in the window's first step and frame
+            CodeWarmup.RehearseScenes(levels, s.FirstScene);
             if (loadEarly) world.LoadNow(s.FirstScene);
             return sound;
         });
@@ -122,7 +126,8 @@ public static class WindowHost
             if (frames == 1)
             {
                 StartupTiming.Mark(s.Err, "first frame drawn");
-                CodeWarmup.Start(CodeWarmup.GameAssemblies());
+                s.HeldDisplay?.Dispose();
+                CodeWarmup.Start(Farm.Game.Content.LevelSource.DirectoryOf(world));
             }
             if (last) return saved ? App.ExitOk : App.ExitFailure;
         }

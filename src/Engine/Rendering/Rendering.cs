@@ -30,7 +30,8 @@ public enum MeshShape { Box, Sphere, Cylinder, Cone, Plane, Capsule }
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape { get; set; } = MeshShape.Box;
-    public Material Material { get; set; }
+    /// <summary>Colour and glow; a renderer without one is not drawn.</summary>
+    public Material? Material { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
     public Vector3 Offset { get; set; }
     /// <summary>Extra rotation of the mesh, e.g. to lay a cylinder on its side for a wheel.</summary>
@@ -60,12 +61,12 @@ public sealed class Camera : Component
 
     /// <summary>The camera the window draws through: the shown, enabled one with the highest
     /// depth (the first of equals), or null.</summary>
-    public static Camera Main(World world)
+    public static Camera? Main(World world)
     {
         var list = world.State<Scratch>().List;
         list.Clear();
         world.FindAllOfType(list);
-        Camera best = null;
+        Camera? best = null;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Enabled && (best == null || list[i].Depth > best.Depth)) best = list[i];
         list.Clear();

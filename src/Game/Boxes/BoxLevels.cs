@@ -37,14 +37,14 @@ public sealed record BoxQuiz(int AfterDrop, string Question, int Answer);
 public sealed class BoxLevel
 {
     public int Number;
-    public string Title;
+    public string Title = "";
     /// <summary>The statement typed into the instruction banner.</summary>
     public string Statement = "";
     public Vector3 Start;
     public float StartYaw;
     public BoxDrop[] Drops = Array.Empty<BoxDrop>();
     public Obstacle[] Obstacles = Array.Empty<Obstacle>();
-    public BoxQuiz Quiz;
+    public BoxQuiz? Quiz;
     public TimerKind Timer;
     /// <summary>Seconds to deliver everything in, on a timed level.</summary>
     public float TimeLimit;
@@ -86,8 +86,11 @@ public static class BoxLevels
     /// <summary>The push of the water balloon: about 5 m/s for a 1 kg balloon.</summary>
     public const int BalloonPush = 250;
 
-    /// <summary>The box-delivery levels of the running world's level files ("box.json"), read and checked once.</summary>
-    public static BoxLevel[] All => LevelSource.Table(BoxLevelFile.FileName, BoxLevelFile.Read);
+    /// <summary>The box-delivery levels <paramref name="world"/> plays ("box.json" of its level files), read and checked once.</summary>
+    public static BoxLevel[] Of(World? world) => LevelSource.Table(world, BoxLevelFile.FileName, BoxLevelFile.Read);
+
+    /// <summary>The box-delivery levels of the world running on this thread, for callers that hold no world (tests, tools).</summary>
+    public static BoxLevel[] All => Of(World.Current);
 
     // ---- checking ------------------------------------------------------------------------------
 
@@ -110,7 +113,7 @@ public static class BoxLevels
         }
         // the way between two points must not cross a fence (save through its gate) or a building
         Vector3? last = null;
-        string lastWhat = null;
+        string? lastWhat = null;
         foreach (var (at, what) in level.Route())
         {
             if (last.HasValue)

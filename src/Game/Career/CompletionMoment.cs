@@ -13,13 +13,13 @@ namespace Farm.Game.Career;
 /// </summary>
 public sealed class CompletionMoment : Script
 {
-    public GameHandlerScript Handler;
+    public GameHandlerScript? Handler;
     /// <summary>The bodies the camera may circle: the first one shown.</summary>
     public Transform[] Players = Array.Empty<Transform>();
-    public SceneObject CameraObject;
+    public SceneObject CameraObject = null!;
     public ParticleEmitter[] Confetti = Array.Empty<ParticleEmitter>();
-    public SoundSource Fanfare;
-    public SceneObject Banner;
+    public SoundSource? Fanfare;
+    public SceneObject? Banner;
     public float Radius = 11f, Height = 5.5f, TurnSpeed = 0.45f;
 
     /// <summary>True while the moment plays.</summary>
@@ -62,7 +62,7 @@ public sealed class CompletionMoment : Script
     {
         if (!_done && Handler != null && Handler.CheckNumberOfLevel && Handler.ShownLevel > 0) Begin();
         if (!Playing) return;
-        if (Handler.MissionCompletePanel != null && Handler.MissionCompletePanel.ActiveSelf) { End(); return; }
+        if (Handler?.MissionCompletePanel is { ActiveSelf: true }) { End(); return; }
         _t += Time.DeltaTime;
         _angle += TurnSpeed * Time.DeltaTime;
         Place();
@@ -99,7 +99,7 @@ public sealed class CompletionMoment : Script
         for (int i = 0; i < Confetti.Length; i++) Confetti[i].Burst(each);
     }
 
-    private Transform Player()
+    private Transform? Player()
     {
         for (int i = 0; i < Players.Length; i++)
             if (Players[i] != null && Players[i].Object.ActiveInHierarchy) return Players[i];
@@ -123,8 +123,8 @@ public sealed class CompletionMoment : Script
 /// </summary>
 public sealed class MissionSummary : Script
 {
-    public LevelTally Tally;
-    public Label Reward, Coins, Points;
+    public LevelTally? Tally;
+    public Label? Reward, Coins, Points;
 
     protected override void OnEnabled()
     {

@@ -48,11 +48,11 @@ public readonly record struct PatchGrid(int Field, int Columns, int Rows, float 
 public sealed class CareerLevel
 {
     public int Number;
-    public string Title;
+    public string Title = "";
     /// <summary>The level's task in a few words (the cutscene shows it; while playing the HUD counts it out, see <c>TaskText</c>).</summary>
-    public string Hint;
+    public string Hint = "";
     /// <summary>What the rings ask for, as the HUD says it ("Park by the barn"); the default names the green ring.</summary>
-    public string FinishText;
+    public string? FinishText;
     public CareerStart Start;
     public CareerTool Tool;
     public DayTime TimeOfDay = DayTime.Noon;
@@ -108,8 +108,11 @@ public sealed class CareerLevel
 /// <summary>The career levels in order; level n is <c>All[n - 1]</c>. Checked by <see cref="Validate"/> when the scene builds them.</summary>
 public static class CareerLevels
 {
-    /// <summary>The career levels of the running world's level files ("career.json"), read and checked once.</summary>
-    public static CareerLevel[] All => LevelSource.Table(CareerLevelFile.FileName, CareerLevelFile.Read);
+    /// <summary>The career levels <paramref name="world"/> plays ("career.json" of its level files), read and checked once.</summary>
+    public static CareerLevel[] Of(Farm.Engine.World? world) => LevelSource.Table(world, CareerLevelFile.FileName, CareerLevelFile.Read);
+
+    /// <summary>The career levels of the world running on this thread, for callers that hold no world (tests, tools).</summary>
+    public static CareerLevel[] All => Of(Farm.Engine.World.Current);
 
     // ---- checks ----------------------------------------------------------------------------
 

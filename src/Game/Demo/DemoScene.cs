@@ -173,7 +173,7 @@ public sealed class DemoMover : Script
 {
     public float Radius = 12f;
     public float AngularSpeed = 0.5f;
-    public UiImage Lap, Dial;
+    public UiImage? Lap, Dial;
     // the cart starts across the yard from the gate
     private float _angle = MathF.PI;
 
@@ -197,8 +197,8 @@ public sealed class DemoMover : Script
 /// <summary>Counts bodies passing through its trigger and flashes the gate beam.</summary>
 public sealed class DemoGate : Script
 {
-    public Label Label;
-    public MeshRenderer Beam;
+    public Label? Label;
+    public MeshRenderer? Beam;
     public int Passes;
     private static readonly Material Flash = new("gate flash", Rgba.Hex(0x3fe07a)) { Emission = 1f };
 
@@ -222,8 +222,8 @@ public sealed class DemoGate : Script
 /// <summary>The button's counter; the label text is built only when the count changes.</summary>
 public sealed class DemoCounter : Script
 {
-    public Label Label;
-    public SoundSource Sound;
+    public Label? Label;
+    public SoundSource? Sound;
     public int Count;
 
     public void Press()

@@ -13,7 +13,7 @@ namespace Farm.Game.Farmland;
 public sealed class HudClear : Script
 {
     /// <summary>The marker whose target and way point are kept clear.</summary>
-    public TargetMarker Marker;
+    public TargetMarker? Marker;
     /// <summary>The HUD pieces that make way, and where each stands when nothing is under it.</summary>
     public UiElement[] Pieces = Array.Empty<UiElement>();
     private Vector2[] _home = Array.Empty<Vector2>();
@@ -58,11 +58,13 @@ public sealed class HudClear : Script
 
     protected override void AfterFrame()
     {
-        var cam = Marker?.DrawnCamera();
-        bool any = Marker != null && Marker.Current != null && cam != null;
         Vector2 a = default, b = default;
-        bool seeA = any && OnScreen(cam, Marker.Current.Transform.Position + new Vector3(0, 1, 0), out a);
-        bool seeB = any && OnScreen(cam, Marker.Waypoint + new Vector3(0, 1, 0), out b);
+        bool seeA = false, seeB = false;
+        if (Marker is { } marker && marker.DrawnCamera() is { } cam && marker.Current is { } target)
+        {
+            seeA = OnScreen(cam, target.Transform.Position + new Vector3(0, 1, 0), out a);
+            seeB = OnScreen(cam, marker.Waypoint + new Vector3(0, 1, 0), out b);
+        }
         float dt = Time.UnscaledDeltaTime;
         Sliding = false;
         for (int i = 0; i < Pieces.Length; i++)

@@ -1,3 +1,4 @@
+using Farm.Engine;
 using System.Globalization;
 using Farm.Game.Content;
 using System.Numerics;
@@ -45,9 +46,9 @@ public sealed class FireworkLevel
 {
     public FireworkFamily Family;
     public int Number;
-    public string Title;
-    public FireworkSite Site;
-    public FireworkTarget[] Targets;
+    public string Title = "";
+    public FireworkSite Site = null!;
+    public FireworkTarget[] Targets = null!;
     /// <summary>Fire bombs in the chute of a pen level.</summary>
     public int Bombs;
     /// <summary>Seconds a good run takes (three stars at or under it).</summary>
@@ -115,16 +116,19 @@ public static class FireworkLevels
         return list.ToArray();
     }
 
-    /// <summary>The levels of each family from the running world's level files ("night.json", "rain.json", "snow.json"), read and checked once.</summary>
+    /// <summary>The levels of each family of the world running on this thread, for callers that hold no world (tests, tools).</summary>
     public static FireworkLevel[] Night => Of(FireworkFamily.Night);
     public static FireworkLevel[] Rain => Of(FireworkFamily.Rain);
     public static FireworkLevel[] Snow => Of(FireworkFamily.Snow);
 
-    public static FireworkLevel[] Of(FireworkFamily family) => family switch
+    public static FireworkLevel[] Of(FireworkFamily family) => Of(family, World.Current);
+
+    /// <summary>The levels of a family <paramref name="world"/> plays ("night.json", "rain.json", "snow.json" of its level files), read and checked once.</summary>
+    public static FireworkLevel[] Of(FireworkFamily family, World? world) => family switch
     {
-        FireworkFamily.Night => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Night), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Night, path, problems)),
-        FireworkFamily.Rain => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Rain), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Rain, path, problems)),
-        _ => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Snow), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Snow, path, problems)),
+        FireworkFamily.Night => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Night), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Night, path, problems)),
+        FireworkFamily.Rain => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Rain), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Rain, path, problems)),
+        _ => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Snow), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Snow, path, problems)),
     };
 
     /// <summary>Lays a mix out on a site: path targets zig-zag up the middle, pens, pads and sheds stand to the sides.</summary>

@@ -53,7 +53,7 @@ public static partial class FireworksScene
     }
 
     /// <summary>One burst emitter per colour, high in the sky; rockets move one to where they burst.</summary>
-    internal static ParticleEmitter[] BuildSkyBursts(World world, SceneObject parent = null, float sparkSize = 0.16f)
+    internal static ParticleEmitter[] BuildSkyBursts(World world, SceneObject? parent = null, float sparkSize = 0.16f)
     {
         var root = parent == null ? world.Create("Sky bursts") : parent.CreateChild("Sky bursts");
         var colours = FireworksPalette.BurstColours;
@@ -112,12 +112,12 @@ public static partial class FireworksScene
     /// <summary>The flying part of a rocket: its body, its look, its fuse, and the burst object shown at launch.</summary>
     internal sealed class RocketFlight
     {
-        public Rigidbody Body;
-        public SceneObject Look, Fuse, Burst;
+        public required Rigidbody Body;
+        public required SceneObject Look, Fuse, Burst;
     }
 
     /// <summary>A rocket's flying part at a point of its parent: no gravity until it launches.</summary>
-    internal static RocketFlight Flight(SceneObject parent, Vector3 local, ParticleEmitter[] bursts, SkyWatch watch, int colour)
+    internal static RocketFlight Flight(SceneObject parent, Vector3 local, ParticleEmitter[] bursts, SkyWatch? watch, int colour)
     {
         var rocket = parent.CreateChild("Rocket body");
         rocket.Transform.LocalPosition = local;
@@ -180,8 +180,9 @@ public static partial class FireworksScene
         var burning = o.CreateChild("Burning");
         Emitter(burning, "Sparks", new Vector3(0, 1.15f, 0), Rgba.Hex(0xfff0a0), Rgba.Hex(0xff6000, 0), 45, 1.8f, 0.45f, 0.06f, -3f, 1f);
         Emitter(burning, "Smoke", new Vector3(0, 1.1f, 0), new Rgba(90, 90, 95, 150), new Rgba(60, 60, 65, 0), 8, 0.8f, 1.6f, 0.22f, 0.4f, 0.3f);
-        burning.Add<SoundSource>().Clip = Sounds.Whoosh;
-        burning.Get<SoundSource>().PlayOnEnable = true;
+        var hiss = burning.Add<SoundSource>();
+        hiss.Clip = Sounds.Whoosh;
+        hiss.PlayOnEnable = true;
         burning.SetActive(false);
 
         SceneObject Blast(string blastName, Rgba colour, int count)

@@ -104,8 +104,8 @@ public static class GlobalMapScene
 public sealed class FarmTour : Script
 {
     public SceneObject[] Sights = Array.Empty<SceneObject>();
-    public Label Text;
-    public SoundSource Cheer;
+    public Label Text = null!;
+    public SoundSource? Cheer;
     private int _seen = -1;
 
     public int Seen
@@ -133,9 +133,9 @@ public sealed class FarmTour : Script
 /// <summary>Escape stops the free drive and shows the panel with the way back; Escape again drives on.</summary>
 public sealed class FreeDrivePause : Script
 {
-    public SceneObject Panel;
-    public PauseCard Card;
-    public MenuLink Leave;
+    public SceneObject Panel = null!;
+    public PauseCard? Card;
+    public MenuLink Leave = null!;
 
     protected override void Frame()
     {

@@ -19,9 +19,11 @@ public static class ControlModeSettings
     /// persisted; other values count as touch buttons.</summary>
     public static int MobileControlMode
     {
-        get => Get(World.Current);
-        set => Set(World.Current, value);
+        get => Get(World.Current ?? throw NoWorld());
+        set => Set(World.Current ?? throw NoWorld(), value);
     }
+
+    private static InvalidOperationException NoWorld() => new("no world is running on this thread");
 
     public static int Get(World world) => world.State<Mode>().Value;
     public static void Set(World world, int mode) => world.State<Mode>().Value = mode;

@@ -44,10 +44,10 @@ public sealed partial class TractorController
     }
 
     /// <summary>Pushes the body at every grounded wheel: spring and damper, then the tyre forces.</summary>
-    private void ApplyWheelForces(Transform t, Vector3 up, Vector3 fwd, float dt, float lateralStiffness)
+    private void ApplyWheelForces(Rigidbody body, Transform t, Vector3 up, Vector3 fwd, float dt, float lateralStiffness)
     {
         int n = Wheels.Length;
-        float mass = Body.Mass;
+        float mass = body.Mass;
         float share = mass / n;
         float g = World.Physics.Gravity.Length();
         float k = share * (2 * MathF.PI * SuspensionFrequency) * (2 * MathF.PI * SuspensionFrequency);
@@ -62,7 +62,7 @@ public sealed partial class TractorController
             if (!w.Grounded) { w.RollingSpeed = MathUtil.MoveTowards(w.RollingSpeed, Throttle * TopSpeed * 0.3f, 10 * dt); continue; }
             var origin = t.TransformPoint(w.Mount);
             var contact = w.ContactPoint;
-            var pv = Body.PointVelocity(contact);
+            var pv = body.PointVelocity(contact);
 
             // spring and damper along the tractor's up axis
             float compressionMetres = w.SuspensionLength - w.Length;
@@ -72,7 +72,7 @@ public sealed partial class TractorController
             float spring = k * compressionMetres - c * Vector3.Dot(pv, up) + rollBar;
             if (spring < 0) spring = 0;
             w.Load = spring;
-            Body.AddForceAtPosition(up * spring, contact);
+            body.AddForceAtPosition(up * spring, contact);
 
             // tyre directions on the ground plane
             var n0 = w.ContactNormal;
@@ -122,12 +122,12 @@ public sealed partial class TractorController
                 longitudinal *= s;
             }
             var at = contact + (origin - contact) * TyreForceLift;
-            Body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
+            body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
         }
     }
 
     // the wheel on the other side of the same axle
-    private TractorWheel Mate(int i)
+    private TractorWheel? Mate(int i)
     {
         var w = Wheels[i];
         for (int j = 0; j < Wheels.Length; j++)
