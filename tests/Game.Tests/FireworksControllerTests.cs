@@ -70,7 +70,7 @@ public sealed class FireworksControllerTests
     private static Action<PreferenceStore> Family(FamilyKeys f, int current) => p =>
     {
         FireworkFamilies.Choose(p, f.Family);
-        p.SetInt(f.CurrentKey, current);
+        f.Levels.Current.Set(p, current);
     };
 
     public static TheoryData<FireworkFamily, int, string, int> NextCases => new()
@@ -100,7 +100,7 @@ public sealed class FireworksControllerTests
             _ => r.G.next_btn_snow,
         })());
         Assert.Equal(1, r.W.Prefs.GetInt(flag));
-        Assert.Equal(next, r.W.Prefs.GetInt(f.CurrentKey));
+        Assert.Equal(next, f.Levels.Current.Get(r.W.Prefs));
         r.W.Step(CareerFixture.Dt);
         Assert.Equal(f.Scene, r.W.Scenes.ActiveScene);
     }

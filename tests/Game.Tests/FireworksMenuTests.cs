@@ -17,9 +17,9 @@ public sealed class FireworksMenuTests
         using var g = new GameWorld("main_manu_play", before: w =>
         {
             // stale flags of another family are put right by the choice
-            foreach (var other in FireworkFamilies.All) w.Prefs.SetInt(other.ModeFlag, 1);
-            w.Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, 1), 1);
-            w.Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, 2), 1);
+            foreach (var other in FireworkFamilies.All) other.Mode.Set(w.Prefs, 1);
+            f.Levels.Done.Set(w.Prefs, 1);
+            f.Levels.Done.Set(w.Prefs, 2);
         });
         g.Steps(1);
         g.Press(button);
@@ -31,8 +31,8 @@ public sealed class FireworksMenuTests
         Assert.Equal("main_manu_play", g.Scene);
         g.Press("Level3");
         Assert.Equal("Car Loading", g.Scene);
-        foreach (var other in FireworkFamilies.All) Assert.Equal(other == f ? 1 : 0, g.W.Prefs.GetInt(other.ModeFlag));
-        Assert.Equal(3, g.W.Prefs.GetInt(f.CurrentKey));
+        foreach (var other in FireworkFamilies.All) Assert.Equal(other == f ? 1 : 0, other.Mode.Get(g.W.Prefs));
+        Assert.Equal(3, f.Levels.Current.Get(g.W.Prefs));
         g.RunFor(5.5);
         Assert.Equal(f.Scene, g.Scene);
         g.Steps(1);

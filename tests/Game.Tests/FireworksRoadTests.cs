@@ -41,8 +41,8 @@ public sealed class FireworksRoadTests
         Assert.Equal(1, w.FindOfType<game_hanfdler_fireworks>().ShownLevel(family));
 
         Run(w, FireworkLevelScripts.For(FireworkLevels.Of(family)[0]), output);
-        Assert.Equal(1, w.Prefs.GetInt(Progress.FamilyKey(f.FlagPrefix, 1)));
-        Assert.Equal(2, w.Prefs.GetInt(f.CurrentKey));
+        Assert.True(f.Levels.Done.IsSet(w.Prefs, 1));
+        Assert.Equal(2, f.Levels.Current.Get(w.Prefs));
         Assert.Equal(200, w.Prefs.GetInt(Keys.Score));
         Run(w, "frames 2", output);
         Assert.Equal(f.Scene, w.Scenes.ActiveScene);

@@ -86,7 +86,7 @@ public static partial class BoxScene
         p.Touch = TouchControls.Create(world).Object;
         p.Touch.SetActive(false);
         BuildTractor(world, p);
-        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera").PreferenceKey = Keys.CameraView;
+        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera").PreferenceKey = Saved.CameraView.Key;
         p.Marker = BuildMarker(world, p);
 
         // canvases

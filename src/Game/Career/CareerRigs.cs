@@ -40,7 +40,7 @@ public sealed class CareerRigs
         var driving = VehicleControls.Create(world);
         var (rig, plough, harvester, height) = BuildTractor(world, paints);
         var chase = ChaseCamera.Create(world, rig.Root.Transform, "TractorCamera");
-        chase.PreferenceKey = Keys.CameraView;
+        chase.PreferenceKey = Saved.CameraView.Key;
         return new CareerRigs
         {
             Walker = walker, WalkerCamera = walkerCamera, Rig = rig, Plough = plough, Harvester = harvester, Chase = chase,

@@ -68,7 +68,7 @@ public static class ShopScene
         var shop = root.Add<PlayerSelection>();
         shop.Players = players;
         shop.Prices = prices;
-        shop.PlayerPreference = Keys.TotalScore;
+        shop.PlayerPreference = Saved.TotalScore.Key;
         shop.SceneName = ShopPlayScene;
 
         // top bar: back and title left of the banner's slot, the balance right of it
