@@ -13,7 +13,7 @@ public class LevelSelectionTests
         var w = new World();
         if (log != null) w.LogSink = log.Add;
         flags?.Invoke(w.Prefs);
-        T screen = null;
+        T? screen = null;
         w.Scenes.Register("select", world =>
         {
             var levels = new SceneObject[buttons];
@@ -37,6 +37,7 @@ public class LevelSelectionTests
         w.Scenes.Register("ShopTractor", _ => { });
         w.Scenes.Register("inapp Loading", _ => { });
         w.LoadNow("select");
+        Assert.NotNull(screen);
         w.Step(Dt);
         return (w, screen);
     }

@@ -191,7 +191,7 @@ public class ShopTests
     {
         var w = new World();
         w.Prefs.SetInt("TotalScore", 50);
-        PlayerSelection s = null;
+        PlayerSelection? s = null;
         w.Scenes.Register("twins", world =>
         {
             var a = world.Create("Twin");
@@ -203,6 +203,7 @@ public class ShopTests
             s.PlayerPreference = "TotalScore";
         });
         w.LoadNow("twins");
+        Assert.NotNull(s);
         w.Step(Dt);
         s.Next();
         Assert.Equal(1, w.Prefs.GetInt("itemTwin"));
@@ -233,13 +234,14 @@ public class SelectedModelTests
     {
         var w = new World();
         if (itemInPlay.HasValue) w.Prefs.SetInt("ItemInPlay", itemInPlay.Value);
-        TractorRig rig = null;
+        TractorRig? rig = null;
         w.Scenes.Register("level", world =>
         {
             rig = TractorBuilder.Build(world, TractorModels.LevelStyle(shape), System.Numerics.Vector3.Zero, drivable: false);
             selector(rig.BodyObject);
         });
         w.LoadNow("level");
+        Assert.NotNull(rig);
         w.Step(1f / 60f);
         return (w, rig);
     }
