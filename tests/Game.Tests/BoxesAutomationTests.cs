@@ -155,7 +155,7 @@ public sealed class BoxesAutomationTests
         tc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         w.Step(Dt);
         var crates = w.Find("CargoBed").NotNull().Get<CargoLoad>().NotNull().Crates;
-        var toStack = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, stack.Yaw * MathUtil.Deg2Rad));
+        var toStack = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(stack.Yaw)));
         w.Input.SetKey(Key.S, true);
         float closest = float.MaxValue;
         for (int i = 0; i < 60 * 5; i++)

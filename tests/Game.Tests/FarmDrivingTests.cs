@@ -176,7 +176,7 @@ public sealed class FarmDrivingTests
     private static Vector3 Into(Vector3 n, float degreesFromSquare)
     {
         var tangent = new Vector3(-n.Z, 0, n.X);
-        float a = degreesFromSquare * MathUtil.Deg2Rad;
+        float a = float.DegreesToRadians(degreesFromSquare);
         return -n * MathF.Cos(a) + tangent * MathF.Sin(a);
     }
 

@@ -46,7 +46,7 @@ public sealed class FireworksReachTests
             Assert.True(Vector3.Distance(new Vector3(foot.X, 0, foot.Z), new Vector3(target.At.X, 0, target.At.Z)) < 0.3f,
                 $"{target.Name}: the beam stands at {foot}, not on the target at {target.At}");
             var at = new Vector3(foot.X, target.At.Y, foot.Z) + away * ring + new Vector3(0, 0.05f, 0);
-            walker.Transform.SetPositionAndRotation(at, Builder.Yaw(MathF.Atan2(away.X, away.Z) * 180f / MathF.PI));
+            walker.Transform.SetPositionAndRotation(at, Builder.Yaw(float.RadiansToDegrees(MathF.Atan2(away.X, away.Z))));
             w.RunUntil(0.5);
             var o = w.Find(target.Name).NotNull();
             Assert.True(Lit(o), $"{family} level {n}: {target.Name} not lit with the farmer {ring:0.00} m off it, facing {away}");
