@@ -116,7 +116,7 @@ public class DrivingTests
         w.Run(0.6f);
         w.Input.SetKey(Key.D, false);
         var f = ch.Root.Transform.Forward;
-        float yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        float yaw = float.RadiansToDegrees(MathF.Atan2(f.X, f.Z));
         Assert.InRange(yaw, 60f, 120f);
         Assert.True(PackagesFixture.Flat(ch.Root.Transform.Position, Vector3.Zero) < 0.3f, "turned on the spot");
         w.Input.SetKey(Key.W, true);

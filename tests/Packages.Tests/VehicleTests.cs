@@ -95,11 +95,11 @@ public class VehicleTests
         w.Input.SetKey(key, true);
         w.Run(0.5f);
         var frontLeft = tc.Wheels.First(x => x.Steers);
-        float shownYaw = MathF.Atan2(Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot!.LocalRotation).X, Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot!.LocalRotation).Z) * MathUtil.Rad2Deg;
+        float shownYaw = float.RadiansToDegrees(MathF.Atan2(Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot!.LocalRotation).X, Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot!.LocalRotation).Z));
         Assert.True(shownYaw * side > 10f, $"front wheel shows the lock ({shownYaw})");
         w.Run(1.5f);
         var f = rig.Root.Transform.Forward;
-        float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        float heading = float.RadiansToDegrees(MathF.Atan2(f.X, f.Z));
         Assert.True(heading * side > 60f, $"heading {heading}");
         Assert.True(rig.Root.Transform.Position.X * side > 3f, "drifts to that side");
         Assert.True(rig.Root.Transform.Up.Y > 0.95f, "no roll-over in a full-lock turn");
@@ -132,7 +132,7 @@ public class VehicleTests
         });
         if (plough) TractorBuilder.AttachPlough(rig);
         var t = rig.Root.Transform;
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (90f - degreesToFence) * MathUtil.Deg2Rad);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(90f - degreesToFence));
         var tc = rig.Controller!;
         w.Input.SetKey(Key.W, true);
         w.Run(5f);

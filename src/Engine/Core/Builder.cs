@@ -40,7 +40,7 @@ public static class Builder
     }
 
     /// <summary>A turn of <paramref name="degrees"/> about the vertical axis (positive turns +z toward +x).</summary>
-    public static Quaternion Yaw(float degrees) => YawRadians(degrees * (MathF.PI / 180f));
+    public static Quaternion Yaw(float degrees) => YawRadians(float.DegreesToRadians(degrees));
 
     /// <summary>A turn of <paramref name="radians"/> about the vertical axis.</summary>
     public static Quaternion YawRadians(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);

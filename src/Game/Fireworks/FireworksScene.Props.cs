@@ -18,7 +18,7 @@ public static partial class FireworksScene
     private static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 local, Vector3 size, bool shadow = true) =>
         Builder.MeshChild(parent, name, shape, mat, local, size, shadow);
 
-    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(degrees));
 
     private static ParticleEmitter Emitter(SceneObject parent, string name, Vector3 local, Rgba color, Rgba end, float rate, float speed,
         float life, float size, float gravity, float spread)

@@ -43,6 +43,7 @@ public static class GlobalMapScene
         // the tractor in play, with its look
         var rig = TractorBuilder.Build(world, TractorModels.Style(Saved.ItemInPlay.Get(world.Prefs)), StartPoint, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
+        var tractor = rig.Controller ?? throw new InvalidOperationException("the free drive's tractor is built drivable");
         ChaseCamera.Create(world, rig.Root.Transform, "TractorCamera");
         VehicleControls.Create(world);
         var music = UiKit.Music(world, "DriveMusic", Sounds.LevelMusic, null, playOnEnable: true);
@@ -78,7 +79,7 @@ public static class GlobalMapScene
         counter.Cheer = cheer;
 
         var marker = world.Create("TargetMarker").Add<TargetMarker>();
-        marker.Drivers = new Component[] { rig.Controller };
+        marker.Drivers = new Component[] { tractor };
         marker.DrivingTargets = rings;
         marker.Zones = WayMarkers.FieldZones();
         marker.Beacon = WayMarkers.Beacon(world);

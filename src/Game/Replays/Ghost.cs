@@ -115,7 +115,7 @@ public sealed class GhostRun : Script
             pose = new ReplayPose(Vector3.Lerp(a.Position, b.Position, k), a.Yaw + turn * k);
         }
         GhostPose = pose;
-        ghost.Transform.SetPositionAndRotation(pose.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, pose.Yaw * MathF.PI / 180f));
+        ghost.Transform.SetPositionAndRotation(pose.Position, Builder.Yaw(pose.Yaw));
     }
 
     /// <summary>Where the ghost stands this frame.</summary>
