@@ -144,14 +144,9 @@ internal static class PreferenceCodec
 
     static void ReadInt(JsonProperty entry, PreferenceContents into, SkipHandler skip)
     {
-        string? key = NameOf(entry);
+        string? key = KeyOf(entry, into.UndecodedInts, IntSection, skip);
+        if (key == null) return;
         JsonElement value = entry.Value;
-        if (key == null)
-        {
-            into.UndecodedInts.Add(new RawEntry(null, RawName(entry), RawValue(value)));
-            skip(IntSection, Encoding.UTF8.GetString(RawName(entry)), "its name is not valid text");
-            return;
-        }
         into.Ints.Remove(key);
         into.UnreadInts.Remove(key);
         if (value.ValueKind == JsonValueKind.Number)
@@ -180,14 +175,9 @@ internal static class PreferenceCodec
 
     static void ReadFloat(JsonProperty entry, PreferenceContents into, SkipHandler skip)
     {
-        string? key = NameOf(entry);
+        string? key = KeyOf(entry, into.UndecodedFloats, FloatSection, skip);
+        if (key == null) return;
         JsonElement value = entry.Value;
-        if (key == null)
-        {
-            into.UndecodedFloats.Add(new RawEntry(null, RawName(entry), RawValue(value)));
-            skip(FloatSection, Encoding.UTF8.GetString(RawName(entry)), "its name is not valid text");
-            return;
-        }
         into.Floats.Remove(key);
         into.UnreadFloats.Remove(key);
         if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d))
@@ -204,6 +194,18 @@ internal static class PreferenceCodec
         }
         into.UnreadFloats[key] = RawValue(value);
         skip(FloatSection, key, Describe(value) + " is not a number");
+    }
+
+    /// <summary>The entry's key; null when its name is not valid text (no key of the game can match
+    /// it): then the entry is kept to be written back as read, and reported.</summary>
+    static string? KeyOf(JsonProperty entry, List<RawEntry> undecoded, string section, SkipHandler skip)
+    {
+        string? key = NameOf(entry);
+        if (key != null) return key;
+        byte[] name = RawName(entry);
+        undecoded.Add(new RawEntry(null, name, RawValue(entry.Value)));
+        skip(section, Encoding.UTF8.GetString(name), "its name is not valid text");
+        return null;
     }
 
     /// <summary>A section named twice keeps its place and takes the later value, as a JSON reader would.</summary>

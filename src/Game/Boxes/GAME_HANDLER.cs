@@ -126,7 +126,7 @@ public class GAME_HANDLER : Script
     {
         // the level shown is the one completed, also for a new player who had no mission number
         if (ShownLevel > 0) Saved.CurrentMission.Set(Prefs, ShownLevel);
-        Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        Saved.Career.MarkCompletedAndAdvance(Prefs);
         Scenes.Load(SceneNames.BoxLevelLoading);
     }
 

@@ -62,9 +62,7 @@ public sealed class CareerHud
         counter.Object.Add<ProgressCounter>().Text = counter;
         var cue = counter.Object.Add<StepCue>();
         cue.Counter = counter;
-        cue.Cue = counter.Object.CreateChild("StepSound").Add<SoundSource>();
-        cue.Cue.Clip = Sounds.Step;
-        cue.Cue.Volume = 0.7f;
+        cue.Cue = Builder.SoundChild(counter.Object, "StepSound", Sounds.Step, 0.7f);
 
         // score and pause, top right
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));

@@ -48,10 +48,7 @@ public sealed class CompletionMoment : Script
             e.Emitting = false; e.Rate = 0; e.Size = 0.16f; e.Speed = 7f; e.Gravity = -2.5f; e.Lifetime = 2.6f; e.Spread = 2.2f;
             m.Confetti[i] = e;
         }
-        var fanfare = root.CreateChild("Fanfare").Add<SoundSource>();
-        fanfare.Clip = Sounds.Fanfare;
-        fanfare.Volume = 0.9f;
-        m.Fanfare = fanfare;
+        m.Fanfare = Builder.SoundChild(root, "Fanfare", Sounds.Fanfare, 0.9f);
         var banner = UiKit.Label(hud, "LevelDone", "Level done!", UiKit.Center, new Vector2(0, -120), new Vector2(800, 90), 72, Theme.Gold);
         banner.Object.SetActive(false);
         m.Banner = banner.Object;

@@ -118,7 +118,7 @@ public class GameHandlerScript : Script
     {
         Saved.TotalScore.Add(Prefs, 500);
         if (ShownLevel > 0) Saved.CareerDone.Set(Prefs, ShownLevel);
-        else Progress.MarkCompleted(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        else Saved.Career.MarkCompleted(Prefs);
         ShowScore();
     }
 
@@ -157,7 +157,7 @@ public class GameHandlerScript : Script
             Saved.CareerDone.Set(Prefs, ShownLevel);
             Saved.CurrentMission.Set(Prefs, ShownLevel + 1);
         }
-        else Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        else Saved.Career.MarkCompletedAndAdvance(Prefs);
         Scenes.Load(SceneNames.LevelLoading);
         AdRequests.Interstitial(World);
     }

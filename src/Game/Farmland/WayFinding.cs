@@ -229,7 +229,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     }
 
     /// <summary>Screen turn of the HUD arrow for a way point so far ahead and so far right of the viewer (-90: straight up).</summary>
-    public static float CompassDegrees(float ahead, float right) => MathF.Atan2(-ahead, right) * MathUtil.Rad2Deg;
+    public static float CompassDegrees(float ahead, float right) => float.RadiansToDegrees(MathF.Atan2(-ahead, right));
 
     private readonly List<Camera> _cameras = new();
     private bool _camerasFound;

@@ -21,7 +21,7 @@ public class FireworkLevelList : Script
     public SceneObject[] levels = Array.Empty<SceneObject>();
     public string LoadingScene = SceneNames.CarLoading;
 
-    private FamilyKeys Keys => FireworkFamilies.Of(Family);
+    private FamilyKeys Saved => FireworkFamilies.Of(Family);
 
     // the list is scanned each time it opens, so it shows what the store holds now
     protected override void OnEnabled() => Rescan();
@@ -30,7 +30,7 @@ public class FireworkLevelList : Script
     public void Rescan()
     {
         int next = 0;
-        var opened = LevelLocks.Scan(Prefs, levels, levels.Length, ref next, Keys.FlagPrefix);
+        var opened = LevelLocks.Scan(Prefs, levels, levels.Length, ref next, Saved.Levels.Done);
         if (opened != null) LevelLocks.Overlay(opened).SetActive(false);
     }
 
@@ -40,7 +40,7 @@ public class FireworkLevelList : Script
     {
         if (!IsUnlocked(level)) return;
         FireworkFamilies.Choose(Prefs, Family);
-        Prefs.SetInt(Keys.CurrentKey, level);
+        Saved.Levels.Current.Set(Prefs, level);
         Scenes.Load(LoadingScene);
     }
 
@@ -60,8 +60,7 @@ public static class FireworksMenu
     /// <summary>The three family buttons on the menu's right side and their hidden level lists.</summary>
     public static void Build(World w, SceneObject canvas)
     {
-        var click = canvas.Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(canvas, Sounds.Click);
         var families = new[] { (FireworkFamily.Night, "Night", NightColour, -362f), (FireworkFamily.Rain, "Rain", RainColour, -240f), (FireworkFamily.Snow, "Snow", SnowColour, -118f) };
         foreach (var (family, caption, colour, x) in families)
         {

@@ -62,7 +62,7 @@ public class game_hanfdler_fireworks : Script
         for (int i = 0; i < FireworkFamilies.All.Length; i++)
         {
             var f = FireworkFamilies.All[i];
-            if (Prefs.GetInt(f.ModeFlag) != 1 || Levels(f.Family).Length == 0) continue;
+            if (f.Mode.Get(Prefs) != 1 || Levels(f.Family).Length == 0) continue;
             anyFlag = true;
             ShowLevelOf(f);
         }
@@ -122,7 +122,7 @@ public class game_hanfdler_fireworks : Script
     private void ShowLevelOf(FamilyKeys f)
     {
         var levels = Levels(f.Family);
-        int c = Prefs.GetInt(f.CurrentKey);
+        int c = f.Levels.Current.Get(Prefs);
         if (c < 1) c = 1;
         if (c > levels.Length) return;
         levels[c - 1].SetActive(true);
@@ -182,10 +182,10 @@ public class game_hanfdler_fireworks : Script
         int shown = _shown[(int)f.Family];
         if (shown > 0)
         {
-            Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, shown), 1);
-            Prefs.SetInt(f.CurrentKey, shown + 1);
+            f.Levels.Done.Set(Prefs, shown);
+            f.Levels.Current.Set(Prefs, shown + 1);
         }
-        else Progress.MarkCompletedAndAdvance(Prefs, f.CurrentKey, f.FlagPrefix);
+        else f.Levels.MarkCompletedAndAdvance(Prefs);
         Scenes.Load(f.Scene);
     }
 

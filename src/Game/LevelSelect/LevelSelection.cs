@@ -23,14 +23,14 @@ internal static class LevelLocks
     /// Returns the button that was opened beyond the completed ones, or null.
     /// </summary>
     public static SceneObject? Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel) =>
-        Scan(prefs, levels, count, ref nextLevel, Keys.CareerFlagPrefix);
+        Scan(prefs, levels, count, ref nextLevel, Saved.CareerDone);
 
-    /// <summary>The same scan over the completion flags of another family (<paramref name="flagPrefix"/> + level number).</summary>
-    public static SceneObject? Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel, string flagPrefix)
+    /// <summary>The same scan over the completion flags of another family.</summary>
+    public static SceneObject? Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel, SavedFlags done)
     {
         for (int n = 1; n <= count; n++)
         {
-            if (prefs.GetInt(Progress.FamilyKey(flagPrefix, n)) == 1)
+            if (done.IsSet(prefs, n))
             {
                 Overlay(levels[n - 1]).SetActive(false);
                 nextLevel = n;
@@ -44,7 +44,7 @@ internal static class LevelLocks
 
     /// <summary>Flags the current career level as completed.</summary>
     public static void MarkCurrentCompleted(PreferenceStore prefs) =>
-        Progress.MarkCompleted(prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        Saved.Career.MarkCompleted(prefs);
 }
 
 /// <summary>

@@ -21,13 +21,13 @@ public static class LevelScenes
     /// <summary>The stored level number a family's scene plays (a missing one plays level 1).</summary>
     public static int CurrentLevel(PreferenceStore prefs, string family)
     {
-        string key = family switch
+        var current = family switch
         {
-            LevelFamily.Rain => Keys.RainMission,
-            LevelFamily.Snow => Keys.SnowMission,
-            _ => Keys.CurrentMission,
+            LevelFamily.Rain => Saved.RainMission,
+            LevelFamily.Snow => Saved.SnowMission,
+            _ => Saved.CurrentMission,
         };
-        return Math.Max(1, prefs.GetInt(key));
+        return Math.Max(1, current.Get(prefs));
     }
 }
 
@@ -54,7 +54,7 @@ public sealed class PoseSource
     public static ReplayPose Of(Transform t)
     {
         var f = Vector3.Transform(Vector3.UnitZ, t.Rotation);
-        return new ReplayPose(t.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
+        return new ReplayPose(t.Position, float.RadiansToDegrees(MathF.Atan2(f.X, f.Z)));
     }
 }
 

@@ -74,8 +74,6 @@ public static class ControlBindings
         return Key.None;
     }
 
-    public static string PrefKey(Action a) => Saved.KeyBinding.KeyOf(a.Id);
-
     /// <summary>The on-foot hint of a HUD, with the keys as bound ("WASD walk  -  Shift run  -  Esc pause"); made once per scene.</summary>
     public static string WalkHint(World world)
     {
@@ -98,8 +96,8 @@ public static class ControlBindings
         var p = world.Prefs;
         foreach (var a in Actions)
         {
-            if (!p.HasKey(PrefKey(a))) continue;
-            var k = FromCode(p.GetInt(PrefKey(a)));
+            if (!Saved.KeyBinding.IsSaved(p, a.Id)) continue;
+            var k = FromCode(Saved.KeyBinding.Get(p, a.Id));
             string? why = k == Key.None ? "not a key the game knows" : Reserved(k);
             if (why != null) { world.Log($"Controls: the key stored for {a.Caption} is left at {KeyName(a.Default)} ({why})"); continue; }
             b.Bind(a.Default, k);
@@ -135,7 +133,7 @@ public static class ControlBindings
         string? why = Code(k) < 0 ? KeyName(k) + " cannot be bound" : Reserved(k) ?? Conflict(world, a, k);
         if (why != null) return why;
         KeyBindings.Of(world).Bind(a.Default, k);
-        world.Prefs.SetInt(PrefKey(a), Code(k));
+        Saved.KeyBinding.Set(world.Prefs, a.Id, Code(k));
         return null;
     }
 
@@ -143,6 +141,6 @@ public static class ControlBindings
     public static void ResetAll(World world)
     {
         KeyBindings.Of(world).Reset();
-        foreach (var a in Actions) world.Prefs.SetInt(PrefKey(a), Code(a.Default));
+        foreach (var a in Actions) Saved.KeyBinding.Set(world.Prefs, a.Id, Code(a.Default));
     }
 }

@@ -31,9 +31,8 @@ public static class BestRuns
     /// <summary>The stored best time, or null when there is none (or it is damaged).</summary>
     public static float? Best(PreferenceStore prefs, string family, int level)
     {
-        string key = Keys.BestTime(family, level);
-        if (!prefs.HasKey(key)) return null;
-        float t = prefs.GetFloat(key, float.NaN);
+        if (!Saved.BestTime.IsSaved(prefs, family, level)) return null;
+        float t = Saved.BestTime.Get(prefs, family, level, float.NaN);
         return IsUsableTime(t) ? t : null;
     }
 
@@ -41,7 +40,7 @@ public static class BestRuns
     public static int Stars(PreferenceStore prefs, string family, int level)
     {
         if (Best(prefs, family, level) == null) return 0;
-        int s = prefs.GetInt(Keys.Stars(family, level));
+        int s = Saved.Stars.Get(prefs, family, level);
         return s is >= 1 and <= 3 ? s : 0;
     }
 
@@ -60,8 +59,8 @@ public static class BestRuns
         int stars = StarsFor(time, par);
         if (best is not { } oldBest || time < oldBest)
         {
-            prefs.SetFloat(Keys.BestTime(family, level), time);
-            prefs.SetInt(Keys.Stars(family, level), stars);
+            Saved.BestTime.Set(prefs, family, level, time);
+            Saved.Stars.Set(prefs, family, level, stars);
             return new RunResult(family, level, time, time, stars, true);
         }
         int kept = Stars(prefs, family, level);
@@ -69,7 +68,7 @@ public static class BestRuns
         {
             // damaged stars beside a good time: the stars of that time
             kept = StarsFor(oldBest, par);
-            prefs.SetInt(Keys.Stars(family, level), kept);
+            Saved.Stars.Set(prefs, family, level, kept);
         }
         return new RunResult(family, level, time, oldBest, kept, false);
     }

@@ -21,8 +21,9 @@ public class PlayerSelection : Script
     public Label? TotalCoins;
     public SceneObject? BuyBtn;
     public SceneObject? PlayBtn;
-    /// <summary>The key whose value a purchase checks and debits.</summary>
+    /// <summary>The key whose value a purchase checks and debits (the scene names <see cref="Saved.TotalScore"/>'s).</summary>
     public string PlayerPreference = null!;
+    private SavedInt Balance => new(PlayerPreference);
     public SceneObject? Buy_Panel;
     public string SceneName = null!;
     public int currentItem;
@@ -42,7 +43,7 @@ public class PlayerSelection : Script
         ShowBalance();
         currentItem = 0;
         var first = At(Players, 0);
-        if (first != null) Prefs.SetInt(OwnershipKey(first), 1);
+        if (first != null) Saved.ItemOwned.Set(Prefs, first.Name);
         OpenOnModelInPlay();
         TouchCursor.Free(World);
     }
@@ -63,8 +64,6 @@ public class PlayerSelection : Script
     }
 
     protected override void AfterFrame() => ShowBalance();
-
-    public static string OwnershipKey(SceneObject display) => Saved.ItemOwned.KeyOf(display.Name);
 
     public void Next()
     {
@@ -106,14 +105,14 @@ public class PlayerSelection : Script
     public void BuyItem()
     {
         int cost = PriceOf(currentItem);
-        if (Prefs.GetInt(PlayerPreference) < cost)
+        if (Balance.Get(Prefs) < cost)
         {
             Show(Buy_Panel, true);
             return;
         }
         var display = At(Players, currentItem);
-        if (display != null) Prefs.SetInt(OwnershipKey(display), 1);
-        Prefs.SetInt(PlayerPreference, unchecked(Prefs.GetInt(PlayerPreference) - cost));
+        if (display != null) Saved.ItemOwned.Set(Prefs, display.Name);
+        Balance.Set(Prefs, unchecked(Balance.Get(Prefs) - cost));
         Show(BuyBtn, false);
         Show(PlayBtn, true);
         Buything = currentItem;
@@ -156,7 +155,7 @@ public class PlayerSelection : Script
     private bool IsOwned(int item)
     {
         var display = At(Players, item);
-        return display != null && Prefs.GetInt(OwnershipKey(display)) != 0;
+        return display != null && Saved.ItemOwned.IsSet(Prefs, display.Name);
     }
 
     private int PriceOf(int item) => Prices != null && item >= 0 && item < Prices.Length ? Prices[item] : 0;
@@ -273,6 +272,6 @@ public sealed class ShopTurntable : Script
         // real time, so the stand turns even when a level left the game paused
         _angle += DegreesPerSecond * Time.UnscaledDeltaTime;
         if (_angle >= 360f) _angle -= 360f;
-        Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, _angle * (MathF.PI / 180f));
+        Transform.LocalRotation = Builder.Yaw(_angle);
     }
 }

@@ -79,9 +79,9 @@ public abstract class FamilyUnlock : Script
 
     public void RewardedVideoEvents() { }
 
-    protected static void Steps(PreferenceStore prefs, string currentKey, string flagPrefix, int steps)
+    protected static void Steps(PreferenceStore prefs, SavedFamily family, int steps)
     {
-        for (int i = 0; i < steps; i++) Progress.UnlockStep(prefs, currentKey, flagPrefix);
+        for (int i = 0; i < steps; i++) family.UnlockStep(prefs);
     }
 }
 
@@ -105,7 +105,7 @@ public class unlockLevels : FamilyUnlock
 
     protected override void Counted() => UnlockAllLevel_Method();
 
-    public void UnlockAll() => Steps(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix, 20);
+    public void UnlockAll() => Steps(Prefs, Saved.Career, 20);
 }
 
 /// <summary>Unlocks one career level and 21 rain levels after five videos.</summary>
@@ -130,8 +130,8 @@ public class UnlockAllRainLevel : FamilyUnlock
 
     public void UnlockAllRain()
     {
-        Steps(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix, 1);
-        Steps(Prefs, Keys.RainMission, Keys.RainFlagPrefix, 21);
+        Steps(Prefs, Saved.Career, 1);
+        Steps(Prefs, Saved.Rain, 21);
     }
 }
 
@@ -157,8 +157,8 @@ public class UnlockAllSnowLevel : FamilyUnlock
 
     public void UnlockAllSnow()
     {
-        Steps(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix, 1);
-        Steps(Prefs, Keys.SnowMission, Keys.SnowFlagPrefix, 22);
+        Steps(Prefs, Saved.Career, 1);
+        Steps(Prefs, Saved.Snow, 22);
     }
 }
 
