@@ -19,7 +19,7 @@ public static class LevelFiles
 
     /// <summary>Every problem of the folder's level files, one line each naming the file, the level and
     /// the field; empty when they are sound. <paramref name="directory"/> null checks the built-in levels.</summary>
-    public static List<string> Check(string directory)
+    public static List<string> Check(string? directory)
     {
         bool builtIn = directory == null;
         string dir = directory ?? LevelSource.BuiltInDirectory;

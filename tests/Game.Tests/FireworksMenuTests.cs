@@ -23,7 +23,7 @@ public sealed class FireworksMenuTests
         });
         g.Steps(1);
         g.Press(button);
-        var list = g.W.FindOfType<FireworkLevelList>();
+        var list = g.W.FindOfType<FireworkLevelList>().NotNull();
         Assert.Equal(family, list.Family);
         Assert.True(list.IsUnlocked(1) && list.IsUnlocked(2) && list.IsUnlocked(3));
         Assert.False(list.IsUnlocked(4));
@@ -36,7 +36,7 @@ public sealed class FireworksMenuTests
         g.RunFor(5.5);
         Assert.Equal(f.Scene, g.Scene);
         g.Steps(1);
-        Assert.Equal(3, g.W.FindOfType<game_hanfdler_fireworks>().ShownLevel(family));
+        Assert.Equal(3, g.W.FindOfType<game_hanfdler_fireworks>().NotNull().ShownLevel(family));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class FireworksMenuTests
         g.W.Scenes.Load("main_manu_play");
         g.Steps(2);
         g.Press("Rain");
-        var list = g.W.FindOfType<FireworkLevelList>();
+        var list = g.W.FindOfType<FireworkLevelList>().NotNull();
         for (int i = 0; i < 5; i++)
         {
             g.RunFor(2.5);                          // a video loads
@@ -89,6 +89,6 @@ public sealed class FireworksSkipTests
         Assert.Equal(1, g.W.Prefs.GetInt("CurrentMission1_snow_mode1"));
         Assert.Equal(2, g.W.Prefs.GetInt(Keys.SnowMission));
         g.Steps(1);
-        Assert.Equal(2, g.W.FindOfType<game_hanfdler_fireworks>().ShownLevel(FireworkFamily.Snow));
+        Assert.Equal(2, g.W.FindOfType<game_hanfdler_fireworks>().NotNull().ShownLevel(FireworkFamily.Snow));
     }
 }

@@ -164,7 +164,7 @@ public sealed class PranksTests
             var o = world.Create("Buttons");
             o.Add<AnmPLay>().PlayAnm = world.Create("Scarecrow").Add<Animator>();
         });
-        var a = w.FindOfType<AnmPLay>();
+        var a = w.FindOfType<AnmPLay>().NotNull();
         typeof(AnmPLay).GetMethod(operation)!.Invoke(a, null);
         Assert.Equal(state, a.PlayAnm.CurrentState);
     }
@@ -178,7 +178,7 @@ public sealed class PranksTests
             anim.Enabled = false;
             world.Create("JumpButton").Add<PlayAnm>().playJump = anim;
         });
-        var p = w.FindOfType<PlayAnm>();
+        var p = w.FindOfType<PlayAnm>().NotNull();
         w.Steps(1);
         double pressed = w.Time.Time;
         p.PlayJumpAnimatin();

@@ -76,7 +76,7 @@ public sealed class TasksFieldWorkTests
         }
         Assert.Equal(4, GameHandlerScript.NumberOfLevelComplete);
         Assert.Equal(400, w.Prefs.GetInt(Keys.Score));
-        volume.Get<FinishLevel>().CounterLevel();
+        volume.Get<FinishLevel>().NotNull().CounterLevel();
         Assert.Equal(5, GameHandlerScript.NumberOfLevelComplete);
     }
 

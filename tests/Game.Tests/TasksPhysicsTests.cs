@@ -86,7 +86,7 @@ public sealed class TasksPhysicsTests
             probe.detectionLayerMask = Layers.Mask(8, 9);
         });
         Assert.NotNull(cam); Assert.NotNull(probe);
-        void Face(float yawDegrees) { cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad); w.Steps(2); }
+        void Face(float yawDegrees) { cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(yawDegrees)); w.Steps(2); }
         Face(0);    // the wall on layer 8
         Assert.True(probe.ColDetect);
         Face(90);   // the fence on layer 9: the answer stays

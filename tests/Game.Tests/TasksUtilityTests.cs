@@ -197,7 +197,7 @@ public sealed class TasksUtilityTests
         // a second at 30 frames a second gives the same quarter turn per second
         var start = perSecond.Transform.Rotation;
         for (int i = 0; i < 30; i++) w.Step(1f / 30f);
-        float turned = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(start, perSecond.Transform.Rotation)), 0, 1)) * MathUtil.Rad2Deg;
+        float turned = float.RadiansToDegrees(2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(start, perSecond.Transform.Rotation)), 0, 1)));
         Assert.Equal(90f, turned, 1);
         w.Time.TimeScale = 0;
         var a = perFrame.Transform.Rotation;

@@ -25,16 +25,32 @@ public sealed class WayFindingTests
         Assert.Equal(0f, MathF.Abs(MathF.IEEERemainder(got - degrees, 360f)), 3);
     }
 
+    [Theory]
+    [InlineData(0f, "0 m")]
+    [InlineData(-3f, "0 m")]
+    [InlineData(3.4f, "3 m")]      // near the target every metre shows
+    [InlineData(7.6f, "8 m")]
+    [InlineData(19.4f, "19 m")]
+    [InlineData(19.6f, "20 m")]
+    [InlineData(22.4f, "20 m")]    // farther off, 5 m steps
+    [InlineData(23f, "25 m")]
+    [InlineData(137f, "135 m")]
+    [InlineData(400f, "400 m")]
+    [InlineData(5000f, "400 m")]
+    [InlineData(float.NaN, "0 m")]
+    public void TheDistanceCountsWholeMetresNearTheTargetAndFiveMetreStepsFartherOff(float metres, string shown) =>
+        Assert.Equal(shown, TargetMarker.MetresText(metres));
+
     [Fact]
     public void TheBeamStandsWhereTheArrowPointsThroughTheGateAndThenOverThePatch()
     {
         var w = CareerAutomationTests.CareerWorld(2);
         w.Steps(2);
-        var marker = w.FindOfType<TargetMarker>();
-        var beacon = w.Find(WayMarkers.BeaconName);
-        var arrow = w.Find(WayMarkers.CompassName).Get<UiImage>();
-        var cam = w.Find("TractorCamera").Transform;
-        var map = w.FindOfType<Farm.Game.Farmland.FarmMap>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
+        var beacon = w.Find(WayMarkers.BeaconName).NotNull();
+        var arrow = w.Find(WayMarkers.CompassName).NotNull().Get<UiImage>().NotNull();
+        var cam = w.Find("TractorCamera").NotNull().Transform;
+        var map = w.FindOfType<Farm.Game.Farmland.FarmMap>().NotNull();
         bool sawGate = false, sawPatch = false;
         var pilot = w.Create("Pilot").Add<Farm.Packages.Driving.AutoPilot>();
         for (int i = 0; i < 60 * 40 && !(sawGate && sawPatch); i++)

@@ -24,7 +24,7 @@ public static class WindowHost
         // records or replays loads its scene in its first step, as the headless host does.
         bool loadEarly = s.Replay == null && s.Recorder == null;
         if (!loadEarly) world.Scenes.Load(s.FirstScene);
-        string levels = Farm.Game.Content.LevelSource.DirectoryOf(world);
+        string? levels = Farm.Game.Content.LevelSource.DirectoryOf(world);
         var early = Task.Run(() =>
         {
             var sound = new AudioBackend();
@@ -36,7 +36,7 @@ public static class WindowHost
         });
         Raylib.InitWindow(Width, Height, App.Title);
         StartupTiming.Mark(s.Err, "window open");
-        AudioBackend audioStarted = null;
+        AudioBackend? audioStarted = null;
         try
         {
             var icon = GameIcon.Make();
@@ -76,6 +76,8 @@ public static class WindowHost
         var world = s.World;
         var script = s.Script;
         var window = new WindowState(renderer);
+        var memory = new SceneMemory();
+        memory.Watch(world);
         long frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -121,8 +123,9 @@ public static class WindowHost
                 if (ok) s.Out.WriteLine($"screenshot saved to {script.PendingScreenshot}");
                 script.ScreenshotTaken(ok, why);
             }
-            bool saved = !(last && s.Options.ScreenshotPath != null) || SaveFinal(s);
+            bool saved = !last || s.Options.ScreenshotPath is not { } shot || SaveFinal(s, shot);
             Raylib.EndDrawing();
+            memory.AfterFrame();
             if (frames == 1)
             {
                 StartupTiming.Mark(s.Err, "first frame drawn");
@@ -132,13 +135,13 @@ public static class WindowHost
             if (last) return saved ? App.ExitOk : App.ExitFailure;
         }
         // closed by the user or by a quit line: draw the state once more for the screenshot
-        if (s.Options.ScreenshotPath != null)
+        if (s.Options.ScreenshotPath is { } finalShot)
         {
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(world, w, h);
             canvas.Draw(world, w, h);
-            bool saved = SaveFinal(s);
+            bool saved = SaveFinal(s, finalShot);
             Raylib.EndDrawing();
             if (!saved) return App.ExitFailure;
         }
@@ -171,19 +174,19 @@ public static class WindowHost
     }
 
     /// <summary>The --screenshot picture; a run that cannot save it ends with exit 1.</summary>
-    private static bool SaveFinal(Session s)
+    private static bool SaveFinal(Session s, string path)
     {
-        if (Save(s.Options.ScreenshotPath, out var why))
+        if (Save(path, out var why))
         {
-            s.Out.WriteLine($"screenshot saved to {s.Options.ScreenshotPath}");
+            s.Out.WriteLine($"screenshot saved to {path}");
             return true;
         }
-        s.Err.WriteLine($"could not save screenshot {s.Options.ScreenshotPath}: {why}");
+        s.Err.WriteLine($"could not save screenshot {path}: {why}");
         return false;
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG (call before EndDrawing).</summary>
-    public static bool Save(string path, out string why)
+    public static bool Save(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? why)
     {
         why = null;
         try
@@ -238,8 +241,8 @@ internal sealed class Overlay
 {
     private readonly World _world;
     private float _noticeLeft;
-    private string _notice;
-    private string _saveProblemShown;
+    private string? _notice;
+    private string? _saveProblemShown;
 
     public Overlay(World world)
     {
@@ -283,7 +286,7 @@ internal sealed class Overlay
             Raylib.DrawRectangle(left, h - 19, width, 19, new Color(160, 30, 30, 210));
             Raylib.DrawText(NotSaving, left + 10, h - 17, 16, Color.White);
         }
-        string saveProblem = _world.Prefs.SaveProblem;
+        string? saveProblem = _world.Prefs.SaveProblem;
         if (saveProblem != null && !ReferenceEquals(saveProblem, _saveProblemShown))
         {
             // one notice per run of failed saves; the store keeps the same message object meanwhile
@@ -310,7 +313,7 @@ internal sealed class Overlay
     private int _notSavingWidth;
 
     private readonly List<string> _lines = new();
-    private string _wrappedNotice;
+    private string? _wrappedNotice;
     private int _wrapWidth;
 
     /// <summary>Breaks a long notice into lines that fit the window (done once per notice and width).</summary>

@@ -87,7 +87,7 @@ public sealed class Platform
 
     public void Seed(int seed) => _random = new Random(seed);
     public float Value() => (float)_random.NextDouble();
-    public float Range(float min, float max) => min + (max - min) * (float)_random.NextDouble();
+    public float Range(float min, float max) => float.Lerp(min, max, (float)_random.NextDouble());
     public int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 
     /// <summary>A uniformly random point inside the unit sphere.</summary>

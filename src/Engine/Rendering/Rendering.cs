@@ -9,7 +9,7 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public Rgba WithAlpha(byte a) => this with { A = a };
     public Rgba Scale(float f) => new((byte)Math.Clamp(R * f, 0, 255), (byte)Math.Clamp(G * f, 0, 255), (byte)Math.Clamp(B * f, 0, 255), A);
     public static Rgba Lerp(Rgba a, Rgba b, float t) => new(
-        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+        (byte)float.Lerp(a.R, b.R, t), (byte)float.Lerp(a.G, b.G, t), (byte)float.Lerp(a.B, b.B, t), (byte)float.Lerp(a.A, b.A, t));
     public static readonly Rgba White = new(255, 255, 255), Black = new(0, 0, 0), Clear = new(0, 0, 0, 0);
 }
 
@@ -80,7 +80,7 @@ public sealed class Camera : Component
         var t = Transform;
         if (width <= 0 || height <= 0) return t.Forward;
         float x = point.X / width * 2f - 1f, y = 1f - point.Y / height * 2f;
-        float tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tan = MathF.Tan(float.DegreesToRadians(FieldOfView * 0.5f));
         return t.Forward + t.Right * (x * tan * width / height) + t.Up * (y * tan);
     }
 }

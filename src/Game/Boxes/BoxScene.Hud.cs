@@ -113,7 +113,7 @@ public static partial class BoxScene
         UiKit.Button(card, ClearButton, "Clear", UiKit.Top, new Vector2(-110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Red, 24).OnPress.Add(quiz, nameof(countercheck.clear));
         UiKit.Button(card, AnswerButton, "OK", UiKit.Top, new Vector2(110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Green, 28).OnPress.Add(quiz, nameof(countercheck.Answer));
         root.Add<QuizKeys>().Quiz = quiz;
-        root.Add<HoldTractor>().Tractor = p.Rig.Controller;
+        root.Add<HoldTractor>().Tractor = p.Controller;
         p.Quiz = quiz;
         root.SetActive(false);
     }

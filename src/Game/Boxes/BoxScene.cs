@@ -41,6 +41,7 @@ public static partial class BoxScene
     private sealed class Parts
     {
         public TractorRig Rig = null!;
+        public TractorController Controller = null!;
         public float TractorHeight;
         public VehicleControls Driving = null!;
         public SceneObject Touch = null!;
@@ -72,11 +73,9 @@ public static partial class BoxScene
 
         // sounds
         var sounds = world.Create("Sounds");
-        var win = sounds.CreateChild("WinSound");
-        var winSound = win.Add<SoundSource>();
-        winSound.Clip = Sounds.Complete;
-        winSound.Volume = 0.9f;
+        var winSound = Builder.SoundChild(sounds, "WinSound", Sounds.Complete, 0.9f);
         winSound.PlayOnEnable = true;
+        var win = winSound.Object;
         win.SetActive(false);
         p.DropSound = Builder.SoundChild(sounds, "DropSound", Sounds.Coin, 0.9f);
         p.Splash = Builder.SoundChild(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
@@ -107,7 +106,7 @@ public static partial class BoxScene
         p.WrongAnswer = Modal(world, WrongAnswerPanel, 32, "Wrong answer!", "That is not what you delivered.", out var wrongCard);
         var allDone = Modal(world, "AllLevelsCompletedPanel", 30, "All deliveries done!", "Every box on the farm is where it belongs.", out var allDoneCard);
         foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
-            panel.Add<HoldTractor>().Tractor = p.Rig.Controller;
+            panel.Add<HoldTractor>().Tractor = p.Controller;
         BuildQuiz(world, p);
         // the way finding: the farm map in the corner, the HUD out of the way of the next drop, and
         // what the screen tells a player about how the level stands
@@ -178,6 +177,7 @@ public static partial class BoxScene
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
         rig.Root.Add<materials>();
         p.Rig = rig;
+        p.Controller = rig.Controller ?? throw new InvalidOperationException("the box tractor is built drivable");
 
         // a cargo bed on the rear hitch, loaded with a crate for every drop of the level
         var bed = rig.Root.CreateChild("CargoBed");
@@ -206,7 +206,7 @@ public static partial class BoxScene
     {
         var root = world.Create("TargetMarker");
         var marker = root.Add<TargetMarker>();
-        marker.Drivers = new Component[] { p.Rig.Controller };
+        marker.Drivers = new Component[] { p.Controller };
         marker.Zones = WayMarkers.FieldZones();
         marker.Beacon = WayMarkers.Beacon(world);
         return marker;

@@ -106,7 +106,7 @@ public sealed class CareerLevelBuilder
             _hud.Timers.ClockCard.SetActive(timed);
             _rigs.Plough.Object.SetActive(level.Tool == CareerTool.Plough);
             _rigs.Harvester.Object.SetActive(level.Tool == CareerTool.Harvester);
-            _rigs.Rig.Controller.Tool = level.Tool == CareerTool.Plough ? _rigs.Plough : level.Tool == CareerTool.Harvester ? _rigs.Harvester : null;
+            _rigs.Controller.Tool = level.Tool == CareerTool.Plough ? _rigs.Plough : level.Tool == CareerTool.Harvester ? _rigs.Harvester : null;
             if (onFoot)
             {
                 _rigs.Rig.Root.Transform.SetPositionAndRotation(parkedAt, parkedRot);

@@ -21,6 +21,8 @@ public sealed class CareerRigs
     /// <summary>The walker's follow camera (the career walker is always built with one).</summary>
     public required SceneObject WalkerCamera;
     public required TractorRig Rig;
+    /// <summary>The tractor's controller (the career tractor is built drivable).</summary>
+    public required TractorController Controller;
     public required TractorTool Plough, Harvester;
     public required ChaseCamera Chase;
     public required VehicleControls Driving;
@@ -39,11 +41,12 @@ public sealed class CareerRigs
         var walkerCamera = walker.CameraObject ?? throw new InvalidOperationException("the walker is built with its camera");
         var driving = VehicleControls.Create(world);
         var (rig, plough, harvester, height) = BuildTractor(world, paints);
+        var controller = rig.Controller ?? throw new InvalidOperationException("the career tractor is built drivable");
         var chase = ChaseCamera.Create(world, rig.Root.Transform, "TractorCamera");
         chase.PreferenceKey = Saved.CameraView.Key;
         return new CareerRigs
         {
-            Walker = walker, WalkerCamera = walkerCamera, Rig = rig, Plough = plough, Harvester = harvester, Chase = chase,
+            Walker = walker, WalkerCamera = walkerCamera, Rig = rig, Controller = controller, Plough = plough, Harvester = harvester, Chase = chase,
             Driving = driving, Touch = touch, TractorHeight = height, Paints = paints,
         };
     }
@@ -57,13 +60,16 @@ public sealed class CareerRigs
         OneTaggedCollider(rig.Root);
         var plough = TractorBuilder.AttachPlough(rig);
         var harvester = TractorBuilder.AttachHarvester(rig);
-        plough.Trigger.Add<haalWorking>();
-        harvester.Trigger.Add<cutting>();
+        TriggerOf(plough).Add<haalWorking>();
+        TriggerOf(harvester).Add<cutting>();
         // the shop's chosen model paints the bonnet, and the paint follows to every body part
         rig.BodyObject.Add<SetMaterial>().model = paints;
         rig.Root.Add<materials>();
         return (rig, plough, harvester, height);
     }
+
+    private static SceneObject TriggerOf(TractorTool tool) =>
+        tool.Trigger ?? throw new InvalidOperationException("a tractor's tool is built with its trigger");
 
     /// <summary>
     /// The finish and pick-up volumes count every "Player" collider that enters, so the tractor's

@@ -53,12 +53,12 @@ public static class CareerScene
         var pausePanel = hud.PausePanel;
         var missionPanel = hud.MissionPanel;
         var allDone = hud.AllDone;
-        var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller }, hud.Root,
+        var marker = TargetMarker.Create(world, new Component[] { rigs.Controller, rigs.Walker.Controller }, hud.Root,
             new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform });
         // what a patch wants beyond arriving, said while the tractor stands on it
         var targetHint = hud.Root.Add<TargetHint>();
         targetHint.Marker = marker;
-        targetHint.Tractor = rigs.Rig.Controller;
+        targetHint.Tractor = rigs.Controller;
         targetHint.Text = UiKit.Label(hud.Root, "TargetHint", "", UiKit.Bottom, new Vector2(0, -262), new Vector2(720, 36), 24, Theme.Gold);
         targetHint.Text.Backing = Theme.HintPlate;
         targetHint.Text.Object.SetActive(false);

@@ -48,7 +48,7 @@ public static class Sounds
         for (int i = 0; i < s.Length; i++)
         {
             float k = i / (float)s.Length;
-            phase += 2 * MathF.PI * (from + (to - from) * k) / sr;
+            phase += 2 * MathF.PI * float.Lerp(from, to, k) / sr;
             s[i] = MathF.Sin(phase) * vol * (1 - k);
         }
         return s;

@@ -53,7 +53,7 @@ public sealed class FarmMap : Script
         new(Math.Clamp((p.X + HalfExtent) / (2 * HalfExtent), 0f, 1f), Math.Clamp((HalfExtent - p.Z) / (2 * HalfExtent), 0f, 1f));
 
     /// <summary>Screen turn of the pointer for a heading, degrees clockwise from pointing right (east).</summary>
-    public static float HeadingDegrees(Vector3 forward) => MathF.Atan2(-forward.Z, forward.X) * MathUtil.Rad2Deg;
+    public static float HeadingDegrees(Vector3 forward) => float.RadiansToDegrees(MathF.Atan2(-forward.Z, forward.X));
 
     /// <summary>Builds the map under a canvas (or any element) and returns its script.</summary>
     public static FarmMap Build(SceneObject canvas, string name = "FarmMap")

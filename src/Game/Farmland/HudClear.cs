@@ -115,7 +115,7 @@ public sealed class HudClear : Script
         var d = p - t.Position;
         float z = Vector3.Dot(d, t.Forward);
         if (z < 0.2f) return false;
-        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tanHalf = MathF.Tan(float.DegreesToRadians(cam.FieldOfView * 0.5f));
         float x = Vector3.Dot(d, t.Right) / (z * tanHalf * (w / h));
         float y = Vector3.Dot(d, t.Up) / (z * tanHalf);
         if (MathF.Abs(x) > 1.2f || MathF.Abs(y) > 1.2f) return false;

@@ -140,8 +140,8 @@ public sealed class SkyWatch : Script
         if (_blend == want) return;
         _blend = Math.Clamp(_blend + MathF.Sign(want - _blend) * dt * 1.6f, 0f, 1f);
         float t = _blend * _blend * (3 - 2 * _blend);
-        Follow.LookHeight = _baseLook + (LookUpHeight - _baseLook) * t;
-        Follow.Distance = _baseDistance + (LookUpDistance - _baseDistance) * t;
-        Follow.Height = _baseHeight + (LookUpCameraHeight - _baseHeight) * t;
+        Follow.LookHeight = float.Lerp(_baseLook, LookUpHeight, t);
+        Follow.Distance = float.Lerp(_baseDistance, LookUpDistance, t);
+        Follow.Height = float.Lerp(_baseHeight, LookUpCameraHeight, t);
     }
 }

@@ -73,13 +73,10 @@ public sealed class GhostRun : Script
             part.Transform.LocalPosition = position;
             part.Transform.LocalRotation = rotation;
             part.Transform.LocalScale = scale;
-            var r = part.Add<MeshRenderer>();
-            r.Shape = m.Shape;
-            r.Size = m.Size;
+            var r = Builder.AddMesh(part, m.Shape, look, m.Size);
             r.Offset = m.Offset;
             r.MeshRotation = m.MeshRotation;
             r.CastsShadow = false;
-            r.Material = look;
         }
         return root;
     }
@@ -115,7 +112,7 @@ public sealed class GhostRun : Script
             pose = new ReplayPose(Vector3.Lerp(a.Position, b.Position, k), a.Yaw + turn * k);
         }
         GhostPose = pose;
-        ghost.Transform.SetPositionAndRotation(pose.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, pose.Yaw * MathF.PI / 180f));
+        ghost.Transform.SetPositionAndRotation(pose.Position, Builder.Yaw(pose.Yaw));
     }
 
     /// <summary>Where the ghost stands this frame.</summary>

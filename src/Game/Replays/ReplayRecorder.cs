@@ -54,7 +54,7 @@ public sealed class PoseSource
     public static ReplayPose Of(Transform t)
     {
         var f = Vector3.Transform(Vector3.UnitZ, t.Rotation);
-        return new ReplayPose(t.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
+        return new ReplayPose(t.Position, float.RadiansToDegrees(MathF.Atan2(f.X, f.Z)));
     }
 }
 

@@ -272,6 +272,6 @@ public sealed class ShopTurntable : Script
         // real time, so the stand turns even when a level left the game paused
         _angle += DegreesPerSecond * Time.UnscaledDeltaTime;
         if (_angle >= 360f) _angle -= 360f;
-        Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, _angle * (MathF.PI / 180f));
+        Transform.LocalRotation = Builder.Yaw(_angle);
     }
 }

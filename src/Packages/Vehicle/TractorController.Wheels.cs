@@ -76,7 +76,7 @@ public sealed partial class TractorController
 
             // tyre directions on the ground plane
             var n0 = w.ContactNormal;
-            var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathUtil.Deg2Rad)) : fwd;
+            var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, float.DegreesToRadians(SteerAngle))) : fwd;
             wheelFwd -= n0 * Vector3.Dot(wheelFwd, n0);
             if (wheelFwd.LengthSquared() < 1e-6f) continue;
             wheelFwd = Vector3.Normalize(wheelFwd);
@@ -121,7 +121,7 @@ public sealed partial class TractorController
                 lateral *= s;
                 longitudinal *= s;
             }
-            var at = contact + (origin - contact) * TyreForceLift;
+            var at = Vector3.Lerp(contact, origin, TyreForceLift);
             body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
         }
     }
@@ -147,12 +147,12 @@ public sealed partial class TractorController
             if (w.Pivot != null)
             {
                 w.Pivot.LocalPosition = w.Mount - Vector3.UnitY * w.Length;
-                w.Pivot.LocalRotation = w.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad) : Quaternion.Identity;
+                w.Pivot.LocalRotation = w.Steers ? Builder.Yaw(SteerAngle) : Quaternion.Identity;
             }
             if (w.Spinner != null && w.Radius > 0)
             {
-                w.SpinDegrees = (w.SpinDegrees + w.RollingSpeed / w.Radius * dt * MathUtil.Rad2Deg) % 360f;
-                w.Spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * MathUtil.Deg2Rad);
+                w.SpinDegrees = (w.SpinDegrees + float.RadiansToDegrees(w.RollingSpeed / w.Radius * dt)) % 360f;
+                w.Spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(w.SpinDegrees));
             }
         }
     }

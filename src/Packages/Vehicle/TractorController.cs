@@ -146,7 +146,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
                 foreach (var w in Wheels) { minZ = MathF.Min(minZ, w.Mount.Z); maxZ = MathF.Max(maxZ, w.Mount.Z); }
                 wheelBase = MathF.Max(0.5f, maxZ - minZ);
             }
-            return wheelBase / MathF.Tan(MaxSteerAngle * MathUtil.Deg2Rad);
+            return wheelBase / MathF.Tan(float.DegreesToRadians(MaxSteerAngle));
         }
     }
 
@@ -280,7 +280,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
         var n = TouchNormal;
         float into = Vector3.Dot(drive, n);
         var side = new Vector3(drive.Z, 0, -drive.X);          // to the right of the way it pushes
-        float rate = PinnedTurnRate * MathUtil.Deg2Rad;
+        float rate = float.DegreesToRadians(PinnedTurnRate);
         float target = 0;
         float steer = SteerInput * MathF.Sign(Throttle);
         bool steerIntoSlant = steer * Vector3.Dot(side, n) < 0 && into > -0.85f;
@@ -429,7 +429,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
         groundY = ground.Point.Y;
         if (MathF.Abs(groundY - expectedGround) > 0.6f) return false;
         float c = ResetClearance;
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var rot = Builder.YawRadians(yaw);
         Span<Vector3> corner = stackalloc Vector3[4];
         for (int h = 0; h < 2; h++)
         {

@@ -206,7 +206,7 @@ public sealed class VehicleControls : Script
         // reached: straight on; just behind, the side flips with every small move: hold the turn already made
         if (ahead * ahead + side * side < ArriveRadius * ArriveRadius) return 0f;
         if (ahead < 0 && MathF.Abs(side) < 1.5f) return _towardLast != 0 ? MathF.Sign(_towardLast) : 0f;
-        float bearing = MathF.Atan2(side, ahead) * MathUtil.Rad2Deg;
+        float bearing = float.RadiansToDegrees(MathF.Atan2(side, ahead));
         return Math.Clamp(bearing / FullLockBearing, -1f, 1f);
     }
 
@@ -260,14 +260,14 @@ public sealed class VehicleControls : Script
         if (!_dragging) WheelAngle = MathUtil.MoveTowards(WheelAngle, 0, 300f * Time.UnscaledDeltaTime);
         if (WheelKnob != null)
         {
-            float a = WheelAngle * MathUtil.Deg2Rad;
+            float a = float.DegreesToRadians(WheelAngle);
             float rr = Wheel.Size.X * 0.38f;
             WheelKnob.Position = new Vector2(MathF.Sin(a) * rr, -MathF.Cos(a) * rr);
         }
     }
 
     // clockwise from straight up, degrees, in screen space (y down)
-    private static float PointerAngle(Vector2 d) => MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg;
+    private static float PointerAngle(Vector2 d) => float.RadiansToDegrees(MathF.Atan2(d.X, -d.Y));
 
     /// <summary>Stands the driven tractor back on its wheels (the reset button).</summary>
     public void ResetTractor() => TractorController.Driven(World)?.ResetUpright();
