@@ -25,7 +25,8 @@ public class WorldStateTests
     public void Another_thread_sees_the_world_it_runs_not_this_one()
     {
         var here = new World();
-        World there = null, seen = null;
+        World there = null!;
+        World? seen = null;
         var t = new Thread(() => { there = new World(); seen = World.Current; });
         t.Start();
         t.Join();

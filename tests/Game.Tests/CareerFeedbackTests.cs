@@ -89,6 +89,19 @@ public sealed class CareerFeedbackTests
     }
 
     [Theory]
+    [InlineData(3, "")]                          // nothing to pick up: the panel says nothing of points
+    [InlineData(2, "Points picked up: +0")]      // diamonds left lying: they were there to find
+    public void ThePanelSpeaksOfPointsOnlyWhereThereWereAnyToPickUp(int mission, string shown)
+    {
+        var (w, g, _, plough, patches) = Level(mission);
+        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>());
+        w.Steps(1);
+        w.RunUntil(w.Time.Time + 5.1);
+        Assert.True(g.MissionCompletePanel.ActiveSelf);
+        Assert.Equal(shown, w.Find("PointsPicked").Get<Label>().Text);
+    }
+
+    [Theory]
     [InlineData(9)]   // night
     [InlineData(7)]   // rain
     [InlineData(5)]   // fog

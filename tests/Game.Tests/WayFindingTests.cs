@@ -25,6 +25,22 @@ public sealed class WayFindingTests
         Assert.Equal(0f, MathF.Abs(MathF.IEEERemainder(got - degrees, 360f)), 3);
     }
 
+    [Theory]
+    [InlineData(0f, "0 m")]
+    [InlineData(-3f, "0 m")]
+    [InlineData(3.4f, "3 m")]      // near the target every metre shows
+    [InlineData(7.6f, "8 m")]
+    [InlineData(19.4f, "19 m")]
+    [InlineData(19.6f, "20 m")]
+    [InlineData(22.4f, "20 m")]    // farther off, 5 m steps
+    [InlineData(23f, "25 m")]
+    [InlineData(137f, "135 m")]
+    [InlineData(400f, "400 m")]
+    [InlineData(5000f, "400 m")]
+    [InlineData(float.NaN, "0 m")]
+    public void TheDistanceCountsWholeMetresNearTheTargetAndFiveMetreStepsFartherOff(float metres, string shown) =>
+        Assert.Equal(shown, TargetMarker.MetresText(metres));
+
     [Fact]
     public void TheBeamStandsWhereTheArrowPointsThroughTheGateAndThenOverThePatch()
     {

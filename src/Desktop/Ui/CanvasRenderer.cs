@@ -300,7 +300,13 @@ void main() { finalColor = fragColor * colDiffuse; }";
             if (_groups[k].Texture.Id != 0) Raylib.UnloadRenderTexture(_groups[k].Texture);
             _groups.Remove(k);
         }
+        // the wrapped text of a label whose scene was unloaded: the label would keep its whole scene alive
+        _goneLabels.Clear();
+        foreach (var kv in _wrapped) if (kv.Key.Object == null || kv.Key.Object.IsDestroyed) _goneLabels.Add(kv.Key);
+        foreach (var l in _goneLabels) _wrapped.Remove(l);
     }
+
+    private readonly List<Label> _goneLabels = new();
 
     /// <summary>Everything of an element that shows on screen, folded into one number.</summary>
     private static int Signature(UiElement e, int width, int height)

@@ -4,8 +4,8 @@ namespace Farm.Engine;
 
 /// <summary>
 /// The shapes scene builders make again and again, once: a child drawn with one mesh, a mesh on an
-/// object, a child that plays a sound, a turn about the vertical axis, and the random numbers a
-/// scatter of scenery draws. Builders of the engine's users (kits, game scenes) use these.
+/// object, a child that plays a sound, a sound on an object, a turn about the vertical axis, and
+/// the random numbers a scatter of scenery draws. Builders of the engine's users (kits, game scenes) use these.
 /// </summary>
 public static class Builder
 {
@@ -31,9 +31,13 @@ public static class Builder
     }
 
     /// <summary>A child object with a sound source for <paramref name="clip"/> (not playing).</summary>
-    public static SoundSource SoundChild(SceneObject parent, string name, AudioClip clip, float volume = 1f)
+    public static SoundSource SoundChild(SceneObject parent, string name, AudioClip clip, float volume = 1f) =>
+        AddSound(parent.CreateChild(name), clip, volume);
+
+    /// <summary>A sound source for <paramref name="clip"/> on an object of its own (not playing).</summary>
+    public static SoundSource AddSound(SceneObject obj, AudioClip? clip, float volume = 1f)
     {
-        var s = parent.CreateChild(name).Add<SoundSource>();
+        var s = obj.Add<SoundSource>();
         s.Clip = clip;
         s.Volume = volume;
         return s;

@@ -73,11 +73,9 @@ public static partial class BoxScene
 
         // sounds
         var sounds = world.Create("Sounds");
-        var win = sounds.CreateChild("WinSound");
-        var winSound = win.Add<SoundSource>();
-        winSound.Clip = Sounds.Complete;
-        winSound.Volume = 0.9f;
+        var winSound = Builder.SoundChild(sounds, "WinSound", Sounds.Complete, 0.9f);
         winSound.PlayOnEnable = true;
+        var win = winSound.Object;
         win.SetActive(false);
         p.DropSound = Builder.SoundChild(sounds, "DropSound", Sounds.Coin, 0.9f);
         p.Splash = Builder.SoundChild(sounds, "SplashSound", Sounds.Whoosh, 0.9f);

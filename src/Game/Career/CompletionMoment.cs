@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Game.FieldTasks;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Career;
@@ -48,10 +49,7 @@ public sealed class CompletionMoment : Script
             e.Emitting = false; e.Rate = 0; e.Size = 0.16f; e.Speed = 7f; e.Gravity = -2.5f; e.Lifetime = 2.6f; e.Spread = 2.2f;
             m.Confetti[i] = e;
         }
-        var fanfare = root.CreateChild("Fanfare").Add<SoundSource>();
-        fanfare.Clip = Sounds.Fanfare;
-        fanfare.Volume = 0.9f;
-        m.Fanfare = fanfare;
+        m.Fanfare = Builder.SoundChild(root, "Fanfare", Sounds.Fanfare, 0.9f);
         var banner = UiKit.Label(hud, "LevelDone", "Level done!", UiKit.Center, new Vector2(0, -120), new Vector2(800, 90), 72, Theme.Gold);
         banner.Object.SetActive(false);
         m.Banner = banner.Object;
@@ -118,7 +116,8 @@ public sealed class CompletionMoment : Script
 
 /// <summary>
 /// The figures of the mission-complete panel, all from what the level really paid: the reward,
-/// the coins before and after it ("1200 + 500 = 1700"), and the points picked up in the level.
+/// the coins before and after it ("1200 + 500 = 1700"), and the points picked up in the level
+/// (a level with nothing to pick up and nothing picked says nothing of them).
 /// The start of the level is remembered by <see cref="Tally"/>; the texts are made when the panel shows.
 /// </summary>
 public sealed class MissionSummary : Script
@@ -133,7 +132,7 @@ public sealed class MissionSummary : Script
         int paid = coins - Tally.CoinsAtStart, picked = points - Tally.PointsAtStart;
         if (Reward != null) Reward.Text = "+" + NumberText.Of(paid) + " " + Texts.Balance.ToLowerInvariant();
         if (Coins != null) Coins.Text = Texts.Balance + ": " + NumberText.Of(Tally.CoinsAtStart) + " + " + NumberText.Of(paid) + " = " + NumberText.Of(coins);
-        if (Points != null) Points.Text = "Points picked up: +" + NumberText.Of(picked);
+        if (Points != null) Points.Text = picked == 0 && World.FindOfType<Diamond_Pick>() == null ? "" : "Points picked up: +" + NumberText.Of(picked);
     }
 }
 

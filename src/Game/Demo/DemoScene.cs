@@ -152,8 +152,7 @@ public static class DemoScene
 
         var counter = canvas.Object.Add<DemoCounter>();
         counter.Label = label;
-        counter.Sound = canvas.Object.Add<SoundSource>();
-        counter.Sound.Clip = Sounds.Click;
+        counter.Sound = Builder.AddSound(canvas.Object, Sounds.Click);
         UiKit.Button(canvas.Object, "PressMe", "Press me", UiKit.BottomRight, new Vector2(-180, -60), new Vector2(300, 76), counter.Press);
         var weather = UiKit.Button(canvas.Object, "Weather", "Weather: clear", UiKit.TopRight, new Vector2(-150, 50), new Vector2(260, 60), null, Theme.Blue, 24);
         weather.OnPress.Add(() => DemoCounter.CycleWeather(world, weather), "CycleWeather");

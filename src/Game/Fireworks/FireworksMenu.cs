@@ -60,8 +60,7 @@ public static class FireworksMenu
     /// <summary>The three family buttons on the menu's right side and their hidden level lists.</summary>
     public static void Build(World w, SceneObject canvas)
     {
-        var click = canvas.Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(canvas, Sounds.Click);
         var families = new[] { (FireworkFamily.Night, "Night", NightColour, -362f), (FireworkFamily.Rain, "Rain", RainColour, -240f), (FireworkFamily.Snow, "Snow", SnowColour, -118f) };
         foreach (var (family, caption, colour, x) in families)
         {

@@ -48,9 +48,7 @@ public static class GlobalMapScene
         VehicleControls.Create(world);
         var music = UiKit.Music(world, "DriveMusic", Sounds.LevelMusic, null, playOnEnable: true);
         music.Volume = 0.3f;
-        var cheer = world.Create("SightSound").Add<SoundSource>();
-        cheer.Clip = Sounds.Coin;
-        cheer.Volume = 0.9f;
+        var cheer = Builder.AddSound(world.Create("SightSound"), Sounds.Coin, 0.9f);
 
         var hud = UiKit.Canvas(world, "HUD", 10).Object;
         var card = UiKit.Panel(hud, "DriveCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));

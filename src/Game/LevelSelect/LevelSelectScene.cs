@@ -20,8 +20,7 @@ public static class LevelSelectScene
         UiKit.MenuBackdrop(world, Rgba.Hex(0x3f7a3a));
         var canvas = UiKit.MenuCanvas(world, "Level Canvas");
         var root = canvas.Object;
-        var click = root.Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(root, Sounds.Click);
 
         var screen = root.Add<Loading_Script>();
         int count = CareerLevels.Of(world).Length;

@@ -16,8 +16,7 @@ public static class MenuScenes
         MenuVignette.Build(w, MenuVignette.Mood.Day, aimSide: 4.5f);
         var music = UiKit.Music(w, "Menu Music", Sounds.MenuMusic, Tags.BGSound, playOnEnable: false);
         music.Object.Add<dont_dest>();
-        var click = w.Create("Click Sound").Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(w.Create("Click Sound"), Sounds.Click);
 
         LinkNotice.Create(w);
         var canvas = UiKit.MenuCanvas(w);

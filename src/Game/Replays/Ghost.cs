@@ -73,13 +73,10 @@ public sealed class GhostRun : Script
             part.Transform.LocalPosition = position;
             part.Transform.LocalRotation = rotation;
             part.Transform.LocalScale = scale;
-            var r = part.Add<MeshRenderer>();
-            r.Shape = m.Shape;
-            r.Size = m.Size;
+            var r = Builder.AddMesh(part, m.Shape, look, m.Size);
             r.Offset = m.Offset;
             r.MeshRotation = m.MeshRotation;
             r.CastsShadow = false;
-            r.Material = look;
         }
         return root;
     }

@@ -107,10 +107,8 @@ public static class UiKit
     {
         var o = w.Create(name);
         if (tag != null) o.Tag = tag;
-        var s = o.Add<SoundSource>();
-        s.Clip = clip;
+        var s = Builder.AddSound(o, clip, 0.6f);
         s.Loop = true;
-        s.Volume = 0.6f;
         s.PlayOnEnable = playOnEnable;
         s.IsMusic = true;
         return s;

@@ -62,8 +62,7 @@ public static class ShopScene
         // the canvas
         var canvas = UiKit.MenuCanvas(world, "Shop Canvas");
         var root = canvas.Object;
-        var click = root.Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(root, Sounds.Click);
 
         var shop = root.Add<PlayerSelection>();
         shop.Players = players;
@@ -107,6 +106,8 @@ public static class ShopScene
         shop.PlayBtn = play.Object;
         buy.FirstChoice = play.FirstChoice = true;   // the keys start where the screen leads on
 
+        // a notice (no video ready) stands over the price tag, under the stats panel's last bar
+        ScreenNotice.StandAbove(world, 160);
         UiKit.Label(root, "Hint", "Every career level you finish adds 500 coins.", UiKit.BottomLeft, new Vector2(250, -44), new Vector2(470, 40), 20, Theme.Cream);
 
         // the low-balance panel
@@ -183,7 +184,7 @@ public static class ShopScene
         for (int i = 0; i < 14; i++)
         {
             float x = Builder.Vary(rnd, -34 + i * 5.2f, 2);
-            Decor.Tree(world, new Vector3(x, 0, -22 - (float)rnd.NextDouble() * 8), i, 2.6f, 3f, 3.4f);
+            Decor.Tree(world, new Vector3(x, 0, -22 - Builder.Vary(rnd, 0, 8)), i, 2.6f, 3f, 3.4f);
         }
         Decor.HillRow(world, new Vector3(-50, -5, -55), 4, 34, new Vector3(40, 18, 26));
     }

@@ -40,12 +40,10 @@ public static class TimerHud
         root.SetActive(false);
 
         var sounds = world.Create("TimerSounds");
-        var fail = sounds.CreateChild("FailSound").Add<SoundSource>();
-        fail.Clip = Sounds.Fail;
-        var loss = sounds.CreateChild("LossSound");
-        var lossSound = loss.Add<SoundSource>();
-        lossSound.Clip = Sounds.Fail;
+        var fail = Builder.SoundChild(sounds, "FailSound", Sounds.Fail);
+        var lossSound = Builder.SoundChild(sounds, "LossSound", Sounds.Fail);
         lossSound.PlayOnEnable = true;
+        var loss = lossSound.Object;
         loss.SetActive(false);
 
         var display = new TimerDisplay

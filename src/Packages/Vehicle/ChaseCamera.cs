@@ -60,7 +60,7 @@ public sealed class ChaseCamera : Script
         }
     }
 
-    public static ChaseCamera Create(World world, Transform target, string name = "TractorCamera")
+    public static ChaseCamera Create(World world, Transform? target, string name = "TractorCamera")
     {
         var o = world.Create(name);
         var cam = o.Add<Camera>();

@@ -85,10 +85,8 @@ public static class TractorBuilder
             rb.AngularDrag = 0.6f;
             rb.ObstacleFriction = BodyFriction;
             rig.Body = rb;
-            var sound = root.Add<SoundSource>();
+            var sound = Builder.AddSound(root, engineClip, 0.5f);
             sound.Loop = true;
-            sound.Clip = engineClip;
-            sound.Volume = 0.5f;
             rig.EngineSound = sound;
             var tc = root.Add<TractorController>();
             tc.Body = rb;

@@ -104,7 +104,7 @@ public sealed partial class TractorController
                 groundY = hit.Point.Y;
         }
         t.Position = new Vector3(at.X, groundY + rideHeight + 0.2f, at.Z);
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        t.Rotation = Builder.YawRadians(yaw);
         if (Body != null)
         {
             Body.Velocity = Vector3.Zero;

@@ -147,7 +147,7 @@ public sealed partial class TractorController
             if (w.Pivot != null)
             {
                 w.Pivot.LocalPosition = w.Mount - Vector3.UnitY * w.Length;
-                w.Pivot.LocalRotation = w.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(SteerAngle)) : Quaternion.Identity;
+                w.Pivot.LocalRotation = w.Steers ? Builder.Yaw(SteerAngle) : Quaternion.Identity;
             }
             if (w.Spinner != null && w.Radius > 0)
             {

@@ -429,7 +429,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
         groundY = ground.Point.Y;
         if (MathF.Abs(groundY - expectedGround) > 0.6f) return false;
         float c = ResetClearance;
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var rot = Builder.YawRadians(yaw);
         Span<Vector3> corner = stackalloc Vector3[4];
         for (int h = 0; h < 2; h++)
         {
