@@ -53,7 +53,7 @@ public static class Program
 
     private sealed class Result
     {
-        public string Name;
+        public required string Name;
         public double HeadlessUs, Bytes, LoadMs, ColdMs = double.NaN, UnwarmedMs = double.NaN, Fps = double.NaN, EmptyFps = double.NaN, CpuMs = double.NaN, Ratio = double.NaN;
         public bool Menu, MovedOn;
     }
@@ -64,7 +64,7 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        string only = null;
+        string? only = null;
         int frames = 1200, windowFrames = 400;
         bool window = true, cold = true;
         int width = 1280, height = 720;
@@ -137,9 +137,9 @@ public static class Program
     private static void Budgets(double startupMs, double rssMb)
     {
         static string Verdict(bool ok) => ok ? "ok" : "OVER";
-        Result Worst(Func<Result, double> key, bool highest = true)
+        Result? Worst(Func<Result, double> key, bool highest = true)
         {
-            Result w = null;
+            Result? w = null;
             foreach (var r in Results)
             {
                 double v = key(r);
@@ -148,11 +148,12 @@ public static class Program
             }
             return w;
         }
-        var h = Worst(r => r.HeadlessUs);
+        // every scene run has its headless figures
+        var h = Worst(r => r.HeadlessUs)!;
         Console.WriteLine($"budget headless_frame worst=\"{h.Name}\" us={h.HeadlessUs:0.0} limit_us={HeadlessUsBudget:0} {Verdict(h.HeadlessUs < HeadlessUsBudget)}");
-        var b = Worst(r => r.Bytes);
+        var b = Worst(r => r.Bytes)!;
         Console.WriteLine($"budget headless_bytes worst=\"{b.Name}\" bytes_per_frame={b.Bytes:0.0} limit=0 {Verdict(b.Bytes < 0.5)}");
-        var l = Worst(r => r.LoadMs);
+        var l = Worst(r => r.LoadMs)!;
         Console.WriteLine($"budget scene_load worst=\"{l.Name}\" load_ms={l.LoadMs:0.0} limit_ms={LoadMsBudget:0} {Verdict(l.LoadMs < LoadMsBudget)}");
         var c = Worst(r => r.ColdMs);
         if (c != null)
@@ -166,12 +167,12 @@ public static class Program
             _emptyFps.Sort();
             double median = _emptyFps[_emptyFps.Count / 2];
             Console.WriteLine($"budget window_ratio_to_empty worst=\"{f.Name}\" ratio={f.Ratio:0.00} fps={f.Fps:0} empty_fps={f.EmptyFps:0} limit={RatioBudget:0.00} {Verdict(f.Ratio >= RatioBudget)}");
-            var fr = Worst(r => r.Fps / median, highest: false);
+            var fr = Worst(r => r.Fps / median, highest: false)!;
             Console.WriteLine($"info window_ratio_to_run_median_empty worst=\"{fr.Name}\" ratio={fr.Fps / median:0.00} fps={fr.Fps:0} median_empty_fps={median:0} empty_blocks={_emptyFps.Count} min_empty={_emptyFps[0]:0} max_empty={_emptyFps[^1]:0}");
             var mm = Worst(r => r.Menu ? r.Ratio : double.NaN, highest: false);
             if (mm != null)
                 Console.WriteLine($"aim menus_and_loading_ratio worst=\"{mm.Name}\" ratio={mm.Ratio:0.00} aim={MenuRatioAim:0.00} {(mm.Ratio >= MenuRatioAim ? "met" : "not met")}");
-            var m = Worst(r => r.Fps, highest: false);
+            var m = Worst(r => r.Fps, highest: false)!;
             Console.WriteLine($"budget window_min_fps worst=\"{m.Name}\" fps={m.Fps:0} cpu_ms_per_frame={m.CpuMs:0.00} limit={MinFps:0} {Verdict(m.Fps >= MinFps)}");
         }
         if (!double.IsNaN(startupMs))
@@ -198,13 +199,20 @@ public static class Program
         first.Input.HasPointer = false;
         first.LoadNow(first.Scenes.Names[0]);
         first.Step(1f / 60f);
-        if (warm) Farm.Desktop.Hosting.CodeWarmup.Compile(Farm.Desktop.Hosting.CodeWarmup.GameAssemblies());
+        if (warm)
+        {
+            long w0 = Stopwatch.GetTimestamp();
+            Farm.Desktop.Hosting.CodeWarmup.Run(null);
+            Console.WriteLine($"warmup_ms={Stopwatch.GetElapsedTime(w0).TotalMilliseconds:0}");
+        }
         var world = NewWorld();
         world.Input.HasPointer = false;
         using var jitLog = Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "2" ? new JitLog() : null;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jit = System.Runtime.JitInfo.GetCompilationTime();
+        long ts0 = Stopwatch.GetTimestamp();
         double ms = TimedLoad(world, name);
+        if (Environment.GetEnvironmentVariable("FARM_BENCH_TS") == "1") Console.Error.WriteLine($"ts {ts0 / 1e9:0.000000} {Stopwatch.GetTimestamp() / 1e9:0.000000}");
         if (Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "1")
         {
             Console.Error.WriteLine($"jit methods={System.Runtime.JitInfo.GetCompiledMethodCount() - methods} ms={(System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds:0.0}");
@@ -229,7 +237,7 @@ public static class Program
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Farm.Bench.dll"), "--load-probe", name }) psi.ArgumentList.Add(a);
         if (warm) psi.ArgumentList.Add("--warm");
-        using var p = Process.Start(psi);
+        using var p = Process.Start(psi)!;   // a started process without the shell is never null
         _ = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -465,12 +473,12 @@ public static class Program
             psi.ArgumentList.Add(a);
         psi.Environment["FARM_TIMING"] = "1";
         var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi);
+        using var p = Process.Start(psi)!;   // a started process without the shell is never null
         _ = p.StandardOutput.ReadToEndAsync();
         string err = p.StandardError.ReadToEnd();
         p.WaitForExit();
         double total = sw.Elapsed.TotalMilliseconds;
-        string first = null;
+        string? first = null;
         foreach (var line in err.Split('\n'))
             if (line.StartsWith("[timing] first frame drawn ")) first = line.Split(' ')[4];
         Console.WriteLine($"startup first_frame_ms={first ?? "?"} whole_run_ms={total:0} scene=\"{scene}\"");
@@ -489,7 +497,7 @@ internal sealed class JitLog : System.Diagnostics.Tracing.EventListener
     protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
     {
         if (e.EventName == "MethodJittingStarted_V1" || e.EventName == "MethodLoad_V1" && false)
-            Console.Error.WriteLine($"jit {e.Payload[4]}.{e.Payload[5]}");
+            Console.Error.WriteLine($"jit {e.Payload![4]}.{e.Payload[5]}");
         else if (e.EventName != null && e.EventName.StartsWith("TypeLoad")) { }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Farm.Desktop.Hosting;
 using Farm.Engine.Automation;
 using Farm.Engine;
@@ -39,7 +40,8 @@ public static class App
             return ExitUsage;
         }
 
-        ReplayFile replay = null;
+        ReplayFile? replay = null;
+        AutomationScript? script = null;
         if (options.ReplayPath != null)
         {
             // a replay brings its own start: the scene, the network, the levels, the script and the progress
@@ -57,15 +59,14 @@ public static class App
             options.Scene = replay.FirstScene;
             options.Offline = replay.Offline;
             options.LevelsPath = NullIfEmpty(replay.LevelsPath);
+            if (replay.Script != null && !AutomationScript.TryParse(replay.Script, options.ReplayPath, out script, out error))
+            {
+                stderr.WriteLine(error);
+                return ExitUsage;
+            }
         }
 
-        AutomationScript script = null;
-        if (replay?.Script != null && !AutomationScript.TryParse(replay.Script, options.ReplayPath, out script, out error))
-        {
-            stderr.WriteLine(error);
-            return ExitUsage;
-        }
-        string scriptText = null;
+        string? scriptText = null;
         if (options.InputPath != null)
         {
             if (!AutomationScript.TryReadText(options.InputPath, out var text, out error))
@@ -83,11 +84,13 @@ public static class App
 
         StartupTiming.Mark(stderr, "command line read");
         // the window needs a display; without one creating it would kill the process
-        if (!options.Headless && !DisplayProbe.CanOpen(out var reason))
+        DisplayProbe.HeldDisplay? heldDisplay = null;
+        if (!options.Headless && !DisplayProbe.CanOpen(out var reason, out heldDisplay))
         {
             stderr.WriteLine(reason);
             return ExitNoDisplay;
         }
+        using var held = heldDisplay;
 
         StartupTiming.Mark(stderr, "display probed");
         // the run's log goes to a file in the data folder as well as to the console
@@ -99,6 +102,7 @@ public static class App
             stderr = new TeeWriter(stderr, log);
         }
         else stderr.WriteLine(logProblem);
+        StartupTiming.Mark(stderr, "log open");
 
         var session = CreateSession(options, stdout, stderr, out error);
         if (session == null)
@@ -106,6 +110,8 @@ public static class App
             stderr.WriteLine(error);
             return ExitUsage;
         }
+        StartupTiming.Mark(stderr, "session made");
+        session.HeldDisplay = held;
         session.Script = script == null ? null : new ScriptRunner(session.World, script, stdout.WriteLine);
         if (replay != null) session.Replay = new ReplayPlayer(session.World, replay);
         else
@@ -114,6 +120,7 @@ public static class App
             session.Recorder = new ReplayRecorder(session.World, options.RecordPath != null, session.FirstScene, options.LevelsPath,
                 scriptText, !options.Headless, session.PrefsExisted);
         }
+        StartupTiming.Mark(stderr, "recorder made");
         try
         {
             int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
@@ -128,6 +135,7 @@ public static class App
         finally
         {
             session.World.Prefs.Flush();
+            session.World.Dispose();
         }
     }
 
@@ -143,17 +151,21 @@ public static class App
         }
     }
 
-    /// <summary>The logs live beside the preference file in use: the data folder, or the folder of --prefs.</summary>
-    public static string LogFolder(Options options) =>
-        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.PrefsPath ?? PreferenceStore.DefaultPath())), "logs");
+    /// <summary>The logs live beside the preference file in use: the data folder, or the folder of
+    /// --prefs; none when --prefs names a root folder, which has nothing beside it.</summary>
+    public static string? LogFolder(Options options)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(options.PrefsPath ?? PreferenceStore.DefaultPath()));
+        return folder == null ? null : Path.Combine(folder, "logs");
+    }
 
-    private static string NullIfEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
+    private static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     /// <summary>
     /// The progress a replay starts from, put where the replay plays: --prefs PATH (new, or already
     /// holding the replay's start, so nothing of the player's is replaced), or a scratch file.
     /// </summary>
-    private static bool PrepareReplayPrefs(Options options, ReplayFile replay, out string error)
+    private static bool PrepareReplayPrefs(Options options, ReplayFile replay, [NotNullWhen(false)] out string? error)
     {
         error = null;
         string path = options.PrefsPath ?? Path.Combine(Path.GetTempPath(), $"farm-replay-{Environment.ProcessId}.json");
@@ -191,9 +203,10 @@ public static class App
             return ExitOk;
         }
         s.Recorder?.EndLevel();
-        if (options.RecordPath != null && s.Recorder != null)
+        // --record makes the recorder keep the whole run
+        if (options.RecordPath != null && s.Recorder?.Session is { } whole)
         {
-            try { s.Recorder.Session.Save(options.RecordPath); }
+            try { whole.Save(options.RecordPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 s.Err.WriteLine($"could not write the replay {options.RecordPath}: {e.Message}");
@@ -205,7 +218,7 @@ public static class App
     }
 
     /// <summary>--check-levels: every problem of the level files, or that they are sound.</summary>
-    private static int CheckLevels(string directory, TextWriter stdout)
+    private static int CheckLevels(string? directory, TextWriter stdout)
     {
         var problems = LevelFiles.Check(directory);
         string what = directory ?? "the built-in levels";
@@ -229,11 +242,12 @@ public static class App
         string name = new string(Path.GetFileName(full).Select(c => char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
         uint hash = 2166136261;
         foreach (char c in full) hash = (hash ^ c) * 16777619;
-        return Path.Combine(Path.GetDirectoryName(PreferenceStore.DefaultPath()), "packs", $"{name}-{hash:x8}.json");
+        // the default preference file is a file in the user's data folder, so it has a folder
+        return Path.Combine(Path.GetDirectoryName(PreferenceStore.DefaultPath())!, "packs", $"{name}-{hash:x8}.json");
     }
 
     /// <summary>The world with the game's scenes, logging, trace and preference store as the options ask.</summary>
-    public static Session CreateSession(Options options, TextWriter stdout, TextWriter stderr, out string error)
+    public static Session? CreateSession(Options options, TextWriter stdout, TextWriter stderr, [NotNullWhen(false)] out string? error)
     {
         error = null;
         string prefsPath = options.PrefsPath ?? (options.LevelsPath != null ? PackPrefsPath(options.LevelsPath) : PreferenceStore.DefaultPath());
@@ -270,16 +284,19 @@ public static class App
 /// <summary>Everything a host needs to run the game.</summary>
 public sealed class Session
 {
-    public Options Options;
-    public World World;
-    public string FirstScene;
-    public ScriptRunner Script;
-    public TextWriter Out, Err;
+    public required Options Options;
+    public required World World;
+    public required string FirstScene;
+    /// <summary>The automation script being run, or null.</summary>
+    public ScriptRunner? Script;
+    public required TextWriter Out, Err;
     /// <summary>Records the run's input (null while a replay plays).</summary>
-    public ReplayRecorder Recorder;
+    public ReplayRecorder? Recorder;
     /// <summary>The replay being played, or null.</summary>
-    public ReplayPlayer Replay;
+    public ReplayPlayer? Replay;
     public bool PrefsExisted;
+    /// <summary>The display check's connection, kept until the window has drawn its first frame (null headless).</summary>
+    public IDisposable? HeldDisplay;
 
     /// <summary>True once the frame or time limit of the command line is reached.</summary>
     public bool LimitReached(long frames)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Farm.Desktop;
@@ -5,28 +6,29 @@ namespace Farm.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed class Options
 {
-    public string PrefsPath;
-    public string Scene;
+    // a path or name the command line did not give is null
+    public string? PrefsPath;
+    public string? Scene;
     public bool Headless;
     /// <summary>Quit after this many frames; 0 = no limit.</summary>
     public long Frames;
     /// <summary>Quit after this much game (unscaled seconds); 0 = no limit.</summary>
     public double Seconds;
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     public bool Offline;
     public bool Trace;
-    public string InputPath;
+    public string? InputPath;
     public bool Help;
     public bool Version;
     /// <summary>A folder of level files played in place of the built-in ones of the same names.</summary>
-    public string LevelsPath;
+    public string? LevelsPath;
     /// <summary>Only check level files (<see cref="CheckLevelsPath"/>, or the built-in ones when null) and exit.</summary>
     public bool CheckLevels;
-    public string CheckLevelsPath;
+    public string? CheckLevelsPath;
     /// <summary>Write the run's replay to this file.</summary>
-    public string RecordPath;
+    public string? RecordPath;
     /// <summary>Play this replay back.</summary>
-    public string ReplayPath;
+    public string? ReplayPath;
 }
 
 public static class CommandLine
@@ -60,7 +62,7 @@ exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad co
             3 no display, 4 automation script failed";
 
     /// <summary>Parses the arguments; false with a one-line reason when they make no sense.</summary>
-    public static bool TryParse(string[] args, out Options options, out string error)
+    public static bool TryParse(string[] args, out Options options, [NotNullWhen(false)] out string? error)
     {
         options = new Options();
         error = null;
@@ -136,7 +138,7 @@ exit codes: 0 done, 1 the run failed (a screenshot not saved, a fault), 2 bad co
     /// <summary>The argument after an option. Another option in its place ("--prefs --headless")
     /// means the value is missing: it is not taken as a path or a name (a file whose name starts
     /// with "--" is still reachable as ./--name).</summary>
-    private static bool Value(string[] args, ref int i, string option, out string value, out string error)
+    private static bool Value(string[] args, ref int i, string option, [NotNullWhen(true)] out string? value, [NotNullWhen(false)] out string? error)
     {
         if (i + 1 >= args.Length || args[i + 1].Length == 0)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -50,10 +51,35 @@ public static unsafe class DisplayProbe
 
     /// <summary>True when a window with an OpenGL context can be opened; otherwise false with a
     /// reason for the user (starting with "no display:").</summary>
-    public static bool CanOpen(out string reason)
+    public static bool CanOpen([NotNullWhen(false)] out string? reason) => CanOpen(out reason, out _, hold: false);
+
+    /// <summary>
+    /// As <see cref="CanOpen(out string)"/>, and when the display can give a window, keeps the
+    /// check's connection to it open in <paramref name="held"/> until that is disposed: the GL
+    /// driver the check loaded and set up stays loaded meanwhile, so the window's own start,
+    /// which comes next, finds it there instead of loading it again (about 10 ms here).
+    /// </summary>
+    public static bool CanOpen([NotNullWhen(false)] out string? reason, out HeldDisplay? held) => CanOpen(out reason, out held, hold: true);
+
+    /// <summary>The check's connection to the display, kept open while the window starts.</summary>
+    public sealed class HeldDisplay : IDisposable
     {
+        private IntPtr _display;
+        internal HeldDisplay(IntPtr display) { _display = display; }
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+    }
+
+    private static bool CanOpen([NotNullWhen(false)] out string? reason, out HeldDisplay? held, bool hold)
+    {
+        held = null;
         if (!OperatingSystem.IsLinux()) { reason = null; return true; }
-        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             // a Wayland-only session is not something the window can use
@@ -78,11 +104,17 @@ public static unsafe class DisplayProbe
         try
         {
             _xErrors = 0;
-            string problem = ProbeGl(d);
+            string? problem = ProbeGl(d);
             XSync(d, 0);
             if (problem == null && _xErrors > 0) problem = "the X server refused the OpenGL context";
-            reason = problem == null ? null : $"no display: X display \"{display}\" cannot give the game an OpenGL window: {problem} (run with --headless to play without a window)";
-            return problem == null;
+            if (problem == null)
+            {
+                reason = null;
+                if (hold) held = new HeldDisplay(d);
+                return true;
+            }
+            reason = $"no display: X display \"{display}\" cannot give the game an OpenGL window: {problem} (run with --headless to play without a window)";
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -92,12 +124,12 @@ public static unsafe class DisplayProbe
         finally
         {
             XSetErrorHandler(previous);
-            XCloseDisplay(d);
+            if (held == null) XCloseDisplay(d);
         }
     }
 
     /// <summary>Null when the display can give a context, else what is missing.</summary>
-    private static string ProbeGl(IntPtr d)
+    private static string? ProbeGl(IntPtr d)
     {
         if (glXQueryExtension(d, out _, out _) == 0) return "the server has no GLX extension";
         if (glXQueryVersion(d, out int major, out int minor) == 0) return "the server's GLX version cannot be read";
@@ -120,7 +152,7 @@ public static unsafe class DisplayProbe
             if (context == IntPtr.Zero)
             {
                 // say what the driver does offer: the best core version below, else the old kind
-                string offered = null;
+                string? offered = null;
                 for (int lowerMinor = GlMinor - 1; offered == null && lowerMinor >= 1 && create != IntPtr.Zero; lowerMinor--)
                 {
                     IntPtr lower = CoreContext(d, config, create, GlMajor, lowerMinor);
@@ -134,7 +166,7 @@ public static unsafe class DisplayProbe
                     + (offered == null ? " and the driver does not offer it" : ", the driver offers " + offered);
             }
             glXDestroyContext(d, legacy);
-            string glsl = GlString(d, config, context, GL_SHADING_LANGUAGE_VERSION);
+            string? glsl = GlString(d, config, context, GL_SHADING_LANGUAGE_VERSION);
             glXDestroyContext(d, context);
             if (glsl != null && !AtLeast(glsl, GlslMajor, GlslMinor))
                 return $"the shaders need GLSL {GlslMajor}.{GlslMinor}, the driver offers {glsl}";
@@ -184,7 +216,7 @@ public static unsafe class DisplayProbe
 
     /// <summary>A string of the context's driver (read through a 1x1 off-screen buffer), or null
     /// when it cannot be read. The context is no longer current afterwards.</summary>
-    private static string GlString(IntPtr d, IntPtr config, IntPtr context, int name)
+    private static string? GlString(IntPtr d, IntPtr config, IntPtr context, int name)
     {
         int errors = _xErrors;
         IntPtr buffer = glXCreatePbuffer(d, config, new[] { GLX_PBUFFER_WIDTH, 1, GLX_PBUFFER_HEIGHT, 1, 0 });
@@ -194,7 +226,7 @@ public static unsafe class DisplayProbe
             _xErrors = errors;
             return null;
         }
-        string text = null;
+        string? text = null;
         if (glXMakeContextCurrent(d, buffer, buffer, context) != 0)
         {
             text = Marshal.PtrToStringAnsi(glGetString(name));

@@ -19,7 +19,7 @@ public static class LevelFiles
 
     /// <summary>Every problem of the folder's level files, one line each naming the file, the level and
     /// the field; empty when they are sound. <paramref name="directory"/> null checks the built-in levels.</summary>
-    public static List<string> Check(string directory)
+    public static List<string> Check(string? directory)
     {
         bool builtIn = directory == null;
         string dir = directory ?? LevelSource.BuiltInDirectory;
@@ -58,7 +58,7 @@ public static class LevelFiles
         return list;
     }
 
-    private static object Read(string name, string path, List<string> problems)
+    private static object? Read(string name, string path, List<string> problems)
     {
         if (name == CareerLevelFile.FileName) return CareerLevelFile.Read(path, problems);
         if (name == BoxLevelFile.FileName) return BoxLevelFile.Read(path, problems);

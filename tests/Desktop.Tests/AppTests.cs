@@ -52,6 +52,16 @@ public class AppTests
     }
 
     [Fact]
+    public void APreferencePathWithNoFolderBesideItPlaysOnWithoutALogFile()
+    {
+        // a root folder has nothing beside it to keep the logs in
+        var (code, stdout, stderr) = Run("--headless", "--prefs", "/", "--frames", "2");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("is a directory", stdout);
+        Assert.Contains("the log file is not written", stderr);
+    }
+
+    [Fact]
     public void AScriptClicksButtonsAndEndsTheHeadlessRun()
     {
         using var dir = new TempDir();

@@ -23,7 +23,7 @@ public class CopyTests
     [Fact]
     public void A_copy_owns_its_lists_arrays_and_events_and_they_point_at_the_copy()
     {
-        SceneObject prefab = null;
+        SceneObject prefab = null!;
         var w = Fixture.WorldWith(world =>
         {
             prefab = world.CreatePrefab("crate");
@@ -35,10 +35,10 @@ public class CopyTests
             h.Weights = new[] { 1f, 2f };
             h.OnPing.Add(counter, nameof(Counter.Hit)).AddSetActive(lid, false).Add(counter.Hit);
         });
-        var template = prefab.Get<Holder>();
+        var template = prefab.Get<Holder>()!;
         var copy = w.Copy(prefab, Vector3.One, Quaternion.Identity);
-        var h2 = copy.Get<Holder>();
-        var lid2 = copy.FindChild("lid");
+        var h2 = copy.Get<Holder>()!;
+        var lid2 = copy.FindChild("lid")!;
 
         Assert.NotSame(template.Seen, h2.Seen);
         Assert.Same(lid2, Assert.Single(h2.Seen));
@@ -51,8 +51,8 @@ public class CopyTests
 
         Assert.NotSame(template.OnPing, h2.OnPing);
         h2.OnPing.Invoke();
-        Assert.Equal(2, lid2.Get<Counter>().Hits);
-        Assert.Equal(0, prefab.FindChild("lid").Get<Counter>().Hits);
+        Assert.Equal(2, lid2.Get<Counter>()!.Hits);
+        Assert.Equal(0, prefab.FindChild("lid")!.Get<Counter>()!.Hits);
         Assert.False(lid2.ActiveSelf);
         h2.OnPing.Add(() => { });
         Assert.Equal(3, template.OnPing.Count);

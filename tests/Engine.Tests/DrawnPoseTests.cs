@@ -8,8 +8,8 @@ public sealed class DrawnPoseTests
 {
     private static (World w, Rigidbody body, SceneObject child) Glider(Vector3 velocity, Vector3 spin = default)
     {
-        Rigidbody body = null;
-        SceneObject child = null;
+        Rigidbody body = null!;
+        SceneObject child = null!;
         var w = PhysicsTests.Scene(world =>
         {
             body = PhysicsTests.Box(world, "Glider", Vector3.Zero);

@@ -5,9 +5,9 @@ namespace Farm.Engine.Tests;
 /// <summary>Records every hook it receives as "name:Hook" into a shared journal.</summary>
 public class Recorder : Script
 {
-    public List<string> Journal;
-    public string Id;
-    public Action<Recorder> OnCreatedDo, OnStartDo, OnFrameDo;
+    public List<string>? Journal;
+    public string? Id;
+    public Action<Recorder>? OnCreatedDo, OnStartDo, OnFrameDo;
 
     private void Note(string hook) => Journal?.Add($"{Id}:{hook}");
     protected internal override void Created() { Note("Created"); OnCreatedDo?.Invoke(this); }
@@ -24,7 +24,7 @@ public static class Fixture
     public const float Dt = 1f / 60f;
 
     /// <summary>A world with one scene "s" built by <paramref name="build"/>, already loaded.</summary>
-    public static World WorldWith(Action<World> build, List<string> log = null)
+    public static World WorldWith(Action<World> build, List<string>? log = null)
     {
         var w = new World();
         if (log != null) w.LogSink = log.Add;
@@ -38,7 +38,7 @@ public static class Fixture
         for (int i = 0; i < n; i++) w.Step(Dt);
     }
 
-    public static Recorder Rec(this SceneObject o, List<string> journal, string id = null)
+    public static Recorder Rec(this SceneObject o, List<string> journal, string? id = null)
     {
         var r = o.Add<Recorder>();
         r.Journal = journal;

@@ -19,7 +19,7 @@ public class FrameOrderTests
     public void Hidden_object_is_created_only_when_first_shown_and_started_before_its_first_frame()
     {
         var j = new List<string>();
-        SceneObject level = null;
+        SceneObject level = null!;
         var w = Fixture.WorldWith(world =>
         {
             level = world.Create("level");
@@ -39,7 +39,7 @@ public class FrameOrderTests
     public void Object_shown_during_another_scripts_creation_starts_before_first_frame()
     {
         var j = new List<string>();
-        SceneObject late = null;
+        SceneObject late = null!;
         var w = Fixture.WorldWith(world =>
         {
             late = world.Create("late");
@@ -55,7 +55,7 @@ public class FrameOrderTests
     public void Hide_and_show_runs_disabled_then_enabled_but_created_and_start_only_once()
     {
         var j = new List<string>();
-        SceneObject a = null;
+        SceneObject a = null!;
         var w = Fixture.WorldWith(world => { a = world.Create("a"); a.Rec(j); });
         w.Step(Fixture.Dt);
         j.Clear();
@@ -69,8 +69,8 @@ public class FrameOrderTests
     public void Hidden_parent_hides_children_and_disabled_script_gets_no_frames()
     {
         var j = new List<string>();
-        SceneObject parent = null;
-        Recorder childRec = null;
+        SceneObject parent = null!;
+        Recorder childRec = null!;
         var w = Fixture.WorldWith(world =>
         {
             parent = world.Create("p");
@@ -95,7 +95,7 @@ public class FrameOrderTests
     public void Destroy_takes_effect_after_the_frame_with_disabled_and_removed_hooks()
     {
         var j = new List<string>();
-        SceneObject a = null;
+        SceneObject a = null!;
         var w = Fixture.WorldWith(world => { a = world.Create("a"); a.Rec(j); world.Create("b").Rec(j).OnFrameDo = r => r.World.Destroy(a); });
         w.Step(Fixture.Dt);
         Assert.Contains("a:After", j);   // still there for the rest of the frame
@@ -128,9 +128,9 @@ public class FrameOrderTests
             var hidden = world.Create("x"); hidden.Tag = "Player"; hidden.SetActive(false);
             var shown = world.Create("x"); shown.Tag = "Player"; shown.Add<Recorder>().Id = "second";
         });
-        Assert.True(w.FindWithTag("Player").ActiveInHierarchy);
+        Assert.True(w.FindWithTag("Player")!.ActiveInHierarchy);
         Assert.Same(w.FindWithTag("Player"), w.Find("x"));
-        Assert.Equal("second", w.FindOfType<Recorder>().Id);
+        Assert.Equal("second", w.FindOfType<Recorder>()!.Id);
         Assert.Null(w.FindWithTag("player"));   // tags are case-sensitive
     }
 
@@ -138,7 +138,7 @@ public class FrameOrderTests
     public void Copy_of_a_template_is_live_and_its_references_point_into_the_copy()
     {
         var j = new List<string>();
-        SceneObject prefab = null;
+        SceneObject prefab = null!;
         var w = Fixture.WorldWith(world =>
         {
             prefab = world.CreatePrefab("spark");
@@ -149,10 +149,10 @@ public class FrameOrderTests
         var copy = w.Copy(prefab, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
         Assert.True(copy.ActiveInHierarchy);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
-        Assert.Same(copy.FindChild("glow"), copy.Get<Holder>().Target);
-        Assert.NotSame(prefab.FindChild("glow"), copy.Get<Holder>().Target);
+        Assert.Same(copy.FindChild("glow"), copy.Get<Holder>()!.Target);
+        Assert.NotSame(prefab.FindChild("glow"), copy.Get<Holder>()!.Target);
         Assert.Null(w.Find("spark") == copy ? null : w.Find("spark"));
     }
 
-    public class Holder : Script { public SceneObject Target; }
+    public class Holder : Script { public SceneObject? Target; }
 }

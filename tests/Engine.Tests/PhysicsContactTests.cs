@@ -8,8 +8,8 @@ public sealed class PhysicsContactTests
     [Fact]
     public void A_body_reports_what_it_presses_against_with_the_normal_toward_itself()
     {
-        Rigidbody crate = null, rider = null;
-        SceneObject ground = null, wall = null;
+        Rigidbody crate = null!, rider = null!;
+        SceneObject ground = null!, wall = null!;
         var w = PhysicsTests.Scene(world =>
         {
             ground = PhysicsTests.Ground(world);
@@ -47,17 +47,17 @@ public sealed class PhysicsContactTests
     [InlineData(0.05f, true)]
     public void A_body_with_its_own_obstacle_friction_slides_along_a_rough_wall(float obstacleFriction, bool slides)
     {
-        Rigidbody crate = null;
+        Rigidbody crate = null!;
         var w = PhysicsTests.Scene(world =>
         {
-            PhysicsTests.Ground(world).Get<BoxCollider>().Friction = 0f;
+            PhysicsTests.Ground(world).Get<BoxCollider>()!.Friction = 0f;
             var wall = world.Create("Wall");
             wall.Transform.Position = new Vector3(1.5f, 1, 0);
             var c = wall.Add<BoxCollider>();
             c.Size = new Vector3(1, 2, 40);
             c.Friction = 1f;
             crate = PhysicsTests.Box(world, "Crate", new Vector3(0.5f, 0.5f, 0));
-            crate.Object.Get<BoxCollider>().Friction = 0f;
+            crate.Object.Get<BoxCollider>()!.Friction = 0f;
             crate.ObstacleFriction = obstacleFriction;
         });
         for (int i = 0; i < 120; i++)

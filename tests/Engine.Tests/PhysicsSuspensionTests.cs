@@ -6,9 +6,9 @@ namespace Farm.Engine.Tests;
 /// <summary>Four spring-damper rays holding a chassis up, pushed at the wheel points.</summary>
 public sealed class RaySprings : Script
 {
-    public Rigidbody Body;
+    public Rigidbody Body = null!;   // set by the test's builder
     public float Length = 1f, Stiffness = 5000f, Damping = 800f;
-    public Vector3[] Wheels;
+    public Vector3[] Wheels = Array.Empty<Vector3>();
     public int Hits;
 
     protected internal override void PhysicsStep()
@@ -31,7 +31,7 @@ public sealed class PhysicsSuspensionTests
     [Fact]
     public void RaySuspensionSettlesLevelAtTheSpringEquilibrium()
     {
-        Rigidbody body = null; RaySprings springs = null;
+        Rigidbody body = null!; RaySprings springs = null!;
         var w = PhysicsTests.Scene(world =>
         {
             PhysicsTests.Ground(world);

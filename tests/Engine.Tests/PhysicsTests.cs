@@ -60,8 +60,8 @@ public sealed class PhysicsTests
     [Fact]
     public void FallingBodyEntersAndLeavesATriggerAndComesToRestOnTheGround()
     {
-        TriggerLog zoneLog = null, ballLog = null;
-        Rigidbody ball = null;
+        TriggerLog zoneLog = null!, ballLog = null!;
+        Rigidbody ball = null!;
         var w = Scene(world =>
         {
             Ground(world);
@@ -82,7 +82,7 @@ public sealed class PhysicsTests
     [Fact]
     public void MovingTriggerReportsStaticCollidersAndTriggersOncePerPair()
     {
-        TriggerLog mover = null, post = null, gate = null, arch = null;
+        TriggerLog mover = null!, post = null!, gate = null!, arch = null!;
         var w = Scene(world =>
         {
             var m = Zone(world, "Mover", new Vector3(0, 1, 0), new Vector3(1, 1, 1)).Object;
@@ -112,7 +112,7 @@ public sealed class PhysicsTests
     [Fact]
     public void TriggerSwitchedOffForgetsWithoutReportsAndReportsAgainWhenBack()
     {
-        BoxCollider zone = null; TriggerLog log = null; Rigidbody crate = null;
+        BoxCollider zone = null!; TriggerLog log = null!; Rigidbody crate = null!;
         var w = Scene(world =>
         {
             Ground(world);
@@ -164,7 +164,7 @@ public sealed class PhysicsTests
         });
         Frames(w, 1);
         var origin = new Vector3(0, 1, 0);
-        var cases = new (int mask, float length, bool triggers, string expect, float distance)[]
+        var cases = new (int mask, float length, bool triggers, string? expect, float distance)[]
         {
             (Layers.All, 100, false, "Near", 4.5f),            // nearest, the trigger is skipped
             (Layers.All, 100, true, "Zone", 1.5f),             // triggers when asked
@@ -179,32 +179,32 @@ public sealed class PhysicsTests
             bool got = w.Physics.Raycast(origin, new Vector3(0, 0, 2), length, out var hit, mask, triggers);
             Assert.Equal(expect != null, got);
             if (expect == null) continue;
-            Assert.Equal(expect, hit.Object.Name);
+            Assert.Equal(expect, hit.Collider.Object.Name);
             Assert.Equal(distance, hit.Distance, 3);
             Assert.Equal(new Vector3(0, 1, distance), hit.Point);
             Assert.Equal(-Vector3.UnitZ, hit.Normal);
         }
         // down onto the ground; a dynamic body reports itself
         Assert.True(w.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out var down));
-        Assert.Equal("Ground", down.Object.Name);
+        Assert.Equal("Ground", down.Collider.Object.Name);
         Assert.Equal(5f, down.Distance, 3);
         Assert.Null(down.Body);
         Assert.True(w.Physics.Raycast(new Vector3(0, 0.5f, -10), Vector3.UnitZ, 20, out var body));
-        Assert.Equal("Body", body.Object.Name);
+        Assert.Equal("Body", body.Collider.Object.Name);
         Assert.Same(body.Collider.AttachedRigidbody, body.Body);
         Assert.NotNull(body.Body);
         // a tilted static box is where its transform says: top face through (20, 0.5) tilted by 0.4 rad
-        var ramp = w.Find("Ramp").Transform;
+        var ramp = w.Find("Ramp")!.Transform;
         Assert.True(w.Physics.Raycast(new Vector3(22, 5, 0), -Vector3.UnitY, 10, out var slope));
-        Assert.Equal("Ramp", slope.Object.Name);
+        Assert.Equal("Ramp", slope.Collider.Object.Name);
         var top = ramp.TransformPoint(new Vector3(0, 0.5f, 0));
         Assert.Equal(top.Y + (22 - top.X) * MathF.Tan(0.4f), slope.Point.Y, 3);
         Assert.True(Vector3.Distance(ramp.Up, slope.Normal) < 1e-4f);
         // a ray that starts inside a shape finds what lies beyond it
         Assert.True(w.Physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, 100, out var inside));
-        Assert.Equal("Far", inside.Object.Name);
+        Assert.Equal("Far", inside.Collider.Object.Name);
         // static geometry moved by a script is found at its new place after the next step
-        w.Find("Far").Transform.Position = new Vector3(0, 1, 20);
+        w.Find("Far")!.Transform.Position = new Vector3(0, 1, 20);
         Frames(w, 2);
         Assert.True(w.Physics.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, 100, out var moved));
         Assert.Equal(19.5f - 5f, moved.Distance, 3);
@@ -213,7 +213,7 @@ public sealed class PhysicsTests
     [Fact]
     public void GravitySwitchHoldsTheBodyAndWakesItWhenBackOn()
     {
-        Rigidbody b = null;
+        Rigidbody b = null!;
         var w = Scene(world =>
         {
             Ground(world);
@@ -231,7 +231,7 @@ public sealed class PhysicsTests
     [Fact]
     public void KinematicBodyMovesByVelocityOrTransformAndFallsWhenSwitchedBack()
     {
-        Rigidbody k = null;
+        Rigidbody k = null!;
         var w = Scene(world =>
         {
             Ground(world);
@@ -266,7 +266,7 @@ public sealed class PhysicsTests
     [Fact]
     public void CopiesOfALiveObjectSimulateOnTheirOwn()
     {
-        Rigidbody original = null;
+        Rigidbody original = null!;
         var w = Scene(world =>
         {
             Ground(world);
@@ -276,11 +276,11 @@ public sealed class PhysicsTests
             lid.Add<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
         });
         Frames(w, 5);
-        var copy = w.Copy(original.Object, new Vector3(5, 3, 0), Quaternion.Identity).Get<Rigidbody>();
+        var copy = w.Copy(original.Object, new Vector3(5, 3, 0), Quaternion.Identity).Get<Rigidbody>()!;
         Assert.NotSame(original, copy);
         Frames(w, 120);
         Assert.True(copy.IsSimulated);
-        Assert.Same(copy, copy.Object.FindChild("Lid").Get<BoxCollider>().AttachedRigidbody);
+        Assert.Same(copy, copy.Object.FindChild("Lid")!.Get<BoxCollider>()!.AttachedRigidbody);
         Assert.Equal(5f, copy.Transform.Position.X, 2);
         Assert.InRange(copy.Transform.Position.Y, 0.48f, 0.51f);
         Assert.InRange(original.Transform.Position.Y, 0.48f, 0.51f);
@@ -290,7 +290,7 @@ public sealed class PhysicsTests
     [Fact]
     public void ScriptPlacementTeleportsTheBodyAndKeepsItsVelocity()
     {
-        Rigidbody b = null;
+        Rigidbody b = null!;
         var w = Scene(world => { b = Box(world, "Tractor", new Vector3(0, 0, 0)); b.UseGravity = false; });
         b.Velocity = new Vector3(2, 0, 0);
         Frames(w, 6);
@@ -306,7 +306,7 @@ public sealed class PhysicsTests
     [Fact]
     public void ForcesImpulsesAndPointVelocityFollowRigidBodyMechanics()
     {
-        Rigidbody b = null;
+        Rigidbody b = null!;
         var w = Scene(world =>
         {
             b = Box(world, "Block", Vector3.Zero, new Vector3(2, 1, 1));
@@ -349,7 +349,7 @@ public sealed class PhysicsTests
     [Fact]
     public void FreezeRotationAndUprightOnlyLimitTheSpin()
     {
-        Rigidbody frozen = null, upright = null;
+        Rigidbody frozen = null!, upright = null!;
         var w = Scene(world =>
         {
             frozen = Box(world, "Frozen", new Vector3(0, 5, 0)); frozen.FreezeRotation = true; frozen.UseGravity = false;
@@ -370,7 +370,7 @@ public sealed class PhysicsTests
     [Fact]
     public void CompoundShapesUseChildOffsetsScaleAndCenter()
     {
-        Rigidbody b = null;
+        Rigidbody b = null!;
         var w = Scene(world =>
         {
             Ground(world);
@@ -396,15 +396,15 @@ public sealed class PhysicsTests
         // hull bottom = cart y - 1 - 0.5 - 0.5 rests on 0
         Assert.InRange(b.Transform.Position.Y, 1.98f, 2.01f);
         Assert.True(Vector3.Distance(new Vector3(0, -1.5f, 0), b.CenterOfMass) < 1e-5f);
-        Assert.Same(b, w.Find("Marker").Get<BoxCollider>().AttachedRigidbody);   // a trigger rides on the body
-        Assert.Same(w.Find("Loose").Get<Rigidbody>(), w.Find("Loose").Get<SphereCollider>().AttachedRigidbody);
+        Assert.Same(b, w.Find("Marker")!.Get<BoxCollider>()!.AttachedRigidbody);   // a trigger rides on the body
+        Assert.Same(w.Find("Loose")!.Get<Rigidbody>(), w.Find("Loose")!.Get<SphereCollider>()!.AttachedRigidbody);
         Assert.Equal(3, w.Physics.BodyCount);  // ground, cart, loose body and nothing for the trigger
     }
 
     [Fact]
     public void BoxRestingOnTheGroundNeitherJittersNorSinks()
     {
-        Rigidbody b = null;
+        Rigidbody b = null!;
         var w = Scene(world =>
         {
             Ground(world);
@@ -427,7 +427,7 @@ public sealed class PhysicsTests
     [Fact]
     public void IgnoredLayerPairsPassThroughEachOther()
     {
-        Rigidbody ghost = null, solid = null;
+        Rigidbody ghost = null!, solid = null!;
         var w = Scene(world =>
         {
             Ground(world).Layer = 9;
@@ -468,12 +468,12 @@ public sealed class PhysicsTests
         Frames(b, 200);
         for (int i = 0; i < 24; i++)
         {
-            var ta = a.Find("Piece" + i).Transform;
-            var tb = b.Find("Piece" + i).Transform;
+            var ta = a.Find("Piece" + i)!.Transform;
+            var tb = b.Find("Piece" + i)!.Transform;
             Assert.Equal(ta.Position, tb.Position);
             Assert.Equal(ta.Rotation, tb.Rotation);
         }
-        Assert.NotEqual(2f, a.Find("Piece0").Transform.Position.Y);
+        Assert.NotEqual(2f, a.Find("Piece0")!.Transform.Position.Y);
     }
 
     [Fact]
@@ -495,7 +495,7 @@ public sealed class PhysicsTests
         w.LoadNow("b");
         Frames(w, 5);
         Assert.Equal(1, w.Physics.BodyCount);
-        Assert.True(w.Find("Kept").Get<Rigidbody>().IsSimulated);
+        Assert.True(w.Find("Kept")!.Get<Rigidbody>()!.IsSimulated);
         Assert.False(w.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out _));
     }
 }

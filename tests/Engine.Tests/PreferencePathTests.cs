@@ -113,7 +113,7 @@ public sealed class PreferencePathTests : IDisposable
     public void AnythingButARegularFileIsLeftAloneAndTheRunGoesOnWithoutSaving(string what, string described)
     {
         string path = In("prefs.json");
-        Socket socket = null;
+        Socket? socket = null;
         switch (what)
         {
             case "fifo": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8))); break;
@@ -180,7 +180,7 @@ public sealed class PreferencePathTests : IDisposable
         }
 
         Play(60);
-        string problem = store.SaveProblem;
+        string? problem = store.SaveProblem;
         Assert.NotNull(problem);
         Assert.Contains(In("blocker", "prefs.json"), problem);
         Assert.StartsWith("Progress is not being saved", problem);
@@ -243,7 +243,7 @@ public sealed class PreferencePathTests : IDisposable
         var until = DateTime.UtcNow.AddSeconds(10);
         while (LocalFiles.TryLock(lockFile, out var probe, out _) == LocalFiles.LockOutcome.Taken)
         {
-            probe.Dispose();
+            probe?.Dispose();
             Assert.True(DateTime.UtcNow < until, "the other process did not take the lock");
             Thread.Sleep(20);
         }
@@ -356,7 +356,7 @@ public sealed class PreferencePathTests : IDisposable
         store.Flush();
 
         Assert.False(store.Saving);
-        string told = when == "at start" ? store.LoadProblem : store.SaveProblem;
+        string? told = when == "at start" ? store.LoadProblem : store.SaveProblem;
         Assert.Contains("read-only", told);
         Assert.Contains("not being saved", told);
         Assert.Equal(4, store.GetInt("CurrentMission"));                     // the game plays on

@@ -20,7 +20,7 @@ public sealed class PreferenceStoreTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    PreferenceStore Open(Func<DateTime> clock = null) => new PreferenceStore(PrefsPath, logLines.Add, clock);
+    PreferenceStore Open(Func<DateTime>? clock = null) => new PreferenceStore(PrefsPath, logLines.Add, clock);
 
     /// <summary>What the next start of the game reads.</summary>
     int ReadInt(string key)
@@ -130,7 +130,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var kit = JsonDocument.Parse(File.ReadAllText(nested)).RootElement.GetProperty("kit");
         Assert.Equal("{\"seen\":[1,\"two\",null],\"n\":2.5}", JsonSerializer.Serialize(kit));
         Assert.Empty(logLines);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(nested), "*.tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(nested)!, "*.tmp"));
     }
 
     public static TheoryData<string> DamagedContents => new TheoryData<string>
@@ -153,7 +153,7 @@ public sealed class PreferenceStoreTests : IDisposable
         using var store = Open(() => clock);
         Assert.False(store.HasKey("CurrentMission"));
         Assert.NotNull(store.LoadProblem);
-        Assert.DoesNotContain('\n', store.LoadProblem);
+        Assert.DoesNotContain('\n', store.LoadProblem!);
         Assert.Contains("prefs.json.damaged-20261223T083005Z", store.LoadProblem);
         Assert.Contains(store.LoadProblem, logLines);
         Assert.False(File.Exists(PrefsPath));
@@ -212,7 +212,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     // Escaped lone surrogates are valid bytes but no text: a value is skipped by name, and whatever
     // the game does not use is written back exactly as it was read.
-    public static TheoryData<string, string, string> LoneSurrogates => new TheoryData<string, string, string>
+    public static TheoryData<string, string?, string> LoneSurrogates => new TheoryData<string, string?, string>
     {
         { "{\"format\": 1, \"int\": {\"Score\\ud800\": 5, \"CurrentMission\": 3}}", "Score\\ud800", "\"Score\\ud800\": 5" },
         { "{\"format\": 1, \"int\": {\"CurrentMission\": 3, \"Score\": \"\\udc00x\"}}", "Score", "\"Score\": \"\\udc00x\"" },
@@ -223,7 +223,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LoneSurrogates))]
-    public void EscapedLoneSurrogatesAreSkippedByNameAndWrittenBackExactly(string contents, string skipped, string kept)
+    public void EscapedLoneSurrogatesAreSkippedByNameAndWrittenBackExactly(string contents, string? skipped, string kept)
     {
         WriteFile(contents);
         var store = Open();
@@ -293,7 +293,7 @@ public sealed class PreferenceStoreTests : IDisposable
             if (store.LoadProblem != null)
             {
                 if (store.LoadProblem.Contains("moved aside")) movedAside++; else skipped++;
-                Assert.DoesNotContain('\n', store.LoadProblem);
+                Assert.DoesNotContain('\n', store.LoadProblem!);
             }
             else clean++;
             store.SetInt("CurrentMission", 8);
@@ -333,7 +333,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Contains("\"" + key + "\"", store.LoadProblem);
         }
         Assert.Equal(8, logLines.Count);
-        Assert.DoesNotContain('\n', store.LoadProblem);
+        Assert.DoesNotContain('\n', store.LoadProblem!);
         Assert.True(File.Exists(PrefsPath));              // not treated as a damaged file
         Assert.False(store.Dirty);
 
@@ -380,7 +380,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("CurrentMission", 4);
         store.SetInt("CurrentMission14", 1);
-        string temp = null;
+        string temp = null!;   // set by the fault hook below
         store.FaultAfterPartialWrite = t => { temp = t; throw new InvalidOperationException("killed"); };
         Assert.Throws<InvalidOperationException>(store.Flush);
 
@@ -490,13 +490,13 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void DefaultPathFollowsTheDataHomeVariable()
     {
-        string saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/data/home");
             Assert.Equal(Path.Combine("/data/home", "farm-tractor-missions", "prefs.json"), PreferenceStore.DefaultPath());
 
-            string home = Environment.GetEnvironmentVariable("HOME");
+            string home = Environment.GetEnvironmentVariable("HOME")!;   // the tests run with a home folder
             string fallback = Path.Combine(home, ".local", "share", "farm-tractor-missions", "prefs.json");
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
             Assert.Equal(fallback, PreferenceStore.DefaultPath());

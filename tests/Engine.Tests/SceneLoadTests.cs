@@ -4,7 +4,7 @@ namespace Farm.Engine.Tests;
 
 public class SceneLoadTests
 {
-    private static World TwoScenes(List<string> j, List<string> log = null)
+    private static World TwoScenes(List<string> j, List<string>? log = null)
     {
         var w = new World();
         if (log != null) w.LogSink = log.Add;

@@ -22,7 +22,7 @@ public class SchedulerTests
 
     private static (World w, Timed t, SceneObject o) Make()
     {
-        Timed t = null; SceneObject o = null;
+        Timed t = null!; SceneObject o = null!;
         var w = Fixture.WorldWith(world => { o = world.Create("timer"); t = o.Add<Timed>(); });
         w.Step(Fixture.Dt);
         return (w, t, o);
@@ -107,7 +107,7 @@ public class SchedulerTests
     public void Unknown_operation_name_is_logged_not_thrown()
     {
         var log = new List<string>();
-        Timed t = null;
+        Timed t = null!;
         var w = Fixture.WorldWith(world => t = world.Create("timer").Add<Timed>(), log);
         t.Invoke("NoSuchThing", 1);
         Assert.Contains(log, l => l.Contains("NoSuchThing"));
@@ -115,7 +115,7 @@ public class SchedulerTests
 
     public class PhysicsCounter : Script
     {
-        public Action OnStep;
+        public Action? OnStep;
         protected internal override void PhysicsStep() => OnStep?.Invoke();
     }
 

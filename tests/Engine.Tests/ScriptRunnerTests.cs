@@ -38,8 +38,8 @@ public class ScriptRunnerTests
     {
         public readonly World World = new();
         public readonly List<string> Output = new();
-        public Walker Walker;
-        public Counter Counter;
+        public Walker? Walker;
+        public Counter Counter = null!;   // set when the scene loads
 
         public Fixture(bool walker = true)
         {
@@ -123,7 +123,7 @@ public class ScriptRunnerTests
     {
         var f = new Fixture();
         f.World.Step(1f / 60f);
-        f.World.Find("OkButton").SetActive(false);
+        f.World.Find("OkButton")!.SetActive(false);
         var r = f.Runner("frames 1\nclick OK\n");
         f.RunToEnd(r);
         Assert.Equal("test.txt:2: no shown button named or captioned \"OK\"", r.Error);
@@ -168,7 +168,7 @@ public class ScriptRunnerTests
     {
         var f = new Fixture();
         f.World.Step(1f / 60f);
-        f.Walker.Transform.Position = new Vector3(1.5f, 0.25f, -2f);
+        f.Walker!.Transform.Position = new Vector3(1.5f, 0.25f, -2f);
         f.Walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var r = f.Runner("pose\npose Near Post\npose Nowhere\n");
         f.RunToEnd(r);
@@ -183,9 +183,9 @@ public class ScriptRunnerTests
         var r = f.Runner("drive-to Far Post 3\n");
         f.RunToEnd(r);
         Assert.False(r.Failed, r.Error);
-        float x = f.Walker.Transform.Position.X;
+        float x = f.Walker!.Transform.Position.X;
         Assert.InRange(x, 26.9f, 27.2f);
-        Assert.Null(f.Walker.Goal);
+        Assert.Null(f.Walker!.Goal);
         Assert.Equal("drive-to Far Post: reached (3.0 m)", f.Output.Single());
     }
 
@@ -196,7 +196,7 @@ public class ScriptRunnerTests
         var r = f.Runner("drive-to-tag post\n");
         f.RunToEnd(r);
         Assert.False(r.Failed, r.Error);
-        Assert.InRange(f.Walker.Transform.Position.X, 5.9f, 6.2f);
+        Assert.InRange(f.Walker!.Transform.Position.X, 5.9f, 6.2f);
         Assert.StartsWith("drive-to-tag post: reached", f.Output.Single());
     }
 
@@ -216,7 +216,7 @@ public class ScriptRunnerTests
         Assert.False(r.Failed, r.Error);
         Assert.Equal(new[] { 8f, -12f, 30f }, goals);
         Assert.Equal("drive-to-each-tag post: all reached (3)", f.Output.Single());
-        Assert.Null(f.Walker.Goal);
+        Assert.Null(f.Walker!.Goal);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public class ScriptRunnerTests
     {
         var f = new Fixture();
         f.World.Step(1f / 60f);
-        f.World.Find("Far Post").Transform.Position = new Vector3(1000, 0, 0);
+        f.World.Find("Far Post")!.Transform.Position = new Vector3(1000, 0, 0);
         var r = f.Runner("drive-to Far Post\nclick OK\n");
         f.RunToEnd(r);
         Assert.False(r.Failed, r.Error);
@@ -249,7 +249,7 @@ public class ScriptRunnerTests
     {
         var f = new Fixture();
         f.World.Step(1f / 60f);
-        f.Walker.Controlled = false;
+        f.Walker!.Controlled = false;
         var r = f.Runner("drive-to Near Post\n");
         f.RunToEnd(r);
         Assert.Equal("test.txt:1: nothing to drive: no tractor or character is under the player's control", r.Error);

@@ -28,8 +28,8 @@ public class UiNavigationTests
     public void Arrows_move_the_focus_between_reachable_buttons_and_enter_presses()
     {
         var pressed = new List<string>();
-        Button a = null, b = null, c = null, d = null, ok = null, hud = null;
-        SceneObject panel = null;
+        Button a = null!, b = null!, c = null!, d = null!, ok = null!, hud = null!;
+        SceneObject panel = null!;
         var w = Fixture.WorldWith(world =>
         {
             var menu = world.Create("menu").Add<Canvas>();
@@ -89,8 +89,8 @@ public class UiNavigationTests
     public void A_focused_slider_takes_left_and_right()
     {
         var pressed = new List<string>();
-        Slider volume = null;
-        Button done = null;
+        Slider volume = null!;
+        Button done = null!;
         var w = Fixture.WorldWith(world =>
         {
             var menu = world.Create("menu").Add<Canvas>();
@@ -141,7 +141,7 @@ public class UiNavigationTests
     public void The_first_key_press_chooses_the_screens_first_choice_while_it_is_reachable()
     {
         var pressed = new List<string>();
-        Button back = null, play = null;
+        Button back = null!, play = null!;
         var w = Fixture.WorldWith(world =>
         {
             var menu = world.Create("menu").Add<Canvas>();

@@ -8,7 +8,7 @@ public class UiTests
     [Fact]
     public void Slider_clamps_and_notifies_only_real_changes()
     {
-        Slider s = null;
+        Slider s = null!;
         Fixture.WorldWith(world => { s = world.Create("c").Add<Canvas>().Object.CreateChild("s").Add<Slider>(); });
         var heard = new List<float>();
         s.ValueChanged += heard.Add;
@@ -25,7 +25,7 @@ public class UiTests
     [Fact]
     public void Layout_scales_with_the_window_and_keeps_anchors()
     {
-        Button b = null;
+        Button b = null!;
         var w = Fixture.WorldWith(world =>
         {
             var c = world.Create("c").Add<Canvas>();
@@ -43,7 +43,7 @@ public class UiTests
     public void Pointer_press_and_release_over_a_button_clicks_once_and_a_covering_panel_blocks()
     {
         int clicks = 0;
-        Button b = null; Panel cover = null;
+        Button b = null!; Panel cover = null!;
         var trace = new List<string>();
         var w = Fixture.WorldWith(world =>
         {
@@ -75,7 +75,7 @@ public class UiTests
     public void A_click_that_begins_and_ends_between_two_frames_is_one_click()
     {
         int clicks = 0;
-        Button b = null;
+        Button b = null!;
         var trace = new List<string>();
         var w = Fixture.WorldWith(world =>
         {
@@ -144,7 +144,7 @@ public class UiTests
     [Fact]
     public void Find_button_by_name_or_caption_ignores_hidden_ones()
     {
-        Button hidden = null;
+        Button hidden = null!;
         var w = Fixture.WorldWith(world =>
         {
             var c = world.Create("c").Add<Canvas>();

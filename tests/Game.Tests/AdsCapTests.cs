@@ -107,7 +107,7 @@ public class AdsCapTests
         // a click where Resume is: the ad's cover takes it
         var input = g.W.Input;
         input.HasPointer = true;
-        var resume = g.Object("Resume").Get<Button>();
+        var resume = g.Object("Resume").Get<Button>().NotNull();
         input.MousePosition = resume.Rect.Center;
         input.SetMouseButton(0, true); g.Steps(1);
         input.SetMouseButton(0, false); g.Steps(1);

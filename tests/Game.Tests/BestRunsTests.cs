@@ -111,11 +111,11 @@ public sealed class BestRunsTests
 
         w.LoadNow(SceneNames.LevelSelection);
         w.Step(1f / 60f);
-        var badges = w.FindOfType<LevelBestBadges>().Badges;
+        var badges = w.FindOfType<LevelBestBadges>().NotNull().Badges;
         Assert.True(badges[3].ActiveSelf);
-        Assert.Equal(BestRuns.Format(first.Value), badges[3].Child(3).Get<Label>().Text);
+        Assert.Equal(BestRuns.Format(first.Value), badges[3].Child(3).Get<Label>().NotNull().Text);
         for (int s = 0; s < 3; s++)
-            Assert.Equal(s < stars ? RunResultView.StarLit : RunResultView.StarDim, badges[3].Child(s).Get<UiImage>().Color);
+            Assert.Equal(s < stars ? RunResultView.StarLit : RunResultView.StarDim, badges[3].Child(s).Get<UiImage>().NotNull().Color);
         Assert.False(badges[4].ActiveSelf);
     }
 }

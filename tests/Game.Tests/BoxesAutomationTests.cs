@@ -105,7 +105,7 @@ public sealed class BoxesAutomationTests
         Assert.Equal(1, w.Prefs.GetInt("CurrentMission11"));
         Assert.Equal(2, w.Prefs.GetInt(Keys.CurrentMission));
         Assert.Equal(SceneNames.TractorGame, w.Scenes.ActiveScene);
-        var g = w.FindOfType<GAME_HANDLER>();
+        var g = w.FindOfType<GAME_HANDLER>().NotNull();
         Assert.Equal(2, g.ShownLevel);
         Assert.Equal(BoxLevels.All[1].Target, level_count.counter);
         Assert.Equal(0, GAME_HANDLER.box_count);
@@ -154,8 +154,8 @@ public sealed class BoxesAutomationTests
         tc.Transform.Position = new Vector3(stack.At.X + 8f, tc.Transform.Position.Y, stack.At.Z);
         tc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         w.Step(Dt);
-        var crates = w.Find("CargoBed").Get<CargoLoad>().Crates;
-        var toStack = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, stack.Yaw * MathUtil.Deg2Rad));
+        var crates = w.Find("CargoBed").NotNull().Get<CargoLoad>().NotNull().Crates;
+        var toStack = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(stack.Yaw)));
         w.Input.SetKey(Key.S, true);
         float closest = float.MaxValue;
         for (int i = 0; i < 60 * 5; i++)

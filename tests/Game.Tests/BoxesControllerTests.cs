@@ -10,83 +10,90 @@ public sealed class BoxesControllerTests
     /// <summary>A box-delivery scene in miniature: the controller, level objects with their targets and markers, the panels.</summary>
     private sealed class Rig
     {
-        public World W;
-        public GAME_HANDLER G;
-        public SceneObject[] Levels;
-        public List<SceneObject>[] Markers;
-        public SceneObject Complete, Cutscene, WinSound, Vehicle, Touch, Pause, AllDone, Music;
-        public UiImage Bar;
-        public Label Text;
-        public BoxCollider Player;
-        public readonly List<string> Log = new();
-        public readonly List<string> Loads = new();
+        public required World W;
+        public required GAME_HANDLER G;
+        public required SceneObject[] Levels;
+        public required List<SceneObject>[] Markers;
+        public required SceneObject Complete, Cutscene, WinSound, Vehicle, Touch, Pause, AllDone, Music;
+        public required UiImage Bar;
+        public required Label Text;
+        public required BoxCollider Player;
+        public required List<string> Log, Loads;
 
         public void Deliver(int level, int marker) => CareerFixture.Enter(Markers[level - 1][marker], Player);
     }
 
     private static Rig Build(int? mission, params int[] targets)
     {
-        var r = new Rig();
+        Rig? r = null;
+        var log = new List<string>();
+        var loads = new List<string>();
         var w = new World();
-        w.LogSink = r.Log.Add;
+        w.LogSink = log.Add;
         if (mission.HasValue) w.Prefs.SetInt(Keys.CurrentMission, mission.Value);
         w.Scenes.Register(SceneNames.TractorGame, world =>
         {
             // the tractor stands clear of every marker: the tests deliver by hand
-            r.Player = CareerFixture.Body(world, "Tractor", "Player");
-            r.Player.Object.Transform.Position = new System.Numerics.Vector3(-500, 0, -500);
-            r.Music = world.Create("Box Music");
-            r.Music.Tag = "bc_sound";
+            var player = CareerFixture.Body(world, "Tractor", "Player");
+            player.Object.Transform.Position = new System.Numerics.Vector3(-500, 0, -500);
+            var music = world.Create("Box Music");
+            music.Tag = "bc_sound";
             var canvas = world.Create("Canvas");
             canvas.Add<Canvas>();
-            r.Bar = canvas.CreateChild("Bar").Add<UiImage>();
-            r.Text = canvas.CreateChild("Text").Add<Label>();
-            r.Vehicle = world.Create("TractorControls");
-            r.Touch = world.Create("TouchControls");
+            var bar = canvas.CreateChild("Bar").Add<UiImage>();
+            var text = canvas.CreateChild("Text").Add<Label>();
+            var vehicle = world.Create("TractorControls");
+            var touch = world.Create("TouchControls");
             SceneObject Hidden(string name) { var o = canvas.CreateChild(name); o.SetActive(false); return o; }
-            r.Complete = Hidden("Complete");
-            r.Cutscene = Hidden("Cutscene");
-            r.WinSound = Hidden("WinSound");
-            r.Pause = Hidden("Pause");
-            r.AllDone = Hidden("AllDone");
+            var complete = Hidden("Complete");
+            var cutscene = Hidden("Cutscene");
+            var winSound = Hidden("WinSound");
+            var pause = Hidden("Pause");
+            var allDone = Hidden("AllDone");
 
-            r.G = world.Create("GameHandler").Add<GAME_HANDLER>();
-            r.Levels = new SceneObject[targets.Length];
-            r.Markers = new List<SceneObject>[targets.Length];
+            var g = world.Create("GameHandler").Add<GAME_HANDLER>();
+            var levels = new SceneObject[targets.Length];
+            var markers = new List<SceneObject>[targets.Length];
             for (int i = 0; i < targets.Length; i++)
             {
                 var level = world.Create("Box level " + (i + 1));
                 level.Add<level_count>().cont = targets[i];
-                r.Markers[i] = new List<SceneObject>();
+                markers[i] = new List<SceneObject>();
                 for (int m = 0; m < targets[i] + 1; m++)
                 {
                     var marker = level.CreateChild("Marker " + (m + 1));
                     marker.Transform.Position = new System.Numerics.Vector3(20 * m, 0, 20 * i);
                     marker.Add<BoxCollider>().IsTrigger = true;
                     marker.Add<count_cube>();
-                    r.Markers[i].Add(marker);
+                    markers[i].Add(marker);
                 }
                 level.SetActive(false);
-                r.Levels[i] = level;
+                levels[i] = level;
             }
-            r.G.levels = r.Levels;
-            r.G.panel_cmplt = r.Complete;
-            r.G.mission_cmplt_timeline = r.Cutscene;
-            r.G.win_sound = r.WinSound;
-            r.G.tarvo_off = r.Vehicle;
-            r.G.pado_off = r.Touch;
-            r.G.pause_panel = r.Pause;
-            r.G.cmplt_bar = r.Bar;
-            r.G.text_coun = r.Text;
-            r.G.AllLevelsCompletedPanel = r.AllDone;
+            g.levels = levels;
+            g.panel_cmplt = complete;
+            g.mission_cmplt_timeline = cutscene;
+            g.win_sound = winSound;
+            g.tarvo_off = vehicle;
+            g.pado_off = touch;
+            g.pause_panel = pause;
+            g.cmplt_bar = bar;
+            g.text_coun = text;
+            g.AllLevelsCompletedPanel = allDone;
+            r = new Rig
+            {
+                W = world, G = g, Levels = levels, Markers = markers, Complete = complete, Cutscene = cutscene, WinSound = winSound,
+                Vehicle = vehicle, Touch = touch, Pause = pause, AllDone = allDone, Music = music, Bar = bar, Text = text, Player = player,
+                Log = log, Loads = loads,
+            };
         });
         foreach (var name in new[] { SceneNames.BoxLevelLoading, SceneNames.MainManu })
         {
             var n = name;
-            w.Scenes.Register(n, world => r.Loads.Add(n));
+            w.Scenes.Register(n, world => loads.Add(n));
         }
         w.LoadNow(SceneNames.TractorGame);
-        r.W = w;
+        Assert.NotNull(r);
         return r;
     }
 
@@ -280,7 +287,7 @@ public sealed class BoxesControllerTests
             check.missionfail.SetActive(false);
             check.answer = 42;
         });
-        var c = w.FindOfType<countercheck>();
+        var c = w.FindOfType<countercheck>().NotNull();
         c.one(9);
         c.clear();
         foreach (var ch in typed) c.one(ch - '0');

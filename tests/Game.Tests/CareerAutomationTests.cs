@@ -68,7 +68,7 @@ wait 0.5
         for (int i = 0; i < 60 * 15 && w.Scenes.ActiveScene != SceneNames.TractorGamePlay; i++) w.Step(Dt);
         Assert.Equal(SceneNames.TractorGamePlay, w.Scenes.ActiveScene);
         w.Step(Dt);
-        var levels = w.FindOfType<GameHandlerScript>().TractorLevels;
+        var levels = w.FindOfType<GameHandlerScript>().NotNull().TractorLevels;
         Assert.True(levels[1].ActiveSelf);
         Assert.False(levels[0].ActiveSelf);
         Assert.Equal(CareerLevels.All[1].Target, levelSetting.TotalPointGet);
@@ -83,8 +83,8 @@ wait 0.5
     internal static int PlayLevel(World w, double maxSeconds, List<string> notes, Action<World, TargetMarker, AutoPilot> watch = null)
     {
         w.Step(Dt);
-        var marker = w.FindOfType<TargetMarker>();
-        var handler = w.FindOfType<GameHandlerScript>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
+        var handler = w.FindOfType<GameHandlerScript>().NotNull();
         var pilotObj = w.Create("Pilot");
         var pilot = pilotObj.Add<AutoPilot>();
         SceneObject driveTarget = null;

@@ -342,7 +342,7 @@ public sealed class CareerControllerTests
         });
         w.Prefs.SetInt(Keys.Score, 300);
         w.Steps(3);
-        Assert.Equal("300", w.Find("ScoreLabel").Get<Label>().Text);
+        Assert.Equal("300", w.Find("ScoreLabel").NotNull().Get<Label>().NotNull().Text);
         Assert.Equal(1, fired);
         Assert.Equal(6, fireFired);
     }

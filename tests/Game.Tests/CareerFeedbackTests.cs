@@ -19,7 +19,7 @@ public sealed class CareerFeedbackTests
         foreach (var o in w.Objects)
             if (o.ActiveInHierarchy && (o.Tag == Tags.Zameen || o.Tag == Tags.CuttingWheat)) patches.Add(o);
         var tool = w.FindOfType<haalWorking>()?.Object ?? w.FindOfType<cutting>()?.Object;
-        return (w, g, w.Find("LevelHint").Get<Label>(), tool, patches);
+        return (w, g, w.Find("LevelHint").NotNull().Get<Label>(), tool, patches);
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public sealed class CareerFeedbackTests
         w.Steps(3);
         Assert.Same(before, hint.Text);   // made once, not every frame
 
-        var feedback = w.FindOfType<WorkFeedback>();
-        var cue = w.FindOfType<StepCue>();
+        var feedback = w.FindOfType<WorkFeedback>().NotNull();
+        var cue = w.FindOfType<StepCue>().NotNull();
         CareerFixture.Enter(plough, patches[0].Get<BoxCollider>());
         CareerFixture.Enter(plough, patches[1].Get<BoxCollider>());
         w.Steps(1);
@@ -64,15 +64,15 @@ public sealed class CareerFeedbackTests
     {
         var (w, g, _, plough, patches) = Level(2, coins: 1200);
         // a diamond picked up on the way: +100 points
-        var diamond = w.FindOfType<Diamond_Pick>();
-        CareerFixture.Enter(diamond.Object, w.Find(CareerScene.Tractor).Get<BoxCollider>());
+        var diamond = w.FindOfType<Diamond_Pick>().NotNull();
+        CareerFixture.Enter(diamond.Object, w.Find(CareerScene.Tractor).NotNull().Get<BoxCollider>());
         foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>());
         w.Steps(1);
         Assert.True(g.CheckNumberOfLevel);
-        var moment = w.FindOfType<CompletionMoment>();
+        var moment = w.FindOfType<CompletionMoment>().NotNull();
         Assert.True(moment.Playing);
         Assert.True(moment.CameraObject.ActiveSelf);
-        Assert.True(moment.CameraObject.Get<Camera>().Depth > w.Find("TractorCamera").Get<Camera>().Depth);
+        Assert.True(moment.CameraObject.Get<Camera>().NotNull().Depth > w.Find("TractorCamera").NotNull().Get<Camera>().NotNull().Depth);
         Assert.Equal(1, moment.Fanfare.PlayCount);
         Assert.NotNull(w.Find("LevelDone"));
         w.RunUntil(w.Time.Time + 5.1);
@@ -80,10 +80,10 @@ public sealed class CareerFeedbackTests
         w.Steps(1);
         Assert.False(moment.Playing);
         Assert.False(moment.CameraObject.ActiveSelf);
-        Assert.Equal("+500 coins", w.Find("Reward").Get<Label>().Text);
-        Assert.Equal("Coins: 1200 + 500 = 1700", w.Find("CoinsSum").Get<Label>().Text);
-        Assert.Equal("Points picked up: +100", w.Find("PointsPicked").Get<Label>().Text);
-        Assert.Equal("100", w.Find("MissionScore").Get<Label>().Text);
+        Assert.Equal("+500 coins", w.Find("Reward").NotNull().Get<Label>().NotNull().Text);
+        Assert.Equal("Coins: 1200 + 500 = 1700", w.Find("CoinsSum").NotNull().Get<Label>().NotNull().Text);
+        Assert.Equal("Points picked up: +100", w.Find("PointsPicked").NotNull().Get<Label>().NotNull().Text);
+        Assert.Equal("100", w.Find("MissionScore").NotNull().Get<Label>().NotNull().Text);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ public static class CareerFixture
 {
     public const float Dt = 1f / 60f;
 
-    public static World WorldWith(Action<World> build, List<string> log = null)
+    public static World WorldWith(Action<World> build, List<string>? log = null)
     {
         var w = new World();
         if (log != null) w.LogSink = log.Add;
@@ -44,7 +44,7 @@ public static class CareerFixture
 
     private sealed class OneShot : Script
     {
-        public Action Action;
+        public Action? Action;
         protected override void Frame()
         {
             if (Action == null) return;
@@ -54,8 +54,8 @@ public static class CareerFixture
         }
     }
 
-    private static readonly MethodInfo EnterHook = typeof(Component).GetMethod("TriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly MethodInfo LeaveHook = typeof(Component).GetMethod("TriggerLeave", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly MethodInfo EnterHook = typeof(Component).GetMethod("TriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic).NotNull();
+    private static readonly MethodInfo LeaveHook = typeof(Component).GetMethod("TriggerLeave", BindingFlags.Instance | BindingFlags.NonPublic).NotNull();
 
     /// <summary>Delivers a trigger entry to every script on the volume's object, as the physics step does.</summary>
     public static void Enter(SceneObject volume, Collider other)

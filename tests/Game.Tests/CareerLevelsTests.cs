@@ -148,7 +148,7 @@ public sealed class CareerLevelsTests
     {
         var log = new List<string>();
         var w = Career(p => p.SetInt(Keys.CurrentMission, mission), log);
-        var g = w.FindOfType<GameHandlerScript>();
+        var g = w.FindOfType<GameHandlerScript>().NotNull();
         Assert.Equal(CareerLevels.All.Length, g.TractorLevels.Length);
         for (int i = 0; i < g.TractorLevels.Length; i++) Assert.Equal(i == mission - 1, g.TractorLevels[i].ActiveSelf);
         Assert.Equal(CareerLevels.All[mission - 1].Target, levelSetting.TotalPointGet);
@@ -187,7 +187,7 @@ public sealed class CareerLevelsTests
         w.Step(1f / 60f);
         var name = mission == 1 ? "ParkedTractor" : CareerScene.Tractor;
         var tractor = w.Find(name);
-        var paint = tractor.Get<Farm.Packages.Vehicle.TractorPaint>();
+        var paint = tractor.Get<Farm.Packages.Vehicle.TractorPaint>().NotNull();
         Assert.Same(TractorModels.All[item].Body, paint.Material);
         // and so does every painted part (roof, bonnet, mudguards...), not only the master part
         Assert.NotEmpty(paint.Followers);
@@ -211,7 +211,7 @@ public sealed class CareerLevelsTests
     public void WithNoMissionStoredTheFirstLevelPlays()
     {
         var w = Career(_ => { });
-        Assert.True(w.FindOfType<GameHandlerScript>().TractorLevels[0].ActiveSelf);
+        Assert.True(w.FindOfType<GameHandlerScript>().NotNull().TractorLevels[0].ActiveSelf);
         Assert.Equal(CareerLevels.All[0].Target, levelSetting.TotalPointGet);
     }
 }

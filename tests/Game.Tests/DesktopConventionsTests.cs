@@ -62,7 +62,7 @@ public class DesktopConventionsTests
         g.Press("Rate Us");
         g.Press("Rate Now");
         Assert.True(Shown(g, "Link Notice Box"));
-        Assert.Contains("no program to open links", g.Object("Link Notice Text").Get<Label>().Text);
+        Assert.Contains("no program to open links", g.Object("Link Notice Text").Get<Label>().NotNull().Text);
         Assert.True(Shown(g, "Rate Us Panel"));          // the panel stays, as after a link that opened
         g.RunFor(5);
         Assert.False(Shown(g, "Link Notice Box"));
@@ -87,8 +87,8 @@ public class DesktopConventionsTests
             {
                 g.Steps(2);
                 g.Press("Settings");
-                g.Object("Music Slider").Get<Slider>().Value = 0.25f;
-                g.Object("Effects Slider").Get<Slider>().Value = 0.5f;
+                g.Object("Music Slider").Get<Slider>().NotNull().Value = 0.25f;
+                g.Object("Effects Slider").Get<Slider>().NotNull().Value = 0.5f;
                 g.Press("Fullscreen Choice");
                 g.Press("Camera Choice");
                 g.Press("Camera Choice");
@@ -121,7 +121,7 @@ public class DesktopConventionsTests
             again.Steps(1);
             again.Press("Settings");
             Assert.Equal("Tilt", again.Button("Steering Choice").Caption);
-            Assert.Equal(0.25f, again.Object("Music Slider").Get<Slider>().Value);
+            Assert.Equal(0.25f, again.Object("Music Slider").Get<Slider>().NotNull().Value);
         }
         finally { if (World.Current != null) ControlModeSettings.MobileControlMode = mode; }
     }

@@ -106,7 +106,7 @@ public sealed class FarmDrivingTests
         w.Scenes.Load(SceneNames.TractorGamePlay);
         for (int i = 0; i < 30; i++) w.Step(Dt);
         var tc = TractorController.Driven(w);
-        var cam = w.FindOfType<ChaseCamera>();
+        var cam = w.FindOfType<ChaseCamera>().NotNull();
         var solids = new List<BoxCollider>();
         w.FindAllOfType(solids);
         solids.RemoveAll(c => c.IsTrigger || !c.Object.ActiveInHierarchy || c.Object.Layer == PackageLayers.Vehicle || c.Object.Layer == PackageLayers.Character);
@@ -176,7 +176,7 @@ public sealed class FarmDrivingTests
     private static Vector3 Into(Vector3 n, float degreesFromSquare)
     {
         var tangent = new Vector3(-n.Z, 0, n.X);
-        float a = degreesFromSquare * MathUtil.Deg2Rad;
+        float a = float.DegreesToRadians(degreesFromSquare);
         return -n * MathF.Cos(a) + tangent * MathF.Sin(a);
     }
 

@@ -19,7 +19,7 @@ public abstract class FireworksFamilyRun
         GameScenes.Register(w);
         var f = FireworkFamilies.Of(family);
         FireworkFamilies.Choose(w.Prefs, family);
-        w.Prefs.SetInt(f.CurrentKey, number);
+        f.Levels.Current.Set(w.Prefs, number);
         w.Scenes.Load(f.Scene);
         return w;
     }
@@ -57,13 +57,13 @@ public abstract class FireworksFamilyRun
                 failures.Add($"level {n} \"{levels[n - 1].Title}\": {error} ({game_hanfdler_fireworks.Number_of_fire} of {setting_for_level.fire_counter}); " +
                              string.Join(" | ", output.Where(o => o.Contains("not reached"))));
                 // go on from the next level
-                w.Prefs.SetInt(f.CurrentKey, n + 1);
+                f.Levels.Current.Set(w.Prefs, n + 1);
                 w.Scenes.Load(f.Scene);
                 w.Step(CareerFixture.Dt);
                 continue;
             }
-            Assert.Equal(1, w.Prefs.GetInt(Progress.FamilyKey(f.FlagPrefix, n)));
-            Assert.Equal(n + 1, w.Prefs.GetInt(f.CurrentKey));
+            Assert.True(f.Levels.Done.IsSet(w.Prefs, n));
+            Assert.Equal(n + 1, f.Levels.Current.Get(w.Prefs));
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.Equal(200 * levels.Length, w.Prefs.GetInt(Keys.Score));

@@ -11,66 +11,69 @@ public sealed class FireworksControllerTests
     /// <summary>A fireworks scene in miniature: the controller, two levels per family with the given targets, the panels.</summary>
     private sealed class Rig
     {
-        public World W;
-        public game_hanfdler_fireworks G;
-        public SceneObject[][] Levels = new SceneObject[3][];
-        public SceneObject Complete, Pause, PauseRain, AllDone, Music;
-        public Label Score;
-        public readonly List<string> Log = new();
+        public required World W;
+        public required game_hanfdler_fireworks G;
+        public required SceneObject[][] Levels;
+        public required SceneObject Complete, Pause, PauseRain, AllDone, Music;
+        public required Label Score;
+        public required List<string> Log;
     }
 
-    private static Rig Build(Action<PreferenceStore> prefs, FireworkFamily sceneFamily = FireworkFamily.Night, params int[] targets)
+    private static Rig Build(Action<PreferenceStore>? prefs, FireworkFamily sceneFamily = FireworkFamily.Night, params int[] targets)
     {
         if (targets.Length == 0) targets = new[] { 3, 3 };
-        var r = new Rig();
+        Rig? r = null;
+        var log = new List<string>();
         var w = new World();
-        w.LogSink = r.Log.Add;
+        w.LogSink = log.Add;
         prefs?.Invoke(w.Prefs);
         foreach (var f in FireworkFamilies.All) w.Scenes.Register(f.Scene, world => world.Create("elsewhere"));
         w.Scenes.Register(SceneNames.MainManuPlay, world => world.Create("menu"));
         w.Scenes.Register("fireworks", world =>
         {
-            r.Music = world.Create("Music");
-            r.Music.Tag = "BGSound";
-            world.KeepAcrossLoads(r.Music);
+            var music = world.Create("Music");
+            music.Tag = "BGSound";
+            world.KeepAcrossLoads(music);
             var canvas = world.Create("Canvas");
             canvas.Add<Canvas>();
-            r.Score = canvas.CreateChild("Score").Add<Label>();
-            r.Pause = canvas.CreateChild("Pause"); r.Pause.SetActive(false);
-            r.PauseRain = canvas.CreateChild("PauseRain"); r.PauseRain.SetActive(false);
-            r.Complete = canvas.CreateChild("Complete"); r.Complete.SetActive(false);
-            r.AllDone = canvas.CreateChild("AllDone"); r.AllDone.SetActive(false);
-            r.G = world.Create("Controller").Add<game_hanfdler_fireworks>();
+            var score = canvas.CreateChild("Score").Add<Label>();
+            var pause = canvas.CreateChild("Pause"); pause.SetActive(false);
+            var pauseRain = canvas.CreateChild("PauseRain"); pauseRain.SetActive(false);
+            var complete = canvas.CreateChild("Complete"); complete.SetActive(false);
+            var allDone = canvas.CreateChild("AllDone"); allDone.SetActive(false);
+            var g = world.Create("Controller").Add<game_hanfdler_fireworks>();
+            var levels = new SceneObject[3][];
             for (int f = 0; f < 3; f++)
             {
-                r.Levels[f] = new SceneObject[targets.Length];
+                levels[f] = new SceneObject[targets.Length];
                 for (int i = 0; i < targets.Length; i++)
                 {
                     var lv = world.Create($"Level {f} {i + 1}");
                     lv.Add<setting_for_level>().fire_count = targets[i];
                     lv.SetActive(false);
-                    r.Levels[f][i] = lv;
+                    levels[f][i] = lv;
                 }
             }
-            r.G.New_Levels_fire = r.Levels[0];
-            r.G.New_Levels_fire_rain_mode = r.Levels[1];
-            r.G.New_Levels_fire_snow_mode = r.Levels[2];
-            r.G.Pause_Panel = r.Pause;
-            r.G.Pause_Panel_raing = r.PauseRain;
-            r.G.Mission_Complete_Panel = r.Complete;
-            r.G.AllLevelsCompletedPanel = r.AllDone;
-            r.G.Score = r.Score;
-            r.G.SceneFamily = sceneFamily;
+            g.New_Levels_fire = levels[0];
+            g.New_Levels_fire_rain_mode = levels[1];
+            g.New_Levels_fire_snow_mode = levels[2];
+            g.Pause_Panel = pause;
+            g.Pause_Panel_raing = pauseRain;
+            g.Mission_Complete_Panel = complete;
+            g.AllLevelsCompletedPanel = allDone;
+            g.Score = score;
+            g.SceneFamily = sceneFamily;
+            r = new Rig { W = world, G = g, Levels = levels, Complete = complete, Pause = pause, PauseRain = pauseRain, AllDone = allDone, Music = music, Score = score, Log = log };
         });
         w.LoadNow("fireworks");
-        r.W = w;
+        Assert.NotNull(r);
         return r;
     }
 
     private static Action<PreferenceStore> Family(FamilyKeys f, int current) => p =>
     {
         FireworkFamilies.Choose(p, f.Family);
-        p.SetInt(f.CurrentKey, current);
+        f.Levels.Current.Set(p, current);
     };
 
     public static TheoryData<FireworkFamily, int, string, int> NextCases => new()
@@ -100,7 +103,7 @@ public sealed class FireworksControllerTests
             _ => r.G.next_btn_snow,
         })());
         Assert.Equal(1, r.W.Prefs.GetInt(flag));
-        Assert.Equal(next, r.W.Prefs.GetInt(f.CurrentKey));
+        Assert.Equal(next, f.Levels.Current.Get(r.W.Prefs));
         r.W.Step(CareerFixture.Dt);
         Assert.Equal(f.Scene, r.W.Scenes.ActiveScene);
     }

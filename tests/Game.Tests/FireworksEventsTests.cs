@@ -20,34 +20,32 @@ public sealed class FireworksEventsTests
     // ---- rockets ---------------------------------------------------------------------------
     private sealed class RocketRig
     {
-        public World W;
-        public firework_working R;
-        public SceneObject Fuse, Burst, Body, Stand, Marker;
-        public Rigidbody Rb;
+        public required World W;
+        public required firework_working R;
+        public required SceneObject Fuse, Burst, Body, Stand, Marker;
+        public required Rigidbody Rb;
     }
 
     private static RocketRig Rocket()
     {
-        var r = new RocketRig();
-        r.W = CareerFixture.WorldWith(w =>
+        RocketRig? r = null;
+        CareerFixture.WorldWith(w =>
         {
             var o = w.Create("Rocket");
             o.Add<BoxCollider>().IsTrigger = true;
-            r.R = o.Add<firework_working>();
-            r.Fuse = Child(o, "Fuse", false);
-            r.Burst = Child(o, "Burst", false);
-            r.Body = Child(o, "Body", true);
-            r.Stand = Child(o, "Stand", true);
-            r.Marker = Child(o, "Marker", true);
+            var fw = o.Add<firework_working>();
+            var (fuse, burst, body, stand, marker) = (Child(o, "Fuse", false), Child(o, "Burst", false), Child(o, "Body", true), Child(o, "Stand", true), Child(o, "Marker", true));
             var rocket = w.Create("RocketBody");
             rocket.Transform.Position = new Vector3(0, 1, 0);
             rocket.Add<BoxCollider>().Size = new Vector3(0.2f, 0.6f, 0.2f);
-            r.Rb = rocket.Add<Rigidbody>();
-            r.Rb.Mass = 0.4f;
-            r.Rb.UseGravity = false;
-            (r.R.light_fire, r.R.Fire_Work, r.R.body_rocket, r.R.start_point, r.R.trigger_cube, r.R.rocket_rB) =
-                (r.Fuse, r.Burst, r.Body, r.Stand, r.Marker, r.Rb);
+            var rb = rocket.Add<Rigidbody>();
+            rb.Mass = 0.4f;
+            rb.UseGravity = false;
+            r = new RocketRig { W = w, R = fw, Fuse = fuse, Burst = burst, Body = body, Stand = stand, Marker = marker, Rb = rb };
+            (fw.light_fire, fw.Fire_Work, fw.body_rocket, fw.start_point, fw.trigger_cube, fw.rocket_rB) =
+                (r.Fuse, r.Burst, r.Body, r.Stand, r.Marker, rb);
         });
+        Assert.NotNull(r);
         return r;
     }
 
@@ -101,10 +99,10 @@ public sealed class FireworksEventsTests
     [MemberData(nameof(ChargeCases))]
     public void A_charge_burns_blasts_and_counts_once_at_its_times(string kind, double blastAt, double secondAt, double countAt)
     {
-        SceneObject charge = null, burn = null, blast = null, blast2 = null;
-        MeshRenderer mesh = null;
-        BoxCollider box = null;
-        Rigidbody body = null;
+        SceneObject? charge = null, burn = null, blast = null, blast2 = null;
+        MeshRenderer? mesh = null;
+        BoxCollider? box = null;
+        Rigidbody? body = null;
         var w = CareerFixture.WorldWith(world =>
         {
             charge = world.Create("Charge");
@@ -123,6 +121,7 @@ public sealed class FireworksEventsTests
                 default: var c = charge.Add<level_5>(); c.partical = burn; c.Blast = blast; c.Blast2 = blast2; break;
             }
         });
+        Assert.NotNull(charge); Assert.NotNull(burn); Assert.NotNull(blast); Assert.NotNull(blast2); Assert.NotNull(mesh); Assert.NotNull(box); Assert.NotNull(body);
         w.Step(Dt);
         game_hanfdler_fireworks.Number_of_fire = 0;
         CareerFixture.Enter(charge, CareerFixture.Body(w, "Not quite", "fire_on"));
@@ -164,9 +163,9 @@ public sealed class FireworksEventsTests
     [InlineData(true, new double[] { 60, 70 })]         // a dropped one counts each lighting, 60 s after it
     public void A_lit_balloon_drifts_off_and_counts_after_its_wait(bool dropped, double[] countsAt)
     {
-        airballon_lvl_6 b = null;
-        SceneObject flame = null;
-        BoxCollider box = null;
+        airballon_lvl_6? b = null;
+        SceneObject? flame = null;
+        BoxCollider? box = null;
         var w = CareerFixture.WorldWith(world =>
         {
             var ground = world.Create("Ground");
@@ -186,6 +185,7 @@ public sealed class FireworksEventsTests
             flame = Child(o, "Flame", false);
             b.partical = flame;
         });
+        Assert.NotNull(b); Assert.NotNull(flame); Assert.NotNull(box);
         w.Step(Dt);
         game_hanfdler_fireworks.Number_of_fire = 0;
         double lit = w.Time.Time;
@@ -225,9 +225,9 @@ public sealed class FireworksEventsTests
     [InlineData(0, 0)]
     public void The_bomb_dispenser_drops_its_stock_then_its_button_goes(int stock, int presses)
     {
-        drop_level3 d = null;
-        SceneObject bomb = null, button = null, mode = null, point = null;
-        Label count = null;
+        drop_level3? d = null;
+        SceneObject? bomb = null, button = null, mode = null, point = null;
+        Label? count = null;
         var w = CareerFixture.WorldWith(world =>
         {
             bomb = world.CreatePrefab("Fire bomb");
@@ -241,6 +241,7 @@ public sealed class FireworksEventsTests
             d = world.Create("Dispenser").Add<drop_level3>();
             (d.fire_drop, d.drop_postion, d.btn1, d.btn_off, d.lvl_3_mode_off, d.bome_count) = (bomb, point, stock, button, mode, count);
         });
+        Assert.NotNull(d); Assert.NotNull(bomb); Assert.NotNull(button); Assert.NotNull(mode); Assert.NotNull(point); Assert.NotNull(count);
         for (int i = 0; i < presses; i++)
         {
             Assert.True(button.ActiveSelf);
@@ -262,8 +263,8 @@ public sealed class FireworksEventsTests
     [Fact]
     public void The_balloon_dispenser_sets_a_balloon_at_its_point_on_every_press()
     {
-        level_6_drop_postion d = null;
-        SceneObject point = null;
+        level_6_drop_postion? d = null;
+        SceneObject? point = null;
         var w = CareerFixture.WorldWith(world =>
         {
             var balloon = world.CreatePrefab("Balloon");
@@ -272,6 +273,7 @@ public sealed class FireworksEventsTests
             d = world.Create("Dispenser").Add<level_6_drop_postion>();
             (d.baloon_preb, d.postion_drop_lvl_6) = (balloon, point);
         });
+        Assert.NotNull(d); Assert.NotNull(point);
         for (int i = 0; i < 5; i++) w.DuringFrame(d.Down_lvl6);
         var copies = w.Objects.Where(o => o.Name.StartsWith("Balloon") && o != point && !o.IsPrefab).ToList();
         Assert.Equal(5, copies.Count);
@@ -282,8 +284,8 @@ public sealed class FireworksEventsTests
     [Fact]
     public void The_three_camera_show_counts_at_12_s_per_press_and_gives_the_tractor_back_at_14_s()
     {
-        Level4Working s = null;
-        SceneObject c1 = null, c2 = null, c3 = null, tractor = null, pad = null;
+        Level4Working? s = null;
+        SceneObject? c1 = null, c2 = null, c3 = null, tractor = null, pad = null;
         var w = CareerFixture.WorldWith(world =>
         {
             s = world.Create("Show").Add<Level4Working>();
@@ -292,6 +294,7 @@ public sealed class FireworksEventsTests
             foreach (var o in new[] { c1, c2, c3, tractor, pad }) o.SetActive(false);
             (s.Cam1, s.Cam2, s.Cam3, s.Tarvo, s.TarvoCanvce) = (c1, c2, c3, tractor, pad);
         });
+        Assert.NotNull(s); Assert.NotNull(c1); Assert.NotNull(c2); Assert.NotNull(c3); Assert.NotNull(tractor); Assert.NotNull(pad);
         w.Step(Dt);
         GameHandlerScript.NumberOfLevelComplete = 0;
         double t0 = w.Time.Time;
@@ -320,13 +323,14 @@ public sealed class FireworksEventsTests
     [Fact]
     public void The_door_sets_its_two_animation_flags_against_each_other()
     {
-        doorRotation d = null;
+        doorRotation? d = null;
         var w = CareerFixture.WorldWith(world =>
         {
             var o = world.Create("Door");
             d = o.Add<doorRotation>();
             d.doorAnim = o.Add<Animator>();
         });
+        Assert.NotNull(d);
         d.doorOpenM();
         Assert.True(d.doorAnim.GetBool("doorOpen"));
         Assert.False(d.doorAnim.GetBool("doorClose"));

@@ -21,7 +21,7 @@ public sealed class FireworksHintTests
         GameScenes.Register(w);
         FireworkFamilies.Choose(w.Prefs, FireworkFamily.Snow);
         w.LoadNow(SceneNames.CarLoading);
-        var tip = w.Find("Tip").Get<Label>().Text;
+        var tip = w.Find("Tip").NotNull().Get<Label>().NotNull().Text;
         Assert.Contains("torch", tip);
     }
 }

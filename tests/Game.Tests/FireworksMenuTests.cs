@@ -17,13 +17,13 @@ public sealed class FireworksMenuTests
         using var g = new GameWorld("main_manu_play", before: w =>
         {
             // stale flags of another family are put right by the choice
-            foreach (var other in FireworkFamilies.All) w.Prefs.SetInt(other.ModeFlag, 1);
-            w.Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, 1), 1);
-            w.Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, 2), 1);
+            foreach (var other in FireworkFamilies.All) other.Mode.Set(w.Prefs, 1);
+            f.Levels.Done.Set(w.Prefs, 1);
+            f.Levels.Done.Set(w.Prefs, 2);
         });
         g.Steps(1);
         g.Press(button);
-        var list = g.W.FindOfType<FireworkLevelList>();
+        var list = g.W.FindOfType<FireworkLevelList>().NotNull();
         Assert.Equal(family, list.Family);
         Assert.True(list.IsUnlocked(1) && list.IsUnlocked(2) && list.IsUnlocked(3));
         Assert.False(list.IsUnlocked(4));
@@ -31,12 +31,12 @@ public sealed class FireworksMenuTests
         Assert.Equal("main_manu_play", g.Scene);
         g.Press("Level3");
         Assert.Equal("Car Loading", g.Scene);
-        foreach (var other in FireworkFamilies.All) Assert.Equal(other == f ? 1 : 0, g.W.Prefs.GetInt(other.ModeFlag));
-        Assert.Equal(3, g.W.Prefs.GetInt(f.CurrentKey));
+        foreach (var other in FireworkFamilies.All) Assert.Equal(other == f ? 1 : 0, other.Mode.Get(g.W.Prefs));
+        Assert.Equal(3, f.Levels.Current.Get(g.W.Prefs));
         g.RunFor(5.5);
         Assert.Equal(f.Scene, g.Scene);
         g.Steps(1);
-        Assert.Equal(3, g.W.FindOfType<game_hanfdler_fireworks>().ShownLevel(family));
+        Assert.Equal(3, g.W.FindOfType<game_hanfdler_fireworks>().NotNull().ShownLevel(family));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class FireworksMenuTests
         g.W.Scenes.Load("main_manu_play");
         g.Steps(2);
         g.Press("Rain");
-        var list = g.W.FindOfType<FireworkLevelList>();
+        var list = g.W.FindOfType<FireworkLevelList>().NotNull();
         for (int i = 0; i < 5; i++)
         {
             g.RunFor(2.5);                          // a video loads
@@ -89,6 +89,6 @@ public sealed class FireworksSkipTests
         Assert.Equal(1, g.W.Prefs.GetInt("CurrentMission1_snow_mode1"));
         Assert.Equal(2, g.W.Prefs.GetInt(Keys.SnowMission));
         g.Steps(1);
-        Assert.Equal(2, g.W.FindOfType<game_hanfdler_fireworks>().ShownLevel(FireworkFamily.Snow));
+        Assert.Equal(2, g.W.FindOfType<game_hanfdler_fireworks>().NotNull().ShownLevel(FireworkFamily.Snow));
     }
 }

@@ -27,7 +27,7 @@ public sealed class FireworksReachTests
             if (n > 0) break;
         }
         Assert.True(n > 0, $"no level has a {kind}");
-        var target = Array.Find(FireworkLevels.Of(family)[n - 1].Targets, t => t.Kind == kind);
+        var target = Array.Find(FireworkLevels.Of(family)[n - 1].Targets, t => t.Kind == kind).NotNull();
 
         // the ring the way shows around the target: its outer edge, less a hand's width
         float ring = WayMarkers.FootRadius - 0.15f;
@@ -37,18 +37,18 @@ public sealed class FireworksReachTests
             w.Steps(3);
             game_hanfdler_fireworks.Number_of_fire = 0;
             // the way leads to this target alone; the farmer comes up to it from that side
-            var marker = w.FindOfType<TargetMarker>();
+            var marker = w.FindOfType<TargetMarker>().NotNull();
             foreach (var s in marker.OnFootTargets) if (s.Name != "Way to " + target.Name) s.SetActive(false);
-            var walker = w.Find(FireworksScene.Walker);
+            var walker = w.Find(FireworksScene.Walker).NotNull();
             walker.Transform.SetPositionAndRotation(target.At + away * 3.5f + new Vector3(0, 0.05f, 0), Builder.Yaw(0));
             w.Steps(20);
             var foot = marker.Beacon.Transform.Position;
             Assert.True(Vector3.Distance(new Vector3(foot.X, 0, foot.Z), new Vector3(target.At.X, 0, target.At.Z)) < 0.3f,
                 $"{target.Name}: the beam stands at {foot}, not on the target at {target.At}");
             var at = new Vector3(foot.X, target.At.Y, foot.Z) + away * ring + new Vector3(0, 0.05f, 0);
-            walker.Transform.SetPositionAndRotation(at, Builder.Yaw(MathF.Atan2(away.X, away.Z) * 180f / MathF.PI));
+            walker.Transform.SetPositionAndRotation(at, Builder.Yaw(float.RadiansToDegrees(MathF.Atan2(away.X, away.Z))));
             w.RunUntil(0.5);
-            var o = w.Find(target.Name);
+            var o = w.Find(target.Name).NotNull();
             Assert.True(Lit(o), $"{family} level {n}: {target.Name} not lit with the farmer {ring:0.00} m off it, facing {away}");
         }
     }
@@ -58,13 +58,13 @@ public sealed class FireworksReachTests
     {
         var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
         w.Steps(3);
-        var rocket = Array.Find(FireworkLevels.Night[0].Targets, t => t.Kind == TargetKind.Rocket);
-        w.Find(FireworksScene.Walker).Transform.SetPositionAndRotation(rocket.At + new Vector3(0, 0.05f, -1), Builder.Yaw(0));
-        var marker = w.Find(rocket.Name).Get<firework_working>().trigger_cube;
+        var rocket = Array.Find(FireworkLevels.Night[0].Targets, t => t.Kind == TargetKind.Rocket).NotNull();
+        w.Find(FireworksScene.Walker).NotNull().Transform.SetPositionAndRotation(rocket.At + new Vector3(0, 0.05f, -1), Builder.Yaw(0));
+        var marker = w.Find(rocket.Name).NotNull().Get<firework_working>().NotNull().trigger_cube;
         w.RunUntil(1);
         Assert.False(marker.ActiveInHierarchy, "the marker still shows while the fuse burns");
         w.RunUntil(4.5);
-        Assert.True(w.Find(rocket.Name).Get<firework_working>().Fire_Work.ActiveSelf, "the rocket has not launched");
+        Assert.True(w.Find(rocket.Name).NotNull().Get<firework_working>().NotNull().Fire_Work.ActiveSelf, "the rocket has not launched");
         Assert.False(marker.ActiveInHierarchy, "the marker shows again over the empty spot after the launch");
     }
 
@@ -73,9 +73,9 @@ public sealed class FireworksReachTests
     {
         var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
         w.Steps(3);
-        var watch = w.FindOfType<SkyWatch>();
+        var watch = w.FindOfType<SkyWatch>().NotNull();
         float ground = watch.Follow.LookHeight;
-        var walker = w.Find(FireworksScene.Walker).Transform;
+        var walker = w.Find(FireworksScene.Walker).NotNull().Transform;
         watch.Launch();
         w.RunUntil(w.Time.Time + 1.5);
         Assert.True(watch.Follow.LookHeight > ground + 1, "the view does not look up at the burst");

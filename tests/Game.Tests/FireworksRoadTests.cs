@@ -38,18 +38,18 @@ public sealed class FireworksRoadTests
         Assert.Equal(SceneNames.MainManuPlay, w.Scenes.ActiveScene);
         Run(w, $"click {button}\nclick Level1\nwait 5.5\nframes 2", output);
         Assert.Equal(f.Scene, w.Scenes.ActiveScene);
-        Assert.Equal(1, w.FindOfType<game_hanfdler_fireworks>().ShownLevel(family));
+        Assert.Equal(1, w.FindOfType<game_hanfdler_fireworks>().NotNull().ShownLevel(family));
 
         Run(w, FireworkLevelScripts.For(FireworkLevels.Of(family)[0]), output);
-        Assert.Equal(1, w.Prefs.GetInt(Progress.FamilyKey(f.FlagPrefix, 1)));
-        Assert.Equal(2, w.Prefs.GetInt(f.CurrentKey));
+        Assert.True(f.Levels.Done.IsSet(w.Prefs, 1));
+        Assert.Equal(2, f.Levels.Current.Get(w.Prefs));
         Assert.Equal(200, w.Prefs.GetInt(Keys.Score));
         Run(w, "frames 2", output);
         Assert.Equal(f.Scene, w.Scenes.ActiveScene);
-        Assert.Equal(2, w.FindOfType<game_hanfdler_fireworks>().ShownLevel(family));
+        Assert.Equal(2, w.FindOfType<game_hanfdler_fireworks>().NotNull().ShownLevel(family));
         // the menu's list now opens the second level
         Run(w, "click Pause\nclick PauseHome\nframes 2\nclick " + button + "\nframes 1", output);
-        var list = w.FindOfType<FireworkLevelList>();
+        var list = w.FindOfType<FireworkLevelList>().NotNull();
         Assert.True(list.IsUnlocked(2));
         Assert.False(list.IsUnlocked(3));
     }

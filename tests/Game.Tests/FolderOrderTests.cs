@@ -138,7 +138,7 @@ public class FolderOrderTests
     }
 
     /// <summary>The code without comments, string and character literals.</summary>
-    private static string Strip(string s)
+    internal static string Strip(string s)
     {
         var sb = new System.Text.StringBuilder(s.Length);
         int i = 0;
@@ -181,7 +181,7 @@ public class FolderOrderTests
         }
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Farm.slnx"))) dir = dir.Parent;

@@ -92,7 +92,7 @@ public sealed class FollowGuideTests
         // level 2 starts in the tractor; push it nose first against the home field's east fence
         var w = CareerAutomationTests.CareerWorld(2);
         w.Steps(3);
-        var marker = w.FindOfType<TargetMarker>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
         var tractor = TractorController.Driven(w);
         Assert.NotNull(marker.Current);
         var field = Farm.Game.Content.FarmLandmarks.Fields[0];
@@ -124,10 +124,10 @@ public sealed class HudClearTests
     {
         var w = CareerAutomationTests.CareerWorld(2);
         w.Steps(2);
-        var chase = w.FindOfType<ChaseCamera>();
+        var chase = w.FindOfType<ChaseCamera>().NotNull();
         chase.View = CameraView.Top;
-        var marker = w.FindOfType<TargetMarker>();
-        var clear = w.FindOfType<HudClear>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
+        var clear = w.FindOfType<HudClear>().NotNull();
         var pilot = w.Create("Pilot").Add<Farm.Packages.Driving.AutoPilot>();
         bool madeWay = false;
         for (int i = 0; i < 60 * 25; i++)
@@ -158,8 +158,8 @@ public sealed class HudClearTests
         w.Prefs.SetInt(Keys.CurrentMission, 1);
         w.Scenes.Load(SceneNames.TractorGame);
         w.Steps(2);
-        var marker = w.FindOfType<TargetMarker>();
-        var clear = w.FindOfType<HudClear>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
+        var clear = w.FindOfType<HudClear>().NotNull();
         var pilot = w.Create("Pilot").Add<Farm.Packages.Driving.AutoPilot>();
         bool madeWay = false;
         for (int i = 0; i < 60 * 20; i++)
@@ -193,6 +193,6 @@ public sealed class HudClearTests
         });
         w.Scenes.Load("s");
         w.Steps(2);
-        Assert.Equal(scale, w.Find("Marker").Transform.LocalScale.X, 3);
+        Assert.Equal(scale, w.Find("Marker").NotNull().Transform.LocalScale.X, 3);
     }
 }

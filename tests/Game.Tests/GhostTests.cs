@@ -26,8 +26,8 @@ public sealed class GhostTests
         GameScenes.Register(w);
         w.Prefs.SetInt(Keys.CurrentMission, 3);
         w.LoadNow(SceneNames.TractorGame);
-        var ghost = w.FindOfType<GhostRun>();
-        var run = w.FindOfType<LevelRun>();
+        var ghost = w.FindOfType<GhostRun>().NotNull();
+        var run = w.FindOfType<LevelRun>().NotNull();
         for (int i = 0; i < 150; i++) w.Step(1f / 60f);
         Assert.NotNull(ghost.Shape);
         Assert.True(ghost.Shape.ActiveSelf);
@@ -41,7 +41,7 @@ public sealed class GhostTests
         foreach (var part in ghost.Shape.Transform.Children)
         {
             Assert.All(part.Object.Components, c => Assert.IsType<MeshRenderer>(c));
-            Assert.True(part.Object.Get<MeshRenderer>().Material.Color.A < 255);
+            Assert.True(part.Object.Get<MeshRenderer>().NotNull().Material.Color.A < 255);
             parts.Add(part.Object.Get<MeshRenderer>());
         }
         Assert.True(parts.Count > 5);
@@ -54,11 +54,11 @@ public sealed class GhostTests
         // switched off before the level starts: no ghost at all; nor for a level without a best run
         w.LoadNow(SceneNames.TractorGame);
         w.Step(1f / 60f);
-        Assert.Null(w.FindOfType<GhostRun>().Shape);
+        Assert.Null(w.FindOfType<GhostRun>().NotNull().Shape);
         w.Prefs.SetInt(Keys.SettingsGhost, 1);
         w.Prefs.SetInt(Keys.CurrentMission, 4);
         w.LoadNow(SceneNames.TractorGame);
         w.Step(1f / 60f);
-        Assert.Null(w.FindOfType<GhostRun>().Shape);
+        Assert.Null(w.FindOfType<GhostRun>().NotNull().Shape);
     }
 }

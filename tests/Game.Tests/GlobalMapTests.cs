@@ -52,16 +52,16 @@ public sealed class GlobalMapTests
     {
         var w = FreeDrive(item: 2);
         var tractor = w.Find(GlobalMapScene.Tractor);
-        Assert.Same(TractorModels.All[2].Body, tractor.Get<TractorPaint>().Material);
-        Assert.True(tractor.Get<TractorController>().IsControlled);
-        var map = w.FindOfType<FarmMap>();
+        Assert.Same(TractorModels.All[2].Body, tractor.Get<TractorPaint>().NotNull().Material);
+        Assert.True(tractor.Get<TractorController>().NotNull().IsControlled);
+        var map = w.FindOfType<FarmMap>().NotNull();
         w.Step(Dt);
         Assert.Equal(FarmMap.ToMap(tractor.Transform.Position), map.PointerAt);
         Assert.True(map.HasTarget);
-        var marker = w.FindOfType<TargetMarker>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
         Assert.NotNull(marker.Current);
         Assert.Equal(marker.Current.Transform.Position, map.TargetPoint);
-        Assert.Equal("Find the sights: 0 of " + GlobalMapScene.Sights.Length, w.Find("TourText").Get<Label>().Text);
+        Assert.Equal("Find the sights: 0 of " + GlobalMapScene.Sights.Length, w.Find("TourText").NotNull().Get<Label>().NotNull().Text);
         // M opens the large map and closes it again
         w.Input.Inject(Key.M, true); w.Step(Dt); w.Input.Inject(Key.M, false); w.Step(Dt);
         Assert.True(map.Large);
@@ -73,15 +73,15 @@ public sealed class GlobalMapTests
     public void ReachingASightCountsItAndTheWayMovesOnToAnother()
     {
         var w = FreeDrive();
-        var marker = w.FindOfType<TargetMarker>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
         w.Step(Dt);
         var first = marker.Current;
-        var hull = w.Find(GlobalMapScene.Tractor).Get<BoxCollider>();
+        var hull = w.Find(GlobalMapScene.Tractor).NotNull().Get<BoxCollider>().NotNull();
         CareerFixture.Enter(first, hull);
         w.Step(Dt);
         Assert.False(first.ActiveSelf);
         Assert.NotSame(first, marker.Current);
-        Assert.Equal("Find the sights: 1 of " + GlobalMapScene.Sights.Length, w.Find("TourText").Get<Label>().Text);
+        Assert.Equal("Find the sights: 1 of " + GlobalMapScene.Sights.Length, w.Find("TourText").NotNull().Get<Label>().NotNull().Text);
     }
 
     [Fact]
@@ -96,13 +96,13 @@ public sealed class GlobalMapTests
         Assert.Equal(1f, w.Time.TimeScale);
         Assert.Null(w.Ui.FindButton(GlobalMapScene.LeaveButton));
         Tap(Key.Escape);
-        w.Ui.FindButton(GlobalMapScene.LeaveButton).Press();
+        w.Ui.FindButton(GlobalMapScene.LeaveButton).NotNull().Press();
         w.Step(Dt);
         Assert.Equal(SceneNames.MapMenu, w.Scenes.ActiveScene);
         Assert.Equal(1f, w.Time.TimeScale);
 
         var again = FreeDrive();
-        again.Ui.FindButton(GlobalMapScene.MenuButton).Press();
+        again.Ui.FindButton(GlobalMapScene.MenuButton).NotNull().Press();
         again.Step(Dt);
         Assert.Equal(SceneNames.MapMenu, again.Scenes.ActiveScene);
     }

@@ -8,12 +8,12 @@ public class LevelSelectionTests
     private const float Dt = 1f / 60f;
 
     /// <summary>A screen of <paramref name="buttons"/> level buttons, each with a caption and a shown lock overlay.</summary>
-    private static (World w, T screen) Screen<T>(int buttons, int configured, Action<PreferenceStore> flags, List<string> log = null) where T : Script, new()
+    private static (World w, T screen) Screen<T>(int buttons, int configured, Action<PreferenceStore>? flags, List<string>? log = null) where T : Script, new()
     {
         var w = new World();
         if (log != null) w.LogSink = log.Add;
         flags?.Invoke(w.Prefs);
-        T screen = null;
+        T? screen = null;
         w.Scenes.Register("select", world =>
         {
             var levels = new SceneObject[buttons];
@@ -37,6 +37,7 @@ public class LevelSelectionTests
         w.Scenes.Register("ShopTractor", _ => { });
         w.Scenes.Register("inapp Loading", _ => { });
         w.LoadNow("select");
+        Assert.NotNull(screen);
         w.Step(Dt);
         return (w, screen);
     }
@@ -98,9 +99,9 @@ public class LevelSelectionTests
         Action<PreferenceStore> flags = p => p.SetInt("CurrentMission11", 1);
         var (_, plain) = Screen<level_selection>(5, 5, flags);
         var (_, animated) = Screen<Loading_Script>(5, 5, flags);
-        Assert.False(plain.levels[1].Get<Animator>().Enabled);
-        Assert.True(animated.levels[1].Get<Animator>().Enabled);
-        Assert.False(animated.levels[0].Get<Animator>().Enabled);
+        Assert.False(plain.levels[1].Get<Animator>()?.Enabled);
+        Assert.True(animated.levels[1].Get<Animator>()?.Enabled);
+        Assert.False(animated.levels[0].Get<Animator>()?.Enabled);
     }
 
     [Fact]
@@ -182,7 +183,7 @@ public class LevelSelectionTests
 
     // ---- the scene of the build --------------------------------------------------------------
 
-    private static World Scene(Action<PreferenceStore> prefs = null)
+    private static World Scene(Action<PreferenceStore>? prefs = null)
     {
         var w = new World();
         prefs?.Invoke(w.Prefs);
@@ -196,7 +197,7 @@ public class LevelSelectionTests
     public void Scene_has_one_button_per_level_with_the_overlay_second()
     {
         var w = Scene(p => p.SetInt("CurrentMission11", 1));
-        var screen = w.FindOfType<Loading_Script>();
+        var screen = w.FindOfType<Loading_Script>().NotNull();
         Assert.Equal(LevelSelectScene.LevelCount, screen.levels.Length);
         Assert.Equal(LevelSelectScene.LevelCount, screen.NumberOflevels);
         for (int i = 0; i < screen.levels.Length; i++)
@@ -211,15 +212,15 @@ public class LevelSelectionTests
     public void Scene_locked_button_press_changes_nothing_and_unlocked_one_starts_the_career_level()
     {
         var w = Scene();
-        w.Ui.FindButton("Level2").Press();
+        w.Ui.FindButton("Level2").NotNull().Press();
         w.Step(Dt);
         Assert.Equal("LevelSelection", w.Scenes.ActiveScene);
         Assert.False(w.Prefs.HasKey("CurrentMission"));
-        w.Ui.FindButton("Play").Press();
+        w.Ui.FindButton("Play").NotNull().Press();
         w.Step(Dt);
         Assert.Equal("LevelSelection", w.Scenes.ActiveScene);
 
-        w.Ui.FindButton("Level1").Press();
+        w.Ui.FindButton("Level1").NotNull().Press();
         w.Step(Dt);
         Assert.Equal("TractorGamePlay", w.Scenes.ActiveScene);
         Assert.Equal(1, w.Prefs.GetInt("CurrentMission"));
@@ -243,7 +244,7 @@ public class LevelSelectionTests
     public void Scene_back_returns_to_the_shop()
     {
         var w = Scene();
-        w.Ui.FindButton("Back").Press();
+        w.Ui.FindButton("Back").NotNull().Press();
         w.Step(Dt);
         Assert.Equal("ShopTractor", w.Scenes.ActiveScene);
     }
@@ -260,13 +261,13 @@ public class LevelSelectionTests
             foreach (var n in finished.Split(' ', StringSplitOptions.RemoveEmptyEntries)) p.SetInt("CurrentMission1" + n, 1);
             if (mission > 0) p.SetInt("CurrentMission", mission);
         });
-        var hint = w.FindOfType<LevelChoiceHint>();
-        var ring = hint.Ring;
+        var hint = w.FindOfType<LevelChoiceHint>().NotNull();
+        var ring = hint.Ring.NotNull();
         Assert.Equal(ringed > 0, ring.ActiveInHierarchy);
-        if (ringed > 0) Assert.Equal("Level" + ringed, ring.Parent.Name);
-        Assert.Equal(before, hint.Hint.Text);
+        if (ringed > 0) Assert.Equal("Level" + ringed, ring.Parent?.Name);
+        Assert.Equal(before, hint.Hint?.Text);
 
-        w.Ui.FindButton("Play").Press();
+        w.Ui.FindButton("Play").NotNull().Press();
         w.Step(Dt);
         if (mission > 0) { Assert.Equal("TractorGamePlay", w.Scenes.ActiveScene); return; }
         Assert.Equal("LevelSelection", w.Scenes.ActiveScene);

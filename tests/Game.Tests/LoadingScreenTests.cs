@@ -88,9 +88,9 @@ public class LoadingScreenTests
         g.Find<BarFill>().Enabled = false;
         var bar = g.Object("Loading Bar");
         if (bar.Get<UiImage>() is UiImage image) image.FillAmount = 0.573f;
-        else bar.Get<Slider>().SetValueWithoutNotify(0.573f);
+        else bar.Get<Slider>().NotNull().SetValueWithoutNotify(0.573f);
         g.Steps(1);
-        Assert.Equal("57", g.Object("Percent").Get<Label>().Text);
+        Assert.Equal("57", g.Object("Percent").Get<Label>().NotNull().Text);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class LoadingScreenTests
         w.LoadNow("loader");
         for (int i = 0; i < 600; i++) w.Step(1f / 60f);
         Assert.Equal("loader", w.Scenes.ActiveScene);
-        Assert.False(w.FindOfType<LoadController>().Operation.AllowActivation);
+        Assert.False(w.FindOfType<LoadController>().NotNull().Operation.AllowActivation);
         Assert.Single(log, l => l.Contains("DemoGlobalMap"));
     }
 }

@@ -26,7 +26,7 @@ public class MenuRoadTests
         Assert.Equal("MainManuForTractor", g.Scene);
         Assert.Equal(1, store.GetInt(Keys.InstructionScene));
         var music = g.W.FindWithTag("BGSound");
-        Assert.True(music.Get<SoundSource>().IsPlaying);
+        Assert.True(music.Get<SoundSource>().NotNull().IsPlaying);
 
         g.Press("Play");
         Assert.Equal("ShopTractor", g.Scene);
@@ -38,7 +38,7 @@ public class MenuRoadTests
         g.W.FindAllWithTag("BGSound", tagged);
         Assert.Single(tagged);
         Assert.NotSame(music, tagged[0]);
-        Assert.True(tagged[0].Get<SoundSource>().IsPlaying);
+        Assert.True(tagged[0].Get<SoundSource>().NotNull().IsPlaying);
         Assert.Contains("[ad] interstitial", g.Trace);
         Assert.Same(ads, AdsController.instance);
         Assert.Single(g.W.Objects, o => o.Name == "AdsController");

@@ -9,7 +9,7 @@ public sealed class PranksTests
 {
     private static (World w, Label label) Typed(int? mission, params string[] statements)
     {
-        Label label = null;
+        Label? label = null;
         var w = new World();
         if (mission.HasValue) w.Prefs.SetInt(Keys.CurrentMission, mission.Value);
         w.Scenes.Register("s", world =>
@@ -20,6 +20,7 @@ public sealed class PranksTests
             label.Text = "Scene: ";
         });
         w.LoadNow("s");
+        Assert.NotNull(label);
         return (w, label);
     }
 
@@ -56,8 +57,8 @@ public sealed class PranksTests
 
     private static (World w, SceneObject volume, Animator door) Door()
     {
-        SceneObject volume = null;
-        Animator door = null;
+        SceneObject? volume = null;
+        Animator? door = null;
         var w = CareerFixture.WorldWith(world =>
         {
             var shed = world.Create("Shed door");
@@ -66,6 +67,7 @@ public sealed class PranksTests
             volume.Add<BoxCollider>().IsTrigger = true;
             volume.Add<Ai_Target>();
         });
+        Assert.NotNull(volume); Assert.NotNull(door);
         return (w, volume, door);
     }
 
@@ -111,8 +113,8 @@ public sealed class PranksTests
     [InlineData(400)]
     public void TheProjectileBurstsAtTwoSecondsAndFallsAtTwoPointOneThree(int speed)
     {
-        Rigidbody body = null;
-        SceneObject burst = null, trail = null;
+        Rigidbody? body = null;
+        SceneObject? burst = null, trail = null;
         var w = CareerFixture.WorldWith(world =>
         {
             var shot = world.Create("Water balloon");
@@ -129,6 +131,7 @@ public sealed class PranksTests
             b.testCube = burst;
             b.speed = speed;
         });
+        Assert.NotNull(body); Assert.NotNull(burst); Assert.NotNull(trail);
         w.RunJustBefore(2);
         Assert.False(burst.ActiveSelf);
         Assert.False(body.UseGravity);
@@ -161,7 +164,7 @@ public sealed class PranksTests
             var o = world.Create("Buttons");
             o.Add<AnmPLay>().PlayAnm = world.Create("Scarecrow").Add<Animator>();
         });
-        var a = w.FindOfType<AnmPLay>();
+        var a = w.FindOfType<AnmPLay>().NotNull();
         typeof(AnmPLay).GetMethod(operation)!.Invoke(a, null);
         Assert.Equal(state, a.PlayAnm.CurrentState);
     }
@@ -175,7 +178,7 @@ public sealed class PranksTests
             anim.Enabled = false;
             world.Create("JumpButton").Add<PlayAnm>().playJump = anim;
         });
-        var p = w.FindOfType<PlayAnm>();
+        var p = w.FindOfType<PlayAnm>().NotNull();
         w.Steps(1);
         double pressed = w.Time.Time;
         p.PlayJumpAnimatin();

@@ -65,14 +65,14 @@ public sealed class ProgressKeysTests
     {
         var store = new PreferenceStore();
         store.SetInt(Keys.CurrentMission, 5);
-        ProgressOps.MarkCompletedAndAdvance(store, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        Saved.Career.MarkCompletedAndAdvance(store);
         Assert.Equal(6, store.GetInt(Keys.CurrentMission));
         Assert.Equal(1, store.GetInt("CurrentMission15"));
         Assert.False(store.HasKey("CurrentMission16"));
 
         // The rain family keeps its own number and flags.
-        ProgressOps.MarkCompletedAndAdvance(store, Keys.RainMission, Keys.RainFlagPrefix);
-        ProgressOps.MarkCompletedAndAdvance(store, Keys.RainMission, Keys.RainFlagPrefix);
+        Saved.Rain.MarkCompletedAndAdvance(store);
+        Saved.Rain.MarkCompletedAndAdvance(store);
         Assert.Equal(2, store.GetInt(Keys.RainMission));
         Assert.Equal(1, store.GetInt("CurrentMission1_rain_mode1"));
         Assert.Equal(6, store.GetInt(Keys.CurrentMission));
@@ -83,7 +83,7 @@ public sealed class ProgressKeysTests
     {
         var store = new PreferenceStore();
         store.SetInt(Keys.CurrentMission, 4);
-        ProgressOps.MarkCompleted(store, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        Saved.Career.MarkCompleted(store);
         Assert.Equal(4, store.GetInt(Keys.CurrentMission));
         Assert.Equal(1, store.GetInt("CurrentMission14"));
     }
@@ -93,7 +93,7 @@ public sealed class ProgressKeysTests
     {
         var store = new PreferenceStore();
         store.SetInt(Keys.SnowMission, 3);
-        for (int i = 0; i < 3; i++) ProgressOps.UnlockStep(store, Keys.SnowMission, Keys.SnowFlagPrefix);
+        for (int i = 0; i < 3; i++) Saved.Snow.UnlockStep(store);
         Assert.Equal(6, store.GetInt(Keys.SnowMission));
         Assert.False(store.HasKey("CurrentMission1_snow_mode3"));
         for (int level = 4; level <= 6; level++)

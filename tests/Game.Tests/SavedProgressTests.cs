@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Farm.Engine;
+using Farm.Game.Fireworks;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Tests;
@@ -8,9 +9,6 @@ namespace Farm.Game.Tests;
 /// <summary>The typed layer over the preference keys: every key once, with its default, and no raw key calls around it.</summary>
 public class SavedProgressTests
 {
-    /// <summary>Keys another piece of code owns whole: the best runs' per-level keys.</summary>
-    private static readonly string[] KeptElsewhere = { Keys.BestTimePrefix, Keys.StarsPrefix };
-
     [Fact]
     public void Every_key_has_exactly_one_typed_entry()
     {
@@ -22,9 +20,11 @@ public class SavedProgressTests
             SavedFloat x => x.Key,
             SavedFlags g => g.Prefix,
             SavedInts n => n.Prefix,
+            SavedLevelFloat l => l.Prefix,
+            SavedLevelInt l => l.Prefix,
             _ => null,
         }).Where(k => k != null).ToList();
-        Assert.Empty(keys.Except(entries).Except(KeptElsewhere));
+        Assert.Empty(keys.Except(entries));
         Assert.Equal(entries.Count, entries.Distinct().Count());
     }
 
@@ -52,19 +52,34 @@ public class SavedProgressTests
         Assert.Equal(int.MaxValue, store.GetInt("TotalScore"));
     }
 
+    [Theory]
+    [InlineData(FireworkFamily.Night, "Night_Mode", "CurrentMission", "CurrentMission1")]
+    [InlineData(FireworkFamily.Rain, "Rain_Mode", "CurrentMission_rain_mode", "CurrentMission1_rain_mode")]
+    [InlineData(FireworkFamily.Snow, "Snow_Mode", "CurrentMission_snow_mode", "CurrentMission1_snow_mode")]
+    public void Each_fireworks_family_keeps_its_stored_keys(FireworkFamily family, string mode, string current, string flags)
+    {
+        var f = FireworkFamilies.Of(family);
+        Assert.Equal((mode, current, flags), (f.Mode.Key, f.Levels.Current.Key, f.Levels.Done.Prefix));
+        var store = new PreferenceStore();
+        Saved.BestTime.Set(store, f.RunFamily, 4, 61.5f);
+        Saved.Stars.Set(store, f.RunFamily, 4, 2);
+        Assert.Equal(61.5f, store.GetFloat("BestTime." + f.RunFamily + ".4"));
+        Assert.Equal(2, store.GetInt("Stars." + f.RunFamily + ".4"));
+    }
+
     [Fact]
-    public void The_game_calls_the_store_with_a_key_constant_only_through_the_typed_layer()
+    public void The_game_calls_the_store_only_through_the_typed_layer()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Farm.slnx"))) dir = dir.Parent;
         var root = Path.Combine(dir!.FullName, "src", "Game");
-        var names = typeof(Keys).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => f.Name).ToHashSet();
-        // a store call (or the add helper) straight on a key constant; a local named Keys is something else
-        var raw = new Regex(@"\.(?:GetInt|SetInt|GetFloat|SetFloat|HasKey)\(\s*Keys\.(\w+)\s*[,)]|AddToKey\([^,]+,\s*Keys\.(\w+)");
+        // a store call with any key (a constant, a literal, a key built from parts) or the key helpers under the typed entries
+        var raw = new Regex(@"\.(?:GetInt|SetInt|GetFloat|SetFloat|HasKey)\(|\bProgress\.(?:AddToKey|FamilyKey)\(");
+        string[] layer = { Path.Combine("Shared", "Saved.cs"), Path.Combine("Shared", "Progress.cs") };
         var found = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !p.EndsWith("Saved.cs") && !p.EndsWith("BestRuns.cs"))
-            .SelectMany(p => File.ReadLines(p).Select((l, i) => (p, i, l)))
-            .Where(t => raw.Matches(t.l).Any(m => names.Contains(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value))).Select(t => $"{Path.GetRelativePath(root, t.p)}:{t.i + 1}: {t.l.Trim()}").ToList();
+            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !layer.Contains(Path.GetRelativePath(root, p)))
+            .SelectMany(p => FolderOrderTests.Strip(File.ReadAllText(p)).Split('\n').Select((l, i) => (p, i, l)))
+            .Where(t => raw.IsMatch(t.l)).Select(t => $"{Path.GetRelativePath(root, t.p)}:{t.i + 1}: {t.l.Trim()}").ToList();
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 }

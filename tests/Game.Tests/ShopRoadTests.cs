@@ -39,6 +39,6 @@ public class ShopRoadTests
         w.FindAllOfType(selectors, includeHidden: true);
         Assert.NotEmpty(selectors);
         var shown = w.FindOfType<SetMaterial>();
-        Assert.Same(TractorModels.All[1].Body, shown.Object.Get<MeshRenderer>().Material);
+        Assert.Same(TractorModels.All[1].Body, shown?.Object.Get<MeshRenderer>()?.Material);
     }
 }

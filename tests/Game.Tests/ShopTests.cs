@@ -9,7 +9,7 @@ public class ShopTests
 {
     private const float Dt = 1f / 60f;
 
-    private static World Shop(Action<PreferenceStore> prefs = null)
+    private static World Shop(Action<PreferenceStore>? prefs = null)
     {
         var w = new World();
         prefs?.Invoke(w.Prefs);
@@ -19,7 +19,7 @@ public class ShopTests
         return w;
     }
 
-    private static PlayerSelection Selection(World w) => w.FindOfType<PlayerSelection>();
+    private static PlayerSelection Selection(World w) => w.FindOfType<PlayerSelection>().NotNull();
     private static void Press(World w, string button)
     {
         var b = w.Ui.FindButton(button);
@@ -47,17 +47,17 @@ public class ShopTests
         Assert.Equal(1, w.Prefs.GetInt(Key(0)));
         Assert.Equal(0, Shown(s.Players));
         Assert.Equal(0, Shown(s.Power_panel));
-        Assert.Equal("Selected", s.price.Text);
-        Assert.Equal("750", s.TotalCoins.Text);
-        Assert.True(s.PlayBtn.ActiveSelf);
-        Assert.False(s.BuyBtn.ActiveSelf);
-        Assert.False(s.Price_text.ActiveSelf);
-        Assert.False(s.Buy_Panel.ActiveSelf);
+        Assert.Equal("Selected", s.price?.Text);
+        Assert.Equal("750", s.TotalCoins?.Text);
+        Assert.True(s.PlayBtn?.ActiveSelf);
+        Assert.False(s.BuyBtn?.ActiveSelf);
+        Assert.False(s.Price_text?.ActiveSelf);
+        Assert.False(s.Buy_Panel?.ActiveSelf);
 
         // the balance label follows the store after every frame
         w.Prefs.SetInt("TotalScore", 1250);
         w.Step(Dt);
-        Assert.Equal("1250", s.TotalCoins.Text);
+        Assert.Equal("1250", s.TotalCoins?.Text);
     }
 
     [Fact]
@@ -73,10 +73,10 @@ public class ShopTests
         Assert.Equal(1, s.currentItem);
         Assert.Equal(1, Shown(s.Players));
         Assert.Equal(1, Shown(s.Power_panel));
-        Assert.Equal(TractorModels.All[1].Price.ToString(), s.price.Text);
-        Assert.True(s.BuyBtn.ActiveSelf);
-        Assert.False(s.PlayBtn.ActiveSelf);
-        Assert.True(s.Price_text.ActiveSelf);
+        Assert.Equal(TractorModels.All[1].Price.ToString(), s.price?.Text);
+        Assert.True(s.BuyBtn?.ActiveSelf);
+        Assert.False(s.PlayBtn?.ActiveSelf);
+        Assert.True(s.Price_text?.ActiveSelf);
 
         int last = s.Players.Length - 1;
         for (int i = 0; i < last + 3; i++) Press(w, "Next");
@@ -87,9 +87,9 @@ public class ShopTests
         for (int i = 0; i < last + 3; i++) Press(w, "Previous");
         Assert.Equal(0, s.currentItem);
         Assert.Equal(0, Shown(s.Players));
-        Assert.Equal("Selected", s.price.Text);
-        Assert.True(s.PlayBtn.ActiveSelf);
-        Assert.False(s.Price_text.ActiveSelf);
+        Assert.Equal("Selected", s.price?.Text);
+        Assert.True(s.PlayBtn?.ActiveSelf);
+        Assert.False(s.Price_text?.ActiveSelf);
     }
 
     [Fact]
@@ -103,12 +103,12 @@ public class ShopTests
         Assert.Equal(0, w.Prefs.GetInt("TotalScore"));
         Assert.Equal(1, w.Prefs.GetInt(Key(1)));
         Assert.Equal(1, s.Buything);
-        Assert.Equal("Selected", s.price.Text);
-        Assert.True(s.Price_text.ActiveSelf);         // left shown until the page changes
-        Assert.True(s.PlayBtn.ActiveSelf);
-        Assert.False(s.BuyBtn.ActiveSelf);
-        Assert.False(s.Buy_Panel.ActiveSelf);
-        Assert.Equal("0", s.TotalCoins.Text);
+        Assert.Equal("Selected", s.price?.Text);
+        Assert.True(s.Price_text?.ActiveSelf);         // left shown until the page changes
+        Assert.True(s.PlayBtn?.ActiveSelf);
+        Assert.False(s.BuyBtn?.ActiveSelf);
+        Assert.False(s.Buy_Panel?.ActiveSelf);
+        Assert.Equal("0", s.TotalCoins?.Text);
     }
 
     [Fact]
@@ -119,22 +119,22 @@ public class ShopTests
         var s = Selection(w);
         Press(w, "Next");
         Press(w, "Buy");
-        Assert.True(s.Buy_Panel.ActiveSelf);
+        Assert.True(s.Buy_Panel?.ActiveSelf);
         Assert.Equal(price - 1, w.Prefs.GetInt("TotalScore"));
         Assert.False(w.Prefs.HasKey(Key(1)));
-        Assert.True(s.BuyBtn.ActiveSelf);
+        Assert.True(s.BuyBtn?.ActiveSelf);
 
         Press(w, "CloseBuyPanel");
-        Assert.False(s.Buy_Panel.ActiveSelf);
+        Assert.False(s.Buy_Panel?.ActiveSelf);
         Press(w, "Buy");
         Press(w, "WatchVideo");
-        Assert.False(s.Buy_Panel.ActiveSelf);
+        Assert.False(s.Buy_Panel?.ActiveSelf);
         Assert.Equal(price - 1, w.Prefs.GetInt("TotalScore"));   // a video's reward is not the shop's
 
         // the bonus adds 1000 to the balance and closes the panel
         Press(w, "Buy");
         Press(w, "FreeCoins");
-        Assert.False(s.Buy_Panel.ActiveSelf);
+        Assert.False(s.Buy_Panel?.ActiveSelf);
         Assert.Equal(price + 999, w.Prefs.GetInt("TotalScore"));
     }
 
@@ -148,7 +148,7 @@ public class ShopTests
         Press(w, "Next");
         if (boughtOne) Press(w, "Buy");
         Press(w, "Next");
-        Assert.True(s.BuyBtn.ActiveSelf);
+        Assert.True(s.BuyBtn?.ActiveSelf);
         // the play button is hidden on an unowned page; a scene binding may still reach it
         s.Start_btn();
         w.Step(Dt);
@@ -191,7 +191,7 @@ public class ShopTests
     {
         var w = new World();
         w.Prefs.SetInt("TotalScore", 50);
-        PlayerSelection s = null;
+        PlayerSelection? s = null;
         w.Scenes.Register("twins", world =>
         {
             var a = world.Create("Twin");
@@ -203,6 +203,7 @@ public class ShopTests
             s.PlayerPreference = "TotalScore";
         });
         w.LoadNow("twins");
+        Assert.NotNull(s);
         w.Step(Dt);
         s.Next();
         Assert.Equal(1, w.Prefs.GetInt("itemTwin"));
@@ -215,15 +216,15 @@ public class ShopTests
     public void Stats_labels_show_whole_percentages_of_the_bars()
     {
         var w = Shop();
-        var power = Selection(w).Power_panel[0].Get<Inapp_Player_Power>();
-        var bar = power.Filler_Image.Get<UiImage>();
+        var power = Selection(w).Power_panel[0].Get<Inapp_Player_Power>().NotNull();
+        var bar = power.Filler_Image.NotNull().Get<UiImage>().NotNull();
         bar.FillAmount = 0.456f;
         w.Step(Dt);
-        Assert.Equal("46", power.Text_Counter.Text);
-        Assert.Equal(Math.Round(TractorModels.All[0].Speed * 100).ToString(), power.Text_Counter1.Text);
+        Assert.Equal("46", power.Text_Counter?.Text);
+        Assert.Equal(Math.Round(TractorModels.All[0].Speed * 100).ToString(), power.Text_Counter1?.Text);
         bar.FillAmount = 1f;
         w.Step(Dt);
-        Assert.Equal("100", power.Text_Counter.Text);
+        Assert.Equal("100", power.Text_Counter?.Text);
     }
 }
 
@@ -233,18 +234,19 @@ public class SelectedModelTests
     {
         var w = new World();
         if (itemInPlay.HasValue) w.Prefs.SetInt("ItemInPlay", itemInPlay.Value);
-        TractorRig rig = null;
+        TractorRig? rig = null;
         w.Scenes.Register("level", world =>
         {
             rig = TractorBuilder.Build(world, TractorModels.LevelStyle(shape), System.Numerics.Vector3.Zero, drivable: false);
             selector(rig.BodyObject);
         });
         w.LoadNow("level");
+        Assert.NotNull(rig);
         w.Step(1f / 60f);
         return (w, rig);
     }
 
-    private static Material Paint(TractorRig rig) => rig.BodyObject.Get<MeshRenderer>().Material;
+    private static Material? Paint(TractorRig rig) => rig.BodyObject.Get<MeshRenderer>().NotNull().Material;
     private static readonly Material[] Five = TractorModels.BodyMaterials()[..5];
 
     [Theory]
@@ -354,26 +356,26 @@ public class ShopOpensOnModelInPlayTests
         GameScenes.Register(w);
         w.LoadNow("ShopTractor");
         w.Step(Dt);
-        var s = w.FindOfType<PlayerSelection>();
+        var s = w.FindOfType<PlayerSelection>().NotNull();
         Assert.Equal(opened, s.currentItem);
         for (int i = 0; i < s.Players.Length; i++)
         {
             Assert.Equal(i == opened, s.Players[i].ActiveSelf);
             Assert.Equal(i == opened, s.Power_panel[i].ActiveSelf);
         }
-        Assert.True(s.PlayBtn.ActiveSelf);
-        Assert.Equal("Selected", s.price.Text);
+        Assert.True(s.PlayBtn?.ActiveSelf);
+        Assert.Equal("Selected", s.price?.Text);
 
         if (opened == 3)
         {
             s.Next();                              // model 4, not owned
-            Assert.False(s.PlayBtn.ActiveSelf);
+            Assert.False(s.PlayBtn?.ActiveSelf);
             s.Start_btn();
             Assert.Equal(3, w.Prefs.GetInt("ItemInPlay"));
         }
         else
         {
-            w.Ui.FindButton("Play").Press();
+            w.Ui.FindButton("Play").NotNull().Press();
             Assert.Equal(opened, w.Prefs.GetInt("ItemInPlay"));   // Play stores what is on show
         }
     }

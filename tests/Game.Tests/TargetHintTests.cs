@@ -19,8 +19,8 @@ public class TargetHintTests
     {
         var w = CareerAutomationTests.CareerWorld(mission);
         w.Steps(3);
-        var hint = w.FindOfType<TargetHint>();
-        var marker = w.FindOfType<TargetMarker>();
+        var hint = w.FindOfType<TargetHint>().NotNull();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
         Assert.Null(hint.Shown);
         Assert.False(hint.Text.Object.ActiveSelf);
 

@@ -12,8 +12,8 @@ public sealed class TasksDriverTests
 
     private static (World w, SceneObject volume, SceneObject button, SoundSource sound) Reveal(string kind)
     {
-        SceneObject volume = null, button = null;
-        SoundSource sound = null;
+        SceneObject? volume = null, button = null;
+        SoundSource? sound = null;
         var w = WorldWith(world =>
         {
             volume = world.Create("beside the tractor");
@@ -34,6 +34,7 @@ public sealed class TasksDriverTests
                 default: volume.Add<ontrigger_point>().button = button; break;
             }
         });
+        Assert.NotNull(volume); Assert.NotNull(button); Assert.NotNull(sound);
         w.Steps(1);
         return (w, volume, button, sound);
     }
@@ -76,7 +77,7 @@ public sealed class TasksDriverTests
     public void GettingInSwapsTheWalkerForTheTractorWhenTheButtonIsPressed()
     {
         var objects = new Dictionary<string, SceneObject>();
-        Button button = null;
+        Button? button = null;
         var w = WorldWith(world =>
         {
             SceneObject Make(string name, bool shown)
@@ -100,6 +101,7 @@ public sealed class TasksDriverTests
             bw.BlackImageOn = Make("black", false);
             bw.NextPointON = Make("next point", false);
         });
+        Assert.NotNull(button);
         w.Input.CursorLock = CursorLock.Locked;
         w.Input.CursorVisible = false;
         w.Steps(1);
@@ -119,8 +121,8 @@ public sealed class TasksDriverTests
     [InlineData(false)]
     public void ManToTractorMovesAndTurnsTheTractorAndDropsTheFollowCameraIfThereIsOne(bool withCamera)
     {
-        SceneObject player = null, tractor = null, cam = null;
-        Transforma t = null;
+        SceneObject? player = null, tractor = null, cam = null;
+        Transforma? t = null;
         var w = WorldWith(world =>
         {
             player = world.Create("walker");
@@ -133,6 +135,7 @@ public sealed class TasksDriverTests
             t.Player = player;
             t.Tractor = tractor;
         });
+        Assert.NotNull(player); Assert.NotNull(tractor); Assert.NotNull(t);
         w.Steps(1);
         t.Man_To_Tractor();
         w.Steps(1);
@@ -140,13 +143,13 @@ public sealed class TasksDriverTests
         Assert.Equal(player.Transform.Rotation, tractor.Transform.Rotation);
         Assert.True(player.ActiveSelf);
         Assert.False(tractor.ActiveSelf);
-        if (withCamera) Assert.True(cam.IsDestroyed);
+        if (withCamera) Assert.True(cam?.IsDestroyed);
     }
 
     [Fact]
     public void TransformissionPlacesThePlayerShowsTheCutsceneAndKeepsTheCursorFree()
     {
-        SceneObject mark = null, walker = null, timeline = null;
+        SceneObject? mark = null, walker = null, timeline = null;
         var w = WorldWith(world =>
         {
             walker = world.Create("walker");
@@ -160,6 +163,7 @@ public sealed class TasksDriverTests
             tm.Position = mark;
             tm.timeline = timeline;
         });
+        Assert.NotNull(mark); Assert.NotNull(walker); Assert.NotNull(timeline);
         w.Steps(1);
         Assert.True(timeline.ActiveSelf);
         Assert.Equal(mark.Transform.Position, walker.Transform.Position);

@@ -22,8 +22,8 @@ public sealed class TasksFieldWorkTests
     [InlineData("FinishLevel", "Untagged", "Player", 0, false)]
     public void EachCountingTriggerReactsToItsTagAlone(string script, string tag, string name, int counts, bool hides)
     {
-        SceneObject volume = null;
-        BoxCollider body = null;
+        SceneObject? volume = null;
+        BoxCollider? body = null;
         var w = WorldWith(world =>
         {
             volume = world.Create("volume");
@@ -36,6 +36,7 @@ public sealed class TasksFieldWorkTests
             });
             body = Body(world, name, tag);
         });
+        Assert.NotNull(volume); Assert.NotNull(body);
         w.Steps(1);
         GameHandlerScript.NumberOfLevelComplete = 10;
         Enter(volume, body);
@@ -48,8 +49,8 @@ public sealed class TasksFieldWorkTests
     [Fact]
     public void FinishVolumesCountEveryEntryAndTheButtonCountsToo()
     {
-        SceneObject volume = null, shown = null;
-        BoxCollider player = null;
+        SceneObject? volume = null, shown = null;
+        BoxCollider? player = null;
         var w = WorldWith(world =>
         {
             volume = world.Create("finish");
@@ -60,6 +61,7 @@ public sealed class TasksFieldWorkTests
             fp.mission_complt = shown;
             player = Body(world, "tractor", "Player");
         });
+        Assert.NotNull(volume); Assert.NotNull(shown); Assert.NotNull(player);
         w.Steps(1);
         GameHandlerScript.NumberOfLevelComplete = 0;
         for (int i = 0; i < 2; i++)
@@ -74,19 +76,20 @@ public sealed class TasksFieldWorkTests
         }
         Assert.Equal(4, GameHandlerScript.NumberOfLevelComplete);
         Assert.Equal(400, w.Prefs.GetInt(Keys.Score));
-        volume.Get<FinishLevel>().CounterLevel();
+        volume.Get<FinishLevel>().NotNull().CounterLevel();
         Assert.Equal(5, GameHandlerScript.NumberOfLevelComplete);
     }
 
     [Fact]
     public void CropsFallOnlyToTheObjectNamedHarvester()
     {
-        SceneObject crop = null;
+        SceneObject? crop = null;
         var w = WorldWith(world =>
         {
             crop = world.Create("crop");
             crop.Add<cut>();
         });
+        Assert.NotNull(crop);
         w.Steps(1);
         int count = GameHandlerScript.NumberOfLevelComplete;
         Enter(crop, Body(w, "harvester", "Player"));
@@ -102,8 +105,8 @@ public sealed class TasksFieldWorkTests
     [Fact]
     public void ADiamondPlaysScoresOnceAndIsGone()
     {
-        SceneObject diamond = null, marker = null;
-        SoundSource ding = null;
+        SceneObject? diamond = null, marker = null;
+        SoundSource? ding = null;
         var w = WorldWith(world =>
         {
             ding = world.Create("sounds").Add<SoundSource>();
@@ -114,6 +117,7 @@ public sealed class TasksFieldWorkTests
             marker.Add<hiden>();
             marker.Add<check_for_lvl>();
         });
+        Assert.NotNull(diamond); Assert.NotNull(marker); Assert.NotNull(ding);
         w.Steps(1);
         Enter(diamond, Body(w, "cow", "lvl3"));
         Enter(marker, Body(w, "cow", "lvl3"));
@@ -132,7 +136,7 @@ public sealed class TasksFieldWorkTests
     /// <summary>The gauge panel with its parts, mission number preset.</summary>
     private static (World w, Irceasevalue g) Gauge(int mission, bool setMission = true)
     {
-        Irceasevalue g = null;
+        Irceasevalue? g = null;
         var w = WorldWith(world =>
         {
             var o = world.Create("gauge");
@@ -151,6 +155,7 @@ public sealed class TasksFieldWorkTests
             g.sound.Clip = new AudioClip("fill", 1, sr => new float[1]);
             g.sound.Loop = true;
         });
+        Assert.NotNull(g);
         if (setMission) w.Prefs.SetInt(Keys.CurrentMission, mission);
         return (w, g);
     }

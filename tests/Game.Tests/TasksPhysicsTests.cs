@@ -24,7 +24,7 @@ public sealed class TasksPhysicsTests
     [Fact]
     public void APloughSweepingTwelvePatchesCountsEachOnceAndASecondPassAddsNothing()
     {
-        SceneObject plough = null;
+        SceneObject? plough = null;
         var patches = new List<SceneObject>();
         var w = WorldWith(world =>
         {
@@ -41,6 +41,7 @@ public sealed class TasksPhysicsTests
             box.Size = new Vector3(2.2f, 0.9f, 1.9f);
             trigger.Add<haalWorking>();
         });
+        Assert.NotNull(plough);
         GameHandlerScript.NumberOfLevelComplete = 0;
         // along the row and back again, then across the wheat patch's row
         void Slide(Vector3 to)
@@ -61,8 +62,8 @@ public sealed class TasksPhysicsTests
     [Fact]
     public void TheProbeReportsLayerEightAndKeepsItsAnswerOnOtherLayersOfTheMask()
     {
-        SceneObject cam = null;
-        PlayerHandler probe = null;
+        SceneObject? cam = null;
+        PlayerHandler? probe = null;
         var w = WorldWith(world =>
         {
             var eight = world.Create("barn wall");
@@ -84,7 +85,8 @@ public sealed class TasksPhysicsTests
             probe.rayCastDistance = 10;
             probe.detectionLayerMask = Layers.Mask(8, 9);
         });
-        void Face(float yawDegrees) { cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad); w.Steps(2); }
+        Assert.NotNull(cam); Assert.NotNull(probe);
+        void Face(float yawDegrees) { cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(yawDegrees)); w.Steps(2); }
         Face(0);    // the wall on layer 8
         Assert.True(probe.ColDetect);
         Face(90);   // the fence on layer 9: the answer stays
@@ -109,7 +111,7 @@ public sealed class TasksPhysicsTests
             stale.World.Destroy(stale.Object);
             stale.World.Step(Dt);
         }
-        SceneObject a = null, b = null;
+        SceneObject? a = null, b = null;
         var w = WorldWith(world =>
         {
             var cam = world.Create("camera");
@@ -120,6 +122,7 @@ public sealed class TasksPhysicsTests
             var pb = b.Add<PlayerHandler>();
             pb.playerCamera = cam.Transform;
         });
+        Assert.NotNull(a); Assert.NotNull(b);
         w.Steps(1);
         var first = PlayerHandler.Instance;
         Assert.Same(a.Get<PlayerHandler>(), first);
@@ -131,7 +134,7 @@ public sealed class TasksPhysicsTests
     [Fact]
     public void AWalkerEnteringAndLeavingTheVolumeShowsAndHidesTheButtonThroughPhysics()
     {
-        SceneObject walker = null, button = null;
+        SceneObject? walker = null, button = null;
         var w = WorldWith(world =>
         {
             var zone = world.Create("zone");
@@ -149,6 +152,7 @@ public sealed class TasksPhysicsTests
             rb.IsKinematic = true;
             walker.Add<SphereCollider>().Radius = 0.4f;
         });
+        Assert.NotNull(walker); Assert.NotNull(button);
         for (int round = 0; round < 3; round++)
         {
             walker.Transform.Position = new Vector3(0, 0.5f, 0);

@@ -13,8 +13,9 @@ public sealed class TasksUtilityTests
     public void OntimeBlinksItsObjectOutForHalfASecondAndLogsTwice()
     {
         var log = new List<string>();
-        SceneObject o = null;
+        SceneObject? o = null;
         var w = WorldWith(world => { o = world.Create("blink"); o.Add<ontime>(); }, log);
+        Assert.NotNull(o);
         w.Steps(1);
         double t0 = w.Time.Time; // the scene starts in the first frame
         Assert.False(o.ActiveSelf);
@@ -31,7 +32,7 @@ public sealed class TasksUtilityTests
     [Fact]
     public void NewoffSetfalseAndImageOffHideOnTime()
     {
-        SceneObject self = null, car = null, car1 = null, pipe = null, later = null, image = null;
+        SceneObject? self = null, car = null, car1 = null, pipe = null, later = null, image = null;
         var w = WorldWith(world =>
         {
             self = world.Create("newoff");
@@ -45,6 +46,7 @@ public sealed class TasksUtilityTests
             image = world.Create("image");
             image.Add<ImageOff>();
         });
+        Assert.NotNull(self); Assert.NotNull(car); Assert.NotNull(car1); Assert.NotNull(pipe); Assert.NotNull(later); Assert.NotNull(image);
         w.Steps(1);
         double t0 = w.Time.Time;
         w.RunJustBefore(t0 + 1);
@@ -71,8 +73,9 @@ public sealed class TasksUtilityTests
     public void ImageOffEveryFrameHidesAfterAThirdOfASecondAndKeepsLogging()
     {
         var log = new List<string>();
-        SceneObject o = null;
+        SceneObject? o = null;
         var w = WorldWith(world => { o = world.Create("black"); o.Add<image_off>(); }, log);
+        Assert.NotNull(o);
         w.Steps(1);
         double t0 = w.Time.Time;
         w.RunJustBefore(t0 + 0.3);
@@ -89,9 +92,9 @@ public sealed class TasksUtilityTests
     [Fact]
     public void BlackimageonAndDisableWaitForTheirCall()
     {
-        SceneObject img = null, bottle = null;
-        blackimageon b = null;
-        disable d = null;
+        SceneObject? img = null, bottle = null;
+        blackimageon? b = null;
+        disable? d = null;
         var w = WorldWith(world =>
         {
             var o = world.Create("timers");
@@ -101,6 +104,7 @@ public sealed class TasksUtilityTests
             d = o.Add<disable>();
             d.bottle = bottle = world.Create("bottle");
         });
+        Assert.NotNull(img); Assert.NotNull(bottle); Assert.NotNull(b); Assert.NotNull(d);
         w.Steps(300);
         Assert.False(img.ActiveSelf);
         Assert.True(bottle.ActiveSelf);
@@ -121,7 +125,7 @@ public sealed class TasksUtilityTests
     public void RelaysRunTheirFirstListWhenShownAndTheSecondWhenHidden()
     {
         var calls = new List<string>();
-        SceneObject shown = null, hidden = null, third = null;
+        SceneObject? shown = null, hidden = null, third = null;
         var w = WorldWith(world =>
         {
             shown = world.Create("shown");
@@ -139,6 +143,7 @@ public sealed class TasksUtilityTests
             t.OnEnd.Add(() => calls.Add("t off"));
             third.SetActive(false);
         });
+        Assert.NotNull(shown); Assert.NotNull(hidden); Assert.NotNull(third);
         w.Steps(1);
         Assert.Equal(new[] { "a on" }, calls);
         hidden.SetActive(true);
@@ -152,8 +157,8 @@ public sealed class TasksUtilityTests
     [Fact]
     public void TriggerSoundRestartsOnEveryPlayerEntry()
     {
-        SceneObject volume = null;
-        SoundSource s = null;
+        SceneObject? volume = null;
+        SoundSource? s = null;
         var w = WorldWith(world =>
         {
             volume = world.Create("volume");
@@ -161,6 +166,7 @@ public sealed class TasksUtilityTests
             s.Clip = new AudioClip("moo", 3, sr => new float[1]);
             volume.Add<TriggerSoundPlay>().TriggerSound = s;
         });
+        Assert.NotNull(volume); Assert.NotNull(s);
         w.Steps(1);
         var player = Body(w, "me", "Player");
         Enter(volume, Body(w, "cow", "AI"));
@@ -176,7 +182,7 @@ public sealed class TasksUtilityTests
     [Fact]
     public void RotationPerFrameAndPerSecondAndBothStopAtTimeScaleZero()
     {
-        SceneObject perFrame = null, perSecond = null;
+        SceneObject? perFrame = null, perSecond = null;
         var w = WorldWith(world =>
         {
             perFrame = world.Create("mill");
@@ -184,13 +190,14 @@ public sealed class TasksUtilityTests
             perSecond = world.Create("kunai");
             perSecond.Add<KunaiRotation>().ySpeed = 90;
         });
+        Assert.NotNull(perFrame); Assert.NotNull(perSecond);
         w.Step(1f / 60f);
         Assert.Equal(90f, YawOf(perFrame), 2);
         Assert.Equal(1.5f, YawOf(perSecond), 2);
         // a second at 30 frames a second gives the same quarter turn per second
         var start = perSecond.Transform.Rotation;
         for (int i = 0; i < 30; i++) w.Step(1f / 30f);
-        float turned = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(start, perSecond.Transform.Rotation)), 0, 1)) * MathUtil.Rad2Deg;
+        float turned = float.RadiansToDegrees(2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(start, perSecond.Transform.Rotation)), 0, 1)));
         Assert.Equal(90f, turned, 1);
         w.Time.TimeScale = 0;
         var a = perFrame.Transform.Rotation;
@@ -202,8 +209,8 @@ public sealed class TasksUtilityTests
 
     private static (World w, SoundPlayTime t, SoundSource s) Timed(Action<SoundPlayTime> setup)
     {
-        SoundPlayTime t = null;
-        SoundSource s = null;
+        SoundPlayTime? t = null;
+        SoundSource? s = null;
         var w = WorldWith(world =>
         {
             var o = world.Create("speaker");
@@ -212,6 +219,7 @@ public sealed class TasksUtilityTests
             t.sound01 = new AudioClip("bell", 0.5f, sr => new float[1]);
             setup(t);
         });
+        Assert.NotNull(t); Assert.NotNull(s);
         return (w, t, s);
     }
 
@@ -271,8 +279,8 @@ public sealed class TasksUtilityTests
     [Fact]
     public void CameraShakeJittersWithinItsAmountEveryFrameEvenWhenPaused()
     {
-        SceneObject cam = null;
-        CameraShake shake = null;
+        SceneObject? cam = null;
+        CameraShake? shake = null;
         var w = WorldWith(world =>
         {
             var rig = world.Create("rig");
@@ -281,6 +289,7 @@ public sealed class TasksUtilityTests
             shake = rig.Add<CameraShake>();
             shake.cameraTransform = cam.Transform;
         });
+        Assert.NotNull(cam); Assert.NotNull(shake);
         Assert.Equal(2f, shake.shakeDuration);
         Assert.Equal(0.7f, shake.shakeAmount);
         var home = new Vector3(0, 2, -5);
@@ -313,8 +322,9 @@ public sealed class TasksUtilityTests
     [Fact]
     public void PausedTimeHoldsTheTimedToggles()
     {
-        SceneObject o = null;
+        SceneObject? o = null;
         var w = WorldWith(world => { o = world.Create("later"); o.Add<setfalse>(); });
+        Assert.NotNull(o);
         w.Steps(1);
         w.Time.TimeScale = 0;
         w.Steps(600);

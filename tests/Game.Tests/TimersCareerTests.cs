@@ -58,7 +58,7 @@ public sealed class TimersCareerTests
         Assert.Equal(2, w.Scenes.LoadCount);
         Assert.False(w.Audio.Paused);
         Assert.Null(w.Find(TimerHud.OutOfTimePanel));
-        Assert.Equal(level.Number, w.FindOfType<GameHandlerScript>().ShownLevel);
+        Assert.Equal(level.Number, w.FindOfType<GameHandlerScript>().NotNull().ShownLevel);
         Assert.Equal(0, w.Prefs.GetInt(Keys.TotalScore));
     }
 }

@@ -123,7 +123,7 @@ public sealed class TimersTests
         Assert.True(r.Tr.time <= -1f && r.Tr.time > -1f - 1.5f * CareerFixture.Dt);
         Assert.True(r.Failed.ActiveSelf && r.Cutscene.ActiveSelf && r.Loss.ActiveSelf);
         Assert.False(r.Vehicle.ActiveSelf || r.Touch.ActiveSelf);
-        Assert.Equal(1, r.Loss.Get<SoundSource>().PlayCount);
+        Assert.Equal(1, r.Loss.Get<SoundSource>().NotNull().PlayCount);
         Assert.True(r.W.Audio.Paused);
     }
 
@@ -172,7 +172,7 @@ public sealed class TimersTests
         var t = WithTimeRequired(0f, 0);
         t.W.RunUntil(1.2);
         Assert.True(t.W.Audio.Paused);
-        Assert.True(t.Loss.Get<SoundSource>().IgnorePause);
+        Assert.True(t.Loss.Get<SoundSource>().NotNull().IgnorePause);
         t.W.LoadNow("level");
         Assert.False(t.W.Audio.Paused);
     }

@@ -170,8 +170,8 @@ public sealed class UnlocksTests
     [Fact]
     public void The_no_network_guard_pauses_2_s_into_an_outage_and_leaves_the_players_own_pause_alone()
     {
-        internetChecker g = null;
-        SceneObject panel = null;
+        internetChecker? g = null;
+        SceneObject? panel = null;
         var w = CareerFixture.WorldWith(world =>
         {
             panel = world.Create("NoNetwork");
@@ -179,6 +179,7 @@ public sealed class UnlocksTests
             g = world.Create("Guard").Add<internetChecker>();
             g.intCheckPanel = panel;
         });
+        Assert.NotNull(g); Assert.NotNull(panel);
         w.Step(Dt);
         // a pause made by the player holds while the network is there
         w.Time.TimeScale = 0f;
@@ -213,8 +214,8 @@ public sealed class UnlocksTests
     [Fact]
     public void The_skip_button_claims_its_instance_and_reveals_its_object()
     {
-        skiplevel s = null;
-        SceneObject pass = null;
+        skiplevel? s = null;
+        SceneObject? pass = null;
         var w = CareerFixture.WorldWith(world =>
         {
             pass = world.Create("PassLevel");
@@ -222,6 +223,7 @@ public sealed class UnlocksTests
             s = world.Create("Skip").Add<skiplevel>();
             s.mc = pass;
         });
+        Assert.NotNull(s); Assert.NotNull(pass);
         w.Step(Dt);
         Assert.Same(s, skiplevel.skiplevels);
         s.SkipLvl();

@@ -30,11 +30,11 @@ public sealed class WayFindingTests
     {
         var w = CareerAutomationTests.CareerWorld(2);
         w.Steps(2);
-        var marker = w.FindOfType<TargetMarker>();
-        var beacon = w.Find(WayMarkers.BeaconName);
-        var arrow = w.Find(WayMarkers.CompassName).Get<UiImage>();
-        var cam = w.Find("TractorCamera").Transform;
-        var map = w.FindOfType<Farm.Game.Farmland.FarmMap>();
+        var marker = w.FindOfType<TargetMarker>().NotNull();
+        var beacon = w.Find(WayMarkers.BeaconName).NotNull();
+        var arrow = w.Find(WayMarkers.CompassName).NotNull().Get<UiImage>().NotNull();
+        var cam = w.Find("TractorCamera").NotNull().Transform;
+        var map = w.FindOfType<Farm.Game.Farmland.FarmMap>().NotNull();
         bool sawGate = false, sawPatch = false;
         var pilot = w.Create("Pilot").Add<Farm.Packages.Driving.AutoPilot>();
         for (int i = 0; i < 60 * 40 && !(sawGate && sawPatch); i++)

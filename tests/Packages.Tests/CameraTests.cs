@@ -11,8 +11,8 @@ public class CameraTests
     [Fact]
     public void The_chase_camera_follows_behind_and_above_zooms_and_looks_over_a_wall_rather_than_through_it()
     {
-        TractorRig rig = null;
-        ChaseCamera chase = null;
+        TractorRig rig = null!;
+        ChaseCamera chase = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -47,8 +47,8 @@ public class CameraTests
     [Fact]
     public void C_steps_through_the_views_the_choice_is_kept_in_the_preference_store_and_read_back()
     {
-        TractorRig rig = null;
-        ChaseCamera chase = null;
+        TractorRig rig = null!;
+        ChaseCamera chase = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -88,9 +88,9 @@ public class CameraTests
         int follow = 0, chase = 0, cut = 0;
         var w = PackagesFixture.World(world =>
         {
-            follow = CharacterBuilder.Build(world, Vector3.Zero).Camera.Depth;
-            chase = ChaseCamera.Create(world, null).Object.Get<Camera>().Depth;
-            cut = CutsceneTimeline.CreateCamera(world).Get<Camera>().Depth;
+            follow = CharacterBuilder.Build(world, Vector3.Zero).Camera!.Depth;
+            chase = ChaseCamera.Create(world, null).Object.Get<Camera>()!.Depth;
+            cut = CutsceneTimeline.CreateCamera(world).Get<Camera>()!.Depth;
         });
         Assert.True(follow < chase && chase < cut);
         Assert.Null(w.Find(CutsceneTimeline.CameraName));   // hidden until a cutscene shows it

@@ -9,16 +9,17 @@ public class CutsceneTests
     /// <summary>Journals its enable and disable, as the signal relays react to a cutscene track.</summary>
     private sealed class Relay : Script
     {
-        public List<string> Journal;
+        public List<string> Journal = null!;   // given by the scene
         protected override void OnEnabled() => Journal.Add($"on {Name}");
         protected override void OnDisabled() => Journal.Add($"off {Name}");
     }
 
     private sealed class Scene
     {
-        public World W;
-        public CutsceneTimeline Timeline;
-        public SceneObject A, B, Cam;
+        // set when the scene is built
+        public World W = null!;
+        public CutsceneTimeline Timeline = null!;
+        public SceneObject A = null!, B = null!, Cam = null!;
         public readonly List<string> Journal = new();
         public int Finished;
     }

@@ -13,7 +13,7 @@ public class DrivingTests
     /// <summary>Counts the patches its trigger meets by tag and hides them, as the field scripts do.</summary>
     private sealed class PatchEater : Script
     {
-        public string WantedTag;
+        public string WantedTag = "";
         public int Eaten;
         protected override void TriggerEnter(Collider other)
         {
@@ -40,25 +40,25 @@ public class DrivingTests
     [InlineData(ToolKind.Plough, "zameen", false)]
     public void A_tool_trigger_meets_the_field_patches_it_drives_over(ToolKind kind, string tag, bool triggerPatches)
     {
-        TractorRig rig = null;
+        TractorRig rig = null!;
         var patches = new List<SceneObject>();
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
             rig = TractorBuilder.Build(world, null, Vector3.Zero);
             var tool = kind == ToolKind.Plough ? TractorBuilder.AttachPlough(rig) : TractorBuilder.AttachHarvester(rig);
-            tool.Trigger.Add(new PatchEater { WantedTag = tag });
+            tool.Trigger!.Add(new PatchEater { WantedTag = tag });
             for (int i = 0; i < 4; i++) patches.Add(Patch(world, new Vector3(0, 0, 10 + i * 3), tag, triggerPatches));
             patches.Add(Patch(world, new Vector3(0, 0, 25), "other", triggerPatches));
         });
-        var tool = rig.Tool;
-        if (kind == ToolKind.Harvester) Assert.Equal("Harvester", tool.Trigger.Name);
+        var tool = rig.Tool!;
+        if (kind == ToolKind.Harvester) Assert.Equal("Harvester", tool.Trigger!.Name);
         var start = tool.WorkingPoint;
         Assert.True(start.Y < 0.6f, $"the trigger reaches the ground ({start.Y})");
-        Assert.Equal(tool.WorkingPoint, rig.Controller.WorkingPoint);
+        Assert.Equal(tool.WorkingPoint, rig.Controller!.WorkingPoint);
         w.Input.SetKey(Key.W, true);
         w.Run(6f);
-        Assert.Equal(4, tool.Trigger.Get<PatchEater>().Eaten);
+        Assert.Equal(4, tool.Trigger!.Get<PatchEater>()!.Eaten);
         Assert.All(patches.Take(4), p => Assert.False(p.ActiveSelf));
         Assert.True(patches[4].ActiveSelf);
         Assert.True(rig.Controller.ForwardSpeed > 8f, "patches do not stop the tractor");
@@ -67,8 +67,8 @@ public class DrivingTests
     [Fact]
     public void The_character_walks_relative_to_its_camera_runs_with_shift_and_steps_aside_for_a_driven_tractor()
     {
-        CharacterRig ch = null;
-        TractorRig tr = null;
+        CharacterRig ch = null!;
+        TractorRig tr = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -81,7 +81,7 @@ public class DrivingTests
         Assert.NotNull(w.Find("HealthBar-Knight(Clone)"));
         w.Run(1f);
         Assert.True(ch.Controller.IsControlled);
-        var camFwd = ch.CameraObject.Transform.Forward; camFwd.Y = 0; camFwd = Vector3.Normalize(camFwd);
+        var camFwd = ch.CameraObject!.Transform.Forward; camFwd.Y = 0; camFwd = Vector3.Normalize(camFwd);
         Assert.True(camFwd.X > 0.9f, "the camera looks the way the character faces");
 
         var p0 = ch.Root.Transform.Position;
@@ -95,20 +95,20 @@ public class DrivingTests
         w.Input.SetKey(Key.LeftShift, true);
         w.Run(1f);
         Assert.InRange(ch.Controller.Speed, ch.Controller.RunSpeed - 0.5f, ch.Controller.RunSpeed + 0.3f);
-        Assert.NotEqual(Quaternion.Identity, ch.Controller.LeftLeg.LocalRotation);
+        Assert.NotEqual(Quaternion.Identity, ch.Controller.LeftLeg!.LocalRotation);
 
         // while a tractor is driven the keys are the tractor's
         tr.Root.SetActive(true);
         w.Run(1f);
         Assert.False(ch.Controller.IsControlled);
         Assert.True(ch.Controller.Speed < 0.5f);
-        Assert.True(tr.Controller.ForwardSpeed > 1f);
+        Assert.True(tr.Controller!.ForwardSpeed > 1f);
     }
 
     [Fact]
     public void Without_its_follow_camera_the_character_turns_with_A_and_D_and_walks_along_its_heading()
     {
-        CharacterRig ch = null;
+        CharacterRig ch = null!;
         var w = PackagesFixture.World(world => { PackagesFixture.Ground(world); ch = CharacterBuilder.Build(world, Vector3.Zero); });
         w.Run(0.5f);
         w.Destroy(ch.CameraObject);   // as the tractor-to-character switch does
@@ -116,7 +116,7 @@ public class DrivingTests
         w.Run(0.6f);
         w.Input.SetKey(Key.D, false);
         var f = ch.Root.Transform.Forward;
-        float yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        float yaw = float.RadiansToDegrees(MathF.Atan2(f.X, f.Z));
         Assert.InRange(yaw, 60f, 120f);
         Assert.True(PackagesFixture.Flat(ch.Root.Transform.Position, Vector3.Zero) < 0.3f, "turned on the spot");
         w.Input.SetKey(Key.W, true);
@@ -128,7 +128,7 @@ public class DrivingTests
     [Fact]
     public void A_wall_stops_the_walking_character()
     {
-        CharacterRig ch = null;
+        CharacterRig ch = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -156,9 +156,9 @@ public class DrivingTests
     [InlineData(Case.OnFoot)]
     public void AutoPilot_reaches_a_target_30_m_away_round_a_turn_within_a_minute(Case c)
     {
-        TractorRig rig = null;
-        CharacterRig ch = null;
-        SceneObject target = null;
+        TractorRig rig = null!;
+        CharacterRig ch = null!;
+        SceneObject target = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -181,7 +181,7 @@ public class DrivingTests
         var pilot = Pilot(w);
         pilot.DriveTo("Target");
         Assert.Equal(AutoPilotState.Driving, pilot.State);
-        IDriveAutomation driver = c == Case.OnFoot ? ch.Controller : rig.Controller;
+        IDriveAutomation driver = c == Case.OnFoot ? ch.Controller : rig.Controller!;
         Assert.Same(driver, pilot.Driver);
         Assert.True(PackagesFixture.Flat(driver.WorkingPoint, target.Transform.Position) > 28f);
         w.Run(62f, () => pilot.Done);
@@ -194,7 +194,7 @@ public class DrivingTests
     [Fact]
     public void AutoPilot_gives_up_after_the_timeout_and_fails_without_a_target()
     {
-        TractorRig rig = null;
+        TractorRig rig = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -220,7 +220,7 @@ public class DrivingTests
     [Fact]
     public void The_automation_script_drive_to_tag_steers_the_tractor_with_keys()
     {
-        TractorRig rig = null;
+        TractorRig rig = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);

@@ -27,7 +27,7 @@ public class GamepadTests
     [InlineData(1f, 1f)]
     public void The_stick_steers_by_fractions(float raw, float steer)
     {
-        TractorRig t = null;
+        TractorRig t = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -38,7 +38,7 @@ public class GamepadTests
         w.Input.SetAxis(GamepadAxes.StickX, GamepadAxes.Shape(raw));
         w.Input.SetGamepadKey(raw > 0 ? Key.Right : Key.Left, MathF.Abs(raw) > 0.4f);
         w.Run(1.5f);
-        Assert.Equal(steer, t.Controller.SteerInput, 2);
+        Assert.Equal(steer, t.Controller!.SteerInput, 2);
         w.Input.SetAxis(GamepadAxes.StickX, 0);
         w.Input.SetGamepadKey(Key.Right, false);
         w.Input.SetGamepadKey(Key.Left, false);
@@ -51,7 +51,7 @@ public class GamepadTests
     {
         float SpeedAfter(float pull)
         {
-            TractorRig t = null;
+            TractorRig t = null!;
             var w = PackagesFixture.World(world =>
             {
                 PackagesFixture.Ground(world);
@@ -61,7 +61,7 @@ public class GamepadTests
             w.Input.SetAxis(GamepadAxes.Throttle, pull);
             w.Input.SetGamepadKey(Key.W, pull > 0.2f);     // the trigger presses W too
             w.Run(0.1f);
-            Assert.Equal(pull, t.Controller.Throttle, 3);
+            Assert.Equal(pull, t.Controller!.Throttle, 3);
             w.Run(1.5f);
             return t.Controller.ForwardSpeed;
         }
@@ -72,7 +72,7 @@ public class GamepadTests
     [Fact]
     public void The_stick_walks_in_proportion()
     {
-        CharacterRig farmer = null;
+        CharacterRig farmer = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);

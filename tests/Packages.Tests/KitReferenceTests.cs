@@ -15,11 +15,11 @@ public class KitReferenceTests
     [Fact]
     public void No_kit_references_another_kit()
     {
-        var allowed = new HashSet<string> { "Farm.Engine", typeof(PackageLayers).Assembly.GetName().Name };
+        var allowed = new HashSet<string?> { "Farm.Engine", typeof(PackageLayers).Assembly.GetName().Name };
         var arrows = new List<string>();
         foreach (var kit in Kits)
             foreach (var r in kit.GetReferencedAssemblies())
-                if (r.Name.StartsWith("Farm.", StringComparison.Ordinal) && !allowed.Contains(r.Name))
+                if (r.Name != null && r.Name.StartsWith("Farm.", StringComparison.Ordinal) && !allowed.Contains(r.Name))
                     arrows.Add($"{kit.GetName().Name} -> {r.Name}");
         Assert.True(arrows.Count == 0, "kits that use another kit:\n" + string.Join("\n", arrows));
     }

@@ -34,7 +34,7 @@ public static class PackagesFixture
         return o;
     }
 
-    public static void Run(this World w, float seconds, Func<bool> until = null)
+    public static void Run(this World w, float seconds, Func<bool>? until = null)
     {
         int n = (int)MathF.Ceiling(seconds / Dt);
         for (int i = 0; i < n; i++)

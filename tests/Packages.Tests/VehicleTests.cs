@@ -6,9 +6,9 @@ namespace Farm.Packages.Tests;
 
 public class VehicleTests
 {
-    private static (World w, TractorRig rig) FlatWorld(Action<World> extra = null, TractorStyle style = null)
+    private static (World w, TractorRig rig) FlatWorld(Action<World>? extra = null, TractorStyle? style = null)
     {
-        TractorRig rig = null;
+        TractorRig rig = null!;
         var w = PackagesFixture.World(world =>
         {
             PackagesFixture.Ground(world);
@@ -23,7 +23,7 @@ public class VehicleTests
     public void Accelerates_to_its_top_speed_then_the_brake_stops_it_and_holds_it()
     {
         var (w, rig) = FlatWorld();
-        var tc = rig.Controller;
+        var tc = rig.Controller!;
         Assert.Equal(4, tc.GroundedWheels);
         Assert.True(tc.Speed < 0.05f);
 
@@ -51,7 +51,7 @@ public class VehicleTests
     public void S_brakes_while_rolling_forward_and_reverses_once_stopped()
     {
         var (w, rig) = FlatWorld();
-        var tc = rig.Controller;
+        var tc = rig.Controller!;
         w.Input.SetKey(Key.W, true);
         w.Run(3f);
         w.Input.SetKey(Key.W, false);
@@ -70,7 +70,7 @@ public class VehicleTests
     public void From_top_speed_it_stops_briskly_when_let_go_and_hard_on_the_brake(Key pedal, float minSeconds, float maxSeconds, float minMetres, float maxMetres)
     {
         var (w, rig) = FlatWorld();
-        var tc = rig.Controller;
+        var tc = rig.Controller!;
         w.Input.SetKey(Key.W, true);
         w.Run(8f);
         Assert.True(tc.ForwardSpeed > tc.TopSpeed - 0.5f);
@@ -90,16 +90,16 @@ public class VehicleTests
     public void Steering_turns_it_and_the_front_wheels_show_the_lock(Key key, int side)
     {
         var (w, rig) = FlatWorld();
-        var tc = rig.Controller;
+        var tc = rig.Controller!;
         w.Input.SetKey(Key.W, true);
         w.Input.SetKey(key, true);
         w.Run(0.5f);
         var frontLeft = tc.Wheels.First(x => x.Steers);
-        float shownYaw = MathF.Atan2(Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot.LocalRotation).X, Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot.LocalRotation).Z) * MathUtil.Rad2Deg;
+        float shownYaw = float.RadiansToDegrees(MathF.Atan2(Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot!.LocalRotation).X, Vector3.Transform(Vector3.UnitZ, frontLeft.Pivot!.LocalRotation).Z));
         Assert.True(shownYaw * side > 10f, $"front wheel shows the lock ({shownYaw})");
         w.Run(1.5f);
         var f = rig.Root.Transform.Forward;
-        float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        float heading = float.RadiansToDegrees(MathF.Atan2(f.X, f.Z));
         Assert.True(heading * side > 60f, $"heading {heading}");
         Assert.True(rig.Root.Transform.Position.X * side > 3f, "drifts to that side");
         Assert.True(rig.Root.Transform.Up.Y > 0.95f, "no roll-over in a full-lock turn");
@@ -111,7 +111,7 @@ public class VehicleTests
     public void Wheels_spin_with_the_rolling_speed()
     {
         var (w, rig) = FlatWorld();
-        var rear = rig.Controller.Wheels.First(x => !x.Steers).Spinner;
+        var rear = rig.Controller!.Wheels.First(x => !x.Steers).Spinner!;
         var before = rear.LocalRotation;
         w.Input.SetKey(Key.W, true);
         w.Run(1f);
@@ -128,12 +128,12 @@ public class VehicleTests
         var (w, rig) = FlatWorld(world =>
         {
             var fence = PackagesFixture.Wall(world, new Vector3(0, 0.7f, 12f), new Vector3(80f, 1.4f, 0.4f), "Fence");
-            fence.Get<BoxCollider>().Friction = TractorBuilder.SmoothObstacleFriction;
+            fence.Get<BoxCollider>()!.Friction = TractorBuilder.SmoothObstacleFriction;
         });
         if (plough) TractorBuilder.AttachPlough(rig);
         var t = rig.Root.Transform;
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (90f - degreesToFence) * MathUtil.Deg2Rad);
-        var tc = rig.Controller;
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(90f - degreesToFence));
+        var tc = rig.Controller!;
         w.Input.SetKey(Key.W, true);
         w.Run(5f);
         Assert.True(t.Position.Z < 12f - 1f, "it met the fence");
@@ -150,7 +150,7 @@ public class VehicleTests
     public void Stops_at_a_wall_and_a_reset_puts_it_back_on_its_track_on_a_free_spot(bool pressR)
     {
         var (w, rig) = FlatWorld(world => PackagesFixture.Wall(world, new Vector3(0, 1.5f, 25f), new Vector3(20f, 3f, 1f)));
-        var tc = rig.Controller;
+        var tc = rig.Controller!;
         w.Input.SetKey(Key.W, true);
         float maxZ = float.MinValue;
         bool stoppedBeforeReset = false;
@@ -187,7 +187,7 @@ public class VehicleTests
         t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.95f);
         w.Run(2f);
         Assert.True(t.Up.Y < 0.3f, "lies upside down");
-        Assert.Equal(0, rig.Controller.ResetCount);
+        Assert.Equal(0, rig.Controller!.ResetCount);
         w.Run(1.8f);
         Assert.Equal(1, rig.Controller.ResetCount);
         w.Run(1f);
@@ -209,10 +209,10 @@ public class VehicleTests
     public void Engine_sound_loops_and_its_pitch_and_volume_follow_the_speed()
     {
         var clip = new AudioClip("engine", 1f, sr => new float[sr]);
-        TractorRig rig = null;
+        TractorRig rig = null!;
         var w = PackagesFixture.World(world => { PackagesFixture.Ground(world); rig = TractorBuilder.Build(world, null, Vector3.Zero, engineClip: clip); });
         w.Run(1f);
-        var s = rig.EngineSound;
+        var s = rig.EngineSound!;
         Assert.Same(clip, s.Clip);
         Assert.True(s.IsPlaying && s.Loop);
         float idlePitch = s.Pitch, idleVolume = s.Volume;
@@ -236,7 +236,7 @@ public class VehicleTests
         Assert.All(rigs, r => Assert.Null(r.Controller));
         var rig = rigs[0];
         var paint = new Material("paint", Rgba.Hex(0x123456));
-        rig.BodyObject.Get<MeshRenderer>().Material = paint;   // what a model selector does
+        rig.BodyObject.Get<MeshRenderer>()!.Material = paint;   // what a model selector does
         w.Step(PackagesFixture.Dt);
         Assert.All(rig.Paint.Followers, r => Assert.Same(paint, r.Material));
         Assert.True(rig.Paint.Followers.Count >= 3);

@@ -13,7 +13,7 @@ public sealed class AudioBackend : IDisposable
     private sealed class Voice
     {
         public Sound Sound;
-        public AudioClip Clip;
+        public AudioClip? Clip;   // none until the source's clip is first seen
         public int PlayCount;
         public long SeenFrame;
         public bool Started;
@@ -92,7 +92,7 @@ public sealed class AudioBackend : IDisposable
         _sources.Clear();
         world.FindAllOfType(_sources, includeHidden: true);
         for (int i = 0; i < _sources.Count; i++)
-            if (_sources[i].Clip != null) SoundFor(_sources[i].Clip);
+            if (_sources[i].Clip is { } clip) SoundFor(clip);
         _sources.Clear();
     }
 

@@ -1,5 +1,7 @@
+#nullable enable
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Farm.Engine;
 
 namespace Farm.Desktop.Hosting;
 
@@ -25,13 +27,64 @@ public static class CodeWarmup
         typeof(Farm.Engine.World).Assembly, typeof(CodeWarmup).Assembly, typeof(Jitter2.World).Assembly,
     };
 
-    /// <summary>Starts compiling on a low-priority background thread; the thread ends when done.</summary>
-    public static Thread Start(params Assembly[] assemblies)
+    /// <summary>Starts the warm-up (<see cref="Run"/>) on a low-priority background thread; the thread ends when done.</summary>
+    public static Thread Start(string? levelsDirectory)
     {
-        var t = new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+        var t = new Thread(() => Run(levelsDirectory)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
         t.Start();
         return t;
     }
+
+    /// <summary>The whole warm-up: the game's code compiled, then every scene rehearsed.</summary>
+    public static void Run(string? levelsDirectory)
+    {
+        Compile(GameAssemblies());
+        RehearseScenes(levelsDirectory);
+    }
+
+    /// <summary>
+    /// Loads every scene of the game once, and steps it a few frames, in a world of its own with a
+    /// store kept in memory and the log dropped: the first time a scene is built, its scripts start
+    /// and the physics files its colliders, the runtime loads types, binds calls and compiles the
+    /// generic code they use, which took a level's first load from about 7 to 30-45 ms. Everything
+    /// the game keeps between scenes is held by its world (<see cref="World.Current"/> is per
+    /// thread), so the player's world is not touched; the level tables read here are the ones the
+    /// player's world then finds read. <paramref name="levelsDirectory"/>: the level pack played, or null.
+    /// </summary>
+    public static void RehearseScenes(string? levelsDirectory) => RehearseScenes(levelsDirectory, null);
+
+    /// <summary>As <see cref="RehearseScenes(string?)"/>, for one scene only when <paramref name="only"/> is given.</summary>
+    public static void RehearseScenes(string? levelsDirectory, string? only)
+    {
+        World? w = null;
+        try
+        {
+            w = new World(new PreferenceStore());
+            w.LogSink = _ => { };
+            w.Input.HasPointer = false;
+            if (levelsDirectory != null) Farm.Game.Content.LevelSource.Use(w, levelsDirectory);
+            Farm.Game.GameScenes.Register(w);
+            foreach (var name in w.Scenes.Names)
+            {
+                if (only != null && name != only) continue;
+                try
+                {
+                    w.LoadNow(name);
+                    for (int i = 0; i < RehearsalFrames; i++) w.Step(1f / 60f);
+                }
+                catch (Exception) { }   // a scene that fails here fails again, and is reported, where the player opens it
+            }
+        }
+        catch (Exception) { }
+        finally
+        {
+            // the physics library gives its buffers back when its last scene is unloaded
+            try { w?.LoadNow(w.Scenes.Names[0]); } catch (Exception) { }
+            w?.Dispose();
+        }
+    }
+
+    private const int RehearsalFrames = 5;
 
     /// <summary>Compiles every method with a body of the assemblies' non-generic types, then runs the
     /// static constructors of the game's own types (its level tables are built and checked there);
@@ -42,7 +95,7 @@ public static class CodeWarmup
         var withStatics = new List<Type>();
         foreach (var a in assemblies)
         {
-            Type[] types;
+            Type?[] types;
             try { types = a.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
             foreach (var t in types)
@@ -97,6 +150,8 @@ public static class CodeWarmup
             });
             w.LoadNow("rehearsal");
             for (int i = 0; i < 30; i++) w.Step(1f / 60f);
+            w.LoadNow("rehearsal");
+            w.Dispose();
         }
         catch (Exception) { }   // a rehearsal that fails only leaves the first load slower
     }

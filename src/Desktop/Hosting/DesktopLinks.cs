@@ -49,7 +49,7 @@ public sealed class DesktopLinks
             RedirectStandardInput = true,
         };
         psi.ArgumentList.Add(url);
-        Process p;
+        Process? p;
         try { p = Process.Start(psi); }
         catch (Win32Exception) { throw new InvalidOperationException("no program to open links (" + Program + ") was found"); }
         if (p == null) throw new InvalidOperationException("the opener did not start");

@@ -16,10 +16,16 @@ public sealed class LogFile : IDisposable
 
     private LogFile(string path, StreamWriter file) { Path = path; _file = file; }
 
-    /// <summary>Opens a new log in <paramref name="folder"/>; null with the reason when that is not possible.</summary>
-    public static LogFile Open(string folder, DateTime now, out string problem)
+    /// <summary>Opens a new log in <paramref name="folder"/>; null with the reason when that is not possible
+    /// (or there is no folder).</summary>
+    public static LogFile? Open(string? folder, DateTime now, out string? problem)
     {
         problem = null;
+        if (folder == null)
+        {
+            problem = "the log file is not written: the preference file's path has no folder to keep it in";
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(folder);
@@ -50,7 +56,7 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    public void WriteLine(string line)
+    public void WriteLine(string? line)
     {
         try { _file.WriteLine(line); }
         catch (IOException) { }         // a full disk does not stop the game
@@ -71,7 +77,7 @@ public sealed class TeeWriter : TextWriter
 
     public override Encoding Encoding => _console.Encoding;
 
-    public override void WriteLine(string value)
+    public override void WriteLine(string? value)
     {
         _console.WriteLine(value);
         if (_line.Length > 0) { _line.Append(value); value = _line.ToString(); _line.Clear(); }
@@ -85,7 +91,7 @@ public sealed class TeeWriter : TextWriter
         else if (value != '\r') _line.Append(value);
     }
 
-    public override void Write(string value)
+    public override void Write(string? value)
     {
         if (value == null) return;
         _console.Write(value);

@@ -24,15 +24,19 @@ public static class WindowHost
         // records or replays loads its scene in its first step, as the headless host does.
         bool loadEarly = s.Replay == null && s.Recorder == null;
         if (!loadEarly) world.Scenes.Load(s.FirstScene);
+        string? levels = Farm.Game.Content.LevelSource.DirectoryOf(world);
         var early = Task.Run(() =>
         {
             var sound = new AudioBackend();
+            // the first scene once in a world of its own first: the runtime's first-use work for its
+            // code is then done here, not in the window's first step and frame
+            CodeWarmup.RehearseScenes(levels, s.FirstScene);
             if (loadEarly) world.LoadNow(s.FirstScene);
             return sound;
         });
         Raylib.InitWindow(Width, Height, App.Title);
         StartupTiming.Mark(s.Err, "window open");
-        AudioBackend audioStarted = null;
+        AudioBackend? audioStarted = null;
         try
         {
             var icon = GameIcon.Make();
@@ -117,23 +121,24 @@ public static class WindowHost
                 if (ok) s.Out.WriteLine($"screenshot saved to {script.PendingScreenshot}");
                 script.ScreenshotTaken(ok, why);
             }
-            bool saved = !(last && s.Options.ScreenshotPath != null) || SaveFinal(s);
+            bool saved = !last || s.Options.ScreenshotPath is not { } shot || SaveFinal(s, shot);
             Raylib.EndDrawing();
             if (frames == 1)
             {
                 StartupTiming.Mark(s.Err, "first frame drawn");
-                CodeWarmup.Start(CodeWarmup.GameAssemblies());
+                s.HeldDisplay?.Dispose();
+                CodeWarmup.Start(Farm.Game.Content.LevelSource.DirectoryOf(world));
             }
             if (last) return saved ? App.ExitOk : App.ExitFailure;
         }
         // closed by the user or by a quit line: draw the state once more for the screenshot
-        if (s.Options.ScreenshotPath != null)
+        if (s.Options.ScreenshotPath is { } finalShot)
         {
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.Draw(world, w, h);
             canvas.Draw(world, w, h);
-            bool saved = SaveFinal(s);
+            bool saved = SaveFinal(s, finalShot);
             Raylib.EndDrawing();
             if (!saved) return App.ExitFailure;
         }
@@ -166,19 +171,19 @@ public static class WindowHost
     }
 
     /// <summary>The --screenshot picture; a run that cannot save it ends with exit 1.</summary>
-    private static bool SaveFinal(Session s)
+    private static bool SaveFinal(Session s, string path)
     {
-        if (Save(s.Options.ScreenshotPath, out var why))
+        if (Save(path, out var why))
         {
-            s.Out.WriteLine($"screenshot saved to {s.Options.ScreenshotPath}");
+            s.Out.WriteLine($"screenshot saved to {path}");
             return true;
         }
-        s.Err.WriteLine($"could not save screenshot {s.Options.ScreenshotPath}: {why}");
+        s.Err.WriteLine($"could not save screenshot {path}: {why}");
         return false;
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG (call before EndDrawing).</summary>
-    public static bool Save(string path, out string why)
+    public static bool Save(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? why)
     {
         why = null;
         try
@@ -233,8 +238,8 @@ internal sealed class Overlay
 {
     private readonly World _world;
     private float _noticeLeft;
-    private string _notice;
-    private string _saveProblemShown;
+    private string? _notice;
+    private string? _saveProblemShown;
 
     public Overlay(World world)
     {
@@ -278,7 +283,7 @@ internal sealed class Overlay
             Raylib.DrawRectangle(left, h - 19, width, 19, new Color(160, 30, 30, 210));
             Raylib.DrawText(NotSaving, left + 10, h - 17, 16, Color.White);
         }
-        string saveProblem = _world.Prefs.SaveProblem;
+        string? saveProblem = _world.Prefs.SaveProblem;
         if (saveProblem != null && !ReferenceEquals(saveProblem, _saveProblemShown))
         {
             // one notice per run of failed saves; the store keeps the same message object meanwhile
@@ -305,7 +310,7 @@ internal sealed class Overlay
     private int _notSavingWidth;
 
     private readonly List<string> _lines = new();
-    private string _wrappedNotice;
+    private string? _wrappedNotice;
     private int _wrapWidth;
 
     /// <summary>Breaks a long notice into lines that fit the window (done once per notice and width).</summary>

@@ -45,7 +45,7 @@ public sealed class InputBridge
 
     /// <summary>Starts listening for mouse presses too short to be down when a frame begins (call
     /// once the window is open). Returns why that is not possible here, or null.</summary>
-    public string ListenForShortClicks() => MouseButtonEvents.Install();
+    public string? ListenForShortClicks() => MouseButtonEvents.Install();
 
     /// <summary>The window key for an engine key (Null when there is none).</summary>
     public static KeyboardKey ToRaylib(Key k) => k > Key.None && k < Key.Count ? Map[(int)k] : KeyboardKey.Null;

@@ -20,7 +20,7 @@ internal static unsafe class MouseButtonEvents
     public static bool Installed { get; private set; }
 
     /// <summary>Puts the listener in place (call once, after the window is open). Returns why not when it cannot.</summary>
-    public static string Install()
+    public static string? Install()
     {
         if (Installed) return null;
         try
@@ -66,10 +66,10 @@ public static class NativeSymbols
 {
     private const string Anchor = "InitWindow", GetContext = "glfwGetCurrentContext", SetCallback = "glfwSetMouseButtonCallback";
 
-    public static bool TryFind(out IntPtr getContext, out IntPtr setCallback, out string why)
+    public static bool TryFind(out IntPtr getContext, out IntPtr setCallback, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? why)
     {
         getContext = setCallback = IntPtr.Zero;
-        string path = LoadedLibraryPath("libraylib");
+        string? path = LoadedLibraryPath("libraylib");
         if (path == null) { why = "the native library's file was not found"; return false; }
         if (!NativeLibrary.TryLoad(path, out var handle) || !NativeLibrary.TryGetExport(handle, Anchor, out var anchorAddress))
         {
@@ -89,7 +89,7 @@ public static class NativeSymbols
     }
 
     /// <summary>The file behind a library already mapped into this process, from the process's memory map.</summary>
-    private static string LoadedLibraryPath(string stem)
+    private static string? LoadedLibraryPath(string stem)
     {
         const string maps = "/proc/self/maps";
         if (!File.Exists(maps)) return null;
@@ -105,7 +105,7 @@ public static class NativeSymbols
 
     /// <summary>The values of the named function symbols in a 64-bit little-endian ELF file's symbol
     /// table (0 for a name not there), or null when the file has no such table.</summary>
-    public static ulong[] ElfSymbols(byte[] f, params string[] names)
+    public static ulong[]? ElfSymbols(byte[] f, params string[] names)
     {
         if (f.Length < 64 || f[0] != 0x7f || f[1] != (byte)'E' || f[2] != (byte)'L' || f[3] != (byte)'F' || f[4] != 2 || f[5] != 1) return null;
         ulong shoff = BitConverter.ToUInt64(f, 0x28);

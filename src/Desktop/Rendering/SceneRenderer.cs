@@ -117,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Attach(world);
         var env = world.Environment;
-        Raylib.ClearBackground(ToColor(env.Sky));
+        GlFlush.Clear(ToColor(env.Sky));
         DrawnMeshes = DrawCalls = CulledMeshes = 0;
         Stats.Reset();
         _lastProgram = 0;

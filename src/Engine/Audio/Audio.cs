@@ -3,7 +3,7 @@ namespace Farm.Engine;
 /// <summary>A sound, synthesised on demand by its generator (mono samples in -1..1).</summary>
 public sealed class AudioClip
 {
-    private float[] _samples;
+    private float[]? _samples;
     private readonly Func<int, float[]> _generator;
 
     public AudioClip(string name, float seconds, Func<int, float[]> generator, int sampleRate = 22050)
@@ -45,7 +45,8 @@ public sealed class SoundSource : Component
     private double _startedAt;
     private bool _playing;
 
-    public AudioClip Clip { get; set; }
+    /// <summary>The sound to play; a source without one stays silent.</summary>
+    public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnEnable { get; set; }
     public float Volume { get; set; } = 1f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Farm.Engine.Automation;
@@ -10,8 +11,8 @@ public sealed class AutomationCommand
     public CommandKind Kind;
     /// <summary>Line number in the file, from 1.</summary>
     public int Line;
-    /// <summary>Button name or caption, object name, tag or file path.</summary>
-    public string Text;
+    /// <summary>Button name or caption, object name, tag or file path; empty for the commands that take none.</summary>
+    public string Text = "";
     public Key Key;
     /// <summary>Seconds for wait and hold, radius for the drive commands.</summary>
     public float Number;
@@ -58,10 +59,10 @@ public sealed class AutomationScript
     /// on a real file system is read: a FIFO, a device such as /dev/zero, /proc/self/environ or a
     /// huge file is refused at once with a reason, and so is a file that is not UTF-8 text without
     /// control characters. No message repeats what the file holds.</summary>
-    public static bool TryReadText(string path, out string text, out string error)
+    public static bool TryReadText(string path, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? error)
     {
         text = null;
-        if (!LocalFiles.TryReadRegular(path, MaxFileBytes, out byte[] bytes, out string problem))
+        if (!LocalFiles.TryReadRegular(path, MaxFileBytes, out var bytes, out var problem))
         {
             error = $"cannot read the automation script \"{path}\": {problem}";
             return false;
@@ -98,7 +99,7 @@ public sealed class AutomationScript
     }
 
     /// <summary>Parses the whole text; the first bad line gives an error naming its line number.</summary>
-    public static bool TryParse(string text, string source, out AutomationScript script, out string error)
+    public static bool TryParse(string text, string source, [NotNullWhen(true)] out AutomationScript? script, [NotNullWhen(false)] out string? error)
     {
         var list = new List<AutomationCommand>();
         script = null;
@@ -122,7 +123,7 @@ public sealed class AutomationScript
         return true;
     }
 
-    private static bool TryParseLine(string line, int number, out AutomationCommand cmd, out string error)
+    private static bool TryParseLine(string line, int number, out AutomationCommand cmd, [NotNullWhen(false)] out string? error)
     {
         cmd = new AutomationCommand { Line = number };
         error = null;
@@ -208,7 +209,7 @@ public sealed class AutomationScript
         }
     }
 
-    private static bool Seconds(string s, string usage, out float value, out string error)
+    private static bool Seconds(string s, string usage, out float value, [NotNullWhen(false)] out string? error)
     {
         error = null;
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) || value < 0 || float.IsNaN(value) || float.IsInfinity(value))

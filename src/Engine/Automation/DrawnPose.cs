@@ -15,5 +15,5 @@ public static class DrawnPose
     }
 
     /// <summary>The heading of a direction about the vertical, degrees (0 along +z, 90 along +x).</summary>
-    public static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
+    public static float Yaw(Vector3 forward) => float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z));
 }

@@ -25,7 +25,7 @@ public sealed class FollowGuide
         public float BodyTurn;
         public float Distance, Speed, Yaw;
         public GuideOutcome Outcome;
-        public Button Asked;
+        public Button? Asked;
         public Key AskedKey;
     }
 
@@ -38,7 +38,7 @@ public sealed class FollowGuide
     private int _head, _count;
     private float _reaction;
     private double _start;
-    private IDriveAutomation _body;
+    private IDriveAutomation? _body;
     private Vector3 _lastAt;
     private bool _hasLast;
     private int _resets;
@@ -122,7 +122,7 @@ public sealed class FollowGuide
             s.AskedKey = guide.AskedKey;
             var arrow = guide.Arrow;
             s.Arrow = arrow != null && arrow.IsActiveAndEnabled;
-            if (s.Arrow)
+            if (arrow != null && s.Arrow)
             {
                 s.Dot = arrow.Icon == "dot";
                 s.ArrowTurn = Wrap(arrow.Rotation + 90f);
@@ -181,7 +181,7 @@ public sealed class FollowGuide
         return Wrap(s.Yaw - older.Yaw) / (float)(s.Time - older.Time);
     }
 
-    private IScreenGuide FindGuide()
+    private IScreenGuide? FindGuide()
     {
         _guides.Clear();
         _world.FindAllOfType(_guides);
@@ -190,7 +190,7 @@ public sealed class FollowGuide
         return null;
     }
 
-    private IDriveAutomation FindBody()
+    private IDriveAutomation? FindBody()
     {
         _drivers.Clear();
         _world.FindAllOfType(_drivers);
@@ -199,18 +199,18 @@ public sealed class FollowGuide
         return null;
     }
 
-    private Camera DrawnCamera()
+    private Camera? DrawnCamera()
     {
         _cameras.Clear();
         _world.FindAllOfType(_cameras);
-        Camera best = null;
+        Camera? best = null;
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].IsActiveAndEnabled && (best == null || _cameras[i].Depth > best.Depth)) best = _cameras[i];
         return best;
     }
 
     // "35 m" -> 35; no number -> a long way
-    private static float Metres(string text)
+    private static float Metres(string? text)
     {
         if (string.IsNullOrEmpty(text)) return 999f;
         int i = 0, n = 0;

@@ -45,7 +45,7 @@ public static class KeySteering
         float cos = Vector3.Dot(fwd, to);
         // positive when the point is to the right (+x when facing +z)
         float side = fwd.Z * to.X - fwd.X * to.Z;
-        float angle = MathF.Atan2(side, cos) * MathUtil.Rad2Deg;
+        float angle = float.RadiansToDegrees(MathF.Atan2(side, cos));
         bool turn = MathF.Abs(angle) > deadZoneDegrees;
         input.Inject(Key.W, true);
         input.Inject(Key.S, false);

@@ -12,13 +12,13 @@ public interface IScreenGuide
 {
     /// <summary>The HUD arrow as drawn (its turn on screen, -90 straight up; the "dot" icon while
     /// standing on the way point); not shown while there is no way to point.</summary>
-    UiImage Arrow { get; }
+    UiImage? Arrow { get; }
     /// <summary>The distance under the arrow ("35 m").</summary>
-    Label Distance { get; }
+    Label? Distance { get; }
     /// <summary>Complete, failed or quiz while such a panel is up.</summary>
     GuideOutcome Outcome { get; }
     /// <summary>A shown button the screen asks the player to press to go on (get in, drop a bomb), or null.</summary>
-    Button AskedButton { get; }
+    Button? AskedButton { get; }
     /// <summary>A key the screen asks the player to hold now (filling up at the pump), or <see cref="Key.None"/>.</summary>
     Key AskedKey { get; }
 }

@@ -67,7 +67,7 @@ public sealed class PursuitSteering
     {
         float cos = heading.X * to.X + heading.Z * to.Z;
         float side = heading.Z * to.X - heading.X * to.Z;
-        return MathF.Atan2(side, cos) * MathUtil.Rad2Deg;
+        return float.RadiansToDegrees(MathF.Atan2(side, cos));
     }
 
     public void SteerVehicle(IPursuitVehicle car, Vector3 target)

@@ -21,18 +21,18 @@ public sealed class ScriptRunner
     private readonly List<SceneObject> _tagged = new();
     private readonly List<IDriveAutomation> _drivers = new();
     private int _next;
-    private AutomationCommand _current;
+    private AutomationCommand? _current;
     private double _startTime;
     private long _startFrame;
-    private IDriveAutomation _driver;
-    private SceneObject _driveTarget;
+    private IDriveAutomation? _driver;
+    private SceneObject? _driveTarget;
     // drive-to-each-tag: the objects already reached (or given up on), and when the present one began
     private readonly HashSet<SceneObject> _visited = new();
     private double _legStart;
-    private FollowGuide _follow;
+    private FollowGuide? _follow;
 
     /// <param name="output">Where <c>buttons</c> and progress lines go (default: the game log).</param>
-    public ScriptRunner(World world, AutomationScript script, Action<string> output = null)
+    public ScriptRunner(World world, AutomationScript script, Action<string>? output = null)
     {
         _world = world;
         _script = script;
@@ -42,11 +42,11 @@ public sealed class ScriptRunner
     /// <summary>False in headless runs: screenshots are skipped with a log line.</summary>
     public bool CanTakeScreenshots { get; set; }
     /// <summary>A screenshot the host should save after drawing this frame; it calls <see cref="ScreenshotTaken"/>.</summary>
-    public string PendingScreenshot { get; private set; }
+    public string? PendingScreenshot { get; private set; }
     public bool Finished => _current == null && _next >= _script.Commands.Count;
     public bool QuitRequested { get; private set; }
     /// <summary>Set when a line could not run; the run stops.</summary>
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
     public bool Failed => Error != null;
     /// <summary>The line being run (0 before the first).</summary>
     public int CurrentLine => _current?.Line ?? 0;
@@ -72,7 +72,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The host saved (or failed to save) the pending screenshot.</summary>
-    public void ScreenshotTaken(bool ok, string message = null)
+    public void ScreenshotTaken(bool ok, string? message = null)
     {
         if (PendingScreenshot == null) return;
         if (!ok) Fail(_current, $"could not save screenshot \"{PendingScreenshot}\"{(message != null ? ": " + message : "")}");
@@ -146,7 +146,7 @@ public sealed class ScriptRunner
                 _world.Input.Inject(cmd.Key, false);
                 return false;
             case CommandKind.Screenshot: return PendingScreenshot != null;
-            case CommandKind.FollowGuide: return _follow.Continue();
+            case CommandKind.FollowGuide: return _follow != null && _follow.Continue();
             case CommandKind.DriveTo:
             case CommandKind.DriveToTag:
             case CommandKind.DriveToEachTag:
@@ -159,7 +159,7 @@ public sealed class ScriptRunner
     // (degrees, 0 along +z, 90 along +x)
     private void PrintPose(AutomationCommand cmd)
     {
-        SceneObject o;
+        SceneObject? o;
         if (cmd.Text.Length > 0)
         {
             o = _world.Find(cmd.Text);
@@ -187,9 +187,9 @@ public sealed class ScriptRunner
 
     private bool BeginDrive(AutomationCommand cmd)
     {
-        _driver = FindDriver();
-        if (_driver == null) { Fail(cmd, "nothing to drive: no tractor or character is under the player's control"); return false; }
-        _driveTarget = cmd.Kind == CommandKind.DriveTo ? _world.Find(cmd.Text) : NearestTagged(cmd.Text, _driver.WorkingPoint);
+        var driver = _driver = FindDriver();
+        if (driver == null) { Fail(cmd, "nothing to drive: no tractor or character is under the player's control"); return false; }
+        _driveTarget = cmd.Kind == CommandKind.DriveTo ? _world.Find(cmd.Text) : NearestTagged(cmd.Text, driver.WorkingPoint);
         _legStart = 0;
         if (_driveTarget == null)
         {
@@ -199,27 +199,32 @@ public sealed class ScriptRunner
         return ContinueDrive(cmd, 0);
     }
 
+    // runs while BeginDrive found a driver and a target
     private bool ContinueDrive(AutomationCommand cmd, double elapsed)
     {
+        var driver = _driver;
+        var goal = _driveTarget;
+        if (driver == null || goal == null) return false;
         // the target may vanish on arrival (a patch that gets ploughed); that counts as reached
-        bool gone = _driveTarget.IsDestroyed || !_driveTarget.ActiveInHierarchy;
-        if (!gone && (_driver is Component c && (c.Object == null || c.Object.IsDestroyed) || !_driver.IsControlled))
+        bool gone = goal.IsDestroyed || !goal.ActiveInHierarchy;
+        if (!gone && (driver is Component c && (c.Object == null || c.Object.IsDestroyed) || !driver.IsControlled))
         {
             // the player changed vehicle (got out, switched tractor): steer the new one
             var d = FindDriver();
-            if (d != _driver) { _driver.ReleaseSteering(); _driver = d; }
-            if (_driver == null) { Fail(cmd, "nothing to drive any more"); return false; }
+            if (d != driver) { driver.ReleaseSteering(); _driver = d; }
+            if (d == null) { Fail(cmd, "nothing to drive any more"); return false; }
+            driver = d;
         }
-        var target = gone ? Vector3.Zero : _driveTarget.Transform.Position;
-        var p = _driver.WorkingPoint;
+        var target = gone ? Vector3.Zero : goal.Transform.Position;
+        var p = driver.WorkingPoint;
         float dx = target.X - p.X, dz = target.Z - p.Z;
         float dist = MathF.Sqrt(dx * dx + dz * dz);
         if (cmd.Kind == CommandKind.DriveToEachTag && (gone || dist <= cmd.Number || elapsed - _legStart >= DriveTimeout))
         {
             // on to the nearest one not yet reached, until every one is
             if (!gone && dist > cmd.Number)
-                _output(string.Create(CultureInfo.InvariantCulture, $"drive-to-each-tag {cmd.Text}: {_driveTarget.Name} not reached after {DriveTimeout:0} s ({dist:0.0} m away)"));
-            _visited.Add(_driveTarget);
+                _output(string.Create(CultureInfo.InvariantCulture, $"drive-to-each-tag {cmd.Text}: {goal.Name} not reached after {DriveTimeout:0} s ({dist:0.0} m away)"));
+            _visited.Add(goal);
             var next = NearestTagged(cmd.Text, p);
             if (next != null)
             {
@@ -227,27 +232,27 @@ public sealed class ScriptRunner
                 _legStart = elapsed;
                 return true;
             }
-            _driver.ReleaseSteering();
+            driver.ReleaseSteering();
             _output($"drive-to-each-tag {cmd.Text}: all reached ({_visited.Count})");
             return false;
         }
         if (gone || dist <= cmd.Number)
         {
-            _driver.ReleaseSteering();
+            driver.ReleaseSteering();
             _output(string.Create(CultureInfo.InvariantCulture, $"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: reached{(gone ? "" : string.Create(CultureInfo.InvariantCulture, $" ({dist:0.0} m)"))}"));
             return false;
         }
         if (elapsed - _legStart >= DriveTimeout)
         {
-            _driver.ReleaseSteering();
+            driver.ReleaseSteering();
             _output(string.Create(CultureInfo.InvariantCulture, $"{(cmd.Kind == CommandKind.DriveTo ? "drive-to" : "drive-to-tag")} {cmd.Text}: not reached after {DriveTimeout:0} s ({dist:0.0} m away)"));
             return false;
         }
-        _driver.SteerToward(target);
+        driver.SteerToward(target);
         return true;
     }
 
-    private IDriveAutomation FindDriver()
+    private IDriveAutomation? FindDriver()
     {
         _drivers.Clear();
         _world.FindAllOfType(_drivers);
@@ -256,11 +261,11 @@ public sealed class ScriptRunner
         return null;
     }
 
-    private SceneObject NearestTagged(string tag, Vector3 from)
+    private SceneObject? NearestTagged(string tag, Vector3 from)
     {
         _tagged.Clear();
         _world.FindAllWithTag(tag, _tagged);
-        SceneObject best = null;
+        SceneObject? best = null;
         float bestD = float.MaxValue;
         foreach (var o in _tagged)
         {
@@ -271,7 +276,7 @@ public sealed class ScriptRunner
         return best;
     }
 
-    private void Fail(AutomationCommand cmd, string message)
+    private void Fail(AutomationCommand? cmd, string message)
     {
         Error = $"{_script.Source}:{cmd?.Line ?? 0}: {message}";
         if (_current != null && _current.Kind == CommandKind.Hold) _world.Input.Inject(_current.Key, false);

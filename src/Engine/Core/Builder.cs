@@ -4,8 +4,8 @@ namespace Farm.Engine;
 
 /// <summary>
 /// The shapes scene builders make again and again, once: a child drawn with one mesh, a mesh on an
-/// object, a child that plays a sound, a turn about the vertical axis, and the random numbers a
-/// scatter of scenery draws. Builders of the engine's users (kits, game scenes) use these.
+/// object, a child that plays a sound, a sound on an object, a turn about the vertical axis, and
+/// the random numbers a scatter of scenery draws. Builders of the engine's users (kits, game scenes) use these.
 /// </summary>
 public static class Builder
 {
@@ -31,16 +31,20 @@ public static class Builder
     }
 
     /// <summary>A child object with a sound source for <paramref name="clip"/> (not playing).</summary>
-    public static SoundSource SoundChild(SceneObject parent, string name, AudioClip clip, float volume = 1f)
+    public static SoundSource SoundChild(SceneObject parent, string name, AudioClip clip, float volume = 1f) =>
+        AddSound(parent.CreateChild(name), clip, volume);
+
+    /// <summary>A sound source for <paramref name="clip"/> on an object of its own (not playing).</summary>
+    public static SoundSource AddSound(SceneObject obj, AudioClip? clip, float volume = 1f)
     {
-        var s = parent.CreateChild(name).Add<SoundSource>();
+        var s = obj.Add<SoundSource>();
         s.Clip = clip;
         s.Volume = volume;
         return s;
     }
 
     /// <summary>A turn of <paramref name="degrees"/> about the vertical axis (positive turns +z toward +x).</summary>
-    public static Quaternion Yaw(float degrees) => YawRadians(degrees * (MathF.PI / 180f));
+    public static Quaternion Yaw(float degrees) => YawRadians(float.DegreesToRadians(degrees));
 
     /// <summary>A turn of <paramref name="radians"/> about the vertical axis.</summary>
     public static Quaternion YawRadians(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);

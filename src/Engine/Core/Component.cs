@@ -14,7 +14,9 @@ public abstract class Component
     internal bool _inFrame, _inAfter, _inPhysics;
     internal HookMask _hooks;
 
-    public SceneObject Object { get; internal set; }
+    /// <summary>The object the component is on; set when it is added (<see cref="SceneObject.Add"/>), so every
+    /// script and engine part can rely on it from its first hook on.</summary>
+    public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
     public World World => Object.World;
     public string Name => Object.Name;
@@ -28,7 +30,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            World?.OnComponentEnabledChanged(this);
+            // a component not yet on an object has no world to tell
+            Object?.World.OnComponentEnabledChanged(this);
         }
     }
 
@@ -113,8 +116,9 @@ public abstract class Component
 /// scene load; a timed sequence yields <see cref="WaitSeconds"/> or <c>null</c> (one frame) and ends
 /// when its object is hidden, destroyed or unloaded.</para>
 /// <para><b>State.</b> A script-wide counter or single instance is a static property over state held
-/// by the running world (<see cref="World.Current"/>, <see cref="World.State{T}"/>), never a static
-/// field, so two worlds never share it.</para>
+/// by a world (<see cref="World.State{T}"/>), never a static field, so two worlds never share it.
+/// Scripts reach it through the world they hold; only a caller that holds no world (a test, a tool)
+/// goes through <see cref="World.Current"/>.</para>
 /// </remarks>
 public abstract class Script : Component { }
 

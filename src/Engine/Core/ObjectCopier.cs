@@ -5,7 +5,7 @@ namespace Farm.Engine;
 /// <summary>Deep copies of object trees; references into the copied tree are pointed at the copy.</summary>
 internal static class ObjectCopier
 {
-    private static readonly MethodInfo Clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly MethodInfo Clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly Dictionary<Type, FieldInfo[]> Fields = new();
 
     public static SceneObject Copy(World world, SceneObject template)
@@ -17,7 +17,7 @@ internal static class ObjectCopier
         return root;
     }
 
-    private static SceneObject CopyTree(World world, SceneObject src, SceneObject parent, Dictionary<object, object> map)
+    private static SceneObject CopyTree(World world, SceneObject src, SceneObject? parent, Dictionary<object, object> map)
     {
         var o = world.CreateForCopy(src.Name, false);
         o.Tag = src.Tag;
@@ -32,7 +32,7 @@ internal static class ObjectCopier
         foreach (var c in src._components)
         {
             if (c._removed) continue;
-            var copy = (Component)Clone.Invoke(c, null);
+            var copy = (Component)Clone.Invoke(c, null)!;
             map[c] = copy;
             world.AttachCopiedComponent(o, copy);
         }

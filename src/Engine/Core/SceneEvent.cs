@@ -6,14 +6,14 @@ namespace Farm.Engine;
 public sealed class SceneEvent
 {
     // each call keeps how to make it again for another target, so a copied object's event calls the copy
-    private readonly List<(object target, Action call, string label, Func<object, Action> rebind)> _calls = new();
+    private readonly List<(object? target, Action call, string label, Func<object, Action>? rebind)> _calls = new();
 
     public int Count => _calls.Count;
 
-    public SceneEvent Add(Action call, string label = null)
+    public SceneEvent Add(Action call, string? label = null)
     {
         var method = call.Method;
-        Func<object, Action> rebind = call.Target is Component && !method.IsStatic ? t => (Action)Delegate.CreateDelegate(typeof(Action), t, method) : null;
+        Func<object, Action>? rebind = call.Target is Component && !method.IsStatic ? t => (Action)Delegate.CreateDelegate(typeof(Action), t, method) : null;
         _calls.Add((call.Target, call, label ?? call.Method.Name, rebind));
         return this;
     }

@@ -4,7 +4,7 @@ namespace Farm.Engine;
 public sealed class SceneLoadOperation
 {
     internal int FramesLoading;
-    public string SceneName { get; internal set; }
+    public string SceneName { get; internal set; } = "";
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
     /// <summary>True when the scene name was not in the build; such a load never completes.</summary>
@@ -22,14 +22,14 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
-    private SceneLoadOperation _async;
+    private SceneLoadOperation? _async;
 
     internal SceneManager(World world) { _world = world; }
 
     public string ActiveScene { get; internal set; } = "";
     /// <summary>Scene names in build order; the first is the one the game opens on.</summary>
     public IReadOnlyList<string> Names => _order;
-    internal string Pending { get; set; }
+    internal string? Pending { get; set; }
     public int LoadCount { get; internal set; }
 
     public void Register(string name, Action<World> builder)
@@ -38,7 +38,7 @@ public sealed class SceneManager
         _builders[name] = builder;
     }
 
-    public bool Exists(string name) => name != null && _builders.ContainsKey(name);
+    public bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) => name != null && _builders.ContainsKey(name);
 
     internal Action<World> Builder(string name) => _builders[name];
 

@@ -28,7 +28,7 @@ public sealed class SceneObject
     public bool KeepAcrossLoads => Root._keep;
     internal bool _keep;
 
-    public SceneObject Parent => Transform.Parent?.Object;
+    public SceneObject? Parent => Transform.Parent?.Object;
     public SceneObject Root { get { var o = this; while (o.Parent != null) o = o.Parent; return o; } }
     public IReadOnlyList<Component> Components => _components;
 
@@ -38,7 +38,7 @@ public sealed class SceneObject
         get
         {
             if (IsPrefab || IsDestroyed) return false;
-            for (var o = this; o != null; o = o.Parent) if (!o._activeSelf) return false;
+            for (SceneObject? o = this; o != null; o = o.Parent) if (!o._activeSelf) return false;
             return true;
         }
     }
@@ -63,16 +63,16 @@ public sealed class SceneObject
         return component;
     }
 
-    public T Get<T>() where T : class
+    public T? Get<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++) if (_components[i] is T t && !_components[i]._removed) return t;
         return null;
     }
 
-    public bool TryGet<T>(out T result) where T : class => (result = Get<T>()) != null;
+    public bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? result) where T : class => (result = Get<T>()) != null;
 
     /// <summary>First component of the type on this object or a descendant (shown ones only unless asked).</summary>
-    public T GetInChildren<T>(bool includeHidden = false) where T : class
+    public T? GetInChildren<T>(bool includeHidden = false) where T : class
     {
         if (!includeHidden && !ActiveInHierarchy) return null;
         var own = Get<T>();
@@ -86,9 +86,9 @@ public sealed class SceneObject
         return null;
     }
 
-    public T GetInParents<T>() where T : class
+    public T? GetInParents<T>() where T : class
     {
-        for (var o = this; o != null; o = o.Parent) { var c = o.Get<T>(); if (c != null) return c; }
+        for (SceneObject? o = this; o != null; o = o.Parent) { var c = o.Get<T>(); if (c != null) return c; }
         return null;
     }
 
@@ -109,9 +109,9 @@ public sealed class SceneObject
     }
 
     public SceneObject Child(int index) => Transform.GetChild(index).Object;
-    public SceneObject FindChild(string name) => Transform.Find(name)?.Object;
+    public SceneObject? FindChild(string name) => Transform.Find(name)?.Object;
 
-    public void SetParent(SceneObject parent, bool keepWorld = true) => Transform.SetParent(parent?.Transform, keepWorld);
+    public void SetParent(SceneObject? parent, bool keepWorld = true) => Transform.SetParent(parent?.Transform, keepWorld);
 
     internal void OnParentChanged() => World.OnParentChanged(this);
     internal void SetActiveSilently(bool value) => _activeSelf = value;

@@ -13,7 +13,8 @@ public sealed class WaitSeconds
 /// <summary>A running timed sequence.</summary>
 public sealed class Sequence
 {
-    internal Component Owner;
+    internal readonly Component Owner;
+    internal Sequence(Component owner) { Owner = owner; }
     internal readonly Stack<IEnumerator> Stack = new();
     internal double WakeAt;
     internal long WakeFrame;
@@ -38,7 +39,7 @@ public sealed class Scheduler
     private readonly List<Delayed> _due = new();
     private readonly List<Sequence> _sequences = new();
     private long _order;
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
     private static readonly Comparison<Delayed> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
 
     internal Scheduler(World world) { _world = world; }
@@ -68,7 +69,7 @@ public sealed class Scheduler
         return false;
     }
 
-    private static MethodInfo Resolve(Type t, string name)
+    private static MethodInfo? Resolve(Type t, string name)
     {
         lock (Methods)
         {
@@ -82,7 +83,7 @@ public sealed class Scheduler
 
     public Sequence Start(Component owner, IEnumerator routine)
     {
-        var s = new Sequence { Owner = owner };
+        var s = new Sequence(owner);
         s.Stack.Push(routine);
         Advance(s);
         if (!s.Finished) _sequences.Add(s);

@@ -8,13 +8,13 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Transform _parent;
+    private Transform? _parent;
     private readonly List<Transform> _children = new();
 
     internal Transform(SceneObject owner) { Object = owner; }
 
     public SceneObject Object { get; }
-    public Transform Parent => _parent;
+    public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -125,7 +125,7 @@ public sealed class Transform
     {
         get
         {
-            for (var t = this; t != null; t = t._parent)
+            for (Transform? t = this; t != null; t = t._parent)
                 if (t.DrawnBlend) return LocalToWorld * t._drawCorrection;
             return LocalToWorld;
         }
@@ -136,7 +136,7 @@ public sealed class Transform
     {
         get
         {
-            for (var t = this; t != null; t = t._parent)
+            for (Transform? t = this; t != null; t = t._parent)
                 if (t.DrawnBlend) return Vector3.Transform(Position, t._drawCorrection);
             return Position;
         }
@@ -147,7 +147,7 @@ public sealed class Transform
     {
         get
         {
-            for (var t = this; t != null; t = t._parent)
+            for (Transform? t = this; t != null; t = t._parent)
                 if (t.DrawnBlend) return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(t._drawCorrection) * Rotation);
             return Rotation;
         }
@@ -186,10 +186,10 @@ public sealed class Transform
     }
 
     /// <summary>Re-parents, keeping the world pose when <paramref name="keepWorld"/> is true.</summary>
-    public void SetParent(Transform parent, bool keepWorld = true)
+    public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
-        for (var p = parent; p != null; p = p._parent)
+        for (Transform? p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"cannot parent \"{Object.Name}\" under its own child");
         var pos = Position; var rot = Rotation;
         _parent?._children.Remove(this);
@@ -199,13 +199,13 @@ public sealed class Transform
         Object.OnParentChanged();
     }
 
-    public Transform Find(string name)
+    public Transform? Find(string name)
     {
         foreach (var c in _children) if (c.Object.Name == name) return c;
         return null;
     }
 
-    internal void SetParentSilently(Transform parent)
+    internal void SetParentSilently(Transform? parent)
     {
         _parent?._children.Remove(this);
         _parent = parent;

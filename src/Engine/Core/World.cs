@@ -6,7 +6,7 @@ namespace Farm.Engine;
 /// The running game: scene objects, scripts and the frame loop. Everything runs on one thread.
 /// A host (the desktop window, a test, the benchmark) calls <see cref="Step"/> once a frame.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _frame = new(), _after = new(), _physics = new();
@@ -14,23 +14,37 @@ public sealed class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _removeQueue = new();
     private readonly List<Component> _scratch = new();
-    private SceneLoadOperation _completing;
+    private SceneLoadOperation? _completing;
     private bool _building;
     private int _serial;
     private double _physicsAccumulator;
     /// <summary>Enough steps for the longest frame counted; more would let a slow frame snowball.</summary>
     public const int MaxPhysicsStepsPerFrame = 17;
 
-    [ThreadStatic] private static World _current;
+    [ThreadStatic] private static World? _current;
     private readonly Dictionary<Type, object> _state = new();
 
+    private bool _ended;
+
     /// <summary>
-    /// The world this thread is running: the last one created or stepped on it. Only for callers
-    /// that hold no world: the game's script-wide static counters and single instances forward to
-    /// state held by this world (so two worlds on two threads never share them). Scripts and
-    /// builders use the world they hold (<see cref="Component.World"/>, the builder's argument).
+    /// The world this thread is running: the last one created, stepped or loaded into on it, none once that
+    /// world is disposed. Only for callers that hold no world (tests, tools): the game's
+    /// script-wide static counters and single instances forward to state held by this world (so
+    /// two worlds on two threads never share them). Scripts and builders use the world they hold
+    /// (<see cref="Component.World"/>, the builder's argument).
     /// </summary>
-    public static World Current => _current;
+    public static World? Current => _current;
+
+    /// <summary>
+    /// Ends the world: it stops being this thread's <see cref="Current"/> (so nothing without a
+    /// world reads one that ended) and can no longer be stepped. The preference store stays with
+    /// whoever made it.
+    /// </summary>
+    public void Dispose()
+    {
+        _ended = true;
+        if (_current == this) _current = null;
+    }
 
     /// <summary>This world's one instance of <typeparamref name="T"/>, made on first use.</summary>
     public T State<T>() where T : class, new()
@@ -39,7 +53,7 @@ public sealed class World
         return (T)s;
     }
 
-    public World(PreferenceStore prefs = null)
+    public World(PreferenceStore? prefs = null)
     {
         _current = this;
         Prefs = prefs ?? new PreferenceStore();
@@ -67,15 +81,15 @@ public sealed class World
     public SceneEnvironment Environment { get; private set; }
 
     /// <summary>Plain game log lines.</summary>
-    public Action<string> LogSink { get; set; }
+    public Action<string>? LogSink { get; set; }
     /// <summary>Engine event lines (<c>[scene] NAME</c>, <c>[click] NAME</c>, <c>[ad] KIND</c>); null = off.</summary>
-    public Action<string> TraceSink { get; set; }
+    public Action<string>? TraceSink { get; set; }
     /// <summary>Raised when a pending scene load begins, before anything of the old scene goes.</summary>
-    public event Action<string> SceneLoading;
+    public event Action<string>? SceneLoading;
     /// <summary>Raised after a scene has been built and its objects created.</summary>
-    public event Action<string> SceneLoaded;
+    public event Action<string>? SceneLoaded;
     /// <summary>Raised once a frame after the after-frame hooks (used by automation and hosts).</summary>
-    public event Action FrameEnded;
+    public event Action? FrameEnded;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
     /// <summary>Game time not yet stepped by physics (under one fixed step); a replay of one level starts from it.</summary>
@@ -86,7 +100,7 @@ public sealed class World
     public void Trace(string line) => TraceSink?.Invoke(line);
 
     // ---- objects -----------------------------------------------------------------------
-    public SceneObject Create(string name, SceneObject parent = null)
+    public SceneObject Create(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name, false) { _serial = ++_serial };
         _objects.Add(o);
@@ -100,19 +114,19 @@ public sealed class World
 
     public void KeepAcrossLoads(SceneObject obj) => obj.Root._keep = true;
 
-    public void Destroy(SceneObject obj)
+    public void Destroy(SceneObject? obj)
     {
         if (obj == null || obj.IsDestroyed || obj.IsPrefab) return;
         if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
     }
 
-    public void Destroy(Component c)
+    public void Destroy(Component? c)
     {
         if (c == null || c._removed) return;
         if (!_removeQueue.Contains(c)) _removeQueue.Add(c);
     }
 
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -128,7 +142,7 @@ public sealed class World
             if (_objects[i].Tag == tag && _objects[i].ActiveInHierarchy) into.Add(_objects[i]);
     }
 
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -139,7 +153,7 @@ public sealed class World
     }
 
     /// <summary>First shown, enabled component of the type.</summary>
-    public T FindOfType<T>() where T : class
+    public T? FindOfType<T>() where T : class
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -328,6 +342,7 @@ public sealed class World
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > GameTime.MaxFrameDelta) realDelta = GameTime.MaxFrameDelta;
+        ObjectDisposedException.ThrowIf(_ended, this);
         _current = this;
         var time = Time;
         time.FrameCount++;
@@ -340,7 +355,7 @@ public sealed class World
 
         // 1. a pending scene load
         Scenes.PollAsync();
-        if (Scenes.Pending != null) LoadPending();
+        if (Scenes.Pending is { } pending) LoadPending(pending);
 
         // 2. start hooks, until none is left
         RunStarts();
@@ -457,9 +472,8 @@ public sealed class World
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
-    private void LoadPending()
+    private void LoadPending(string name)
     {
-        string name = Scenes.Pending;
         Scenes.Pending = null;
         SceneLoading?.Invoke(name);
         // destroy requests made since the last frame (e.g. a press from automation) still count,
@@ -507,7 +521,10 @@ public sealed class World
     /// <summary>Loads a scene at once (hosts and tests; scripts use <see cref="SceneManager.Load"/>).</summary>
     public void LoadNow(string name)
     {
+        ObjectDisposedException.ThrowIf(_ended, this);
+        // a host may build the first scene on another thread than the one it made the world on
+        _current = this;
         if (!Scenes.Load(name)) return;
-        LoadPending();
+        LoadPending(name);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Farm.Engine;
@@ -11,7 +12,7 @@ public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    internal PhysicsWorld.BodyState State;   // the library's body while live (checked against this body: copies share the field)
+    internal PhysicsWorld.BodyState? State;   // the library's body while live (checked against this body: copies share the field)
     internal int SyncedVersion = -1;
     // forces and accelerations gathered for the next step (world space)
     internal Vector3 PendingForce, PendingTorque, PendingAccel, PendingAngularAccel;
@@ -62,6 +63,7 @@ public sealed class Rigidbody : Component
     public float ObstacleFriction { get; set; } = -1f;
 
     /// <summary>True while the body is in the simulation.</summary>
+    [MemberNotNullWhen(true, nameof(State))]
     public bool IsSimulated => State != null && State.Body == this;
     /// <summary>True while the body is in the simulation and awake.</summary>
     public bool IsAwake => PhysicsWorld.IsAwake(this);
@@ -91,8 +93,8 @@ public sealed class Rigidbody : Component
 /// </summary>
 public abstract class Collider : Component
 {
-    internal PhysicsWorld.ColliderState State;   // live state (checked against this collider: copies share the field)
-    internal Rigidbody Owner;      // the body it belongs to, or null for static geometry
+    internal PhysicsWorld.ColliderState? State;   // live state (checked against this collider: copies share the field)
+    internal Rigidbody? Owner;      // the body it belongs to, or null for static geometry
     internal int SyncedVersion = -1;
 
     private bool _isTrigger;
@@ -108,7 +110,7 @@ public abstract class Collider : Component
     public float Bounciness { get => _bounciness; set { _bounciness = value; PhysicsWorld.OnColliderChanged(this, false); } }
 
     /// <summary>The body this shape moves with, or null for static geometry.</summary>
-    public Rigidbody AttachedRigidbody => Owner;
+    public Rigidbody? AttachedRigidbody => Owner;
 
     protected internal override void OnEnabled() => World.Physics.Register(this);
     protected internal override void OnDisabled() => World.Physics.Unregister(this);
@@ -133,9 +135,10 @@ public struct RaycastHit
     public Vector3 Point;
     public Vector3 Normal;
     public float Distance;
+    /// <summary>The collider hit; every hit a cast reports has one (a default hit has none).</summary>
     public Collider Collider;
-    public Rigidbody Body => Collider?.AttachedRigidbody;
-    public SceneObject Object => Collider?.Object;
+    public Rigidbody? Body => Collider?.AttachedRigidbody;
+    public SceneObject? Object => Collider?.Object;
 }
 
 /// <summary>Physics layer numbers and masks.</summary>

@@ -14,9 +14,9 @@ public struct BodyContact
     /// <summary>How hard the two were pushed apart in the step, newton seconds.</summary>
     public float Impulse;
     /// <summary>The other body, or null when it is static geometry.</summary>
-    public Rigidbody OtherBody;
+    public Rigidbody? OtherBody;
     /// <summary>The static collider touched, or null when it is a body.</summary>
-    public Collider OtherCollider;
+    public Collider? OtherCollider;
 }
 
 public sealed partial class PhysicsWorld
@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     internal static int GetContacts(Rigidbody b, List<BodyContact> into)
     {
         if (!b.IsSimulated) return 0;
-        var j = b.State.J;
+        var j = b.State.Live;
         int added = 0;
         foreach (var arbiter in j.Contacts)
         {
@@ -55,9 +55,9 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i].Body;
+            var b = _bodies[i].Moving;
             if (b.ObstacleFriction < 0) continue;
-            var j = _bodies[i].J;
+            var j = _bodies[i].Live;
             float f = Math.Clamp(b.ObstacleFriction, 0f, 100f);
             foreach (var arbiter in j.Contacts)
             {

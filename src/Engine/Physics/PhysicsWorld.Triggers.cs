@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The trigger's world volume, recomputed when its transform or shape changed.</summary>
     private static ref Volume TriggerVolume(ColliderState cs)
     {
-        var tr = cs.Trigger;
+        var tr = cs.LiveTrigger;
         int v = cs.Collider.Transform.Version;
         if (tr.Version != v)
         {
@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
     private static Volume WorldVolume(ColliderState cs)
     {
         // static geometry stays where it was placed until its transform changes (and it is placed anew)
-        if (cs.Placed.Body == null)
+        if (cs.On.Body == null)
         {
             if (!cs.StaticCached)
             {
@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
 
     private static Volume PlacedVolume(ColliderState cs)
     {
-        var j = cs.Placed.J;
+        var j = cs.On.Live;
         var p = ToV(j.Position);
         var q = ToQ(j.Orientation);
         var v = cs.Local;
@@ -111,13 +111,13 @@ public sealed partial class PhysicsWorld
     {
         _events.Clear();
         if (_triggers.Count == 0) return;
-        var tree = _jw.DynamicTree;
+        var tree = Sim.DynamicTree;
         for (int i = 0; i < _triggers.Count; i++) TriggerVolume(_triggers[i]);
         for (int i = 0; i < _triggers.Count; i++)
         {
             var cs = _triggers[i];
             var c = cs.Collider;
-            var tr = cs.Trigger;
+            var tr = cs.LiveTrigger;
             var vol = tr.World;
             var now = tr.Now;
             now.Clear();
@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
             for (int k = i + 1; k < _triggers.Count; k++)
             {
                 var other = _triggers[k];
-                var ot = other.Trigger;
+                var ot = other.LiveTrigger;
                 if (ot.Min.X > tr.Max.X || ot.Max.X < tr.Min.X || ot.Min.Y > tr.Max.Y || ot.Max.Y < tr.Min.Y || ot.Min.Z > tr.Max.Z || ot.Max.Z < tr.Min.Z) continue;
                 var oc = other.Collider;
                 if (oc.Owner != null && oc.Owner == c.Owner) continue;

@@ -19,7 +19,7 @@ namespace Farm.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly World _world;
-    private JWorld _jw;
+    private JWorld? _jw;
     private readonly List<BodyState> _bodies = new();     // dynamic and kinematic, in registration order
     private readonly List<BodyState> _statics = new();    // one per static collider
     private readonly List<ColliderState> _colliders = new();
@@ -53,9 +53,13 @@ public sealed partial class PhysicsWorld
     /// <summary>A body of the library and what it is made of.</summary>
     internal sealed class BodyState
     {
-        public Rigidbody Body;            // null for a static collider's body
-        public Collider StaticCollider;
-        public JBody J;
+        public Rigidbody? Body;           // null for a static collider's body
+        public Collider? StaticCollider;  // the collider of a static body
+        public JBody? J;                  // the library's body; dropped when the state leaves the simulation
+        // what every state in the body and static lists has, named where the list's rule is relied on
+        public JBody Live => J ?? throw new InvalidOperationException("the body has left the simulation");
+        public Rigidbody Moving => Body ?? throw new InvalidOperationException("a static collider's body has no rigid body");
+        public Transform Frame => Body?.Transform ?? StaticCollider?.Transform ?? throw new InvalidOperationException("a body state without an object");
         public readonly List<ColliderState> Shapes = new();
         public Vector3 ComFrame;          // centre of mass in the object's frame (its position and rotation, no scale)
         public bool Dirty;
@@ -68,11 +72,16 @@ public sealed partial class PhysicsWorld
     /// <summary>A live collider: its shape in the library, or its trigger record.</summary>
     internal sealed class ColliderState
     {
-        public Collider Collider;
-        public int Serial;                // new for every registration; orders trigger reports
-        public ColliderShape Shape;
-        public BodyState Placed;
-        public TriggerState Trigger;
+        public readonly Collider Collider;
+        public readonly int Serial;       // new for every registration; orders trigger reports
+        public ColliderShape? Shape;      // while placed on a body
+        public BodyState? Placed;         // the body it is placed on; none for a trigger
+        public TriggerState? Trigger;     // for a trigger
+        public ColliderState(Collider collider, int serial) { Collider = collider; Serial = serial; }
+        // what a placed collider (every shape in the library's tree) and a live trigger have
+        public BodyState On => Placed ?? throw new InvalidOperationException("the collider is not placed on a body");
+        public ColliderShape PlacedShape => Shape ?? throw new InvalidOperationException("the collider is not placed on a body");
+        public TriggerState LiveTrigger => Trigger ?? throw new InvalidOperationException("the collider is not a live trigger");
         // geometry in the owning body's object frame, before the centre-of-mass shift
         public Vector3 FrameCenter, RowX, RowY, RowZ;
         public Volume Local;              // shape in the library body's frame
@@ -93,10 +102,13 @@ public sealed partial class PhysicsWorld
     internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     internal static Quaternion ToQ(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    private void EnsureWorld()
+    // the library's world: made by the first registration, so every path that has a live body or collider has it
+    private JWorld Sim => _jw ?? throw new InvalidOperationException("the simulation has not started");
+
+    private JWorld EnsureWorld()
     {
-        if (_jw != null) return;
-        _jw = new JWorld
+        if (_jw != null) return _jw;
+        return _jw = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
             // one sub-step: the velocity read after a step is the one that moved the body, so a body at
@@ -110,9 +122,9 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody b)
     {
         if (b.IsSimulated) return;
-        EnsureWorld();
+        var jw = EnsureWorld();
         var st = new BodyState { Body = b, Dirty = true };
-        var j = _jw.CreateRigidBody();
+        var j = jw.CreateRigidBody();
         j.Tag = b;
         st.J = j;
         b.State = st;
@@ -134,7 +146,7 @@ public sealed partial class PhysicsWorld
         var st = b.State;
         for (int i = 0; i < st.Shapes.Count; i++) { st.Shapes[i].Shape = null; st.Shapes[i].Placed = null; }
         st.Shapes.Clear();
-        _jw.Remove(st.J);
+        Sim.Remove(st.Live);
         st.J = null;
         _bodies.Remove(st);
         b.State = null;
@@ -148,7 +160,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.State != null && c.State.Collider == c) return;
         EnsureWorld();
-        var cs = new ColliderState { Collider = c, Serial = ++_serial };
+        var cs = new ColliderState(c, ++_serial);
         c.State = cs;
         _colliders.Add(cs);
         if (c.IsTrigger) AddTrigger(cs);
@@ -201,7 +213,7 @@ public sealed partial class PhysicsWorld
 
     private void ApplyChange(BodyState st, BodyChange change)
     {
-        var b = st.Body; var j = st.J;
+        var b = st.Moving; var j = st.Live;
         switch (change)
         {
             case BodyChange.Mass:
@@ -237,7 +249,7 @@ public sealed partial class PhysicsWorld
 
     private static void ApplyAll(BodyState st)
     {
-        var b = st.Body; var j = st.J;
+        var b = st.Moving; var j = st.Live;
         j.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         j.AffectedByGravity = b.UseGravity;
         j.Damping = (DampingFactor(b.Drag), DampingFactor(b.AngularDrag));
@@ -285,7 +297,7 @@ public sealed partial class PhysicsWorld
                 if (cs.Placed != null && cs.Placed.Body == null) continue;
                 Detach(cs);
                 var st = new BodyState { StaticCollider = c, Dirty = true };
-                var j = _jw.CreateRigidBody();
+                var j = Sim.CreateRigidBody();
                 j.Tag = c;
                 j.MotionType = MotionType.Static;
                 st.J = j;
@@ -297,9 +309,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _statics.Count; i++) if (_statics[i].Dirty) Refresh(_statics[i]);
     }
 
-    private static Rigidbody FindOwner(Collider c)
+    private static Rigidbody? FindOwner(Collider c)
     {
-        for (var o = c.Object; o != null; o = o.Parent)
+        for (SceneObject? o = c.Object; o != null; o = o.Parent)
         {
             var comps = o._components;
             for (int k = 0; k < comps.Count; k++)
@@ -316,7 +328,7 @@ public sealed partial class PhysicsWorld
         cs.Placed = st;
         cs.StaticCached = false;
         st.Shapes.Add(cs);
-        st.J.AddShape(cs.Shape, MassInertiaUpdateMode.Preserve);
+        st.Live.AddShape(cs.Shape, MassInertiaUpdateMode.Preserve);
         st.Dirty = true;
     }
 
@@ -334,7 +346,7 @@ public sealed partial class PhysicsWorld
         cs.Placed = st;
         st.Shapes.Add(cs);
         Refresh(st);
-        st.J.AddShape(cs.Shape, MassInertiaUpdateMode.Preserve);
+        st.Live.AddShape(cs.Shape, MassInertiaUpdateMode.Preserve);
     }
 
         private void Detach(ColliderState cs)
@@ -343,13 +355,13 @@ public sealed partial class PhysicsWorld
         if (st == null) return;
         if (st.Body == null)
         {
-            _jw.Remove(st.J);
+            Sim.Remove(st.Live);
             st.J = null;
             _statics.Remove(st);
         }
         else
         {
-            st.J.RemoveShape(cs.Shape, MassInertiaUpdateMode.Preserve);
+            st.Live.RemoveShape(cs.PlacedShape, MassInertiaUpdateMode.Preserve);
             st.Shapes.Remove(cs);
             st.Dirty = true;
             _structureDirty = true;
@@ -362,9 +374,9 @@ public sealed partial class PhysicsWorld
     private static void Refresh(BodyState st)
     {
         st.Dirty = false;
-        var j = st.J;
+        var j = st.Live;
         var owner = st.Body;
-        var t = owner != null ? owner.Transform : st.StaticCollider.Transform;
+        var t = st.Frame;
         var p = t.Position;
         var q = t.Rotation;
         var qi = Quaternion.Conjugate(q);
@@ -422,7 +434,7 @@ public sealed partial class PhysicsWorld
         var local = Volume.From(cs.Collider, cs.FrameCenter - com, cs.RowX, cs.RowY, cs.RowZ);
         cs.Local = local;
         cs.StaticCached = false;
-        var shape = cs.Shape;
+        var shape = cs.PlacedShape;
         if (local.IsSphere)
         {
             ((SphereShape)shape.OriginalShape).Radius = MathF.Max(local.Radius, 1e-4f);
@@ -466,7 +478,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var st = _bodies[i];
-            var b = st.Body;
+            var b = st.Moving;
             var t = b.Transform;
             bool moved = t.Version != b.SyncedVersion;
             bool childMoved = false;
@@ -479,8 +491,8 @@ public sealed partial class PhysicsWorld
             if (moved) st.HasPose = false;   // moved by a script: drawn where it was put, not slid there
             if (ShapesChanged(st)) { Refresh(st); continue; }
             var q = t.Rotation;
-            st.J.Position = ToJ(t.Position + Vector3.Transform(st.ComFrame, q));
-            st.J.Orientation = ToJ(q);
+            st.Live.Position = ToJ(t.Position + Vector3.Transform(st.ComFrame, q));
+            st.Live.Orientation = ToJ(q);
             b.SyncedVersion = t.Version;
             for (int k = 0; k < st.Shapes.Count; k++) st.Shapes[k].Collider.SyncedVersion = st.Shapes[k].Collider.Transform.Version;
         }
@@ -488,14 +500,14 @@ public sealed partial class PhysicsWorld
         {
             var st = _statics[i];
             var c = st.StaticCollider;
-            if (c.Transform.Version != c.SyncedVersion) Refresh(st);
+            if (c != null && c.Transform.Version != c.SyncedVersion) Refresh(st);
         }
     }
 
     /// <summary>True when a collider of the body moved or scaled relative to the body's object.</summary>
     private static bool ShapesChanged(BodyState st)
     {
-        var t = st.Body.Transform;
+        var t = st.Moving.Transform;
         var p = t.Position;
         var qi = Quaternion.Conjugate(t.Rotation);
         for (int k = 0; k < st.Shapes.Count; k++)
@@ -515,9 +527,9 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i].Body;
+            var b = _bodies[i].Moving;
             if (b.PendingForce == Vector3.Zero && b.PendingTorque == Vector3.Zero && b.PendingAccel == Vector3.Zero && b.PendingAngularAccel == Vector3.Zero) continue;
-            var j = _bodies[i].J;
+            var j = _bodies[i].Live;
             if (j.MotionType == MotionType.Dynamic)
             {
                 var dv = (b.PendingForce / j.Mass + b.PendingAccel) * dt;
@@ -534,8 +546,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var st = _bodies[i];
-            var j = st.J;
-            var b = st.Body;
+            var j = st.Live;
+            var b = st.Moving;
             var t = b.Transform;
             if (!st.HasPose || t.Version != b.SyncedVersion)
             {
@@ -567,8 +579,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var st = _bodies[i];
-            var t = st.Body.Transform;
-            if (!st.HasPose || t.Version != st.Body.SyncedVersion || (st.PrevPos == st.CurPos && st.PrevRot == st.CurRot))
+            var b = st.Moving;
+            var t = b.Transform;
+            if (!st.HasPose || t.Version != b.SyncedVersion || (st.PrevPos == st.CurPos && st.PrevRot == st.CurRot))
             {
                 t.ClearDrawnCorrection();
                 continue;
@@ -583,28 +596,28 @@ public sealed partial class PhysicsWorld
     }
 
     // ---- velocities and forces ---------------------------------------------------------
-    internal static Vector3 GetVelocity(Rigidbody b) => b.IsSimulated ? ToV(b.State.J.Velocity) : b.StoredVelocity;
+    internal static Vector3 GetVelocity(Rigidbody b) => b.IsSimulated ? ToV(b.State.Live.Velocity) : b.StoredVelocity;
 
     internal static void SetVelocity(Rigidbody b, Vector3 v)
     {
         if (!b.IsSimulated) { b.StoredVelocity = v; return; }
-        var j = b.State.J;
+        var j = b.State.Live;
         j.Velocity = ToJ(v);
         if (v != Vector3.Zero) j.SetActivationState(true);
     }
 
-    internal static Vector3 GetAngularVelocity(Rigidbody b) => b.IsSimulated ? ToV(b.State.J.AngularVelocity) : b.StoredAngularVelocity;
+    internal static Vector3 GetAngularVelocity(Rigidbody b) => b.IsSimulated ? ToV(b.State.Live.AngularVelocity) : b.StoredAngularVelocity;
 
     internal static void SetAngularVelocity(Rigidbody b, Vector3 v)
     {
         if (!b.IsSimulated) { b.StoredAngularVelocity = v; return; }
-        var j = b.State.J;
+        var j = b.State.Live;
         j.AngularVelocity = ToJ(Restrict(b, v));
         if (v != Vector3.Zero) j.SetActivationState(true);
     }
 
     internal static Vector3 WorldCenterOfMass(Rigidbody b) =>
-        b.IsSimulated ? ToV(b.State.J.Position) : b.Transform.TransformPoint(b.CenterOfMassSet ? b.CenterOfMassValue : Vector3.Zero);
+        b.IsSimulated ? ToV(b.State.Live.Position) : b.Transform.TransformPoint(b.CenterOfMassSet ? b.CenterOfMassValue : Vector3.Zero);
 
     internal static Vector3 AutoCenterOfMass(Rigidbody b)
     {
@@ -613,7 +626,7 @@ public sealed partial class PhysicsWorld
         return t.InverseTransformPoint(t.Position + Vector3.Transform(b.State.ComFrame, t.Rotation));
     }
 
-    internal static bool IsAwake(Rigidbody b) => b.IsSimulated && b.State.J.IsActive;
+    internal static bool IsAwake(Rigidbody b) => b.IsSimulated && b.State.Live.IsActive;
 
     internal void AddForce(Rigidbody b, Vector3 f, ForceMode m)
     {
@@ -666,14 +679,14 @@ public sealed partial class PhysicsWorld
 
     internal void WakeUp(Rigidbody b)
     {
-        if (b.IsSimulated) b.State.J.SetActivationState(true);
+        if (b.IsSimulated) b.State.Live.SetActivationState(true);
     }
 
     /// <summary>Changes the velocities at once (dynamic bodies only).</summary>
     private static void Kick(Rigidbody b, Vector3 dv, Vector3 dw)
     {
         if (!b.IsSimulated) { b.StoredVelocity += dv; b.StoredAngularVelocity += Restrict(b, dw); return; }
-        var j = b.State.J;
+        var j = b.State.Live;
         if (j.MotionType != MotionType.Dynamic) return;
         ChangeVelocity(b, j, dv, dw);
     }
@@ -682,7 +695,7 @@ public sealed partial class PhysicsWorld
     private static void KickAt(Rigidbody b, Vector3 impulse, Vector3 angularImpulse)
     {
         if (!b.IsSimulated) { b.StoredVelocity += impulse / SafeMass(b.Mass); return; }
-        var j = b.State.J;
+        var j = b.State.Live;
         if (j.MotionType != MotionType.Dynamic) return;
         ChangeVelocity(b, j, impulse / j.Mass, WorldInverseInertia(j, angularImpulse));
     }

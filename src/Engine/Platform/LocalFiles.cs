@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -94,7 +95,7 @@ public static class LocalFiles
     /// the system drops it when the handle is closed or the process dies, so a killed run never
     /// leaves it taken. Each open handle is its own holder, also within one process.
     /// </summary>
-    public static LockOutcome TryLock(string path, out SafeFileHandle handle, out string problem)
+    public static LockOutcome TryLock(string path, out SafeFileHandle? handle, out string? problem)
     {
         handle = null;
         problem = null;
@@ -140,7 +141,7 @@ public static class LocalFiles
     }
 
     /// <summary>Takes the exclusive advisory lock of an open file without waiting.</summary>
-    public static LockOutcome TryLock(SafeFileHandle handle, out string problem)
+    public static LockOutcome TryLock(SafeFileHandle handle, out string? problem)
     {
         problem = null;
         if (!OperatingSystem.IsLinux()) return LockOutcome.Taken;   // elsewhere an exclusive open is the lock
@@ -169,13 +170,13 @@ public static class LocalFiles
     /// grows past the limit while being read is refused at the limit. I/O errors are reported the
     /// same way; nothing throws.
     /// </summary>
-    public static bool TryReadRegular(string path, long maxBytes, out byte[] bytes, out string problem)
+    public static bool TryReadRegular(string path, long maxBytes, [NotNullWhen(true)] out byte[]? bytes, [NotNullWhen(false)] out string? problem)
     {
         bytes = null;
         try
         {
-            using SafeFileHandle handle = OpenForReading(path, out problem);
-            if (handle == null) return false;
+            if (!TryOpenForReading(path, out var opened, out problem)) return false;
+            using SafeFileHandle handle = opened;
             if (!CheckedRegular(handle, path, maxBytes, out long size, out problem)) return false;
 
             var buffer = new byte[Math.Min(size, maxBytes) + 1];
@@ -217,8 +218,9 @@ public static class LocalFiles
         close(fd);
     }
 
-    static SafeFileHandle OpenForReading(string path, out string problem)
+    static bool TryOpenForReading(string path, [NotNullWhen(true)] out SafeFileHandle? handle, [NotNullWhen(false)] out string? problem)
     {
+        handle = null;
         problem = null;
         if (!OperatingSystem.IsLinux())
         {
@@ -226,9 +228,10 @@ public static class LocalFiles
             if (kind != FileKind.Regular)
             {
                 problem = kind == FileKind.Missing ? "no such file" : "it is " + Describe(kind) + ", not a regular file";
-                return null;
+                return false;
             }
-            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return true;
         }
         // Non-blocking, so a FIFO without a writer opens at once instead of waiting forever;
         // no controlling terminal is taken over by opening a tty.
@@ -236,12 +239,13 @@ public static class LocalFiles
         if (fd < 0)
         {
             problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
-            return null;
+            return false;
         }
-        return new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        return true;
     }
 
-    static bool CheckedRegular(SafeFileHandle handle, string path, long maxBytes, out long size, out string problem)
+    static bool CheckedRegular(SafeFileHandle handle, string path, long maxBytes, out long size, [NotNullWhen(false)] out string? problem)
     {
         FileKind kind;
         if (OperatingSystem.IsLinux())
@@ -266,7 +270,7 @@ public static class LocalFiles
             problem = "it is " + Describe(kind) + ", not a regular file";
             return false;
         }
-        string system = OperatingSystem.IsLinux() ? KernelFileSystem(handle) : null;
+        string? system = OperatingSystem.IsLinux() ? KernelFileSystem(handle) : null;
         if (system != null)
         {
             problem = "it is on " + system + ", which holds no real files";
@@ -283,7 +287,7 @@ public static class LocalFiles
 
     /// <summary>The name of the kernel's own file system the open file is on (whose "files" are
     /// made up when read and report a size of 0), or null for a real one.</summary>
-    static string KernelFileSystem(SafeFileHandle handle)
+    static string? KernelFileSystem(SafeFileHandle handle)
     {
         var buffer = new byte[256];   // struct statfs is 120 bytes on 64-bit Linux; its type comes first
         if (fstatfs((int)handle.DangerousGetHandle(), buffer) != 0) return null;

@@ -14,7 +14,7 @@ public sealed class Platform
     public bool NetworkReachable { get; set; } = true;
     public bool QuitRequested { get; private set; }
     /// <summary>Opens a vetted link on the host (desktop: the system opener, without a shell). Null = record only.</summary>
-    public Action<string> LinkOpener { get; set; }
+    public Action<string>? LinkOpener { get; set; }
     public List<string> OpenedLinks { get; } = new();
 
     /// <summary>What the game asks of the window: fill the screen, and how much to draw
@@ -23,7 +23,7 @@ public sealed class Platform
 
     /// <summary>True while the game's window has the keyboard focus (always, headless).</summary>
     public bool HasFocus { get; private set; } = true;
-    public event Action<bool> FocusChanged;
+    public event Action<bool>? FocusChanged;
 
     /// <summary>The host tells the game that its window gained or lost the focus.</summary>
     public void SetFocus(bool focused)
@@ -37,7 +37,7 @@ public sealed class Platform
 
     /// <summary>The last link that could not be opened and why, for the screen to say so; the
     /// host reports it (the opener may fail after <see cref="OpenLink"/> has returned).</summary>
-    public event Action<string, string> LinkFailed;
+    public event Action<string, string>? LinkFailed;
 
     /// <summary>Tells the game that a link did not open (called on the game's thread).</summary>
     public void ReportLinkFailed(string url, string why)
@@ -53,7 +53,7 @@ public sealed class Platform
     }
 
     /// <summary>Opens http, https and market links only; anything else is refused with a log line.</summary>
-    public bool OpenLink(string url)
+    public bool OpenLink(string? url)
     {
         if (string.IsNullOrWhiteSpace(url))
         {
@@ -87,7 +87,7 @@ public sealed class Platform
 
     public void Seed(int seed) => _random = new Random(seed);
     public float Value() => (float)_random.NextDouble();
-    public float Range(float min, float max) => min + (max - min) * (float)_random.NextDouble();
+    public float Range(float min, float max) => float.Lerp(min, max, (float)_random.NextDouble());
     public int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 
     /// <summary>A uniformly random point inside the unit sphere.</summary>

@@ -9,7 +9,7 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public Rgba WithAlpha(byte a) => this with { A = a };
     public Rgba Scale(float f) => new((byte)Math.Clamp(R * f, 0, 255), (byte)Math.Clamp(G * f, 0, 255), (byte)Math.Clamp(B * f, 0, 255), A);
     public static Rgba Lerp(Rgba a, Rgba b, float t) => new(
-        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+        (byte)float.Lerp(a.R, b.R, t), (byte)float.Lerp(a.G, b.G, t), (byte)float.Lerp(a.B, b.B, t), (byte)float.Lerp(a.A, b.A, t));
     public static readonly Rgba White = new(255, 255, 255), Black = new(0, 0, 0), Clear = new(0, 0, 0, 0);
 }
 
@@ -30,7 +30,8 @@ public enum MeshShape { Box, Sphere, Cylinder, Cone, Plane, Capsule }
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape { get; set; } = MeshShape.Box;
-    public Material Material { get; set; }
+    /// <summary>Colour and glow; a renderer without one is not drawn.</summary>
+    public Material? Material { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
     public Vector3 Offset { get; set; }
     /// <summary>Extra rotation of the mesh, e.g. to lay a cylinder on its side for a wheel.</summary>
@@ -60,12 +61,12 @@ public sealed class Camera : Component
 
     /// <summary>The camera the window draws through: the shown, enabled one with the highest
     /// depth (the first of equals), or null.</summary>
-    public static Camera Main(World world)
+    public static Camera? Main(World world)
     {
         var list = world.State<Scratch>().List;
         list.Clear();
         world.FindAllOfType(list);
-        Camera best = null;
+        Camera? best = null;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Enabled && (best == null || list[i].Depth > best.Depth)) best = list[i];
         list.Clear();
@@ -79,7 +80,7 @@ public sealed class Camera : Component
         var t = Transform;
         if (width <= 0 || height <= 0) return t.Forward;
         float x = point.X / width * 2f - 1f, y = 1f - point.Y / height * 2f;
-        float tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tan = MathF.Tan(float.DegreesToRadians(FieldOfView * 0.5f));
         return t.Forward + t.Right * (x * tan * width / height) + t.Up * (y * tan);
     }
 }

@@ -93,7 +93,7 @@ public sealed class UiImage : UiElement
     public float FillAmount { get; set; } = 1f;
     public FillMethod Fill { get; set; } = FillMethod.None;
     /// <summary>A named picture the renderer draws (for example "lock", "star", "coin", "arrow", "tractor").</summary>
-    public string Icon { get; set; }
+    public string? Icon { get; set; }
     public Rgba BackColor { get; set; } = Rgba.Clear;
     /// <summary>Turns the icon about its centre, degrees clockwise on screen (0: as drawn, the arrow pointing right).</summary>
     public float Rotation { get; set; }
@@ -107,7 +107,8 @@ public sealed class Button : UiElement
     public float FontSize { get; set; } = 28f;
     public Rgba Color { get; set; } = Rgba.Hex(0xf2a516);
     public Rgba TextColor { get; set; } = Rgba.White;
-    public string Icon { get; set; }
+    /// <summary>A named picture drawn on the button, or null for the caption alone.</summary>
+    public string? Icon { get; set; }
     public bool Interactable { get; set; } = true;
     /// <summary>The button the keys choose first on its screen (the one a player most likely wants), before the reading order.</summary>
     public bool FirstChoice { get; set; }
@@ -142,7 +143,7 @@ public sealed class Slider : UiElement
     /// <summary>Drawn as a progress bar (a full-height track and its fill, no knob): a slider that
     /// only shows how far something has come, such as a loading bar.</summary>
     public bool ShowsProgress { get; set; }
-    public event Action<float> ValueChanged;
+    public event Action<float>? ValueChanged;
     public override bool BlocksPointer => true;
 
     /// <summary>The value, clamped to the range; listeners hear only real changes.</summary>

@@ -9,12 +9,12 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiElement> _drawList = new();
     private static readonly Comparison<Canvas> BySort = (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Object._serial.CompareTo(b.Object._serial);
-    private Button _pressed;
-    private Slider _dragging;
+    private Button? _pressed;
+    private Slider? _dragging;
 
     internal UiSystem(World world) { _world = world; }
 
-    public event Action<Button> ButtonPressed;
+    public event Action<Button>? ButtonPressed;
     internal void RaiseButtonPressed(Button b) => ButtonPressed?.Invoke(b);
 
     /// <summary>Every shown, enabled canvas element in back-to-front order. Valid until the next call.</summary>
@@ -73,7 +73,7 @@ public sealed class UiSystem
     private bool _coverFound;
 
     /// <summary>The topmost element that takes the pointer at a screen point.</summary>
-    public UiElement HitTest(Vector2 point)
+    public UiElement? HitTest(Vector2 point)
     {
         var list = DrawList();
         int w = _world.Input.ScreenWidth, h = _world.Input.ScreenHeight;
@@ -112,8 +112,10 @@ public sealed class UiSystem
             }
         }
         // a cover that takes the input (a full-screen ad) lets go of a button held beneath it
-        bool lost = _pressed != null && (_pressed._removed || !_pressed.IsActiveAndEnabled || (input.Blocked && _pressed != hovered));
-        if (lost) { _pressed.Pressed = false; _pressed.OnPointerUp.Invoke(); _pressed = null; }
+        if (_pressed != null && (_pressed._removed || !_pressed.IsActiveAndEnabled || (input.Blocked && _pressed != hovered)))
+        {
+            _pressed.Pressed = false; _pressed.OnPointerUp.Invoke(); _pressed = null;
+        }
         if (input.PointerUp(0) && _pressed != null)
         {
             var b = _pressed;
@@ -125,11 +127,11 @@ public sealed class UiSystem
     }
 
     // ---- keys and gamepad ---------------------------------------------------------------------
-    private UiElement _focused;
+    private UiElement? _focused;
     private readonly List<UiElement> _reachable = new(), _candidates = new();
 
     /// <summary>The button or slider the keys or a gamepad have chosen, or null.</summary>
-    public UiElement Focused => _focused;
+    public UiElement? Focused => _focused;
 
     /// <summary>How far Left and Right move a focused slider: this share of its range.</summary>
     public const float SliderStep = 0.1f;
@@ -162,7 +164,7 @@ public sealed class UiSystem
         if (next != null) SetFocus(next);
     }
 
-    private void SetFocus(UiElement b)
+    private void SetFocus(UiElement? b)
     {
         if (_focused != null) _focused.Focused = false;
         _focused = b;
@@ -180,9 +182,9 @@ public sealed class UiSystem
         return HitTest(b.Rect.Center) == b;
     }
 
-    private static Canvas CanvasOf(SceneObject o)
+    private static Canvas? CanvasOf(SceneObject o)
     {
-        for (var p = o; p != null; p = p.Parent)
+        for (SceneObject? p = o; p != null; p = p.Parent)
             if (p.Get<Canvas>() is Canvas c) return c;
         return null;
     }
@@ -197,9 +199,9 @@ public sealed class UiSystem
         foreach (var b in _candidates) if (Reachable(b)) _reachable.Add(b);
     }
 
-    private UiElement FirstInReadingOrder()
+    private UiElement? FirstInReadingOrder()
     {
-        UiElement best = null;
+        UiElement? best = null;
         bool preferred = false;
         foreach (var b in _reachable) if (b is Button { FirstChoice: true }) preferred = true;
         foreach (var b in _reachable)
@@ -214,10 +216,10 @@ public sealed class UiSystem
     }
 
     /// <summary>The reachable button nearest in a direction: distance along it, sideways drift counted double.</summary>
-    private UiElement Nearest(UiElement from, Vector2 dir)
+    private UiElement? Nearest(UiElement from, Vector2 dir)
     {
         var origin = from.Rect.Center;
-        UiElement best = null;
+        UiElement? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _reachable)
         {
@@ -233,7 +235,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The shown button whose object name or caption is <paramref name="nameOrCaption"/>.</summary>
-    public Button FindButton(string nameOrCaption)
+    public Button? FindButton(string nameOrCaption)
     {
         var list = DrawList();
         for (int i = 0; i < list.Count; i++)

@@ -13,7 +13,7 @@ public static class AdRequests
     private sealed class Asked { public int Interstitials; }
 
     /// <summary>Interstitials asked for in the running world.</summary>
-    public static int InterstitialRequests => World.Current.State<Asked>().Interstitials;
+    public static int InterstitialRequests => World.Current?.State<Asked>().Interstitials ?? 0;
 
     /// <summary>Interstitials asked for in <paramref name="world"/>.</summary>
     public static int InterstitialRequestsOf(World world) => world.State<Asked>().Interstitials;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Farm.Engine;
 using Farm.Game.Ads;
 using Farm.Game.Shared;
@@ -14,16 +15,16 @@ public class AdsController : Script
 {
     /// <summary>The controller every other script uses; the first one created claims it.</summary>
     /// <remarks>Held by the running world; with no world on this thread there is none.</remarks>
-    public static AdsController instance
+    public static AdsController? instance
     {
         get => World.Current?.State<Claim>().Instance;
         set { if (World.Current is World w) w.State<Claim>().Instance = value; }
     }
 
-    private sealed class Claim { public AdsController Instance; }
+    private sealed class Claim { public AdsController? Instance; }
 
     /// <summary>The controller that claimed <paramref name="world"/>, if any.</summary>
-    public static AdsController Of(World world) => world.State<Claim>().Instance;
+    public static AdsController? Of(World world) => world.State<Claim>().Instance;
 
     public bool isAmazon;
     public bool isAdmobAds;
@@ -36,15 +37,15 @@ public class AdsController : Script
     public string admob_RewardedAd_Android_Id = "";
     public string admob_RewardedAd_IOS_Id = "";
 
-    public BannerView _bannerView;
-    public InterstitialAd interstitialAd;
-    public RewardedAd rewardedAd;
+    public BannerView? _bannerView;
+    public InterstitialAd? interstitialAd;
+    public RewardedAd? rewardedAd;
 
     /// <summary>Banner position code: top 0, bottom 1, top-left 2, top-right 3, bottom-left 4, bottom-right 5, centre 6.</summary>
     public int _AmobBannerAdPosition = AdPosition.Top;
 
     // the banner whose events already have our handlers
-    private BannerView _bannerWithHandlers;
+    private BannerView? _bannerWithHandlers;
     private bool _gone;
 
     private MobileAds Service => MobileAds.For(World);
@@ -129,6 +130,7 @@ public class AdsController : Script
         banner.OnAdFullScreenContentOpened += () => Log("Banner view full screen content opened.");
     }
 
+    [MemberNotNull(nameof(_bannerView))]
     private void CreateBannerView()
     {
         if (_bannerView != null) DestroyAd();
@@ -241,7 +243,7 @@ public class AdsController : Script
     /// once the video's reward is earned, after the coins. Returns false when no video could be
     /// shown (none loaded yet, which starts a load, or no network); then nothing is earned.
     /// </summary>
-    public bool ShowRewardedFor(Action earned)
+    public bool ShowRewardedFor(Action? earned)
     {
         if (!Reachable) return false;
         var ad = rewardedAd;

@@ -9,7 +9,7 @@ namespace Farm.Game.Boxes;
 /// <summary>Shows "delivered / target boxes"; the text is rebuilt only when a number changes.</summary>
 public sealed class BoxCounter : Script
 {
-    public Label Text;
+    public Label Text = null!;
     private int _count = int.MinValue, _target = int.MinValue;
 
     protected override void Frame()
@@ -46,11 +46,11 @@ public sealed class CargoLoad : Script
 /// </summary>
 public sealed class DropSite : Script
 {
-    public SceneObject Marker;
-    public SceneObject DeliveredCrate;
-    public DeliveryToast Toast;
-    public string Note;
-    public SoundSource Sound;
+    public SceneObject? Marker;
+    public SceneObject? DeliveredCrate;
+    public DeliveryToast? Toast;
+    public string Note = "";
+    public SoundSource? Sound;
     public SceneEvent OnDelivered = new();
     private bool _done;
 
@@ -68,8 +68,8 @@ public sealed class DropSite : Script
 /// <summary>A note across the screen that hides itself a few seconds after it was shown.</summary>
 public sealed class DeliveryToast : Script
 {
-    public Label Text;
-    public SceneObject Card;
+    public Label Text = null!;
+    public SceneObject Card = null!;
     public float Seconds = 4f;
     private double _until = double.NegativeInfinity;
 
@@ -89,7 +89,7 @@ public sealed class DeliveryToast : Script
 /// <summary>While its object is shown (a quiz, a result panel) the tractor does not answer to the player.</summary>
 public sealed class HoldTractor : Script
 {
-    public TractorController Tractor;
+    public TractorController? Tractor;
 
     protected override void OnEnabled()
     {
@@ -108,7 +108,7 @@ public sealed class HoldTractor : Script
 /// <summary>The number keys type into the quiz; Backspace clears, Enter answers.</summary>
 public sealed class QuizKeys : Script
 {
-    public countercheck Quiz;
+    public countercheck Quiz = null!;
 
     protected override void Frame()
     {
@@ -124,8 +124,8 @@ public sealed class QuizKeys : Script
 /// </summary>
 public sealed class ShotAroundTarget : Script
 {
-    public CutsceneTimeline Timeline;
-    public Transform Target;
+    public CutsceneTimeline? Timeline;
+    public Transform? Target;
     /// <summary>Camera offsets from the target (in the target's heading frame) at 0, half and full length.</summary>
     public Vector3 From = new(-6, 3, -8), Middle = new(8, 5, 2), To = new(0, 9, 10);
     public float Seconds = 4f;

@@ -10,14 +10,14 @@ public static class BoxLevelFile
 {
     public const string FileName = "box.json";
 
-    public static BoxLevel[] Read(string path, List<string> problems)
+    public static BoxLevel[]? Read(string path, List<string> problems)
     {
         var json = new LevelJson(Path.GetFileName(path), problems);
-        string text = json.ReadFile(path);
+        string? text = json.ReadFile(path);
         return text == null ? null : Parse(text, json);
     }
 
-    public static BoxLevel[] Parse(string text, LevelJson json)
+    public static BoxLevel[]? Parse(string text, LevelJson json)
     {
         int before = json.Problems.Count;
         var items = json.Levels(text);

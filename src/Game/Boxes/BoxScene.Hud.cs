@@ -34,7 +34,7 @@ public static partial class BoxScene
         // the typed instruction sits under the way arrow and its distance
         var banner = UiKit.Panel(hud, "Instruction", UiKit.Top, new Vector2(0, 250), new Vector2(1000, 40), new Rgba(0, 0, 0, 110));
         UiKit.Label(banner.Object, "InstructionText", "", UiKit.Center, Vector2.Zero, new Vector2(980, 36), 22, Rgba.Hex(0xffe28a));
-        banner.Object.Add<INS_Text>().Mission_Statement = Statements();
+        banner.Object.Add<INS_Text>().Mission_Statement = Statements(world);
 
         pause = UiKit.Button(hud, PauseButton, "II", UiKit.TopRight, new Vector2(-60, 40), new Vector2(64, 56), null, Theme.Blue, 30);
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
@@ -43,10 +43,10 @@ public static partial class BoxScene
         score.Object.Add<ScoreLabel>().Text = score;
 
         // the farmhand's buttons of the prank levels
-        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, Theme.Orange, 22).Object;
-        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, Theme.Blue, 22).Object;
-        p.WorkButton.SetActive(false);
-        p.JumpButton.SetActive(false);
+        p.WorkButton = UiKit.Button(hud, WorkButton, "Farmhand: work!", UiKit.Right, new Vector2(-110, -20), new Vector2(200, 56), null, Theme.Orange, 22);
+        p.JumpButton = UiKit.Button(hud, JumpButton, "Farmhand: jump!", UiKit.Right, new Vector2(-110, 46), new Vector2(200, 56), null, Theme.Blue, 22);
+        p.WorkButton.Object.SetActive(false);
+        p.JumpButton.Object.SetActive(false);
 
         // what the last drop took
         var toast = UiKit.Panel(hud, "DeliveryNote", UiKit.Bottom, new Vector2(0, -60), new Vector2(560, 56), new Rgba(20, 60, 30, 220));
@@ -58,21 +58,22 @@ public static partial class BoxScene
         return hud;
     }
 
-    private static string[] Statements()
+    private static string[] Statements(World world)
     {
-        var s = new string[BoxLevels.All.Length];
-        for (int i = 0; i < s.Length; i++) s[i] = BoxLevels.All[i].Statement;
+        var table = BoxLevels.Of(world);
+        var s = new string[table.Length];
+        for (int i = 0; i < s.Length; i++) s[i] = table[i].Statement;
         return s;
     }
 
-    private static SceneObject Modal(World world, string name, int order, string title, string text, out SceneObject card, bool low = false)
+    private static SceneObject Modal(World world, string name, int order, string title, string text, out Panel card, bool low = false)
     {
         var root = UiKit.MenuCanvas(world, name, order).Object;
         UiKit.Cover(root, "Shade", low ? new Rgba(0, 0, 0, 40) : Theme.Shade);
         var box = UiKit.Panel(root, name + " Card", low ? UiKit.Bottom : UiKit.Center, low ? new Vector2(0, -170) : Vector2.Zero, new Vector2(620, low ? 300 : 400), Theme.Card);
         UiKit.Label(box.Object, "Title", title, UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
         if (text != null) UiKit.Label(box.Object, "Text", text, UiKit.Top, new Vector2(0, low ? 115 : 130), new Vector2(580, 44), 28, Theme.Cream);
-        card = box.Object;
+        card = box;
         root.SetActive(false);
         return root;
     }
@@ -112,7 +113,7 @@ public static partial class BoxScene
         UiKit.Button(card, ClearButton, "Clear", UiKit.Top, new Vector2(-110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Red, 24).OnPress.Add(quiz, nameof(countercheck.clear));
         UiKit.Button(card, AnswerButton, "OK", UiKit.Top, new Vector2(110, 230 + 3 * 76), new Vector2(96, 64), null, Theme.Green, 28).OnPress.Add(quiz, nameof(countercheck.Answer));
         root.Add<QuizKeys>().Quiz = quiz;
-        root.Add<HoldTractor>().Tractor = p.Rig.Controller;
+        root.Add<HoldTractor>().Tractor = p.Controller;
         p.Quiz = quiz;
         root.SetActive(false);
     }

@@ -40,20 +40,22 @@ public static partial class BoxScene
     /// <summary>What every level object refers to.</summary>
     private sealed class Parts
     {
-        public TractorRig Rig;
+        public TractorRig Rig = null!;
+        public TractorController Controller = null!;
         public float TractorHeight;
-        public VehicleControls Driving;
-        public SceneObject Touch;
-        public Label Title, Hint, Question;
-        public SceneObject TimerCard, WorkButton, JumpButton;
-        public TimerHud.Parts Timers;
-        public DeliveryToast Toast;
-        public countercheck Quiz;
-        public SceneObject TimeUp, WrongAnswer, FailCutscene;
-        public SoundSource DropSound, Splash;
-        public Material[] Paints;
-        public TargetMarker Marker;
-        public TimerDisplay Timer;
+        public VehicleControls Driving = null!;
+        public SceneObject Touch = null!;
+        public Label Title = null!, Hint = null!, Question = null!;
+        public SceneObject TimerCard = null!;
+        public Button WorkButton = null!, JumpButton = null!;
+        public TimerHud.Parts Timers = null!;
+        public DeliveryToast Toast = null!;
+        public countercheck Quiz = null!;
+        public SceneObject TimeUp = null!, WrongAnswer = null!, FailCutscene = null!;
+        public SoundSource DropSound = null!, Splash = null!;
+        public Material[] Paints = null!;
+        public TargetMarker Marker = null!;
+        public TimerDisplay Timer = null!;
     }
 
     public static void Build(World world)
@@ -71,11 +73,9 @@ public static partial class BoxScene
 
         // sounds
         var sounds = world.Create("Sounds");
-        var win = sounds.CreateChild("WinSound");
-        var winSound = win.Add<SoundSource>();
-        winSound.Clip = Sounds.Complete;
-        winSound.Volume = 0.9f;
+        var winSound = Builder.SoundChild(sounds, "WinSound", Sounds.Complete, 0.9f);
         winSound.PlayOnEnable = true;
+        var win = winSound.Object;
         win.SetActive(false);
         p.DropSound = Builder.SoundChild(sounds, "DropSound", Sounds.Coin, 0.9f);
         p.Splash = Builder.SoundChild(sounds, "SplashSound", Sounds.Whoosh, 0.9f);
@@ -85,7 +85,7 @@ public static partial class BoxScene
         p.Touch = TouchControls.Create(world).Object;
         p.Touch.SetActive(false);
         BuildTractor(world, p);
-        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera").PreferenceKey = Keys.CameraView;
+        ChaseCamera.Create(world, p.Rig.Root.Transform, "TractorCamera").PreferenceKey = Saved.CameraView.Key;
         p.Marker = BuildMarker(world, p);
 
         // canvases
@@ -96,10 +96,9 @@ public static partial class BoxScene
         // the completion card sits low and the shade is light, so the cutscene above can be watched
         var complete = Modal(world, CompletePanel, 30, "Delivered!", "+500 score. The farm thanks you.", out var completeCard, low: true);
         // the completion card grows a run line: stars, this run's time and the best
-        var completeBox = completeCard.Get<Panel>();
-        completeBox.Size = new Vector2(620, 400);
-        completeBox.Position = new Vector2(0, -220);
-        var runView = RunResultView.Build(completeCard, new Vector2(0, 192));
+        completeCard.Size = new Vector2(620, 400);
+        completeCard.Position = new Vector2(0, -220);
+        var runView = RunResultView.Build(completeCard.Object, new Vector2(0, 192));
         p.Timers = TimerHud.Build(world, hud, "The boxes did not make it.", p.Driving.Object, p.Touch);
         p.TimeUp = p.Timers.Display.Failed;
         p.TimerCard = p.Timers.ClockCard;
@@ -107,7 +106,7 @@ public static partial class BoxScene
         p.WrongAnswer = Modal(world, WrongAnswerPanel, 32, "Wrong answer!", "That is not what you delivered.", out var wrongCard);
         var allDone = Modal(world, "AllLevelsCompletedPanel", 30, "All deliveries done!", "Every box on the farm is where it belongs.", out var allDoneCard);
         foreach (var panel in new[] { complete, p.TimeUp, p.WrongAnswer, pausePanel })
-            panel.Add<HoldTractor>().Tractor = p.Rig.Controller;
+            panel.Add<HoldTractor>().Tractor = p.Controller;
         BuildQuiz(world, p);
         // the way finding: the farm map in the corner, the HUD out of the way of the next drop, and
         // what the screen tells a player about how the level stands
@@ -136,21 +135,22 @@ public static partial class BoxScene
         g.mission_fail_timeline = p.FailCutscene;
         g.win_sound = win;
         g.AllLevelsCompletedPanel = allDone;
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, BoxLevels.All.Select(l => l.Par), runView);
+        var table = BoxLevels.Of(world);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Box, table.Select(l => l.Par), runView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Box, g.Run);
-        g.levels = new SceneObject[BoxLevels.All.Length];
-        for (int i = 0; i < BoxLevels.All.Length; i++) g.levels[i] = BuildLevel(world, BoxLevels.All[i], p);
+        g.levels = new SceneObject[table.Length];
+        for (int i = 0; i < table.Length; i++) g.levels[i] = BuildLevel(world, table[i], p);
 
         // buttons
         pause.OnPress.Add(g, nameof(GAME_HANDLER.pause));
         pauseCard.Resume.OnPress.Add(g, nameof(GAME_HANDLER.Resume));
         pauseCard.Retry.OnPress.Add(g, nameof(GAME_HANDLER.Restart));
         pauseCard.Home.OnPress.Add(g, nameof(GAME_HANDLER.main_manu));
-        Row(completeCard, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)),
+        Row(completeCard.Object, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)),
             (RestartButton, "Restart", Theme.Orange, nameof(GAME_HANDLER.Restart)), (NextButton, "Next", Theme.Green, nameof(GAME_HANDLER.Next_level)));
-        foreach (var card in new[] { timeUpCard, wrongCard })
+        foreach (var card in new[] { timeUpCard, wrongCard.Object })
             Row(card, g, (MenuButton, "Main menu", Theme.Red, nameof(GAME_HANDLER.main_manu)), (RetryButton, "Retry", Theme.Green, nameof(GAME_HANDLER.Restart)));
-        Row(allDoneCard, g, (MenuButton, "Main menu", Theme.Green, nameof(GAME_HANDLER.main_manu)));
+        Row(allDoneCard.Object, g, (MenuButton, "Main menu", Theme.Green, nameof(GAME_HANDLER.main_manu)));
 
         // Escape pauses and resumes while the level runs
         var esc = controllerObj.Add<KeyShortcut>();
@@ -177,6 +177,7 @@ public static partial class BoxScene
         rig.BodyObject.Add<SetMaterial>().model = p.Paints;
         rig.Root.Add<materials>();
         p.Rig = rig;
+        p.Controller = rig.Controller ?? throw new InvalidOperationException("the box tractor is built drivable");
 
         // a cargo bed on the rear hitch, loaded with a crate for every drop of the level
         var bed = rig.Root.CreateChild("CargoBed");
@@ -205,7 +206,7 @@ public static partial class BoxScene
     {
         var root = world.Create("TargetMarker");
         var marker = root.Add<TargetMarker>();
-        marker.Drivers = new Component[] { p.Rig.Controller };
+        marker.Drivers = new Component[] { p.Controller };
         marker.Zones = WayMarkers.FieldZones();
         marker.Beacon = WayMarkers.Beacon(world);
         return marker;
@@ -281,8 +282,8 @@ public static partial class BoxScene
             p.Title.Text = title;
             p.Hint.Text = hint;
             p.TimerCard.SetActive(timed);
-            p.WorkButton.SetActive(buttons);
-            p.JumpButton.SetActive(buttons);
+            p.WorkButton.Object.SetActive(buttons);
+            p.JumpButton.Object.SetActive(buttons);
             p.Marker.DrivingTargets = drops;
         }, "set up " + lv.Name);
         lv.SetActive(false);
@@ -299,7 +300,7 @@ public static partial class BoxScene
 /// <summary>Shows "Score" and refreshes it only when it changes.</summary>
 public sealed class ScoreLabel : Script
 {
-    public Label Text;
+    public Label Text = null!;
     private int _shown = int.MinValue;
 
     protected override void Frame()

@@ -13,31 +13,31 @@ namespace Farm.Game.Boxes;
 /// </summary>
 public class GAME_HANDLER : Script
 {
-    public SceneObject[] levels;
-    public SceneObject panel_cmplt;
-    public SceneObject tarvo_off;
-    public SceneObject pado_off;
-    public SceneObject Pado_off, panel_fail, Tarvo_off;
-    public SceneObject pause_panel;
-    public Label text_coun;
-    public UiImage cmplt_bar;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
+    public SceneObject panel_cmplt = null!;
+    public SceneObject? tarvo_off;
+    public SceneObject? pado_off;
+    public SceneObject? Pado_off, panel_fail, Tarvo_off;
+    public SceneObject pause_panel = null!;
+    public Label? text_coun;
+    public UiImage? cmplt_bar;
     public int n = 1;
-    public SceneObject mission_cmplt_timeline;
-    public SceneObject mission_fail_timeline;
+    public SceneObject? mission_cmplt_timeline;
+    public SceneObject? mission_fail_timeline;
     public bool check;
     public bool check1;
-    public SceneObject win_sound;
+    public SceneObject? win_sound;
     /// <summary>Times the level from its start to its completion and keeps the best run.</summary>
-    public LevelRun Run;
+    public LevelRun? Run;
 
     /// <summary>Shown instead of a level when the mission number lies past the last level.</summary>
-    public SceneObject AllLevelsCompletedPanel;
+    public SceneObject? AllLevelsCompletedPanel;
 
     /// <summary>Boxes delivered in the running level; reset when the scene starts, raised by the markers.</summary>
     public static int box_count
     {
-        get => World.Current.State<BoxDeliveryState>().BoxCount;
-        set => World.Current.State<BoxDeliveryState>().BoxCount = value;
+        get => World.Current?.State<BoxDeliveryState>().BoxCount ?? 0;
+        set { if (World.Current is World w) w.State<BoxDeliveryState>().BoxCount = value; }
     }
 
     /// <summary>The level number shown by this scene, 0 when none is.</summary>
@@ -54,7 +54,7 @@ public class GAME_HANDLER : Script
         // a new player has no mission number yet: the first level; past the last one, the
         // all-levels panel, and nothing can complete
         int c = Saved.CurrentMission.Get(Prefs);
-        int count = levels?.Length ?? 0;
+        int count = levels.Length;
         if (c < 1)
         {
             // the shared number then says which level runs, for the level's own scripts too
@@ -126,7 +126,7 @@ public class GAME_HANDLER : Script
     {
         // the level shown is the one completed, also for a new player who had no mission number
         if (ShownLevel > 0) Saved.CurrentMission.Set(Prefs, ShownLevel);
-        Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        Saved.Career.MarkCompletedAndAdvance(Prefs);
         Scenes.Load(SceneNames.BoxLevelLoading);
     }
 

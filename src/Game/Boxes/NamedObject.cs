@@ -18,7 +18,7 @@ public sealed class NamedObject
 
     public NamedObject(string name) { _name = name; }
 
-    public SceneObject Find(World world)
+    public SceneObject? Find(World world)
     {
         var all = world.Objects;
         long frame = world.Time.FrameCount;

@@ -15,7 +15,7 @@ namespace Farm.Game.Boxes;
 public static class PrankSet
 {
     /// <summary>The HUD's shared pieces the pranks use.</summary>
-    public readonly record struct Hud(SceneObject WorkButton, SceneObject JumpButton, SoundSource Splash);
+    public readonly record struct Hud(Button WorkButton, Button JumpButton, SoundSource Splash);
 
     public const string Farmhand = "Farmhand", Teacher = "Teacher", Balloon = "Water balloon";
 
@@ -32,7 +32,7 @@ public static class PrankSet
         var rot = Builder.Yaw(level.StartYaw);
         if ((level.Pranks & Prank.BirthdayBomb) != 0) BirthdayBomb(lv, level, sites);
         if ((level.Pranks & Prank.AxeAndScreen) != 0) AxeAndScreen(lv, level, sites);
-        SceneObject farmhand = null;
+        PuppetPose? farmhand = null;
         if ((level.Pranks & Prank.ShedDoor) != 0) farmhand = ShedRound(lv);
         if ((level.Pranks & Prank.WaterBalloon) != 0) WaterBalloon(lv, level.Start + Vector3.Transform(BoxLevels.BalloonOffset, rot), rot, hud.Splash);
         if ((level.Pranks & Prank.FarmhandButtons) != 0)
@@ -71,9 +71,8 @@ public static class PrankSet
         var fx = Sparks(confetti, Rgba.Hex(0xff5fa2), 0);
         fx.Speed = 6; fx.Gravity = -4; fx.Lifetime = 2.2f; fx.Size = 0.16f; fx.Spread = 3;
         var teacher = Figure(lv, Teacher, at + new Vector3(0, 0, 1.6f), 180, Teaching, "Untagged");
-        var jump = teacher.Get<PuppetPose>().Jump;
-        var fright = teacher.CreateChild("Fright").Add<PlayAnm>();
-        fright.playJump = jump;
+        var fright = teacher.Object.CreateChild("Fright").Add<PlayAnm>();
+        fright.playJump = teacher.Jump;
         sites[1].OnDelivered.Add(() =>
         {
             cake.SetActive(false);
@@ -124,7 +123,7 @@ public static class PrankSet
     }
 
     // ---- the farmhand's round through the shed door --------------------------------------------
-    private static SceneObject ShedRound(SceneObject lv)
+    private static PuppetPose ShedRound(SceneObject lv)
     {
         var at = BoxLevels.ShedSpot;
         var shed = Decor.Place(lv, "Tool shed", at);
@@ -156,8 +155,8 @@ public static class PrankSet
         doorway.Add<Ai_Target>();
 
         var hand = Figure(lv, Farmhand, at + new Vector3(0, 0, 4), 180, Palette.Shirt, "AI");
-        var walk = hand.Add<FarmhandWalk>();
-        var body = hand.Transform.GetChild(0);
+        var walk = hand.Object.Add<FarmhandWalk>();
+        var body = hand.Body;
         walk.LeftLeg = Child(body, "LeftLeg");
         walk.RightLeg = Child(body, "RightLeg");
         walk.Round = new[]
@@ -174,7 +173,7 @@ public static class PrankSet
         w.Object.Add<BoxCollider>().Size = size;
     }
 
-    private static Transform Child(Transform t, string name)
+    private static Transform? Child(Transform t, string name)
     {
         for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).Object.Name == name) return t.GetChild(i);
         return null;
@@ -210,8 +209,9 @@ public static class PrankSet
         Decor.Child(burst, "Spray", MeshShape.Sphere, Palette.Water, Vector3.Zero, new Vector3(2.6f, 1.8f, 2.6f)).CastsShadow = false;
         var drops = Sparks(burst, Rgba.Hex(0x7cc8ff), 0);
         drops.Speed = 5; drops.Gravity = -9; drops.Spread = 2; drops.Lifetime = 1.2f;
-        burst.Add<BurstOnShow>().Effect = drops;
-        burst.Get<BurstOnShow>().Sound = splash;
+        var show = burst.Add<BurstOnShow>();
+        show.Effect = drops;
+        show.Sound = splash;
         burst.Add<ImageOff>();
         burst.SetActive(false);
 
@@ -222,9 +222,8 @@ public static class PrankSet
     }
 
     // ---- the farmhand's buttons ----------------------------------------------------------------
-    private static void Buttons(SceneObject lv, BoxLevel level, SceneObject farmhand, Hud hud)
+    private static void Buttons(SceneObject lv, BoxLevel level, PuppetPose pose, Hud hud)
     {
-        var pose = farmhand.Get<PuppetPose>();
         var o = lv.CreateChild("FarmhandButtons");
         var work = o.Add<AnmPLay>();
         work.PlayAnm = pose.Work;
@@ -237,13 +236,13 @@ public static class PrankSet
             _ => work.ClickPlayBtnAnm,
         };
         // the buttons are shared by every level: only the shown level's farmhand answers
-        hud.WorkButton.Get<Button>().OnPress.Add(() => { if (lv.ActiveSelf) play(); }, "farmhand work of " + lv.Name);
-        hud.JumpButton.Get<Button>().OnPress.Add(() => { if (lv.ActiveSelf) jump.PlayJumpAnimatin(); }, "farmhand jump of " + lv.Name);
+        hud.WorkButton.OnPress.Add(() => { if (lv.ActiveSelf) play(); }, "farmhand work of " + lv.Name);
+        hud.JumpButton.OnPress.Add(() => { if (lv.ActiveSelf) jump.PlayJumpAnimatin(); }, "farmhand jump of " + lv.Name);
     }
 
     // ---- pieces --------------------------------------------------------------------------------
-    /// <summary>A standing figure with arms and legs on pivots, posed by <see cref="PuppetPose"/>.</summary>
-    private static SceneObject Figure(SceneObject lv, string name, Vector3 at, float yaw, Material shirt, string tag)
+    /// <summary>A standing figure with arms and legs on pivots; returns the <see cref="PuppetPose"/> that poses it.</summary>
+    private static PuppetPose Figure(SceneObject lv, string name, Vector3 at, float yaw, Material shirt, string tag)
     {
         var root = Decor.Place(lv, name, at, yaw);
         root.Tag = tag;
@@ -276,7 +275,7 @@ public static class PrankSet
         pose.Body = body.Transform;
         pose.LeftArm = arms[0];
         pose.RightArm = arms[1];
-        return root;
+        return pose;
     }
 
     private static ParticleEmitter Sparks(SceneObject o, Rgba colour, float rate)

@@ -9,8 +9,8 @@ namespace Farm.Game.Boxes;
 /// </summary>
 public class countercheck : Script
 {
-    public Label text;
-    public SceneObject missionfail;
+    public Label text = null!;
+    public SceneObject missionfail = null!;
 
     /// <summary>The right answer: two decimal digits, no sign, no leading zero (10 to 99).</summary>
     public int answer = 10;

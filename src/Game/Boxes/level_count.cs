@@ -13,16 +13,16 @@ public class level_count : Script
     /// <summary>The box target of the running level; kept until the next level publishes.</summary>
     public static float counter
     {
-        get => World.Current.State<BoxDeliveryState>().Counter;
-        set => World.Current.State<BoxDeliveryState>().Counter = value;
+        get => World.Current?.State<BoxDeliveryState>().Counter ?? 0f;
+        set { if (World.Current is World w) w.State<BoxDeliveryState>().Counter = value; }
     }
 
     /// <summary>The remaining-time value of the running level: 1 while no timer runs; a level
     /// timer keeps it at its whole seconds left, and 0 once it has run out.</summary>
     public static float time_down
     {
-        get => World.Current.State<BoxDeliveryState>().TimeDown;
-        set => World.Current.State<BoxDeliveryState>().TimeDown = value;
+        get => World.Current?.State<BoxDeliveryState>().TimeDown ?? 1f;
+        set { if (World.Current is World w) w.State<BoxDeliveryState>().TimeDown = value; }
     }
 
     public float cont;
@@ -34,7 +34,7 @@ public class level_count : Script
 
     protected override void Start()
     {
-        counter = cont;
+        BoxDeliveryState.Of(World).Counter = cont;
     }
 
     protected override void Frame()

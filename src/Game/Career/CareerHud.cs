@@ -18,31 +18,31 @@ namespace Farm.Game.Career;
 /// </summary>
 public sealed class CareerHud
 {
-    public SceneObject Root;
-    public Label Title, Hint, Score;
-    public UiImage Fill;
-    public Button Pause, ControlButtons, ControlTilt, ControlWheel, ControlMouse;
+    public SceneObject Root = null!;
+    public Label Title = null!, Hint = null!, Score = null!;
+    public UiImage Fill = null!;
+    public Button Pause = null!, ControlButtons = null!, ControlTilt = null!, ControlWheel = null!, ControlMouse = null!;
     /// <summary>The get-in button (shared by every level) and its object.</summary>
-    public SceneObject GetIn;
-    public Button GetInButton;
+    public SceneObject GetIn = null!;
+    public Button GetInButton = null!;
     /// <summary>The "+100" cheer of the bonus points.</summary>
-    public SceneObject Bonus;
-    public FuelGaugeHud Gauge;
-    public SceneObject PausePanel;
-    public Button Resume, PauseRetry, PauseHome;
-    public PauseCard PauseCard;
-    public SceneObject MissionPanel;
+    public SceneObject Bonus = null!;
+    public FuelGaugeHud Gauge = null!;
+    public SceneObject PausePanel = null!;
+    public Button Resume = null!, PauseRetry = null!, PauseHome = null!;
+    public PauseCard PauseCard = null!;
+    public SceneObject MissionPanel = null!;
     /// <summary>The panel's figures: reward, balance before and after, points picked up.</summary>
-    public MissionSummary Summary;
+    public MissionSummary Summary = null!;
     /// <summary>The run line of the mission-complete panel: stars, this run's time and the best.</summary>
-    public RunResultView RunView;
-    public Button Next, Restart, Home;
-    public SceneObject AllDone;
-    public Button MainMenu;
-    public SceneObject Black;
+    public RunResultView RunView = null!;
+    public Button Next = null!, Restart = null!, Home = null!;
+    public SceneObject AllDone = null!;
+    public Button MainMenu = null!;
+    public SceneObject Black = null!;
     /// <summary>The clock of the timed levels and their out-of-time view (Retry, Home).</summary>
-    public TimerHud.Parts Timers;
-    public Button TimeUpRetry, TimeUpHome;
+    public TimerHud.Parts Timers = null!;
+    public Button TimeUpRetry = null!, TimeUpHome = null!;
 
     /// <summary>Builds the HUD and the career panels, all hidden but the HUD itself.</summary>
     public static CareerHud Build(World world, SoundSource buttonSound)
@@ -62,9 +62,7 @@ public sealed class CareerHud
         counter.Object.Add<ProgressCounter>().Text = counter;
         var cue = counter.Object.Add<StepCue>();
         cue.Counter = counter;
-        cue.Cue = counter.Object.CreateChild("StepSound").Add<SoundSource>();
-        cue.Cue.Clip = Sounds.Step;
-        cue.Cue.Volume = 0.7f;
+        cue.Cue = Builder.SoundChild(counter.Object, "StepSound", Sounds.Step, 0.7f);
 
         // score and pause, top right
         var scoreCard = UiKit.Panel(hud, "ScoreCard", UiKit.TopRight, new Vector2(-220, 40), new Vector2(200, 56));
@@ -119,22 +117,17 @@ public sealed class CareerHud
 
     private static FuelGaugeHud BuildGauge(SceneObject hud)
     {
-        var gh = new FuelGaugeHud();
         var panel = UiKit.Panel(hud, "GaugePanel", UiKit.Center, new Vector2(0, 140), new Vector2(520, 220));
-        gh.Panel = panel.Object;
         UiKit.Label(panel.Object, "GaugeTitle", "Fuel tank", UiKit.Top, new Vector2(0, 30), new Vector2(480, 40), 30, Theme.Orange);
-        gh.Fill = UiKit.Bar(panel.Object, "GaugeFill", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), Rgba.Hex(0xf2a516));
-        gh.Value = UiKit.Label(panel.Object, "IncreaseValue", "0", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), 24);
+        var fill = UiKit.Bar(panel.Object, "GaugeFill", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), Rgba.Hex(0xf2a516));
+        var value = UiKit.Label(panel.Object, "IncreaseValue", "0", UiKit.Top, new Vector2(0, 80), new Vector2(440, 34), 24);
         var hold = UiKit.Button(panel.Object, CareerScene.HoldButton, "Hold to fill (E)", UiKit.Top, new Vector2(0, 160), new Vector2(320, 70), null, Theme.Green, 28);
-        gh.Hold = hold;
-        gh.HoldObject = hold.Object;
         var key = panel.Object.Add<HoldKeyButton>();
         key.Target = hold;
         var done = UiKit.Label(panel.Object, "Done", "Tank full!", UiKit.Top, new Vector2(0, 160), new Vector2(400, 60), 40, Rgba.Hex(0x7ee08a));
-        gh.Done = done.Object;
-        gh.Done.SetActive(false);
-        gh.Panel.SetActive(false);
-        return gh;
+        done.Object.SetActive(false);
+        panel.Object.SetActive(false);
+        return new FuelGaugeHud { Panel = panel.Object, Done = done.Object, HoldObject = hold.Object, Value = value, Fill = fill, Hold = hold };
     }
 
     private void BuildMissionComplete(World world, SoundSource buttonSound)
@@ -184,8 +177,8 @@ public sealed class CareerHud
 /// <summary>The hold-to-fill fuel gauge of the HUD, driven by the gauge levels.</summary>
 public sealed class FuelGaugeHud
 {
-    public SceneObject Panel, Done, HoldObject;
-    public Label Value;
-    public UiImage Fill;
-    public Button Hold;
+    public required SceneObject Panel, Done, HoldObject;
+    public required Label Value;
+    public required UiImage Fill;
+    public required Button Hold;
 }

@@ -24,7 +24,7 @@ public sealed class CareerLevelBuilder
     private readonly TargetMarker _marker;
     private readonly SoundSource _diamondSound, _getInSound, _fillSound;
     private readonly WorkFeedback _work;
-    private readonly Light _headLight;
+    private readonly Light? _headLight;
 
     public CareerLevelBuilder(CareerRigs rigs, CareerHud hud, TargetMarker marker, SoundSource diamondSound, SoundSource getInSound, SoundSource fillSound,
         WorkFeedback work)
@@ -95,9 +95,8 @@ public sealed class CareerLevelBuilder
         var headLight = _headLight;
         var onFootArray = onFootTargets.ToArray();
         var drivingArray = drivingTargets.ToArray();
-        var prompts = showControls != null
-            ? new[] { _hud.GetInButton, showControls.Transform.Find(Farm.Game.Fireworks.FireworksShow.ShowButton).Object.Get<Button>() }
-            : new[] { _hud.GetInButton };
+        var showButton = showControls?.FindChild(Farm.Game.Fireworks.FireworksShow.ShowButton)?.Get<Button>();
+        var prompts = showButton != null ? new[] { _hud.GetInButton, showButton } : new[] { _hud.GetInButton };
         Vector3 parkedAt = level.ParkedTractor + new Vector3(0, _rigs.TractorHeight + 0.05f, 0);
         var parkedRot = Builder.Yaw(level.ParkedYaw);
         LevelTimer.Add(lv, level.Timer, level.TimeLimit, _hud.Timers.Display);
@@ -107,7 +106,7 @@ public sealed class CareerLevelBuilder
             _hud.Timers.ClockCard.SetActive(timed);
             _rigs.Plough.Object.SetActive(level.Tool == CareerTool.Plough);
             _rigs.Harvester.Object.SetActive(level.Tool == CareerTool.Harvester);
-            _rigs.Rig.Controller.Tool = level.Tool == CareerTool.Plough ? _rigs.Plough : level.Tool == CareerTool.Harvester ? _rigs.Harvester : null;
+            _rigs.Controller.Tool = level.Tool == CareerTool.Plough ? _rigs.Plough : level.Tool == CareerTool.Harvester ? _rigs.Harvester : null;
             if (onFoot)
             {
                 _rigs.Rig.Root.Transform.SetPositionAndRotation(parkedAt, parkedRot);
@@ -115,12 +114,12 @@ public sealed class CareerLevelBuilder
                 _rigs.Chase.Object.SetActive(false);
                 _rigs.Driving.Object.SetActive(false);
                 _rigs.Walker.Root.SetActive(true);
-                _rigs.Walker.CameraObject.SetActive(true);
+                _rigs.WalkerCamera.SetActive(true);
             }
             else
             {
                 _rigs.Walker.Root.SetActive(false);
-                _rigs.Walker.CameraObject.SetActive(false);
+                _rigs.WalkerCamera.SetActive(false);
                 _rigs.Rig.Root.SetActive(true);
                 _rigs.Chase.Object.SetActive(true);
                 _rigs.Driving.Object.SetActive(true);

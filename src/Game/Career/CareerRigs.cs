@@ -17,46 +17,59 @@ namespace Farm.Game.Career;
 /// </summary>
 public sealed class CareerRigs
 {
-    public CharacterRig Walker;
-    public TractorRig Rig;
-    public TractorTool Plough, Harvester;
-    public ChaseCamera Chase;
-    public VehicleControls Driving;
+    public required CharacterRig Walker;
+    /// <summary>The walker's follow camera (the career walker is always built with one).</summary>
+    public required SceneObject WalkerCamera;
+    public required TractorRig Rig;
+    /// <summary>The tractor's controller (the career tractor is built drivable).</summary>
+    public required TractorController Controller;
+    public required TractorTool Plough, Harvester;
+    public required ChaseCamera Chase;
+    public required VehicleControls Driving;
     /// <summary>The walking pad: the touch-input package's on-screen controls.</summary>
-    public TouchControls Touch;
+    public required TouchControls Touch;
     /// <summary>Height of the tractor's root above the ground when it stands.</summary>
     public float TractorHeight;
     /// <summary>The body paints of the models, for the model selectors.</summary>
-    public Material[] Paints;
+    public required Material[] Paints;
 
     public static CareerRigs Build(World world)
     {
-        var r = new CareerRigs { Paints = TractorModels.BodyMaterials() };
-        var touch = r.Touch = TouchControls.Create(world);
-        r.Walker = CharacterBuilder.Build(world, new Vector3(-6, 0, 2), 0, CareerScene.Walker, true, touch);
-        r.Driving = VehicleControls.Create(world);
-        r.BuildTractor(world);
-        r.Chase = ChaseCamera.Create(world, r.Rig.Root.Transform, "TractorCamera");
-        r.Chase.PreferenceKey = Keys.CameraView;
-        return r;
+        var paints = TractorModels.BodyMaterials();
+        var touch = TouchControls.Create(world);
+        var walker = CharacterBuilder.Build(world, new Vector3(-6, 0, 2), 0, CareerScene.Walker, true, touch);
+        var walkerCamera = walker.CameraObject ?? throw new InvalidOperationException("the walker is built with its camera");
+        var driving = VehicleControls.Create(world);
+        var (rig, plough, harvester, height) = BuildTractor(world, paints);
+        var controller = rig.Controller ?? throw new InvalidOperationException("the career tractor is built drivable");
+        var chase = ChaseCamera.Create(world, rig.Root.Transform, "TractorCamera");
+        chase.PreferenceKey = Saved.CameraView.Key;
+        return new CareerRigs
+        {
+            Walker = walker, WalkerCamera = walkerCamera, Rig = rig, Controller = controller, Plough = plough, Harvester = harvester, Chase = chase,
+            Driving = driving, Touch = touch, TractorHeight = height, Paints = paints,
+        };
     }
 
-    private void BuildTractor(World world)
+    private static (TractorRig Rig, TractorTool Plough, TractorTool Harvester, float Height) BuildTractor(World world, Material[] paints)
     {
         // the model in play: its shape, cab and drive (power, speed, grip); the selector below paints it
         var rig = TractorBuilder.Build(world, TractorModels.LevelStyle(Saved.ItemInPlay.Get(world.Prefs)), Vector3.Zero, 90, true, CareerScene.Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
-        TractorHeight = rig.Root.Transform.Position.Y;
+        float height = rig.Root.Transform.Position.Y;
         OneTaggedCollider(rig.Root);
-        Plough = TractorBuilder.AttachPlough(rig);
-        Harvester = TractorBuilder.AttachHarvester(rig);
-        Plough.Trigger.Add<haalWorking>();
-        Harvester.Trigger.Add<cutting>();
+        var plough = TractorBuilder.AttachPlough(rig);
+        var harvester = TractorBuilder.AttachHarvester(rig);
+        TriggerOf(plough).Add<haalWorking>();
+        TriggerOf(harvester).Add<cutting>();
         // the shop's chosen model paints the bonnet, and the paint follows to every body part
-        rig.BodyObject.Add<SetMaterial>().model = Paints;
+        rig.BodyObject.Add<SetMaterial>().model = paints;
         rig.Root.Add<materials>();
-        Rig = rig;
+        return (rig, plough, harvester, height);
     }
+
+    private static SceneObject TriggerOf(TractorTool tool) =>
+        tool.Trigger ?? throw new InvalidOperationException("a tractor's tool is built with its trigger");
 
     /// <summary>
     /// The finish and pick-up volumes count every "Player" collider that enters, so the tractor's
@@ -64,7 +77,7 @@ public sealed class CareerRigs
     /// </summary>
     private static void OneTaggedCollider(SceneObject root)
     {
-        BoxCollider hull = null;
+        BoxCollider? hull = null;
         var comps = root.Components;
         for (int i = 0; i < comps.Count; i++)
         {

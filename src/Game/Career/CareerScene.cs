@@ -53,12 +53,12 @@ public static class CareerScene
         var pausePanel = hud.PausePanel;
         var missionPanel = hud.MissionPanel;
         var allDone = hud.AllDone;
-        var marker = TargetMarker.Create(world, new Component[] { rigs.Rig.Controller, rigs.Walker.Controller }, hud.Root,
+        var marker = TargetMarker.Create(world, new Component[] { rigs.Controller, rigs.Walker.Controller }, hud.Root,
             new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform });
         // what a patch wants beyond arriving, said while the tractor stands on it
         var targetHint = hud.Root.Add<TargetHint>();
         targetHint.Marker = marker;
-        targetHint.Tractor = rigs.Rig.Controller;
+        targetHint.Tractor = rigs.Controller;
         targetHint.Text = UiKit.Label(hud.Root, "TargetHint", "", UiKit.Bottom, new Vector2(0, -262), new Vector2(720, 36), 24, Theme.Gold);
         targetHint.Text.Backing = Theme.HintPlate;
         targetHint.Text.Object.SetActive(false);
@@ -81,18 +81,19 @@ public static class CareerScene
         CompletionMoment.Build(world, g, new[] { rigs.Rig.Root.Transform, rigs.Walker.Root.Transform }, hud.Root);
         // the camera probe looks out of the walker's camera for the farm buildings (layer 8)
         var probe = controllerObj.Add<PlayerHandler>();
-        probe.playerCamera = rigs.Walker.CameraObject.Transform;
+        probe.playerCamera = rigs.WalkerCamera.Transform;
         probe.rayCastDistance = 12f;
         probe.detectionLayerMask = Layers.Mask(GameLayers.Buildings);
         // a failed timer hides the driving controls
         hud.Timers.Display.VehicleControls = rigs.Driving.Object;
         hud.Timers.Display.TouchControls = rigs.Touch.Object;
         var levels = new CareerLevelBuilder(rigs, hud, marker, diamond, getInSound, fillSound, WorkFeedback.Build(world));
-        CareerLevels.Validate(CareerLevels.All);
-        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, CareerLevels.All.Select(l => l.Par), hud.RunView);
+        var table = CareerLevels.Of(world);
+        CareerLevels.Validate(table);
+        g.Run = LevelRun.Attach(controllerObj, LevelFamily.Career, table.Select(l => l.Par), hud.RunView);
         Farm.Game.Replays.GhostRun.Attach(controllerObj, LevelFamily.Career, g.Run);
-        g.TractorLevels = new SceneObject[CareerLevels.All.Length];
-        for (int i = 0; i < CareerLevels.All.Length; i++) g.TractorLevels[i] = levels.Build(world, CareerLevels.All[i]);
+        g.TractorLevels = new SceneObject[table.Length];
+        for (int i = 0; i < table.Length; i++) g.TractorLevels[i] = levels.Build(world, table[i]);
 
         // buttons bound to the controller
         hud.Pause.OnPress.Add(g, nameof(GameHandlerScript.PauseButton));
@@ -134,7 +135,7 @@ public static class CareerScene
 
     // ---- helpers ---------------------------------------------------------------------------
     /// <summary>The first object of this name in the tree, depth first.</summary>
-    private static SceneObject Find(this SceneObject root, string name)
+    private static SceneObject? Find(this SceneObject root, string name)
     {
         if (root.Name == name) return root;
         var t = root.Transform;

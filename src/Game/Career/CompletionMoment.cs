@@ -13,13 +13,13 @@ namespace Farm.Game.Career;
 /// </summary>
 public sealed class CompletionMoment : Script
 {
-    public GameHandlerScript Handler;
+    public GameHandlerScript? Handler;
     /// <summary>The bodies the camera may circle: the first one shown.</summary>
     public Transform[] Players = Array.Empty<Transform>();
-    public SceneObject CameraObject;
+    public SceneObject CameraObject = null!;
     public ParticleEmitter[] Confetti = Array.Empty<ParticleEmitter>();
-    public SoundSource Fanfare;
-    public SceneObject Banner;
+    public SoundSource? Fanfare;
+    public SceneObject? Banner;
     public float Radius = 11f, Height = 5.5f, TurnSpeed = 0.45f;
 
     /// <summary>True while the moment plays.</summary>
@@ -48,10 +48,7 @@ public sealed class CompletionMoment : Script
             e.Emitting = false; e.Rate = 0; e.Size = 0.16f; e.Speed = 7f; e.Gravity = -2.5f; e.Lifetime = 2.6f; e.Spread = 2.2f;
             m.Confetti[i] = e;
         }
-        var fanfare = root.CreateChild("Fanfare").Add<SoundSource>();
-        fanfare.Clip = Sounds.Fanfare;
-        fanfare.Volume = 0.9f;
-        m.Fanfare = fanfare;
+        m.Fanfare = Builder.SoundChild(root, "Fanfare", Sounds.Fanfare, 0.9f);
         var banner = UiKit.Label(hud, "LevelDone", "Level done!", UiKit.Center, new Vector2(0, -120), new Vector2(800, 90), 72, Theme.Gold);
         banner.Object.SetActive(false);
         m.Banner = banner.Object;
@@ -62,7 +59,7 @@ public sealed class CompletionMoment : Script
     {
         if (!_done && Handler != null && Handler.CheckNumberOfLevel && Handler.ShownLevel > 0) Begin();
         if (!Playing) return;
-        if (Handler.MissionCompletePanel != null && Handler.MissionCompletePanel.ActiveSelf) { End(); return; }
+        if (Handler?.MissionCompletePanel is { ActiveSelf: true }) { End(); return; }
         _t += Time.DeltaTime;
         _angle += TurnSpeed * Time.DeltaTime;
         Place();
@@ -99,7 +96,7 @@ public sealed class CompletionMoment : Script
         for (int i = 0; i < Confetti.Length; i++) Confetti[i].Burst(each);
     }
 
-    private Transform Player()
+    private Transform? Player()
     {
         for (int i = 0; i < Players.Length; i++)
             if (Players[i] != null && Players[i].Object.ActiveInHierarchy) return Players[i];
@@ -123,8 +120,8 @@ public sealed class CompletionMoment : Script
 /// </summary>
 public sealed class MissionSummary : Script
 {
-    public LevelTally Tally;
-    public Label Reward, Coins, Points;
+    public LevelTally? Tally;
+    public Label? Reward, Coins, Points;
 
     protected override void OnEnabled()
     {

@@ -7,12 +7,12 @@ namespace Farm.Game.Career;
 /// <summary>Lights the HUD's steering button of the control mode in use (index = mode number).</summary>
 public sealed class ControlModeLit : Script
 {
-    public Button[] Buttons;
+    public Button[]? Buttons;
     private int _lit = -1;
 
     protected override void Frame()
     {
-        int mode = VehicleControls.CurrentMode;
+        int mode = VehicleControls.CurrentModeOf(World);
         if (mode == _lit || Buttons == null) return;
         _lit = mode;
         for (int i = 0; i < Buttons.Length; i++)

@@ -14,25 +14,26 @@ namespace Farm.Game.Career;
 /// </summary>
 public class GameHandlerScript : Script
 {
-    /// <summary>Progress of the running career level; the field-work tasks add 1 per event.</summary>
+    /// <summary>Progress of the running career level; the field-work tasks add 1 per event. With no world
+    /// on this thread it reads 0 and a write does nothing.</summary>
     public static int NumberOfLevelComplete
     {
-        get => World.Current.State<CareerCounters>().NumberOfLevelComplete;
-        set => World.Current.State<CareerCounters>().NumberOfLevelComplete = value;
+        get => World.Current?.State<CareerCounters>().NumberOfLevelComplete ?? 0;
+        set { if (World.Current is World w) w.State<CareerCounters>().NumberOfLevelComplete = value; }
     }
 
     public bool CheckNumberOfLevel;
-    public UiImage FillLevelImage;
-    public Label Scoretext;
-    public SceneObject[] TractorLevels;
-    public SceneObject PausePanel;
-    public SceneObject MissionCompletePanel;
-    public SoundSource CompleteSound;
+    public UiImage? FillLevelImage;
+    public Label? Scoretext;
+    public SceneObject[]? TractorLevels;
+    public SceneObject PausePanel = null!;
+    public SceneObject MissionCompletePanel = null!;
+    public SoundSource CompleteSound = null!;
     /// <summary>Times the level from its start to its completion and keeps the best run.</summary>
-    public LevelRun Run;
+    public LevelRun? Run;
 
     /// <summary>Shown instead of a level when the mission number lies past the last level.</summary>
-    public SceneObject AllLevelsCompletedPanel;
+    public SceneObject? AllLevelsCompletedPanel;
 
     /// <summary>The level number shown by this scene (after the out-of-range rules), 0 when none is.</summary>
     public int ShownLevel { get; private set; }
@@ -62,9 +63,8 @@ public class GameHandlerScript : Script
     private void ShowCurrentLevel()
     {
         int c = Saved.CurrentMission.Get(Prefs);
-        int count = TractorLevels?.Length ?? 0;
         if (c < 1) c = 1;
-        if (c > count)
+        if (TractorLevels == null || c > TractorLevels.Length)
         {
             ShownLevel = 0;
             CheckNumberOfLevel = true;
@@ -118,7 +118,7 @@ public class GameHandlerScript : Script
     {
         Saved.TotalScore.Add(Prefs, 500);
         if (ShownLevel > 0) Saved.CareerDone.Set(Prefs, ShownLevel);
-        else Progress.MarkCompleted(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        else Saved.Career.MarkCompleted(Prefs);
         ShowScore();
     }
 
@@ -157,7 +157,7 @@ public class GameHandlerScript : Script
             Saved.CareerDone.Set(Prefs, ShownLevel);
             Saved.CurrentMission.Set(Prefs, ShownLevel + 1);
         }
-        else Progress.MarkCompletedAndAdvance(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        else Saved.Career.MarkCompletedAndAdvance(Prefs);
         Scenes.Load(SceneNames.LevelLoading);
         AdRequests.Interstitial(World);
     }

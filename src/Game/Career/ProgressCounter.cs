@@ -7,7 +7,7 @@ namespace Farm.Game.Career;
 /// <summary>Shows "count / target" of the running level; the text is rebuilt only when a number changes.</summary>
 public sealed class ProgressCounter : Script
 {
-    public Label Text;
+    public Label Text = null!;
     private int _count = int.MinValue, _target = int.MinValue;
 
     protected override void Frame()

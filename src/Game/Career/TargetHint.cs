@@ -17,28 +17,27 @@ public sealed class TargetHint : Script
     public const string PloughText = "Keep going: the plough behind the tractor turns the patch.";
     public const string CutText = "Drive the cutter in front of the tractor through the wheat.";
 
-    public TargetMarker Marker;
-    public TractorController Tractor;
-    public Label Text;
+    public TargetMarker? Marker;
+    public TractorController? Tractor;
+    public Label? Text;
     /// <summary>Shown with a line, hidden without (the label's backing).</summary>
-    public SceneObject Card;
+    public SceneObject? Card;
     /// <summary>How near the tractor's middle must be to a patch to be "in it", metres.</summary>
     public float Near = 3f;
 
     /// <summary>The line shown now, null when none is.</summary>
-    public string Shown { get; private set; }
+    public string? Shown { get; private set; }
     private bool _started;
 
     protected override void OnEnabled() { _started = false; }
 
     protected override void Frame()
     {
-        string line = null;
-        var target = Marker != null ? Marker.Current : null;
-        if (Tractor != null && Tractor.IsControlled && target != null && target.ActiveInHierarchy)
+        string? line = null;
+        if (Marker is { Current: { } target } marker && Tractor != null && Tractor.IsControlled && target.ActiveInHierarchy)
         {
             var at = Tractor.Transform.Position;
-            if (!Marker.ViaGate && Flat(at, target.Transform.Position) < Near)
+            if (!marker.ViaGate && Flat(at, target.Transform.Position) < Near)
             {
                 if (target.Tag == Tags.Zameen) line = PloughText;
                 else if (target.Tag == Tags.CuttingWheat) line = CutText;

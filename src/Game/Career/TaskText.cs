@@ -15,15 +15,15 @@ public sealed class TaskText : Script
 {
     public const string WalkText = "Walk to the tractor and get in";
 
-    public Label Text;
-    public CareerLevel Level;
+    public Label Text = null!;
+    public CareerLevel Level = null!;
     /// <summary>The level's patches and finish rings, in order; a hidden one is done.</summary>
     public SceneObject[] Patches = System.Array.Empty<SceneObject>();
     public SceneObject[] Rings = System.Array.Empty<SceneObject>();
     /// <summary>The walker: while it is shown the task is to get into the tractor.</summary>
-    public SceneObject Walker;
+    public SceneObject? Walker;
     /// <summary>The gauge panel: shown once the tractor is at the pump.</summary>
-    public SceneObject GaugePanel;
+    public SceneObject? GaugePanel;
 
     private int _stage = -1, _done = -1;
 

@@ -11,7 +11,7 @@ namespace Farm.Game.Career;
 /// </summary>
 public sealed class PatchWorked : Script
 {
-    public WorkFeedback Feedback;
+    public WorkFeedback? Feedback;
     public bool Wheat;
 
     protected override void OnDisabled()
@@ -32,15 +32,15 @@ public sealed class WorkFeedback : Script
 
     public sealed class Slot
     {
-        public SceneObject Root, Turf, Sheaf;
-        public ParticleEmitter Dust, Chaff;
+        public required SceneObject Root, Turf, Sheaf;
+        public required ParticleEmitter Dust, Chaff;
         public float Age = Duration;
         public Vector3 At;
         public float Yaw;
     }
 
     public Slot[] Slots = Array.Empty<Slot>();
-    public SoundSource TurnSound, CutSound;
+    public SoundSource? TurnSound, CutSound;
     private int _next;
 
     /// <summary>How many effects have been played; for tests.</summary>
@@ -55,15 +55,16 @@ public sealed class WorkFeedback : Script
         fb.Slots = new Slot[6];
         for (int i = 0; i < fb.Slots.Length; i++)
         {
-            var s = new Slot { Root = root.CreateChild("Work effect " + (i + 1)) };
-            s.Turf = s.Root.CreateChild("Turf");
-            Mesh(s.Turf, "Sod", Palette.GrassDark, new Vector3(0, 0.1f, 0), new Vector3(2.6f, 0.16f, 2.6f));
-            Mesh(s.Turf, "Underside", Palette.Ploughed, new Vector3(0, -0.02f, 0), new Vector3(2.5f, 0.08f, 2.5f));
-            s.Sheaf = s.Root.CreateChild("Sheaf");
-            Mesh(s.Sheaf, "Stalks", Palette.Wheat, new Vector3(0, 0.55f, 0), new Vector3(3.6f, 1.1f, 3.6f));
-            Mesh(s.Sheaf, "Ears", Palette.Hay, new Vector3(0, 1.15f, 0), new Vector3(3.4f, 0.16f, 3.4f));
-            s.Dust = Emitter(s.Root, "Dust", Rgba.Hex(0x6b4423), 0.22f, 4.5f, -9f);
-            s.Chaff = Emitter(s.Root, "Chaff", Rgba.Hex(0xf0d070), 0.14f, 3.5f, -3f);
+            var slotRoot = root.CreateChild("Work effect " + (i + 1));
+            var turf = slotRoot.CreateChild("Turf");
+            Mesh(turf, "Sod", Palette.GrassDark, new Vector3(0, 0.1f, 0), new Vector3(2.6f, 0.16f, 2.6f));
+            Mesh(turf, "Underside", Palette.Ploughed, new Vector3(0, -0.02f, 0), new Vector3(2.5f, 0.08f, 2.5f));
+            var sheaf = slotRoot.CreateChild("Sheaf");
+            Mesh(sheaf, "Stalks", Palette.Wheat, new Vector3(0, 0.55f, 0), new Vector3(3.6f, 1.1f, 3.6f));
+            Mesh(sheaf, "Ears", Palette.Hay, new Vector3(0, 1.15f, 0), new Vector3(3.4f, 0.16f, 3.4f));
+            var dust = Emitter(slotRoot, "Dust", Rgba.Hex(0x6b4423), 0.22f, 4.5f, -9f);
+            var chaff = Emitter(slotRoot, "Chaff", Rgba.Hex(0xf0d070), 0.14f, 3.5f, -3f);
+            var s = new Slot { Root = slotRoot, Turf = turf, Sheaf = sheaf, Dust = dust, Chaff = chaff };
             s.Turf.SetActive(false);
             s.Sheaf.SetActive(false);
             fb.Slots[i] = s;
@@ -135,8 +136,8 @@ public sealed class WorkFeedback : Script
 /// </summary>
 public sealed class StepCue : Script
 {
-    public Label Counter;
-    public SoundSource Cue;
+    public Label? Counter;
+    public SoundSource? Cue;
     public float Pop = 1.45f, Settle = 0.35f;
     private int _count;
     private float _size, _t = float.MaxValue;

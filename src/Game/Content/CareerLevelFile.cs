@@ -9,14 +9,14 @@ public static class CareerLevelFile
     public const string FileName = "career.json";
 
     /// <summary>The levels of the file; every problem (of the text, a field, or the levels' checks) goes to <paramref name="problems"/>.</summary>
-    public static CareerLevel[] Read(string path, List<string> problems)
+    public static CareerLevel[]? Read(string path, List<string> problems)
     {
         var json = new LevelJson(Path.GetFileName(path), problems);
-        string text = json.ReadFile(path);
+        string? text = json.ReadFile(path);
         return text == null ? null : Parse(text, json);
     }
 
-    public static CareerLevel[] Parse(string text, LevelJson json)
+    public static CareerLevel[]? Parse(string text, LevelJson json)
     {
         int before = json.Problems.Count;
         var items = json.Levels(text);

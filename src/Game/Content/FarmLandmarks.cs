@@ -5,7 +5,7 @@ namespace Farm.Game.Content;
 /// <summary>A fenced field of the farm: its soil bed, its fence and the gate gap the tractor uses.</summary>
 public sealed class FieldPlot
 {
-    public string Name;
+    public required string Name;
     /// <summary>Centre of the soil bed on the ground.</summary>
     public Vector2 Centre;
     /// <summary>Extent along x and along z, metres.</summary>

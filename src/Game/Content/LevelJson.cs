@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -25,10 +26,10 @@ public sealed class LevelJson
         Problems = problems;
     }
 
-    public void Problem(string where, string what) => Problems.Add(where == null ? $"{File}: {what}" : $"{File}: {where}: {what}");
+    public void Problem(string? where, string what) => Problems.Add(where == null ? $"{File}: {what}" : $"{File}: {where}: {what}");
 
     /// <summary>The "levels" array of a level file's text; null (with the problem) when the file is not one.</summary>
-    public JsonElement[] Levels(string text)
+    public JsonElement[]? Levels(string text)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -68,7 +69,8 @@ public sealed class LevelJson
 
     private static bool Get(JsonElement o, string name, out JsonElement v) => o.TryGetProperty(name, out v) && v.ValueKind != JsonValueKind.Null;
 
-    public string Text(JsonElement o, string name, string where, string fallback = null, bool required = false)
+    [return: NotNullIfNotNull(nameof(fallback))]
+    public string? Text(JsonElement o, string name, string where, string? fallback = null, bool required = false)
     {
         if (!Get(o, name, out var v))
         {
@@ -76,7 +78,7 @@ public sealed class LevelJson
             return fallback;
         }
         if (v.ValueKind != JsonValueKind.String) { Problem(where, name + " must be text"); return fallback; }
-        string s = v.GetString();
+        string s = v.GetString() ?? "";
         if (required && string.IsNullOrWhiteSpace(s)) Problem(where, name + " must not be empty");
         return s;
     }
@@ -177,7 +179,7 @@ public sealed class LevelJson
     }
 
     /// <summary>Reads a level file of the folder; null (with the problem) when it cannot be read.</summary>
-    public string ReadFile(string path)
+    public string? ReadFile(string path)
     {
         try
         {
@@ -206,32 +208,33 @@ public sealed class LevelSource
     public static string BuiltInDirectory => Path.Combine(AppContext.BaseDirectory, "Content", BuiltInFolder);
 
     /// <summary>The pack folder of this world, or null for the built-in levels.</summary>
-    public string Directory;
+    public string? Directory;
 
-    private static readonly Dictionary<(string Dir, string File), object> Loaded = new();
+    private static readonly Dictionary<(string Dir, string File), object?> Loaded = new();
     private static readonly object Gate = new();
 
     /// <summary>Makes the world play the pack in <paramref name="directory"/> (null: the built-in levels).</summary>
-    public static void Use(Farm.Engine.World world, string directory) => world.State<LevelSource>().Directory = directory;
+    public static void Use(Farm.Engine.World world, string? directory) => world.State<LevelSource>().Directory = directory;
 
-    public static string DirectoryOf(Farm.Engine.World world) => world?.State<LevelSource>().Directory;
+    public static string? DirectoryOf(Farm.Engine.World? world) => world?.State<LevelSource>().Directory;
 
     /// <summary>
-    /// The table of one family file for the running world, read with <paramref name="read"/> the
-    /// first time. A pack's file that is missing or bad gives the built-in table (its problems
-    /// were told when the pack was chosen); a bad built-in file stops with its problems.
+    /// The table of one family file for <paramref name="world"/> (null: the built-in levels), read
+    /// with <paramref name="read"/> the first time. A pack's file that is missing or bad gives the
+    /// built-in table (its problems were told when the pack was chosen); a bad built-in file stops
+    /// with its problems.
     /// </summary>
-    public static T Table<T>(string file, Func<string, List<string>, T> read) where T : class
+    public static T Table<T>(Farm.Engine.World? world, string file, Func<string, List<string>, T?> read) where T : class
     {
-        string dir = DirectoryOf(Farm.Engine.World.Current);
+        string? dir = DirectoryOf(world);
         lock (Gate)
         {
             if (dir != null)
             {
-                if (Loaded.TryGetValue((dir, file), out var t)) return (T)t ?? BuiltIn(file, read);
+                if (Loaded.TryGetValue((dir, file), out var t)) return (T?)t ?? BuiltIn(file, read);
                 var problems = new List<string>();
                 string path = Path.Combine(dir, file);
-                T table = System.IO.File.Exists(path) ? read(path, problems) : null;
+                T? table = System.IO.File.Exists(path) ? read(path, problems) : null;
                 if (problems.Count > 0) table = null;
                 Loaded[(dir, file)] = table;
                 if (table != null) return table;
@@ -240,13 +243,13 @@ public sealed class LevelSource
         }
     }
 
-    private static T BuiltIn<T>(string file, Func<string, List<string>, T> read) where T : class
+    private static T BuiltIn<T>(string file, Func<string, List<string>, T?> read) where T : class
     {
         string dir = BuiltInDirectory;
-        if (Loaded.TryGetValue((dir, file), out var t)) return (T)t;
+        if (Loaded.TryGetValue((dir, file), out var t) && t != null) return (T)t;
         var problems = new List<string>();
         var table = read(Path.Combine(dir, file), problems);
-        if (problems.Count > 0) throw new InvalidDataException("The built-in levels are not sound:\n" + string.Join("\n", problems));
+        if (problems.Count > 0 || table == null) throw new InvalidDataException("The built-in levels are not sound:\n" + string.Join("\n", problems));
         Loaded[(dir, file)] = table;
         return table;
     }

@@ -21,13 +21,14 @@ public static class Sounds
     public static readonly AudioClip Cut = new("cut", 0.3f, sr => Noise(sr, 0.3f, 0.3f, 23, decay: 12));
     /// <summary>A bright fanfare for a finished level.</summary>
     public static readonly AudioClip Fanfare = new("fanfare", 1.6f, sr => Notes(sr, new[] { 392f, 523f, 659f, 784f, 659f, 784f, 1047f, 1047f }, 0.2f, 0.5f));
-    public static readonly AudioClip MenuMusic = new("menu music", 8f, sr => Melody(sr, MenuTune, 0.25f, 0.22f));
-    public static readonly AudioClip LevelMusic = new("level music", 8f, sr => Melody(sr, FieldTune, 0.25f, 0.16f));
 
+    // the tunes stand before the music made from them: static fields are set in order
     private static readonly float[] MenuTune = { 392, 440, 494, 587, 494, 440, 392, 330, 349, 392, 440, 392, 349, 330, 294, 330,
         392, 440, 494, 587, 659, 587, 494, 440, 392, 330, 294, 330, 392, 392, 0, 0 };
     private static readonly float[] FieldTune = { 262, 330, 392, 330, 349, 440, 523, 440, 392, 494, 587, 494, 523, 392, 330, 262,
         294, 349, 440, 349, 330, 392, 494, 392, 349, 440, 523, 440, 392, 330, 262, 0 };
+    public static readonly AudioClip MenuMusic = new("menu music", 8f, sr => Melody(sr, MenuTune, 0.25f, 0.22f));
+    public static readonly AudioClip LevelMusic = new("level music", 8f, sr => Melody(sr, FieldTune, 0.25f, 0.16f));
 
     private static float[] Tone(int sr, float seconds, float hz, float vol, float decay)
     {
@@ -47,7 +48,7 @@ public static class Sounds
         for (int i = 0; i < s.Length; i++)
         {
             float k = i / (float)s.Length;
-            phase += 2 * MathF.PI * (from + (to - from) * k) / sr;
+            phase += 2 * MathF.PI * float.Lerp(from, to, k) / sr;
             s[i] = MathF.Sin(phase) * vol * (1 - k);
         }
         return s;

@@ -7,14 +7,14 @@ namespace Farm.Game.Content;
 public sealed class TractorModel
 {
     /// <summary>Name of the shop's display object; "item" + this name is the ownership flag.</summary>
-    public string ObjectName;
-    public string Title;
-    public string Tagline;
+    public required string ObjectName;
+    public required string Title;
+    public required string Tagline;
     public int Price;
     /// <summary>Fill of the three stats bars, 0 to 1.</summary>
     public float Power, Speed, Grip;
     /// <summary>Shape, paint, trim and drive for the tractor builder.</summary>
-    public TractorStyle Style;
+    public required TractorStyle Style;
 
     /// <summary>The paint of the bonnet, cab roof and mudguards.</summary>
     public Material Body => Style.Body;

@@ -152,8 +152,7 @@ public static class DemoScene
 
         var counter = canvas.Object.Add<DemoCounter>();
         counter.Label = label;
-        counter.Sound = canvas.Object.Add<SoundSource>();
-        counter.Sound.Clip = Sounds.Click;
+        counter.Sound = Builder.AddSound(canvas.Object, Sounds.Click);
         UiKit.Button(canvas.Object, "PressMe", "Press me", UiKit.BottomRight, new Vector2(-180, -60), new Vector2(300, 76), counter.Press);
         var weather = UiKit.Button(canvas.Object, "Weather", "Weather: clear", UiKit.TopRight, new Vector2(-150, 50), new Vector2(260, 60), null, Theme.Blue, 24);
         weather.OnPress.Add(() => DemoCounter.CycleWeather(world, weather), "CycleWeather");
@@ -173,7 +172,7 @@ public sealed class DemoMover : Script
 {
     public float Radius = 12f;
     public float AngularSpeed = 0.5f;
-    public UiImage Lap, Dial;
+    public UiImage? Lap, Dial;
     // the cart starts across the yard from the gate
     private float _angle = MathF.PI;
 
@@ -197,8 +196,8 @@ public sealed class DemoMover : Script
 /// <summary>Counts bodies passing through its trigger and flashes the gate beam.</summary>
 public sealed class DemoGate : Script
 {
-    public Label Label;
-    public MeshRenderer Beam;
+    public Label? Label;
+    public MeshRenderer? Beam;
     public int Passes;
     private static readonly Material Flash = new("gate flash", Rgba.Hex(0x3fe07a)) { Emission = 1f };
 
@@ -222,8 +221,8 @@ public sealed class DemoGate : Script
 /// <summary>The button's counter; the label text is built only when the count changes.</summary>
 public sealed class DemoCounter : Script
 {
-    public Label Label;
-    public SoundSource Sound;
+    public Label? Label;
+    public SoundSource? Sound;
     public int Count;
 
     public void Press()

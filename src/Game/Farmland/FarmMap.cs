@@ -23,7 +23,7 @@ public sealed class FarmMap : Script
     public Vector3 TargetPoint;
     public Key ToggleKey = Key.M;
 
-    public UiImage Pointer, TargetDot, TargetRing;
+    public UiImage Pointer = null!, TargetDot = null!, TargetRing = null!;
     /// <summary>The dots that draw the way to the target, and the index of the way each stands at.</summary>
     public UiImage[] RouteDots = Array.Empty<UiImage>();
     private readonly int[] _dotIndex = new int[RouteDotCount];
@@ -41,7 +41,7 @@ public sealed class FarmMap : Script
     /// <summary>Where the pointer stands, as a fraction of the map (0,0 top left); for tests and automation.</summary>
     public Vector2 PointerAt => Pointer.Anchor;
 
-    private UiElement _frame;
+    private UiElement _frame = null!;
     private readonly List<(UiElement Element, Vector2 WorldSize)> _scaled = new();
     private int _highlighted = -2;
     private float _pulse;
@@ -53,7 +53,7 @@ public sealed class FarmMap : Script
         new(Math.Clamp((p.X + HalfExtent) / (2 * HalfExtent), 0f, 1f), Math.Clamp((HalfExtent - p.Z) / (2 * HalfExtent), 0f, 1f));
 
     /// <summary>Screen turn of the pointer for a heading, degrees clockwise from pointing right (east).</summary>
-    public static float HeadingDegrees(Vector3 forward) => MathF.Atan2(-forward.Z, forward.X) * MathUtil.Rad2Deg;
+    public static float HeadingDegrees(Vector3 forward) => float.RadiansToDegrees(MathF.Atan2(-forward.Z, forward.X));
 
     /// <summary>Builds the map under a canvas (or any element) and returns its script.</summary>
     public static FarmMap Build(SceneObject canvas, string name = "FarmMap")
@@ -179,7 +179,7 @@ public sealed class FarmMap : Script
 
     protected override void Created()
     {
-        _frame ??= Object.Get<UiElement>();
+        _frame ??= Object.Get<UiElement>() ?? throw new InvalidOperationException("the farm map stands on a canvas element");
     }
 
     protected override void Frame()
@@ -189,12 +189,12 @@ public sealed class FarmMap : Script
 
     protected override void AfterFrame()
     {
-        Transform player = null;
+        Transform? player = null;
         for (int i = 0; i < Players.Length; i++)
             if (Players[i] != null && Players[i].Object.ActiveInHierarchy) { player = Players[i]; break; }
         bool showPlayer = player != null;
         if (Pointer.Enabled != showPlayer) Pointer.Enabled = showPlayer;
-        if (showPlayer)
+        if (player != null)
         {
             Pointer.Anchor = ToMap(player.Position);
             var f = player.Forward;

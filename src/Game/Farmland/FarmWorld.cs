@@ -58,10 +58,7 @@ public static class FarmWorld
     private static void Ground(SceneObject root)
     {
         var g = root.CreateChild("Ground");
-        var mr = g.Add<MeshRenderer>();
-        mr.Shape = MeshShape.Box;
-        mr.Material = Palette.Grass;
-        mr.Size = new Vector3(420, 1, 420);
+        var mr = Builder.AddMesh(g, MeshShape.Box, Palette.Grass, new Vector3(420, 1, 420));
         mr.Offset = new Vector3(0, -0.5f, 0);
         mr.CastsShadow = false;
         var col = g.Add<BoxCollider>();
@@ -134,7 +131,7 @@ public static class FarmWorld
         float len = d.Length();
         if (len < 0.5f) return;
         var dir = d / len;
-        float yaw = MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
+        float yaw = float.RadiansToDegrees(MathF.Atan2(dir.X, dir.Z));
         var run = parent.CreateChild("Fence run");
         var mid = (a + b) / 2;
         run.Transform.Position = mid;
@@ -283,7 +280,7 @@ public static class FarmWorld
             var p = new Vector3(Builder.Spread(rand, FarmLandmarks.Extent - 6), 0, Builder.Spread(rand, FarmLandmarks.Extent - 6));
             if (!Clear(p, 4)) continue;
             float s = Builder.Vary(rand, 0.8f, 1.4f);
-            var r = Mesh(rocks, "Rock", MeshShape.Sphere, Palette.Rock, p + new Vector3(0, 0.3f * s, 0), new Vector3(1.6f, 1.0f, 1.3f) * s, (float)rand.NextDouble() * 360);
+            var r = Mesh(rocks, "Rock", MeshShape.Sphere, Palette.Rock, p + new Vector3(0, 0.3f * s, 0), new Vector3(1.6f, 1.0f, 1.3f) * s, Builder.Vary(rand, 0, 360));
             var c = Smooth(r.Object.Add<BoxCollider>());
             c.Size = new Vector3(1.3f, 0.9f, 1.0f) * s;
             placed++;
@@ -301,7 +298,7 @@ public static class FarmWorld
             float r = Builder.Vary(rand, FarmLandmarks.Extent + 24, 8);
             var p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             float w = Builder.Vary(rand, 34, 16), h = Builder.Vary(rand, 10, 12);
-            Mesh(hills, "Hill", MeshShape.Sphere, i % 3 == 0 ? Palette.GrassDark : Palette.Hill, p, new Vector3(w, h * 2, w * 0.8f), a * MathUtil.Rad2Deg);
+            Mesh(hills, "Hill", MeshShape.Sphere, i % 3 == 0 ? Palette.GrassDark : Palette.Hill, p, new Vector3(w, h * 2, w * 0.8f), float.RadiansToDegrees(a));
         }
         // the walls the hills stand for: four long banks at the edge
         var bank = new Vector3(2 * FarmLandmarks.Extent + 40, 8, 6);

@@ -13,7 +13,7 @@ namespace Farm.Game.Farmland;
 public sealed class HudClear : Script
 {
     /// <summary>The marker whose target and way point are kept clear.</summary>
-    public TargetMarker Marker;
+    public TargetMarker? Marker;
     /// <summary>The HUD pieces that make way, and where each stands when nothing is under it.</summary>
     public UiElement[] Pieces = Array.Empty<UiElement>();
     private Vector2[] _home = Array.Empty<Vector2>();
@@ -58,11 +58,13 @@ public sealed class HudClear : Script
 
     protected override void AfterFrame()
     {
-        var cam = Marker?.DrawnCamera();
-        bool any = Marker != null && Marker.Current != null && cam != null;
         Vector2 a = default, b = default;
-        bool seeA = any && OnScreen(cam, Marker.Current.Transform.Position + new Vector3(0, 1, 0), out a);
-        bool seeB = any && OnScreen(cam, Marker.Waypoint + new Vector3(0, 1, 0), out b);
+        bool seeA = false, seeB = false;
+        if (Marker is { } marker && marker.DrawnCamera() is { } cam && marker.Current is { } target)
+        {
+            seeA = OnScreen(cam, target.Transform.Position + new Vector3(0, 1, 0), out a);
+            seeB = OnScreen(cam, marker.Waypoint + new Vector3(0, 1, 0), out b);
+        }
         float dt = Time.UnscaledDeltaTime;
         Sliding = false;
         for (int i = 0; i < Pieces.Length; i++)
@@ -113,7 +115,7 @@ public sealed class HudClear : Script
         var d = p - t.Position;
         float z = Vector3.Dot(d, t.Forward);
         if (z < 0.2f) return false;
-        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tanHalf = MathF.Tan(float.DegreesToRadians(cam.FieldOfView * 0.5f));
         float x = Vector3.Dot(d, t.Right) / (z * tanHalf * (w / h));
         float y = Vector3.Dot(d, t.Up) / (z * tanHalf);
         if (MathF.Abs(x) > 1.2f || MathF.Abs(y) > 1.2f) return false;

@@ -39,7 +39,7 @@ public sealed class ReadableSize : Script
 
     protected override void AfterFrame()
     {
-        Camera cam = null;
+        Camera? cam = null;
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].IsActiveAndEnabled && (cam == null || _cameras[i].Depth > cam.Depth)) cam = _cameras[i];
         if (cam == null) return;

@@ -66,15 +66,15 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     /// <summary>While one of these is shown the screen asks to hold E (the pump's gauge).</summary>
     public SceneObject[] HoldPrompts = Array.Empty<SceneObject>();
     /// <summary>The beam over the way point.</summary>
-    public SceneObject Beacon;
+    public SceneObject? Beacon;
     /// <summary>The HUD arrow (an "arrow" image turned toward the beam) and the label under it.</summary>
-    public UiImage Compass;
-    public Label Distance;
+    public UiImage? Compass;
+    public Label? Distance;
     /// <summary>The farm map that shows the target, or null.</summary>
-    public Farm.Game.Farmland.FarmMap Map;
+    public Farm.Game.Farmland.FarmMap? Map;
 
     /// <summary>The target pointed at in the last frame, or null.</summary>
-    public SceneObject Current { get; private set; }
+    public SceneObject? Current { get; private set; }
     /// <summary>Where to head for now: the target itself, or a point before or behind a gate.</summary>
     public Vector3 Waypoint { get; private set; }
     /// <summary>True when <see cref="Waypoint"/> is a gate point rather than the target.</summary>
@@ -82,7 +82,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
 
     protected override void AfterFrame()
     {
-        IDriveAutomation driver = null;
+        IDriveAutomation? driver = null;
         for (int i = 0; i < Drivers.Length; i++)
             if (Drivers[i] is IDriveAutomation d && Drivers[i].IsActiveAndEnabled && d.IsControlled) { driver = d; break; }
         if (driver == null) { Show(null, default, default); return; }
@@ -91,7 +91,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         int here = ZoneOf(body);
         var centre = ((Component)driver).Transform.Position;
         var heading = ((Component)driver).Transform.Forward;
-        SceneObject best = null;
+        SceneObject? best = null;
         float bestCost = float.MaxValue, currentCost = float.MaxValue;
         for (int i = 0; i < list.Length; i++)
         {
@@ -120,12 +120,12 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
 
     /// <summary>The ways found over the farm; built when the first target shows and again for each new one.</summary>
     public readonly FarmRoutes Routes = new();
-    private SceneObject _planned;
+    private SceneObject? _planned;
     private float _plannedClearance;
     private float _replanAt, _recheckAt;
     private bool _gridBuilt;
 
-    private void Show(SceneObject target, Vector3 from, Vector3 over, float clearance = FarmRoutes.TractorClearance)
+    private void Show(SceneObject? target, Vector3 from, Vector3 over, float clearance = FarmRoutes.TractorClearance)
     {
         Current = target;
         bool on = target != null;
@@ -133,7 +133,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         var compass = Compass == null ? null : Compass.Object.Parent ?? Compass.Object;
         if (compass != null && compass.ActiveSelf != on) compass.SetActive(on);
         if (Map != null) Map.HasTarget = on;
-        if (!on) { ViaGate = false; _planned = null; if (Map != null) Map.ClearRoute(); return; }
+        if (target == null) { ViaGate = false; _planned = null; if (Map != null) Map.ClearRoute(); return; }
         var tp = target.Transform.Position;
         float now = (float)Time.UnscaledTime;
         bool fresh = target != _planned || clearance != _plannedClearance || Flat(tp - Routes.Goal) > 1.5f;
@@ -186,14 +186,14 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
 
     // ---- what the screen tells a player, for follow-guide ----
 
-    UiImage IScreenGuide.Arrow => Compass;
-    Label IScreenGuide.Distance => Distance;
+    UiImage? IScreenGuide.Arrow => Compass;
+    Label? IScreenGuide.Distance => Distance;
 
     GuideOutcome IScreenGuide.Outcome =>
         AnyShown(CompletePanels) ? GuideOutcome.Complete : AnyShown(FailPanels) ? GuideOutcome.Failed :
         AnyShown(QuizPanels) ? GuideOutcome.Quiz : GuideOutcome.Playing;
 
-    Button IScreenGuide.AskedButton
+    Button? IScreenGuide.AskedButton
     {
         get
         {
@@ -229,7 +229,7 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     }
 
     /// <summary>Screen turn of the HUD arrow for a way point so far ahead and so far right of the viewer (-90: straight up).</summary>
-    public static float CompassDegrees(float ahead, float right) => MathF.Atan2(-ahead, right) * MathUtil.Rad2Deg;
+    public static float CompassDegrees(float ahead, float right) => float.RadiansToDegrees(MathF.Atan2(-ahead, right));
 
     private readonly List<Camera> _cameras = new();
     private bool _camerasFound;
@@ -245,14 +245,14 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     }
 
     /// <summary>The camera the picture is drawn from: the shown one of highest depth.</summary>
-    public Camera DrawnCamera()
+    public Camera? DrawnCamera()
     {
         if (!_camerasFound)
         {
             _camerasFound = true;
             World.FindAllOfType(_cameras, includeHidden: true);
         }
-        Camera best = null;
+        Camera? best = null;
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].IsActiveAndEnabled && (best == null || _cameras[i].Depth > best.Depth)) best = _cameras[i];
         return best;

@@ -29,27 +29,27 @@ public abstract class ShowButtonWhileInside : Script
 
 public class joint_tractor : ShowButtonWhileInside
 {
-    public SceneObject btnn;
+    public SceneObject btnn = null!;
     protected override SceneObject Shown => btnn;
 }
 
 public class sitting_tarctor : ShowButtonWhileInside
 {
-    public SceneObject btnn;
+    public SceneObject btnn = null!;
     protected override SceneObject Shown => btnn;
 }
 
 public class trc_wo0rk : ShowButtonWhileInside
 {
-    public SceneObject btn;
+    public SceneObject btn = null!;
     protected override SceneObject Shown => btn;
 }
 
 /// <summary>Plays its sound on every entry, then shows the button.</summary>
 public class trigger_point : ShowButtonWhileInside
 {
-    public SoundSource SoundPLay;
-    public SceneObject level1TracrtorOnButton;
+    public SoundSource SoundPLay = null!;
+    public SceneObject level1TracrtorOnButton = null!;
     protected override SceneObject Shown => level1TracrtorOnButton;
     protected override void Entered() => SoundPLay.Play();
 }
@@ -57,6 +57,6 @@ public class trigger_point : ShowButtonWhileInside
 /// <summary>Shows its button on entry and leaves it shown.</summary>
 public class ontrigger_point : Script
 {
-    public SceneObject button;
+    public SceneObject button = null!;
     protected override void TriggerEnter(Collider other) { if (other.Object.Tag == Tags.Player) button.SetActive(true); }
 }

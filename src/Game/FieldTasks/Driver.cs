@@ -8,15 +8,15 @@ namespace Farm.Game.FieldTasks;
 /// <summary>The get-in button: swaps the walking character for the drivable tractor.</summary>
 public class ButtonWorking : Script
 {
-    public Button TractorStart;
-    public SceneObject ThiredPerson;
-    public SceneObject TractorOn;
-    public SceneObject TractorCamerOn;
-    public SceneObject TractorCanvace;
-    public SceneObject DamoTracrtorOff;
-    public SceneObject BlackImageOn;
-    public SceneObject ParticalOff;
-    public SceneObject NextPointON;
+    public Button TractorStart = null!;
+    public SceneObject ThiredPerson = null!;
+    public SceneObject TractorOn = null!;
+    public SceneObject TractorCamerOn = null!;
+    public SceneObject TractorCanvace = null!;
+    public SceneObject DamoTracrtorOff = null!;
+    public SceneObject BlackImageOn = null!;
+    public SceneObject ParticalOff = null!;
+    public SceneObject NextPointON = null!;
 
     protected override void Created() => TractorStart.OnPress.Add(clickTractorStart);
 
@@ -37,8 +37,8 @@ public class ButtonWorking : Script
 /// <summary>Brings the drivable tractor to where the character stands.</summary>
 public class Transforma : Script
 {
-    public SceneObject Player;
-    public SceneObject Tractor;
+    public SceneObject Player = null!;
+    public SceneObject Tractor = null!;
 
     public void Man_To_Tractor()
     {
@@ -52,14 +52,14 @@ public class Transforma : Script
 /// <summary>Places the player at a cutscene's mark when its scene starts and keeps the cursor free.</summary>
 public class transformission : Script
 {
-    public SceneObject Position;
-    public SceneObject player;
-    public SceneObject timeline;
+    public SceneObject Position = null!;
+    public SceneObject? player;
+    public SceneObject timeline = null!;
 
     protected override void Start()
     {
         timeline.SetActive(true);
-        player = World.FindWithTag(Tags.Player);
+        player = World.FindWithTag(Tags.Player) ?? throw new InvalidOperationException("no shown player to place at the cutscene mark");
         player.Transform.Position = Position.Transform.Position;
         player.Transform.Rotation = Position.Transform.Rotation;
     }

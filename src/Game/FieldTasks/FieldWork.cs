@@ -52,7 +52,7 @@ public class FinishLevel : Script
 /// <summary>A finish volume that shows its object and gives 100 "Score" on every entry.</summary>
 public class finish_point : Script
 {
-    public SceneObject mission_complt;
+    public SceneObject mission_complt = null!;
 
     protected override void TriggerEnter(Collider other)
     {
@@ -65,7 +65,7 @@ public class finish_point : Script
 /// <summary>A collectible diamond: sound, 100 "Score", gone.</summary>
 public class Diamond_Pick : Script
 {
-    public SoundSource Diamond_Sound;
+    public SoundSource Diamond_Sound = null!;
 
     protected override void TriggerEnter(Collider other)
     {

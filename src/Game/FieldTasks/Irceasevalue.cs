@@ -10,15 +10,15 @@ namespace Farm.Game.FieldTasks;
 /// </summary>
 public class Irceasevalue : Script
 {
-    public Label IncreaseValue;
+    public Label IncreaseValue = null!;
     public float Increase;
-    public UiImage filler;
-    public SceneObject Done;
-    public SceneObject MissionComplete;
-    public SceneObject Button;
-    public SoundSource sound;
+    public UiImage filler = null!;
+    public SceneObject Done = null!;
+    public SceneObject MissionComplete = null!;
+    public SceneObject Button = null!;
+    public SoundSource sound = null!;
     public bool check;
-    public SceneObject Panel;
+    public SceneObject Panel = null!;
 
     // targets of missions 1 to 10
     private static readonly float[] Targets = { 40, 45, 50, 55, 30, 45, 40, 50, 45, 55 };

@@ -9,7 +9,7 @@ namespace Farm.Game.FieldTasks;
 /// </summary>
 public class PlayerHandler : Script
 {
-    public Transform playerCamera;
+    public Transform playerCamera = null!;
     public float rayCastDistance;
     public int detectionLayerMask;
     private RaycastHit hit;
@@ -17,18 +17,18 @@ public class PlayerHandler : Script
 
     private sealed class Probes
     {
-        public PlayerHandler Instance;
+        public PlayerHandler? Instance;
         public readonly List<PlayerHandler> Live = new();
     }
 
-    private static Probes Here => World.Current.State<Probes>();
-
-    /// <summary>The probe of the scene: the stored one while it lives, else the first shown one.</summary>
-    public static PlayerHandler Instance
+    /// <summary>The probe of the scene of the world running on this thread (for callers that hold no
+    /// world): the stored one while it lives, else the first shown one.</summary>
+    public static PlayerHandler? Instance
     {
         get
         {
-            var here = Here;
+            var here = World.Current?.State<Probes>();
+            if (here == null) return null;
             if (here.Instance == null || here.Instance._gone)
             {
                 here.Instance = null;

@@ -7,7 +7,7 @@ namespace Farm.Game.FieldTasks;
 /// <summary>Plays its sound from the start whenever the player enters its volume.</summary>
 public class TriggerSoundPlay : Script
 {
-    public SoundSource TriggerSound;
+    public SoundSource TriggerSound = null!;
 
     protected override void TriggerEnter(Collider other)
     {
@@ -47,15 +47,16 @@ public class SoundPlayTime : Script
     public float loopTime;
     public float loopWaitTime;
     public bool flag;
-    public AudioClip sound01;
-    public SoundSource audioSource;
+    public AudioClip sound01 = null!;
+    /// <summary>The object's own sound source, found in <see cref="Start"/> (which fails without one).</summary>
+    public SoundSource audioSource = null!;
 
     public SoundPlayTime() { waitTime = 1.0f; }
 
     protected override void Start()
     {
         loopTime = loopWaitTime;
-        audioSource = Object.Get<SoundSource>();
+        audioSource = Object.Get<SoundSource>() ?? throw new InvalidOperationException(Object.Name + " plays a timed sound without a sound source");
         audioSource.PlayOnEnable = playOnAwake;
         if (audioSource.PlayOnEnable)
         {
@@ -91,7 +92,7 @@ public class SoundPlayTime : Script
 /// <summary>Jitters its camera around the captured local position while enabled.</summary>
 public class CameraShake : Script
 {
-    public Transform cameraTransform;
+    public Transform cameraTransform = null!;
     public Vector3 orignalCameraPos;
     public float shakeDuration;
     public float shakeAmount;

@@ -8,7 +8,7 @@ namespace Farm.Game.FieldTasks;
 /// <summary>Shows its image 2.2 s after <see cref="Starta"/>.</summary>
 public class blackimageon : Script
 {
-    public SceneObject img;
+    public SceneObject img = null!;
     public void Starta() => Invoke(nameof(la), 2.2f);
     public void la() => img.SetActive(true);
 }
@@ -16,7 +16,7 @@ public class blackimageon : Script
 /// <summary>Hides its bottle 1 s after <see cref="Ofthis"/>.</summary>
 public class disable : Script
 {
-    public SceneObject bottle;
+    public SceneObject bottle = null!;
     public void Ofthis() => Invoke(nameof(late), 1f);
     public void late() => bottle.SetActive(false);
 }
@@ -43,9 +43,9 @@ public class image_off : Script
 /// <summary>One second after the scene starts: swaps car for car1, hides the pipe and itself.</summary>
 public class newoff : Script
 {
-    public SceneObject car;
-    public SceneObject car1;
-    public SceneObject pipe;
+    public SceneObject car = null!;
+    public SceneObject car1 = null!;
+    public SceneObject pipe = null!;
 
     protected override void Start() => Invoke(nameof(late), 1f);
 

@@ -10,14 +10,14 @@ namespace Farm.Game.Fireworks;
 /// </summary>
 public sealed class FireworkShell : Script
 {
-    public Rigidbody Body;
-    public ParticleEmitter Trail;
+    public Rigidbody? Body;
+    public ParticleEmitter? Trail;
     /// <summary>The sky's burst emitters, one per colour; they outlive the rocket.</summary>
-    public ParticleEmitter[] Bursts;
+    public ParticleEmitter[]? Bursts;
     public int Colour;
     public int Sparks = 300;
     /// <summary>The camera that looks up at the show (may be absent).</summary>
-    public SkyWatch Watch;
+    public SkyWatch? Watch;
     /// <summary>Bursts once the climb slows to this (m/s), or at the latest after <see cref="Fuse"/> seconds.</summary>
     public float BurstSpeed = 4f, Fuse = 2.2f;
 
@@ -64,8 +64,8 @@ public sealed class BurnOut : Script
 /// <summary>"3 / 5" on the HUD: the fireworks set off against the level's target, rebuilt only when either changes.</summary>
 public sealed class FireCountLabel : Script
 {
-    public Label Text;
-    public UiImage Fill;
+    public Label? Text;
+    public UiImage? Fill;
     private int _count = int.MinValue, _target = int.MinValue;
 
     protected override void Frame()
@@ -84,7 +84,7 @@ public sealed class FireCountLabel : Script
 /// <summary>The skip-level reward: passes the level the way its Next would, with the game running again.</summary>
 public sealed class LevelPass : Script
 {
-    public game_hanfdler_fireworks Controller;
+    public game_hanfdler_fireworks Controller = null!;
     public FireworkFamily Family;
 
     public void Pass()
@@ -105,7 +105,7 @@ public sealed class LevelPass : Script
 /// </summary>
 public sealed class SkyWatch : Script
 {
-    public Farm.Packages.CharacterKit.FollowCamera Follow;
+    public Farm.Packages.CharacterKit.FollowCamera? Follow;
     public float LookUpHeight = 7.5f, LookUpDistance = 11f, LookUpCameraHeight = 1.4f;
     public float Seconds = 4.5f;
 
@@ -140,8 +140,8 @@ public sealed class SkyWatch : Script
         if (_blend == want) return;
         _blend = Math.Clamp(_blend + MathF.Sign(want - _blend) * dt * 1.6f, 0f, 1f);
         float t = _blend * _blend * (3 - 2 * _blend);
-        Follow.LookHeight = _baseLook + (LookUpHeight - _baseLook) * t;
-        Follow.Distance = _baseDistance + (LookUpDistance - _baseDistance) * t;
-        Follow.Height = _baseHeight + (LookUpCameraHeight - _baseHeight) * t;
+        Follow.LookHeight = float.Lerp(_baseLook, LookUpHeight, t);
+        Follow.Distance = float.Lerp(_baseDistance, LookUpDistance, t);
+        Follow.Height = float.Lerp(_baseHeight, LookUpCameraHeight, t);
     }
 }

@@ -13,14 +13,14 @@ public static class FireworkLevelFile
 {
     public static string FileName(FireworkFamily family) => FireworkFamilies.Of(family).RunFamily + ".json";
 
-    public static FireworkLevel[] Read(FireworkFamily family, string path, List<string> problems)
+    public static FireworkLevel[]? Read(FireworkFamily family, string path, List<string> problems)
     {
         var json = new LevelJson(Path.GetFileName(path), problems);
-        string text = json.ReadFile(path);
+        string? text = json.ReadFile(path);
         return text == null ? null : Parse(family, text, json);
     }
 
-    public static FireworkLevel[] Parse(FireworkFamily family, string text, LevelJson json)
+    public static FireworkLevel[]? Parse(FireworkFamily family, string text, LevelJson json)
     {
         int before = json.Problems.Count;
         var items = json.Levels(text);
@@ -34,8 +34,8 @@ public static class FireworkLevelFile
             int number = json.Whole(o, "number", at, n, true, 1);
             if (number != n) json.Problem(at, string.Create(CultureInfo.InvariantCulture, $"number must be {n} (the levels go in order)"));
             string title = json.Text(o, "title", at, "", true);
-            string siteName = json.Text(o, "site", at, null, true);
-            string mix = json.Text(o, "mix", at, null, true);
+            string? siteName = json.Text(o, "site", at, null, true);
+            string? mix = json.Text(o, "mix", at, null, true);
             float par = json.Number(o, "par", at, 0, true, 0, 24 * 3600, above: true);
             var site = Array.Find(FireworkLevels.Sites, s => s.Name == siteName);
             if (siteName != null && site == null)

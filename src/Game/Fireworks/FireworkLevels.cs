@@ -1,3 +1,4 @@
+using Farm.Engine;
 using System.Globalization;
 using Farm.Game.Content;
 using System.Numerics;
@@ -34,7 +35,7 @@ public sealed record FireworkSite(string Name, Vector3 Start, Vector3 Axis, Vect
 {
     public Vector3 Lateral => new(Inward.Z, 0, -Inward.X);
     public Vector3 At(float forward, float lateral) => Axis + Inward * forward + Lateral * lateral;
-    public float StartYaw => MathF.Atan2(Inward.X, Inward.Z) * 180f / MathF.PI;
+    public float StartYaw => float.RadiansToDegrees(MathF.Atan2(Inward.X, Inward.Z));
 }
 
 /// <summary>One target of a level, placed.</summary>
@@ -45,9 +46,9 @@ public sealed class FireworkLevel
 {
     public FireworkFamily Family;
     public int Number;
-    public string Title;
-    public FireworkSite Site;
-    public FireworkTarget[] Targets;
+    public string Title = "";
+    public FireworkSite Site = null!;
+    public FireworkTarget[] Targets = null!;
     /// <summary>Fire bombs in the chute of a pen level.</summary>
     public int Bombs;
     /// <summary>Seconds a good run takes (three stars at or under it).</summary>
@@ -91,7 +92,7 @@ public sealed class FireworkLevel
 /// b moored balloon, D rocket in a pen under a bomb chute, d charge in a pen, p balloon from the
 /// pad, o rocket in a shed behind a door.
 /// </summary>
-public static class FireworkLevels
+public static partial class FireworkLevels
 {
     public static readonly FireworkSite[] Sites = BuildSites();
 
@@ -115,16 +116,19 @@ public static class FireworkLevels
         return list.ToArray();
     }
 
-    /// <summary>The levels of each family from the running world's level files ("night.json", "rain.json", "snow.json"), read and checked once.</summary>
+    /// <summary>The levels of each family of the world running on this thread, for callers that hold no world (tests, tools).</summary>
     public static FireworkLevel[] Night => Of(FireworkFamily.Night);
     public static FireworkLevel[] Rain => Of(FireworkFamily.Rain);
     public static FireworkLevel[] Snow => Of(FireworkFamily.Snow);
 
-    public static FireworkLevel[] Of(FireworkFamily family) => family switch
+    public static FireworkLevel[] Of(FireworkFamily family) => Of(family, World.Current);
+
+    /// <summary>The levels of a family <paramref name="world"/> plays ("night.json", "rain.json", "snow.json" of its level files), read and checked once.</summary>
+    public static FireworkLevel[] Of(FireworkFamily family, World? world) => family switch
     {
-        FireworkFamily.Night => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Night), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Night, path, problems)),
-        FireworkFamily.Rain => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Rain), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Rain, path, problems)),
-        _ => LevelSource.Table(FireworkLevelFile.FileName(FireworkFamily.Snow), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Snow, path, problems)),
+        FireworkFamily.Night => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Night), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Night, path, problems)),
+        FireworkFamily.Rain => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Rain), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Rain, path, problems)),
+        _ => LevelSource.Table(world, FireworkLevelFile.FileName(FireworkFamily.Snow), (path, problems) => FireworkLevelFile.Read(FireworkFamily.Snow, path, problems)),
     };
 
     /// <summary>Lays a mix out on a site: path targets zig-zag up the middle, pens, pads and sheds stand to the sides.</summary>
@@ -174,32 +178,4 @@ public static class FireworkLevels
         TargetKind.PadBalloon => "Pad balloon",
         _ => "Shed rocket",
     };
-
-    /// <summary>Rejects a level that could not be played, naming the level and the fault.</summary>
-    public static void Check(FireworkLevel level)
-    {
-        string who = $"{level.Family} level {level.Number} \"{level.Title}\"";
-        if (level.Targets.Length == 0) throw new InvalidDataException($"{who}: nothing to set off");
-        int chutes = 0, pads = 0, sheds = 0;
-        foreach (var t in level.Targets)
-        {
-            if (t.Kind is TargetKind.PenRocket or TargetKind.PenCharge) chutes++;
-            if (t.Kind == TargetKind.ShedRocket) sheds++;
-            if (t.Kind == TargetKind.PadBalloon) pads++;
-            bool aside = t.Kind is TargetKind.PenRocket or TargetKind.PenCharge or TargetKind.PadBalloon or TargetKind.ShedRocket;
-            if (aside && !level.Site.Roomy) throw new InvalidDataException($"{who}: {t.Name} needs room beside the path, and {level.Site.Name} has none");
-            var rel = t.At - level.Site.Axis;
-            float fwd = Vector3.Dot(rel, level.Site.Inward), lat = MathF.Abs(Vector3.Dot(rel, level.Site.Lateral));
-            if (fwd < 0 || fwd > level.Site.Depth || lat > level.Site.HalfWidth)
-                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{who}: {t.Name} at ({t.At.X:0.#}, {t.At.Z:0.#}) lies outside {level.Site.Name}"));
-        }
-        if (chutes > 1) throw new InvalidDataException($"{who}: one bomb chute a level, not {chutes}");
-        if (chutes > level.Bombs) throw new InvalidDataException($"{who}: {chutes} pens but {level.Bombs} bombs");
-        if (sheds > 1) throw new InvalidDataException($"{who}: one shed a level, not {sheds}");
-        if (pads > 1) throw new InvalidDataException($"{who}: one balloon pad a level (each balloon it gives is one letter), not {pads}");
-        for (int i = 0; i < level.Targets.Length; i++)
-            for (int k = i + 1; k < level.Targets.Length; k++)
-                if (Vector3.Distance(level.Targets[i].At, level.Targets[k].At) < 3.5f)
-                    throw new InvalidDataException($"{who}: {level.Targets[i].Name} and {level.Targets[k].Name} stand too close together");
-    }
 }

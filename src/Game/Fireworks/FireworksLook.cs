@@ -131,11 +131,7 @@ public static class FireworksLook
     {
         var o = parent.CreateChild(name);
         o.Transform.Position = at;
-        var mr = o.Add<MeshRenderer>();
-        mr.Shape = MeshShape.Cylinder;
-        mr.Material = mat;
-        mr.Size = size;
-        mr.CastsShadow = false;
+        Builder.AddMesh(o, MeshShape.Cylinder, mat, size).CastsShadow = false;
     }
 
     /// <summary>Puddles on the roads and the field tracks, catching the light.</summary>
@@ -175,11 +171,7 @@ public static class FireworksLook
                 if (r.Material == Palette.Trunk) continue;
                 var cap = t.CreateChild("Snow cap");
                 cap.Transform.Position = r.Transform.Position + new Vector3(0, r.Size.Y * 0.32f, 0);
-                var mr = cap.Add<MeshRenderer>();
-                mr.Shape = r.Shape;
-                mr.Material = FireworksPalette.SnowGround;
-                mr.Size = new Vector3(r.Size.X * 0.8f, r.Size.Y * 0.42f, r.Size.Z * 0.8f);
-                mr.CastsShadow = false;
+                Builder.AddMesh(cap, r.Shape, FireworksPalette.SnowGround, new Vector3(r.Size.X * 0.8f, r.Size.Y * 0.42f, r.Size.Z * 0.8f)).CastsShadow = false;
                 break;
             }
         }
@@ -198,13 +190,7 @@ public static class FireworksLook
             post.Transform.Position = at;
             Mesh(post, MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 2.6f, 0), new Vector3(0.18f, 5.2f, 0.18f));
             Mesh(post, MeshShape.Box, Palette.MetalDark, new Vector3(0, 5.25f, 0.35f), new Vector3(0.16f, 0.12f, 0.8f));
-            var head = post.CreateChild("Lamp");
-            head.Transform.LocalPosition = new Vector3(0, 5.05f, 0.7f);
-            var glow = head.Add<MeshRenderer>();
-            glow.Shape = MeshShape.Sphere;
-            glow.Material = FireworksPalette.LampGlow;
-            glow.Size = new Vector3(0.45f, 0.35f, 0.45f);
-            glow.CastsShadow = false;
+            var head = Builder.MeshChild(post, "Lamp", MeshShape.Sphere, FireworksPalette.LampGlow, new Vector3(0, 5.05f, 0.7f), new Vector3(0.45f, 0.35f, 0.45f), false).Object;
             var light = head.Add<Light>();
             light.Kind = LightKind.Point;
             light.Color = Rgba.Hex(0xffd590);
@@ -228,20 +214,8 @@ public static class FireworksLook
             var post = lamps.CreateChild("Gate lamp");
             post.Transform.Position = gate + side;
             Mesh(post, MeshShape.Cylinder, Palette.MetalDark, new Vector3(0, 1.9f, 0), new Vector3(0.14f, 3.8f, 0.14f));
-            var head = post.CreateChild("Lamp");
-            head.Transform.LocalPosition = new Vector3(0, 3.9f, 0);
-            var glow = head.Add<MeshRenderer>();
-            glow.Shape = MeshShape.Sphere;
-            glow.Material = FireworksPalette.LampGlow;
-            glow.Size = new Vector3(0.4f, 0.4f, 0.4f);
-            glow.CastsShadow = false;
-            var light = post.CreateChild("Light pool");
-            light.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
-            var mr = light.Add<MeshRenderer>();
-            mr.Shape = MeshShape.Cylinder;
-            mr.Material = pool;
-            mr.Size = new Vector3(6f, 0.02f, 6f);
-            mr.CastsShadow = false;
+            Builder.MeshChild(post, "Lamp", MeshShape.Sphere, FireworksPalette.LampGlow, new Vector3(0, 3.9f, 0), new Vector3(0.4f, 0.4f, 0.4f), false);
+            Builder.MeshChild(post, "Light pool", MeshShape.Cylinder, pool, new Vector3(0, 0.04f, 0), new Vector3(6f, 0.02f, 6f), false);
             var col = post.Add<BoxCollider>();
             col.Size = new Vector3(0.25f, 3.8f, 0.25f);
             col.Center = new Vector3(0, 1.9f, 0);

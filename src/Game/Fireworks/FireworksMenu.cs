@@ -18,10 +18,10 @@ public class FireworkLevelList : Script
 {
     public FireworkFamily Family;
     /// <summary>The level buttons, level number − 1 = position; child 1 of each is its lock.</summary>
-    public SceneObject[] levels;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
     public string LoadingScene = SceneNames.CarLoading;
 
-    private FamilyKeys Keys => FireworkFamilies.Of(Family);
+    private FamilyKeys Saved => FireworkFamilies.Of(Family);
 
     // the list is scanned each time it opens, so it shows what the store holds now
     protected override void OnEnabled() => Rescan();
@@ -30,7 +30,7 @@ public class FireworkLevelList : Script
     public void Rescan()
     {
         int next = 0;
-        var opened = LevelLocks.Scan(Prefs, levels, levels.Length, ref next, Keys.FlagPrefix);
+        var opened = LevelLocks.Scan(Prefs, levels, levels.Length, ref next, Saved.Levels.Done);
         if (opened != null) LevelLocks.Overlay(opened).SetActive(false);
     }
 
@@ -40,7 +40,7 @@ public class FireworkLevelList : Script
     {
         if (!IsUnlocked(level)) return;
         FireworkFamilies.Choose(Prefs, Family);
-        Prefs.SetInt(Keys.CurrentKey, level);
+        Saved.Levels.Current.Set(Prefs, level);
         Scenes.Load(LoadingScene);
     }
 
@@ -60,8 +60,7 @@ public static class FireworksMenu
     /// <summary>The three family buttons on the menu's right side and their hidden level lists.</summary>
     public static void Build(World w, SceneObject canvas)
     {
-        var click = canvas.Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(canvas, Sounds.Click);
         var families = new[] { (FireworkFamily.Night, "Night", NightColour, -362f), (FireworkFamily.Rain, "Rain", RainColour, -240f), (FireworkFamily.Snow, "Snow", SnowColour, -118f) };
         foreach (var (family, caption, colour, x) in families)
         {
@@ -75,7 +74,7 @@ public static class FireworksMenu
     private static SceneObject LevelList(World w, FireworkFamily family, Rgba colour, SoundSource click)
     {
         var f = FireworkFamilies.Of(family);
-        int count = FireworkLevels.Of(family).Length;
+        int count = FireworkLevels.Of(family, w).Length;
         // a canvas of its own over the menu's
         var root = UiKit.Canvas(w, f.Title + " Levels", 5).Object;
         var cover = UiKit.Cover(root, "Shade");
@@ -94,16 +93,17 @@ public static class FireworksMenu
         const int columns = 8;
         int rows = (count + columns - 1) / columns;
         var levels = new SceneObject[count];
+        var bests = new SceneObject[count];
         for (int i = 0; i < count; i++)
         {
             int col = i % columns, row = i / columns;
             var pos = new Vector2((col - (columns - 1) / 2f) * 122, -40 + (row - (rows - 1) / 2f) * 104);
-            levels[i] = LevelButton(k, i + 1, pos, colour, screen, click);
+            levels[i] = LevelButton(k, i + 1, pos, colour, screen, click, out bests[i]);
         }
         screen.levels = levels;
         var badges = k.Add<LevelBestBadges>();
         badges.Family = f.RunFamily;
-        badges.Badges = Array.ConvertAll(levels, b => b.FindChild(LevelBestBadges.BadgeName));
+        badges.Badges = bests;
 
         var back = UiKit.Button(k, "Back", "Back", UiKit.BottomLeft, new Vector2(110, -50), new Vector2(170, 64), null, Theme.Red, 28);
         back.OnPress.Add(click.Play, "click");
@@ -121,8 +121,8 @@ public static class FireworksMenu
         return root;
     }
 
-    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked).</summary>
-    private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Rgba colour, FireworkLevelList screen, SoundSource click)
+    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked); <paramref name="best"/> its best-run badge.</summary>
+    private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Rgba colour, FireworkLevelList screen, SoundSource click, out SceneObject best)
     {
         string n = level.ToString(CultureInfo.InvariantCulture);
         var b = UiKit.Button(parent, "Level" + n, n, UiKit.Center, pos, new Vector2(104, 88), null, colour, 40);
@@ -132,7 +132,7 @@ public static class FireworksMenu
         var overlay = UiKit.Cover(b.Object, "Lock", new Rgba(24, 28, 34, 185));
         overlay.CornerRadius = 0.3f;
         UiKit.Image(overlay.Object, "LockIcon", UiKit.BottomRight, new Vector2(-22, -24), new Vector2(28, 28), Rgba.Hex(0xe4e9ee), "lock");
-        LevelBestBadges.Add(b.Object, 110, 13);
+        best = LevelBestBadges.Add(b.Object, 110, 13);
         return b.Object;
     }
 }

@@ -36,7 +36,7 @@ public static partial class FireworksScene
         return hud;
     }
 
-    private sealed class PauseParts { public PauseCard Card; public Button Resume, Retry, Home, Skip, Pass; }
+    private sealed class PauseParts { public PauseCard Card = null!; public Button Resume = null!, Retry = null!, Home = null!, Skip = null!, Pass = null!; }
 
     private static SceneObject BuildPause(World world, FireworkFamily family, out PauseParts parts)
     {

@@ -18,7 +18,7 @@ public static partial class FireworksScene
     private static MeshRenderer Mesh(SceneObject parent, string name, MeshShape shape, Material mat, Vector3 local, Vector3 size, bool shadow = true) =>
         Builder.MeshChild(parent, name, shape, mat, local, size, shadow);
 
-    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(degrees));
 
     private static ParticleEmitter Emitter(SceneObject parent, string name, Vector3 local, Rgba color, Rgba end, float rate, float speed,
         float life, float size, float gravity, float spread)
@@ -53,7 +53,7 @@ public static partial class FireworksScene
     }
 
     /// <summary>One burst emitter per colour, high in the sky; rockets move one to where they burst.</summary>
-    internal static ParticleEmitter[] BuildSkyBursts(World world, SceneObject parent = null, float sparkSize = 0.16f)
+    internal static ParticleEmitter[] BuildSkyBursts(World world, SceneObject? parent = null, float sparkSize = 0.16f)
     {
         var root = parent == null ? world.Create("Sky bursts") : parent.CreateChild("Sky bursts");
         var colours = FireworksPalette.BurstColours;
@@ -64,9 +64,7 @@ public static partial class FireworksScene
             var hot = Rgba.Lerp(colours[i], Rgba.White, 0.55f);
             var e = Emitter(root, "Burst " + (i + 1), new Vector3(0, 40, 0), hot, colours[i].WithAlpha(0), 0, 9.5f, 1.9f, sparkSize, -2.2f, 1f);
             e.Emitting = false;
-            var bang = e.Object.Add<SoundSource>();
-            bang.Clip = Sounds.Bang;
-            bang.Volume = 0.9f;
+            Builder.AddSound(e.Object, Sounds.Bang, 0.9f);
             bursts[i] = e;
         }
         return bursts;
@@ -112,12 +110,12 @@ public static partial class FireworksScene
     /// <summary>The flying part of a rocket: its body, its look, its fuse, and the burst object shown at launch.</summary>
     internal sealed class RocketFlight
     {
-        public Rigidbody Body;
-        public SceneObject Look, Fuse, Burst;
+        public required Rigidbody Body;
+        public required SceneObject Look, Fuse, Burst;
     }
 
     /// <summary>A rocket's flying part at a point of its parent: no gravity until it launches.</summary>
-    internal static RocketFlight Flight(SceneObject parent, Vector3 local, ParticleEmitter[] bursts, SkyWatch watch, int colour)
+    internal static RocketFlight Flight(SceneObject parent, Vector3 local, ParticleEmitter[] bursts, SkyWatch? watch, int colour)
     {
         var rocket = parent.CreateChild("Rocket body");
         rocket.Transform.LocalPosition = local;
@@ -138,7 +136,7 @@ public static partial class FireworksScene
         var fuse = rocket.CreateChild("Fuse");
         Mesh(fuse, "Spark", MeshShape.Sphere, FireworksPalette.Fuse, new Vector3(0, -0.05f, 0), new Vector3(0.14f, 0.14f, 0.14f), false);
         var sparks = Emitter(fuse, "Fuse sparks", new Vector3(0, -0.05f, 0), Rgba.Hex(0xfff0a0), Rgba.Hex(0xff8000, 0), 40, 1.6f, 0.35f, 0.05f, -3f, 1f);
-        sparks.Object.Add<SoundSource>().Clip = Sounds.Whoosh;
+        Builder.AddSound(sparks.Object, Sounds.Whoosh);
         fuse.SetActive(false);
         var burst = rocket.CreateChild("Fire work");
         var trail = Emitter(burst, "Trail", new Vector3(0, -0.1f, 0), Rgba.Hex(0xffd070), Rgba.Hex(0xff5000, 0), 70, 1.2f, 0.55f, 0.12f, -0.5f, 0.35f);
@@ -150,9 +148,7 @@ public static partial class FireworksScene
         shell.Bursts = bursts;
         shell.Colour = colour;
         shell.Watch = watch;
-        var whoosh = burst.Add<SoundSource>();
-        whoosh.Clip = Sounds.Whoosh;
-        whoosh.PlayOnEnable = true;
+        Builder.AddSound(burst, Sounds.Whoosh).PlayOnEnable = true;
         burst.SetActive(false);
 
         return new RocketFlight { Body = rb, Look = body, Fuse = fuse, Burst = burst };
@@ -180,8 +176,7 @@ public static partial class FireworksScene
         var burning = o.CreateChild("Burning");
         Emitter(burning, "Sparks", new Vector3(0, 1.15f, 0), Rgba.Hex(0xfff0a0), Rgba.Hex(0xff6000, 0), 45, 1.8f, 0.45f, 0.06f, -3f, 1f);
         Emitter(burning, "Smoke", new Vector3(0, 1.1f, 0), new Rgba(90, 90, 95, 150), new Rgba(60, 60, 65, 0), 8, 0.8f, 1.6f, 0.22f, 0.4f, 0.3f);
-        burning.Add<SoundSource>().Clip = Sounds.Whoosh;
-        burning.Get<SoundSource>().PlayOnEnable = true;
+        Builder.AddSound(burning, Sounds.Whoosh).PlayOnEnable = true;
         burning.SetActive(false);
 
         SceneObject Blast(string blastName, Rgba colour, int count)
@@ -371,10 +366,7 @@ public static partial class FireworksScene
             var w = shed.CreateChild(n);
             w.Transform.LocalPosition = c;
             w.Add<BoxCollider>().Size = size;
-            var mr = w.Add<MeshRenderer>();
-            mr.Shape = MeshShape.Box;
-            mr.Material = Palette.BarnRed;
-            mr.Size = size;
+            Builder.AddMesh(w, MeshShape.Box, Palette.BarnRed, size);
         }
         Wall("Back wall", new Vector3(0, h / 2, -half), new Vector3(2 * half, h, 0.2f));
         Wall("Side wall", new Vector3(-half, h / 2, 0), new Vector3(0.2f, h, 2 * half));
@@ -387,8 +379,7 @@ public static partial class FireworksScene
         var panel = hinge.CreateChild("Door");
         panel.Transform.LocalPosition = new Vector3(door / 2, h / 2, 0);
         panel.Add<BoxCollider>().Size = new Vector3(door, h, 0.12f);
-        var dm = panel.Add<MeshRenderer>();
-        dm.Shape = MeshShape.Box; dm.Material = Palette.WoodDark; dm.Size = new Vector3(door, h, 0.12f);
+        Builder.AddMesh(panel, MeshShape.Box, Palette.WoodDark, new Vector3(door, h, 0.12f));
         Mesh(panel, "Cross", MeshShape.Box, Palette.White, new Vector3(0, 0, 0.07f), new Vector3(0.12f, 2.9f, 0.04f)).Object.Transform.LocalRotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
 

@@ -35,14 +35,15 @@ public static partial class FireworksScene
     private sealed class Parts
     {
         public FireworkFamily Family;
-        public CharacterRig Walker;
-        public Label Title, Hint;
-        public ParticleEmitter[] Bursts;
-        public SoundSource Fuse, Bang;
-        public game_hanfdler_fireworks Handler;
+        public CharacterRig Walker = null!;
+        public FollowCamera Follow = null!;
+        public Label Title = null!, Hint = null!;
+        public ParticleEmitter[] Bursts = null!;
+        public SoundSource Fuse = null!, Bang = null!;
+        public game_hanfdler_fireworks Handler = null!;
         public int Colour;
-        public SkyWatch Watch;
-        public TargetMarker Marker;
+        public SkyWatch Watch = null!;
+        public TargetMarker Marker = null!;
     }
 
     public static void Build(World world, FireworkFamily family)
@@ -61,14 +62,16 @@ public static partial class FireworksScene
         p.Bang = Builder.SoundChild(sounds, "BlastSound", Sounds.Bang, 1f);
 
         var touch = TouchControls.Create(world);
-        var first = FireworkLevels.Of(family)[0];
+        var first = FireworkLevels.Of(family, world)[0];
         p.Walker = CharacterBuilder.Build(world, first.Site.Start, first.Site.StartYaw, Walker, true, touch);
-        p.Walker.Follow.Distance = 7.5f;
-        p.Walker.Follow.Height = 1.7f;
-        p.Walker.Follow.LookHeight = 4.2f;
+        // built with its camera, so the farmer has his follow camera
+        p.Follow = p.Walker.Follow ?? throw new InvalidOperationException("the farmer was built without his camera");
+        p.Follow.Distance = 7.5f;
+        p.Follow.Height = 1.7f;
+        p.Follow.LookHeight = 4.2f;
         BuildTorch(p.Walker.Root);
-        p.Watch = p.Walker.CameraObject.Add<SkyWatch>();
-        p.Watch.Follow = p.Walker.Follow;
+        p.Watch = p.Follow.Object.Add<SkyWatch>();
+        p.Watch.Follow = p.Follow;
         p.Bursts = BuildSkyBursts(world);
 
         // the controller and its panels
@@ -89,7 +92,7 @@ public static partial class FireworksScene
         g.AllLevelsCompletedPanel = allDone;
         g.CompleteSound = complete;
         if (family == FireworkFamily.Rain) g.Pause_Panel_raing = pause; else g.Pause_Panel = pause;
-        var levels = FireworkLevels.Of(family);
+        var levels = FireworkLevels.Of(family, world);
         g.Run = LevelRun.Attach(controllerObj, FireworkFamilies.Of(family).RunFamily, levels.Select(l => l.Par), completeRun);
         var built = new SceneObject[levels.Length];
         for (int i = 0; i < levels.Length; i++) built[i] = BuildLevel(world, levels[i], p);
@@ -150,8 +153,8 @@ public static partial class FireworksScene
         controls.SetActive(false);
         int side = 0;
         var spots = new List<SceneObject>();
-        var prompts = new List<Button>();
-        var whiles = new List<SceneObject>();
+        var prompts = new List<Button?>();
+        var whiles = new List<SceneObject?>();
         foreach (var t in level.Targets)
         {
             bool aside = t.Kind is TargetKind.PenRocket or TargetKind.PenCharge or TargetKind.PadBalloon or TargetKind.ShedRocket;
@@ -191,7 +194,7 @@ public static partial class FireworksScene
             var button = ask == null ? null : controls.Transform.Find(ask)?.Object.Get<Button>();
             prompts.Add(button);
             // the pad asks for its button until a balloon stands on it; then the torch has to go there
-            SceneObject still = null;
+            SceneObject? still = null;
             if (t.Kind == TargetKind.PadBalloon && button != null)
             {
                 still = spot.CreateChild("Balloon to drop");
@@ -210,10 +213,11 @@ public static partial class FireworksScene
         var start = level.Site.Start + new Vector3(0, 0.05f, 0);
         var startRot = Builder.Yaw(level.Site.StartYaw);
         var walker = p.Walker;
+        var follow = p.Follow;
         setting.for_Start.Add(() =>
         {
             walker.Root.Transform.SetPositionAndRotation(start, startRot);
-            walker.Follow.Snap();
+            follow.Snap();
             p.Title.Text = title;
             p.Hint.Text = hint;
             controls.SetActive(true);

@@ -7,7 +7,7 @@ namespace Farm.Game.Fireworks;
 /// body (the torch, a fire bomb) has reached it, so the way goes on to the next one.</summary>
 public sealed class GuideSpot : Script
 {
-    public SceneObject Spot;
+    public SceneObject? Spot;
 
     protected override void TriggerEnter(Collider other)
     {

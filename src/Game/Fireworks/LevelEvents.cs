@@ -9,7 +9,7 @@ namespace Farm.Game.Fireworks;
 internal static class OwnParts
 {
     /// <summary>The first box trigger volume on the object itself.</summary>
-    public static BoxCollider TriggerBox(SceneObject o)
+    public static BoxCollider? TriggerBox(SceneObject o)
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -57,8 +57,8 @@ public abstract class FireCharge : Script
 /// <summary>A slow charge: burns 10 s, blasts, counts 10 s later.</summary>
 public class level_3_fire : FireCharge
 {
-    public SceneObject partical_on_start;
-    public SceneObject Blast_working;
+    public SceneObject partical_on_start = null!;
+    public SceneObject Blast_working = null!;
 
     protected override SceneObject Burning => partical_on_start;
     protected override void Lit() => Invoke(nameof(Work), 10f);
@@ -75,8 +75,8 @@ public class level_3_fire : FireCharge
 /// <summary>A short charge: burns 3 s, blasts, counts 5 s later.</summary>
 public class level_for_4 : FireCharge
 {
-    public SceneObject partical;
-    public SceneObject Blast;
+    public SceneObject partical = null!;
+    public SceneObject Blast = null!;
 
     protected override SceneObject Burning => partical;
     protected override void Lit() => Invoke(nameof(Work), 3f);
@@ -93,9 +93,9 @@ public class level_for_4 : FireCharge
 /// <summary>A double charge: blasts at 3 s and again at 5 s, counts at 10.6 s.</summary>
 public class level_5 : FireCharge
 {
-    public SceneObject partical;
-    public SceneObject Blast;
-    public SceneObject Blast2;
+    public SceneObject partical = null!;
+    public SceneObject Blast = null!;
+    public SceneObject Blast2 = null!;
 
     protected override SceneObject Burning => partical;
 
@@ -122,8 +122,8 @@ public class level_5 : FireCharge
 /// </summary>
 public class airballon_lvl_6 : Script
 {
-    public SceneObject partical;
-    public Rigidbody rb;
+    public SceneObject partical = null!;
+    public Rigidbody rb = null!;
     public bool check;
 
     /// <summary>Seconds from the lighting to the count.</summary>
@@ -163,13 +163,13 @@ public class lvl_drop_7 : airballon_lvl_6
 /// <summary>A fire-bomb dispenser: each press drops a bomb at the marked point; the button goes when the stock is out.</summary>
 public class drop_level3 : Script
 {
-    public SceneObject fire_drop;
-    public SceneObject drop_postion;
+    public SceneObject fire_drop = null!;
+    public SceneObject drop_postion = null!;
     public int btn1;
-    public SceneObject btn_off;
-    public SceneObject lvl_3_mode_off;
+    public SceneObject btn_off = null!;
+    public SceneObject lvl_3_mode_off = null!;
     public bool check = true;
-    public Label bome_count;
+    public Label? bome_count;
 
     private int _countShown = int.MinValue;
 
@@ -201,8 +201,8 @@ public class drop_level3 : Script
 /// <summary>A balloon dispenser: each press sets a new balloon at the marked point.</summary>
 public class level_6_drop_postion : Script
 {
-    public SceneObject baloon_preb;
-    public SceneObject postion_drop_lvl_6;
+    public SceneObject baloon_preb = null!;
+    public SceneObject postion_drop_lvl_6 = null!;
 
     public void Down_lvl6()
     {
@@ -217,11 +217,11 @@ public class level_6_drop_postion : Script
 /// </summary>
 public class Level4Working : Script
 {
-    public SceneObject Cam1;
-    public SceneObject Cam2;
-    public SceneObject Cam3;
-    public SceneObject Tarvo;
-    public SceneObject TarvoCanvce;
+    public SceneObject Cam1 = null!;
+    public SceneObject Cam2 = null!;
+    public SceneObject Cam3 = null!;
+    public SceneObject Tarvo = null!;
+    public SceneObject TarvoCanvce = null!;
 
     public void OnClickLevel4Btn()
     {
@@ -255,7 +255,7 @@ public class Level4Working : Script
 /// <summary>A door opened and closed through its animation flags.</summary>
 public class doorRotation : Script
 {
-    public Animator doorAnim;
+    public Animator doorAnim = null!;
 
     public void doorOpenM()
     {

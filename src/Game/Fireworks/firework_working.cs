@@ -10,12 +10,12 @@ namespace Farm.Game.Fireworks;
 /// </summary>
 public class firework_working : Script
 {
-    public SceneObject light_fire;
-    public Rigidbody rocket_rB;
-    public SceneObject Fire_Work;
-    public SceneObject body_rocket;
-    public SceneObject start_point;
-    public SceneObject trigger_cube;
+    public SceneObject light_fire = null!;
+    public Rigidbody rocket_rB = null!;
+    public SceneObject Fire_Work = null!;
+    public SceneObject body_rocket = null!;
+    public SceneObject start_point = null!;
+    public SceneObject trigger_cube = null!;
     public bool check;
 
     protected override void Start() => check = false;

@@ -22,31 +22,32 @@ public sealed class FireworksCount
 /// </summary>
 public class game_hanfdler_fireworks : Script
 {
-    public SceneObject[] New_Levels_fire;
-    public SceneObject[] New_Levels_fire_rain_mode;
-    public SceneObject[] New_Levels_fire_snow_mode;
-    public SceneObject Pause_Panel;
-    public SceneObject Pause_Panel_raing;
-    public SceneObject Pause_Panel_snow;
-    public SceneObject Mission_Complete_Panel;
+    public SceneObject[]? New_Levels_fire;
+    public SceneObject[]? New_Levels_fire_rain_mode;
+    public SceneObject[]? New_Levels_fire_snow_mode;
+    /// <summary>The pause panel of the night and snow scenes; the rain scene has its own (<see cref="Pause_Panel_raing"/>).</summary>
+    public SceneObject? Pause_Panel;
+    public SceneObject? Pause_Panel_raing;
+    public SceneObject? Pause_Panel_snow;
+    public SceneObject Mission_Complete_Panel = null!;
     public bool Check;
 
     /// <summary>Fireworks, charges and balloons set off in the running level.</summary>
     public static int Number_of_fire
     {
-        get => World.Current.State<FireworksCount>().Number_of_fire;
-        set => World.Current.State<FireworksCount>().Number_of_fire = value;
+        get => World.Current?.State<FireworksCount>().Number_of_fire ?? 0;
+        set { if (World.Current is World w) w.State<FireworksCount>().Number_of_fire = value; }
     }
 
-    public Label Score;
+    public Label? Score;
 
     /// <summary>The family this scene plays when no mode flag is 1 (a scene opened directly).</summary>
     public FireworkFamily SceneFamily;
     /// <summary>Shown instead of a level when the family's number lies past its last level.</summary>
-    public SceneObject AllLevelsCompletedPanel;
-    public SoundSource CompleteSound;
+    public SceneObject? AllLevelsCompletedPanel;
+    public SoundSource? CompleteSound;
     /// <summary>Times the level from its start to its completion and keeps the best run.</summary>
-    public LevelRun Run;
+    public LevelRun? Run;
 
     private readonly int[] _shown = new int[3];
     private bool _anyShown;
@@ -61,7 +62,7 @@ public class game_hanfdler_fireworks : Script
         for (int i = 0; i < FireworkFamilies.All.Length; i++)
         {
             var f = FireworkFamilies.All[i];
-            if (Prefs.GetInt(f.ModeFlag) != 1 || Levels(f.Family).Length == 0) continue;
+            if (f.Mode.Get(Prefs) != 1 || Levels(f.Family).Length == 0) continue;
             anyFlag = true;
             ShowLevelOf(f);
         }
@@ -121,7 +122,7 @@ public class game_hanfdler_fireworks : Script
     private void ShowLevelOf(FamilyKeys f)
     {
         var levels = Levels(f.Family);
-        int c = Prefs.GetInt(f.CurrentKey);
+        int c = f.Levels.Current.Get(Prefs);
         if (c < 1) c = 1;
         if (c > levels.Length) return;
         levels[c - 1].SetActive(true);
@@ -138,26 +139,28 @@ public class game_hanfdler_fireworks : Script
 
     public void pause_btn()
     {
+        if (Pause_Panel == null) return;
         Pause_Panel.SetActive(true);
         Time.TimeScale = 0f;
     }
 
     public void pause_btn_rain()
     {
+        if (Pause_Panel_raing == null) return;
         Pause_Panel_raing.SetActive(true);
         Time.TimeScale = 0f;
     }
 
     public void Resume_btn()
     {
-        Pause_Panel.SetActive(false);
+        Pause_Panel?.SetActive(false);
         Time.TimeScale = 1f;
     }
 
     public void resume_btn_raining()
     {
         Time.TimeScale = 1f;
-        Pause_Panel_raing.SetActive(false);
+        Pause_Panel_raing?.SetActive(false);
     }
 
     public void back_to_home_btn()
@@ -179,10 +182,10 @@ public class game_hanfdler_fireworks : Script
         int shown = _shown[(int)f.Family];
         if (shown > 0)
         {
-            Prefs.SetInt(Progress.FamilyKey(f.FlagPrefix, shown), 1);
-            Prefs.SetInt(f.CurrentKey, shown + 1);
+            f.Levels.Done.Set(Prefs, shown);
+            f.Levels.Current.Set(Prefs, shown + 1);
         }
-        else Progress.MarkCompletedAndAdvance(Prefs, f.CurrentKey, f.FlagPrefix);
+        else f.Levels.MarkCompletedAndAdvance(Prefs);
         Scenes.Load(f.Scene);
     }
 

@@ -16,8 +16,8 @@ public class setting_for_level : Script
     /// <summary>Target of the running fireworks level; kept until the next level publishes.</summary>
     public static int fire_counter
     {
-        get => World.Current.State<FireworksTarget>().Value;
-        set => World.Current.State<FireworksTarget>().Value = value;
+        get => World.Current?.State<FireworksTarget>().Value ?? 0;
+        set { if (World.Current is World w) w.State<FireworksTarget>().Value = value; }
     }
 
     public int fire_count;

@@ -43,13 +43,12 @@ public static class GlobalMapScene
         // the tractor in play, with its look
         var rig = TractorBuilder.Build(world, TractorModels.Style(Saved.ItemInPlay.Get(world.Prefs)), StartPoint, 0, true, Tractor, Sounds.Engine);
         rig.Root.Tag = Tags.Player;
+        var tractor = rig.Controller ?? throw new InvalidOperationException("the free drive's tractor is built drivable");
         ChaseCamera.Create(world, rig.Root.Transform, "TractorCamera");
         VehicleControls.Create(world);
         var music = UiKit.Music(world, "DriveMusic", Sounds.LevelMusic, null, playOnEnable: true);
         music.Volume = 0.3f;
-        var cheer = world.Create("SightSound").Add<SoundSource>();
-        cheer.Clip = Sounds.Coin;
-        cheer.Volume = 0.9f;
+        var cheer = Builder.AddSound(world.Create("SightSound"), Sounds.Coin, 0.9f);
 
         var hud = UiKit.Canvas(world, "HUD", 10).Object;
         var card = UiKit.Panel(hud, "DriveCard", UiKit.TopLeft, new Vector2(250, 58), new Vector2(460, 92));
@@ -78,7 +77,7 @@ public static class GlobalMapScene
         counter.Cheer = cheer;
 
         var marker = world.Create("TargetMarker").Add<TargetMarker>();
-        marker.Drivers = new Component[] { rig.Controller };
+        marker.Drivers = new Component[] { tractor };
         marker.DrivingTargets = rings;
         marker.Zones = WayMarkers.FieldZones();
         marker.Beacon = WayMarkers.Beacon(world);
@@ -104,8 +103,8 @@ public static class GlobalMapScene
 public sealed class FarmTour : Script
 {
     public SceneObject[] Sights = Array.Empty<SceneObject>();
-    public Label Text;
-    public SoundSource Cheer;
+    public Label Text = null!;
+    public SoundSource? Cheer;
     private int _seen = -1;
 
     public int Seen
@@ -133,9 +132,9 @@ public sealed class FarmTour : Script
 /// <summary>Escape stops the free drive and shows the panel with the way back; Escape again drives on.</summary>
 public sealed class FreeDrivePause : Script
 {
-    public SceneObject Panel;
-    public PauseCard Card;
-    public MenuLink Leave;
+    public SceneObject Panel = null!;
+    public PauseCard? Card;
+    public MenuLink Leave = null!;
 
     protected override void Frame()
     {

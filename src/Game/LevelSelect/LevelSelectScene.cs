@@ -9,7 +9,7 @@ namespace Farm.Game.LevelSelect;
 /// <summary>The career level selection "LevelSelection": one button per career level, locks and stars.</summary>
 public static class LevelSelectScene
 {
-    /// <summary>Buttons on the level selection screen: one per career level.</summary>
+    /// <summary>Buttons on the level selection screen of the world running on this thread: one per career level (for callers that hold no world).</summary>
     public static int LevelCount => CareerLevels.All.Length;
 
     /// <summary>Where a level button leads.</summary>
@@ -20,11 +20,11 @@ public static class LevelSelectScene
         UiKit.MenuBackdrop(world, Rgba.Hex(0x3f7a3a));
         var canvas = UiKit.MenuCanvas(world, "Level Canvas");
         var root = canvas.Object;
-        var click = root.Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(root, Sounds.Click);
 
         var screen = root.Add<Loading_Script>();
-        screen.NumberOflevels = LevelCount;
+        int count = CareerLevels.Of(world).Length;
+        screen.NumberOflevels = count;
         screen.SceneToStart = LevelScene;
         screen.NextLevel = 0;
 
@@ -37,20 +37,21 @@ public static class LevelSelectScene
         var board = UiKit.Panel(root, "Board", UiKit.Center, new Vector2(0, 12), new Vector2(1100, 520), new Rgba(12, 30, 20, 170));
         board.CornerRadius = 0.06f;
         const int columns = 5;
-        int rows = (LevelCount + columns - 1) / columns;
+        int rows = (count + columns - 1) / columns;
         float cellW = 200, cellH = Math.Min(122f, 480f / rows);
-        var levels = new SceneObject[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        var levels = new SceneObject[count];
+        var bests = new SceneObject[count];
+        for (int i = 0; i < count; i++)
         {
             int col = i % columns, row = i / columns;
             var pos = new Vector2((col - (columns - 1) / 2f) * cellW, (row - (rows - 1) / 2f) * cellH);
-            levels[i] = LevelButton(board.Object, i + 1, pos, new Vector2(170, cellH - 18), screen, click);
+            levels[i] = LevelButton(board.Object, i + 1, pos, new Vector2(170, cellH - 18), screen, click, out bests[i]);
         }
         screen.levels = levels;
         root.Add<LevelStars>().levels = levels;
         var badges = root.Add<LevelBestBadges>();
         badges.Family = LevelFamily.Career;
-        badges.Badges = Array.ConvertAll(levels, b => b.FindChild(LevelBestBadges.BadgeName));
+        badges.Badges = bests;
 
         var play = UiKit.Bind(UiKit.Button(root, "Play", "PLAY", UiKit.BottomRight, new Vector2(-160, -52), new Vector2(240, 76), null, Theme.Orange, 36), click, screen, nameof(Loading_Script.next_button));
         var hint = UiKit.Label(root, "Hint", "Finish a level to open the next one.", UiKit.BottomLeft, new Vector2(225, -50), new Vector2(420, 40), 24, Theme.Cream);
@@ -74,8 +75,8 @@ public static class LevelSelectScene
         };
     }
 
-    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked), child 2 the finished star.</summary>
-    private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Vector2 size, Loading_Script screen, SoundSource click)
+    /// <summary>A level button: child 0 its caption, child 1 the lock overlay (shown = locked), child 2 the finished star; <paramref name="best"/> its best-run badge.</summary>
+    private static SceneObject LevelButton(SceneObject parent, int level, Vector2 pos, Vector2 size, Loading_Script screen, SoundSource click, out SceneObject best)
     {
         var b = UiKit.Button(parent, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
             UiKit.Center, pos, size, null, level % 2 == 0 ? Rgba.Hex(0xe39a12) : Theme.Orange, 46);
@@ -89,7 +90,7 @@ public static class LevelSelectScene
         var star = UiKit.Image(o, "Star", UiKit.BottomRight, new Vector2(-26, -30), new Vector2(34, 34), Theme.Cream, "star");
         star.Object.SetActive(false);
         // the best run along the bottom, left of the finished star
-        LevelBestBadges.Add(o, size.X - 44, 16, -20);
+        best = LevelBestBadges.Add(o, size.X - 44, 16, -20);
         var anim = o.Add<Animator>();
         anim.Enabled = false;
         var pulse = o.Add<LevelButtonPulse>();

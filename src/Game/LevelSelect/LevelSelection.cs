@@ -22,15 +22,15 @@ internal static class LevelLocks
     /// level in <paramref name="nextLevel"/>; then opens the level after it, if there is one.
     /// Returns the button that was opened beyond the completed ones, or null.
     /// </summary>
-    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel) =>
-        Scan(prefs, levels, count, ref nextLevel, Keys.CareerFlagPrefix);
+    public static SceneObject? Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel) =>
+        Scan(prefs, levels, count, ref nextLevel, Saved.CareerDone);
 
-    /// <summary>The same scan over the completion flags of another family (<paramref name="flagPrefix"/> + level number).</summary>
-    public static SceneObject Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel, string flagPrefix)
+    /// <summary>The same scan over the completion flags of another family.</summary>
+    public static SceneObject? Scan(PreferenceStore prefs, SceneObject[] levels, int count, ref int nextLevel, SavedFlags done)
     {
         for (int n = 1; n <= count; n++)
         {
-            if (prefs.GetInt(Progress.FamilyKey(flagPrefix, n)) == 1)
+            if (done.IsSet(prefs, n))
             {
                 Overlay(levels[n - 1]).SetActive(false);
                 nextLevel = n;
@@ -44,7 +44,7 @@ internal static class LevelLocks
 
     /// <summary>Flags the current career level as completed.</summary>
     public static void MarkCurrentCompleted(PreferenceStore prefs) =>
-        Progress.MarkCompleted(prefs, Keys.CurrentMission, Keys.CareerFlagPrefix);
+        Saved.Career.MarkCompleted(prefs);
 }
 
 /// <summary>
@@ -55,12 +55,12 @@ public class level_selection : Script
 {
     /// <summary>Levels the unlock scan covers; set to the number of buttons once it has run.</summary>
     public int NumberOflevels;
-    public string SceneToStart;
+    public string SceneToStart = null!;
     /// <summary>The level buttons, level number − 1 = position.</summary>
-    public SceneObject[] levels;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
     /// <summary>Highest completed level during the scan; afterwards the level opened beyond it.</summary>
     public int NextLevel;
-    public string str;
+    public string? str;
 
     protected override void Start()
     {
@@ -100,8 +100,8 @@ public class level_selection : Script
 public class Loading_Script : Script
 {
     public int NumberOflevels;
-    public string SceneToStart;
-    public SceneObject[] levels;
+    public string SceneToStart = null!;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
     public int NextLevel;
 
     protected override void Start()
@@ -148,8 +148,8 @@ public class Loading_Script : Script
 /// <summary>Makes a level button breathe while its animation component is switched on.</summary>
 public sealed class LevelButtonPulse : Script
 {
-    public UiElement Target;
-    public Animator Animation;
+    public UiElement? Target;
+    public Animator? Animation;
     private System.Numerics.Vector2 _size;
     private bool _sized;
 
@@ -170,7 +170,7 @@ public sealed class LevelButtonPulse : Script
 /// </summary>
 public sealed class LevelStars : Script
 {
-    public SceneObject[] levels;
+    public SceneObject[]? levels;
     /// <summary>Child index of the star on each button.</summary>
     public int StarChild = 2;
 
@@ -197,19 +197,19 @@ public sealed class LevelStars : Script
 /// </summary>
 public sealed class LevelChoiceHint : Script
 {
-    public SceneObject[] levels;
-    public Label Hint;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
+    public Label? Hint;
     /// <summary>The ring put on the tile to choose (hidden while a level is chosen).</summary>
-    public SceneObject Ring;
+    public SceneObject? Ring;
     /// <summary>PLAY: the keys start on it while a level is chosen, on the ringed tile otherwise.</summary>
-    public Button Play;
+    public Button? Play;
     /// <summary>Seconds the hint stays bright after PLAY was pressed with nothing chosen.</summary>
     public float FlashSeconds = 2.5f;
 
     /// <summary>The level number to take first, 0 when there is none to point at.</summary>
     public int Suggested { get; private set; }
     private float _flash;
-    private string _chooseText, _whyText, _chosenText;
+    private string _chooseText = "", _whyText = "", _chosenText = "";
 
     protected override void Start()
     {
@@ -218,7 +218,7 @@ public sealed class LevelChoiceHint : Script
         _chooseText = Suggested > 0 ? "Tap level " + n + " to start it." : "Tap a level to start it.";
         _whyText = Suggested > 0 ? "Choose a level first: tap level " + n + "." : "Choose a level first: tap one of the tiles.";
         int stored = Saved.CurrentMission.Get(Prefs);
-        _chosenText = stored >= 1 && stored <= (levels?.Length ?? 0)
+        _chosenText = stored >= 1 && stored <= levels.Length
             ? "PLAY goes on with level " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", or tap a level."
             : "Finish a level to open the next one.";
         if (Ring != null && Suggested > 0)
@@ -257,7 +257,7 @@ public sealed class LevelChoiceHint : Script
     }
 
     /// <summary>The newly opened (animated) tile, else the lowest unlocked one; 0 when all are locked.</summary>
-    public static int SuggestedLevel(SceneObject[] levels)
+    public static int SuggestedLevel(SceneObject[]? levels)
     {
         if (levels == null) return 0;
         for (int i = 0; i < levels.Length; i++)

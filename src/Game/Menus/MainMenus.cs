@@ -23,15 +23,15 @@ public static class StoreLinks
 /// shows the career score and asks for a banner, and an interstitial when Exit is pressed.</summary>
 public class handler_main_manu : Script
 {
-    public SceneObject MORE_game_panel;
-    public SceneObject rate_us_panel;
-    public string NameScene;
-    public Button play_btn, setting_btn, moregame_btn_opn_panel, exit_btn, rateus_btn, rateus_btn_opn_panel, moregame_btn, no_rate_us_btn, no_more_game;
-    public SoundSource click_btn_sound;
-    public SoundSource m_MyAudioSource;
-    public Label Score;
-    public SceneObject Exit_Panel;
-    public SceneObject setting_panel;
+    public SceneObject MORE_game_panel = null!;
+    public SceneObject rate_us_panel = null!;
+    public string NameScene = null!;
+    public Button play_btn = null!, setting_btn = null!, moregame_btn_opn_panel = null!, exit_btn = null!, rateus_btn = null!, rateus_btn_opn_panel = null!, moregame_btn = null!, no_rate_us_btn = null!, no_more_game = null!;
+    public SoundSource click_btn_sound = null!;
+    public SoundSource m_MyAudioSource = null!;
+    public Label Score = null!;
+    public SceneObject Exit_Panel = null!;
+    public SceneObject setting_panel = null!;
 
     private static readonly string MoreGamesLink = StoreLinks.DeveloperPage(BuildSettings.MoreGamesDeveloper);
 
@@ -46,7 +46,7 @@ public class handler_main_manu : Script
         moregame_btn_opn_panel.OnPress.Add(more_game_panel_opn);
         no_more_game.OnPress.Add(no_moregame);
         no_rate_us_btn.OnPress.Add(no_rate_us);
-        AdsController.instance?.ShowAdmobBannerAd();
+        AdsController.Of(World)?.ShowAdmobBannerAd();
     }
 
     protected override void Start()
@@ -56,7 +56,7 @@ public class handler_main_manu : Script
         World.Audio.Volume = 1f;
         m_MyAudioSource.Play();
         Score.Text = NumberText.Of(Saved.TotalScore.Get(Prefs));
-        AdsController.instance?.ShowAdmobBannerAd();
+        AdsController.Of(World)?.ShowAdmobBannerAd();
     }
 
     private void Click() => click_btn_sound.Play();
@@ -135,10 +135,10 @@ public class handler_main_manu : Script
 /// <summary>The box-delivery menu: mission score, exit confirmation, settings; no sounds, no ads.</summary>
 public class Main_Handler : Script
 {
-    public SceneObject Exit_Panel;
-    public Label Score;
-    public SceneObject BG_Sound;
-    public SceneObject setting;
+    public SceneObject Exit_Panel = null!;
+    public Label Score = null!;
+    public SceneObject BG_Sound = null!;
+    public SceneObject setting = null!;
 
     private int _shown;
     private bool _any;
@@ -185,11 +185,11 @@ public class MainMenuManager : Script
 /// the scene is loaded.</summary>
 public class handler : Script
 {
-    public SceneObject btn1;
-    public SceneObject btn2;
-    public SoundSource m_MyAudioSource;
-    public Label Score;
-    public SceneObject Exit_Panel;
+    public SceneObject btn1 = null!;
+    public SceneObject btn2 = null!;
+    public SoundSource m_MyAudioSource = null!;
+    public Label Score = null!;
+    public SceneObject Exit_Panel = null!;
 
     private int _shown;
     private bool _any;
@@ -239,9 +239,9 @@ public class handler : Script
 /// the way out when one is named (so the next screen's music does not play over it).</summary>
 public class MenuLink : Script
 {
-    public string SceneName;
+    public string SceneName = null!;
     /// <summary>Tag of a music object to destroy before leaving, or null.</summary>
-    public string DestroyTag;
+    public string? DestroyTag;
 
     public void Go()
     {

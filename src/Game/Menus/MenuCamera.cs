@@ -28,7 +28,7 @@ public class MenuCamera : Script
 
     private void Place()
     {
-        float a = (BaseAngle + Sway * MathF.Sin(_t * MathF.Tau / Period)) * MathF.PI / 180f;
+        float a = float.DegreesToRadians(BaseAngle + Sway * MathF.Sin(_t * MathF.Tau / Period));
         var eye = Target + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
         var toTarget = Vector3.Normalize(Target - eye);
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toTarget));

@@ -16,8 +16,7 @@ public static class MenuScenes
         MenuVignette.Build(w, MenuVignette.Mood.Day, aimSide: 4.5f);
         var music = UiKit.Music(w, "Menu Music", Sounds.MenuMusic, Tags.BGSound, playOnEnable: false);
         music.Object.Add<dont_dest>();
-        var click = w.Create("Click Sound").Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(w.Create("Click Sound"), Sounds.Click);
 
         LinkNotice.Create(w);
         var canvas = UiKit.MenuCanvas(w);
@@ -174,7 +173,7 @@ public static class MenuScenes
         settingsBtn.OnPress.AddSetActive(settings, true);
         done.OnPress.AddSetActive(settings, false);
         // the map menu has no exit panel: Escape goes back to the career menu
-        c.Add<BackKey>().Presses(career.Get<Button>()).Closes(settings, done).Closes(privacyCard, privacyClose);
+        c.Add<BackKey>().Presses(career).Closes(settings, done).Closes(privacyCard, privacyClose);
     }
 
     // ---- building blocks -------------------------------------------------------------------
@@ -215,14 +214,14 @@ public static class MenuScenes
     }
 
     /// <summary>A button that leads to another screen through <see cref="MenuLink"/>.</summary>
-    private static SceneObject Link(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, string scene,
-        string musicTag, Rgba color, string icon, Vector2? size = null, float fontSize = 24)
+    private static Button Link(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, string scene,
+        string? musicTag, Rgba color, string? icon, Vector2? size = null, float fontSize = 24)
     {
         var b = UiKit.BigButton(parent, name, caption, anchor, pos, size ?? new Vector2(200, 66), color, icon, fontSize);
         var link = b.Object.Add<MenuLink>();
         link.SceneName = scene;
         link.DestroyTag = musicTag;
         b.OnPress.Add(link, nameof(MenuLink.Go));
-        return b.Object;
+        return b;
     }
 }

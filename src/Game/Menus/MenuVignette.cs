@@ -15,7 +15,7 @@ public static class MenuVignette
     private static readonly Material TractorRed = new("menu tractor red", Rgba.Hex(0xc8372d));
     private static readonly Material TractorBlue = new("menu tractor blue", Rgba.Hex(0x2f6fb5));
 
-    public static void Build(World w, Mood mood, Material paint = null, float aimSide = 0f)
+    public static void Build(World w, Mood mood, Material? paint = null, float aimSide = 0f)
     {
         var env = w.Environment;
         env.NoWorld = false;
@@ -61,8 +61,8 @@ public static class MenuVignette
         // hay bales by the barn
         for (int i = 0; i < 3; i++)
         {
-            var bale = Mesh(root, "Hay Bale", MeshShape.Cylinder, Palette.Wheat, new Vector3(-4 + i * 1.6f, 0.7f, -12), new Vector3(1.4f, 1.4f, 1.4f));
-            bale.Get<MeshRenderer>().MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            var bale = Builder.MeshChild(root, "Hay Bale", MeshShape.Cylinder, Palette.Wheat, new Vector3(-4 + i * 1.6f, 0.7f, -12), new Vector3(1.4f, 1.4f, 1.4f));
+            bale.MeshRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         }
 
         // trees and far hills
@@ -134,10 +134,10 @@ public static class MenuVignette
     private static void Wheel(SceneObject t, Vector3 at, float diameter, float width)
     {
         var side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        var tyre = Mesh(t, "Tyre", MeshShape.Cylinder, Palette.Tyre, at, new Vector3(diameter, width, diameter));
-        tyre.Get<MeshRenderer>().MeshRotation = side;
-        var rim = Mesh(t, "Rim", MeshShape.Cylinder, Palette.Wheat, at + new Vector3(MathF.Sign(at.X) * 0.04f, 0, 0), new Vector3(diameter * 0.55f, width + 0.02f, diameter * 0.55f));
-        rim.Get<MeshRenderer>().MeshRotation = side;
+        var tyre = Builder.MeshChild(t, "Tyre", MeshShape.Cylinder, Palette.Tyre, at, new Vector3(diameter, width, diameter));
+        tyre.MeshRotation = side;
+        var rim = Builder.MeshChild(t, "Rim", MeshShape.Cylinder, Palette.Wheat, at + new Vector3(MathF.Sign(at.X) * 0.04f, 0, 0), new Vector3(diameter * 0.55f, width + 0.02f, diameter * 0.55f));
+        rim.MeshRotation = side;
     }
 
     private static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Material m, Vector3 at, Vector3 size, bool castShadow = true) =>

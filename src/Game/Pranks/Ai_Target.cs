@@ -19,5 +19,5 @@ public class Ai_Target : Script
         Door()?.Play("doorClose");
     }
 
-    private Animator Door() => Object.GetInParents<Animator>();
+    private Animator? Door() => Object.GetInParents<Animator>();
 }

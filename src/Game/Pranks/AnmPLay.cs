@@ -5,7 +5,7 @@ namespace Farm.Game.Pranks;
 /// <summary>On-screen buttons that play the working animations of the prank levels.</summary>
 public class AnmPLay : Script
 {
-    public Animator PlayAnm;
+    public Animator PlayAnm = null!;
 
     public void ClickPlayBtnAnm() => PlayAnm.Play("haalworking");
     public void ClickPlayBtnAnmLevel3() => PlayAnm.Play("level 3 working");
@@ -15,7 +15,7 @@ public class AnmPLay : Script
 /// <summary>A button's jump: the animation runs for 5 seconds, then stops.</summary>
 public class PlayAnm : Script
 {
-    public Animator playJump;
+    public Animator playJump = null!;
 
     public void PlayJumpAnimatin()
     {

@@ -16,11 +16,11 @@ public class INS_Text : Script
     public int Current_level;
     public string[] Mission_Statement = Array.Empty<string>();
     public float textpause = 0.1f;
-    private Label textcamp;
+    private Label textcamp = null!;
 
     protected override void Start()
     {
-        textcamp = FindLabel(Object);
+        textcamp = FindLabel(Object) ?? throw new InvalidOperationException(Object.Name + " has no label to type the instruction into");
         Current_level = Saved.CurrentMission.Get(Prefs, -1);
         if (Saved.CurrentMission.Get(Prefs) == 1) textcamp.Text = BombInstruction;
         if (Saved.CurrentMission.Get(Prefs) == 3) textcamp.Text = AxeInstruction;
@@ -39,7 +39,7 @@ public class INS_Text : Script
         }
     }
 
-    private static Label FindLabel(SceneObject o)
+    private static Label? FindLabel(SceneObject o)
     {
         var own = o.Get<Label>();
         if (own != null) return own;

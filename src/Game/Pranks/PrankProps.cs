@@ -6,8 +6,8 @@ namespace Farm.Game.Pranks;
 /// <summary>Swings a door leaf open and shut as its animation controller plays "doorOpen" and "doorClose".</summary>
 public sealed class DoorSwing : Script
 {
-    public Animator Door;
-    public Transform Leaf;
+    public Animator Door = null!;
+    public Transform Leaf = null!;
     public float OpenDegrees = 100f;
     public float DegreesPerSecond = 220f;
     private float _angle;
@@ -28,7 +28,7 @@ public sealed class FarmhandWalk : Script
 {
     public Vector3[] Round = Array.Empty<Vector3>();
     public float Speed = 1.6f;
-    public Transform LeftLeg, RightLeg;
+    public Transform? LeftLeg, RightLeg;
     private int _next = 1;
     private float _phase;
 
@@ -71,9 +71,9 @@ public sealed class FarmhandWalk : Script
 /// </summary>
 public sealed class PuppetPose : Script
 {
-    public Animator Work;
-    public Animator Jump;
-    public Transform Body, LeftArm, RightArm;
+    public Animator Work = null!;
+    public Animator Jump = null!;
+    public Transform Body = null!, LeftArm = null!, RightArm = null!;
     private Vector3 _rest;
     private bool _restKnown;
 

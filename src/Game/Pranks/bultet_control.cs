@@ -11,8 +11,8 @@ public class bultet_control : Script
 {
     public const string LightningName = "LightningProjectileOld(Clone)";
 
-    public Rigidbody force;
-    public SceneObject testCube;
+    public Rigidbody force = null!;
+    public SceneObject testCube = null!;
     public int speed;
 
     protected override void Start()

@@ -16,16 +16,16 @@ public sealed class GhostRun : Script
     public const string ObjectName = "Ghost";
     public static readonly Rgba Tint = new(150, 220, 255, 90);
 
-    public string Family;
-    public LevelRun Run;
+    public string? Family;
+    public LevelRun? Run;
 
-    private ReplayFile _best;
-    private SceneObject _ghost;
+    private ReplayFile? _best;
+    private SceneObject? _ghost;
     private int _cursor;
 
     /// <summary>The ghost's own object, null until a best run is found.</summary>
-    public SceneObject Shape => _ghost;
-    public ReplayFile Best => _best;
+    public SceneObject? Shape => _ghost;
+    public ReplayFile? Best => _best;
 
     public static GhostRun Attach(SceneObject controller, string family, LevelRun run)
     {
@@ -40,7 +40,7 @@ public sealed class GhostRun : Script
     protected override void Start()
     {
         if (!Enabled(Prefs) || Family == null) return;
-        string folder = ReplayRecorder.Folder(World);
+        string? folder = ReplayRecorder.Folder(World);
         if (folder == null) return;
         int level = LevelScenes.CurrentLevel(Prefs, Family);
         string path = ReplayRecorder.PathOf(folder, Family, level, "best");
@@ -55,7 +55,7 @@ public sealed class GhostRun : Script
         if (tractor == null) return;
         _best = best;
         _ghost = Copy(World, tractor.Transform);
-        Place(0);
+        Place(best, _ghost, 0);
     }
 
     /// <summary>A see-through copy of every mesh under <paramref name="source"/>, laid out as it is now, with nothing else.</summary>
@@ -73,13 +73,10 @@ public sealed class GhostRun : Script
             part.Transform.LocalPosition = position;
             part.Transform.LocalRotation = rotation;
             part.Transform.LocalScale = scale;
-            var r = part.Add<MeshRenderer>();
-            r.Shape = m.Shape;
-            r.Size = m.Size;
+            var r = Builder.AddMesh(part, m.Shape, look, m.Size);
             r.Offset = m.Offset;
             r.MeshRotation = m.MeshRotation;
             r.CastsShadow = false;
-            r.Material = look;
         }
         return root;
     }
@@ -94,28 +91,28 @@ public sealed class GhostRun : Script
 
     protected override void AfterFrame()
     {
-        if (_ghost == null) return;
+        if (_ghost == null || _best == null) return;
         if (!Enabled(Prefs)) { _ghost.SetActive(false); return; }
         if (!_ghost.ActiveSelf) _ghost.SetActive(true);
-        Place(Run != null ? Run.Elapsed : 0f);
+        Place(_best, _ghost, Run != null ? Run.Elapsed : 0f);
     }
 
     /// <summary>Puts the ghost where the best run was at <paramref name="t"/> seconds into the level (between two recorded frames).</summary>
-    private void Place(float t)
+    private void Place(ReplayFile best, SceneObject ghost, float t)
     {
-        var times = _best.Times;
+        var times = best.Times;
         while (_cursor + 1 < times.Count && times[_cursor + 1] <= t) _cursor++;
-        var a = _best.Poses[_cursor];
+        var a = best.Poses[_cursor];
         var pose = a;
         if (_cursor + 1 < times.Count && times[_cursor + 1] > times[_cursor] && t > times[_cursor])
         {
-            var b = _best.Poses[_cursor + 1];
+            var b = best.Poses[_cursor + 1];
             float k = Math.Clamp((t - times[_cursor]) / (times[_cursor + 1] - times[_cursor]), 0, 1);
             float turn = ((b.Yaw - a.Yaw + 540f) % 360f) - 180f;
             pose = new ReplayPose(Vector3.Lerp(a.Position, b.Position, k), a.Yaw + turn * k);
         }
         GhostPose = pose;
-        _ghost.Transform.SetPositionAndRotation(pose.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, pose.Yaw * MathF.PI / 180f));
+        ghost.Transform.SetPositionAndRotation(pose.Position, Builder.Yaw(pose.Yaw));
     }
 
     /// <summary>Where the ghost stands this frame.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
@@ -37,10 +38,10 @@ public sealed class ReplayFile
     public bool Offline;
     /// <summary>The level pack folder played, or "" for the built-in levels.</summary>
     public string LevelsPath = "";
-    public string Script;
+    public string? Script;
     public bool ScriptScreenshots;
     /// <summary>The preference file as it was at the start, or null when there was none.</summary>
-    public byte[] StartPrefs;
+    public byte[]? StartPrefs;
     public float CompletedIn;
     /// <summary>The physics time left over when the recording began.</summary>
     public double PhysicsLag;
@@ -50,7 +51,7 @@ public sealed class ReplayFile
     public List<byte> Flags = new();
     public List<ReplayPose> Poses = new();
     /// <summary>Buttons an automation script pressed before each frame (null: none).</summary>
-    public List<string[]> Clicks = new();
+    public List<string[]?> Clicks = new();
     /// <summary>Game time since the level's start at the end of each frame (level recordings).</summary>
     public List<float> Times = new();
 
@@ -59,9 +60,24 @@ public sealed class ReplayFile
 
     /// <summary>
     /// What this build is: the game's code and the level files it plays. A replay only plays back
-    /// exactly on the build that made it.
+    /// exactly on the build that made it. Worked out once per level folder and process (the level
+    /// tables too are read once), since hashing the files costs 15-20 ms the first time.
     /// </summary>
-    public static string BuildId(string levelsPath)
+    public static string BuildId(string? levelsPath)
+    {
+        string key = levelsPath ?? "";
+        lock (BuildIds)
+        {
+            if (BuildIds.TryGetValue(key, out var known)) return known;
+        }
+        string id = ComputeBuildId(levelsPath);
+        lock (BuildIds) BuildIds[key] = id;
+        return id;
+    }
+
+    private static readonly Dictionary<string, string> BuildIds = new(StringComparer.Ordinal);
+
+    private static string ComputeBuildId(string? levelsPath)
     {
         using var sha = SHA256.Create();
         var seen = new SortedDictionary<string, Guid>(StringComparer.Ordinal);
@@ -145,7 +161,7 @@ public sealed class ReplayFile
     }
 
     /// <summary>Reads a replay; false with a message for the player when it is not one this build can play.</summary>
-    public static bool TryLoad(string path, string expectedBuild, out ReplayFile replay, out string error)
+    public static bool TryLoad(string path, string? expectedBuild, [NotNullWhen(true)] out ReplayFile? replay, [NotNullWhen(false)] out string? error)
     {
         replay = null;
         byte[] data;
@@ -172,7 +188,7 @@ public sealed class ReplayFile
         return true;
     }
 
-    public static bool TryParse(byte[] data, out ReplayFile replay, out string error)
+    public static bool TryParse(byte[] data, [NotNullWhen(true)] out ReplayFile? replay, [NotNullWhen(false)] out string? error)
     {
         replay = null;
         int head = Magic.Length + 4 + 32;
@@ -218,8 +234,12 @@ public sealed class ReplayFile
                 f.Flags.Add(r.ReadByte());
                 f.Inputs.Add(r.ReadBytes(r.ReadUInt16()));
                 int clicks = r.ReadByte();
-                string[] names = clicks == 0 ? null : new string[clicks];
-                for (int k = 0; k < clicks; k++) names[k] = r.ReadString();
+                string[]? names = null;
+                if (clicks > 0)
+                {
+                    names = new string[clicks];
+                    for (int k = 0; k < clicks; k++) names[k] = r.ReadString();
+                }
                 f.Clicks.Add(names);
                 f.Poses.Add(new ReplayPose(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), r.ReadSingle()));
                 if (timed) f.Times.Add(r.ReadSingle());

@@ -8,7 +8,7 @@ namespace Farm.Game.Replays;
 /// <summary>The level scenes: their family, and where a replay of one begins.</summary>
 public static class LevelScenes
 {
-    public static string FamilyOf(string scene) => scene switch
+    public static string? FamilyOf(string scene) => scene switch
     {
         SceneNames.TractorGamePlay => LevelFamily.Career,
         SceneNames.TractorGame => LevelFamily.Box,
@@ -21,21 +21,21 @@ public static class LevelScenes
     /// <summary>The stored level number a family's scene plays (a missing one plays level 1).</summary>
     public static int CurrentLevel(PreferenceStore prefs, string family)
     {
-        string key = family switch
+        var current = family switch
         {
-            LevelFamily.Rain => Keys.RainMission,
-            LevelFamily.Snow => Keys.SnowMission,
-            _ => Keys.CurrentMission,
+            LevelFamily.Rain => Saved.RainMission,
+            LevelFamily.Snow => Saved.SnowMission,
+            _ => Saved.CurrentMission,
         };
-        return Math.Max(1, prefs.GetInt(key));
+        return Math.Max(1, current.Get(prefs));
     }
 }
 
 /// <summary>Finds what a replay follows in a scene: the tractor, or the walker when a scene has none.</summary>
 public sealed class PoseSource
 {
-    private TractorController _tractor;
-    private Transform _walker;
+    private TractorController? _tractor;
+    private Transform? _walker;
 
     public void Find(World world)
     {
@@ -54,7 +54,7 @@ public sealed class PoseSource
     public static ReplayPose Of(Transform t)
     {
         var f = Vector3.Transform(Vector3.UnitZ, t.Rotation);
-        return new ReplayPose(t.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
+        return new ReplayPose(t.Position, float.RadiansToDegrees(MathF.Atan2(f.X, f.Z)));
     }
 }
 
@@ -71,34 +71,35 @@ public sealed class ReplayRecorder
     private readonly MemoryStream _buffer = new();
     private readonly BinaryWriter _writer;
     private readonly PoseSource _poses = new();
-    private readonly string _build;
+    // worked out beside the start-up (it hashes the code and level files); first needed when a level starts
+    private readonly Task<string> _build;
     private readonly string _levelsPath;
-    private ReplayFile _level;
+    private ReplayFile? _level;
     private double _levelStart;
     private RunResult? _result;
-    private LevelRun _run;
-    private byte[] _input;
+    private LevelRun? _run;
+    private byte[]? _input;
     private byte _flags;
     private float _delta;
     private bool _inStep;
     private readonly List<string> _clicks = new();
-    private string[] _frameClicks;
+    private string[]? _frameClicks;
 
     /// <summary>The whole run, when it is being recorded.</summary>
-    public ReplayFile Session { get; }
+    public ReplayFile? Session { get; }
     /// <summary>Saved level runs (for the log and tests).</summary>
     public List<string> Saved { get; } = new();
 
-    public ReplayRecorder(World world, bool recordSession, string firstScene, string levelsPath, string script, bool scriptScreenshots, bool startPrefsExisted)
+    public ReplayRecorder(World world, bool recordSession, string firstScene, string? levelsPath, string? script, bool scriptScreenshots, bool startPrefsExisted)
     {
         _world = world;
         _writer = new BinaryWriter(_buffer);
         _levelsPath = levelsPath ?? "";
-        _build = ReplayFile.BuildId(levelsPath);
+        _build = Task.Run(() => ReplayFile.BuildId(levelsPath));
         if (recordSession)
             Session = new ReplayFile
             {
-                Build = _build, FirstScene = firstScene, Offline = !world.Platform.NetworkReachable, LevelsPath = _levelsPath,
+                Build = _build.Result, FirstScene = firstScene, Offline = !world.Platform.NetworkReachable, LevelsPath = _levelsPath,
                 Script = script, ScriptScreenshots = scriptScreenshots, StartPrefs = startPrefsExisted ? world.Prefs.ToBytes() : null,
             };
         world.SceneLoading += OnSceneLoading;
@@ -107,8 +108,8 @@ public sealed class ReplayRecorder
         world.Ui.ButtonPressed += b => { if (!_inStep) _clicks.Add(b.Object.Name); };
     }
 
-    public static string Folder(World world) =>
-        world.Prefs.Path == null ? null : Path.Combine(Path.GetDirectoryName(world.Prefs.Path), FolderName);
+    public static string? Folder(World world) =>
+        Path.GetDirectoryName(world.Prefs.Path) is { } dir ? Path.Combine(dir, FolderName) : null;
 
     public static string PathOf(string folder, string family, int level, string which) =>
         Path.Combine(folder, $"{family}-{level.ToString(System.Globalization.CultureInfo.InvariantCulture)}-{which}.replay");
@@ -126,16 +127,16 @@ public sealed class ReplayRecorder
         _flags = (byte)((_world.Platform.NetworkReachable ? ReplayFile.FlagNetwork : 0) | (_world.Platform.HasFocus ? ReplayFile.FlagFocus : 0));
         _frameClicks = _clicks.Count == 0 ? null : _clicks.ToArray();
         _clicks.Clear();
-        Add(Session, _frameClicks);
-        Add(_level, _frameClicks);
+        Add(Session, _input, _frameClicks);
+        Add(_level, _input, _frameClicks);
         _inStep = true;
     }
 
-    private void Add(ReplayFile f, string[] clicks)
+    private void Add(ReplayFile? f, byte[] input, string[]? clicks)
     {
         if (f == null) return;
         f.Deltas.Add(_delta);
-        f.Inputs.Add(_input);
+        f.Inputs.Add(input);
         f.Flags.Add(_flags);
         f.Clicks.Add(clicks);
     }
@@ -165,18 +166,18 @@ public sealed class ReplayRecorder
             _level.Clicks.RemoveAt(last);
         }
         EndLevel();
-        string family = LevelScenes.FamilyOf(scene);
+        string? family = LevelScenes.FamilyOf(scene);
         if (family == null) return;
         _level = new ReplayFile
         {
-            Build = _build, Kind = "level", Family = family, Level = LevelScenes.CurrentLevel(_world.Prefs, family),
+            Build = _build.Result, Kind = "level", Family = family, Level = LevelScenes.CurrentLevel(_world.Prefs, family),
             Model = Farm.Game.Shared.Saved.ItemInPlay.Get(_world.Prefs), FirstScene = scene, Offline = !_world.Platform.NetworkReachable,
             LevelsPath = _levelsPath, StartPrefs = _world.Prefs.ToBytes(), PhysicsLag = _world.PhysicsLag,
         };
         _levelStart = _world.Time.Time;
         _result = null;
         // the frame that loads the scene is the level's first
-        if (_input != null) Add(_level, null);
+        if (_input != null) Add(_level, _input, null);
     }
 
     private void OnSceneLoaded(string scene)
@@ -202,7 +203,7 @@ public sealed class ReplayRecorder
         if (level == null || _result == null) return;
         var r = _result.Value;
         _result = null;
-        string folder = Folder(_world);
+        string? folder = Folder(_world);
         if (folder == null) return;
         if (level.Poses.Count < level.Frames) level.Poses.Add(_poses.Pose(_world));
         if (level.Times.Count < level.Frames) level.Times.Add((float)(_world.Time.Time - _levelStart));
@@ -291,6 +292,6 @@ public sealed class ReplayPlayer
 
     public string EndLine() => ReplayFile.EndLine(_next, LastPose);
 
-    public string DivergedLine() => DivergedAt < 0 ? null
+    public string? DivergedLine() => DivergedAt < 0 ? null
         : $"replay: strays from the recording at step {DivergedAt + 1}: recorded {_file.Poses[DivergedAt].Text}";
 }

@@ -29,7 +29,7 @@ public static class ControlBindings
     };
 
     /// <summary>Why a key cannot be taken at all, or null when it can.</summary>
-    public static string Reserved(Key k)
+    public static string? Reserved(Key k)
     {
         if (k is Key.Escape or Key.Enter or Key.Backspace) return KeyName(k) + " is kept for the menus";
         if (k is Key.Up or Key.Down or Key.Left or Key.Right) return "The arrow keys always drive and choose buttons";
@@ -74,8 +74,6 @@ public static class ControlBindings
         return Key.None;
     }
 
-    public static string PrefKey(Action a) => Saved.KeyBinding.KeyOf(a.Id);
-
     /// <summary>The on-foot hint of a HUD, with the keys as bound ("WASD walk  -  Shift run  -  Esc pause"); made once per scene.</summary>
     public static string WalkHint(World world)
     {
@@ -98,9 +96,9 @@ public static class ControlBindings
         var p = world.Prefs;
         foreach (var a in Actions)
         {
-            if (!p.HasKey(PrefKey(a))) continue;
-            var k = FromCode(p.GetInt(PrefKey(a)));
-            string why = k == Key.None ? "not a key the game knows" : Reserved(k);
+            if (!Saved.KeyBinding.IsSaved(p, a.Id)) continue;
+            var k = FromCode(Saved.KeyBinding.Get(p, a.Id));
+            string? why = k == Key.None ? "not a key the game knows" : Reserved(k);
             if (why != null) { world.Log($"Controls: the key stored for {a.Caption} is left at {KeyName(a.Default)} ({why})"); continue; }
             b.Bind(a.Default, k);
         }
@@ -121,7 +119,7 @@ public static class ControlBindings
     }
 
     /// <summary>Another action that has the key already, as the message that refuses it.</summary>
-    private static string Conflict(World world, Action a, Key k)
+    private static string? Conflict(World world, Action a, Key k)
     {
         foreach (var other in Actions)
             if (other != a && Current(world, other) == k) return KeyName(k) + " is already used for " + other.Caption;
@@ -129,13 +127,13 @@ public static class ControlBindings
     }
 
     /// <summary>Binds an action to a key and stores it; returns null, or why the key was refused.</summary>
-    public static string TryBind(World world, Action a, Key k)
+    public static string? TryBind(World world, Action a, Key k)
     {
         if (Current(world, a) == k) return null;
-        string why = Code(k) < 0 ? KeyName(k) + " cannot be bound" : Reserved(k) ?? Conflict(world, a, k);
+        string? why = Code(k) < 0 ? KeyName(k) + " cannot be bound" : Reserved(k) ?? Conflict(world, a, k);
         if (why != null) return why;
         KeyBindings.Of(world).Bind(a.Default, k);
-        world.Prefs.SetInt(PrefKey(a), Code(k));
+        Saved.KeyBinding.Set(world.Prefs, a.Id, Code(k));
         return null;
     }
 
@@ -143,6 +141,6 @@ public static class ControlBindings
     public static void ResetAll(World world)
     {
         KeyBindings.Of(world).Reset();
-        foreach (var a in Actions) world.Prefs.SetInt(PrefKey(a), Code(a.Default));
+        foreach (var a in Actions) Saved.KeyBinding.Set(world.Prefs, a.Id, Code(a.Default));
     }
 }

@@ -13,8 +13,8 @@ public sealed class ControlsPage : Script
 {
     public const string PageName = "Controls Page", OpenButton = "Controls", ResetButton = "Reset Keys", DoneButton = "Controls Done";
 
-    public Button[] KeyButtons;
-    public Label Message;
+    public Button[] KeyButtons = null!;
+    public Label Message = null!;
     private int _waiting = -1;
     private long _askedOnFrame;
 
@@ -34,7 +34,7 @@ public sealed class ControlsPage : Script
         EscapeOwner.Release(this);
     }
 
-    public Button Done;
+    public Button Done = null!;
 
     /// <summary>Waits for the key of action <paramref name="i"/>.</summary>
     public void Choose(int i)
@@ -74,7 +74,7 @@ public sealed class ControlsPage : Script
             if (!Input.GetKeyDown(k)) continue;
             var a = ControlBindings.Actions[_waiting];
             Stop();
-            string why = ControlBindings.TryBind(World, a, k);
+            string? why = ControlBindings.TryBind(World, a, k);
             Message.Text = why != null ? why + ": " + a.Caption + " stays on " + ControlBindings.KeyName(ControlBindings.Current(World, a)) + "."
                 : a.Caption + " is now on " + ControlBindings.KeyName(k) + ".";
             Refresh();

@@ -22,7 +22,7 @@ public static class PausePanel
     }
 
     /// <summary>Builds the hidden panel on its own navigable canvas.</summary>
-    public static PauseCard Build(World world, string canvasName, string title, Names names = null, int sortOrder = 20)
+    public static PauseCard Build(World world, string canvasName, string title, Names? names = null, int sortOrder = 20)
     {
         names ??= new Names();
         var p = new PauseCard();
@@ -49,9 +49,9 @@ public static class PausePanel
 /// <summary>The parts of a built pause panel, for the family's scene to bind.</summary>
 public sealed class PauseCard
 {
-    public SceneObject Root, Card, SettingsPanel;
-    public Panel Box;
-    public Button Resume, Settings, Retry, Home, SettingsDone;
+    public SceneObject Root = null!, Card = null!, SettingsPanel = null!;
+    public Panel Box = null!;
+    public Button Resume = null!, Settings = null!, Retry = null!, Home = null!, SettingsDone = null!;
     private int _slots;
 
     /// <summary>The place of the next button under the ones there are; the card grows to hold it.</summary>

@@ -9,8 +9,8 @@ public sealed class SettingChoice : Script
 {
     /// <summary>The stored choice; its default is the choice shown when the key is absent or out of range.</summary>
     public SavedInt Setting;
-    public string[] Choices;
-    public Button Button;
+    public string[] Choices = null!;
+    public Button Button = null!;
 
     public int Value { get; private set; }
 
@@ -36,7 +36,7 @@ public sealed class SettingChoice : Script
 public sealed class SettingSlider : Script
 {
     public SavedFloat Setting;
-    public Slider Slider;
+    public Slider Slider = null!;
     private bool _listening;
 
     protected override void OnEnabled()

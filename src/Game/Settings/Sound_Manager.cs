@@ -6,7 +6,7 @@ namespace Farm.Game.Settings;
 /// <summary>The volume slider of a settings panel: stored under "music", applied as the global volume.</summary>
 public class Sound_Manager : Script
 {
-    public Slider volumslider;
+    public Slider volumslider = null!;
 
     protected override void Start()
     {

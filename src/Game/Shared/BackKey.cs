@@ -48,7 +48,7 @@ public sealed class BackKey : Script
 /// </summary>
 public sealed class EscapeOwner
 {
-    private Script _holder;
+    private Script? _holder;
     private long _releasedOnFrame = -1;
 
     public static void Take(Script page) => page.World.State<EscapeOwner>()._holder = page;

@@ -31,9 +31,8 @@ public static class BestRuns
     /// <summary>The stored best time, or null when there is none (or it is damaged).</summary>
     public static float? Best(PreferenceStore prefs, string family, int level)
     {
-        string key = Keys.BestTime(family, level);
-        if (!prefs.HasKey(key)) return null;
-        float t = prefs.GetFloat(key, float.NaN);
+        if (!Saved.BestTime.IsSaved(prefs, family, level)) return null;
+        float t = Saved.BestTime.Get(prefs, family, level, float.NaN);
         return IsUsableTime(t) ? t : null;
     }
 
@@ -41,7 +40,7 @@ public static class BestRuns
     public static int Stars(PreferenceStore prefs, string family, int level)
     {
         if (Best(prefs, family, level) == null) return 0;
-        int s = prefs.GetInt(Keys.Stars(family, level));
+        int s = Saved.Stars.Get(prefs, family, level);
         return s is >= 1 and <= 3 ? s : 0;
     }
 
@@ -58,21 +57,20 @@ public static class BestRuns
         if (!IsUsableTime(time)) time = MathF.Max(time, 0.01f);
         float? best = Best(prefs, family, level);
         int stars = StarsFor(time, par);
-        bool newBest = best == null || time < best.Value;
-        if (newBest)
+        if (best is not { } oldBest || time < oldBest)
         {
-            prefs.SetFloat(Keys.BestTime(family, level), time);
-            prefs.SetInt(Keys.Stars(family, level), stars);
+            Saved.BestTime.Set(prefs, family, level, time);
+            Saved.Stars.Set(prefs, family, level, stars);
             return new RunResult(family, level, time, time, stars, true);
         }
         int kept = Stars(prefs, family, level);
         if (kept == 0)
         {
             // damaged stars beside a good time: the stars of that time
-            kept = StarsFor(best.Value, par);
-            prefs.SetInt(Keys.Stars(family, level), kept);
+            kept = StarsFor(oldBest, par);
+            Saved.Stars.Set(prefs, family, level, kept);
         }
-        return new RunResult(family, level, time, best.Value, kept, false);
+        return new RunResult(family, level, time, oldBest, kept, false);
     }
 
     /// <summary>"1:23.4" (minutes, seconds, tenths); made when a panel or a list is filled, never per frame.</summary>
@@ -91,19 +89,19 @@ public static class BestRuns
 /// </summary>
 public sealed class LevelRun : Script
 {
-    public string Family;
+    public string? Family;
     /// <summary>Par times by level number - 1.</summary>
     public float[] Pars = Array.Empty<float>();
-    public RunResultView View;
+    public RunResultView? View;
 
     private double _started = double.NaN;
     public int Level { get; private set; }
     public RunResult? Result { get; private set; }
     /// <summary>Raised once when the level completes, after the best run is kept.</summary>
-    public event Action<RunResult> Completed;
+    public event Action<RunResult>? Completed;
 
     /// <summary>A run timer on the controller's object, with the family's par times in level order.</summary>
-    public static LevelRun Attach(SceneObject controller, string family, IEnumerable<float> pars, RunResultView view)
+    public static LevelRun Attach(SceneObject controller, string family, IEnumerable<float> pars, RunResultView? view)
     {
         var run = controller.Add<LevelRun>();
         run.Family = family;
@@ -143,7 +141,7 @@ public sealed class RunResultView : Script
     public const string NewBestText = "New best!";
 
     public UiImage[] StarImages = new UiImage[3];
-    public Label TimeLabel, BestLabel, NewBest;
+    public Label? TimeLabel, BestLabel, NewBest;
     public RunResult? Shown { get; private set; }
 
     /// <summary>The run line, centred at <paramref name="pos"/> from the top of <paramref name="card"/>.</summary>
@@ -179,7 +177,7 @@ public sealed class RunResultView : Script
 public sealed class LevelBestBadges : Script
 {
     public const string BadgeName = "Best";
-    public string Family;
+    public string? Family;
     /// <summary>The badge of each level button, level number - 1 = position.</summary>
     public SceneObject[] Badges = Array.Empty<SceneObject>();
 
@@ -210,8 +208,9 @@ public sealed class LevelBestBadges : Script
             badge.SetActive(best != null);
             if (best == null) continue;
             int stars = BestRuns.Stars(Prefs, Family, i + 1);
-            for (int s = 0; s < 3; s++) badge.Child(s).Get<UiImage>().Color = s < stars ? RunResultView.StarLit : RunResultView.StarDim;
-            badge.Child(3).Get<Label>().Text = BestRuns.Format(best.Value);
+            for (int s = 0; s < 3; s++)
+                if (badge.Child(s).Get<UiImage>() is { } star) star.Color = s < stars ? RunResultView.StarLit : RunResultView.StarDim;
+            if (badge.Child(3).Get<Label>() is { } time) time.Text = BestRuns.Format(best.Value);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Farm.Game.Shared;
 public sealed class HoldKeyButton : Script
 {
     public Key Key = Key.E;
-    public Button Target;
+    public Button Target = null!;
     private bool _down;
 
     protected override void Frame()

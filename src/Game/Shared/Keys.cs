@@ -82,9 +82,4 @@ public static class Keys
     public const string StarsPrefix = "Stars.";
     /// <summary>0 = the ghost of the best run stays hidden (default 1, shown).</summary>
     public const string SettingsGhost = "SettingsGhost";
-
-    /// <summary>"BestTime.career.4" and the like.</summary>
-    public static string BestTime(string family, int level) => Progress.FamilyKey(BestTimePrefix + family + ".", level);
-    /// <summary>"Stars.career.4" and the like.</summary>
-    public static string Stars(string family, int level) => Progress.FamilyKey(StarsPrefix + family + ".", level);
 }

@@ -9,9 +9,9 @@ namespace Farm.Game.Shared;
 /// </summary>
 public sealed class PauseOnFocusLoss : Script
 {
-    public SceneObject PausePanel;
+    public SceneObject? PausePanel;
     /// <summary>Panels during which there is nothing to pause (mission complete, all done).</summary>
-    public SceneObject[] Unless;
+    public SceneObject[]? Unless;
 
     protected override void OnEnabled() => World.Platform.FocusChanged += Changed;
     protected override void OnDisabled() => World.Platform.FocusChanged -= Changed;

@@ -4,7 +4,8 @@ using Farm.Engine;
 namespace Farm.Game.Shared;
 
 /// <summary>
-/// The shared progress operations on the preference store. They run on button presses and level
+/// The two key operations under the typed entries of <see cref="Saved"/>: a family's key for a
+/// number, and an add that stops at the 32-bit limits. They run on button presses and level
 /// events, never every frame.
 /// </summary>
 public static class Progress
@@ -22,30 +23,5 @@ public static class Progress
     {
         long sum = (long)store.GetInt(key) + amount;
         store.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
-    }
-
-    /// <summary>Next of a finished level: flags the current number as completed, then moves the
-    /// current number on by one.</summary>
-    public static void MarkCompletedAndAdvance(PreferenceStore store, string currentKey, string flagPrefix)
-    {
-        MarkCompleted(store, currentKey, flagPrefix);
-        AddToKey(store, currentKey, 1);
-    }
-
-    /// <summary>Flags the current number as completed and leaves the number as it is (the
-    /// box-delivery levels' Next).</summary>
-    public static void MarkCompleted(PreferenceStore store, string currentKey, string flagPrefix)
-    {
-        int current = store.GetInt(currentKey);
-        store.SetInt(FamilyKey(flagPrefix, current), 1);
-    }
-
-    /// <summary>One step of an unlock-all walk: moves the current number on by one, then flags the
-    /// new number as completed.</summary>
-    public static void UnlockStep(PreferenceStore store, string currentKey, string flagPrefix)
-    {
-        AddToKey(store, currentKey, 1);
-        int current = store.GetInt(currentKey);
-        store.SetInt(FamilyKey(flagPrefix, current), 1);
     }
 }

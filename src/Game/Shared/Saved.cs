@@ -46,6 +46,47 @@ public readonly record struct SavedInts(string Prefix, int Default = 0)
 }
 
 /// <summary>
+/// A level family's saved progress: the current level number (absent: 0) and the completion flag
+/// of each level. Runs on button presses and level events, never every frame.
+/// </summary>
+public readonly record struct SavedFamily(SavedInt Current, SavedFlags Done)
+{
+    /// <summary>Flags the current number as completed and leaves the number as it is (the box-delivery levels' Next).</summary>
+    public void MarkCompleted(PreferenceStore store) => Done.Set(store, Current.Get(store));
+
+    /// <summary>Next of a finished level: flags the current number as completed, then moves the current number on by one.</summary>
+    public void MarkCompletedAndAdvance(PreferenceStore store)
+    {
+        MarkCompleted(store);
+        Current.Add(store, 1);
+    }
+
+    /// <summary>One step of an unlock-all walk: moves the current number on by one, then flags the new number as completed.</summary>
+    public void UnlockStep(PreferenceStore store)
+    {
+        Current.Add(store, 1);
+        Done.Set(store, Current.Get(store));
+    }
+}
+
+/// <summary>A float per level of a family: the prefix, the family's name, a dot and the level number ("BestTime.career.4").</summary>
+public readonly record struct SavedLevelFloat(string Prefix)
+{
+    public string KeyOf(string family, int level) => Progress.FamilyKey(Prefix + family + ".", level);
+    public bool IsSaved(PreferenceStore store, string family, int level) => store.HasKey(KeyOf(family, level));
+    public float Get(PreferenceStore store, string family, int level, float absent) => store.GetFloat(KeyOf(family, level), absent);
+    public void Set(PreferenceStore store, string family, int level, float value) => store.SetFloat(KeyOf(family, level), value);
+}
+
+/// <summary>An integer per level of a family, named as <see cref="SavedLevelFloat"/>; absent reads as 0.</summary>
+public readonly record struct SavedLevelInt(string Prefix)
+{
+    public string KeyOf(string family, int level) => Progress.FamilyKey(Prefix + family + ".", level);
+    public int Get(PreferenceStore store, string family, int level) => store.GetInt(KeyOf(family, level));
+    public void Set(PreferenceStore store, string family, int level, int value) => store.SetInt(KeyOf(family, level), value);
+}
+
+/// <summary>
 /// The game's saved progress and settings, typed: each preference key of <see cref="Keys"/> once,
 /// with its kind and the value an absent key reads as. Scripts pass the store of the world they
 /// hold (<c>Saved.TotalScore.Get(Prefs)</c>).
@@ -62,6 +103,10 @@ public static class Saved
     public static readonly SavedInt NightMode = new(Keys.NightMode);
     public static readonly SavedInt RainMode = new(Keys.RainMode);
     public static readonly SavedInt SnowMode = new(Keys.SnowMode);
+    /// <summary>The career's number and flags (the night and box-delivery levels share them), the rain's and the snow's.</summary>
+    public static readonly SavedFamily Career = new(CurrentMission, CareerDone);
+    public static readonly SavedFamily Rain = new(RainMission, RainDone);
+    public static readonly SavedFamily Snow = new(SnowMission, SnowDone);
 
     // scores and currencies
     public static readonly SavedInt TotalScore = new(Keys.TotalScore);
@@ -99,4 +144,10 @@ public static class Saved
     public static readonly SavedInt Ghost = new(Keys.SettingsGhost, 1);
     /// <summary>The key code bound to an action, by the action's id (absent: the action's default key).</summary>
     public static readonly SavedInts KeyBinding = new(Keys.KeyBindingPrefix);
+
+    // best runs, per family and level
+    /// <summary>The best completion time in seconds.</summary>
+    public static readonly SavedLevelFloat BestTime = new(Keys.BestTimePrefix);
+    /// <summary>The stars of the best time, 1 to 3.</summary>
+    public static readonly SavedLevelInt Stars = new(Keys.StarsPrefix);
 }

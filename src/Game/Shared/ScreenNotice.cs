@@ -14,7 +14,7 @@ public sealed class ScreenNotice : TimedNotice
     public const float Seconds = 3f;
 
     /// <summary>Where the last notice was said, in this world (the object goes with its scene).</summary>
-    private sealed class Holder { public ScreenNotice Notice; }
+    private sealed class Holder { public ScreenNotice? Notice; }
 
     /// <summary>Says <paramref name="text"/> on the screen of <paramref name="world"/>; the text should be made once, not per call.</summary>
     public static ScreenNotice Show(World world, string text)

@@ -14,7 +14,7 @@ public static class Texts
 /// <summary>Shows the balance ("TotalScore") in a label, rebuilding the text only when it changes.</summary>
 public sealed class BalanceLabel : Farm.Engine.Script
 {
-    public Farm.Engine.Label Text;
+    public Farm.Engine.Label Text = null!;
     private int _shown;
     private bool _any;
 

@@ -9,12 +9,12 @@ namespace Farm.Game.Shared;
 /// </summary>
 public abstract class TimedNotice : Script
 {
-    public SceneObject Box;
-    public Label Text;
+    public SceneObject Box = null!;
+    public Label Text = null!;
     private float _left;
 
     /// <summary>The text shown now, or null when nothing is said.</summary>
-    public string Showing => Box.ActiveSelf ? Text.Text : null;
+    public string? Showing => Box.ActiveSelf ? Text.Text : null;
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>.</summary>
     protected void Say(string text, float seconds)

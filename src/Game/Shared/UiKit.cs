@@ -61,7 +61,7 @@ public static class UiKit
     }
 
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size,
-        Action onPress = null, Rgba? color = null, float fontSize = 30)
+        Action? onPress = null, Rgba? color = null, float fontSize = 30)
     {
         var b = Element<Button>(parent, name, anchor, pos, size);
         b.Caption = caption; b.Color = color ?? Theme.Orange; b.FontSize = fontSize;
@@ -70,7 +70,7 @@ public static class UiKit
     }
 
     public static UiImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
-        Rgba? color = null, string icon = null)
+        Rgba? color = null, string? icon = null)
     {
         var i = Element<UiImage>(parent, name, anchor, pos, size);
         i.Color = color ?? Rgba.White; i.Icon = icon;
@@ -103,14 +103,12 @@ public static class UiKit
     }
 
     /// <summary>A looping music source; a tag marks music that survives scene loads.</summary>
-    public static SoundSource Music(World w, string name, AudioClip clip, string tag, bool playOnEnable)
+    public static SoundSource Music(World w, string name, AudioClip clip, string? tag, bool playOnEnable)
     {
         var o = w.Create(name);
         if (tag != null) o.Tag = tag;
-        var s = o.Add<SoundSource>();
-        s.Clip = clip;
+        var s = Builder.AddSound(o, clip, 0.6f);
         s.Loop = true;
-        s.Volume = 0.6f;
         s.PlayOnEnable = playOnEnable;
         s.IsMusic = true;
         return s;
@@ -118,7 +116,7 @@ public static class UiKit
 
     /// <summary>A button with an optional icon, the menus' big buttons.</summary>
     public static Button BigButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size,
-        Rgba color, string icon = null, float fontSize = 32)
+        Rgba color, string? icon = null, float fontSize = 32)
     {
         var b = Button(parent, name, caption, anchor, pos, size, null, color, fontSize);
         b.Icon = icon;

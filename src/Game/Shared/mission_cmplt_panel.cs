@@ -5,10 +5,10 @@ namespace Farm.Game.Shared;
 /// <summary>Reveals the mission-complete panel's buttons one after another: Home, Restart, Next.</summary>
 public class mission_cmplt_panel : Script
 {
-    public SceneObject next_btn;
-    public SceneObject restart_btn;
-    public SceneObject home_btn;
-    public SoundSource btn_on_sound;
+    public SceneObject next_btn = null!;
+    public SceneObject restart_btn = null!;
+    public SceneObject home_btn = null!;
+    public SoundSource? btn_on_sound;
 
     protected override void OnEnabled()
     {
@@ -25,7 +25,7 @@ public class mission_cmplt_panel : Script
     /// Stages a mission-complete panel: its three buttons hidden until their turn, the panel
     /// itself hidden until the level is done.
     /// </summary>
-    public static mission_cmplt_panel Stage(SceneObject panel, Button home, Button restart, Button next, SoundSource sound)
+    public static mission_cmplt_panel Stage(SceneObject panel, Button home, Button restart, Button next, SoundSource? sound)
     {
         var staged = panel.Add<mission_cmplt_panel>();
         staged.home_btn = home.Object;

@@ -14,20 +14,21 @@ namespace Farm.Game.Shop;
 /// </summary>
 public class PlayerSelection : Script
 {
-    public SceneObject[] Players;
-    public SceneObject[] Power_panel;
-    public int[] Prices;
-    public Label price;
-    public Label TotalCoins;
-    public SceneObject BuyBtn;
-    public SceneObject PlayBtn;
-    /// <summary>The key whose value a purchase checks and debits.</summary>
-    public string PlayerPreference;
-    public SceneObject Buy_Panel;
-    public string SceneName;
+    public SceneObject[] Players = Array.Empty<SceneObject>();
+    public SceneObject[] Power_panel = Array.Empty<SceneObject>();
+    public int[] Prices = Array.Empty<int>();
+    public Label? price;
+    public Label? TotalCoins;
+    public SceneObject? BuyBtn;
+    public SceneObject? PlayBtn;
+    /// <summary>The key whose value a purchase checks and debits (the scene names <see cref="Saved.TotalScore"/>'s).</summary>
+    public string PlayerPreference = null!;
+    private SavedInt Balance => new(PlayerPreference);
+    public SceneObject? Buy_Panel;
+    public string SceneName = null!;
     public int currentItem;
     public int Buything;
-    public SceneObject Price_text;
+    public SceneObject? Price_text;
 
     public const string SelectedText = "Selected";
     private int _shownBalance;
@@ -42,7 +43,7 @@ public class PlayerSelection : Script
         ShowBalance();
         currentItem = 0;
         var first = At(Players, 0);
-        if (first != null) Prefs.SetInt(OwnershipKey(first), 1);
+        if (first != null) Saved.ItemOwned.Set(Prefs, first.Name);
         OpenOnModelInPlay();
         TouchCursor.Free(World);
     }
@@ -63,8 +64,6 @@ public class PlayerSelection : Script
     }
 
     protected override void AfterFrame() => ShowBalance();
-
-    public static string OwnershipKey(SceneObject display) => Saved.ItemOwned.KeyOf(display.Name);
 
     public void Next()
     {
@@ -106,14 +105,14 @@ public class PlayerSelection : Script
     public void BuyItem()
     {
         int cost = PriceOf(currentItem);
-        if (Prefs.GetInt(PlayerPreference) < cost)
+        if (Balance.Get(Prefs) < cost)
         {
             Show(Buy_Panel, true);
             return;
         }
         var display = At(Players, currentItem);
-        if (display != null) Prefs.SetInt(OwnershipKey(display), 1);
-        Prefs.SetInt(PlayerPreference, unchecked(Prefs.GetInt(PlayerPreference) - cost));
+        if (display != null) Saved.ItemOwned.Set(Prefs, display.Name);
+        Balance.Set(Prefs, unchecked(Balance.Get(Prefs) - cost));
         Show(BuyBtn, false);
         Show(PlayBtn, true);
         Buything = currentItem;
@@ -130,9 +129,9 @@ public class PlayerSelection : Script
 
     public void WatchVideoBtn()
     {
-        var ads = AdsController.instance;
+        var ads = AdsController.Of(World);
         // the request goes out either way (it starts a load); with nothing to show, the player is told
-        if (ads == null || ads.World != World || !ads.RewardedReady) Farm.Game.Unlocks.FamilyUnlock.NoVideo(World);
+        if (ads == null || !ads.RewardedReady) Farm.Game.Unlocks.FamilyUnlock.NoVideo(World);
         ads?.ShowAdmobRewardedAd();
         Show(Buy_Panel, false);
     }
@@ -156,7 +155,7 @@ public class PlayerSelection : Script
     private bool IsOwned(int item)
     {
         var display = At(Players, item);
-        return display != null && Prefs.GetInt(OwnershipKey(display)) != 0;
+        return display != null && Saved.ItemOwned.IsSet(Prefs, display.Name);
     }
 
     private int PriceOf(int item) => Prices != null && item >= 0 && item < Prices.Length ? Prices[item] : 0;
@@ -172,20 +171,20 @@ public class PlayerSelection : Script
         TotalCoins.Text = balance.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static SceneObject At(SceneObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
-    private static void Show(SceneObject o, bool shown) => o?.SetActive(shown);
-    private static void SetText(Label l, string text) { if (l != null) l.Text = text; }
+    private static SceneObject? At(SceneObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
+    private static void Show(SceneObject? o, bool shown) => o?.SetActive(shown);
+    private static void SetText(Label? l, string text) { if (l != null) l.Text = text; }
 }
 
 /// <summary>Shows the fill of three stats bars as whole percentages.</summary>
 public class Inapp_Player_Power : Script
 {
-    public Label Text_Counter;
-    public SceneObject Filler_Image;
-    public Label Text_Counter1;
-    public SceneObject Filler_Image1;
-    public Label Text_Counter2;
-    public SceneObject Filler_Image2;
+    public Label? Text_Counter;
+    public SceneObject? Filler_Image;
+    public Label? Text_Counter1;
+    public SceneObject? Filler_Image1;
+    public Label? Text_Counter2;
+    public SceneObject? Filler_Image2;
 
     private readonly float[] _shown = { float.NaN, float.NaN, float.NaN };
 
@@ -197,7 +196,7 @@ public class Inapp_Player_Power : Script
     }
 
     // the text is formatted again only when the bar's fill has changed
-    private void ShowFill(int slot, Label label, SceneObject bar)
+    private void ShowFill(int slot, Label? label, SceneObject? bar)
     {
         var image = bar?.Get<UiImage>();
         if (label == null || image == null) return;
@@ -211,7 +210,7 @@ public class Inapp_Player_Power : Script
 /// <summary>Paints the tractor with the material of the chosen model; covers the first four models.</summary>
 public class set_model : Script
 {
-    public Material[] model;
+    public Material[]? model;
 
     protected override void Created()
     {
@@ -224,7 +223,7 @@ public class set_model : Script
 /// <summary>Paints the tractor with the material of the chosen model, for any model of its list.</summary>
 public class SetMaterial : Script
 {
-    public Material[] model;
+    public Material[]? model;
 
     protected override void Created()
     {
@@ -241,7 +240,7 @@ public class SetMaterial : Script
 /// </summary>
 internal static class MaterialSelector
 {
-    public static MeshRenderer PaintedMesh(SceneObject o) => o.Get<MeshRenderer>() ?? o.GetInChildren<MeshRenderer>(true);
+    public static MeshRenderer? PaintedMesh(SceneObject o) => o.Get<MeshRenderer>() ?? o.GetInChildren<MeshRenderer>(true);
 
     public static void Paint(SceneObject o, Material material)
     {
@@ -273,6 +272,6 @@ public sealed class ShopTurntable : Script
         // real time, so the stand turns even when a level left the game paused
         _angle += DegreesPerSecond * Time.UnscaledDeltaTime;
         if (_angle >= 360f) _angle -= 360f;
-        Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, _angle * (MathF.PI / 180f));
+        Transform.LocalRotation = Builder.Yaw(_angle);
     }
 }

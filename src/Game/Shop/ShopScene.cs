@@ -62,13 +62,12 @@ public static class ShopScene
         // the canvas
         var canvas = UiKit.MenuCanvas(world, "Shop Canvas");
         var root = canvas.Object;
-        var click = root.Add<SoundSource>();
-        click.Clip = Sounds.Click;
+        var click = Builder.AddSound(root, Sounds.Click);
 
         var shop = root.Add<PlayerSelection>();
         shop.Players = players;
         shop.Prices = prices;
-        shop.PlayerPreference = Keys.TotalScore;
+        shop.PlayerPreference = Saved.TotalScore.Key;
         shop.SceneName = ShopPlayScene;
 
         // top bar: back and title left of the banner's slot, the balance right of it
@@ -183,7 +182,7 @@ public static class ShopScene
         for (int i = 0; i < 14; i++)
         {
             float x = Builder.Vary(rnd, -34 + i * 5.2f, 2);
-            Decor.Tree(world, new Vector3(x, 0, -22 - (float)rnd.NextDouble() * 8), i, 2.6f, 3f, 3.4f);
+            Decor.Tree(world, new Vector3(x, 0, -22 - Builder.Vary(rnd, 0, 8)), i, 2.6f, 3f, 3.4f);
         }
         Decor.HillRow(world, new Vector3(-50, -5, -55), 4, 34, new Vector3(40, 18, 26));
     }

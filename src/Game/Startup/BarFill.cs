@@ -6,8 +6,8 @@ namespace Farm.Game.Startup;
 /// time, easing out near the end. The loading screens only read the bar.</summary>
 public class BarFill : Script
 {
-    public UiImage Image;
-    public Slider Slider;
+    public UiImage? Image;
+    public Slider? Slider;
     public float Seconds = 4.5f;
     /// <summary>Starts again from empty when full (for waits of unknown length).</summary>
     public bool Loop;

@@ -21,8 +21,8 @@ public abstract class FixedWaitLoadingScreen : Script
     /// <summary>The screen's own timed sequence (its name is the screen's own).</summary>
     protected abstract IEnumerator Sequence();
 
-    private UiImage _image;
-    private Slider _slider;
+    private UiImage? _image;
+    private Slider? _slider;
 
     protected override void Start()
     {
@@ -46,7 +46,7 @@ public abstract class FixedWaitLoadingScreen : Script
             _image = setup.Bar.Get<UiImage>();
             if (_image == null) _slider = setup.Bar.Get<Slider>();
         }
-        setup.Percent.Text = NumberText.Percent(_image != null ? _image.FillAmount : _slider.Value);
+        setup.Percent.Text = NumberText.Percent(_image != null ? _image.FillAmount : _slider != null ? _slider.Value : 0f);
     }
 }
 
@@ -54,10 +54,10 @@ public abstract class FixedWaitLoadingScreen : Script
 /// menu once the instructions have been left through their button.</summary>
 public class loadin_of_start_1st : FixedWaitLoadingScreen
 {
-    public string name__scene;
-    public string NamesceneMainMAnu;
-    public SceneObject _image_loading;
-    public Label _Loading_text;
+    public string name__scene = null!;
+    public string NamesceneMainMAnu = null!;
+    public SceneObject _image_loading = null!;
+    public Label _Loading_text = null!;
 
     protected override LoadingScreenSetup Setup =>
         new(5f, Saved.InstructionScene.Get(Prefs) != 0 ? NamesceneMainMAnu : name__scene, _image_loading, _Loading_text);
@@ -69,9 +69,9 @@ public class loadin_of_start_1st : FixedWaitLoadingScreen
 /// <summary>A loading screen with a slider for a bar; it waits 9 seconds and keeps the game running.</summary>
 public class loading : FixedWaitLoadingScreen
 {
-    public string scene_name;
-    public SceneObject Loading;
-    public Label Loading_text;
+    public string scene_name = null!;
+    public SceneObject Loading = null!;
+    public Label Loading_text = null!;
 
     protected override LoadingScreenSetup Setup => new(9f, scene_name, Loading, Loading_text, KeepsTimeRunning: true);
     protected override IEnumerator Sequence() => level_loading();
@@ -82,9 +82,9 @@ public class loading : FixedWaitLoadingScreen
 /// <summary>A loading screen that lifts a pause when it starts, then waits 5 seconds.</summary>
 public class LoadingPanel : FixedWaitLoadingScreen
 {
-    public string NameScene;
-    public SceneObject ImageLoading;
-    public Label LoadingText;
+    public string NameScene = null!;
+    public SceneObject ImageLoading = null!;
+    public Label LoadingText = null!;
 
     protected override LoadingScreenSetup Setup => new(5f, NameScene, ImageLoading, LoadingText, LiftsPauseAtStart: true);
     protected override IEnumerator Sequence() => str_loading();
@@ -95,9 +95,9 @@ public class LoadingPanel : FixedWaitLoadingScreen
 /// <summary>A plain 5-second loading screen.</summary>
 public class loading_for_level : FixedWaitLoadingScreen
 {
-    public string name_for_scene;
-    public SceneObject image_loading;
-    public Label Loading_text;
+    public string name_for_scene = null!;
+    public SceneObject image_loading = null!;
+    public Label Loading_text = null!;
 
     protected override LoadingScreenSetup Setup => new(5f, name_for_scene, image_loading, Loading_text);
     protected override IEnumerator Sequence() => str_loading();
@@ -108,9 +108,9 @@ public class loading_for_level : FixedWaitLoadingScreen
 /// <summary>A plain 5-second loading screen whose timed sequence is its <see cref="delay"/>.</summary>
 public class loading_go_to_level_selection : FixedWaitLoadingScreen
 {
-    public Label txt_Loading_Text;
-    public SceneObject image_Loading_Image;
-    public string name_Scene_Name;
+    public Label txt_Loading_Text = null!;
+    public SceneObject image_Loading_Image = null!;
+    public string name_Scene_Name = null!;
 
     protected override LoadingScreenSetup Setup => new(5f, name_Scene_Name, image_Loading_Image, txt_Loading_Text);
     protected override IEnumerator Sequence() => delay();
@@ -123,7 +123,7 @@ public class loading_go_to_level_selection : FixedWaitLoadingScreen
 public class LoadController : Script
 {
     /// <summary>The load under way, for the screen's own display; null before it starts.</summary>
-    public SceneLoadOperation Operation { get; private set; }
+    public SceneLoadOperation? Operation { get; private set; }
 
     protected override void Start()
     {

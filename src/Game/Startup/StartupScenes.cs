@@ -31,7 +31,7 @@ public static class StartupScenes
         var script = screen.Add<loadin_of_start_1st>();
         script.name__scene = SceneNames.Instructions;
         script.NamesceneMainMAnu = SceneNames.MainManuForTractor;
-        script._image_loading = bar.Object;
+        script._image_loading = bar;
         script._Loading_text = percent;
     }
 
@@ -78,7 +78,7 @@ public static class StartupScenes
         var screen = LoadingScreen(w, Rgba.Hex(0x9a5a26), "Loading the delivery trucks", 4.6f, out var bar, out var percent);
         var s = screen.Add<loading_go_to_level_selection>();
         s.txt_Loading_Text = percent;
-        s.image_Loading_Image = bar.Object;
+        s.image_Loading_Image = bar;
         s.name_Scene_Name = SceneNames.TractorGame;
     }
 
@@ -90,7 +90,7 @@ public static class StartupScenes
         var s = screen.Add<loading_for_level>();
         // the family chosen on the fireworks menu
         s.name_for_scene = Farm.Game.Fireworks.FireworkFamilies.Chosen(w.Prefs).Scene;
-        s.image_loading = bar.Object;
+        s.image_loading = bar;
         s.Loading_text = percent;
     }
 
@@ -99,16 +99,16 @@ public static class StartupScenes
         var screen = LoadingScreen(w, Rgba.Hex(0x2f7d3b), "Driving to the next field", 4.6f, out var bar, out var percent);
         var s = screen.Add<LoadingPanel>();
         s.NameScene = SceneNames.TractorGamePlay;
-        s.ImageLoading = bar.Object;
+        s.ImageLoading = bar;
         s.LoadingText = percent;
     }
 
     public static void BuildBoxLevelLoading(World w)
     {
-        var screen = LoadingScreen(w, Rgba.Hex(0x9a5a26), "Stacking the next boxes", 0, out _, out var percent, sliderSeconds: 8.5f, slider: out var slider);
+        var screen = LoadingScreen(w, Rgba.Hex(0x9a5a26), "Stacking the next boxes", 0, out var bar, out var percent, sliderSeconds: 8.5f);
         var s = screen.Add<loading>();
         s.scene_name = SceneNames.TractorGame;
-        s.Loading = slider.Object;
+        s.Loading = bar;
         s.Loading_text = percent;
     }
 
@@ -117,15 +117,14 @@ public static class StartupScenes
         var screen = LoadingScreen(w, Rgba.Hex(0x1f6f78), "Unfolding the farm map", 3.2f, out _, out var percent);
         screen.Add<LoadController>();
         // no percentage here: the map comes when it is ready
-        percent.Object.Parent.SetActive(false);
+        percent.Object.Parent?.SetActive(false);
     }
 
-    private static SceneObject LoadingScreen(World w, Rgba backdrop, string caption, float barSeconds, out UiImage bar, out Label percent) =>
-        LoadingScreen(w, backdrop, caption, barSeconds, out bar, out percent, 0, out _);
-
-    /// <summary>The shared look of the loading screens: title, tractor, tip, bar and percentage.</summary>
-    private static SceneObject LoadingScreen(World w, Rgba backdrop, string caption, float barSeconds, out UiImage bar, out Label percent,
-        float sliderSeconds, out Slider slider)
+    /// <summary>The shared look of the loading screens: title, tractor, tip, bar and percentage. The bar
+    /// (<paramref name="bar"/>) is an image filling over <paramref name="barSeconds"/>, or a slider when
+    /// <paramref name="sliderSeconds"/> is given.</summary>
+    private static SceneObject LoadingScreen(World w, Rgba backdrop, string caption, float barSeconds, out SceneObject bar, out Label percent,
+        float sliderSeconds = 0)
     {
         UiKit.MenuBackdrop(w, backdrop);
         var canvas = UiKit.MenuCanvas(w);
@@ -139,12 +138,10 @@ public static class StartupScenes
 
         var barAt = new Vector2(0, 210);
         var barSize = new Vector2(720, 40);
-        slider = null;
-        bar = null;
         var anim = c.CreateChild("Bar Animation").Add<BarFill>();
         if (sliderSeconds > 0)
         {
-            slider = UiKit.Slider(c, "Loading Bar", UiKit.Center, barAt, barSize);
+            var slider = UiKit.Slider(c, "Loading Bar", UiKit.Center, barAt, barSize);
             slider.Color = Theme.Gold;
             slider.TrackColor = new Rgba(0, 0, 0, 160);
             slider.ShowsProgress = true;
@@ -153,12 +150,14 @@ public static class StartupScenes
             guard.CornerRadius = 0.5f;
             anim.Slider = slider;
             anim.Seconds = sliderSeconds;
+            bar = slider.Object;
         }
         else
         {
-            bar = UiKit.Bar(c, "Loading Bar", UiKit.Center, barAt, barSize, Theme.Gold);
-            anim.Image = bar;
+            var image = UiKit.Bar(c, "Loading Bar", UiKit.Center, barAt, barSize, Theme.Gold);
+            anim.Image = image;
             anim.Seconds = barSeconds;
+            bar = image.Object;
         }
         var box = UiKit.Panel(c, "Percent Box", UiKit.Center, barAt + new Vector2(440, 0), new Vector2(120, 52), new Rgba(0, 0, 0, 120));
         percent = UiKit.Label(box.Object, "Percent", "0", UiKit.Center, new Vector2(-12, 0), new Vector2(70, 44), 30, Rgba.White, TextAlign.Right);

@@ -11,7 +11,7 @@ internal sealed class LevelAudioPause
 {
     private bool _paused;
 
-    public void Pause(World world, SoundSource letThrough)
+    public void Pause(World world, SoundSource? letThrough)
     {
         if (letThrough != null) letThrough.IgnorePause = true;
         world.Audio.Paused = true;

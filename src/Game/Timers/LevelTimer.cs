@@ -6,15 +6,16 @@ namespace Farm.Game.Timers;
 /// <summary>What a level's timer shows and sounds: the scene's shared clock, failure view and sounds.</summary>
 public sealed class TimerDisplay
 {
-    public Label Clock;
+    public required Label Clock;
     /// <summary>The level-failed view shown when the time is up.</summary>
-    public SceneObject Failed;
+    public required SceneObject Failed;
     /// <summary>Played by <see cref="MissionFail"/>.</summary>
-    public SoundSource FailSound;
+    public required SoundSource FailSound;
     /// <summary>Shown by <see cref="TimeRequiredScript"/> (a sound that plays when shown), with its cutscene.</summary>
-    public SceneObject LossSound, FailCutscene;
-    /// <summary>The driving controls <see cref="TimeRequiredScript"/> hides.</summary>
-    public SceneObject VehicleControls, TouchControls;
+    public required SceneObject LossSound;
+    public SceneObject? FailCutscene;
+    /// <summary>The driving controls <see cref="TimeRequiredScript"/> hides (none where the level has none to hide).</summary>
+    public SceneObject? VehicleControls, TouchControls;
 }
 
 /// <summary>Puts a level's timer on a child of the level object, wired to the scene's display.</summary>
@@ -22,7 +23,7 @@ public static class LevelTimer
 {
     public const string ObjectName = "LevelTimer";
 
-    public static Script Add(SceneObject level, TimerKind kind, float seconds, TimerDisplay d)
+    public static Script? Add(SceneObject level, TimerKind kind, float seconds, TimerDisplay d)
     {
         if (kind == TimerKind.None) return null;
         var o = level.CreateChild(ObjectName);

@@ -9,11 +9,11 @@ namespace Farm.Game.Timers;
 public class MissionFail : Script
 {
     public bool isLevelFailed;
-    public Label timerLabel;
-    public SceneObject levelFailedText;
+    public Label? timerLabel;
+    public SceneObject? levelFailedText;
     public float totalTimeInSeconds;
     public int minutes, seconds;
-    public SoundSource SoundFail;
+    public SoundSource? SoundFail;
 
     private readonly LevelAudioPause _audio = new();
 

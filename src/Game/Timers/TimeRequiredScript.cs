@@ -10,12 +10,12 @@ namespace Farm.Game.Timers;
 public class TimeRequiredScript : Script
 {
     public bool islevelfailed;
-    public SceneObject mission_fail_timeline;
-    public SceneObject Tarvo_off;
-    public SceneObject Pado_off;
-    public Label timerLabel;
-    public SceneObject loss_sound;
-    public SceneObject levelfailedtext;
+    public SceneObject? mission_fail_timeline;
+    public SceneObject? Tarvo_off;
+    public SceneObject? Pado_off;
+    public Label? timerLabel;
+    public SceneObject? loss_sound;
+    public SceneObject? levelfailedtext;
     public float time;
     public int minutes, seconds;
     public int time2;

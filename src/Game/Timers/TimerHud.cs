@@ -16,22 +16,20 @@ public static class TimerHud
 
     public sealed class Parts
     {
-        public TimerDisplay Display;
-        public SceneObject ClockCard;
+        public required TimerDisplay Display;
+        public required SceneObject ClockCard;
         /// <summary>A small label on the clock card, for the scene's own seconds value.</summary>
-        public Label Seconds;
+        public required Label Seconds;
         /// <summary>The out-of-time card: the scene puts its Retry and menu buttons on it.</summary>
-        public SceneObject Card;
+        public required SceneObject Card;
     }
 
-    public static Parts Build(World world, SceneObject hud, string failureText, SceneObject vehicleControls, SceneObject touchControls)
+    public static Parts Build(World world, SceneObject hud, string failureText, SceneObject? vehicleControls, SceneObject? touchControls)
     {
-        var p = new Parts();
         var card = UiKit.Panel(hud, ClockCardName, UiKit.TopRight, new Vector2(-220, 110), new Vector2(200, 64));
         UiKit.Label(card.Object, "ClockCaption", "TIME", UiKit.Left, new Vector2(36, 0), new Vector2(60, 30), 18, Theme.Cream);
         var clock = UiKit.Label(card.Object, "Clock", "0:00", UiKit.Left, new Vector2(110, 0), new Vector2(110, 44), 36, Rgba.White, TextAlign.Left);
-        p.Seconds = UiKit.Label(card.Object, "Seconds", "", UiKit.Right, new Vector2(-24, 18), new Vector2(60, 22), 15, Theme.Cream.WithAlpha(170), TextAlign.Right);
-        p.ClockCard = card.Object;
+        var seconds = UiKit.Label(card.Object, "Seconds", "", UiKit.Right, new Vector2(-24, 18), new Vector2(60, 22), 15, Theme.Cream.WithAlpha(170), TextAlign.Right);
         card.Object.SetActive(false);
 
         var root = UiKit.Canvas(world, OutOfTimePanel, 32).Object;
@@ -39,23 +37,20 @@ public static class TimerHud
         var box = UiKit.Panel(root, "TimeUpCard", UiKit.Bottom, new Vector2(0, -170), new Vector2(620, 300), Theme.Card);
         UiKit.Label(box.Object, "Title", "Out of time!", UiKit.Top, new Vector2(0, 60), new Vector2(580, 64), 52, Theme.Orange);
         UiKit.Label(box.Object, "Text", failureText, UiKit.Top, new Vector2(0, 115), new Vector2(580, 44), 28, Theme.Cream);
-        p.Card = box.Object;
         root.SetActive(false);
 
         var sounds = world.Create("TimerSounds");
-        var fail = sounds.CreateChild("FailSound").Add<SoundSource>();
-        fail.Clip = Sounds.Fail;
-        var loss = sounds.CreateChild("LossSound");
-        var lossSound = loss.Add<SoundSource>();
-        lossSound.Clip = Sounds.Fail;
+        var fail = Builder.SoundChild(sounds, "FailSound", Sounds.Fail);
+        var lossSound = Builder.SoundChild(sounds, "LossSound", Sounds.Fail);
         lossSound.PlayOnEnable = true;
+        var loss = lossSound.Object;
         loss.SetActive(false);
 
-        p.Display = new TimerDisplay
+        var display = new TimerDisplay
         {
             Clock = clock, Failed = root, FailSound = fail, LossSound = loss,
             VehicleControls = vehicleControls, TouchControls = touchControls,
         };
-        return p;
+        return new Parts { Display = display, ClockCard = card.Object, Seconds = seconds, Card = box.Object };
     }
 }

@@ -33,10 +33,11 @@ public static class UnlockCorner
     public static T Attach<T>(SceneObject corner) where T : FamilyUnlock, new()
     {
         var unlock = corner.Add<T>();
-        var button = corner.FindChild(ButtonName);
-        unlock.unlockall_text = corner.FindChild("VideosLeft").Get<Label>();
-        unlock.unlockAllLevel_btn = button;
-        button.Get<Button>().OnPress.Add(unlock, nameof(FamilyUnlock.WatchVideo));
+        var button = corner.FindChild(ButtonName)?.Get<Button>()
+            ?? throw new ArgumentException("not an unlock corner (made by Build)", nameof(corner));
+        unlock.unlockall_text = corner.FindChild("VideosLeft")?.Get<Label>();
+        unlock.unlockAllLevel_btn = button.Object;
+        button.OnPress.Add(unlock, nameof(FamilyUnlock.WatchVideo));
         return unlock;
     }
 }

@@ -4,13 +4,14 @@ using Farm.Engine;
 
 namespace Farm.Game.Unlocks;
 
-/// <summary>The unlock screens of the running world: the one of each class in the current scene.</summary>
+/// <summary>The unlock screens of the running world: the one of each class in the current scene (the
+/// classes' <c>instance</c> statics read none, and keep none, while no world runs on the thread).</summary>
 public sealed class UnlockInstances
 {
-    public unlockLevels Career;
-    public UnlockAllRainLevel Rain;
-    public UnlockAllSnowLevel Snow;
-    public skiplevel Skip;
+    public unlockLevels? Career;
+    public UnlockAllRainLevel? Rain;
+    public UnlockAllSnowLevel? Snow;
+    public skiplevel? Skip;
 }
 
 /// <summary>
@@ -20,13 +21,13 @@ public sealed class UnlockInstances
 /// </summary>
 public abstract class FamilyUnlock : Script
 {
-    public Label unlockall_text;
-    public SceneObject unlockAllLevel_btn;
+    public Label? unlockall_text;
+    public SceneObject? unlockAllLevel_btn;
 
     protected abstract SavedInt Counter { get; }
 
     /// <summary>Runs after each counted video (the screen shows the unlock once it has applied).</summary>
-    public Action AfterCount;
+    public Action? AfterCount;
 
     private int _shown = int.MinValue;
 
@@ -62,8 +63,8 @@ public abstract class FamilyUnlock : Script
     /// </summary>
     public void WatchVideo()
     {
-        var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World || !ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) NoVideo(World);
+        var ads = All_Advertisements.AdsController.Of(World);
+        if (ads == null || !ads.ShowRewardedFor(() => { Counted(); AfterCount?.Invoke(); })) NoVideo(World);
     }
 
     /// <summary>A video button found no video: the log line, and the same said on screen.</summary>
@@ -78,24 +79,24 @@ public abstract class FamilyUnlock : Script
 
     public void RewardedVideoEvents() { }
 
-    protected static void Steps(PreferenceStore prefs, string currentKey, string flagPrefix, int steps)
+    protected static void Steps(PreferenceStore prefs, SavedFamily family, int steps)
     {
-        for (int i = 0; i < steps; i++) Progress.UnlockStep(prefs, currentKey, flagPrefix);
+        for (int i = 0; i < steps; i++) family.UnlockStep(prefs);
     }
 }
 
 /// <summary>Unlocks 20 career levels after five videos.</summary>
 public class unlockLevels : FamilyUnlock
 {
-    public static unlockLevels instance
+    public static unlockLevels? instance
     {
-        get => World.Current.State<UnlockInstances>().Career;
-        set => World.Current.State<UnlockInstances>().Career = value;
+        get => World.Current?.State<UnlockInstances>().Career;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Career = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllYodo;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Career = this;
 
     public void UnlockAllLevel_Method()
     {
@@ -104,60 +105,60 @@ public class unlockLevels : FamilyUnlock
 
     protected override void Counted() => UnlockAllLevel_Method();
 
-    public void UnlockAll() => Steps(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix, 20);
+    public void UnlockAll() => Steps(Prefs, Saved.Career, 20);
 }
 
 /// <summary>Unlocks one career level and 21 rain levels after five videos.</summary>
 public class UnlockAllRainLevel : FamilyUnlock
 {
-    public static UnlockAllRainLevel instance
+    public static UnlockAllRainLevel? instance
     {
-        get => World.Current.State<UnlockInstances>().Rain;
-        set => World.Current.State<UnlockInstances>().Rain = value;
+        get => World.Current?.State<UnlockInstances>().Rain;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Rain = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllRain;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Rain = this;
 
     public void UnlockAllLevel_Method_Rain()
     {
-        if (CountOne()) (instance ?? this).UnlockAllRain();
+        if (CountOne()) (World.State<UnlockInstances>().Rain ?? this).UnlockAllRain();
     }
 
     protected override void Counted() => UnlockAllLevel_Method_Rain();
 
     public void UnlockAllRain()
     {
-        Steps(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix, 1);
-        Steps(Prefs, Keys.RainMission, Keys.RainFlagPrefix, 21);
+        Steps(Prefs, Saved.Career, 1);
+        Steps(Prefs, Saved.Rain, 21);
     }
 }
 
 /// <summary>Unlocks one career level and 22 snow levels after five videos.</summary>
 public class UnlockAllSnowLevel : FamilyUnlock
 {
-    public static UnlockAllSnowLevel instance
+    public static UnlockAllSnowLevel? instance
     {
-        get => World.Current.State<UnlockInstances>().Snow;
-        set => World.Current.State<UnlockInstances>().Snow = value;
+        get => World.Current?.State<UnlockInstances>().Snow;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Snow = value; }
     }
 
     protected override SavedInt Counter => Saved.UnlockAllSnow;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => World.State<UnlockInstances>().Snow = this;
 
     public void UnlockAllLevel_Method_snow()
     {
-        if (CountOne()) (instance ?? this).UnlockAllSnow();
+        if (CountOne()) (World.State<UnlockInstances>().Snow ?? this).UnlockAllSnow();
     }
 
     protected override void Counted() => UnlockAllLevel_Method_snow();
 
     public void UnlockAllSnow()
     {
-        Steps(Prefs, Keys.CurrentMission, Keys.CareerFlagPrefix, 1);
-        Steps(Prefs, Keys.SnowMission, Keys.SnowFlagPrefix, 22);
+        Steps(Prefs, Saved.Career, 1);
+        Steps(Prefs, Saved.Snow, 22);
     }
 }
 
@@ -168,7 +169,7 @@ public class UnlockAllSnowLevel : FamilyUnlock
 /// </summary>
 public class internetChecker : Script
 {
-    public SceneObject intCheckPanel;
+    public SceneObject? intCheckPanel;
 
     private bool _paused;
 
@@ -210,18 +211,18 @@ public class internetChecker : Script
 /// <summary>The skip-level button: reveals what lets the player pass the level.</summary>
 public class skiplevel : Script
 {
-    public static skiplevel skiplevels
+    public static skiplevel? skiplevels
     {
-        get => World.Current.State<UnlockInstances>().Skip;
-        set => World.Current.State<UnlockInstances>().Skip = value;
+        get => World.Current?.State<UnlockInstances>().Skip;
+        set { if (World.Current is World w) w.State<UnlockInstances>().Skip = value; }
     }
 
-    public SceneObject mc;
+    public SceneObject? mc;
 
-    protected override void Start() => skiplevels = this;
+    protected override void Start() => World.State<UnlockInstances>().Skip = this;
 
     /// <summary>Runs after <see cref="SkipLvl"/> has shown its object (the scene hides the skip button there).</summary>
-    public Action OnSkip;
+    public Action? OnSkip;
 
     public void SkipLvl()
     {
@@ -234,7 +235,7 @@ public class skiplevel : Script
     /// <summary>The skip button: a rewarded video, and once its reward is earned, <see cref="SkipLvl"/>.</summary>
     public void WatchVideo()
     {
-        var ads = All_Advertisements.AdsController.instance;
-        if (ads == null || ads.World != World || !ads.ShowRewardedFor(SkipLvl)) FamilyUnlock.NoVideo(World);
+        var ads = All_Advertisements.AdsController.Of(World);
+        if (ads == null || !ads.ShowRewardedFor(SkipLvl)) FamilyUnlock.NoVideo(World);
     }
 }

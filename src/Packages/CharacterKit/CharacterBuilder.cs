@@ -99,12 +99,8 @@ public static class CharacterBuilder
         // ---- health bar over the head ------------------------------------------------------------
         var bar = root.CreateChild(HealthBarName);
         bar.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
-        var back = bar.Add<MeshRenderer>();
-        back.Shape = MeshShape.Box; back.Material = CharacterMaterials.HealthBack; back.Size = new Vector3(0.74f, 0.1f, 0.02f); back.CastsShadow = false;
-        var fill = bar.CreateChild("Fill");
-        var fr = fill.Add<MeshRenderer>();
-        fr.Shape = MeshShape.Box; fr.Material = CharacterMaterials.HealthFill; fr.Size = new Vector3(0.7f, 0.065f, 0.02f); fr.CastsShadow = false;
-        fill.Transform.LocalPosition = new Vector3(0, 0, 0.015f);
+        Builder.AddMesh(bar, MeshShape.Box, CharacterMaterials.HealthBack, new Vector3(0.74f, 0.1f, 0.02f)).CastsShadow = false;
+        var fill = Builder.MeshChild(bar, "Fill", MeshShape.Box, CharacterMaterials.HealthFill, new Vector3(0, 0, 0.015f), new Vector3(0.7f, 0.065f, 0.02f), false).Object;
         var hb = bar.Add<HealthBar>();
         hb.Fill = fill.Transform;
         hb.Width = 0.7f;

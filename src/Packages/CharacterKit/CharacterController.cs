@@ -97,13 +97,13 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
 
         // face the way we walk
         if (ownHeading)
-            Body.AngularVelocity = new Vector3(0, move.X * TankTurnSpeed * MathUtil.Deg2Rad, 0);
+            Body.AngularVelocity = new Vector3(0, float.DegreesToRadians(move.X * TankTurnSpeed), 0);
         else if (dir.LengthSquared() > 0.01f)
         {
             var heading = Transform.Forward; heading.Y = 0;
             float angle = PursuitSteering.SignedAngle(heading, dir);
             float rate = Math.Clamp(angle / MathF.Max(dt, 1e-3f), -TurnSpeed, TurnSpeed);
-            Body.AngularVelocity = new Vector3(0, rate * MathUtil.Deg2Rad * 0.5f, 0);
+            Body.AngularVelocity = new Vector3(0, float.DegreesToRadians(rate) * 0.5f, 0);
         }
         else Body.AngularVelocity = Vector3.Zero;
     }
@@ -119,7 +119,7 @@ public sealed class CharacterController : Script, IDriveAutomation, IPursuitWalk
         float dt = Time.DeltaTime;
         float stride = Math.Clamp(Speed / WalkSpeed, 0f, 1f);
         _phase += dt * (4f + Speed * 1.6f);
-        float swing = MathF.Sin(_phase) * SwingDegrees * MathF.Min(1.3f, stride) * MathUtil.Deg2Rad;
+        float swing = float.DegreesToRadians(MathF.Sin(_phase) * SwingDegrees * MathF.Min(1.3f, stride));
         Swing(LeftArm, swing);
         Swing(RightArm, -swing);
         Swing(LeftLeg, -swing);

@@ -32,7 +32,7 @@ public sealed class FollowCamera : Script
     {
         if (Target == null) return;
         var f = Target.DrawnForward;
-        Yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        Yaw = float.RadiansToDegrees(MathF.Atan2(f.X, f.Z));
         Transform.Position = Desired();
         Transform.LookAt(Target.DrawnPosition + Vector3.UnitY * LookHeight);
         _placed = true;
@@ -53,7 +53,7 @@ public sealed class FollowCamera : Script
         if (walker != null && walker.Speed > 0.5f)
         {
             var f = Target.DrawnForward;
-            float targetYaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+            float targetYaw = float.RadiansToDegrees(MathF.Atan2(f.X, f.Z));
             float diff = ((targetYaw - Yaw) % 360f + 540f) % 360f - 180f;
             // not when walking toward the camera, or the view would spin
             if (MathF.Abs(diff) < 135f) Yaw += diff * MathUtil.Damp(FollowTurn, dt);
@@ -74,7 +74,7 @@ public sealed class FollowCamera : Script
 
     private Vector3 Desired()
     {
-        float a = Yaw * MathUtil.Deg2Rad;
+        float a = float.DegreesToRadians(Yaw);
         var back = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
         return Target!.DrawnPosition - back * Distance + Vector3.UnitY * Height * (Distance / 5.5f);
     }

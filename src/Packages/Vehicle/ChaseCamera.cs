@@ -24,7 +24,8 @@ public sealed class ChaseCamera : Script
     /// <summary>The child of the target where the driver's eyes are (made by the tractor builder).</summary>
     public const string CabEyeName = "CabEye";
 
-    public Transform Target;
+    /// <summary>What it follows; without one the camera stays where it is.</summary>
+    public Transform? Target;
     public float Distance = 9f, MinDistance = 5f, MaxDistance = 18f;
     public float Height = 3.8f;
     public float LookAhead = 3f;
@@ -37,7 +38,7 @@ public sealed class ChaseCamera : Script
     public int ObstacleMask = PackageLayers.CameraObstacles;
     public Key ViewKey = Key.C;
     /// <summary>The preference store key holding the view (0 chase, 1 close, 2 cab, 3 top); none when empty.</summary>
-    public string PreferenceKey;
+    public string? PreferenceKey;
 
     private Vector3 _heading = Vector3.UnitZ;
     private Vector3 _lastTarget;
@@ -59,7 +60,7 @@ public sealed class ChaseCamera : Script
         }
     }
 
-    public static ChaseCamera Create(World world, Transform target, string name = "TractorCamera")
+    public static ChaseCamera Create(World world, Transform? target, string name = "TractorCamera")
     {
         var o = world.Create(name);
         var cam = o.Add<Camera>();
@@ -87,84 +88,86 @@ public sealed class ChaseCamera : Script
     /// <summary>Jumps to the resting place of the view.</summary>
     public void Snap()
     {
-        if (Target == null) return;
-        var f = Target.DrawnForward; f.Y = 0;
+        var target = Target;
+        if (target == null) return;
+        var f = target.DrawnForward; f.Y = 0;
         if (f.LengthSquared() > 1e-4f) _heading = Vector3.Normalize(f);
-        _lastTarget = Target.DrawnPosition;
-        Place(Desired(), 1f);
+        _lastTarget = target.DrawnPosition;
+        Place(target, Desired(target), 1f);
         _placed = true;
     }
 
     protected override void AfterFrame()
     {
-        if (Target == null || !Target.Object.ActiveInHierarchy) return;
+        var target = Target;
+        if (target == null || !target.Object.ActiveInHierarchy) return;
         float dt = Time.UnscaledDeltaTime;
         if (Input.GetKeyDown(ViewKey) && !World.Ui.CoverShown()) View = (CameraView)((int)_view + 1);
         else ReadPreference();
         if (Input.MouseWheel != 0) Distance = Math.Clamp(Distance - Input.MouseWheel * ZoomStep, MinDistance, MaxDistance);
         // a reset moves the tractor metres at once: jump with it rather than swing across the farm
-        if (Vector3.DistanceSquared(Target.DrawnPosition, _lastTarget) > 16f) _placed = false;
-        _lastTarget = Target.DrawnPosition;
+        if (Vector3.DistanceSquared(target.DrawnPosition, _lastTarget) > 16f) _placed = false;
+        _lastTarget = target.DrawnPosition;
         if (!_placed) { Snap(); return; }
 
-        var f = Target.DrawnForward; f.Y = 0;
+        var f = target.DrawnForward; f.Y = 0;
         if (f.LengthSquared() > 1e-4f)
         {
             f = Vector3.Normalize(f);
             _heading = Vector3.Normalize(Vector3.Lerp(_heading, f, MathUtil.Damp(TurnSharpness, dt)) + new Vector3(1e-5f, 0, 0));
         }
-        Place(Desired(), MathUtil.Damp(Sharpness, dt));
+        Place(target, Desired(target), MathUtil.Damp(Sharpness, dt));
     }
 
-    private void Place(Vector3 want, float follow)
+    private void Place(Transform target, Vector3 want, float follow)
     {
         if (_view == CameraView.Cab)
         {
             // in the seat: moves and turns with the tractor, looking out over the bonnet
-            var eye = CabEye();
+            var eye = CabEye(target);
             Transform.Position = eye;
-            var ahead = Target.DrawnForward; ahead.Y *= 0.5f;
+            var ahead = target.DrawnForward; ahead.Y *= 0.5f;
             if (ahead.LengthSquared() < 1e-4f) ahead = _heading;
             Transform.LookAt(eye + Vector3.Normalize(ahead) * 10f - Vector3.UnitY * 0.9f);
             return;
         }
         if (_view != CameraView.Top)
         {
-            _lift = float.Lerp(_lift, LiftNeeded(want), follow >= 1f ? 1f : MathUtil.Damp(2.5f, Time.UnscaledDeltaTime));
+            _lift = float.Lerp(_lift, LiftNeeded(target, want), follow >= 1f ? 1f : MathUtil.Damp(2.5f, Time.UnscaledDeltaTime));
             want.Y += _lift;
         }
         var pos = Vector3.Lerp(Transform.Position, want, follow);
-        pos = KeepClear(pos);
+        pos = KeepClear(target, pos);
         Transform.Position = pos;
-        Transform.LookAt(LookPoint());
+        Transform.LookAt(LookPoint(target));
     }
 
-    private Vector3 CabEye()
+    private static Vector3 CabEye(Transform target)
     {
-        var eye = Target.Object.FindChild(CabEyeName);
-        return eye != null ? eye.Transform.DrawnPosition : Vector3.Transform(new Vector3(0, 1.6f, -0.4f), Target.DrawnLocalToWorld);
+        var eye = target.Object.FindChild(CabEyeName);
+        return eye != null ? eye.Transform.DrawnPosition : Vector3.Transform(new Vector3(0, 1.6f, -0.4f), target.DrawnLocalToWorld);
     }
 
-    private Vector3 Desired()
+    private Vector3 Desired(Transform target)
     {
         float scale = Distance / 9f;
         return _view switch
         {
-            CameraView.Close => Target.DrawnPosition - _heading * (Distance * 0.6f) + Vector3.UnitY * (Height * 0.6f * scale),
+            CameraView.Close => target.DrawnPosition - _heading * (Distance * 0.6f) + Vector3.UnitY * (Height * 0.6f * scale),
             // high overhead, a little behind, so more of what lies ahead is in sight
-            CameraView.Top => Target.DrawnPosition - _heading * 1f + Vector3.UnitY * (18f + 4f * scale),
-            _ => Target.DrawnPosition - _heading * Distance + Vector3.UnitY * (Height * scale),
+            CameraView.Top => target.DrawnPosition - _heading * 1f + Vector3.UnitY * (18f + 4f * scale),
+            _ => target.DrawnPosition - _heading * Distance + Vector3.UnitY * (Height * scale),
         };
     }
 
-    private Vector3 LookPoint() => _view == CameraView.Top
-        ? Target.DrawnPosition + _heading * 6f
-        : Target.DrawnPosition + _heading * LookAhead + Vector3.UnitY * LookHeight;
+    private Vector3 LookPoint(Transform target) => _view == CameraView.Top
+        ? target.DrawnPosition + _heading * 6f
+        : target.DrawnPosition + _heading * LookAhead + Vector3.UnitY * LookHeight;
 
     // a wall behind the tractor: look over it when a higher place is in clear sight
-    private float LiftNeeded(Vector3 want)
+    private float LiftNeeded(Transform target, Vector3 want)
     {
-        var from = Pivot;
+        var from = PivotOf(target);
         for (int k = 0; k < 4; k++)
         {
             float lift = k * 2.5f;
@@ -176,15 +179,16 @@ public sealed class ChaseCamera : Script
     }
 
     /// <summary>The point the camera's obstacle ray starts from: above the tractor's middle.</summary>
-    public Vector3 Pivot => Target.DrawnPosition + Vector3.UnitY * PivotHeight;
+    public Vector3 Pivot => PivotOf(Target ?? throw new InvalidOperationException("the camera has no target"));
+    private Vector3 PivotOf(Transform target) => target.DrawnPosition + Vector3.UnitY * PivotHeight;
     /// <summary>Height of <see cref="Pivot"/> over the target's origin: in the cab, under the roof.</summary>
     public float PivotHeight = 1.2f;
 
     // in front of the first solid between the tractor and the camera, and above the ground
-    private Vector3 KeepClear(Vector3 pos)
+    private Vector3 KeepClear(Transform target, Vector3 pos)
     {
         var physics = World.Physics;
-        var from = Pivot;
+        var from = PivotOf(target);
         var d = pos - from;
         float len = d.Length();
         if (len > 0.1f)

@@ -16,11 +16,12 @@ public static class ControlModeSettings
 
     /// <summary>0 touch buttons, 1 tilt, 2 steering wheel, 3 mouse, for the running world (for
     /// callers that hold no world; scripts use <see cref="Get"/> and <see cref="Set"/>). Not
-    /// persisted; other values count as touch buttons.</summary>
+    /// persisted; other values count as touch buttons. With no world running it reads touch
+    /// buttons and keeps nothing.</summary>
     public static int MobileControlMode
     {
-        get => Get(World.Current);
-        set => Set(World.Current, value);
+        get => World.Current is World w ? Get(w) : TouchButtons;
+        set { if (World.Current is World w) Set(w, value); }
     }
 
     public static int Get(World world) => world.State<Mode>().Value;

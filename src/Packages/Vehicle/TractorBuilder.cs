@@ -6,18 +6,21 @@ namespace Farm.Packages.Vehicle;
 /// <summary>What <see cref="TractorBuilder.Build"/> made.</summary>
 public sealed class TractorRig
 {
-    public SceneObject Root;
+    public required SceneObject Root;
     /// <summary>Null for a display tractor.</summary>
-    public TractorController Controller;
-    public Rigidbody Body;
+    public TractorController? Controller;
+    /// <summary>Null for a display tractor.</summary>
+    public Rigidbody? Body;
     /// <summary>The bonnet: its renderer's material is the tractor's colour; put the model selector here.</summary>
-    public SceneObject BodyObject;
-    public TractorPaint Paint;
-    public SoundSource EngineSound;
-    public TractorTool Tool;
+    public SceneObject BodyObject = null!;   // set by TractorBuilder.Build, the only maker of a rig
+    public TractorPaint Paint = null!;       // set by TractorBuilder.Build
+    /// <summary>Null for a display tractor.</summary>
+    public SoundSource? EngineSound;
+    /// <summary>The tool last hung on it, or null.</summary>
+    public TractorTool? Tool;
     /// <summary>Local points where tools are hung: behind the rear axle and in front of the bonnet (ground level).</summary>
     public Vector3 RearHitch, FrontHitch;
-    public TractorStyle Style;
+    public required TractorStyle Style;
     internal float OriginHeight;
 }
 
@@ -42,8 +45,8 @@ public static class TractorBuilder
     /// <summary>The friction of fences, posts, walls and trunks, for whatever else brushes against them.</summary>
     public const float SmoothObstacleFriction = 0.1f;
 
-    public static TractorRig Build(World world, TractorStyle style, Vector3 position, float yawDegrees = 0,
-        bool drivable = true, string name = "Tractor", AudioClip engineClip = null)
+    public static TractorRig Build(World world, TractorStyle? style, Vector3 position, float yawDegrees = 0,
+        bool drivable = true, string name = "Tractor", AudioClip? engineClip = null)
     {
         style ??= new TractorStyle();
         var root = world.Create(name);
@@ -82,10 +85,8 @@ public static class TractorBuilder
             rb.AngularDrag = 0.6f;
             rb.ObstacleFriction = BodyFriction;
             rig.Body = rb;
-            var sound = root.Add<SoundSource>();
+            var sound = Builder.AddSound(root, engineClip, 0.5f);
             sound.Loop = true;
-            sound.Clip = engineClip;
-            sound.Volume = 0.5f;
             rig.EngineSound = sound;
             var tc = root.Add<TractorController>();
             tc.Body = rb;
@@ -423,7 +424,7 @@ public static class TractorBuilder
         return tool;
     }
 
-    private static TractorTool FinishTool(TractorRig rig, SceneObject root, ToolKind kind, SceneObject trigger, Transform reel, Vector3 solidSize, Vector3 solidCentre)
+    private static TractorTool FinishTool(TractorRig rig, SceneObject root, ToolKind kind, SceneObject trigger, Transform? reel, Vector3 solidSize, Vector3 solidCentre)
     {
         // a solid box above the ground keeps the tool out of fences and walls
         if (rig.Body != null || rig.Controller == null) Solid(root, solidSize, solidCentre);
@@ -494,11 +495,11 @@ public static class TractorBuilder
 /// <summary>Keeps every body-coloured part in the material of the master part (the bonnet), so one material change recolours the tractor.</summary>
 public sealed class TractorPaint : Script
 {
-    public MeshRenderer Master;
+    public MeshRenderer? Master;
     public List<MeshRenderer> Followers = new();
-    private Material _applied;
+    private Material? _applied;
 
-    public Material Material
+    public Material? Material
     {
         get => Master?.Material;
         set { if (Master != null) { Master.Material = value; Apply(); } }

@@ -14,8 +14,8 @@ public sealed partial class TractorController
     // the track: recent places where the tractor drove freely, newest last (a ring)
     private const int TrackSize = 40;
     private const float TrackInterval = 0.4f, TrackSpacing = 1.5f;
-    private Vector3[] _trackPos;
-    private float[] _trackYaw;
+    private Vector3[] _trackPos = new Vector3[TrackSize];
+    private float[] _trackYaw = new float[TrackSize];
     private int _trackCount, _trackHead;
     private float _trackTimer;
 
@@ -45,7 +45,7 @@ public sealed partial class TractorController
         _trackTimer += dt;
         if (_trackTimer < TrackInterval) return;
         _trackTimer = 0;
-        if (!onWheels || Speed < 1f || _trackPos == null) return;
+        if (!onWheels || Speed < 1f) return;
         var pos = Transform.Position;
         if (_trackCount > 0)
         {
@@ -104,7 +104,7 @@ public sealed partial class TractorController
                 groundY = hit.Point.Y;
         }
         t.Position = new Vector3(at.X, groundY + rideHeight + 0.2f, at.Z);
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        t.Rotation = Builder.YawRadians(yaw);
         if (Body != null)
         {
             Body.Velocity = Vector3.Zero;

@@ -44,10 +44,10 @@ public sealed partial class TractorController
     }
 
     /// <summary>Pushes the body at every grounded wheel: spring and damper, then the tyre forces.</summary>
-    private void ApplyWheelForces(Transform t, Vector3 up, Vector3 fwd, float dt, float lateralStiffness)
+    private void ApplyWheelForces(Rigidbody body, Transform t, Vector3 up, Vector3 fwd, float dt, float lateralStiffness)
     {
         int n = Wheels.Length;
-        float mass = Body.Mass;
+        float mass = body.Mass;
         float share = mass / n;
         float g = World.Physics.Gravity.Length();
         float k = share * (2 * MathF.PI * SuspensionFrequency) * (2 * MathF.PI * SuspensionFrequency);
@@ -62,7 +62,7 @@ public sealed partial class TractorController
             if (!w.Grounded) { w.RollingSpeed = MathUtil.MoveTowards(w.RollingSpeed, Throttle * TopSpeed * 0.3f, 10 * dt); continue; }
             var origin = t.TransformPoint(w.Mount);
             var contact = w.ContactPoint;
-            var pv = Body.PointVelocity(contact);
+            var pv = body.PointVelocity(contact);
 
             // spring and damper along the tractor's up axis
             float compressionMetres = w.SuspensionLength - w.Length;
@@ -72,11 +72,11 @@ public sealed partial class TractorController
             float spring = k * compressionMetres - c * Vector3.Dot(pv, up) + rollBar;
             if (spring < 0) spring = 0;
             w.Load = spring;
-            Body.AddForceAtPosition(up * spring, contact);
+            body.AddForceAtPosition(up * spring, contact);
 
             // tyre directions on the ground plane
             var n0 = w.ContactNormal;
-            var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathUtil.Deg2Rad)) : fwd;
+            var wheelFwd = w.Steers ? Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, float.DegreesToRadians(SteerAngle))) : fwd;
             wheelFwd -= n0 * Vector3.Dot(wheelFwd, n0);
             if (wheelFwd.LengthSquared() < 1e-6f) continue;
             wheelFwd = Vector3.Normalize(wheelFwd);
@@ -121,13 +121,13 @@ public sealed partial class TractorController
                 lateral *= s;
                 longitudinal *= s;
             }
-            var at = contact + (origin - contact) * TyreForceLift;
-            Body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
+            var at = Vector3.Lerp(contact, origin, TyreForceLift);
+            body.AddForceAtPosition(wheelRight * lateral + wheelFwd * longitudinal, at);
         }
     }
 
     // the wheel on the other side of the same axle
-    private TractorWheel Mate(int i)
+    private TractorWheel? Mate(int i)
     {
         var w = Wheels[i];
         for (int j = 0; j < Wheels.Length; j++)
@@ -147,12 +147,12 @@ public sealed partial class TractorController
             if (w.Pivot != null)
             {
                 w.Pivot.LocalPosition = w.Mount - Vector3.UnitY * w.Length;
-                w.Pivot.LocalRotation = w.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad) : Quaternion.Identity;
+                w.Pivot.LocalRotation = w.Steers ? Builder.Yaw(SteerAngle) : Quaternion.Identity;
             }
             if (w.Spinner != null && w.Radius > 0)
             {
-                w.SpinDegrees = (w.SpinDegrees + w.RollingSpeed / w.Radius * dt * MathUtil.Rad2Deg) % 360f;
-                w.Spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * MathUtil.Deg2Rad);
+                w.SpinDegrees = (w.SpinDegrees + float.RadiansToDegrees(w.RollingSpeed / w.Radius * dt)) % 360f;
+                w.Spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(w.SpinDegrees));
             }
         }
     }

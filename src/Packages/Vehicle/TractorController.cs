@@ -14,17 +14,18 @@ namespace Farm.Packages.Vehicle;
 public sealed partial class TractorController : Script, IDriveAutomation, IPursuitVehicle
 {
     // ---- set-up ---------------------------------------------------------------------------
-    public Rigidbody Body;
+    /// <summary>The body it drives; the tractor's own when the builder gave none.</summary>
+    public Rigidbody? Body;
     public TractorWheel[] Wheels = Array.Empty<TractorWheel>();
     /// <summary>Tools hung on this tractor; the shown one works (see <see cref="Tool"/>).</summary>
     public List<TractorTool> Tools = new();
     /// <summary>The engine loop; the game gives the clip.</summary>
-    public SoundSource EngineSound;
-    public AudioClip EngineClip;
+    public SoundSource? EngineSound;
+    public AudioClip? EngineClip;
     /// <summary>Smoke from the exhaust stack, thicker under throttle.</summary>
-    public ParticleEmitter Exhaust;
+    public ParticleEmitter? Exhaust;
     /// <summary>Dust behind the rear wheels, with speed.</summary>
-    public ParticleEmitter Dust;
+    public ParticleEmitter? Dust;
     /// <summary>False makes a shown tractor ignore the player (a parked display tractor).</summary>
     public bool Controllable = true;
     public int GroundMask = PackageLayers.Ground;
@@ -66,7 +67,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
     /// <summary>Seconds of throttle held without getting anywhere before the tractor puts itself back on its track.</summary>
     public float StuckResetDelay = 4f;
     /// <summary>Where a reset may put the tractor back on the way the game shows, or null.</summary>
-    public IResetGuide ResetGuide;
+    public IResetGuide? ResetGuide;
     /// <summary>Below this speed, m/s, a tractor with the throttle held counts as stuck.</summary>
     public const float StuckSpeed = 0.35f;
     /// <summary>Room kept round the tractor and its tool when a reset looks for a free spot, metres.</summary>
@@ -96,20 +97,20 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
     public Vector3 TouchNormal { get; private set; }
 
     private PursuitSteering _pilot = new();
-    private TractorController _self;
+    private TractorController? _self;   // the controller the wheel records were made for (a copy starts with its template's)
     private readonly List<BodyContact> _contacts = new();
     private float _touchHeld;
     private const float TouchMemory = 0.3f;
 
     // ---- the tractors of a world ------------------------------------------------------------
     /// <summary>The tractor the player drives in this world, or null when on foot.</summary>
-    public static TractorController Driven(World world) => DriverSeat.Of(world).Driven as TractorController;
+    public static TractorController? Driven(World world) => DriverSeat.Of(world).Driven as TractorController;
 
     // ---- IDriveAutomation -------------------------------------------------------------------
     public bool IsControlled => Controllable && IsActiveAndEnabled;
 
     /// <summary>The first shown tool (plough, harvester head), or null; setting it adds it to <see cref="Tools"/>.</summary>
-    public TractorTool Tool
+    public TractorTool? Tool
     {
         get
         {
@@ -145,7 +146,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
                 foreach (var w in Wheels) { minZ = MathF.Min(minZ, w.Mount.Z); maxZ = MathF.Max(maxZ, w.Mount.Z); }
                 wheelBase = MathF.Max(0.5f, maxZ - minZ);
             }
-            return wheelBase / MathF.Tan(MaxSteerAngle * MathUtil.Deg2Rad);
+            return wheelBase / MathF.Tan(float.DegreesToRadians(MaxSteerAngle));
         }
     }
 
@@ -207,13 +208,14 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
 
     protected override void PhysicsStep()
     {
-        if (Body == null) return;
+        var body = Body;
+        if (body == null) return;
         float dt = Time.DeltaTime;
         if (dt <= 0) return;
         var t = Transform;
         var up = t.Up;
         var fwd = t.Forward;
-        ForwardSpeed = Vector3.Dot(Body.Velocity, fwd);
+        ForwardSpeed = Vector3.Dot(body.Velocity, fwd);
 
         ReadInput(dt);
         float steerLimit = float.Lerp(MaxSteerAngle, MinSteerAngle, Math.Clamp(Speed / TopSpeed, 0f, 1f));
@@ -221,16 +223,16 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
 
         int n = Wheels.Length;
         if (n == 0) return;
-        ReadContacts();
+        ReadContacts(body);
         // leaning on an obstacle with the throttle held: the tyres scrub sideways (see ScrubGrip)
         var drive = fwd * MathF.Sign(Throttle);
         bool leaning = Touching && Throttle != 0 && (Vector3.Dot(drive, TouchNormal) < -0.1f || Speed < 1.5f);
         float lateralStiffness = leaning ? LateralStiffness * ScrubGrip : LateralStiffness;
         int grounded = CastWheels(t, up);
         GroundedWheels = grounded;
-        ApplyWheelForces(t, up, fwd, dt, lateralStiffness);
+        ApplyWheelForces(body, t, up, fwd, dt, lateralStiffness);
 
-        if (leaning && grounded > 0) TurnAgainstObstacle(drive, up, dt);
+        if (leaning && grounded > 0) TurnAgainstObstacle(body, drive, up, dt);
 
         if (Recover(dt, up, grounded)) return;
 
@@ -239,10 +241,10 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
 
     // the side contacts of the last step: fences, posts, walls, bales, parked things; not the
     // ground under it, nor loose bodies it simply pushes
-    private void ReadContacts()
+    private void ReadContacts(Rigidbody body)
     {
         _contacts.Clear();
-        Body.GetContacts(_contacts);
+        body.GetContacts(_contacts);
         var sum = Vector3.Zero;
         for (int i = 0; i < _contacts.Count; i++)
         {
@@ -273,12 +275,12 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
     /// square on, it stays until steered or reversed. It swings about the axle away from the
     /// obstacle, so the end that is free stays where it is.
     /// </summary>
-    private void TurnAgainstObstacle(Vector3 drive, Vector3 up, float dt)
+    private void TurnAgainstObstacle(Rigidbody body, Vector3 drive, Vector3 up, float dt)
     {
         var n = TouchNormal;
         float into = Vector3.Dot(drive, n);
         var side = new Vector3(drive.Z, 0, -drive.X);          // to the right of the way it pushes
-        float rate = PinnedTurnRate * MathUtil.Deg2Rad;
+        float rate = float.DegreesToRadians(PinnedTurnRate);
         float target = 0;
         float steer = SteerInput * MathF.Sign(Throttle);
         bool steerIntoSlant = steer * Vector3.Dot(side, n) < 0 && into > -0.85f;
@@ -292,7 +294,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
             else if (MathF.Abs(lean) > 0.1f) target = MathF.Sign(lean) * rate;
         }
         if (target == 0) return;
-        float now = Vector3.Dot(Body.AngularVelocity, up);
+        float now = Vector3.Dot(body.AngularVelocity, up);
         if (MathF.Sign(now) == MathF.Sign(target) && MathF.Abs(now) >= MathF.Abs(target)) return;
         float change = Math.Clamp(target - now, -8f * dt, 8f * dt);
         // about the axle at the free end: forward the rear axle, in reverse the front one
@@ -301,9 +303,9 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
             pivotZ = Throttle > 0 ? MathF.Min(pivotZ, Wheels[i].Mount.Z) : MathF.Max(pivotZ, Wheels[i].Mount.Z);
         var pivot = Transform.TransformPoint(new Vector3(0, 0, pivotZ));
         var spin = up * change;
-        Body.AddTorque(spin, ForceMode.VelocityChange);
-        var shift = Vector3.Cross(spin, Body.WorldCenterOfMass - pivot);
-        Body.AddForce(shift - up * Vector3.Dot(shift, up), ForceMode.VelocityChange);
+        body.AddTorque(spin, ForceMode.VelocityChange);
+        var shift = Vector3.Cross(spin, body.WorldCenterOfMass - pivot);
+        body.AddForce(shift - up * Vector3.Dot(shift, up), ForceMode.VelocityChange);
     }
 
     // 1 when only the right of the pushing end is open, -1 when only the left is, else 0: first
@@ -427,7 +429,7 @@ public sealed partial class TractorController : Script, IDriveAutomation, IPursu
         groundY = ground.Point.Y;
         if (MathF.Abs(groundY - expectedGround) > 0.6f) return false;
         float c = ResetClearance;
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var rot = Builder.YawRadians(yaw);
         Span<Vector3> corner = stackalloc Vector3[4];
         for (int h = 0; h < 2; h++)
         {

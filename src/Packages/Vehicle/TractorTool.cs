@@ -18,11 +18,11 @@ public sealed class TractorTool : Script
 
     public ToolKind Kind;
     /// <summary>The object carrying the trigger <see cref="BoxCollider"/>.</summary>
-    public SceneObject Trigger;
+    public SceneObject? Trigger;
     /// <summary>Parts that turn while working (the harvester's reel), about their local x axis.</summary>
-    public Transform Reel;
+    public Transform? Reel;
     public float ReelSpeed = 120f;
-    public TractorController Tractor;
+    public TractorController? Tractor;
 
     /// <summary>The trigger volume's centre in the world.</summary>
     public Vector3 WorkingPoint

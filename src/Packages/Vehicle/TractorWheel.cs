@@ -14,9 +14,9 @@ public sealed class TractorWheel
     public bool Steers;
     public bool Driven = true;
     /// <summary>Moves up and down with the suspension and turns with the steering (child of the tractor).</summary>
-    public Transform Pivot;
+    public Transform? Pivot;
     /// <summary>Spins with the wheel's rolling speed (child of <see cref="Pivot"/>).</summary>
-    public Transform Spinner;
+    public Transform? Spinner;
 
     // state of the last physics step
     public bool Grounded { get; internal set; }
@@ -26,8 +26,8 @@ public sealed class TractorWheel
     public Vector3 ContactNormal { get; internal set; }
     /// <summary>Spring force of the last step, newtons.</summary>
     public float Load { get; internal set; }
-    /// <summary>The ground the wheel stands on.</summary>
-    public Collider Ground { get; internal set; }
+    /// <summary>The ground the wheel stands on, or null while it is in the air.</summary>
+    public Collider? Ground { get; internal set; }
     internal float Length;          // mount to wheel centre
     internal float RollingSpeed;    // m/s along the wheel
     internal float SpinDegrees;

@@ -19,12 +19,13 @@ public sealed class VehicleControls : Script
     /// <summary>Wheel turn, degrees either way, that gives full steering lock.</summary>
     public const float WheelLock = 135f;
 
-    public SceneObject Pad;
-    public SceneObject ButtonsGroup, TiltGroup, WheelGroup, MouseGroup;
-    public Button SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton, CruiseButton;
-    public UiImage TiltMarker;
+    // the pad's parts, set by Create; the pad works with any of them missing
+    public SceneObject? Pad;
+    public SceneObject? ButtonsGroup, TiltGroup, WheelGroup, MouseGroup;
+    public Button? SteerLeft, SteerRight, AccelerateButton, BrakeButton, ResetButton, CruiseButton;
+    public UiImage? TiltMarker;
     /// <summary>The steering wheel's rim (a round panel) and the knob that shows its turn.</summary>
-    public Panel Wheel, WheelKnob;
+    public Panel? Wheel, WheelKnob;
     /// <summary>Show the pad only while a tractor is driven.</summary>
     public bool OnlyWhileDriving = true;
 
@@ -55,14 +56,19 @@ public sealed class VehicleControls : Script
     /// <summary>Mouse mode: this close to the spot under the pointer the wheels go straight, metres.</summary>
     public const float ArriveRadius = 2.5f;
 
-    public static int CurrentMode => ControlModeSettings.IsMode(ControlModeSettings.MobileControlMode) ? ControlModeSettings.MobileControlMode : ControlModeSettings.TouchButtons;
+    /// <summary>The control mode <paramref name="world"/> steers with (a value that names no mode counts as touch buttons).</summary>
+    public static int CurrentModeOf(World world)
+    {
+        int mode = ControlModeSettings.Get(world);
+        return ControlModeSettings.IsMode(mode) ? mode : ControlModeSettings.TouchButtons;
+    }
 
     protected override void Frame()
     {
         var driven = TractorController.Driven(World);
         bool show = (!OnlyWhileDriving || driven != null) && Farm.Packages.TouchInput.PadVisibility.Visible(World);
         if (Pad != null && Pad.ActiveSelf != show) Pad.SetActive(show);
-        int mode = CurrentMode;
+        int mode = CurrentModeOf(World);
         if (mode != ShownMode)
         {
             ShownMode = mode;
@@ -165,7 +171,7 @@ public sealed class VehicleControls : Script
     /// when it went down away from the on-screen buttons; while either is held the front wheels
     /// turn toward the ground spot under the pointer (backing up, the nose turns toward it). The
     /// spot stays put on the ground while the pointer does, so holding still leads there.</summary>
-    private void MouseDrive(Input input, TractorController driven)
+    private void MouseDrive(Input input, TractorController? driven)
     {
         Analog = false;
         Steer = 0;
@@ -200,7 +206,7 @@ public sealed class VehicleControls : Script
         // reached: straight on; just behind, the side flips with every small move: hold the turn already made
         if (ahead * ahead + side * side < ArriveRadius * ArriveRadius) return 0f;
         if (ahead < 0 && MathF.Abs(side) < 1.5f) return _towardLast != 0 ? MathF.Sign(_towardLast) : 0f;
-        float bearing = MathF.Atan2(side, ahead) * MathUtil.Rad2Deg;
+        float bearing = float.RadiansToDegrees(MathF.Atan2(side, ahead));
         return Math.Clamp(bearing / FullLockBearing, -1f, 1f);
     }
 
@@ -254,14 +260,14 @@ public sealed class VehicleControls : Script
         if (!_dragging) WheelAngle = MathUtil.MoveTowards(WheelAngle, 0, 300f * Time.UnscaledDeltaTime);
         if (WheelKnob != null)
         {
-            float a = WheelAngle * MathUtil.Deg2Rad;
+            float a = float.DegreesToRadians(WheelAngle);
             float rr = Wheel.Size.X * 0.38f;
             WheelKnob.Position = new Vector2(MathF.Sin(a) * rr, -MathF.Cos(a) * rr);
         }
     }
 
     // clockwise from straight up, degrees, in screen space (y down)
-    private static float PointerAngle(Vector2 d) => MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg;
+    private static float PointerAngle(Vector2 d) => float.RadiansToDegrees(MathF.Atan2(d.X, -d.Y));
 
     /// <summary>Stands the driven tractor back on its wheels (the reset button).</summary>
     public void ResetTractor() => TractorController.Driven(World)?.ResetUpright();
@@ -326,8 +332,8 @@ public sealed class VehicleControls : Script
         mouseHelp.Anchor = new Vector2(0.5f, 1); mouseHelp.Position = new Vector2(0, -40); mouseHelp.Size = new Vector2(900, 30); mouseHelp.FontSize = 20;
         mouseHelp.Text = "MOUSE: HOLD LEFT TO DRIVE TO THE POINTER, RIGHT TO BRAKE / REVERSE";
 
-        vc.ShowGroups(CurrentMode);
-        vc.ShownMode = CurrentMode;
+        vc.ShownMode = CurrentModeOf(world);
+        vc.ShowGroups(vc.ShownMode);
         return vc;
     }
 
