@@ -31,9 +31,9 @@ public sealed partial class CanvasRenderer : IDisposable
 
     private sealed class Wrapped
     {
-        public string Source;
+        public string Source = "";
         public float Width, Size;
-        public string Text;
+        public string Text = "";
     }
 
     private readonly Font _font;
@@ -85,7 +85,7 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
     /// <summary>What the last frame's canvas sent to the driver; pixels estimated from the elements' rectangles.</summary>
     public FrameStats Stats { get; } = new();
     /// <summary>Set by the bench to count the canvas' pixels in the driver; null otherwise.</summary>
-    public GpuCounters Counters { get; set; }
+    public GpuCounters? Counters { get; set; }
     /// <summary>What the last frame's canvas drew, beyond <see cref="Stats"/>: glyphs, full-screen fills, pictures.</summary>
     public CanvasCounts Counts { get; } = new();
 
@@ -102,7 +102,7 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
         _screenPixels = (float)width * height;
         if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.Begin(2); }
         _frame++;
-        SceneObject canvas = null;
+        SceneObject? canvas = null;
         for (int i = 0; i < list.Count;)
         {
             if (list[i] is Canvas c) { canvas = c.Object; i++; continue; }
@@ -289,7 +289,7 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
             Counts.Glyphs += q.Text.Length;
             Stats.Vertices += 4L * q.Text.Length;
             Stats.Triangles += 2L * q.Text.Length;
-            q.Text = null;
+            q.Text = "";
         }
         _pending = 0;
     }
