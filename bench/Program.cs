@@ -210,12 +210,15 @@ public static class Program
         using var jitLog = Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "2" ? new JitLog() : null;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jit = System.Runtime.JitInfo.GetCompilationTime();
+        if (Environment.GetEnvironmentVariable("FARM_BENCH_PRELOAD") == "1") { var tp = Stopwatch.GetTimestamp(); Farm.Game.Content.CareerLevels.Of(world); Console.Error.WriteLine($"table {Stopwatch.GetElapsedTime(tp).TotalMilliseconds:0.0}"); }
         long ts0 = Stopwatch.GetTimestamp();
+        double cpu0 = ThreadCpuMs();
         double ms = TimedLoad(world, name);
+        double cpuMs = ThreadCpuMs() - cpu0;
         if (Environment.GetEnvironmentVariable("FARM_BENCH_TS") == "1") Console.Error.WriteLine($"ts {ts0 / 1e9:0.000000} {Stopwatch.GetTimestamp() / 1e9:0.000000}");
         if (Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "1")
         {
-            Console.Error.WriteLine($"jit methods={System.Runtime.JitInfo.GetCompiledMethodCount() - methods} ms={(System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds:0.0}");
+            Console.Error.WriteLine($"jit methods={System.Runtime.JitInfo.GetCompiledMethodCount() - methods} ms={(System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds:0.0} thread_cpu_ms={cpuMs:0.0}");
             for (int k = 0; k < 3; k++)
             {
                 var w2 = NewWorld();
@@ -231,6 +234,12 @@ public static class Program
         Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
         return 0;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc")] private static extern int clock_gettime(int clock, out Timespec t);
+    private struct Timespec { public long Sec, Nsec; }
+
+    /// <summary>CPU time of this thread (Linux), which a busy machine disturbs less than the wall clock.</summary>
+    private static double ThreadCpuMs() => OperatingSystem.IsLinux() && clock_gettime(3, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : double.NaN;
 
     private static double ColdLoad(string name, bool warm)
     {
@@ -305,10 +314,13 @@ public static class Program
         canvas.CacheGroups = !_noCanvasCache;
         var gpu = new GpuCounters();
         double screen = (double)width * height;
+        // as the game does behind its first frame (its memory is the game's too)
+        Farm.Desktop.Hosting.CodeWarmup.Run(null);
         foreach (var name in names)
         {
             var world = NewWorld();
             world.Input.HasPointer = false;
+            _memory.Watch(world);
             world.LoadNow(name);
             int warmed = 0;
             for (; warmed < WindowWarmup && world.Scenes.ActiveScene == name; warmed++) Frame(world, renderer, canvas);
@@ -319,6 +331,7 @@ public static class Program
                 world.LoadNow(names[0]);
                 world = NewWorld();
                 world.Input.HasPointer = false;
+                _memory.Watch(world);
                 world.LoadNow(name);
                 for (int i = 0; i < Math.Min(20, warmed / 3); i++) Frame(world, renderer, canvas);
             }
@@ -380,7 +393,7 @@ public static class Program
             res.Menu = MenusAndLoading.Contains(name);
             res.MovedOn = shortLived;
             double inv = 1.0 / sceneFrames;
-            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} ratio={ratio:0.00} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytesPerFrame:0.0}{moved}");
+            Console.WriteLine($"scene \"{name}\" window_fps={fps:0} empty_fps={empty:0} ratio={ratio:0.00} cpu_ms_per_frame={cpuMs:0.00} window_bytes_per_frame={bytesPerFrame:0.0} rss_mb={RssMb():0} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0}{moved}");
             Console.WriteLine($"  counts draw_calls={sum.DrawCalls * inv:0.0} instances={sum.Instances * inv:0} culled={sum.Culled * inv:0} vertices={sum.Vertices * inv:0} triangles={sum.Triangles * inv:0} " +
                               $"shader_switches={sum.ShaderSwitches * inv:0.0} texture_switches={sum.TextureSwitches * inv:0.0} " +
                               $"overdraw_est={sum.Pixels * inv / screen:0.00} blended_est={sum.BlendedPixels * inv / screen:0.00} " +
@@ -405,12 +418,15 @@ public static class Program
                 Console.WriteLine($"  parts_ms step={_partTicks[0] * f:0.000} world={_partTicks[1] * f:0.000} canvas={_partTicks[2] * f:0.000} end_drawing={_partTicks[3] * f:0.000}");
             }
         }
+        if (Environment.GetEnvironmentVariable("FARM_BENCH_SMAPS") is string smaps) File.Copy("/proc/self/smaps", smaps, true);
         renderer.Dispose();
         canvas.Dispose();
         Raylib.CloseWindow();
     }
 
     private static long _canvasTicks;
+    // as the game's window: what a left scene held is collected after the next one's first frame
+    private static readonly Farm.Desktop.Hosting.SceneMemory _memory = new();
     private static readonly List<double> _emptyFps = new();
 
     /// <summary>The menus and loading screens, held to the higher aim.</summary>
@@ -441,6 +457,7 @@ public static class Program
         long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
+        _memory.AfterFrame();
         _partTicks[0] += t1 - t0; _partTicks[1] += t2 - t1; _partTicks[2] += t3 - t2; _partTicks[3] += t4 - t3;
     }
 
@@ -453,12 +470,16 @@ public static class Program
         return sw.Elapsed.TotalSeconds;
     }
 
-    private static double PeakRssMb()
+    private static double RssMb() => StatusMb("VmRSS:");
+
+    private static double PeakRssMb() => StatusMb("VmHWM:");
+
+    private static double StatusMb(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:")) return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+                if (line.StartsWith(field)) return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
         }
         catch (IOException) { }
         return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);

@@ -25,6 +25,22 @@ public sealed class WayFindingTests
         Assert.Equal(0f, MathF.Abs(MathF.IEEERemainder(got - degrees, 360f)), 3);
     }
 
+    [Theory]
+    [InlineData(0f, "0 m")]
+    [InlineData(-3f, "0 m")]
+    [InlineData(3.4f, "3 m")]      // near the target every metre shows
+    [InlineData(7.6f, "8 m")]
+    [InlineData(19.4f, "19 m")]
+    [InlineData(19.6f, "20 m")]
+    [InlineData(22.4f, "20 m")]    // farther off, 5 m steps
+    [InlineData(23f, "25 m")]
+    [InlineData(137f, "135 m")]
+    [InlineData(400f, "400 m")]
+    [InlineData(5000f, "400 m")]
+    [InlineData(float.NaN, "0 m")]
+    public void TheDistanceCountsWholeMetresNearTheTargetAndFiveMetreStepsFartherOff(float metres, string shown) =>
+        Assert.Equal(shown, TargetMarker.MetresText(metres));
+
     [Fact]
     public void TheBeamStandsWhereTheArrowPointsThroughTheGateAndThenOverThePatch()
     {
@@ -48,7 +64,7 @@ public sealed class WayFindingTests
             Assert.Equal(marker.Current.Transform.Position, map.TargetPoint);
             // the arrow turns to the beam as seen from the camera
             var f = cam.Forward; f.Y = 0; f = Vector3.Normalize(f);
-            var to = beacon.Transform.Position - TractorController.Driven(w).Transform.Position; to.Y = 0;
+            var to = beacon.Transform.Position - TractorController.Driven(w).NotNull().Transform.Position; to.Y = 0;
             float want = TargetMarker.CompassDegrees(Vector3.Dot(to, f), Vector3.Dot(to, new Vector3(f.Z, 0, -f.X)));
             Assert.Equal(0f, MathF.Abs(MathF.IEEERemainder(arrow.Rotation - want, 360f)), 1);
             if (marker.ViaGate) sawGate = true;

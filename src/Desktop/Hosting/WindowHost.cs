@@ -76,6 +76,8 @@ public static class WindowHost
         var world = s.World;
         var script = s.Script;
         var window = new WindowState(renderer);
+        var memory = new SceneMemory();
+        memory.Watch(world);
         long frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -123,6 +125,7 @@ public static class WindowHost
             }
             bool saved = !last || s.Options.ScreenshotPath is not { } shot || SaveFinal(s, shot);
             Raylib.EndDrawing();
+            memory.AfterFrame();
             if (frames == 1)
             {
                 StartupTiming.Mark(s.Err, "first frame drawn");

@@ -196,7 +196,13 @@ public sealed partial class CanvasRenderer
         foreach (var kv in _groups) if (kv.Value.Seen != _frame) _unseen.Add(kv.Key);
         foreach (var k in _unseen) _groups.Remove(k);
         if (_groups.Count == 0) _atlas.Release();
+        // the wrapped text of a label whose scene was unloaded: the label would keep its whole scene alive
+        _goneLabels.Clear();
+        foreach (var kv in _wrapped) if (kv.Key.Object == null || kv.Key.Object.IsDestroyed) _goneLabels.Add(kv.Key);
+        foreach (var l in _goneLabels) _wrapped.Remove(l);
     }
+
+    private readonly List<Label> _goneLabels = new();
 
     /// <summary>
     /// One colour texture (no depth) holding every group's picture, filled shelf by shelf: a place

@@ -321,9 +321,9 @@ public sealed class FollowGuide
         }
         _world.Input.Inject(Key.R, false);
 
-        // a way point close behind: back round toward it
-        if (!_reversing && abs > 120f && s.Distance < 9f) _reversing = true;
-        else if (_reversing && (abs < 60f || s.Distance >= 14f)) _reversing = false;
+        // a way point close behind: back round toward it (the label counts whole metres this near)
+        if (!_reversing && abs > 120f && s.Distance < 7.5f) _reversing = true;
+        else if (_reversing && (abs < 60f || s.Distance >= 12.5f)) _reversing = false;
         if (_reversing)
         {
             bool slowEnough = s.Speed < 3f;
@@ -339,8 +339,8 @@ public sealed class FollowGuide
 
         // as fast as the turn and the distance left allow
         float want = abs > 70f ? 3.0f : abs > 35f ? 4.5f : abs > 15f ? 7f : 11f;
-        if (s.Distance < 6f) want = MathF.Min(want, 3.5f);
-        else if (s.Distance < 15f) want = MathF.Min(want, 5.5f);
+        if (s.Distance < 7.5f) want = MathF.Min(want, 3.5f);
+        else if (s.Distance < 12.5f) want = MathF.Min(want, 5.5f);
         bool gas = s.Speed < want;
         bool brake = s.Speed > want + 2.5f;
         Keys(gas, false, left, right, brake);

@@ -14,14 +14,15 @@ namespace Farm.Game.Career;
 /// left), progress bar under the banner's slot, score and pause (top right), the steering modes
 /// (right edge), the get-in button, the bonus cheer, the fuel gauge, and the pause,
 /// mission-complete, all-levels-completed and black cover canvases. It keeps a reference to
-/// every element the scene binds or the levels drive.
+/// every element the scene binds or the levels drive; <see cref="Build"/> sets every one.
 /// </summary>
 public sealed class CareerHud
 {
     public SceneObject Root = null!;
     public Label Title = null!, Hint = null!, Score = null!;
     public UiImage Fill = null!;
-    public Button Pause = null!, ControlButtons = null!, ControlTilt = null!, ControlWheel = null!, ControlMouse = null!;
+    public Button Pause = null!;
+    public Button ControlButtons = null!, ControlTilt = null!, ControlWheel = null!, ControlMouse = null!;
     /// <summary>The get-in button (shared by every level) and its object.</summary>
     public SceneObject GetIn = null!;
     public Button GetInButton = null!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine;
 using Farm.Game.Content;
+using Farm.Game.FieldTasks;
 using Farm.Game.Shared;
 
 namespace Farm.Game.Career;
@@ -115,7 +116,8 @@ public sealed class CompletionMoment : Script
 
 /// <summary>
 /// The figures of the mission-complete panel, all from what the level really paid: the reward,
-/// the coins before and after it ("1200 + 500 = 1700"), and the points picked up in the level.
+/// the coins before and after it ("1200 + 500 = 1700"), and the points picked up in the level
+/// (a level with nothing to pick up and nothing picked says nothing of them).
 /// The start of the level is remembered by <see cref="Tally"/>; the texts are made when the panel shows.
 /// </summary>
 public sealed class MissionSummary : Script
@@ -130,7 +132,7 @@ public sealed class MissionSummary : Script
         int paid = coins - Tally.CoinsAtStart, picked = points - Tally.PointsAtStart;
         if (Reward != null) Reward.Text = "+" + NumberText.Of(paid) + " " + Texts.Balance.ToLowerInvariant();
         if (Coins != null) Coins.Text = Texts.Balance + ": " + NumberText.Of(Tally.CoinsAtStart) + " + " + NumberText.Of(paid) + " = " + NumberText.Of(coins);
-        if (Points != null) Points.Text = "Points picked up: +" + NumberText.Of(picked);
+        if (Points != null) Points.Text = picked == 0 && World.FindOfType<Diamond_Pick>() == null ? "" : "Points picked up: +" + NumberText.Of(picked);
     }
 }
 

@@ -258,15 +258,25 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
         return best;
     }
 
+    /// <summary>Below this many metres the distance counts in whole metres; from it on, in 5 m steps.</summary>
+    public const int FineMetres = 20;
+    private const int MostMetres = 400;
     private static readonly string[] Metres = BuildMetres();
 
+    // index i is i metres up to FineMetres, then FineMetres + 5 m for each step beyond
     private static string[] BuildMetres()
     {
-        var m = new string[81];
-        for (int i = 0; i < m.Length; i++) m[i] = (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        var m = new string[FineMetres + (MostMetres - FineMetres) / 5 + 1];
+        for (int i = 0; i < m.Length; i++)
+            m[i] = (i <= FineMetres ? i : FineMetres + (i - FineMetres) * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
         return m;
     }
 
-    /// <summary>The distance to the way point, in steps of 5 m (texts made once).</summary>
-    public static string MetresText(float metres) => Metres[Math.Clamp((int)MathF.Round(metres / 5f), 0, Metres.Length - 1)];
+    /// <summary>The distance to the way point: whole metres near it, where a player lines up on the
+    /// target, 5 m steps farther off (texts made once).</summary>
+    public static string MetresText(float metres)
+    {
+        int i = !(metres >= FineMetres - 0.5f) ? (int)MathF.Round(MathF.Max(metres, 0f)) : FineMetres + (int)MathF.Round((metres - FineMetres) / 5f);
+        return Metres[Math.Clamp(i, 0, Metres.Length - 1)];
+    }
 }

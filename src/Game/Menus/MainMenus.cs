@@ -26,7 +26,8 @@ public class handler_main_manu : Script
     public SceneObject MORE_game_panel = null!;
     public SceneObject rate_us_panel = null!;
     public string NameScene = null!;
-    public Button play_btn = null!, setting_btn = null!, moregame_btn_opn_panel = null!, exit_btn = null!, rateus_btn = null!, rateus_btn_opn_panel = null!, moregame_btn = null!, no_rate_us_btn = null!, no_more_game = null!;
+    public Button play_btn = null!, setting_btn = null!, moregame_btn_opn_panel = null!, exit_btn = null!, rateus_btn = null!,
+        rateus_btn_opn_panel = null!, moregame_btn = null!, no_rate_us_btn = null!, no_more_game = null!;
     public SoundSource click_btn_sound = null!;
     public SoundSource m_MyAudioSource = null!;
     public Label Score = null!;

@@ -46,7 +46,7 @@ public static class PausePanel
     }
 }
 
-/// <summary>The parts of a built pause panel, for the family's scene to bind.</summary>
+/// <summary>The parts of a built pause panel, for the family's scene to bind; <see cref="PausePanel.Build"/> sets every one.</summary>
 public sealed class PauseCard
 {
     public SceneObject Root = null!, Card = null!, SettingsPanel = null!;

@@ -106,6 +106,8 @@ public static class ShopScene
         shop.PlayBtn = play.Object;
         buy.FirstChoice = play.FirstChoice = true;   // the keys start where the screen leads on
 
+        // a notice (no video ready) stands over the price tag, under the stats panel's last bar
+        ScreenNotice.StandAbove(world, 160);
         UiKit.Label(root, "Hint", "Every career level you finish adds 500 coins.", UiKit.BottomLeft, new Vector2(250, -44), new Vector2(470, 40), 20, Theme.Cream);
 
         // the low-balance panel
