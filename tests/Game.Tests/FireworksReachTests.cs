@@ -42,7 +42,7 @@ public sealed class FireworksReachTests
             var walker = w.Find(FireworksScene.Walker).NotNull();
             walker.Transform.SetPositionAndRotation(target.At + away * 3.5f + new Vector3(0, 0.05f, 0), Builder.Yaw(0));
             w.Steps(20);
-            var foot = marker.Beacon.Transform.Position;
+            var foot = marker.Beacon.NotNull().Transform.Position;
             Assert.True(Vector3.Distance(new Vector3(foot.X, 0, foot.Z), new Vector3(target.At.X, 0, target.At.Z)) < 0.3f,
                 $"{target.Name}: the beam stands at {foot}, not on the target at {target.At}");
             var at = new Vector3(foot.X, target.At.Y, foot.Z) + away * ring + new Vector3(0, 0.05f, 0);
@@ -74,14 +74,15 @@ public sealed class FireworksReachTests
         var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
         w.Steps(3);
         var watch = w.FindOfType<SkyWatch>().NotNull();
-        float ground = watch.Follow.LookHeight;
+        var follow = watch.Follow.NotNull();
+        float ground = follow.LookHeight;
         var walker = w.Find(FireworksScene.Walker).NotNull().Transform;
         watch.Launch();
         w.RunUntil(w.Time.Time + 1.5);
-        Assert.True(watch.Follow.LookHeight > ground + 1, "the view does not look up at the burst");
+        Assert.True(follow.LookHeight > ground + 1, "the view does not look up at the burst");
         walker.Position += new Vector3(0, 0, 2);
         w.RunUntil(w.Time.Time + 1);
-        Assert.Equal(ground, watch.Follow.LookHeight, 3);
+        Assert.Equal(ground, follow.LookHeight, 3);
     }
 
     private static bool Lit(SceneObject o)

@@ -24,7 +24,7 @@ public class NoVideoNoticeTests
         g.Steps(2);
         Assert.Null(g.Object(ScreenNotice.ObjectName));
         foreach (var b in presses) g.Press(b);
-        var notice = g.Find<ScreenNotice>();
+        var notice = g.Find<ScreenNotice>().NotNull();
         Assert.Equal(expected, notice.Showing);
         // it goes by itself, in real time, also while the game is paused
         g.Steps((int)((ScreenNotice.Seconds + 0.2f) * 60));

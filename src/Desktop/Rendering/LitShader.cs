@@ -61,19 +61,21 @@ void main()
     gl_Position = mvp * world;
 }";
 
+    /// <summary>The fog of a pixel, 0 to 1 (<c>fog</c>), from its distance along the view: the
+    /// reciprocal of <c>gl_FragCoord.w</c>, which the rasteriser has at hand for perspective, and
+    /// the fog's start and end folded into one line (<see cref="FrameLighting.FogLine"/>) on the CPU.</summary>
+    internal const string PixelFog = @"
+uniform vec2 fogLine;
+float pixelFog() { return clamp(fogLine.x / gl_FragCoord.w + fogLine.y, 0.0, 1.0); }
+";
+
     private const string Fragment = @"#version 330
 in vec4 fragColor;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
-uniform vec2 clipPlanes;
-out vec4 finalColor;
+out vec4 finalColor;" + PixelFog + @"
 void main()
 {
-    float z = gl_FragCoord.z * 2.0 - 1.0;
-    float n = clipPlanes.x, f = clipPlanes.y;
-    float depth = 2.0 * n * f / (f + n - z * (f - n));
-    float fog = clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+    finalColor = vec4(mix(fragColor.rgb, fogColor, pixelFog()), fragColor.a);
 }";
 
     /// <summary>Packs a colour and emission into the bottom row of an instance matrix (already transposed for the GPU).</summary>
@@ -92,7 +94,7 @@ void main()
 
     private struct Locations
     {
-        public int Sun, SunColor, Ambient, Fog, FogRange, Clip, PointPos, PointColor, PointRange;
+        public int Sun, SunColor, Ambient, Fog, FogLine, PointPos, PointColor, PointRange;
     }
 
     public LitShader()
@@ -125,8 +127,7 @@ void main()
         SunColor = Raylib.GetShaderLocation(s, "sunColor"),
         Ambient = Raylib.GetShaderLocation(s, "ambientColor"),
         Fog = Raylib.GetShaderLocation(s, "fogColor"),
-        FogRange = Raylib.GetShaderLocation(s, "fogRange"),
-        Clip = Raylib.GetShaderLocation(s, "clipPlanes"),
+        FogLine = Raylib.GetShaderLocation(s, "fogLine"),
         PointPos = Raylib.GetShaderLocation(s, "pointPosition"),
         PointColor = Raylib.GetShaderLocation(s, "pointColor"),
         PointRange = Raylib.GetShaderLocation(s, "pointRange"),
@@ -146,8 +147,7 @@ void main()
         v = l.SunColor; Raylib.SetShaderValue(s, loc.SunColor, &v, ShaderUniformDataType.Vec3);
         v = l.Ambient; Raylib.SetShaderValue(s, loc.Ambient, &v, ShaderUniformDataType.Vec3);
         v = l.FogColor; Raylib.SetShaderValue(s, loc.Fog, &v, ShaderUniformDataType.Vec3);
-        Vector2 r = l.FogRange; Raylib.SetShaderValue(s, loc.FogRange, &r, ShaderUniformDataType.Vec2);
-        r = l.ClipPlanes; Raylib.SetShaderValue(s, loc.Clip, &r, ShaderUniformDataType.Vec2);
+        Vector2 r = l.FogLine; Raylib.SetShaderValue(s, loc.FogLine, &r, ShaderUniformDataType.Vec2);
         if (n > 0)
         {
             fixed (Vector3* p = l.PointPositions) Raylib.SetShaderValueV(s, loc.PointPos, p, ShaderUniformDataType.Vec3, n);
@@ -170,8 +170,15 @@ public sealed class FrameLighting
     public Vector3 Ambient = new(0.4f);
     public Vector3 FogColor = Vector3.One;
     public Vector2 FogRange = new(60, 260);
-    /// <summary>Near and far clip distance of the camera, to turn depth back into distance.</summary>
-    public Vector2 ClipPlanes = new(0.1f, 1000f);
+    /// <summary>The fog as a line over the distance d along the view: fog = d * x + y (clamped to 0..1 per pixel).</summary>
+    public Vector2 FogLine
+    {
+        get
+        {
+            float scale = 1f / MathF.Max(FogRange.Y - FogRange.X, 0.001f);
+            return new Vector2(scale, -FogRange.X * scale);
+        }
+    }
     public int PointCount;
     public readonly Vector3[] PointPositions = new Vector3[LitShader.MaxPointLights];
     public readonly Vector3[] PointColors = new Vector3[LitShader.MaxPointLights];

@@ -37,23 +37,17 @@ void main()
 in vec4 fragColor;
 in vec2 fragOffset;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
-uniform vec2 clipPlanes;
-out vec4 finalColor;
+out vec4 finalColor;" + LitShader.PixelFog + @"
 void main()
 {
     float r2 = dot(fragOffset, fragOffset);
     if (r2 >= 1.0) discard;
     float soft = (1.0 - r2) * (1.0 - r2);
-    float z = gl_FragCoord.z * 2.0 - 1.0;
-    float n = clipPlanes.x, f = clipPlanes.y;
-    float depth = 2.0 * n * f / (f + n - z * (f - n));
-    float fog = clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a * soft);
+    finalColor = vec4(mix(fragColor.rgb, fogColor, pixelFog()), fragColor.a * soft);
 }";
 
     private readonly Shader _shader;
-    private readonly int _right, _up, _light, _fog, _fogRange, _clip;
+    private readonly int _right, _up, _light, _fog, _fogLine;
     private Raylib_cs.Material _material;
     private readonly Mesh _quad;
 
@@ -68,8 +62,7 @@ void main()
         _up = Raylib.GetShaderLocation(_shader, "camUp");
         _light = Raylib.GetShaderLocation(_shader, "lightColor");
         _fog = Raylib.GetShaderLocation(_shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _clip = Raylib.GetShaderLocation(_shader, "clipPlanes");
+        _fogLine = Raylib.GetShaderLocation(_shader, "fogLine");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         // x and z in -0.5..0.5, texture coordinates 0..1: the vertex program turns it to the camera
@@ -89,10 +82,8 @@ void main()
         Raylib.SetShaderValue(_shader, _light, &light, ShaderUniformDataType.Vec3);
         var fog = l.FogColor;
         Raylib.SetShaderValue(_shader, _fog, &fog, ShaderUniformDataType.Vec3);
-        var range = l.FogRange;
-        Raylib.SetShaderValue(_shader, _fogRange, &range, ShaderUniformDataType.Vec2);
-        var clip = l.ClipPlanes;
-        Raylib.SetShaderValue(_shader, _clip, &clip, ShaderUniformDataType.Vec2);
+        var line = l.FogLine;
+        Raylib.SetShaderValue(_shader, _fogLine, &line, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>One instanced draw of the batch's particles.</summary>

@@ -17,7 +17,7 @@ namespace Farm.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Instances of one shape: small ones are drawn before large ones so the depth test spares the big surfaces' hidden pixels.</summary>
+    /// <summary>Instances of one shape: small ones (nearest first) are drawn before large ones so the depth test spares hidden pixels.</summary>
     private sealed class Group
     {
         public Matrix4x4[] Transforms = new Matrix4x4[64];
@@ -70,6 +70,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _soft = new();
     private readonly ParticleShader _particleShader;
     private readonly NightSky _sky = new();
+    private readonly FlatShader _flat = new();
     private World _world;
 
     public SceneRenderer()
@@ -96,7 +97,7 @@ public sealed class SceneRenderer : IDisposable
     public FrameStats Stats { get; } = new();
     /// <summary>Set by the bench to count a frame's pixels and vertices in the driver; null otherwise.</summary>
     public GpuCounters Counters { get; set; }
-    public bool ShaderValid => _shader.Valid && _particleShader.Valid;
+    public bool ShaderValid => _shader.Valid && _particleShader.Valid && _flat.Valid;
 
     public void Attach(World world)
     {
@@ -151,7 +152,7 @@ public sealed class SceneRenderer : IDisposable
             view.FovY = 60;
         }
 
-        SetLighting(world, env, near, far);
+        SetLighting(env);
         // the view volume in the game's space, for culling what the camera cannot see
         var fwd = Vector3.Normalize(new Vector3(view.Target.X - view.Position.X, view.Target.Y - view.Position.Y, -(view.Target.Z - view.Position.Z)));
         var upHint = new Vector3(view.Up.X, view.Up.Y, -view.Up.Z);
@@ -174,15 +175,21 @@ public sealed class SceneRenderer : IDisposable
         // The software renderer shades vertices on this thread as the draws come and fills pixels
         // on its worker threads only once the commands are flushed: flushing after each pass lets
         // the workers fill one pass while this thread works through the next (and the canvas).
+        // Opaque pixels replace what is there: without blending the rasteriser need not read it.
+        Rlgl.DisableColorBlend();
         if ((Passes & RenderPasses.SmallOpaque) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom);
         GlFlush.Run();
         if ((Passes & RenderPasses.LargeOpaque) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         GlFlush.Run();
         Counters?.Begin(1);
-        UseProgram(Rlgl.GetShaderIdDefault());
+        _flat.Begin();
+        UseProgram(_flat.Id);
         if ((Passes & RenderPasses.Horizon) != 0) DrawHorizon(env);
         DrawCalls++;
         if (_sky.Draw(env, _frustum.Eye, _frustum.Right, _frustum.Up, far, height, _frustum.TanV)) DrawCalls++;
+        _flat.End();
         if ((Passes & RenderPasses.SeeThrough) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
@@ -194,8 +201,10 @@ public sealed class SceneRenderer : IDisposable
         if ((Passes & RenderPasses.Particles) == 0) { _soft.Clear(); _weather.Clear(); }
         if (_weather.StreakCount > 0)
         {
-            UseProgram(Rlgl.GetShaderIdDefault());
+            _flat.Begin();
+            UseProgram(_flat.Id);
             _weather.DrawRain();
+            _flat.End();
             DrawCalls++;
             Stats.Vertices += 2 * _weather.StreakCount;
             // a streak is a line a pixel wide, about as long as it is tall on screen
@@ -327,7 +336,7 @@ public sealed class SceneRenderer : IDisposable
         return best;
     }
 
-    private void SetLighting(World world, SceneEnvironment env, float near, float far)
+    private void SetLighting(SceneEnvironment env)
     {
         var l = _lighting;
         l.SunDirection = Vector3.Normalize(M(env.SunDirection));
@@ -336,7 +345,6 @@ public sealed class SceneRenderer : IDisposable
         l.Ambient = ToVec(env.Ambient);
         l.FogColor = ToVec(env.FogColor);
         l.FogRange = new Vector2(env.FogStart, env.FogEnd);
-        l.ClipPlanes = new Vector2(near, far);
         l.PointCount = 0;
         for (int i = 0; i < _lights.Count; i++)
         {
@@ -430,12 +438,20 @@ public sealed class SceneRenderer : IDisposable
             if (r.Shape != MeshShape.Box && r.Shape != MeshShape.Plane)
                 level = size * _pixelsPerUnit > FinePixels * MathF.Max(_frustum.Depth(world4.Translation), _frustum.Near) ? 1 : 0;
             int slot = (int)r.Shape * MeshLibrary.Levels + level;
-            for (int k = 0; k < points; k++)
-            {
-                float reach = _lightRange[k] + radius;
-                if (Vector3.DistanceSquared(world4.Translation, _lightAt[k]) < reach * reach) { slot += GroupCount; break; }
-            }
             bool seeThrough = mat.Color.A < 255;
+            // The large opaque pass is drawn in shape order, slabs (ground, roads) before round
+            // shapes, so the ground hides the buried half of a hill before it is shaded; splitting
+            // it by light would draw the lit ground after the unlit hills. A light beyond its
+            // range adds nothing, so the large ones all take the program with the frame's lights.
+            if (points > 0 && !seeThrough && size >= LargeSize) slot += GroupCount;
+            else
+            {
+                for (int k = 0; k < points; k++)
+                {
+                    float reach = _lightRange[k] + radius;
+                    if (Vector3.DistanceSquared(world4.Translation, _lightAt[k]) < reach * reach) { slot += GroupCount; break; }
+                }
+            }
             if (!seeThrough && size >= LargeSize && (r.Shape == MeshShape.Box || r.Shape == MeshShape.Plane)) Ground(world4, r.Shape);
             (seeThrough ? _transparent : _opaque)[slot].Add(gpu, size);
             float px = MathF.Min(ProjectedArea(world4, r.Shape, Vector3.Normalize(world4.Translation - _frustum.Eye)) * Sq(_pixelsPerUnit / depth), _screenPixels);
@@ -448,9 +464,19 @@ public sealed class SceneRenderer : IDisposable
             g.LargeFrom = g.Count;
             int small = 0;
             for (int k = 0; k < g.Count; k++) if (g.Keys[k] < LargeSize) small++;
-            if (small == g.Count) continue;
-            Array.Sort(g.Keys, g.Transforms, 0, g.Count);
-            g.LargeFrom = small;
+            if (small < g.Count)
+            {
+                Array.Sort(g.Keys, g.Transforms, 0, g.Count);
+                g.LargeFrom = small;
+            }
+            // the small ones nearest first: what they hide behind them then fails the depth test
+            // before it is shaded
+            for (int k = 0; k < small; k++)
+            {
+                ref var m = ref g.Transforms[k];
+                g.Keys[k] = _frustum.Depth(new Vector3(m.M14, m.M24, -m.M34));
+            }
+            if (small > 1) Array.Sort(g.Keys, g.Transforms, 0, small);
         }
     }
 
@@ -564,6 +590,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _particleShader.Dispose();
+        _flat.Dispose();
     }
 }
 
