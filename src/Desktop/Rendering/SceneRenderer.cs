@@ -71,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleShader _particleShader;
     private readonly NightSky _sky = new();
     private readonly FlatShader _flat = new();
-    private World _world;
+    private World? _world;
 
     public SceneRenderer()
     {
@@ -96,7 +96,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame sent to the driver (see <see cref="FrameStats"/>).</summary>
     public FrameStats Stats { get; } = new();
     /// <summary>Set by the bench to count a frame's pixels and vertices in the driver; null otherwise.</summary>
-    public GpuCounters Counters { get; set; }
+    public GpuCounters? Counters { get; set; }
     public bool ShaderValid => _shader.Valid && _particleShader.Valid && _flat.Valid;
 
     public void Attach(World world)
@@ -105,7 +105,7 @@ public sealed class SceneRenderer : IDisposable
         if (_world != null) _world.SceneLoaded -= OnSceneLoaded;
         _world = world;
         world.SceneLoaded += OnSceneLoaded;
-        OnSceneLoaded(null);
+        _particles.Clear();
     }
 
     private void OnSceneLoaded(string _)
@@ -325,9 +325,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The shown, enabled camera with the highest depth (the first of equals).</summary>
-    private Camera MainCamera()
+    private Camera? MainCamera()
     {
-        Camera best = null;
+        Camera? best = null;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
