@@ -18,6 +18,9 @@ namespace Farm.Bench;
 ///                  draw calls, instances, culled, vertices, triangles, program and texture switches,
 ///                  pixels drawn and blended as a multiple of the window (estimated from screen areas),
 ///                  the canvas' time on this thread
+///     canvas ...   the canvas alone: pixels drawn, blended and solid (drawn without blending) as a multiple
+///                  of the window (estimated), glyphs, fills as large as the window, groups drawn from their
+///                  pictures, draw calls and program switches
 ///     driver ...   the same frame counted by the driver (query objects): fragments shaded, overdraw,
 ///                  blended fragments (see-through pass and canvas), depth-test survivors, vertices, primitives
 ///   startup first_frame_ms=X                        (process start to the first drawn frame)
@@ -34,7 +37,7 @@ namespace Farm.Bench;
 /// game's first scene and warmed the game's code as the window does in the background after its
 /// first frame (CodeWarmup: the code compiled and every scene loaded once in a world of its own;
 /// how long that took is reported as warmup_ms); load_unwarmed_ms is that without the warm-up.
-/// Options: --scene NAME (only that one), --frames N (measured frames), --no-window, --no-cold
+/// Options: --scene NAME[,NAME...] (only those), --frames N (measured frames), --no-window, --no-cold
 /// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts),
 /// --skip PART,... (leave parts of the picture out: canvas, canvas-cache, SmallOpaque, LargeOpaque, Horizon,
 /// SeeThrough, Particles).
@@ -100,7 +103,7 @@ public static class Program
         {
             var w = new World();
             GameScenes.Register(w);
-            foreach (var n in w.Scenes.Names) if (only == null || n == only) names.Add(n);
+            foreach (var n in w.Scenes.Names) if (only == null || Array.IndexOf(only.Split(','), n) >= 0) names.Add(n);
         }
         if (names.Count == 0) { Console.Error.WriteLine($"no scene \"{only}\""); return 2; }
 
@@ -356,6 +359,8 @@ public static class Program
             long bytes = 0;
             Array.Clear(_partTicks);
             var sum = new FrameStats();
+            var canvasSum = new FrameStats();
+            var canvasCounts = new CanvasCounts();
             var ratios = new List<double>();
             double sceneSeconds = 0, emptySeconds = 0;
             int sceneFrames = 0, emptyFrames = 0;
@@ -373,6 +378,8 @@ public static class Program
                     Frame(world, renderer, canvas);
                     sum.Add(renderer.Stats);
                     sum.Add(canvas.Stats);
+                    canvasSum.Add(canvas.Stats);
+                    canvasCounts.Add(canvas.Counts);
                     _canvasTicks += canvas.Stats.Ticks;
                 }
                 double t = Stopwatch.GetElapsedTime(t0).TotalSeconds;
@@ -403,6 +410,9 @@ public static class Program
                               $"shader_switches={sum.ShaderSwitches * inv:0.0} texture_switches={sum.TextureSwitches * inv:0.0} " +
                               $"overdraw_est={sum.Pixels * inv / screen:0.00} blended_est={sum.BlendedPixels * inv / screen:0.00} " +
                               $"canvas_ms={_canvasTicks * 1000.0 / Stopwatch.Frequency * inv:0.000} canvas_draw_calls={canvas.Stats.DrawCalls}");
+            Console.WriteLine($"  canvas pixels_est={canvasSum.Pixels * inv / screen:0.00} blended_est={canvasSum.BlendedPixels * inv / screen:0.00} solid_est={canvasCounts.SolidPixels * inv / screen:0.00} " +
+                              $"glyphs={canvasCounts.Glyphs * inv:0} full_screen_fills={canvasCounts.FullScreenFills * inv:0.0} pictures={canvasCounts.Pictures * inv:0.0} " +
+                              $"draw_calls={canvasSum.DrawCalls * inv:0.0} shader_switches={canvasSum.ShaderSwitches * inv:0.0}");
             _canvasTicks = 0;
             if (gpu.Available)
             {

@@ -85,6 +85,42 @@ public sealed class FireworksReachTests
         Assert.Equal(ground, follow.LookHeight, 3);
     }
 
+    /// <summary>On foot the view keeps the ground a few steps ahead, where the next ring lies in a
+    /// small level, clear of the on-screen pads in the bottom corners.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void A_ring_a_few_steps_ahead_stands_clear_of_the_pads(int width, int height)
+    {
+        var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
+        w.Input.ScreenWidth = width;
+        w.Input.ScreenHeight = height;
+        w.Steps(3);
+        var walker = w.Find(FireworksScene.Walker).NotNull().Transform;
+        walker.SetPositionAndRotation(walker.Position, Builder.Yaw(0));
+        w.Steps(120);   // the view settles behind him
+        var cam = w.FindOfType<TargetMarker>().NotNull().DrawnCamera().NotNull();
+        var pads = new List<(string, ScreenRect)>();
+        foreach (var name in new[] { "WalkForward", "WalkBack", "WalkLeft", "WalkRight", "Run" })
+        {
+            var pad = w.Find(name);
+            if (pad?.Get<Button>() is { } b) pads.Add((name, b.RectOn(width, height)));
+        }
+        Assert.Equal(5, pads.Count);
+        foreach (float metres in new[] { 3.5f, 5f, 7f, 9f })
+            foreach (float bearing in new[] { -55f, -35f, 0f, 35f, 55f })
+            {
+                float a = float.DegreesToRadians(bearing);
+                // the foot of a rocket or the middle of a charge's ring, half a metre up
+                var p = walker.Position + new Vector3(MathF.Sin(a) * metres, 0.5f, MathF.Cos(a) * metres);
+                Assert.True(HudClear.OnScreen(cam, p, width, height, out var at) && at.Y < height, $"{metres} m at {bearing} degrees is off the screen");
+                foreach (var (name, r) in pads)
+                    Assert.False(at.X > r.X && at.X < r.X + r.W && at.Y > r.Y && at.Y < r.Y + r.H,
+                        $"{metres} m at {bearing} degrees stands under the \"{name}\" pad ({at} in {r}) at {width}x{height}");
+            }
+    }
+
     private static bool Lit(SceneObject o)
     {
         if (o == null || o.IsDestroyed) return true;
