@@ -130,6 +130,7 @@ public class AppTests
         var options = new Options { Offline = true, PrefsPath = Path.Combine(Path.GetTempPath(), "farm-offline-" + Guid.NewGuid().ToString("N") + ".json") };
         var s = App.CreateSession(options, TextWriter.Null, TextWriter.Null, out var error);
         Assert.Null(error);
+        Assert.NotNull(s);
         Assert.False(s.World.Platform.NetworkReachable);
         Assert.Equal(s.World.Scenes.Names[0], s.FirstScene);
     }

@@ -11,7 +11,7 @@ public class DesktopLinksTests
     [InlineData("true", null)]
     [InlineData("false", "the desktop's opener refused it (exit 1)")]
     [InlineData("/no/such/opener", "no program to open links (/no/such/opener) was found")]
-    public void A_link_the_desktop_cannot_open_is_reported(string program, string why)
+    public void A_link_the_desktop_cannot_open_is_reported(string program, string? why)
     {
         var w = new World();
         var failures = new List<string>();

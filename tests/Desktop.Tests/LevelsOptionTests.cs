@@ -44,7 +44,9 @@ public class LevelsOptionTests
     {
         string pack = App.PackPrefsPath("/home/someone/my levels");
         Assert.NotEqual(Farm.Engine.PreferenceStore.DefaultPath(), pack);
-        Assert.Equal(Path.Combine(Path.GetDirectoryName(Farm.Engine.PreferenceStore.DefaultPath()), "packs"), Path.GetDirectoryName(pack));
+        string? home = Path.GetDirectoryName(Farm.Engine.PreferenceStore.DefaultPath());
+        Assert.NotNull(home);
+        Assert.Equal(Path.Combine(home, "packs"), Path.GetDirectoryName(pack));
         Assert.StartsWith("my_levels-", Path.GetFileName(pack));
         Assert.NotEqual(pack, App.PackPrefsPath("/home/other/my levels"));
     }

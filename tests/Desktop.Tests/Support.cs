@@ -27,7 +27,7 @@ internal static class GameProcess
         }
     }
 
-    public static string Which(string tool)
+    public static string? Which(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -41,7 +41,7 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Out, string Err);
 
     /// <summary>Runs a program to its end (killed after <paramref name="timeout"/>), collecting its output.</summary>
-    public static Result Run(string file, IEnumerable<string> args, IDictionary<string, string> env = null, TimeSpan? timeout = null, string workDir = null)
+    public static Result Run(string file, IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? workDir = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -71,7 +71,7 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game itself with the dotnet host.</summary>
-    public static Result Game(IEnumerable<string> args, IDictionary<string, string> env = null, TimeSpan? timeout = null) =>
+    public static Result Game(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null) =>
         Run("dotnet", new[] { DesktopDll }.Concat(args), env, timeout);
 
     private static readonly Lazy<string> Alsa = new(() =>

@@ -16,7 +16,7 @@ public class WindowTests
     /// example while removing its temporary folder) its exit code hides the game's, so the run is
     /// made again (up to three more times): that is the X server's harness failing, not the game.
     /// </summary>
-    private static GameProcess.Result XvfbRun(IEnumerable<string> args, IDictionary<string, string> env = null)
+    private static GameProcess.Result XvfbRun(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var list = args.ToArray();
         var r = GameProcess.Run("xvfb-run", list, env, timeout: TimeSpan.FromSeconds(120));
@@ -143,9 +143,9 @@ public class WindowTests
     [Theory]
     [InlineData(null)]
     [InlineData(":987")]
-    public void WithoutADisplayTheWindowRefusesWithExit3(string display)
+    public void WithoutADisplayTheWindowRefusesWithExit3(string? display)
     {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
         var r = GameProcess.Game(new[] { "--scene", "Demo", "--frames", "5", "--prefs", Path.Combine(Path.GetTempPath(), "farm-nodisplay.json") }, env);
         Assert.Equal(3, r.ExitCode);
         Assert.StartsWith("no display:", r.Err.Trim());
@@ -178,10 +178,10 @@ public class WindowTests
     [InlineData("3.2", null, "OpenGL 3.3 (core profile) is needed, the driver offers 3.2")]
     [InlineData("3.0", null, "OpenGL 3.3 (core profile) is needed, the driver offers 3.0")]
     [InlineData("3.3", "150", "the shaders need GLSL 3.30, the driver offers 1.50")]
-    public void ADriverBelowOpenGl33RefusesWithExit3(string gl, string glsl, string told)
+    public void ADriverBelowOpenGl33RefusesWithExit3(string gl, string? glsl, string told)
     {
         using var dir = new TempDir();
-        var env = new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = gl, ["MESA_GLSL_VERSION_OVERRIDE"] = glsl };
+        var env = new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = gl, ["MESA_GLSL_VERSION_OVERRIDE"] = glsl };
         var r = XvfbRun(Xvfb.Concat(new[] { "dotnet", GameProcess.DesktopDll, "--scene", "Demo", "--frames", "5", "--prefs", dir.File("p.json") }), env);
         if (r.ExitCode == 0 && !r.Err.Contains("Mesa")) return;   // not the software driver: the overrides mean nothing
         Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
@@ -206,7 +206,7 @@ public class WindowTests
     [Fact]
     public void HeadlessNeedsNoDisplay()
     {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = null };
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null };
         var r = GameProcess.Game(new[] { "--headless", "--scene", "Demo", "--frames", "5", "--trace", "--prefs", Path.Combine(Path.GetTempPath(), "farm-headless-" + Guid.NewGuid().ToString("N") + ".json") }, env);
         Assert.True(r.ExitCode == 0, r.Err);
         Assert.Contains("[scene] Demo", r.Out);

@@ -43,7 +43,7 @@ public class AdsCapTests
                 // a refused request throws the held ad away and loads another: give it time to arrive
                 while (w.Time.UnscaledTime < at - 1e-6) w.Step(Dt);
                 if (newScene) w.LoadNow("b");
-                Assert.True(AdsController.instance.interstitialAd != null, $"no ad held at {at} s");
+                Assert.True(AdsController.instance?.interstitialAd != null, $"no ad held at {at} s");
                 int before = ads.InterstitialsShown;
                 AdsController.instance.ShowAdmobInterstitialAd();
                 Assert.True(shown == (ads.InterstitialsShown == before + 1), $"at {at} s ({why}): expected shown={shown}");
@@ -73,7 +73,7 @@ public class AdsCapTests
         try
         {
             for (int i = 0; i < 120; i++) w.Step(Dt);
-            var c = AdsController.instance;
+            var c = AdsController.instance.NotNull();
             c.ShowAdmobRewardedAd();
             Assert.Equal(1, ads.RewardedShown);
             ads.CloseFullScreen();
@@ -96,10 +96,10 @@ public class AdsCapTests
         using var g = new GameWorld("StartLoading");
         g.W.Prefs.SetInt(Keys.CurrentMission, 1);
         g.RunFor(2.5);
-        Assert.NotNull(AdsController.instance.interstitialAd);
+        Assert.NotNull(AdsController.instance?.interstitialAd);
         g.W.LoadNow("TractorGamePlay");
         g.Steps(2);
-        var pause = g.Object("PausePanel");
+        var pause = g.Object("PausePanel").NotNull();
         g.Press("Pause");
         Assert.True(pause.ActiveSelf);
         Assert.True(g.Ads.IsShowingFullScreen);
@@ -107,7 +107,7 @@ public class AdsCapTests
         // a click where Resume is: the ad's cover takes it
         var input = g.W.Input;
         input.HasPointer = true;
-        var resume = g.Object("Resume").Get<Button>().NotNull();
+        var resume = g.Object("Resume").NotNull().Get<Button>().NotNull();
         input.MousePosition = resume.Rect.Center;
         input.SetMouseButton(0, true); g.Steps(1);
         input.SetMouseButton(0, false); g.Steps(1);

@@ -17,7 +17,7 @@ public class AdsTests
         public readonly List<string> Log = new(), Trace = new();
         public MobileAds Ads => MobileAds.For(W);
 
-        public AdsWorld(float fill = 1f, bool online = true, Action<AdsController> setup = null, Action<World> before = null)
+        public AdsWorld(float fill = 1f, bool online = true, Action<AdsController>? setup = null, Action<World>? before = null)
         {
             W.LogSink = Log.Add;
             W.TraceSink = Trace.Add;
@@ -31,7 +31,7 @@ public class AdsTests
             W.LoadNow("a");
         }
 
-        private static void Controller(World w, Action<AdsController> setup)
+        private static void Controller(World w, Action<AdsController>? setup)
         {
             var c = w.Create("AdsController").Add<AdsController>();
             c.isAdmobAds = true;
@@ -41,7 +41,7 @@ public class AdsTests
             setup?.Invoke(c);
         }
 
-        public AdsController First => AdsController.instance;
+        public AdsController First => AdsController.instance.NotNull();
 
         public void Run(double seconds)
         {
@@ -69,8 +69,8 @@ public class AdsTests
         Assert.NotNull(ads.interstitialAd);
         Assert.NotNull(ads.rewardedAd);
         Assert.Equal(1, a.Shown("banner"));
-        Assert.Equal(AdPosition.BottomRight, ads._bannerView.Position);
-        Assert.Equal(new AdSize(320, 50), ads._bannerView.Size);
+        Assert.Equal(AdPosition.BottomRight, ads._bannerView?.Position);
+        Assert.Equal(new AdSize(320, 50), ads._bannerView?.Size);
         Assert.Contains("Banner view loaded an ad with response : { ResponseId: farm-banner-0001, Adapter: FarmAdsNetwork }", a.Log);
         Assert.Contains("Banner view recorded an impression.", a.Log);
     }
@@ -95,7 +95,7 @@ public class AdsTests
             a.W.Platform.NetworkReachable = true;
             a.First.ShowAdmobInterstitialAd();
             Assert.Equal(1, a.Shown("interstitial"));
-            Assert.True(held.IsShowing);
+            Assert.True(held?.IsShowing);
         }
         using (var a = new AdsWorld(online: false))
         {
@@ -155,7 +155,7 @@ public class AdsTests
         Assert.Equal(1, a.Shown("banner"));
         a.First.ShowAdmobInterstitialAd();
         Assert.Equal(1, a.Shown("interstitial"));
-        a.First.interstitialAd.Close();
+        a.First.interstitialAd.NotNull().Close();
         a.Run(2);
         a.First.ShowRewardedAds();
         Assert.Equal(1, a.Shown("rewarded"));
@@ -170,9 +170,9 @@ public class AdsTests
         a.Run(2);
         var video = a.First.rewardedAd;
         a.First.ShowAdmobRewardedAd();
-        Assert.True(video.IsShowing);
+        Assert.True(video?.IsShowing);
         a.Run(watch ? 5.2 : 2);
-        Assert.Equal(watch, video.RewardEarned);
+        Assert.Equal(watch, video?.RewardEarned);
         int loads = a.Ads.LoadRequests;
         a.Ads.CloseFullScreen();
         Assert.Equal(coins, a.W.Prefs.GetInt(Keys.TotalCoins));
@@ -220,7 +220,7 @@ public class AdsTests
         a.Run(0.1);
         Assert.Same(first, AdsController.instance);
         Assert.Equal(1, a.Count("Ad Banner"));
-        Assert.True(first._bannerView.IsShowing);
+        Assert.True(first._bannerView?.IsShowing);
         Assert.True(other.interstitialAd == null || other.interstitialAd.IsDestroyed);
     }
 
@@ -233,8 +233,8 @@ public class AdsTests
         b.Scenes.Register("a", w => w.Create("AdsController").Add<AdsController>());
         b.LoadNow("a");
         Assert.NotSame(old, AdsController.instance);
-        Assert.Same(b, AdsController.instance.World);
-        Assert.True(AdsController.instance.Object.KeepAcrossLoads);
+        Assert.Same(b, AdsController.instance?.World);
+        Assert.True(AdsController.instance?.Object.KeepAcrossLoads);
         a.Dispose();
     }
 
@@ -252,7 +252,7 @@ public class AdsTests
         a.First.ShowAdmobBannerAd();
         a.Run(1);
         Assert.NotSame(old, a.First._bannerView);
-        Assert.Equal(AdPosition.Center, a.First._bannerView.Position);
+        Assert.Equal(AdPosition.Center, a.First._bannerView?.Position);
         Assert.Equal(1, a.Count("Ad Banner"));
         // every load logs once, however often the banner was asked for
         Assert.Equal(2, a.Log.Count(l => l.StartsWith("Banner view loaded an ad")));
@@ -270,7 +270,7 @@ public class AdsTests
         Assert.Equal(test ? banner : "ios/banner", c.admob_BannerAd_IOS_Id);
         Assert.Equal(interstitial, c.admob_Interstitial_Android_Id);
         Assert.Equal(rewarded, c.admob_RewardedAd_Android_Id);
-        Assert.Equal(interstitial, c.interstitialAd.AdUnitId);
+        Assert.Equal(interstitial, c.interstitialAd?.AdUnitId);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class BestRunsTests
         w.Prefs.SetInt(Keys.CurrentMission, 4);
         w.LoadNow(SceneNames.TractorGamePlay);
         for (int i = 0; i < 30 * 60; i++) w.Step(1f / 60f);
-        RunResultView panel = null;
+        RunResultView? panel = null;
         Assert.True(CareerAutomationTests.PlayLevel(w, 400, notes, (world, _, _) => panel ??= world.FindOfType<RunResultView>()) > 0, string.Join("; ", notes));
         Assert.Equal(first, BestRuns.Best(w.Prefs, LevelFamily.Career, 4));
         Assert.NotNull(panel?.Shown);
@@ -106,8 +106,8 @@ public sealed class BestRunsTests
         Assert.False(shown.NewBest);
         Assert.True(shown.Time > first.Value + 25);
         Assert.Equal(first.Value, shown.Best);
-        Assert.Equal("Best " + BestRuns.Format(first.Value), panel.BestLabel.Text);
-        Assert.False(panel.NewBest.Object.ActiveSelf);
+        Assert.Equal("Best " + BestRuns.Format(first.Value), panel.BestLabel?.Text);
+        Assert.False(panel.NewBest?.Object.ActiveSelf);
 
         w.LoadNow(SceneNames.LevelSelection);
         w.Step(1f / 60f);

@@ -149,7 +149,7 @@ public sealed class BoxesAutomationTests
         var stack = level.Obstacles.First(o => o.Kind == ObstacleKind.CrateStack);
         var w = BoxWorld(level.Number, new List<string>());
         for (int i = 0; i < 30; i++) w.Step(Dt);
-        var tc = TractorController.Driven(w);
+        var tc = TractorController.Driven(w).NotNull();
         // on the road east of the stack, facing away from it
         tc.Transform.Position = new Vector3(stack.At.X + 8f, tc.Transform.Position.Y, stack.At.Z);
         tc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);

@@ -17,7 +17,7 @@ public sealed class CareerAutomationTests
 {
     private const float Dt = 1f / 60f;
 
-    internal static World CareerWorld(int mission, List<string> log = null)
+    internal static World CareerWorld(int mission, List<string>? log = null)
     {
         var w = new World();
         if (log != null) w.LogSink = log.Add;
@@ -68,7 +68,7 @@ wait 0.5
         for (int i = 0; i < 60 * 15 && w.Scenes.ActiveScene != SceneNames.TractorGamePlay; i++) w.Step(Dt);
         Assert.Equal(SceneNames.TractorGamePlay, w.Scenes.ActiveScene);
         w.Step(Dt);
-        var levels = w.FindOfType<GameHandlerScript>().NotNull().TractorLevels;
+        var levels = w.FindOfType<GameHandlerScript>().NotNull().TractorLevels.NotNull();
         Assert.True(levels[1].ActiveSelf);
         Assert.False(levels[0].ActiveSelf);
         Assert.Equal(CareerLevels.All[1].Target, levelSetting.TotalPointGet);
@@ -80,17 +80,17 @@ wait 0.5
     /// then drive to whatever the arrow points at, hold the gauge's key at the pump, and press Next.
     /// Returns the frames it took.
     /// </summary>
-    internal static int PlayLevel(World w, double maxSeconds, List<string> notes, Action<World, TargetMarker, AutoPilot> watch = null)
+    internal static int PlayLevel(World w, double maxSeconds, List<string> notes, Action<World, TargetMarker, AutoPilot>? watch = null)
     {
         w.Step(Dt);
         var marker = w.FindOfType<TargetMarker>().NotNull();
         var handler = w.FindOfType<GameHandlerScript>().NotNull();
         var pilotObj = w.Create("Pilot");
         var pilot = pilotObj.Add<AutoPilot>();
-        SceneObject driveTarget = null;
+        SceneObject? driveTarget = null;
         var drivePoint = Vector3.Zero;
         var level = CareerLevels.All[Math.Clamp(w.Prefs.GetInt(Keys.CurrentMission), 1, CareerLevels.All.Length) - 1];
-        List<Vector3> sweep = null;
+        List<Vector3>? sweep = null;
         int sweepIndex = 0, sweepsDone = 0;
         int frames = 0;
         while (frames++ < maxSeconds * 60)

@@ -13,53 +13,54 @@ public sealed class CareerControllerTests
     /// <summary>A career scene in miniature: a controller, one level object per target, the panels.</summary>
     private sealed class Rig
     {
-        public World W;
-        public GameHandlerScript G;
-        public SceneObject[] Levels;
-        public SceneObject Complete, Pause, AllDone, Home, Restart, Next, Player;
-        public UiImage Fill;
-        public Label Score;
-        public SoundSource Sound, ButtonSound;
-        public readonly List<string> Log = new();
-        public readonly List<string> Loads = new();
+        public required World W;
+        public required GameHandlerScript G;
+        public required SceneObject[] Levels;
+        public required SceneObject Complete, Pause, AllDone, Home, Restart, Next, Player;
+        public required UiImage Fill;
+        public required Label Score;
+        public required SoundSource Sound, ButtonSound;
+        public required List<string> Log, Loads;
 
         public void Steps(int n) => W.Steps(n);
     }
 
     private static Rig Build(params int[] targets) => Build(null, targets);
 
-    private static Rig Build(Action<PreferenceStore> prefs, params int[] targets)
+    private static Rig Build(Action<PreferenceStore>? prefs, params int[] targets)
     {
-        var r = new Rig();
+        Rig? r = null;
+        var log = new List<string>();
+        var loads = new List<string>();
         var w = new World { };
-        w.LogSink = r.Log.Add;
+        w.LogSink = log.Add;
         prefs?.Invoke(w.Prefs);
         w.Scenes.Register("career", world =>
         {
-            r.Player = world.Create("Player");
+            var player = world.Create("Player");
             var canvas = world.Create("Canvas");
             canvas.Add<Canvas>();
-            r.Fill = canvas.CreateChild("Fill").Add<UiImage>();
-            r.Score = canvas.CreateChild("Score").Add<Label>();
-            r.Pause = canvas.CreateChild("PausePanel");
-            r.Pause.SetActive(false);
-            r.AllDone = canvas.CreateChild("AllDone");
-            r.AllDone.SetActive(false);
-            r.Complete = canvas.CreateChild("MissionCompletePanel");
-            var panel = r.Complete.Add<mission_cmplt_panel>();
-            r.ButtonSound = r.Complete.Add<SoundSource>();
-            panel.btn_on_sound = r.ButtonSound;
-            r.Home = r.Complete.CreateChild("Home");
-            r.Restart = r.Complete.CreateChild("Restart");
-            r.Next = r.Complete.CreateChild("Next");
-            foreach (var b in new[] { r.Home, r.Restart, r.Next }) b.SetActive(false);
-            panel.home_btn = r.Home; panel.restart_btn = r.Restart; panel.next_btn = r.Next;
-            r.Complete.SetActive(false);
+            var fill = canvas.CreateChild("Fill").Add<UiImage>();
+            var score = canvas.CreateChild("Score").Add<Label>();
+            var pause = canvas.CreateChild("PausePanel");
+            pause.SetActive(false);
+            var allDone = canvas.CreateChild("AllDone");
+            allDone.SetActive(false);
+            var complete = canvas.CreateChild("MissionCompletePanel");
+            var panel = complete.Add<mission_cmplt_panel>();
+            var buttonSound = complete.Add<SoundSource>();
+            panel.btn_on_sound = buttonSound;
+            var home = complete.CreateChild("Home");
+            var restart = complete.CreateChild("Restart");
+            var next = complete.CreateChild("Next");
+            foreach (var b in new[] { home, restart, next }) b.SetActive(false);
+            panel.home_btn = home; panel.restart_btn = restart; panel.next_btn = next;
+            complete.SetActive(false);
 
             var controller = world.Create("GameHandler");
-            r.G = controller.Add<GameHandlerScript>();
-            r.Sound = controller.Add<SoundSource>();
-            r.Levels = new SceneObject[targets.Length];
+            var g = controller.Add<GameHandlerScript>();
+            var sound = controller.Add<SoundSource>();
+            var levels = new SceneObject[targets.Length];
             for (int i = 0; i < targets.Length; i++)
             {
                 var level = world.Create("Level " + (i + 1));
@@ -69,23 +70,28 @@ public sealed class CareerControllerTests
                 var s = level.Add<levelSetting>();
                 s.level_pick_point = targets[i];
                 s.StartPostion = start.Transform;
-                s.PlayerPostion = r.Player;
+                s.PlayerPostion = player;
                 level.SetActive(false);
-                r.Levels[i] = level;
+                levels[i] = level;
             }
-            r.G.TractorLevels = r.Levels;
-            r.G.FillLevelImage = r.Fill;
-            r.G.Scoretext = r.Score;
-            r.G.PausePanel = r.Pause;
-            r.G.MissionCompletePanel = r.Complete;
-            r.G.CompleteSound = r.Sound;
-            r.G.AllLevelsCompletedPanel = r.AllDone;
+            g.TractorLevels = levels;
+            g.FillLevelImage = fill;
+            g.Scoretext = score;
+            g.PausePanel = pause;
+            g.MissionCompletePanel = complete;
+            g.CompleteSound = sound;
+            g.AllLevelsCompletedPanel = allDone;
+            r = new Rig
+            {
+                W = world, G = g, Levels = levels, Complete = complete, Pause = pause, AllDone = allDone, Home = home, Restart = restart,
+                Next = next, Player = player, Fill = fill, Score = score, Sound = sound, ButtonSound = buttonSound, Log = log, Loads = loads,
+            };
         });
-        w.Scenes.Register(SceneNames.LevelLoading, world => r.Loads.Add(SceneNames.LevelLoading));
-        w.Scenes.Register(SceneNames.MainManuForTractor, world => r.Loads.Add(SceneNames.MainManuForTractor));
-        w.Scenes.Register(SceneNames.TractorGamePlay, world => r.Loads.Add(SceneNames.TractorGamePlay));
+        w.Scenes.Register(SceneNames.LevelLoading, world => loads.Add(SceneNames.LevelLoading));
+        w.Scenes.Register(SceneNames.MainManuForTractor, world => loads.Add(SceneNames.MainManuForTractor));
+        w.Scenes.Register(SceneNames.TractorGamePlay, world => loads.Add(SceneNames.TractorGamePlay));
         w.LoadNow("career");
-        r.W = w;
+        Assert.NotNull(r);
         return r;
     }
 

@@ -9,23 +9,24 @@ namespace Farm.Game.Tests;
 /// <summary>What the career scene tells the player: the task line, the work and step cues, the completion moment and the panel's figures.</summary>
 public sealed class CareerFeedbackTests
 {
-    private static (World W, GameHandlerScript G, Label Hint, SceneObject Plough, List<SceneObject> Patches) Level(int mission, int coins = 0)
+    private static (World W, GameHandlerScript G, Label Hint, SceneObject? Plough, List<SceneObject> Patches) Level(int mission, int coins = 0)
     {
         var w = CareerAutomationTests.CareerWorld(mission);
         w.Prefs.SetInt(Keys.TotalScore, coins);
         w.Steps(2);
-        var g = w.FindOfType<GameHandlerScript>();
+        var g = w.FindOfType<GameHandlerScript>().NotNull();
         var patches = new List<SceneObject>();
         foreach (var o in w.Objects)
             if (o.ActiveInHierarchy && (o.Tag == Tags.Zameen || o.Tag == Tags.CuttingWheat)) patches.Add(o);
         var tool = w.FindOfType<haalWorking>()?.Object ?? w.FindOfType<cutting>()?.Object;
-        return (w, g, w.Find("LevelHint").NotNull().Get<Label>(), tool, patches);
+        return (w, g, w.Find("LevelHint").NotNull().Get<Label>().NotNull(), tool, patches);
     }
 
     [Fact]
     public void WorkingAPatchCountsItOutInTheTaskLineWithAnEffectAndACue()
     {
         var (w, _, hint, plough, patches) = Level(2);
+        Assert.NotNull(plough);
         int total = CareerLevels.All[1].PatchCount;
         Assert.Equal(total, patches.Count);
         Assert.Equal($"Plough 0 of {total} green patches", hint.Text);
@@ -35,8 +36,8 @@ public sealed class CareerFeedbackTests
 
         var feedback = w.FindOfType<WorkFeedback>().NotNull();
         var cue = w.FindOfType<StepCue>().NotNull();
-        CareerFixture.Enter(plough, patches[0].Get<BoxCollider>());
-        CareerFixture.Enter(plough, patches[1].Get<BoxCollider>());
+        CareerFixture.Enter(plough, patches[0].Get<BoxCollider>().NotNull());
+        CareerFixture.Enter(plough, patches[1].Get<BoxCollider>().NotNull());
         w.Steps(1);
         Assert.Equal($"Plough 2 of {total} green patches", hint.Text);
         Assert.Equal(2, feedback.Played);
@@ -63,17 +64,18 @@ public sealed class CareerFeedbackTests
     public void CompletionHasItsMomentBeforeThePanelAndThePanelsFiguresAddUp()
     {
         var (w, g, _, plough, patches) = Level(2, coins: 1200);
+        Assert.NotNull(plough);
         // a diamond picked up on the way: +100 points
         var diamond = w.FindOfType<Diamond_Pick>().NotNull();
-        CareerFixture.Enter(diamond.Object, w.Find(CareerScene.Tractor).NotNull().Get<BoxCollider>());
-        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>());
+        CareerFixture.Enter(diamond.Object, w.Find(CareerScene.Tractor).NotNull().Get<BoxCollider>().NotNull());
+        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>().NotNull());
         w.Steps(1);
         Assert.True(g.CheckNumberOfLevel);
         var moment = w.FindOfType<CompletionMoment>().NotNull();
         Assert.True(moment.Playing);
         Assert.True(moment.CameraObject.ActiveSelf);
         Assert.True(moment.CameraObject.Get<Camera>().NotNull().Depth > w.Find("TractorCamera").NotNull().Get<Camera>().NotNull().Depth);
-        Assert.Equal(1, moment.Fanfare.PlayCount);
+        Assert.Equal(1, moment.Fanfare?.PlayCount);
         Assert.NotNull(w.Find("LevelDone"));
         w.RunUntil(w.Time.Time + 5.1);
         Assert.True(g.MissionCompletePanel.ActiveSelf);
@@ -92,11 +94,12 @@ public sealed class CareerFeedbackTests
     public void ThePanelSpeaksOfPointsOnlyWhereThereWereAnyToPickUp(int mission, string shown)
     {
         var (w, g, _, plough, patches) = Level(mission);
-        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>());
+        Assert.NotNull(plough);
+        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>().NotNull());
         w.Steps(1);
         w.RunUntil(w.Time.Time + 5.1);
         Assert.True(g.MissionCompletePanel.ActiveSelf);
-        Assert.Equal(shown, w.Find("PointsPicked").Get<Label>().Text);
+        Assert.Equal(shown, w.Find("PointsPicked")?.Get<Label>()?.Text);
     }
 
     [Theory]

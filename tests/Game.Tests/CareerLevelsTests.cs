@@ -90,38 +90,38 @@ public sealed class CareerLevelsTests
         Assert.Contains(message, ex.Message);
     }
 
-    public static IEnumerable<object[]> BrokenLevels()
+    public static IEnumerable<object?[]> BrokenLevels()
     {
         CareerLevel Plough() => new()
         {
             Number = 3, Title = "Broken", Start = CareerStart.InTractor, Tool = CareerTool.Plough,
             Patches = new[] { new PatchGrid(0, 2, 2) },
         };
-        yield return new object[] { Plough(), 3, null };
-        yield return new object[] { Plough(), 4, "numbered 3" };
+        yield return new object?[] { Plough(), 3, null };
+        yield return new object?[] { Plough(), 4, "numbered 3" };
         var l = Plough(); l.Tool = CareerTool.None;
-        yield return new object[] { l, 3, "patches but no tool" };
+        yield return new object?[] { l, 3, "patches but no tool" };
         l = Plough(); l.Patches = Array.Empty<PatchGrid>();
-        yield return new object[] { l, 3, "nothing to do" };
+        yield return new object?[] { l, 3, "nothing to do" };
         l = Plough(); l.Patches = Array.Empty<PatchGrid>(); l.Finishes = new[] { new Vector3(0, 0, 10) };
-        yield return new object[] { l, 3, "a tool but no patches" };
+        yield return new object?[] { l, 3, "a tool but no patches" };
         l = Plough(); l.Patches = new[] { new PatchGrid(7, 1, 1) };
-        yield return new object[] { l, 3, "unknown field 7" };
+        yield return new object?[] { l, 3, "unknown field 7" };
         l = Plough(); l.Patches = new[] { new PatchGrid(0, 2, 2, 30, 0) };
-        yield return new object[] { l, 3, "lies outside Home field" };
+        yield return new object?[] { l, 3, "lies outside Home field" };
         l = Plough(); l.Markers = new[] { new Vector3(0, 0, 300) };
-        yield return new object[] { l, 3, "a way marker at (0, 300) lies outside the farm" };
+        yield return new object?[] { l, 3, "a way marker at (0, 300) lies outside the farm" };
         l = Plough(); l.Number = 12; l.FuelStation = new Vector3(-60, 0, -7);
-        yield return new object[] { l, 12, "the fuel gauge has no target past mission 10" };
+        yield return new object?[] { l, 12, "the fuel gauge has no target past mission 10" };
         l = Plough(); l.Timer = TimerKind.MissionFail;
-        yield return new object[] { l, 3, "a countdown with no time" };
+        yield return new object?[] { l, 3, "a countdown with no time" };
         l = Plough(); l.TimeLimit = 60;
-        yield return new object[] { l, 3, "a time limit but no countdown" };
+        yield return new object?[] { l, 3, "a time limit but no countdown" };
     }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
-    public void A_level_is_checked_before_it_is_built_and_a_fault_names_the_level(CareerLevel level, int number, string fault)
+    public void A_level_is_checked_before_it_is_built_and_a_fault_names_the_level(CareerLevel level, int number, string? fault)
     {
         var e = Record.Exception(() => CareerLevels.Check(level, number));
         if (fault == null) { Assert.Null(e); return; }
@@ -130,7 +130,7 @@ public sealed class CareerLevelsTests
         Assert.Contains(fault, bad.Message);
     }
 
-    private static World Career(Action<PreferenceStore> prefs, List<string> log = null)
+    private static World Career(Action<PreferenceStore> prefs, List<string>? log = null)
     {
         var w = new World();
         if (log != null) w.LogSink = log.Add;
@@ -149,15 +149,16 @@ public sealed class CareerLevelsTests
         var log = new List<string>();
         var w = Career(p => p.SetInt(Keys.CurrentMission, mission), log);
         var g = w.FindOfType<GameHandlerScript>().NotNull();
-        Assert.Equal(CareerLevels.All.Length, g.TractorLevels.Length);
-        for (int i = 0; i < g.TractorLevels.Length; i++) Assert.Equal(i == mission - 1, g.TractorLevels[i].ActiveSelf);
+        Assert.Equal(CareerLevels.All.Length, g.TractorLevels?.Length);
+        var levels = g.TractorLevels.NotNull();
+        for (int i = 0; i < levels.Length; i++) Assert.Equal(i == mission - 1, levels[i].ActiveSelf);
         Assert.Equal(CareerLevels.All[mission - 1].Target, levelSetting.TotalPointGet);
         var tractor = w.Find(CareerScene.Tractor);
         var walker = w.Find(CareerScene.Walker);
         Assert.Equal(start == CareerStart.InTractor, tractor != null);
         Assert.Equal(start == CareerStart.OnFoot, walker != null);
         Assert.Null(w.Ui.FindButton(CareerScene.GetInButton)); // until the walker stands beside the tractor
-        var placed = start == CareerStart.InTractor ? tractor : walker;
+        var placed = (start == CareerStart.InTractor ? tractor : walker).NotNull();
         var sp = CareerLevels.All[mission - 1].StartPoint;
         Assert.True(Vector2.Distance(new Vector2(placed.Transform.Position.X, placed.Transform.Position.Z), new Vector2(sp.X, sp.Z)) < 0.5f);
         Assert.DoesNotContain(log, l => l.StartsWith("error"));
@@ -186,7 +187,7 @@ public sealed class CareerLevelsTests
         var w = Career(p => { p.SetInt(Keys.CurrentMission, mission); p.SetInt(Keys.ItemInPlay, item); });
         w.Step(1f / 60f);
         var name = mission == 1 ? "ParkedTractor" : CareerScene.Tractor;
-        var tractor = w.Find(name);
+        var tractor = w.Find(name).NotNull();
         var paint = tractor.Get<Farm.Packages.Vehicle.TractorPaint>().NotNull();
         Assert.Same(TractorModels.All[item].Body, paint.Material);
         // and so does every painted part (roof, bonnet, mudguards...), not only the master part
@@ -211,7 +212,7 @@ public sealed class CareerLevelsTests
     public void WithNoMissionStoredTheFirstLevelPlays()
     {
         var w = Career(_ => { });
-        Assert.True(w.FindOfType<GameHandlerScript>().NotNull().TractorLevels[0].ActiveSelf);
+        Assert.True(w.FindOfType<GameHandlerScript>().NotNull().TractorLevels?[0].ActiveSelf);
         Assert.Equal(CareerLevels.All[0].Target, levelSetting.TotalPointGet);
     }
 }

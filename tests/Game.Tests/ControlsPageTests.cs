@@ -57,7 +57,7 @@ public class ControlsPageTests
             Tap(g, Key.Escape);                                         // keeps it, and the page stays
             Assert.Equal("Drive / walk ahead stays on W.", page.Message.Text);
             Assert.True(page.IsActiveAndEnabled);
-            Assert.True(g.Object("Settings Panel").ActiveSelf);
+            Assert.True(g.Object("Settings Panel").NotNull().ActiveSelf);
             g.Press("Key Drive");
             Tap(g, Key.I);
             Assert.Equal("Drive / walk ahead is now on I.", page.Message.Text);
@@ -69,7 +69,7 @@ public class ControlsPageTests
             // Escape leaves the page for the settings, and the settings stay
             Tap(g, Key.Escape);
             Assert.False(page.IsActiveAndEnabled);
-            Assert.True(g.Object("Settings Panel").ActiveSelf);
+            Assert.True(g.Object("Settings Panel").NotNull().ActiveSelf);
         }
         Assert.Equal('I', prefs.GetInt(Keys.KeyBindingPrefix + "Drive"));
 
@@ -77,7 +77,7 @@ public class ControlsPageTests
         again.W.Prefs.SetInt(Keys.CurrentMission, 1);
         again.W.LoadNow(SceneNames.DemoGlobalMap);
         again.Steps(5);
-        var tractor = again.Find<TractorController>();
+        var tractor = again.Find<TractorController>().NotNull();
         var input = again.W.Input;
         lock (Down)
         {

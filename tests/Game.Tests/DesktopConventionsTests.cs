@@ -21,30 +21,30 @@ public class DesktopConventionsTests
     private static bool Shown(GameWorld g, string name) => g.Object(name)?.ActiveInHierarchy ?? false;
 
     /// <summary>(scene, a panel opened first or null, the scene after Escape, a panel shown after it or null)</summary>
-    public static IEnumerable<object[]> EscapeCases() => new[]
+    public static IEnumerable<object?[]> EscapeCases() => new[]
     {
-        new object[] { "MainManuForTractor", null, "MainManuForTractor", "Exit Panel" },
-        new object[] { "MainManuForTractor", "Settings Panel", "MainManuForTractor", null },
-        new object[] { "MainManuForTractor", "Exit Panel", "MainManuForTractor", null },
-        new object[] { "MainManuForTractor", "Rate Us Panel", "MainManuForTractor", null },
-        new object[] { "main manu", null, "main manu", "Exit Panel" },
-        new object[] { "main_manu_play", null, "main_manu_play", "Exit Panel" },
-        new object[] { "MapMenu", null, "MainManuForTractor", null },
-        new object[] { "MapMenu", "Settings Panel", "MapMenu", null },
-        new object[] { "ShopTractor", null, "MainManuForTractor", null },
-        new object[] { "ShopTractor", "Buy_Panel", "ShopTractor", null },
-        new object[] { "LevelSelection", null, "ShopTractor", null },
+        new object?[] { "MainManuForTractor", null, "MainManuForTractor", "Exit Panel" },
+        new object?[] { "MainManuForTractor", "Settings Panel", "MainManuForTractor", null },
+        new object?[] { "MainManuForTractor", "Exit Panel", "MainManuForTractor", null },
+        new object?[] { "MainManuForTractor", "Rate Us Panel", "MainManuForTractor", null },
+        new object?[] { "main manu", null, "main manu", "Exit Panel" },
+        new object?[] { "main_manu_play", null, "main_manu_play", "Exit Panel" },
+        new object?[] { "MapMenu", null, "MainManuForTractor", null },
+        new object?[] { "MapMenu", "Settings Panel", "MapMenu", null },
+        new object?[] { "ShopTractor", null, "MainManuForTractor", null },
+        new object?[] { "ShopTractor", "Buy_Panel", "ShopTractor", null },
+        new object?[] { "LevelSelection", null, "ShopTractor", null },
     };
 
     /// <summary>Escape closes the open panel, or goes back, or opens the exit panel; a panel it
     /// closes leaves the rest of the screen as it was.</summary>
     [Theory]
     [MemberData(nameof(EscapeCases))]
-    public void Escape_closes_a_panel_or_goes_back(string scene, string opened, string after, string shownAfter)
+    public void Escape_closes_a_panel_or_goes_back(string scene, string? opened, string after, string? shownAfter)
     {
         using var g = new GameWorld(scene);
         g.Steps(2);
-        if (opened != null) { g.Object(opened).SetActive(true); g.Steps(1); }
+        if (opened != null) { g.Object(opened).NotNull().SetActive(true); g.Steps(1); }
         Escape(g);
         Assert.Equal(after, g.Scene);
         if (opened != null && after == scene) Assert.False(Shown(g, opened), $"{opened} is still open");
@@ -62,7 +62,7 @@ public class DesktopConventionsTests
         g.Press("Rate Us");
         g.Press("Rate Now");
         Assert.True(Shown(g, "Link Notice Box"));
-        Assert.Contains("no program to open links", g.Object("Link Notice Text").Get<Label>().NotNull().Text);
+        Assert.Contains("no program to open links", g.Object("Link Notice Text").NotNull().Get<Label>().NotNull().Text);
         Assert.True(Shown(g, "Rate Us Panel"));          // the panel stays, as after a link that opened
         g.RunFor(5);
         Assert.False(Shown(g, "Link Notice Box"));
@@ -87,8 +87,8 @@ public class DesktopConventionsTests
             {
                 g.Steps(2);
                 g.Press("Settings");
-                g.Object("Music Slider").Get<Slider>().NotNull().Value = 0.25f;
-                g.Object("Effects Slider").Get<Slider>().NotNull().Value = 0.5f;
+                g.Object("Music Slider").NotNull().Get<Slider>().NotNull().Value = 0.25f;
+                g.Object("Effects Slider").NotNull().Get<Slider>().NotNull().Value = 0.5f;
                 g.Press("Fullscreen Choice");
                 g.Press("Camera Choice");
                 g.Press("Camera Choice");
@@ -121,7 +121,7 @@ public class DesktopConventionsTests
             again.Steps(1);
             again.Press("Settings");
             Assert.Equal("Tilt", again.Button("Steering Choice").Caption);
-            Assert.Equal(0.25f, again.Object("Music Slider").Get<Slider>().NotNull().Value);
+            Assert.Equal(0.25f, again.Object("Music Slider").NotNull().Get<Slider>().NotNull().Value);
         }
         finally { if (World.Current != null) ControlModeSettings.MobileControlMode = mode; }
     }
@@ -181,8 +181,8 @@ public class DesktopConventionsTests
         }
         g.Steps(2);
         Assert.Equal(device, input.LastDevice);
-        var walkPad = g.Find<TouchControls>().WalkPad;
-        Assert.Equal(shown, walkPad.ActiveSelf);
+        var walkPad = g.Find<TouchControls>().NotNull().WalkPad;
+        Assert.Equal(shown, walkPad?.ActiveSelf);
         Assert.Equal(shown, Shown(g, "ControlButtons"));
     }
 
@@ -206,7 +206,7 @@ public class DesktopConventionsTests
         Assert.Equal(1f, g.W.Time.TimeScale);
 
         // on the mission-complete panel there is nothing to pause
-        g.Object("MissionCompletePanel").SetActive(true);
+        g.Object("MissionCompletePanel").NotNull().SetActive(true);
         g.W.Platform.SetFocus(false);
         Assert.False(Shown(g, "PausePanel"));
     }

@@ -105,7 +105,7 @@ public sealed class FarmDrivingTests
         w.Prefs.SetInt(Keys.CurrentMission, 2);
         w.Scenes.Load(SceneNames.TractorGamePlay);
         for (int i = 0; i < 30; i++) w.Step(Dt);
-        var tc = TractorController.Driven(w);
+        var tc = TractorController.Driven(w).NotNull();
         var cam = w.FindOfType<ChaseCamera>().NotNull();
         var solids = new List<BoxCollider>();
         w.FindAllOfType(solids);
@@ -118,7 +118,7 @@ public sealed class FarmDrivingTests
             new Vector3(8, 0, 44), new Vector3(48, 0, 44), new Vector3(20, 0, 4),
         };
         int leg = 0, inside = 0, frames = 0;
-        string first = null;
+        string? first = null;
         float legTime = 0;
         foreach (var view in new[] { CameraView.Chase, CameraView.Close, CameraView.Top })
         {
@@ -154,7 +154,7 @@ public sealed class FarmDrivingTests
 
     // ---- leaning on what stands in the way ---------------------------------------------------
     /// <summary>The free drive with the tractor set <paramref name="back"/> metres before a point of an obstacle, heading into it.</summary>
-    private static (World w, TractorController tc) Facing(Vector3 point, Vector3 heading, int model = 0, float back = 12f, Action<World> extra = null)
+    private static (World w, TractorController tc) Facing(Vector3 point, Vector3 heading, int model = 0, float back = 12f, Action<World>? extra = null)
     {
         var w = new World();
         GameScenes.Register(w);
@@ -162,12 +162,12 @@ public sealed class FarmDrivingTests
         w.Scenes.Load(SceneNames.DemoGlobalMap);
         for (int i = 0; i < 20; i++) w.Step(Dt);
         extra?.Invoke(w);
-        var tc = TractorController.Driven(w);
+        var tc = TractorController.Driven(w).NotNull();
         heading = Vector3.Normalize(heading);
         var start = point - heading * back;
         tc.Transform.Position = new Vector3(start.X, tc.Transform.Position.Y, start.Z);
         tc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
-        tc.Body.Velocity = Vector3.Zero;
+        tc.Body.NotNull().Velocity = Vector3.Zero;
         w.Step(Dt);
         return (w, tc);
     }
@@ -192,7 +192,7 @@ public sealed class FarmDrivingTests
         for (int i = 0; i < seconds * 60; i++)
         {
             w.Step(Dt);
-            stood = tc.Speed < 0.5f && tc.Body.AngularVelocity.Length() < 0.3f ? stood + Dt : 0;
+            stood = tc.Speed < 0.5f && tc.Body.NotNull().AngularVelocity.Length() < 0.3f ? stood + Dt : 0;
             longest = MathF.Max(longest, stood);
         }
         w.Input.SetKey(Key.W, false);
@@ -239,7 +239,7 @@ public sealed class FarmDrivingTests
         w.Input.SetKey(key, true);
         for (int i = 0; i < 20; i++) w.Step(Dt);
         Assert.True(tc.SteerAngle * side > 20f, $"the front wheels show the lock ({tc.SteerAngle:0})");
-        var wheel = tc.Wheels.First(x => x.Steers).Pivot.LocalRotation;
+        var wheel = tc.Wheels.First(x => x.Steers).Pivot.NotNull().LocalRotation;
         Assert.True(Vector3.Transform(Vector3.UnitZ, wheel).X * side > 0.3f, "and are drawn turned");
         var from = tc.Transform.Position;
         for (int i = 0; i < 70; i++) w.Step(Dt);

@@ -25,7 +25,7 @@ public abstract class FireworksFamilyRun
     }
 
     /// <summary>Runs one level's script to its end; returns what went wrong, or null.</summary>
-    internal static string Play(World w, FireworkLevel level, List<string> output)
+    internal static string? Play(World w, FireworkLevel level, List<string> output)
     {
         var text = FireworkLevelScripts.For(level);
         if (!AutomationScript.TryParse(text, $"{level.Family} {level.Number}", out var script, out var error)) return error;

@@ -42,7 +42,7 @@ public sealed class FireworksReachTests
             var walker = w.Find(FireworksScene.Walker).NotNull();
             walker.Transform.SetPositionAndRotation(target.At + away * 3.5f + new Vector3(0, 0.05f, 0), Builder.Yaw(0));
             w.Steps(20);
-            var foot = marker.Beacon.Transform.Position;
+            var foot = marker.Beacon.NotNull().Transform.Position;
             Assert.True(Vector3.Distance(new Vector3(foot.X, 0, foot.Z), new Vector3(target.At.X, 0, target.At.Z)) < 0.3f,
                 $"{target.Name}: the beam stands at {foot}, not on the target at {target.At}");
             var at = new Vector3(foot.X, target.At.Y, foot.Z) + away * ring + new Vector3(0, 0.05f, 0);
@@ -74,14 +74,51 @@ public sealed class FireworksReachTests
         var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
         w.Steps(3);
         var watch = w.FindOfType<SkyWatch>().NotNull();
-        float ground = watch.Follow.LookHeight;
+        var follow = watch.Follow.NotNull();
+        float ground = follow.LookHeight;
         var walker = w.Find(FireworksScene.Walker).NotNull().Transform;
         watch.Launch();
         w.RunUntil(w.Time.Time + 1.5);
-        Assert.True(watch.Follow.LookHeight > ground + 1, "the view does not look up at the burst");
+        Assert.True(follow.LookHeight > ground + 1, "the view does not look up at the burst");
         walker.Position += new Vector3(0, 0, 2);
         w.RunUntil(w.Time.Time + 1);
-        Assert.Equal(ground, watch.Follow.LookHeight, 3);
+        Assert.Equal(ground, follow.LookHeight, 3);
+    }
+
+    /// <summary>On foot the view keeps the ground a few steps ahead, where the next ring lies in a
+    /// small level, clear of the on-screen pads in the bottom corners.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void A_ring_a_few_steps_ahead_stands_clear_of_the_pads(int width, int height)
+    {
+        var w = FireworksFamilyRun.FamilyWorld(FireworkFamily.Night, 1, new List<string>());
+        w.Input.ScreenWidth = width;
+        w.Input.ScreenHeight = height;
+        w.Steps(3);
+        var walker = w.Find(FireworksScene.Walker).NotNull().Transform;
+        walker.SetPositionAndRotation(walker.Position, Builder.Yaw(0));
+        w.Steps(120);   // the view settles behind him
+        var cam = w.FindOfType<TargetMarker>().NotNull().DrawnCamera().NotNull();
+        var pads = new List<(string, ScreenRect)>();
+        foreach (var name in new[] { "WalkForward", "WalkBack", "WalkLeft", "WalkRight", "Run" })
+        {
+            var pad = w.Find(name);
+            if (pad?.Get<Button>() is { } b) pads.Add((name, b.RectOn(width, height)));
+        }
+        Assert.Equal(5, pads.Count);
+        foreach (float metres in new[] { 3.5f, 5f, 7f, 9f })
+            foreach (float bearing in new[] { -55f, -35f, 0f, 35f, 55f })
+            {
+                float a = float.DegreesToRadians(bearing);
+                // the foot of a rocket or the middle of a charge's ring, half a metre up
+                var p = walker.Position + new Vector3(MathF.Sin(a) * metres, 0.5f, MathF.Cos(a) * metres);
+                Assert.True(HudClear.OnScreen(cam, p, width, height, out var at) && at.Y < height, $"{metres} m at {bearing} degrees is off the screen");
+                foreach (var (name, r) in pads)
+                    Assert.False(at.X > r.X && at.X < r.X + r.W && at.Y > r.Y && at.Y < r.Y + r.H,
+                        $"{metres} m at {bearing} degrees stands under the \"{name}\" pad ({at} in {r}) at {width}x{height}");
+            }
     }
 
     private static bool Lit(SceneObject o)

@@ -92,7 +92,7 @@ public class FolderOrderTests
 
     private static int Rank(string folder) => folder == Top ? Order.Length : Array.IndexOf(Order, folder);
 
-    private static string FolderOf(string ns)
+    private static string? FolderOf(string ns)
     {
         if (OddNamespaces.TryGetValue(ns, out var odd)) return odd;
         if (ns == "Farm.Game") return Top;
@@ -116,7 +116,7 @@ public class FolderOrderTests
     public static IEnumerable<Arrow> Scan(string folder, string file, string text, IReadOnlyDictionary<string, HashSet<string>> typesByFolder)
     {
         var code = Strip(text);
-        var to = new HashSet<string>();
+        var to = new HashSet<string?>();
         foreach (Match m in Regex.Matches(code, @"\busing\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;"))
             to.Add(FolderOfName(m.Groups[1].Value));
         // fully qualified names
@@ -131,7 +131,7 @@ public class FolderOrderTests
     }
 
     /// <summary>The folder of a namespace or of a type named in full (<c>Farm.Game.Timers.LevelTimer</c>).</summary>
-    private static string FolderOfName(string name)
+    private static string? FolderOfName(string name)
     {
         if (name.StartsWith("Farm.Game.", StringComparison.Ordinal) || name == "Farm.Game") return FolderOf(string.Join('.', name.Split('.').Take(3)));
         return FolderOf(name.Split('.')[0]);

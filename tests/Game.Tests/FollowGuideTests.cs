@@ -75,15 +75,15 @@ public sealed class FollowGuideTests
         w.Scenes.Load(SceneNames.DemoGlobalMap);
         Assert.True(AutomationScript.TryParse("frames 2\nfollow-guide\n", "follow", out var script, out var error), error);
         var runner = new ScriptRunner(w, script, _ => { });
-        Label tour = null;
+        Label? tour = null;
         for (int frames = 0; frames < 60 * 150 && !(tour?.Text.StartsWith("You have seen") ?? false); frames++)
         {
             runner.Update();
             w.Step(Dt);
             tour ??= w.Find("TourText")?.Get<Label>();
         }
-        Assert.StartsWith("You have seen", tour.Text);
-        Assert.Equal(0, TractorController.Driven(w).ResetCount);
+        Assert.StartsWith("You have seen", tour?.Text);
+        Assert.Equal(0, TractorController.Driven(w).NotNull().ResetCount);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class FollowGuideTests
         var w = CareerAutomationTests.CareerWorld(2);
         w.Steps(3);
         var marker = w.FindOfType<TargetMarker>().NotNull();
-        var tractor = TractorController.Driven(w);
+        var tractor = TractorController.Driven(w).NotNull();
         Assert.NotNull(marker.Current);
         var field = Farm.Game.Content.FarmLandmarks.Fields[0];
         var caught = new Vector3(field.MaxX + 1.6f, tractor.Transform.Position.Y, field.Centre.Y);
@@ -135,7 +135,7 @@ public sealed class HudClearTests
             if (pilot.State != Farm.Packages.Driving.AutoPilotState.Driving) pilot.DriveTo(marker.Waypoint, 2.5f);
             w.Step(1f / 60f);
             if (marker.Current == null || i < 30) continue;
-            var cam = marker.DrawnCamera();
+            var cam = marker.DrawnCamera().NotNull();
             if (!HudClear.OnScreen(cam, marker.Current.Transform.Position + Vector3.UnitY, w.Input.ScreenWidth, w.Input.ScreenHeight, out var at)) continue;
             foreach (var piece in clear.Pieces)
             {

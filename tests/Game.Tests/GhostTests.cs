@@ -41,8 +41,9 @@ public sealed class GhostTests
         foreach (var part in ghost.Shape.Transform.Children)
         {
             Assert.All(part.Object.Components, c => Assert.IsType<MeshRenderer>(c));
-            Assert.True(part.Object.Get<MeshRenderer>().NotNull().Material.Color.A < 255);
-            parts.Add(part.Object.Get<MeshRenderer>());
+            var mesh = part.Object.Get<MeshRenderer>().NotNull();
+            Assert.True(mesh.Material.NotNull().Color.A < 255);
+            parts.Add(mesh);
         }
         Assert.True(parts.Count > 5);
         Assert.Empty(ghost.Shape.Components);

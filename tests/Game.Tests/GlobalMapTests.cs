@@ -51,7 +51,7 @@ public sealed class GlobalMapTests
     public void TheFreeDriveHasTheTractorInPlayTheMapAndTheFirstSightToFind()
     {
         var w = FreeDrive(item: 2);
-        var tractor = w.Find(GlobalMapScene.Tractor);
+        var tractor = w.Find(GlobalMapScene.Tractor).NotNull();
         Assert.Same(TractorModels.All[2].Body, tractor.Get<TractorPaint>().NotNull().Material);
         Assert.True(tractor.Get<TractorController>().NotNull().IsControlled);
         var map = w.FindOfType<FarmMap>().NotNull();
@@ -75,7 +75,7 @@ public sealed class GlobalMapTests
         var w = FreeDrive();
         var marker = w.FindOfType<TargetMarker>().NotNull();
         w.Step(Dt);
-        var first = marker.Current;
+        var first = marker.Current.NotNull();
         var hull = w.Find(GlobalMapScene.Tractor).NotNull().Get<BoxCollider>().NotNull();
         CareerFixture.Enter(first, hull);
         w.Step(Dt);

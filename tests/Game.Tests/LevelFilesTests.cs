@@ -28,9 +28,16 @@ public sealed class LevelFilesTests
     /// <summary>The shipped file with one edit made through <paramref name="edit"/> on its JSON.</summary>
     private static string Edited(string file, Action<JsonNode> edit)
     {
-        var node = JsonNode.Parse(Shipped(file));
+        var node = JsonNode.Parse(Shipped(file)).NotNull();
         edit(node);
         return node.ToJsonString();
+    }
+
+    /// <summary>The node at a path of names and indexes that the shipped file has.</summary>
+    private static JsonNode At(JsonNode n, params object[] path)
+    {
+        foreach (var step in path) n = (step is int i ? n[i] : n[(string)step]).NotNull();
+        return n;
     }
 
     public static TheoryData<string, string, string> BadEdits() => new()
@@ -51,16 +58,16 @@ public sealed class LevelFilesTests
 
     private static string Apply(string edit, string family) => edit switch
     {
-        "patch columns 0" => Edited("career.json", n => n["levels"][6]["patches"][0]["columns"] = 0),
-        "tool unknown" => Edited("career.json", n => n["levels"][2]["tool"] = "Spade"),
-        "title missing" => Edited("career.json", n => n["levels"][1].AsObject().Remove("title")),
-        "start as text" => Edited("career.json", n => n["levels"][3]["startPoint"] = "barn"),
-        "patch outside" => Edited("career.json", n => n["levels"][0]["patches"][0]["offsetX"] = 40),
-        "par 0" => Edited("career.json", n => n["levels"][4]["par"] = 0),
-        "drop without place" => Edited("box.json", n => n["levels"][2]["drops"][1].AsObject().Remove("place")),
-        "quiz answer wrong" => Edited("box.json", n => n["levels"][3]["quiz"]["answer"] = 77),
-        "unknown site" => Edited("night.json", n => n["levels"][1]["site"] = "Moon"),
-        "bad letter" => Edited("night.json", n => n["levels"][0]["mix"] = "rqc"),
+        "patch columns 0" => Edited("career.json", n => At(n, "levels", 6, "patches", 0)["columns"] = 0),
+        "tool unknown" => Edited("career.json", n => At(n, "levels", 2)["tool"] = "Spade"),
+        "title missing" => Edited("career.json", n => At(n, "levels", 1).AsObject().Remove("title")),
+        "start as text" => Edited("career.json", n => At(n, "levels", 3)["startPoint"] = "barn"),
+        "patch outside" => Edited("career.json", n => At(n, "levels", 0, "patches", 0)["offsetX"] = 40),
+        "par 0" => Edited("career.json", n => At(n, "levels", 4)["par"] = 0),
+        "drop without place" => Edited("box.json", n => At(n, "levels", 2, "drops", 1).AsObject().Remove("place")),
+        "quiz answer wrong" => Edited("box.json", n => At(n, "levels", 3, "quiz")["answer"] = 77),
+        "unknown site" => Edited("night.json", n => At(n, "levels", 1)["site"] = "Moon"),
+        "bad letter" => Edited("night.json", n => At(n, "levels", 0)["mix"] = "rqc"),
         "not json" => "{ levels: ",
         "format 2" => Edited("night.json", n => n["format"] = 2),
         _ => throw new ArgumentException(edit),
@@ -73,7 +80,7 @@ public sealed class LevelFilesTests
         string text = Apply(edit, family);
         var problems = new List<string>();
         var json = new LevelJson(family + ".json", problems);
-        object levels = family switch
+        object? levels = family switch
         {
             "career" => CareerLevelFile.Parse(text, json),
             "box" => BoxLevelFile.Parse(text, json),
@@ -89,10 +96,10 @@ public sealed class LevelFilesTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("career.json"), Edited("career.json", n =>
         {
-            n["levels"][6]["patches"][0]["columns"] = 0;
-            n["levels"][9]["weather"] = "Hail";
+            At(n, "levels", 6, "patches", 0)["columns"] = 0;
+            At(n, "levels", 9)["weather"] = "Hail";
         }));
-        File.WriteAllText(dir.File("snow.json"), Edited("snow.json", n => n["levels"][2]["mix"] = ""));
+        File.WriteAllText(dir.File("snow.json"), Edited("snow.json", n => At(n, "levels", 2)["mix"] = ""));
         File.WriteAllText(dir.File("rain.json"), Shipped("rain.json"));
         var problems = LevelFiles.Check(dir.Path);
         Assert.Equal(3, problems.Count);
@@ -107,7 +114,7 @@ public sealed class LevelFilesTests
     public void APackPlaysItsEditAndABadFamilyFileStaysBuiltIn()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File("career.json"), Edited("career.json", n => n["levels"][1]["startPoint"] = new JsonArray(-6, 30)));
+        File.WriteAllText(dir.File("career.json"), Edited("career.json", n => At(n, "levels", 1)["startPoint"] = new JsonArray(-6, 30)));
         File.WriteAllText(dir.File("box.json"), "{ \"format\": 1, \"levels\": [] }");
         var w = new World();
         LevelSource.Use(w, dir.Path);

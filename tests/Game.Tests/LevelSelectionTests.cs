@@ -271,9 +271,9 @@ public class LevelSelectionTests
         w.Step(Dt);
         if (mission > 0) { Assert.Equal("TractorGamePlay", w.Scenes.ActiveScene); return; }
         Assert.Equal("LevelSelection", w.Scenes.ActiveScene);
-        Assert.Equal(after, hint.Hint.Text);
+        Assert.Equal(after, hint.Hint?.Text);
         Assert.False(w.Prefs.HasKey("CurrentMission"));     // saying why changes nothing stored
         for (int i = 0; i < 200; i++) w.Step(Dt);
-        Assert.Equal(before, hint.Hint.Text);
+        Assert.Equal(before, hint.Hint?.Text);
     }
 }

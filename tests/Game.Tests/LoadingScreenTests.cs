@@ -85,19 +85,19 @@ public class LoadingScreenTests
     {
         using var g = new GameWorld(scene);
         g.Steps(10);
-        g.Find<BarFill>().Enabled = false;
-        var bar = g.Object("Loading Bar");
+        g.Find<BarFill>().NotNull().Enabled = false;
+        var bar = g.Object("Loading Bar").NotNull();
         if (bar.Get<UiImage>() is UiImage image) image.FillAmount = 0.573f;
         else bar.Get<Slider>().NotNull().SetValueWithoutNotify(0.573f);
         g.Steps(1);
-        Assert.Equal("57", g.Object("Percent").Get<Label>().NotNull().Text);
+        Assert.Equal("57", g.Object("Percent").NotNull().Get<Label>().NotNull().Text);
     }
 
     [Fact]
     public void The_async_loader_waits_three_seconds_then_lets_the_map_in_once_it_is_ready()
     {
         using var g = new GameWorld("AsyncLoading");
-        var loader = g.Find<LoadController>();
+        var loader = g.Find<LoadController>().NotNull();
         g.RunUntil(2.95);
         Assert.Null(loader.Operation);
         g.RunUntil(3.02);
@@ -121,7 +121,7 @@ public class LoadingScreenTests
         w.LoadNow("loader");
         for (int i = 0; i < 600; i++) w.Step(1f / 60f);
         Assert.Equal("loader", w.Scenes.ActiveScene);
-        Assert.False(w.FindOfType<LoadController>().NotNull().Operation.AllowActivation);
+        Assert.False(w.FindOfType<LoadController>().NotNull().Operation?.AllowActivation);
         Assert.Single(log, l => l.Contains("DemoGlobalMap"));
     }
 }

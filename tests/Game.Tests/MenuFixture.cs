@@ -11,7 +11,7 @@ public sealed class GameWorld : IDisposable
     public readonly List<string> Log = new();
     public readonly List<string> Trace = new();
 
-    public GameWorld(string scene = null, PreferenceStore prefs = null, Action<World> before = null)
+    public GameWorld(string? scene = null, PreferenceStore? prefs = null, Action<World>? before = null)
     {
         W = new World(prefs);
         W.LogSink = Log.Add;
@@ -51,9 +51,9 @@ public sealed class GameWorld : IDisposable
         W.Step(Dt);
     }
 
-    public T Find<T>() where T : class => W.FindOfType<T>();
+    public T? Find<T>() where T : class => W.FindOfType<T>();
 
-    public SceneObject Object(string name)
+    public SceneObject? Object(string name)
     {
         foreach (var o in W.Objects) if (o.Name == name) return o;
         return null;

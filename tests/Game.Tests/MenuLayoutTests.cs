@@ -37,7 +37,7 @@ public class MenuLayoutTests
         }
     }
 
-    private static void Check(GameWorld g, int width, int height, string where, SceneObject under = null)
+    private static void Check(GameWorld g, int width, int height, string where, SceneObject? under = null)
     {
         var buttons = new List<(string name, ScreenRect r)>();
         var banner = BannerSlot.On(width, height);

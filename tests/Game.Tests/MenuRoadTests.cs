@@ -25,7 +25,7 @@ public class MenuRoadTests
         g.Press("Continue");
         Assert.Equal("MainManuForTractor", g.Scene);
         Assert.Equal(1, store.GetInt(Keys.InstructionScene));
-        var music = g.W.FindWithTag("BGSound");
+        var music = g.W.FindWithTag("BGSound").NotNull();
         Assert.True(music.Get<SoundSource>().NotNull().IsPlaying);
 
         g.Press("Play");

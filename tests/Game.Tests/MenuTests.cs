@@ -6,8 +6,8 @@ namespace Farm.Game.Tests;
 
 public class MenuTests
 {
-    private static SoundSource Click(GameWorld g) => g.Object("Click Sound").Get<SoundSource>();
-    private static bool Shown(GameWorld g, string name) => g.Object(name).ActiveSelf;
+    private static SoundSource Click(GameWorld g) => g.Object("Click Sound").NotNull().Get<SoundSource>().NotNull();
+    private static bool Shown(GameWorld g, string name) => g.Object(name).NotNull().ActiveSelf;
 
     [Fact]
     public void Career_menu_buttons_click_open_and_close_their_panels_and_play_leads_to_the_shop()
@@ -92,13 +92,13 @@ public class MenuTests
             using (var g = new GameWorld(scene))
             {
                 g.Steps(2);
-                Assert.Equal("0", g.Object("Score").Get<Label>().NotNull().Text);
+                Assert.Equal("0", g.Object("Score").NotNull().Get<Label>().NotNull().Text);
             }
             using (var g = new GameWorld(before: w => w.Prefs.SetInt(key, -1250)))
             {
                 g.W.LoadNow(scene);
                 g.Steps(2);
-                Assert.Equal("-1250", g.Object("Score").Get<Label>().NotNull().Text);
+                Assert.Equal("-1250", g.Object("Score").NotNull().Get<Label>().NotNull().Text);
             }
         }
         // the two per-frame labels follow the store while the menu is open
@@ -107,7 +107,7 @@ public class MenuTests
             g.Steps(2);
             g.W.Prefs.SetInt(Keys.Score, 300);
             g.Steps(1);
-            Assert.Equal("300", g.Object("Score").Get<Label>().NotNull().Text);
+            Assert.Equal("300", g.Object("Score").NotNull().Get<Label>().NotNull().Text);
         }
     }
 
@@ -192,7 +192,7 @@ public class MenuTests
     {
         using var g = new GameWorld("main_manu_play");
         g.Steps(1);
-        var music = g.Object("Menu Music").Get<SoundSource>().NotNull();
+        var music = g.Object("Menu Music").NotNull().Get<SoundSource>().NotNull();
         Assert.True(music.IsPlaying);
         g.Press("Music On");
         Assert.False(music.Enabled);
@@ -204,7 +204,7 @@ public class MenuTests
         g.Press("Music On");
         g.W.LoadNow("main_manu_play");
         g.Steps(1);
-        Assert.True(g.Object("Menu Music").Get<SoundSource>().NotNull().IsPlaying);
+        Assert.True(g.Object("Menu Music").NotNull().Get<SoundSource>().NotNull().IsPlaying);
         Assert.False(g.W.Prefs.HasKey(Keys.Music));
     }
 
@@ -214,7 +214,7 @@ public class MenuTests
         using (var shop = new GameWorld("MainManuForTractor"))
         {
             shop.Steps(1);
-            var career = shop.W.FindWithTag("BGSound");
+            var career = shop.W.FindWithTag("BGSound").NotNull();
             Assert.True(career.Get<SoundSource>().NotNull().IsPlaying);
             shop.Press("Play");
             Assert.Equal("ShopTractor", shop.Scene);
@@ -257,7 +257,7 @@ public class MenuTests
                 g.Steps(2);
                 g.Press("Settings");
                 g.Steps(2);
-                Assert.Equal(1f, g.Object("Volume Slider").Get<Slider>().NotNull().Value);
+                Assert.Equal(1f, g.Object("Volume Slider").NotNull().Get<Slider>().NotNull().Value);
                 Assert.Equal(1f, g.W.Audio.Volume);
                 store.Flush();
             }
@@ -280,7 +280,7 @@ public class MenuTests
             g.Steps(1);
             Assert.Equal(1f, g.W.Prefs.GetFloat(Keys.Music)); // written when the scene starts
             g.Press("Settings");
-            var slider = g.Object("Volume Slider").Get<Slider>().NotNull();
+            var slider = g.Object("Volume Slider").NotNull().Get<Slider>().NotNull();
             Assert.Equal(1f, slider.Value);
             Assert.Equal(0.5f, g.W.Audio.Volume); // the stored level equals the slider's: nothing changes
             slider.Value = 0.3f;
@@ -293,7 +293,7 @@ public class MenuTests
         {
             g.W.LoadNow("main manu");
             g.Steps(1);
-            Assert.Equal(0f, g.Object("Volume Slider").Get<Slider>().NotNull().Value);
+            Assert.Equal(0f, g.Object("Volume Slider").NotNull().Get<Slider>().NotNull().Value);
             Assert.Equal(0f, g.W.Audio.Volume);
             Assert.Equal(0f, g.W.Prefs.GetFloat(Keys.Music));
         }

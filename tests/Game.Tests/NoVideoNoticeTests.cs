@@ -24,7 +24,7 @@ public class NoVideoNoticeTests
         g.Steps(2);
         Assert.Null(g.Object(ScreenNotice.ObjectName));
         foreach (var b in presses) g.Press(b);
-        var notice = g.Find<ScreenNotice>();
+        var notice = g.Find<ScreenNotice>().NotNull();
         Assert.Equal(expected, notice.Showing);
         // it goes by itself, in real time, also while the game is paused
         g.Steps((int)((ScreenNotice.Seconds + 0.2f) * 60));
@@ -43,7 +43,7 @@ public class NoVideoNoticeTests
         using var g = new GameWorld("ShopTractor", before: w => { w.Input.ScreenWidth = width; w.Input.ScreenHeight = height; });
         g.Steps(2);
         foreach (var b in new[] { "Next", "Buy", "WatchVideo" }) g.Press(b);
-        var box = g.Object(ScreenNotice.ObjectName + " Box");
+        var box = g.Object(ScreenNotice.ObjectName + " Box").NotNull();
         Assert.True(box.ActiveInHierarchy);
         var list = g.W.Ui.DrawList();
         var at = list.First(e => e.Object == box).RectOn(width, height);

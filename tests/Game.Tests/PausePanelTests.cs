@@ -9,18 +9,18 @@ namespace Farm.Game.Tests;
 public class PausePanelTests
 {
     /// <summary>(scene, the HUD's pause key or button, the panel, its captions top to bottom)</summary>
-    public static IEnumerable<object[]> Families() => new[]
+    public static IEnumerable<object?[]> Families() => new[]
     {
-        new object[] { "TractorGamePlay", "Pause", "PausePanel", new[] { "Resume", "Settings", "Retry", "Home" } },
-        new object[] { "Tractor Game", "Pause", "PausePanel", new[] { "Resume", "Settings", "Retry", "Home" } },
-        new object[] { "firework game", "Pause", "Pause_Panel", new[] { "Resume", "Settings", "Retry", "Home", "Skip level (video)" } },
-        new object[] { "firework_rain_mode", "Pause", "Pause_Panel_raing", new[] { "Resume", "Settings", "Retry", "Home", "Skip level (video)" } },
-        new object[] { "DemoGlobalMap", null, "FreeDrivePause", new[] { "Keep driving", "Settings", "Retry", "Menu" } },
+        new object?[] { "TractorGamePlay", "Pause", "PausePanel", new[] { "Resume", "Settings", "Retry", "Home" } },
+        new object?[] { "Tractor Game", "Pause", "PausePanel", new[] { "Resume", "Settings", "Retry", "Home" } },
+        new object?[] { "firework game", "Pause", "Pause_Panel", new[] { "Resume", "Settings", "Retry", "Home", "Skip level (video)" } },
+        new object?[] { "firework_rain_mode", "Pause", "Pause_Panel_raing", new[] { "Resume", "Settings", "Retry", "Home", "Skip level (video)" } },
+        new object?[] { "DemoGlobalMap", null, "FreeDrivePause", new[] { "Keep driving", "Settings", "Retry", "Menu" } },
     };
 
     [Theory]
     [MemberData(nameof(Families))]
-    public void Every_family_pauses_on_the_same_panel(string scene, string pauseButton, string panel, string[] captions)
+    public void Every_family_pauses_on_the_same_panel(string scene, string? pauseButton, string panel, string[] captions)
     {
         using var g = new GameWorld(null);
         g.W.Prefs.SetInt(Keys.CurrentMission, 1);
@@ -28,7 +28,7 @@ public class PausePanelTests
         g.W.LoadNow(scene);
         g.Steps(2);
         if (pauseButton != null) g.Press(pauseButton); else Escape(g);
-        var root = g.Object(panel);
+        var root = g.Object(panel).NotNull();
         Assert.True(root.ActiveInHierarchy);
 
         // the shown buttons of the card, top to bottom, at the same places in every family

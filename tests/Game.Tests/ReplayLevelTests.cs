@@ -29,12 +29,12 @@ public sealed class ReplayLevelTests
         }
         Assert.False(runner.Failed, runner.Error);
         Assert.Equal(SceneNames.LevelLoading, w.Scenes.ActiveScene);
-        string path = ReplayRecorder.PathOf(ReplayRecorder.Folder(w), LevelFamily.Career, 3, "best");
+        string path = ReplayRecorder.PathOf(ReplayRecorder.Folder(w).NotNull(), LevelFamily.Career, 3, "best");
         Assert.Contains(path, recorder.Saved);
         Assert.True(ReplayFile.TryLoad(path, ReplayFile.BuildId(null), out var level, out error), error);
         Assert.Equal((LevelFamily.Career, 3, SceneNames.TractorGamePlay), (level.Family, level.Level, level.FirstScene));
 
-        File.WriteAllBytes(dir.File("again.json"), level.StartPrefs);
+        File.WriteAllBytes(dir.File("again.json"), level.StartPrefs.NotNull());
         var again = new World(new PreferenceStore(dir.File("again.json"), null));
         GameScenes.Register(again);
         var player = new ReplayPlayer(again, level);

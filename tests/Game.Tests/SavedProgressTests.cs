@@ -13,7 +13,7 @@ public class SavedProgressTests
     public void Every_key_has_exactly_one_typed_entry()
     {
         var keys = typeof(Keys).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()).ToList();
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue().NotNull()).ToList();
         var entries = typeof(Saved).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => f.GetValue(null) switch
         {
             SavedInt i => i.Key,

@@ -22,11 +22,12 @@ public class TargetHintTests
         var hint = w.FindOfType<TargetHint>().NotNull();
         var marker = w.FindOfType<TargetMarker>().NotNull();
         Assert.Null(hint.Shown);
+        Assert.NotNull(hint.Text);
         Assert.False(hint.Text.Object.ActiveSelf);
 
         // park the tractor's middle on the patch the way points at, its tool clear of it
         var patch = marker.DrivingTargets[0];
-        var tractor = TractorController.Driven(w);
+        var tractor = TractorController.Driven(w).NotNull();
         Place(tractor, patch.Transform.Position);
         for (int i = 0; i < 10 && marker.Current != patch; i++) w.Step(Dt);
         w.Steps(2);
@@ -45,7 +46,8 @@ public class TargetHintTests
     private static void Place(TractorController t, Vector3 at)
     {
         t.Transform.Position = new Vector3(at.X, t.Transform.Position.Y, at.Z);
-        t.Body.Velocity = Vector3.Zero;
-        t.Body.AngularVelocity = Vector3.Zero;
+        var body = t.Body.NotNull();
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 }

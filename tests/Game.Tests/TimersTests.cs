@@ -6,64 +6,65 @@ namespace Farm.Game.Tests;
 
 public sealed class TimersTests
 {
-    private sealed class Rig
+    private sealed class Rig<T> where T : Script
     {
-        public World W;
-        public MissionFail Mf;
-        public TimeRequiredScript Tr;
-        public Label Label;
-        public SceneObject Failed, Cutscene, Loss, Vehicle, Touch;
-        public SoundSource FailSound, Music;
+        public required World W;
+        public required T Timer;
+        public required Label Label;
+        public required SceneObject Failed, Cutscene, Loss, Vehicle, Touch;
+        public required SoundSource Music;
+        /// <summary>The mission-fail timer's own sound (the other timer has none).</summary>
+        public SoundSource? FailSound;
     }
 
-    private static Rig WithMissionFail(float seconds) => Build(t => { t.Mf = t.W.Create("Timer").Add<MissionFail>(); }, seconds, 0);
-
-    private static Rig WithTimeRequired(float time, int time2) => Build(t => { t.Tr = t.W.Create("Timer").Add<TimeRequiredScript>(); }, time, time2);
-
-    private static Rig Build(Action<Rig> add, float time, int time2)
+    private static Rig<MissionFail> WithMissionFail(float seconds) => Build<MissionFail>(r =>
     {
-        var r = new Rig();
+        r.FailSound = r.Timer.Object.Add<SoundSource>();
+        r.Timer.timerLabel = r.Label;
+        r.Timer.levelFailedText = r.Failed;
+        r.Timer.totalTimeInSeconds = seconds;
+        r.Timer.SoundFail = r.FailSound;
+    });
+
+    private static Rig<TimeRequiredScript> WithTimeRequired(float time, int time2) => Build<TimeRequiredScript>(r =>
+    {
+        r.Failed.SetActive(false);
+        r.Timer.timerLabel = r.Label;
+        r.Timer.levelfailedtext = r.Failed;
+        r.Timer.mission_fail_timeline = r.Cutscene;
+        r.Timer.loss_sound = r.Loss;
+        r.Timer.Tarvo_off = r.Vehicle;
+        r.Timer.Pado_off = r.Touch;
+        r.Timer.time = time;
+        r.Timer.time2 = time2;
+    });
+
+    private static Rig<T> Build<T>(Action<Rig<T>> wire) where T : Script, new()
+    {
+        Rig<T>? r = null;
         var w = new World();
-        r.W = w;
         w.Scenes.Register("level", world =>
         {
-            r.Music = world.Create("Music").Add<SoundSource>();
+            var music = world.Create("Music").Add<SoundSource>();
             var canvas = world.Create("Canvas");
             canvas.Add<Canvas>();
-            r.Label = canvas.CreateChild("Clock").Add<Label>();
-            r.Label.Text = "scene text";
-            r.Failed = canvas.CreateChild("LevelFailed");
-            r.Cutscene = world.Create("FailCutscene");
-            r.Cutscene.SetActive(false);
-            r.Loss = world.Create("LossSound");
-            r.Loss.Add<SoundSource>().PlayOnEnable = true;
-            r.Loss.SetActive(false);
-            r.Vehicle = world.Create("TractorControls");
-            r.Touch = world.Create("TouchControls");
-            add(r);
-            if (r.Mf != null)
-            {
-                r.FailSound = r.Mf.Object.Add<SoundSource>();
-                r.Mf.timerLabel = r.Label;
-                r.Mf.levelFailedText = r.Failed;
-                r.Mf.totalTimeInSeconds = time;
-                r.Mf.SoundFail = r.FailSound;
-            }
-            else
-            {
-                r.Failed.SetActive(false);
-                r.Tr.timerLabel = r.Label;
-                r.Tr.levelfailedtext = r.Failed;
-                r.Tr.mission_fail_timeline = r.Cutscene;
-                r.Tr.loss_sound = r.Loss;
-                r.Tr.Tarvo_off = r.Vehicle;
-                r.Tr.Pado_off = r.Touch;
-                r.Tr.time = time;
-                r.Tr.time2 = time2;
-            }
+            var label = canvas.CreateChild("Clock").Add<Label>();
+            label.Text = "scene text";
+            var failed = canvas.CreateChild("LevelFailed");
+            var cutscene = world.Create("FailCutscene");
+            cutscene.SetActive(false);
+            var loss = world.Create("LossSound");
+            loss.Add<SoundSource>().PlayOnEnable = true;
+            loss.SetActive(false);
+            var vehicle = world.Create("TractorControls");
+            var touch = world.Create("TouchControls");
+            var timer = world.Create("Timer").Add<T>();
+            r = new Rig<T> { W = world, Timer = timer, Label = label, Failed = failed, Cutscene = cutscene, Loss = loss, Vehicle = vehicle, Touch = touch, Music = music };
+            wire(r);
         });
         w.Scenes.Register("other", world => { });
         w.LoadNow("level");
+        Assert.NotNull(r);
         return r;
     }
 
@@ -90,17 +91,17 @@ public sealed class TimersTests
         r.W.Step(1f / 3f);
         Assert.Equal("0:00", r.Label.Text);
         r.Label.Text = "last shown";
-        Assert.False(r.Mf.isLevelFailed);
+        Assert.False(r.Timer.isLevelFailed);
         r.W.Step(1f / 3f);  // 0.25 s left, a frame of a third: no display, the failure
-        Assert.True(r.Mf.isLevelFailed);
-        Assert.Equal(0f, r.Mf.totalTimeInSeconds);
+        Assert.True(r.Timer.isLevelFailed);
+        Assert.Equal(0f, r.Timer.totalTimeInSeconds);
         Assert.Equal("last shown", r.Label.Text);
         Assert.True(r.Failed.ActiveSelf);
-        Assert.Equal(1, r.FailSound.PlayCount);
+        Assert.Equal(1, r.FailSound?.PlayCount);
         Assert.True(r.W.Audio.Paused);
         r.W.Steps(30);
-        Assert.Equal(1, r.FailSound.PlayCount);
-        Assert.Equal(0f, r.Mf.totalTimeInSeconds);
+        Assert.Equal(1, r.FailSound?.PlayCount);
+        Assert.Equal(0f, r.Timer.totalTimeInSeconds);
     }
 
     [Fact]
@@ -113,14 +114,14 @@ public sealed class TimersTests
         Assert.Equal("1:30", r.Label.Text);
 
         r = WithTimeRequired(0.5f, 0);
-        while (r.Tr.time > -1f + 2 * CareerFixture.Dt)
+        while (r.Timer.time > -1f + 2 * CareerFixture.Dt)
         {
             r.W.Step(CareerFixture.Dt);
             Assert.Equal("0:00", r.Label.Text);
-            Assert.False(r.Tr.islevelfailed);
+            Assert.False(r.Timer.islevelfailed);
         }
-        while (!r.Tr.islevelfailed) r.W.Step(CareerFixture.Dt);
-        Assert.True(r.Tr.time <= -1f && r.Tr.time > -1f - 1.5f * CareerFixture.Dt);
+        while (!r.Timer.islevelfailed) r.W.Step(CareerFixture.Dt);
+        Assert.True(r.Timer.time <= -1f && r.Timer.time > -1f - 1.5f * CareerFixture.Dt);
         Assert.True(r.Failed.ActiveSelf && r.Cutscene.ActiveSelf && r.Loss.ActiveSelf);
         Assert.False(r.Vehicle.ActiveSelf || r.Touch.ActiveSelf);
         Assert.Equal(1, r.Loss.Get<SoundSource>().NotNull().PlayCount);
@@ -132,12 +133,12 @@ public sealed class TimersTests
     {
         var mf = WithMissionFail(0f);
         mf.W.Step(CareerFixture.Dt);
-        Assert.True(mf.Mf.isLevelFailed);
+        Assert.True(mf.Timer.isLevelFailed);
         var tr = WithTimeRequired(0f, 0);
         tr.W.RunUntil(0.9);
-        Assert.False(tr.Tr.islevelfailed);
+        Assert.False(tr.Timer.islevelfailed);
         tr.W.RunUntil(1.05);
-        Assert.True(tr.Tr.islevelfailed);
+        Assert.True(tr.Timer.islevelfailed);
     }
 
     [Fact]
@@ -151,10 +152,10 @@ public sealed class TimersTests
             w.Time.TimeScale = 0f;
             for (int i = 0; i < 600; i++) w.Step(CareerFixture.Dt);
         }
-        Assert.Equal(10f - CareerFixture.Dt, mf.Mf.totalTimeInSeconds, 4);
-        Assert.Equal(10f - CareerFixture.Dt, tr.Tr.time, 4);
+        Assert.Equal(10f - CareerFixture.Dt, mf.Timer.totalTimeInSeconds, 4);
+        Assert.Equal(10f - CareerFixture.Dt, tr.Timer.time, 4);
         Assert.Equal("0:09", mf.Label.Text);
-        Assert.False(mf.Mf.isLevelFailed || tr.Tr.islevelfailed);
+        Assert.False(mf.Timer.isLevelFailed || tr.Timer.islevelfailed);
     }
 
     [Fact]
@@ -163,7 +164,7 @@ public sealed class TimersTests
         var r = WithMissionFail(0.1f);
         r.W.Steps(10);
         Assert.True(r.W.Audio.Paused);
-        Assert.True(r.FailSound.IgnorePause);
+        Assert.True(r.FailSound?.IgnorePause);
         Assert.False(r.Music.IgnorePause);
         // Retry (or any way out) loads a scene: the level's pause goes with it
         r.W.LoadNow("other");

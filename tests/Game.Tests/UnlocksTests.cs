@@ -12,15 +12,15 @@ public sealed class UnlocksTests
 
     private sealed class Rig
     {
-        public World W;
-        public FamilyUnlock U;
-        public Label Text;
-        public SceneObject Button;
+        public required World W;
+        public required FamilyUnlock U;
+        public required Label Text;
+        public required SceneObject Button;
     }
 
-    private static Rig Build(string kind, Action<PreferenceStore> prefs = null, bool ads = false)
+    private static Rig Build(string kind, Action<PreferenceStore>? prefs = null, bool ads = false)
     {
-        var r = new Rig();
+        Rig? r = null;
         var w = new World();
         prefs?.Invoke(w.Prefs);
         w.Scenes.Register("unlock", world =>
@@ -33,21 +33,22 @@ public sealed class UnlocksTests
             }
             var canvas = world.Create("Canvas");
             canvas.Add<Canvas>();
-            r.Text = canvas.CreateChild("Count").Add<Label>();
-            r.Button = canvas.CreateChild("UnlockAll");
+            var text = canvas.CreateChild("Count").Add<Label>();
+            var button = canvas.CreateChild("UnlockAll");
             var o = world.Create("Unlock");
-            r.U = kind switch
+            FamilyUnlock u = kind switch
             {
                 "career" => o.Add<unlockLevels>(),
                 "rain" => o.Add<UnlockAllRainLevel>(),
-                _ => (FamilyUnlock)o.Add<UnlockAllSnowLevel>(),
+                _ => o.Add<UnlockAllSnowLevel>(),
             };
-            r.U.unlockall_text = r.Text;
-            r.U.unlockAllLevel_btn = r.Button;
+            u.unlockall_text = text;
+            u.unlockAllLevel_btn = button;
+            r = new Rig { W = world, U = u, Text = text, Button = button };
         });
         if (ads) MobileAds.For(w).Settings.RewardedFillRate = 1f;
         w.LoadNow("unlock");
-        r.W = w;
+        Assert.NotNull(r);
         return r;
     }
 

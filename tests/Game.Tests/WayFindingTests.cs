@@ -64,7 +64,7 @@ public sealed class WayFindingTests
             Assert.Equal(marker.Current.Transform.Position, map.TargetPoint);
             // the arrow turns to the beam as seen from the camera
             var f = cam.Forward; f.Y = 0; f = Vector3.Normalize(f);
-            var to = beacon.Transform.Position - TractorController.Driven(w).Transform.Position; to.Y = 0;
+            var to = beacon.Transform.Position - TractorController.Driven(w).NotNull().Transform.Position; to.Y = 0;
             float want = TargetMarker.CompassDegrees(Vector3.Dot(to, f), Vector3.Dot(to, new Vector3(f.Z, 0, -f.X)));
             Assert.Equal(0f, MathF.Abs(MathF.IEEERemainder(arrow.Rotation - want, 360f)), 1);
             if (marker.ViaGate) sawGate = true;

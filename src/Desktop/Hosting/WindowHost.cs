@@ -300,7 +300,8 @@ internal sealed class Overlay
             if (!ReferenceEquals(_wrappedNotice, _notice) || _wrapWidth != w) Wrap(_notice, w - 80);
             int lineH = 24, boxH = _lines.Count * lineH + 14, top = h - 20 - boxH, widest = 0;
             foreach (var line in _lines) widest = Math.Max(widest, Raylib.MeasureText(line, 20));
-            Raylib.DrawRectangle((w - widest) / 2 - 12, top, widest + 24, boxH, new Color(0, 0, 0, 190));
+            // solid: a screen's own text under it (a loading screen's tip) must not show through
+            Raylib.DrawRectangle((w - widest) / 2 - 12, top, widest + 24, boxH, new Color(14, 20, 16, 255));
             for (int i = 0; i < _lines.Count; i++)
             {
                 int tw = Raylib.MeasureText(_lines[i], 20);

@@ -46,7 +46,7 @@ public static class BoxLevelFile
         };
         foreach (var p in j.List(o, "pranks", at))
         {
-            if (p.ValueKind == JsonValueKind.String && Enum.TryParse<Prank>(p.GetString(), false, out var prank) && prank != Prank.None && Enum.IsDefined(prank)) l.Pranks |= prank;
+            if (p.ValueKind == JsonValueKind.String && LevelJson.ParseName<Prank>(p.GetString(), out var prank) && prank != Prank.None) l.Pranks |= prank;
             else j.Problem(at, "pranks must name some of " + string.Join(", ", Enum.GetNames<Prank>().Where(x => x != nameof(Prank.None))));
         }
         var drops = j.List(o, "drops", at);

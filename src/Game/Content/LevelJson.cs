@@ -47,15 +47,16 @@ public sealed class LevelJson
         }
         if (!root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array) { Problem(null, "levels must be a list"); return null; }
         if (levels.GetArrayLength() == 0) { Problem(null, "levels must hold at least one level"); return null; }
-        var list = new List<JsonElement>();
-        int i = 0;
-        foreach (var l in levels.EnumerateArray())
+        // indexed rather than enumerated into a list: the runtime has no ready-made code for lists of
+        // the reader's element type, and compiling it was a good part of a level table's first read
+        var list = new JsonElement[levels.GetArrayLength()];
+        bool sound = true;
+        for (int i = 0; i < list.Length; i++)
         {
-            i++;
-            if (l.ValueKind != JsonValueKind.Object) { Problem(LevelWhere(i), "must be an object"); continue; }
-            list.Add(l);
+            list[i] = levels[i];
+            if (list[i].ValueKind != JsonValueKind.Object) { Problem(LevelWhere(i + 1), "must be an object"); sound = false; }
         }
-        return list.Count == levels.GetArrayLength() ? list.ToArray() : null;
+        return sound ? list : null;
     }
 
     public static string LevelWhere(int n) => "level " + n.ToString(CultureInfo.InvariantCulture);
@@ -125,7 +126,7 @@ public sealed class LevelJson
             if (required) Problem(where, name + " is missing");
             return fallback;
         }
-        if (v.ValueKind == JsonValueKind.String && Enum.TryParse<T>(v.GetString(), false, out var e) && Enum.IsDefined(e)) return e;
+        if (v.ValueKind == JsonValueKind.String && ParseName<T>(v.GetString(), out var e)) return e;
         Problem(where, $"{name} must be one of {string.Join(", ", Enum.GetNames<T>())}");
         return fallback;
     }
@@ -165,9 +166,26 @@ public sealed class LevelJson
     /// <summary>A list of objects or points; an absent list is empty.</summary>
     public JsonElement[] List(JsonElement o, string name, string where)
     {
-        if (!Get(o, name, out var v)) return Array.Empty<JsonElement>();
-        if (v.ValueKind != JsonValueKind.Array) { Problem(where, name + " must be a list"); return Array.Empty<JsonElement>(); }
-        return v.EnumerateArray().ToArray();
+        if (!Get(o, name, out var v)) return NoElements;
+        if (v.ValueKind != JsonValueKind.Array) { Problem(where, name + " must be a list"); return NoElements; }
+        var items = new JsonElement[v.GetArrayLength()];
+        for (int i = 0; i < items.Length; i++) items[i] = v[i];
+        return items;
+    }
+
+    private static readonly JsonElement[] NoElements = new JsonElement[0];
+
+    /// <summary>
+    /// A defined member of <typeparamref name="T"/> by its exact name (or number). The enum's
+    /// generic parse and check are compiled anew for every enum type when first used; the untyped
+    /// ones are ready-made, so a level table's first read does not wait for the compiler.
+    /// </summary>
+    public static bool ParseName<T>(string? text, out T value) where T : struct, Enum
+    {
+        value = default;
+        if (!Enum.TryParse(typeof(T), text, false, out object? parsed) || parsed == null || !Enum.IsDefined(typeof(T), parsed)) return false;
+        value = (T)parsed;
+        return true;
     }
 
     public Vector3[] Points(JsonElement o, string name, string where, string itemName)

@@ -68,7 +68,9 @@ public static partial class FireworksScene
         p.Follow = p.Walker.Follow ?? throw new InvalidOperationException("the farmer was built without his camera");
         p.Follow.Distance = 7.5f;
         p.Follow.Height = 1.7f;
-        p.Follow.LookHeight = 4.2f;
+        // a little over his head: the ground a few steps ahead, where the next ring lies, stays above
+        // the on-screen pads; the view looks up at a burst by itself (SkyWatch)
+        p.Follow.LookHeight = 2.4f;
         BuildTorch(p.Walker.Root);
         p.Watch = p.Follow.Object.Add<SkyWatch>();
         p.Watch.Follow = p.Follow;

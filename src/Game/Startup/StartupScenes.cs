@@ -129,7 +129,8 @@ public static class StartupScenes
         UiKit.MenuBackdrop(w, backdrop);
         var canvas = UiKit.MenuCanvas(w);
         var c = canvas.Object;
-        var glow = UiKit.Panel(c, "Glow", UiKit.Center, new Vector2(0, -60), new Vector2(760, 380), new Rgba(255, 255, 255, 28));
+        // the glow frames the tractor alone, clear of the title over it and the caption under it
+        var glow = UiKit.Panel(c, "Glow", UiKit.Center, new Vector2(0, -45), new Vector2(760, 290), new Rgba(255, 255, 255, 28));
         glow.CornerRadius = 0.5f;
         UiKit.Label(c, "Game Title", "FARM TRACTOR MISSIONS", UiKit.Top, new Vector2(0, 110), new Vector2(1100, 80), 60, Theme.Cream);
         UiKit.Image(c, "Tractor Picture", UiKit.Center, new Vector2(0, -40), new Vector2(240, 240), Theme.Gold, "tractor");
