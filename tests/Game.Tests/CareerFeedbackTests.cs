@@ -94,11 +94,12 @@ public sealed class CareerFeedbackTests
     public void ThePanelSpeaksOfPointsOnlyWhereThereWereAnyToPickUp(int mission, string shown)
     {
         var (w, g, _, plough, patches) = Level(mission);
-        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>());
+        Assert.NotNull(plough);
+        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>().NotNull());
         w.Steps(1);
         w.RunUntil(w.Time.Time + 5.1);
         Assert.True(g.MissionCompletePanel.ActiveSelf);
-        Assert.Equal(shown, w.Find("PointsPicked").Get<Label>().Text);
+        Assert.Equal(shown, w.Find("PointsPicked")?.Get<Label>()?.Text);
     }
 
     [Theory]
