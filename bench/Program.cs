@@ -18,6 +18,9 @@ namespace Farm.Bench;
 ///                  draw calls, instances, culled, vertices, triangles, program and texture switches,
 ///                  pixels drawn and blended as a multiple of the window (estimated from screen areas),
 ///                  the canvas' time on this thread
+///     canvas ...   the canvas alone: pixels drawn, blended and solid (drawn without blending) as a multiple
+///                  of the window (estimated), glyphs, fills as large as the window, groups drawn from their
+///                  pictures, draw calls and program switches
 ///     driver ...   the same frame counted by the driver (query objects): fragments shaded, overdraw,
 ///                  blended fragments (see-through pass and canvas), depth-test survivors, vertices, primitives
 ///   startup first_frame_ms=X                        (process start to the first drawn frame)
@@ -32,11 +35,16 @@ namespace Farm.Bench;
 /// where scripts start and the physics places its colliders), the median of several loads into
 /// fresh worlds; load_cold_ms is the same load done first in a fresh process that has opened the
 /// game's first scene and warmed the game's code as the window does in the background after its
-/// first frame (CodeWarmup); load_unwarmed_ms is that without the warm-up.
-/// Options: --scene NAME (only that one), --frames N (measured frames), --no-window, --no-cold
+/// first frame (CodeWarmup: the code compiled and every scene loaded once in a world of its own;
+/// how long that took is reported as warmup_ms); load_unwarmed_ms is that without the warm-up.
+/// Options: --scene NAME[,NAME...] (only those), --frames N (measured frames), --no-window, --no-cold
 /// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts),
 /// --skip PART,... (leave parts of the picture out: canvas, canvas-cache, SmallOpaque, LargeOpaque, Horizon,
 /// SeeThrough, Particles).
+/// Looking into loads: FARM_BENCH_JIT=1 prints a fresh-process load's build and first step, the methods
+/// the runtime compiled for it and the thread's CPU time; FARM_BENCH_JIT=2 names those methods;
+/// FARM_BENCH_TS=1 prints the load's span on the monotonic clock; FARM_BENCH_SMAPS=FILE copies the
+/// process' memory map after the window's last scene (what the resident memory is made of).
 /// </summary>
 public static class Program
 {
@@ -95,7 +103,7 @@ public static class Program
         {
             var w = new World();
             GameScenes.Register(w);
-            foreach (var n in w.Scenes.Names) if (only == null || n == only) names.Add(n);
+            foreach (var n in w.Scenes.Names) if (only == null || Array.IndexOf(only.Split(','), n) >= 0) names.Add(n);
         }
         if (names.Count == 0) { Console.Error.WriteLine($"no scene \"{only}\""); return 2; }
 
@@ -155,6 +163,8 @@ public static class Program
         var c = Worst(r => r.ColdMs);
         if (c != null)
             Console.WriteLine($"budget scene_load_cold worst=\"{c.Name}\" load_cold_ms={c.ColdMs:0.0} limit_ms={LoadMsBudget:0} {Verdict(c.ColdMs < LoadMsBudget)}");
+        if (c != null)
+            Console.WriteLine($"info warmup_ms={_warmupMs:0} (the longest background warm-up before a cold load; a scene opened before it ends loads more slowly, at worst as unwarmed)");
         var u = Worst(r => r.UnwarmedMs);
         if (u != null)
             Console.WriteLine($"budget scene_load_fresh_process worst=\"{u.Name}\" load_unwarmed_ms={u.UnwarmedMs:0.0} limit_ms={UnwarmedLoadMsBudget:0} {Verdict(u.UnwarmedMs < UnwarmedLoadMsBudget)}");
@@ -207,11 +217,11 @@ public static class Program
         using var jitLog = Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "2" ? new JitLog() : null;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jit = System.Runtime.JitInfo.GetCompilationTime();
-        if (Environment.GetEnvironmentVariable("FARM_BENCH_PRELOAD") == "1") { var tp = Stopwatch.GetTimestamp(); Farm.Game.Content.CareerLevels.Of(world); Console.Error.WriteLine($"table {Stopwatch.GetElapsedTime(tp).TotalMilliseconds:0.0}"); }
         long ts0 = Stopwatch.GetTimestamp();
         double cpu0 = ThreadCpuMs();
         double ms = TimedLoad(world, name);
         double cpuMs = ThreadCpuMs() - cpu0;
+        // the load's span on the monotonic clock, to cut a system profile (perf record -k CLOCK_MONOTONIC) to it
         if (Environment.GetEnvironmentVariable("FARM_BENCH_TS") == "1") Console.Error.WriteLine($"ts {ts0 / 1e9:0.000000} {Stopwatch.GetTimestamp() / 1e9:0.000000}");
         if (Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "1")
         {
@@ -247,9 +257,14 @@ public static class Program
         _ = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("warmup_ms=") && double.TryParse(line.AsSpan(10), NumberStyles.Float, CultureInfo.InvariantCulture, out var w))
+                _warmupMs = Math.Max(_warmupMs, w);
         var last = output.Trim().Split('\n')[^1];
         return double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
     }
+
+    private static double _warmupMs;
 
     private static World NewWorld()
     {
@@ -344,6 +359,8 @@ public static class Program
             long bytes = 0;
             Array.Clear(_partTicks);
             var sum = new FrameStats();
+            var canvasSum = new FrameStats();
+            var canvasCounts = new CanvasCounts();
             var ratios = new List<double>();
             double sceneSeconds = 0, emptySeconds = 0;
             int sceneFrames = 0, emptyFrames = 0;
@@ -361,6 +378,8 @@ public static class Program
                     Frame(world, renderer, canvas);
                     sum.Add(renderer.Stats);
                     sum.Add(canvas.Stats);
+                    canvasSum.Add(canvas.Stats);
+                    canvasCounts.Add(canvas.Counts);
                     _canvasTicks += canvas.Stats.Ticks;
                 }
                 double t = Stopwatch.GetElapsedTime(t0).TotalSeconds;
@@ -391,6 +410,9 @@ public static class Program
                               $"shader_switches={sum.ShaderSwitches * inv:0.0} texture_switches={sum.TextureSwitches * inv:0.0} " +
                               $"overdraw_est={sum.Pixels * inv / screen:0.00} blended_est={sum.BlendedPixels * inv / screen:0.00} " +
                               $"canvas_ms={_canvasTicks * 1000.0 / Stopwatch.Frequency * inv:0.000} canvas_draw_calls={canvas.Stats.DrawCalls}");
+            Console.WriteLine($"  canvas pixels_est={canvasSum.Pixels * inv / screen:0.00} blended_est={canvasSum.BlendedPixels * inv / screen:0.00} solid_est={canvasCounts.SolidPixels * inv / screen:0.00} " +
+                              $"glyphs={canvasCounts.Glyphs * inv:0} full_screen_fills={canvasCounts.FullScreenFills * inv:0.0} pictures={canvasCounts.Pictures * inv:0.0} " +
+                              $"draw_calls={canvasSum.DrawCalls * inv:0.0} shader_switches={canvasSum.ShaderSwitches * inv:0.0}");
             _canvasTicks = 0;
             if (gpu.Available)
             {
@@ -475,25 +497,54 @@ public static class Program
         return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    /// <summary>Starts the game itself and reads how long it took from process start to its first drawn frame.</summary>
+    private const int StartupRuns = 5;
+
+    /// <summary>
+    /// Starts the game itself several times (each with no preference file, as a player's first
+    /// start) and reads how long it took from process start to its first drawn frame: the median,
+    /// with the median time of each step of the start-up (FARM_TIMING=1) on the next line.
+    /// </summary>
     private static double Startup(string scene)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Farm.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { dll, "--scene", scene, "--frames", "1", "--prefs", Path.Combine(Path.GetTempPath(), "farm-bench-prefs.json") })
-            psi.ArgumentList.Add(a);
-        psi.Environment["FARM_TIMING"] = "1";
-        var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;   // a started process without the shell is never null
-        _ = p.StandardOutput.ReadToEndAsync();
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        double total = sw.Elapsed.TotalMilliseconds;
-        string? first = null;
-        foreach (var line in err.Split('\n'))
-            if (line.StartsWith("[timing] first frame drawn ")) first = line.Split(' ')[4];
-        Console.WriteLine($"startup first_frame_ms={first ?? "?"} whole_run_ms={total:0} scene=\"{scene}\"");
-        return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+        string prefs = Path.Combine(Path.GetTempPath(), "farm-bench-prefs.json");
+        var firsts = new List<double>();
+        var steps = new List<(string Name, List<double> Ms)>();
+        for (int run = 0; run < StartupRuns; run++)
+        {
+            File.Delete(prefs);
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { dll, "--scene", scene, "--frames", "1", "--prefs", prefs }) psi.ArgumentList.Add(a);
+            psi.Environment["FARM_TIMING"] = "1";
+            using var p = Process.Start(psi)!;   // a started process without the shell is never null
+            _ = p.StandardOutput.ReadToEndAsync();
+            string err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            // "[timing] STEP N ms after process start"
+            double before = 0;
+            int k = 0;
+            foreach (var line in err.Split('\n'))
+            {
+                if (!line.StartsWith("[timing] ") || !line.EndsWith(" ms after process start")) continue;
+                var words = line[9..^23].Split(' ');
+                if (!double.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at)) continue;
+                string step = string.Join('_', words[..^1]);
+                if (k == steps.Count) steps.Add((step, new List<double>()));
+                if (steps[k].Name == step) steps[k].Ms.Add(at - before);
+                before = at;
+                k++;
+                if (step == "first_frame_drawn") firsts.Add(at);
+            }
+        }
+        File.Delete(prefs);
+        if (firsts.Count == 0) { Console.WriteLine($"startup first_frame_ms=? scene=\"{scene}\""); return double.NaN; }
+        static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
+        double median = Median(firsts);
+        Console.WriteLine($"startup first_frame_ms={median:0} min={firsts[0]:0} max={firsts[^1]:0} runs={firsts.Count} scene=\"{scene}\"");
+        var sb = new System.Text.StringBuilder("  steps_ms");
+        foreach (var (name, ms) in steps) sb.Append(' ').Append(name).Append('=').Append(Median(ms).ToString("0", CultureInfo.InvariantCulture));
+        Console.WriteLine(sb.ToString());
+        return median;
     }
 }
 

@@ -36,6 +36,7 @@ public class AppTests
         var (code, stdout, stderr) = Run("--headless", "--prefs", dir.File("p.json"), "--scene", "Demo", "--frames", "30", "--trace",
             "--screenshot", dir.File("shot.png"));
         Assert.True(code == 0, stderr);
+        Assert.Null(Farm.Engine.World.Current);   // the run's world ended with the run
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal("[scene] Demo", lines[0]);
         Assert.Contains($"screenshot {dir.File("shot.png")} skipped: no window in headless mode", lines);

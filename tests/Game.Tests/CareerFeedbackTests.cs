@@ -94,14 +94,15 @@ public sealed class CareerFeedbackTests
     public void ThePanelSpeaksOfPointsOnlyWhereThereWereAnyToPickUp(int mission, string shown)
     {
         var (w, g, _, plough, patches) = Level(mission);
-        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>());
+        Assert.NotNull(plough);
+        foreach (var patch in patches) CareerFixture.Enter(plough, patch.Get<BoxCollider>().NotNull());
         w.Steps(1);
         w.RunUntil(w.Time.Time + 5.1);
         Assert.True(g.MissionCompletePanel.ActiveSelf);
-        var points = w.Find("PointsPicked").Get<Label>();
+        var points = w.Find("PointsPicked").NotNull().Get<Label>().NotNull();
         Assert.Equal(shown, points.Text);
         // the line of all the points stands right under the coins either way, with no empty line between
-        var total = w.Find("MissionScore").Get<Label>();
+        var total = w.Find("MissionScore").NotNull().Get<Label>().NotNull();
         Assert.Equal(shown == "" ? points.Position.Y : points.Position.Y + 38, total.Position.Y, 1);
     }
 

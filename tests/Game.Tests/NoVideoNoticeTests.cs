@@ -43,7 +43,7 @@ public class NoVideoNoticeTests
         using var g = new GameWorld("ShopTractor", before: w => { w.Input.ScreenWidth = width; w.Input.ScreenHeight = height; });
         g.Steps(2);
         foreach (var b in new[] { "Next", "Buy", "WatchVideo" }) g.Press(b);
-        var box = g.Object(ScreenNotice.ObjectName + " Box");
+        var box = g.Object(ScreenNotice.ObjectName + " Box").NotNull();
         Assert.True(box.ActiveInHierarchy);
         var list = g.W.Ui.DrawList();
         var at = list.First(e => e.Object == box).RectOn(width, height);

@@ -165,7 +165,7 @@ public sealed class PranksTests
             o.Add<AnmPLay>().PlayAnm = world.Create("Scarecrow").Add<Animator>();
         });
         var a = w.FindOfType<AnmPLay>().NotNull();
-        typeof(AnmPLay).GetMethod(operation)!.Invoke(a, null);
+        typeof(AnmPLay).GetMethod(operation).NotNull().Invoke(a, null);
         Assert.Equal(state, a.PlayAnm.CurrentState);
     }
 

@@ -72,7 +72,8 @@ public class SavedProgressTests
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Farm.slnx"))) dir = dir.Parent;
-        var root = Path.Combine(dir!.FullName, "src", "Game");
+        Assert.NotNull(dir);
+        var root = Path.Combine(dir.FullName, "src", "Game");
         // a store call with any key (a constant, a literal, a key built from parts) or the key helpers under the typed entries
         var raw = new Regex(@"\.(?:GetInt|SetInt|GetFloat|SetFloat|HasKey)\(|\bProgress\.(?:AddToKey|FamilyKey)\(");
         string[] layer = { Path.Combine("Shared", "Saved.cs"), Path.Combine("Shared", "Progress.cs") };

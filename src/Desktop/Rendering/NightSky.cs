@@ -45,6 +45,8 @@ public sealed class NightSky
         Rlgl.DisableBackfaceCulling();
         // tested against the world, written to nothing: the halo and the disc overlap at one depth
         Rlgl.DisableDepthMask();
+        // the stars are opaque: drawn without blending, so what is under them is not read
+        Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < _stars.Length; i++)
         {
@@ -52,6 +54,10 @@ public sealed class NightSky
             byte b = _bright[i];
             Quad(eye + _stars[i] * dist, right * s, up * s, new Rgba(b, b, (byte)Math.Min(255, b + 20), 255));
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.Begin(DrawMode.Quads);
         if (moon)
         {
             var d = Vector3.Normalize(env.MoonDirection);

@@ -206,6 +206,12 @@ public sealed class WeatherRenderer
     /// <summary>Rain streaks gathered by the last <see cref="Collect"/>, two ends each.</summary>
     public int StreakCount { get; private set; }
 
+    /// <summary>Both ends of every streak gathered (the first <see cref="StreakCount"/>), in the GPU's space.</summary>
+    public Vector3[] Streaks => _streaks;
+
+    /// <summary>Keeps only the first <paramref name="count"/> streaks (the caller moved the ones to keep there).</summary>
+    public void KeepStreaks(int count) => StreakCount = Math.Clamp(count, 0, StreakCount);
+
     public void Clear() => StreakCount = 0;
 
     /// <summary>Moves the drops or flakes round the eye: flakes go to the batch, rain streaks are kept for <see cref="DrawRain"/>.</summary>

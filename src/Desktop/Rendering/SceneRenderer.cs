@@ -71,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleShader _particleShader;
     private readonly NightSky _sky = new();
     private readonly FlatShader _flat = new();
-    private World _world;
+    private World? _world;
 
     public SceneRenderer()
     {
@@ -96,7 +96,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame sent to the driver (see <see cref="FrameStats"/>).</summary>
     public FrameStats Stats { get; } = new();
     /// <summary>Set by the bench to count a frame's pixels and vertices in the driver; null otherwise.</summary>
-    public GpuCounters Counters { get; set; }
+    public GpuCounters? Counters { get; set; }
     public bool ShaderValid => _shader.Valid && _particleShader.Valid && _flat.Valid;
 
     public void Attach(World world)
@@ -105,7 +105,7 @@ public sealed class SceneRenderer : IDisposable
         if (_world != null) _world.SceneLoaded -= OnSceneLoaded;
         _world = world;
         world.SceneLoaded += OnSceneLoaded;
-        OnSceneLoaded(null);
+        _particles.Clear();
     }
 
     private void OnSceneLoaded(string _)
@@ -199,6 +199,7 @@ public sealed class SceneRenderer : IDisposable
         if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _soft);
         _weather.Collect(env.Weather, eye, world.Time.DeltaTime, Mirror, _soft);
         if ((Passes & RenderPasses.Particles) == 0) { _soft.Clear(); _weather.Clear(); }
+        CullRain();
         if (_weather.StreakCount > 0)
         {
             _flat.Begin();
@@ -235,6 +236,25 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private float _softPixels;
+
+    /// <summary>Drops the rain streaks outside the view: the rain falls all round the eye, and every
+    /// line handed to the driver is set up on this thread, seen or not.</summary>
+    private void CullRain()
+    {
+        var ends = _weather.Streaks;
+        int kept = 0;
+        for (int i = 0; i < _weather.StreakCount; i++)
+        {
+            var a = ends[2 * i];
+            var b = ends[2 * i + 1];
+            // the mirror is its own inverse: the middle back in the game's space
+            if (!_frustum.MaySee(M((a + b) * 0.5f), 0.5f * Vector3.Distance(a, b))) { CulledMeshes++; continue; }
+            ends[2 * kept] = a;
+            ends[2 * kept + 1] = b;
+            kept++;
+        }
+        _weather.KeepStreaks(kept);
+    }
 
     /// <summary>Drops the soft particles the camera cannot see (weather surrounds the eye, most of
     /// it behind or beside the view) and adds up the pixels the rest cover.</summary>
@@ -287,6 +307,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         // tested against the world but not written: the moon and stars drawn next still show over it
         Rlgl.DisableDepthMask();
+        // opaque: no need to read what is under it
+        Rlgl.DisableColorBlend();
         var sky = env.Sky;
         // the same gradient as ever, cut off where the ground covers the rest
         var fog = Rgba.Lerp(sky, env.FogColor, (top - bottom) / (top + 1));
@@ -300,6 +322,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1, top, z);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(modelview);
@@ -325,9 +348,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The shown, enabled camera with the highest depth (the first of equals).</summary>
-    private Camera MainCamera()
+    private Camera? MainCamera()
     {
-        Camera best = null;
+        Camera? best = null;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];

@@ -7,24 +7,38 @@ using static Farm.Desktop.Rendering.SceneRenderer;
 
 namespace Farm.Desktop.Ui;
 
+/// <summary>What the canvas does to draw less than it is asked to, one flag per saving.</summary>
+[Flags]
+public enum CanvasCuts
+{
+    None = 0,
+    /// <summary>Groups that stay the same are drawn from a picture of themselves.</summary>
+    Pictures = 1,
+    /// <summary>Shapes in a solid colour are drawn without blending.</summary>
+    SolidUnblended = 2,
+    /// <summary>Text and its drop shadow drawn in one pass.</summary>
+    OnePassShadow = 4,
+    All = ~0,
+}
+
 /// <summary>
 /// Draws the shown canvases over the 3D picture: panels, labels, images with fills and icons,
 /// buttons with their hover and press looks, and sliders. Rectangles come from the engine's
 /// layout for the current window size.
 /// </summary>
-public sealed class CanvasRenderer : IDisposable
+public sealed partial class CanvasRenderer : IDisposable
 {
     public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     private sealed class Wrapped
     {
-        public string Source;
+        public string Source = "";
         public float Width, Size;
-        public string Text;
+        public string Text = "";
     }
 
-    private readonly Font _font;
+    private Font _font;
     private readonly bool _ownFont;
     private readonly Dictionary<Label, Wrapped> _wrapped = new();
     private readonly StringBuilder _sb = new();
@@ -44,12 +58,17 @@ public sealed class CanvasRenderer : IDisposable
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
                 // the atlas ends in a small white square: drawing shapes from it too keeps text and
                 // shapes in one batch instead of a draw call at every change between them
+                _text = Raylib.LoadShaderFromMemory(null, TextFragment);
+                _shadowLoc = Raylib.GetShaderLocation(_text, "shadow");
+                _onePassText = Raylib.IsShaderValid(_text) && _shadowLoc >= 0 && BuildShadowAtlas();
+                if (_onePassText) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
                 var t = _font.Texture;
                 Raylib.SetShapesTexture(t, new Rectangle(t.Width - 2, t.Height - 2, 1, 1));
             }
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();
         _flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+        _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
     }
 
     private const string FlatFragment = @"#version 330
@@ -59,13 +78,25 @@ uniform vec4 colDiffuse;
 out vec4 finalColor;
 void main() { finalColor = fragColor * colDiffuse; }";
 
+    // pictures are drawn as they were captured: the texel alone, without raylib's tints
+    private const string CopyFragment = @"#version 330
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord); }";
+
     /// <summary>True when the DejaVu font loaded (otherwise the built-in pixel font is used).</summary>
     public bool HasTrueTypeFont => _ownFont;
 
     /// <summary>What the last frame's canvas sent to the driver; pixels estimated from the elements' rectangles.</summary>
     public FrameStats Stats { get; } = new();
     /// <summary>Set by the bench to count the canvas' pixels in the driver; null otherwise.</summary>
-    public GpuCounters Counters { get; set; }
+    public GpuCounters? Counters { get; set; }
+    /// <summary>What the last frame's canvas drew, beyond <see cref="Stats"/>: glyphs, full-screen fills, pictures.</summary>
+    public CanvasCounts Counts { get; } = new();
+
+    /// <summary>The savings in use; the game uses all of them, the bench turns them off one by one to see what each buys.</summary>
+    public CanvasCuts Cuts { get; set; } = CanvasCuts.All;
 
     public void Draw(World world, int width, int height)
     {
@@ -73,12 +104,11 @@ void main() { finalColor = fragColor * colDiffuse; }";
         var list = world.Ui.DrawList();
         if (list.Count == 0) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Counts.Reset();
+        _screenPixels = (float)width * height;
         if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.Begin(2); }
-        Raylib.BeginShaderMode(_flat);
-        Stats.ShaderSwitches++;
-        Stats.DrawCalls++;
         _frame++;
-        SceneObject canvas = null;
+        SceneObject? canvas = null;
         for (int i = 0; i < list.Count;)
         {
             if (list[i] is Canvas c) { canvas = c.Object; i++; continue; }
@@ -91,7 +121,7 @@ void main() { finalColor = fragColor * colDiffuse; }";
             i = end;
         }
         FlushText();
-        Raylib.EndShaderMode();
+        Use(Mode.None);
         ForgetUnseenGroups();
         if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.End(); }
         Stats.Ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -123,190 +153,6 @@ void main() { finalColor = fragColor * colDiffuse; }";
             }
         }
     }
-
-    // ---- groups drawn from a picture of themselves ----------------------------------------
-    // Each child of a canvas (a panel and what is on it) is a group. A group that looked the same
-    // for a few frames is drawn once into a texture of its own and from then on as one textured
-    // rectangle until anything in it changes: a menu or a still part of the HUD costs one quad
-    // instead of its panels, rounded buttons and glyphs. The texture keeps premultiplied colour so
-    // the quad blends over the world exactly as the elements would have.
-    private sealed class Group
-    {
-        public int Hash, Stable;
-        public bool Cached;
-        public RenderTexture2D Texture;
-        public ScreenRect Bounds, Drawn;
-        /// <summary>Area the group's elements fill, counted while it was last drawn as it is.</summary>
-        public float Filled;
-        public long Seen;
-        /// <summary>Frames in a row the group changed; one that keeps changing is split into its children.</summary>
-        public int Changing;
-        public bool Split;
-    }
-
-    /// <summary>Frames a group must look the same before it is drawn from its picture.</summary>
-    private const int StableFrames = 3;
-    /// <summary>Groups smaller than this (elements) are drawn as they are: the quad would cost as much.</summary>
-    private const int MinGroupElements = 3;
-    /// <summary>How many times over a group's elements must paint its picture's area: the picture is
-    /// one textured fill, which costs about one and a half plain ones on the software renderer.</summary>
-    private const float MinFilled = 1.5f;
-    /// <summary>Frames in a row a group may change before its children are cached one by one.</summary>
-    private const int SplitAfter = 30;
-
-    private readonly Dictionary<SceneObject, Group> _groups = new();
-    private readonly List<SceneObject> _unseen = new();
-    private long _frame;
-    private bool _tracking;
-    private float _minX, _minY, _maxX, _maxY;
-
-    /// <summary>Off by default only for the bench's comparisons; the game always caches.</summary>
-    public bool CacheGroups { get; set; } = true;
-
-    /// <summary>
-    /// The child of the canvas an element's object is under; for a child that keeps changing (a
-    /// board with one blinking tile), the grandchild instead, so the still part of it is cached.
-    /// </summary>
-    private SceneObject GroupRoot(SceneObject o, SceneObject canvas)
-    {
-        var t = o.Transform;
-        Farm.Engine.Transform below = null;
-        while (t.Parent != null && t.Parent.Object != canvas) { below = t; t = t.Parent; }
-        if (below != null && _groups.TryGetValue(t.Object, out var g) && g.Split) return below.Object;
-        return t.Object;
-    }
-
-    private void DrawGroup(IReadOnlyList<UiElement> list, int from, int to, SceneObject root, int hash, int width, int height)
-    {
-        if (!_groups.TryGetValue(root, out var g)) _groups.Add(root, g = new Group());
-        g.Seen = _frame;
-        if (!CacheGroups || to - from < MinGroupElements)
-        {
-            g.Cached = false;
-            DrawElements(list, from, to, width, height);
-            return;
-        }
-        if (g.Hash != hash)
-        {
-            g.Hash = hash;
-            g.Stable = 0;
-            g.Cached = false;
-            if (++g.Changing >= SplitAfter && !g.Split && to - from >= 2 * MinGroupElements) g.Split = true;
-        }
-        else
-        {
-            if (g.Stable < StableFrames) g.Stable++;
-            g.Changing = 0;
-        }
-        // worth it only where the picture is mostly the group: a quad over empty corners would shade
-        // more pixels than the elements themselves
-        if (!g.Cached && g.Stable >= StableFrames && g.Drawn.W > 0 && g.Drawn.H > 0 && g.Filled >= MinFilled * g.Drawn.W * g.Drawn.H)
-            Capture(g, list, from, to, width, height);
-        if (g.Cached) { DrawPicture(g); return; }
-        // drawn as it is, noting how far it reaches for a picture later
-        StartTracking();
-        double before = Stats.Pixels;
-        DrawElements(list, from, to, width, height);
-        g.Drawn = StopTracking(width, height);
-        g.Filled = (float)(Stats.Pixels - before);
-    }
-
-    private void StartTracking()
-    {
-        _tracking = true;
-        _minX = _minY = float.MaxValue;
-        _maxX = _maxY = float.MinValue;
-    }
-
-    private void Grow(ScreenRect r)
-    {
-        if (!_tracking) return;
-        _minX = Math.Min(_minX, r.X); _minY = Math.Min(_minY, r.Y);
-        _maxX = Math.Max(_maxX, r.X + r.W); _maxY = Math.Max(_maxY, r.Y + r.H);
-    }
-
-    private ScreenRect StopTracking(int width, int height)
-    {
-        _tracking = false;
-        if (_maxX <= _minX || _maxY <= _minY) return default;
-        float x0 = MathF.Floor(Math.Max(0, _minX)), y0 = MathF.Floor(Math.Max(0, _minY));
-        float x1 = MathF.Ceiling(Math.Min(width, _maxX)), y1 = MathF.Ceiling(Math.Min(height, _maxY));
-        return x1 > x0 && y1 > y0 ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : default;
-    }
-
-    /// <summary>Draws the group into its texture (premultiplied alpha, over transparent black).</summary>
-    private void Capture(Group g, IReadOnlyList<UiElement> list, int from, int to, int width, int height)
-    {
-        var b = g.Drawn;
-        int w = (int)b.W, h = (int)b.H;
-        if (g.Texture.Id == 0 || g.Texture.Texture.Width != w || g.Texture.Texture.Height != h)
-        {
-            if (g.Texture.Id != 0) Raylib.UnloadRenderTexture(g.Texture);
-            g.Texture = Raylib.LoadRenderTexture(w, h);
-            if (g.Texture.Id == 0) return;
-        }
-        FlushText();
-        Raylib.EndShaderMode();
-        Raylib.BeginTextureMode(g.Texture);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // colour blended as usual but alpha added up, which leaves premultiplied colour behind
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(-b.X, -b.Y, 0);
-        Raylib.BeginShaderMode(_flat);
-        DrawElements(list, from, to, width, height);
-        FlushText();
-        Raylib.EndShaderMode();
-        Rlgl.PopMatrix();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Raylib.BeginShaderMode(_flat);
-        Stats.DrawCalls += 2;
-        Stats.ShaderSwitches += 2;
-        g.Bounds = b;
-        g.Cached = true;
-    }
-
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
-    private void DrawPicture(Group g)
-    {
-        var b = g.Bounds;
-        if (_pending > 0 && Overlaps(b)) FlushText();
-        Raylib.EndShaderMode();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // render textures are stored bottom up
-        Raylib.DrawTextureRec(g.Texture.Texture, new Rectangle(0, 0, b.W, -b.H), new Vector2(b.X, b.Y), Color.White);
-        Raylib.EndBlendMode();
-        Raylib.BeginShaderMode(_flat);
-        float px = b.W * b.H;
-        Stats.Pixels += px;
-        Stats.BlendedPixels += px;
-        Stats.DrawCalls += 2;
-        Stats.ShaderSwitches += 2;
-        Stats.TextureSwitches += 2;
-        Stats.Instances++;
-    }
-
-    private void ForgetUnseenGroups()
-    {
-        // a group gone from the screen (its scene unloaded, its panel hidden) gives its texture back within a second
-        if (_frame % 60 != 0) return;
-        _unseen.Clear();
-        foreach (var kv in _groups) if (kv.Value.Seen != _frame) _unseen.Add(kv.Key);
-        foreach (var k in _unseen)
-        {
-            if (_groups[k].Texture.Id != 0) Raylib.UnloadRenderTexture(_groups[k].Texture);
-            _groups.Remove(k);
-        }
-        // the wrapped text of a label whose scene was unloaded: the label would keep its whole scene alive
-        _goneLabels.Clear();
-        foreach (var kv in _wrapped) if (kv.Key.Object == null || kv.Key.Object.IsDestroyed) _goneLabels.Add(kv.Key);
-        foreach (var l in _goneLabels) _wrapped.Remove(l);
-    }
-
-    private readonly List<Label> _goneLabels = new();
 
     /// <summary>Everything of an element that shows on screen, folded into one number.</summary>
     private static int Signature(UiElement e, int width, int height)
@@ -350,6 +196,8 @@ void main() { finalColor = fragColor * colDiffuse; }";
         Stats.Pixels += px;
         Stats.Instances++;
         if (c.A < 255) Stats.BlendedPixels += px;
+        else Counts.SolidPixels += px;
+        if (px >= 0.95f * _screenPixels) Counts.FullScreenFills++;
     }
 
     // ---- batching ------------------------------------------------------------------------
@@ -363,18 +211,71 @@ void main() { finalColor = fragColor * colDiffuse; }";
         public float Size, Spacing;
         public Color Color;
         public ScreenRect Bounds;
+        /// <summary>Drawn over its shadow in the same pass.</summary>
+        public bool Shadow;
+    }
+
+    // Shapes in a colour without see-through are drawn with blending off: the result is the same
+    // colour, and the software renderer then writes the pixels without reading what is beneath
+    // (a blended fill costs it about one and a half opaque ones).
+    private bool _opaque;
+
+    /// <summary>The colour a shape is drawn in, with the program and blending set for it (blending off for a solid colour).</summary>
+    private Color P(Color c)
+    {
+        Use(Mode.Shapes);
+        Opaque(c.A == 255 && (Cuts & CanvasCuts.SolidUnblended) != 0);
+        return c;
+    }
+
+    // What raylib's batch draws with: shapes with a program that reads no texture, pictures with one
+    // that only copies its texel (premultiplied), text with raylib's own. Each change ends the batch,
+    // so the program changes only when the next draw needs another one.
+    private enum Mode { None, Shapes, Pictures, Text }
+    private Mode _mode;
+    private float _screenPixels;
+    private Shader _copy;
+
+    private void Use(Mode m)
+    {
+        if (m == _mode) return;
+        if (_mode == Mode.Shapes) { Opaque(false); Raylib.EndShaderMode(); }
+        else if (_mode == Mode.Pictures || (_mode == Mode.Text && _onePassText))
+        {
+            Raylib.EndShaderMode();
+            // while a picture is drawn, back to the blending that leaves premultiplied colour
+            if (_capturing) CaptureBlending();
+            else Raylib.EndBlendMode();
+        }
+        if (m == Mode.Shapes) Raylib.BeginShaderMode(_flat);
+        else if (m == Mode.Pictures) { Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); Raylib.BeginShaderMode(_copy); }
+        else if (m == Mode.Text && _onePassText) { Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); Raylib.BeginShaderMode(_text); }
+        if (m != Mode.None) { Stats.ShaderSwitches++; Stats.DrawCalls++; }
+        // the pictures' atlas against the font's texture (which shapes and text draw from)
+        if (m == Mode.Pictures || _mode == Mode.Pictures) Stats.TextureSwitches++;
+        _mode = m;
+    }
+
+    private void Opaque(bool on)
+    {
+        if (on == _opaque) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        _opaque = on;
+        Stats.DrawCalls++;
     }
 
     private QueuedText[] _queue = new QueuedText[64];
     private int _pending;
     private Shader _flat;
 
-    private void Text(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds)
+    private void Text(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds, bool shadow = false)
     {
         // with room for a backing plate round the text
         Grow(new ScreenRect(bounds.X - size * 0.6f, bounds.Y - size * 0.3f, bounds.W + size * 1.2f, bounds.H + size * 0.6f));
         if (_pending == _queue.Length) Array.Resize(ref _queue, _pending * 2);
-        _queue[_pending++] = new QueuedText { Text = text, Position = pos, Size = size, Spacing = spacing, Color = color, Bounds = bounds };
+        _queue[_pending++] = new QueuedText { Text = text, Position = pos, Size = size, Spacing = spacing, Color = color, Bounds = bounds, Shadow = shadow };
     }
 
     private bool Overlaps(ScreenRect r)
@@ -390,38 +291,40 @@ void main() { finalColor = fragColor * colDiffuse; }";
     private void FlushText()
     {
         if (_pending == 0) return;
-        Raylib.EndShaderMode();
+        Use(Mode.Text);
         for (int i = 0; i < _pending; i++)
         {
             ref var q = ref _queue[i];
-            Raylib.DrawTextEx(_font, q.Text, q.Position, q.Size, q.Spacing, q.Color);
+            if (_onePassText)
+            {
+                ShadowStrength(q.Shadow ? ShadowAlpha : 0f);
+                EmitGlyphs(q.Text, q.Position, q.Size, q.Spacing, q.Color);
+            }
+            else Raylib.DrawTextEx(_font, q.Text, q.Position, q.Size, q.Spacing, q.Color);
             // glyph quads: about the text's box, every pixel blended
             float px = q.Bounds.W * q.Bounds.H;
             Stats.Pixels += px;
             Stats.BlendedPixels += px;
             Stats.Instances++;
+            Counts.Glyphs += q.Text.Length;
             Stats.Vertices += 4L * q.Text.Length;
             Stats.Triangles += 2L * q.Text.Length;
-            q.Text = null;
+            q.Text = "";
         }
         _pending = 0;
-        Raylib.BeginShaderMode(_flat);
-        // to the textured program for the run and back, each a batch of its own
-        Stats.ShaderSwitches += 2;
-        Stats.DrawCalls += 2;
     }
 
     private static Rectangle Rec(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
 
-    private static void DrawPanel(Panel p, ScreenRect r, float s)
+    private void DrawPanel(Panel p, ScreenRect r, float s)
     {
         if (p.Color.A > 0)
         {
-            if (p.CornerRadius > 0) Raylib.DrawRectangleRounded(Rec(r), p.CornerRadius, 8, ToColor(p.Color));
-            else Raylib.DrawRectangleRec(Rec(r), ToColor(p.Color));
+            if (p.CornerRadius > 0) Raylib.DrawRectangleRounded(Rec(r), p.CornerRadius, 8, P(ToColor(p.Color)));
+            else Raylib.DrawRectangleRec(Rec(r), P(ToColor(p.Color)));
         }
         if (p.Border.A > 0)
-            Raylib.DrawRectangleRoundedLinesEx(Rec(r), p.CornerRadius, 8, Math.Max(1f, 2f * s), ToColor(p.Border));
+            Raylib.DrawRectangleRoundedLinesEx(Rec(r), p.CornerRadius, 8, Math.Max(1f, 2f * s), P(ToColor(p.Border)));
     }
 
     private void DrawLabel(Label l, ScreenRect r, float s)
@@ -444,12 +347,12 @@ void main() { finalColor = fragColor * colDiffuse; }";
             _ => r.X + (r.W - m.X) / 2,
         };
         float y = r.Y + (r.H - m.Y) / 2;
-        Raylib.DrawRectangleRounded(new Rectangle(x - padX, y - padY, m.X + 2 * padX, m.Y + 2 * padY), 0.5f, 8, ToColor(l.Backing));
+        Raylib.DrawRectangleRounded(new Rectangle(x - padX, y - padY, m.X + 2 * padX, m.Y + 2 * padY), 0.5f, 8, P(ToColor(l.Backing)));
     }
 
     private void DrawImage(UiImage img, ScreenRect r)
     {
-        if (img.BackColor.A > 0) Raylib.DrawRectangleRec(Rec(r), ToColor(img.BackColor));
+        if (img.BackColor.A > 0) Raylib.DrawRectangleRec(Rec(r), P(ToColor(img.BackColor)));
         float f = Math.Clamp(float.IsNaN(img.FillAmount) ? 0 : img.FillAmount, 0f, 1f);
         var c = ToColor(img.Color);
         if (img.Icon != null && img.Fill == FillMethod.None)
@@ -461,20 +364,20 @@ void main() { finalColor = fragColor * colDiffuse; }";
         switch (img.Fill)
         {
             case FillMethod.None:
-                Raylib.DrawRectangleRec(Rec(r), c);
+                Raylib.DrawRectangleRec(Rec(r), P(c));
                 break;
             case FillMethod.Horizontal:
-                if (f > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W * f, r.H), 0.5f, 6, c);
+                if (f > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W * f, r.H), 0.5f, 6, P(c));
                 break;
             case FillMethod.Vertical:
-                if (f > 0) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + r.H * (1 - f), r.W, r.H * f), c);
+                if (f > 0) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + r.H * (1 - f), r.W, r.H * f), P(c));
                 break;
             case FillMethod.Radial:
             {
                 // clockwise from twelve o'clock
                 var centre = r.Center;
                 float radius = Math.Min(r.W, r.H) / 2;
-                if (f > 0) Raylib.DrawCircleSector(centre, radius, -90, -90 + 360 * f, 48, c);
+                if (f > 0) Raylib.DrawCircleSector(centre, radius, -90, -90 + 360 * f, 48, P(c));
                 break;
             }
         }
@@ -495,16 +398,16 @@ void main() { finalColor = fragColor * colDiffuse; }";
         float rad = 0.3f * Math.Min(r.W, r.H - drop) / 2f;
         float lipH = drop + 2f * rad;
         float lipRound = Math.Min(1f, rad / (Math.Min(r.W, lipH) / 2f));
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + r.H - lipH, r.W, lipH), lipRound, 8, ToColor(baseColor.Scale(0.6f)));
-        Raylib.DrawRectangleRounded(Rec(face), 0.3f, 8, ToColor(baseColor));
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + r.H - lipH, r.W, lipH), lipRound, 8, P(ToColor(baseColor.Scale(0.6f))));
+        Raylib.DrawRectangleRounded(Rec(face), 0.3f, 8, P(ToColor(baseColor)));
         if (b.Hovered && b.Interactable && !b.Pressed)
-            Raylib.DrawRectangleRoundedLinesEx(Rec(face), 0.3f, 8, Math.Max(1f, 2.5f * s), new Color(255, 255, 255, 200));
+            Raylib.DrawRectangleRoundedLinesEx(Rec(face), 0.3f, 8, Math.Max(1f, 2.5f * s), P(new Color(255, 255, 255, 200)));
         if (b.Focused && b.Interactable)
         {
             // the keys' or gamepad's choice: a bright ring just outside the face
             float g = Math.Max(2f, 4f * s);
             var ring = new ScreenRect(face.X - g, face.Y - g, face.W + 2 * g, face.H + 2 * g);
-            Raylib.DrawRectangleRoundedLinesEx(Rec(ring), 0.3f, 8, Math.Max(2f, 4f * s), new Color(255, 236, 120, 255));
+            Raylib.DrawRectangleRoundedLinesEx(Rec(ring), 0.3f, 8, Math.Max(2f, 4f * s), P(new Color(255, 236, 120, 255)));
         }
         var textColor = ToColor(b.Interactable ? b.TextColor : b.TextColor.WithAlpha(150));
         if (b.Icon != null)
@@ -527,26 +430,26 @@ void main() { finalColor = fragColor * colDiffuse; }";
         return w <= width ? size : Math.Max(6f, MathF.Floor(size * width / w));
     }
 
-    private static void DrawSlider(Slider sl, ScreenRect r)
+    private void DrawSlider(Slider sl, ScreenRect r)
     {
         if (sl.ShowsProgress)
         {
             // as a bar of the canvas: the dark track, the fill inset in it
-            Raylib.DrawRectangleRounded(Rec(r), 0.5f, 8, ToColor(sl.TrackColor));
+            Raylib.DrawRectangleRounded(Rec(r), 0.5f, 8, P(ToColor(sl.TrackColor)));
             float p = Math.Clamp(sl.Normalized, 0, 1), inset = Math.Min(4f, r.H / 4);
-            if (p > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X + inset, r.Y + inset, (r.W - 2 * inset) * p, r.H - 2 * inset), 0.5f, 8, ToColor(sl.Color));
+            if (p > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X + inset, r.Y + inset, (r.W - 2 * inset) * p, r.H - 2 * inset), 0.5f, 8, P(ToColor(sl.Color)));
             return;
         }
         float trackH = Math.Max(4f, r.H * 0.3f);
         float y = r.Y + (r.H - trackH) / 2;
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.W, trackH), 1f, 6, ToColor(sl.TrackColor));
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.W, trackH), 1f, 6, P(ToColor(sl.TrackColor)));
         float n = Math.Clamp(sl.Normalized, 0, 1);
-        if (n > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.W * n, trackH), 1f, 6, ToColor(sl.Color));
+        if (n > 0) Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.W * n, trackH), 1f, 6, P(ToColor(sl.Color)));
         var knob = new Vector2(r.X + r.W * n, r.Y + r.H / 2);
         float kr = Math.Max(5f, r.H * 0.45f);
-        Raylib.DrawCircleV(knob, kr, new Color(250, 250, 250, 255));
-        Raylib.DrawCircleLinesV(knob, kr, ToColor(sl.Color.Scale(0.7f)));
-        if (sl.Focused) Raylib.DrawRing(knob, kr + 2f, kr + 5f, 0, 360, 24, new Color(255, 236, 120, 255));
+        Raylib.DrawCircleV(knob, kr, P(new Color(250, 250, 250, 255)));
+        Raylib.DrawCircleLinesV(knob, kr, P(ToColor(sl.Color.Scale(0.7f))));
+        if (sl.Focused) Raylib.DrawRing(knob, kr + 2f, kr + 5f, 0, 360, 24, P(new Color(255, 236, 120, 255)));
     }
 
     // ---- text ----------------------------------------------------------------------------
@@ -555,7 +458,8 @@ void main() { finalColor = fragColor * colDiffuse; }";
     private void DrawText(string text, ScreenRect r, float size, Color color, TextAlign align, bool shadow)
     {
         float spacing = Spacing(size);
-        Raylib.SetTextLineSpacing((int)(size * 1.15f));
+        _lineSpacing = (int)(size * 1.15f);
+        Raylib.SetTextLineSpacing(_lineSpacing);
         var m = Raylib.MeasureTextEx(_font, text, size, spacing);
         float x = align switch
         {
@@ -572,10 +476,17 @@ void main() { finalColor = fragColor * colDiffuse; }";
         }
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
         var bounds = new ScreenRect(pos.X, pos.Y, m.X + size / 8f, m.Y + size / 8f);
+        TextWithShadow(text, pos, size, spacing, color, bounds, shadow);
+    }
+
+    /// <summary>Queues text with its drop shadow: in one pass where the atlas allows, else as a dark copy first.</summary>
+    private void TextWithShadow(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds, bool shadow)
+    {
         if (shadow && color.A > 0)
         {
-            float o = Math.Max(1f, size / 18f);
-            Text(text, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)), bounds);
+            if (OnePassShadow(size)) { Text(text, pos, size, spacing, color, bounds, shadow: true); return; }
+            float o = Math.Max(1f, size * ShadowOffset);
+            Text(text, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * ShadowAlpha)), bounds);
         }
         Text(text, pos, size, spacing, color, bounds);
     }
@@ -599,12 +510,7 @@ void main() { finalColor = fragColor * colDiffuse; }";
                 float x = align == TextAlign.Right ? r.X + r.W - m.X : r.X + (r.W - m.X) / 2;
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
                 var bounds = new ScreenRect(pos.X, pos.Y, m.X + size / 8f, m.Y + size / 8f);
-                if (shadow && color.A > 0)
-                {
-                    float o = Math.Max(1f, size / 18f);
-                    Text(line, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)), bounds);
-                }
-                Text(line, pos, size, spacing, color, bounds);
+                TextWithShadow(line, pos, size, spacing, color, bounds, shadow);
             }
             y += lineH;
         }
@@ -654,9 +560,9 @@ void main() { finalColor = fragColor * colDiffuse; }";
         switch (icon)
         {
             case "lock":
-                Raylib.DrawRing(new Vector2(centre.X, sq.Y + side * 0.38f), side * 0.17f, side * 0.25f, 180, 360, 16, c);
-                Raylib.DrawRectangle((int)(sq.X + side * 0.22f), (int)(sq.Y + side * 0.38f), (int)(side * 0.56f), (int)(side * 0.5f), c);
-                Raylib.DrawCircleV(new Vector2(centre.X, sq.Y + side * 0.6f), side * 0.06f, new Color(0, 0, 0, 160));
+                Raylib.DrawRing(new Vector2(centre.X, sq.Y + side * 0.38f), side * 0.17f, side * 0.25f, 180, 360, 16, P(c));
+                Raylib.DrawRectangle((int)(sq.X + side * 0.22f), (int)(sq.Y + side * 0.38f), (int)(side * 0.56f), (int)(side * 0.5f), P(c));
+                Raylib.DrawCircleV(new Vector2(centre.X, sq.Y + side * 0.6f), side * 0.06f, P(new Color(0, 0, 0, 160)));
                 break;
             case "star":
                 for (int i = 0; i < 10; i++)
@@ -669,38 +575,38 @@ void main() { finalColor = fragColor * colDiffuse; }";
                 _star[11] = _star[1];
                 // the fan runs counter-clockwise on screen
                 Array.Reverse(_star, 1, 11);
-                Raylib.DrawTriangleFan(_star, 12, c);
+                Raylib.DrawTriangleFan(_star, 12, P(c));
                 Array.Reverse(_star, 1, 11);
                 break;
             case "dot":
-                Raylib.DrawCircleV(centre, side * 0.3f, c);
+                Raylib.DrawCircleV(centre, side * 0.3f, P(c));
                 break;
             case "ring":
-                Raylib.DrawRing(centre, side * 0.36f, side * 0.5f, 0, 360, 24, c);
+                Raylib.DrawRing(centre, side * 0.36f, side * 0.5f, 0, 360, 24, P(c));
                 break;
             case "coin":
-                Raylib.DrawCircleV(centre, side * 0.45f, new Color(214, 160, 20, 255));
-                Raylib.DrawCircleV(centre, side * 0.34f, new Color(250, 205, 60, 255));
+                Raylib.DrawCircleV(centre, side * 0.45f, P(new Color(214, 160, 20, 255)));
+                Raylib.DrawCircleV(centre, side * 0.34f, P(new Color(250, 205, 60, 255)));
                 break;
             case "arrow":
-                Raylib.DrawRectangle((int)(sq.X + side * 0.15f), (int)(sq.Y + side * 0.4f), (int)(side * 0.4f), (int)(side * 0.2f), c);
+                Raylib.DrawRectangle((int)(sq.X + side * 0.15f), (int)(sq.Y + side * 0.4f), (int)(side * 0.4f), (int)(side * 0.2f), P(c));
                 Raylib.DrawTriangle(new Vector2(sq.X + side * 0.5f, sq.Y + side * 0.15f), new Vector2(sq.X + side * 0.5f, sq.Y + side * 0.85f),
-                    new Vector2(sq.X + side * 0.9f, centre.Y), c);
+                    new Vector2(sq.X + side * 0.9f, centre.Y), P(c));
                 break;
             case "tractor":
-                Raylib.DrawRectangle((int)(sq.X + side * 0.1f), (int)(sq.Y + side * 0.45f), (int)(side * 0.75f), (int)(side * 0.22f), c);
-                Raylib.DrawRectangleLinesEx(new Rectangle(sq.X + side * 0.18f, sq.Y + side * 0.15f, side * 0.3f, side * 0.3f), Math.Max(1, side * 0.05f), c);
-                Raylib.DrawCircleV(new Vector2(sq.X + side * 0.3f, sq.Y + side * 0.72f), side * 0.2f, c);
-                Raylib.DrawCircleV(new Vector2(sq.X + side * 0.75f, sq.Y + side * 0.78f), side * 0.12f, c);
+                Raylib.DrawRectangle((int)(sq.X + side * 0.1f), (int)(sq.Y + side * 0.45f), (int)(side * 0.75f), (int)(side * 0.22f), P(c));
+                Raylib.DrawRectangleLinesEx(new Rectangle(sq.X + side * 0.18f, sq.Y + side * 0.15f, side * 0.3f, side * 0.3f), Math.Max(1, side * 0.05f), P(c));
+                Raylib.DrawCircleV(new Vector2(sq.X + side * 0.3f, sq.Y + side * 0.72f), side * 0.2f, P(c));
+                Raylib.DrawCircleV(new Vector2(sq.X + side * 0.75f, sq.Y + side * 0.78f), side * 0.12f, P(c));
                 break;
             default:
-                Raylib.DrawRectangleRounded(Rec(Inset(sq, 0.1f)), 0.3f, 6, c);
+                Raylib.DrawRectangleRounded(Rec(Inset(sq, 0.1f)), 0.3f, 6, P(c));
                 break;
         }
     }
 
     /// <summary>The arrow icon turned about its centre (map markers that show a heading).</summary>
-    private static void DrawPointer(ScreenRect r, float degrees, Color c)
+    private void DrawPointer(ScreenRect r, float degrees, Color c)
     {
         float side = Math.Min(r.W, r.H);
         var centre = r.Center;
@@ -712,20 +618,22 @@ void main() { finalColor = fragColor * colDiffuse; }";
         var headBase = centre + fwd * 0.02f;
         var tail = centre - fwd * 0.46f;
         // counter-clockwise on screen (y down)
-        Raylib.DrawTriangle(tip, headBase - right * 0.36f, headBase + right * 0.36f, c);
+        Raylib.DrawTriangle(tip, headBase - right * 0.36f, headBase + right * 0.36f, P(c));
         var a1 = headBase - right * 0.13f + fwd * 0.01f;
         var a2 = headBase + right * 0.13f + fwd * 0.01f;
         var b1 = tail - right * 0.13f;
         var b2 = tail + right * 0.13f;
-        Raylib.DrawTriangle(a1, b1, b2, c);
-        Raylib.DrawTriangle(a1, b2, a2, c);
+        Raylib.DrawTriangle(a1, b1, b2, P(c));
+        Raylib.DrawTriangle(a1, b2, a2, P(c));
     }
 
     public void Dispose()
     {
-        foreach (var g in _groups.Values) if (g.Texture.Id != 0) Raylib.UnloadRenderTexture(g.Texture);
         _groups.Clear();
+        _atlas.Dispose();
         Raylib.UnloadShader(_flat);
+        Raylib.UnloadShader(_copy);
+        if (_text.Id != 0) Raylib.UnloadShader(_text);
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }

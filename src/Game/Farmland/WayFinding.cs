@@ -52,9 +52,9 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
     /// <summary>What to point at while on foot (the get-in zone).</summary>
     public SceneObject[] OnFootTargets = Array.Empty<SceneObject>();
     /// <summary>For each of <see cref="OnFootTargets"/>, the button the level asks for while it is the target (or null).</summary>
-    public Button[] OnFootPrompts = Array.Empty<Button>();
+    public Button?[] OnFootPrompts = Array.Empty<Button?>();
     /// <summary>For each prompt, an object it is asked only while shown (a balloon still to drop), or null: asked while the button shows.</summary>
-    public SceneObject[] OnFootPromptWhile = Array.Empty<SceneObject>();
+    public SceneObject?[] OnFootPromptWhile = Array.Empty<SceneObject?>();
     /// <summary>What to point at while driving: patches, rings, markers, the pump.</summary>
     public SceneObject[] DrivingTargets = Array.Empty<SceneObject>();
     /// <summary>Fenced fields: a way into or out of one leads through its gate.</summary>
@@ -200,8 +200,8 @@ public sealed class TargetMarker : Script, IScreenGuide, IResetGuide
             for (int i = 0; i < Prompts.Length; i++)
                 if (Prompts[i] != null && Prompts[i].IsActiveAndEnabled) return Prompts[i];
             for (int i = 0; i < OnFootTargets.Length && i < OnFootPrompts.Length; i++)
-                if (OnFootTargets[i] == Current && OnFootPrompts[i] != null && OnFootPrompts[i].IsActiveAndEnabled
-                    && (i >= OnFootPromptWhile.Length || OnFootPromptWhile[i] == null || OnFootPromptWhile[i].ActiveSelf)) return OnFootPrompts[i];
+                if (OnFootTargets[i] == Current && OnFootPrompts[i] is { IsActiveAndEnabled: true } prompt
+                    && (i >= OnFootPromptWhile.Length || OnFootPromptWhile[i] is not { } still || still.ActiveSelf)) return prompt;
             return null;
         }
     }

@@ -1,9 +1,5 @@
-using Farm.Engine;
 using System.Globalization;
-using Farm.Game.Content;
 using System.Numerics;
-using Farm.Game.Shared;
-using Farm.Game.Farmland;
 
 namespace Farm.Game.Fireworks;
 
