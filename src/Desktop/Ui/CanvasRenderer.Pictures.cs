@@ -153,14 +153,14 @@ public sealed partial class CanvasRenderer
         Use(Mode.Shapes);
         Opaque(true);
         Raylib.DrawRectangle(g.SlotX, g.SlotY, w, h, new Color(0, 0, 0, 0));
-        // colour blended as usual but alpha added up, which leaves premultiplied colour behind
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _capturing = true;
+        CaptureBlending();
         Rlgl.PushMatrix();
         Rlgl.Translatef(g.SlotX - b.X, g.SlotY - b.Y, 0);
         DrawElements(list, from, to, width, height);
         FlushText();
         Use(Mode.None);
+        _capturing = false;
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
@@ -168,6 +168,15 @@ public sealed partial class CanvasRenderer
         Stats.DrawCalls++;
         g.Bounds = b;
         g.Cached = true;
+    }
+
+    private bool _capturing;
+
+    /// <summary>Colour blended as usual but alpha added up, which leaves premultiplied colour behind.</summary>
+    private static void CaptureBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

@@ -16,6 +16,8 @@ public enum CanvasCuts
     Pictures = 1,
     /// <summary>Shapes in a solid colour are drawn without blending.</summary>
     SolidUnblended = 2,
+    /// <summary>Text and its drop shadow drawn in one pass.</summary>
+    OnePassShadow = 4,
     All = ~0,
 }
 
@@ -36,7 +38,7 @@ public sealed partial class CanvasRenderer : IDisposable
         public string Text = "";
     }
 
-    private readonly Font _font;
+    private Font _font;
     private readonly bool _ownFont;
     private readonly Dictionary<Label, Wrapped> _wrapped = new();
     private readonly StringBuilder _sb = new();
@@ -56,6 +58,10 @@ public sealed partial class CanvasRenderer : IDisposable
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
                 // the atlas ends in a small white square: drawing shapes from it too keeps text and
                 // shapes in one batch instead of a draw call at every change between them
+                _text = Raylib.LoadShaderFromMemory(null, TextFragment);
+                _shadowLoc = Raylib.GetShaderLocation(_text, "shadow");
+                _onePassText = Raylib.IsShaderValid(_text) && _shadowLoc >= 0 && BuildShadowAtlas();
+                if (_onePassText) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
                 var t = _font.Texture;
                 Raylib.SetShapesTexture(t, new Rectangle(t.Width - 2, t.Height - 2, 1, 1));
             }
@@ -205,6 +211,8 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
         public float Size, Spacing;
         public Color Color;
         public ScreenRect Bounds;
+        /// <summary>Drawn over its shadow in the same pass.</summary>
+        public bool Shadow;
     }
 
     // Shapes in a colour without see-through are drawn with blending off: the result is the same
@@ -232,9 +240,16 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
     {
         if (m == _mode) return;
         if (_mode == Mode.Shapes) { Opaque(false); Raylib.EndShaderMode(); }
-        else if (_mode == Mode.Pictures) { Raylib.EndShaderMode(); Raylib.EndBlendMode(); }
+        else if (_mode == Mode.Pictures || (_mode == Mode.Text && _onePassText))
+        {
+            Raylib.EndShaderMode();
+            // while a picture is drawn, back to the blending that leaves premultiplied colour
+            if (_capturing) CaptureBlending();
+            else Raylib.EndBlendMode();
+        }
         if (m == Mode.Shapes) Raylib.BeginShaderMode(_flat);
         else if (m == Mode.Pictures) { Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); Raylib.BeginShaderMode(_copy); }
+        else if (m == Mode.Text && _onePassText) { Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); Raylib.BeginShaderMode(_text); }
         if (m != Mode.None) { Stats.ShaderSwitches++; Stats.DrawCalls++; }
         // the pictures' atlas against the font's texture (which shapes and text draw from)
         if (m == Mode.Pictures || _mode == Mode.Pictures) Stats.TextureSwitches++;
@@ -255,12 +270,12 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
     private int _pending;
     private Shader _flat;
 
-    private void Text(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds)
+    private void Text(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds, bool shadow = false)
     {
         // with room for a backing plate round the text
         Grow(new ScreenRect(bounds.X - size * 0.6f, bounds.Y - size * 0.3f, bounds.W + size * 1.2f, bounds.H + size * 0.6f));
         if (_pending == _queue.Length) Array.Resize(ref _queue, _pending * 2);
-        _queue[_pending++] = new QueuedText { Text = text, Position = pos, Size = size, Spacing = spacing, Color = color, Bounds = bounds };
+        _queue[_pending++] = new QueuedText { Text = text, Position = pos, Size = size, Spacing = spacing, Color = color, Bounds = bounds, Shadow = shadow };
     }
 
     private bool Overlaps(ScreenRect r)
@@ -280,7 +295,12 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
         for (int i = 0; i < _pending; i++)
         {
             ref var q = ref _queue[i];
-            Raylib.DrawTextEx(_font, q.Text, q.Position, q.Size, q.Spacing, q.Color);
+            if (_onePassText)
+            {
+                ShadowStrength(q.Shadow ? ShadowAlpha : 0f);
+                EmitGlyphs(q.Text, q.Position, q.Size, q.Spacing, q.Color);
+            }
+            else Raylib.DrawTextEx(_font, q.Text, q.Position, q.Size, q.Spacing, q.Color);
             // glyph quads: about the text's box, every pixel blended
             float px = q.Bounds.W * q.Bounds.H;
             Stats.Pixels += px;
@@ -438,7 +458,8 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
     private void DrawText(string text, ScreenRect r, float size, Color color, TextAlign align, bool shadow)
     {
         float spacing = Spacing(size);
-        Raylib.SetTextLineSpacing((int)(size * 1.15f));
+        _lineSpacing = (int)(size * 1.15f);
+        Raylib.SetTextLineSpacing(_lineSpacing);
         var m = Raylib.MeasureTextEx(_font, text, size, spacing);
         float x = align switch
         {
@@ -455,10 +476,17 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
         }
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
         var bounds = new ScreenRect(pos.X, pos.Y, m.X + size / 8f, m.Y + size / 8f);
+        TextWithShadow(text, pos, size, spacing, color, bounds, shadow);
+    }
+
+    /// <summary>Queues text with its drop shadow: in one pass where the atlas allows, else as a dark copy first.</summary>
+    private void TextWithShadow(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds, bool shadow)
+    {
         if (shadow && color.A > 0)
         {
-            float o = Math.Max(1f, size / 18f);
-            Text(text, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)), bounds);
+            if (OnePassShadow(size)) { Text(text, pos, size, spacing, color, bounds, shadow: true); return; }
+            float o = Math.Max(1f, size * ShadowOffset);
+            Text(text, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * ShadowAlpha)), bounds);
         }
         Text(text, pos, size, spacing, color, bounds);
     }
@@ -482,12 +510,7 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
                 float x = align == TextAlign.Right ? r.X + r.W - m.X : r.X + (r.W - m.X) / 2;
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
                 var bounds = new ScreenRect(pos.X, pos.Y, m.X + size / 8f, m.Y + size / 8f);
-                if (shadow && color.A > 0)
-                {
-                    float o = Math.Max(1f, size / 18f);
-                    Text(line, pos + new Vector2(o, o), size, spacing, new Color(0, 0, 0, (int)(color.A * 0.55f)), bounds);
-                }
-                Text(line, pos, size, spacing, color, bounds);
+                TextWithShadow(line, pos, size, spacing, color, bounds, shadow);
             }
             y += lineH;
         }
@@ -610,6 +633,7 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
         _atlas.Dispose();
         Raylib.UnloadShader(_flat);
         Raylib.UnloadShader(_copy);
+        if (_text.Id != 0) Raylib.UnloadShader(_text);
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }
