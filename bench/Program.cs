@@ -36,7 +36,8 @@ namespace Farm.Bench;
 /// fresh worlds; load_cold_ms is the same load done first in a fresh process that has opened the
 /// game's first scene and warmed the game's code as the window does in the background after its
 /// first frame (CodeWarmup: the code compiled and every scene loaded once in a world of its own;
-/// how long that took is reported as warmup_ms); load_unwarmed_ms is that without the warm-up.
+/// how long that took is reported as warmup_ms); load_unwarmed_ms is that without the warm-up
+/// (both the median of three fresh processes).
 /// Options: --scene NAME[,NAME...] (only those), --frames N (measured frames), --no-window, --no-cold
 /// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts),
 /// --skip PART,... (leave parts of the picture out: canvas, canvas-cache, SmallOpaque, LargeOpaque, Horizon,
@@ -248,6 +249,17 @@ public static class Program
     /// <summary>CPU time of this thread (Linux), which a busy machine disturbs less than the wall clock.</summary>
     private static double ThreadCpuMs() => OperatingSystem.IsLinux() && clock_gettime(3, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : double.NaN;
 
+    private const int FreshProcessRuns = 3;
+
+    /// <summary>The median of a few loads of <paramref name="name"/>, each in a fresh process (one alone moved by tens of ms here).</summary>
+    private static double FreshProcessLoad(string name, bool warm)
+    {
+        var ms = new double[FreshProcessRuns];
+        for (int i = 0; i < ms.Length; i++) ms[i] = ColdLoad(name, warm);
+        Array.Sort(ms);   // a failed probe (NaN) sorts first
+        return ms[ms.Length / 2];
+    }
+
     private static double ColdLoad(string name, bool warm)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -286,8 +298,8 @@ public static class Program
         }
         Array.Sort(loads);
         double loadMs = loads[LoadRepeats / 2];
-        double coldMs = cold ? ColdLoad(name, warm: true) : double.NaN;
-        double unwarmedMs = cold ? ColdLoad(name, warm: false) : double.NaN;
+        double coldMs = cold ? FreshProcessLoad(name, warm: true) : double.NaN;
+        double unwarmedMs = cold ? FreshProcessLoad(name, warm: false) : double.NaN;
 
         var world = NewWorld();
         world.Input.HasPointer = false;
