@@ -131,6 +131,7 @@ public sealed class PreferencePathTests : IDisposable
         var store = WithoutBlocking(() => new PreferenceStore(path, logLines.Add));
         Assert.Contains("is " + described, store.LoadProblem);
         Assert.Contains("not be saved this run", store.LoadProblem);
+        Assert.Equal("Your saved progress could not be opened; this run starts fresh and is not saved.", store.LoadNotice);
         Assert.False(store.Saving);
 
         store.SetInt("Score", 5);

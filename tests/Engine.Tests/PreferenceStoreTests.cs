@@ -156,6 +156,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.DoesNotContain('\n', store.LoadProblem!);
         Assert.Contains("prefs.json.damaged-20261223T083005Z", store.LoadProblem);
         Assert.Contains(store.LoadProblem, logLines);
+        // the screen gets plain words: where the old progress went, no path and no parser message
+        Assert.Equal("Your saved progress could not be read. It is kept as prefs.json.damaged-20261223T083005Z beside it, and the game starts fresh.", store.LoadNotice);
         Assert.False(File.Exists(PrefsPath));
         string aside = PrefsPath + ".damaged-20261223T083005Z";
         Assert.Equal(contents, File.ReadAllText(aside));
@@ -237,6 +239,7 @@ public sealed class PreferenceStoreTests : IDisposable
         else
         {
             Assert.Contains("\"" + skipped + "\"", store.LoadProblem);
+            Assert.Equal("One saved setting could not be read and is back to its default.", store.LoadNotice);
             Assert.Single(logLines, line => line.Contains("skipped") && line.Contains("\"" + skipped + "\""));
         }
 

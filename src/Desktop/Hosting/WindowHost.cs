@@ -244,11 +244,37 @@ internal sealed class Overlay
     private string? _notice;
     private string? _saveProblemShown;
 
+    private Font _font;
+    private float _spacing;
+    private bool _fontLoaded;
+
     public Overlay(World world)
     {
         _world = world;
-        if (world.Prefs.LoadProblem != null) { _notice = world.Prefs.LoadProblem; _noticeLeft = 12f; }
+        // the log has the path and the parser's words; the screen says what became of the progress
+        if (world.Prefs.LoadNotice != null) { _notice = world.Prefs.LoadNotice; _noticeLeft = 12f; }
     }
+
+    /// <summary>The notices are written in the game's own typeface (the canvas' atlas carries its
+    /// shadows in its colour channels, so this one is plain); loaded the first time a notice shows,
+    /// which most runs never do, so start-up does not pay for it.</summary>
+    private Font NoticeFont()
+    {
+        if (_fontLoaded) return _font;
+        _fontLoaded = true;
+        string path = File.Exists(CanvasRenderer.BoldFontPath) ? CanvasRenderer.BoldFontPath : CanvasRenderer.FontPath;
+        var codepoints = new int[224];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;   // Latin-1, as the canvas
+        _font = File.Exists(path) ? Raylib.LoadFontEx(path, 40, codepoints, codepoints.Length) : default;
+        if (Raylib.IsFontValid(_font)) { Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear); _spacing = 0f; }
+        else { _font = Raylib.GetFontDefault(); _spacing = 2f; }
+        return _font;
+    }
+
+    private int Measure(string text, int size) => (int)Raylib.MeasureTextEx(NoticeFont(), text, size, _spacing).X;
+
+    private void Text(string text, int x, int y, int size) =>
+        Raylib.DrawTextEx(NoticeFont(), text, new System.Numerics.Vector2(x, y), size, _spacing, Color.White);
 
     /// <summary>A message over the bottom of the window for a while.</summary>
     public void Notify(string text, float seconds)
@@ -275,16 +301,16 @@ internal sealed class Overlay
             var slot = Farm.Game.Shared.BannerSlot.On(w, h);
             int bx = (int)(slot.X + slot.W / 2) - 55, by = (int)(slot.Y + slot.H / 2) - 13;
             Raylib.DrawRectangle(bx, by, 110, 26, new Color(160, 30, 30, 200));
-            Raylib.DrawText("OFFLINE", bx + 14, by + 3, 20, Color.White);
+            Text("OFFLINE", bx + (110 - Measure("OFFLINE", 20)) / 2, by + 3, 20);
         }
         if (_world.Prefs.Path != null && !_world.Prefs.Saving)
         {
             // for the whole run, not only while the notice lasts: nothing this copy does is kept;
             // a thin strip along the bottom edge, where no screen has its buttons
-            if (_notSavingWidth == 0) _notSavingWidth = Raylib.MeasureText(NotSaving, 16) + 20;
+            if (_notSavingWidth == 0) _notSavingWidth = Measure(NotSaving, 16) + 20;
             int width = _notSavingWidth, left = (w - width) / 2;
             Raylib.DrawRectangle(left, h - 19, width, 19, new Color(160, 30, 30, 210));
-            Raylib.DrawText(NotSaving, left + 10, h - 17, 16, Color.White);
+            Text(NotSaving, left + 10, h - 18, 16);
         }
         string? saveProblem = _world.Prefs.SaveProblem;
         if (saveProblem != null && !ReferenceEquals(saveProblem, _saveProblemShown))
@@ -299,13 +325,13 @@ internal sealed class Overlay
             _noticeLeft -= dt;
             if (!ReferenceEquals(_wrappedNotice, _notice) || _wrapWidth != w) Wrap(_notice, w - 80);
             int lineH = 24, boxH = _lines.Count * lineH + 14, top = h - 20 - boxH, widest = 0;
-            foreach (var line in _lines) widest = Math.Max(widest, Raylib.MeasureText(line, 20));
+            foreach (var line in _lines) widest = Math.Max(widest, Measure(line, 20));
             // solid: a screen's own text under it (a loading screen's tip) must not show through
             Raylib.DrawRectangle((w - widest) / 2 - 12, top, widest + 24, boxH, new Color(14, 20, 16, 255));
             for (int i = 0; i < _lines.Count; i++)
             {
-                int tw = Raylib.MeasureText(_lines[i], 20);
-                Raylib.DrawText(_lines[i], (w - tw) / 2, top + 8 + i * lineH, 20, Color.White);
+                int tw = Measure(_lines[i], 20);
+                Text(_lines[i], (w - tw) / 2, top + 7 + i * lineH, 20);
             }
         }
     }
@@ -327,7 +353,7 @@ internal sealed class Overlay
         foreach (var word in text.Split(' '))
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(candidate, 20) > maxWidth) { _lines.Add(line); line = word; }
+            if (line.Length > 0 && Measure(candidate, 20) > maxWidth) { _lines.Add(line); line = word; }
             else line = candidate;
         }
         if (line.Length > 0) _lines.Add(line);

@@ -35,7 +35,7 @@ internal sealed class PreferenceFile : IDisposable
 
     readonly string path;
     readonly Action<string> log;
-    readonly Action<string> report;
+    readonly Action<string, string> report;
     readonly Func<DateTime> utcNow;
     SafeFileHandle? fileLock;       // held from load to Dispose; null when no lock could be taken
     DateTime? sweepAgainAfter;      // a leftover too young to remove was seen: look again after this
@@ -51,8 +51,9 @@ internal sealed class PreferenceFile : IDisposable
     internal Action<string>? FaultAfterPartialWrite;
 
     /// <summary><paramref name="path"/> is full; <paramref name="report"/> is told of each problem
-    /// found while loading that the player should hear of (<paramref name="log"/> gets the rest).</summary>
-    public PreferenceFile(string path, Action<string> log, Action<string> report, Func<DateTime> utcNow)
+    /// found while loading that the player should hear of, in full for the log and in plain words
+    /// for the screen (<paramref name="log"/> gets the rest).</summary>
+    public PreferenceFile(string path, Action<string> log, Action<string, string> report, Func<DateTime> utcNow)
     {
         this.path = path;
         this.log = log;
@@ -85,6 +86,8 @@ internal sealed class PreferenceFile : IDisposable
         fileLock = null;
     }
 
+    const string CannotOpen = "Your saved progress could not be opened; this run starts fresh and is not saved.";
+
     // ---- loading ----
 
     /// <summary>Takes the lock, removes dead runs' leftovers, and hands the file's bytes to
@@ -95,28 +98,30 @@ internal sealed class PreferenceFile : IDisposable
         if (!TryResolve(out string target, out string? why))
         {
             SavingDisabled = true;
-            report("Preferences file " + path + " could not be read (" + why + "); starting from defaults, changes will not be saved this run.");
+            report("Preferences file " + path + " could not be read (" + why + "); starting from defaults, changes will not be saved this run.", CannotOpen);
             return;
         }
         loadedTarget = target;
         string shown = target == path ? path : path + " (a link to " + target + ")";
         FileKind kind = LocalFiles.KindOf(target, followLinks: false, out long size);
-        string? notSaving = null;
+        string? notSaving = null, notSavingForPlayer = null;
         if (kind == FileKind.Regular && LocalFiles.IsReadOnly(target))
         {
             SavingDisabled = true;
             notSaving = "Preferences file " + shown + " is read-only: it is left as it is and this run's progress is not being saved.";
+            notSavingForPlayer = "Your progress file is read-only, so this run's progress is not being saved.";
         }
         else if ((kind == FileKind.Missing || kind == FileKind.Regular) && TakeLock(target) == LocalFiles.LockOutcome.HeldElsewhere)
         {
             SavingDisabled = true;
             notSaving = "Another copy of the game is using " + shown + ": this copy's progress is not being saved.";
+            notSavingForPlayer = "Another copy of the game is running, so this copy's progress is not being saved.";
         }
         else if (fileLock != null)
         {
             RemoveLeftovers(target);
         }
-        if (notSaving != null) report(notSaving);
+        if (notSaving != null) report(notSaving, notSavingForPlayer!);
 
         if (kind == FileKind.Missing) return;
         if (kind != FileKind.Regular)
@@ -124,7 +129,7 @@ internal sealed class PreferenceFile : IDisposable
             // Reading a FIFO would wait forever and a device is nobody's preferences: it is left
             // exactly as it is, and this run keeps its changes in memory only.
             SavingDisabled = true;
-            report("Preferences path " + shown + " is " + LocalFiles.Describe(kind) + ", not a regular file; it is left alone, starting from defaults, changes will not be saved this run.");
+            report("Preferences path " + shown + " is " + LocalFiles.Describe(kind) + ", not a regular file; it is left alone, starting from defaults, changes will not be saved this run.", CannotOpen);
             return;
         }
         if (size > MaxBytes)
@@ -139,7 +144,7 @@ internal sealed class PreferenceFile : IDisposable
             // The contents may be fine; they just cannot be reached. Writing now would replace
             // them with defaults, so this run keeps its changes in memory only.
             SavingDisabled = true;
-            report("Preferences file " + shown + " could not be read (" + LogLine.OneLine(why) + "); starting from defaults, changes will not be saved this run.");
+            report("Preferences file " + shown + " could not be read (" + LogLine.OneLine(why) + "); starting from defaults, changes will not be saved this run.", CannotOpen);
             return;
         }
 
@@ -156,7 +161,8 @@ internal sealed class PreferenceFile : IDisposable
             MoveAside(loadedTarget!, damage);
             return;
         }
-        report("Preferences file " + path + " is damaged (" + damage + "); it is left where it is, starting from defaults.");
+        report("Preferences file " + path + " is damaged (" + damage + "); it is left where it is, starting from defaults.",
+            "Your saved progress could not be read. The file is left as it is and this run starts fresh.");
     }
 
     /// <summary>Renames the damaged file (the link's target when the path is a link) to
@@ -185,12 +191,14 @@ internal sealed class PreferenceFile : IDisposable
                 // The damaged file stays where it is; writing over it would destroy it, so this run
                 // keeps its changes in memory only.
                 SavingDisabled = true;
-                report("Preferences file " + path + " is damaged (" + damage + ") and could not be moved aside (" + LogLine.OneLine(e.Message) + "); starting from defaults, changes will not be saved this run.");
+                report("Preferences file " + path + " is damaged (" + damage + ") and could not be moved aside (" + LogLine.OneLine(e.Message) + "); starting from defaults, changes will not be saved this run.",
+                    "Your saved progress could not be read. The file is left as it is; this run starts fresh and is not saved.");
                 return;
             }
             aside = baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
         }
-        report("Preferences file " + path + " is damaged (" + damage + "); moved aside as " + System.IO.Path.GetFileName(aside) + ", starting from defaults.");
+        report("Preferences file " + path + " is damaged (" + damage + "); moved aside as " + System.IO.Path.GetFileName(aside) + ", starting from defaults.",
+            "Your saved progress could not be read. It is kept as " + System.IO.Path.GetFileName(aside) + " beside it, and the game starts fresh.");
     }
 
     // ---- saving ----

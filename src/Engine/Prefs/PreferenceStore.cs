@@ -122,6 +122,11 @@ public sealed class PreferenceStore : IDisposable
     /// be read, was not a regular file, or held values that were skipped.</summary>
     public string? LoadProblem { get; private set; }
 
+    /// <summary>Null, or the same problems as <see cref="LoadProblem"/> in plain words for the
+    /// screen: what happened to the player's progress, without paths or parser details (the log
+    /// keeps those).</summary>
+    public string? LoadNotice { get; private set; }
+
     /// <summary>Null while saving works; a one-line message for the player (what is not saved and
     /// where the file is) from the first failed save until a save works again. The same string
     /// object stays for one run of failures, so a caller can show it once.</summary>
@@ -322,6 +327,8 @@ public sealed class PreferenceStore : IDisposable
         {
             string message = FileName + ": " + problems.Count + (problems.Count == 1 ? " value" : " values") + " skipped (" + string.Join(", ", problems) + ").";
             LoadProblem = LoadProblem == null ? message : LoadProblem + " " + message;
+            Tell(problems.Count == 1 ? "One saved setting could not be read and is back to its default."
+                                     : problems.Count + " saved settings could not be read and are back to their defaults.");
             problems = null;
         }
         return null;
@@ -333,12 +340,16 @@ public sealed class PreferenceStore : IDisposable
         (problems ??= new List<string>()).Add("\"" + LogLine.OneLine(key) + "\"");
     }
 
-    /// <summary>Logs a problem of the load and adds it to <see cref="LoadProblem"/>.</summary>
-    void Report(string message)
+    /// <summary>Logs a problem of the load and adds it to <see cref="LoadProblem"/> and, in plain
+    /// words, to <see cref="LoadNotice"/>.</summary>
+    void Report(string message, string forPlayer)
     {
         LoadProblem = LoadProblem == null ? message : LoadProblem + " " + message;
+        Tell(forPlayer);
         log(message);
     }
+
+    void Tell(string forPlayer) => LoadNotice = LoadNotice == null ? forPlayer : LoadNotice + " " + forPlayer;
 
     static void NoLog(string message) { }
 
