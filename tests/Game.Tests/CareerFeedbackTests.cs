@@ -99,7 +99,11 @@ public sealed class CareerFeedbackTests
         w.Steps(1);
         w.RunUntil(w.Time.Time + 5.1);
         Assert.True(g.MissionCompletePanel.ActiveSelf);
-        Assert.Equal(shown, w.Find("PointsPicked")?.Get<Label>()?.Text);
+        var points = w.Find("PointsPicked").NotNull().Get<Label>().NotNull();
+        Assert.Equal(shown, points.Text);
+        // the line of all the points stands right under the coins either way, with no empty line between
+        var total = w.Find("MissionScore").NotNull().Get<Label>().NotNull();
+        Assert.Equal(shown == "" ? points.Position.Y : points.Position.Y + 38, total.Position.Y, 1);
     }
 
     [Theory]

@@ -213,14 +213,10 @@ public sealed partial class CanvasRenderer
 
     private readonly List<Label> _goneLabels = new();
 
-    /// <summary>
-    /// One colour texture (no depth) holding every group's picture, filled shelf by shelf: a place
-    /// is taken on the first shelf with room and about the right height, else on a new shelf below.
-    /// </summary>
+    /// <summary>One colour texture (no depth) holding every group's picture, placed by a <see cref="ShelfPacker"/>.</summary>
     private sealed class PictureAtlas : IDisposable
     {
-        private readonly List<(int Y, int H, int X)> _shelves = new();
-        private int _bottom;
+        private readonly ShelfPacker _packer = new();
 
         public RenderTexture2D Target;
         public int Width, Height;
@@ -257,33 +253,11 @@ public sealed partial class CanvasRenderer
 
         public bool Fits(int w, int h) => w <= Width && h <= Height;
 
-        public bool TryPlace(int w, int h, out int x, out int y)
-        {
-            for (int i = 0; i < _shelves.Count; i++)
-            {
-                var s = _shelves[i];
-                if (h <= s.H && h * 4 >= s.H * 3 && s.X + w <= Width)
-                {
-                    x = s.X; y = s.Y;
-                    _shelves[i] = (s.Y, s.H, s.X + w);
-                    return true;
-                }
-            }
-            if (_bottom + h <= Height && w <= Width)
-            {
-                x = 0; y = _bottom;
-                _shelves.Add((_bottom, h, w));
-                _bottom += h;
-                return true;
-            }
-            x = y = 0;
-            return false;
-        }
+        public bool TryPlace(int w, int h, out int x, out int y) => _packer.TryPlace(w, h, out x, out y);
 
         public void Clear()
         {
-            _shelves.Clear();
-            _bottom = 0;
+            _packer.Reset(Width, Height);
             Generation++;
         }
 
@@ -298,5 +272,45 @@ public sealed partial class CanvasRenderer
         }
 
         public void Dispose() => Release();
+    }
+}
+
+/// <summary>
+/// Places rectangles in an area shelf by shelf: on the first shelf with room whose height fits the
+/// rectangle without wasting more than a quarter of it, else on a new shelf below the last.
+/// Nothing is given back one by one: <see cref="Reset"/> empties the area.
+/// </summary>
+public sealed class ShelfPacker
+{
+    private readonly List<(int Y, int H, int X)> _shelves = new();
+    private int _bottom, _width, _height;
+
+    public void Reset(int width, int height)
+    {
+        _shelves.Clear();
+        _bottom = 0;
+        _width = width;
+        _height = height;
+    }
+
+    public bool TryPlace(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (w <= 0 || h <= 0 || w > _width) return false;
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var s = _shelves[i];
+            if (h <= s.H && h * 4 >= s.H * 3 && s.X + w <= _width)
+            {
+                x = s.X; y = s.Y;
+                _shelves[i] = (s.Y, s.H, s.X + w);
+                return true;
+            }
+        }
+        if (_bottom + h > _height) return false;
+        y = _bottom;
+        _shelves.Add((_bottom, h, w));
+        _bottom += h;
+        return true;
     }
 }

@@ -143,8 +143,9 @@ public sealed class CareerHud
         summary.Reward = UiKit.Label(box.Object, "Reward", "", UiKit.Top, new Vector2(0, 150), new Vector2(580, 44), 36, Rgba.Hex(0x7ee08a));
         summary.Coins = UiKit.Label(box.Object, "CoinsSum", "", UiKit.Top, new Vector2(0, 196), new Vector2(580, 36), 28, Rgba.White);
         summary.Points = UiKit.Label(box.Object, "PointsPicked", "", UiKit.Top, new Vector2(0, 238), new Vector2(580, 32), 24, Theme.Cream);
-        UiKit.Label(box.Object, "MissionScoreCaption", "Points in all:", UiKit.Top, new Vector2(-70, 276), new Vector2(260, 32), 24, Theme.Cream, TextAlign.Right);
+        var scoreCaption = UiKit.Label(box.Object, "MissionScoreCaption", "Points in all:", UiKit.Top, new Vector2(-70, 276), new Vector2(260, 32), 24, Theme.Cream, TextAlign.Right);
         var missionScore = UiKit.Label(box.Object, "MissionScore", "0", UiKit.Top, new Vector2(130, 276), new Vector2(120, 32), 24, Theme.Cream, TextAlign.Left);
+        summary.Total = new UiElement[] { scoreCaption, missionScore };
         root.Add<missionCM>().Score = missionScore;
         RunView = RunResultView.Build(box.Object, new Vector2(0, 352));
         var home = Home = UiKit.Button(box.Object, CareerScene.HomeButton, "Home", UiKit.Bottom, new Vector2(-200, -70), new Vector2(170, 70), null, Theme.Red);

@@ -124,6 +124,9 @@ public sealed class MissionSummary : Script
 {
     public LevelTally? Tally;
     public Label? Reward, Coins, Points;
+    /// <summary>The line of all the points, under <see cref="Points"/>: it moves up into its place when that line says nothing.</summary>
+    public UiElement[] Total = Array.Empty<UiElement>();
+    private Vector2[]? _totalAt;
 
     protected override void OnEnabled()
     {
@@ -132,7 +135,18 @@ public sealed class MissionSummary : Script
         int paid = coins - Tally.CoinsAtStart, picked = points - Tally.PointsAtStart;
         if (Reward != null) Reward.Text = "+" + NumberText.Of(paid) + " " + Texts.Balance.ToLowerInvariant();
         if (Coins != null) Coins.Text = Texts.Balance + ": " + NumberText.Of(Tally.CoinsAtStart) + " + " + NumberText.Of(paid) + " = " + NumberText.Of(coins);
-        if (Points != null) Points.Text = picked == 0 && World.FindOfType<Diamond_Pick>() == null ? "" : "Points picked up: +" + NumberText.Of(picked);
+        if (Points == null) return;
+        bool none = picked == 0 && World.FindOfType<Diamond_Pick>() == null;
+        Points.Text = none ? "" : "Points picked up: +" + NumberText.Of(picked);
+        if (_totalAt == null)
+        {
+            _totalAt = new Vector2[Total.Length];
+            for (int i = 0; i < Total.Length; i++) _totalAt[i] = Total[i].Position;
+        }
+        float top = float.MaxValue;
+        for (int i = 0; i < _totalAt.Length; i++) top = MathF.Min(top, _totalAt[i].Y);
+        float up = none && _totalAt.Length > 0 ? Points.Position.Y - top : 0f;
+        for (int i = 0; i < Total.Length; i++) Total[i].Position = _totalAt[i] + new Vector2(0, up);
     }
 }
 

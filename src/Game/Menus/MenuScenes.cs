@@ -162,7 +162,7 @@ public static class MenuScenes
         UiKit.BigButton(c, "Play", "PLAY", UiKit.Right, new Vector2(-240, -40), new Vector2(360, 118), Theme.Green, "arrow", 52).OnPress.Add(menu, nameof(MainMenuManager.PlayButton));
         Link(c, "World Map", "World map", UiKit.Right, new Vector2(-330, 90), SceneNames.AsyncLoading, null, Rgba.Hex(0x1f8a8a), "arrow", new Vector2(172, 70), 22);
         UiKit.BigButton(c, "Rate Us", "Rate us", UiKit.Right, new Vector2(-150, 90), new Vector2(172, 70), Theme.Orange, "star", 26).OnPress.Add(menu, nameof(MainMenuManager.RateUS));
-        UiKit.BigButton(c, "More Apps", "More apps", UiKit.Right, new Vector2(-330, 172), new Vector2(172, 70), Theme.Blue, "tractor", 22).OnPress.Add(menu, nameof(MainMenuManager.MoreApps));
+        UiKit.BigButton(c, "More Apps", "More games", UiKit.Right, new Vector2(-330, 172), new Vector2(172, 70), Theme.Blue, "tractor", 22).OnPress.Add(menu, nameof(MainMenuManager.MoreApps));
         var settingsBtn = UiKit.BigButton(c, "Settings", "Settings", UiKit.Right, new Vector2(-150, 172), new Vector2(172, 70), Theme.Blue, null, 26);
         var privacy = UiKit.BigButton(c, "Privacy", "Privacy", UiKit.BottomRight, new Vector2(-90, -36), new Vector2(140, 44), new Rgba(40, 50, 60, 200), null, 20);
         privacy.OnPress.Add(menu, nameof(MainMenuManager.PrivacyPolicy));
