@@ -45,6 +45,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void The_follow_camera_stays_down_behind_the_farmer_under_a_roof_edge()
+    {
+        CharacterRig ch = null!;
+        var w = PackagesFixture.World(world =>
+        {
+            PackagesFixture.Ground(world);
+            ch = CharacterBuilder.Build(world, Vector3.Zero);
+            // the eaves of a barn reaching out over the spot behind him, 6 m up
+            PackagesFixture.Wall(world, new Vector3(0, 6f, -6f), new Vector3(10, 0.4f, 6), "Eaves");
+        });
+        var follow = ch.Follow ?? throw new InvalidOperationException("no follow camera");
+        w.Run(2f);
+        var cam = follow.Transform.Position;
+        Assert.True(cam.Z < -3f, $"behind him ({cam})");
+        Assert.InRange(cam.Y, 0.5f, 4f);   // under the eaves, not lifted onto them
+    }
+
+    [Fact]
     public void C_steps_through_the_views_the_choice_is_kept_in_the_preference_store_and_read_back()
     {
         TractorRig rig = null!;

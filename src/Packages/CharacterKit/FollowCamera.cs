@@ -21,6 +21,8 @@ public sealed class FollowCamera : Script
     public float FollowTurn = 1.2f;
     public float OrbitDegreesPerPixel = 0.3f;
     public int ObstacleMask = PackageLayers.CameraObstacles;
+    /// <summary>Metres over the camera from which the ground under it is looked for.</summary>
+    public const float GroundSearch = 3f;
 
     public float Yaw { get; private set; }
     private bool _placed;
@@ -66,7 +68,9 @@ public sealed class FollowCamera : Script
         float len = d.Length();
         if (len > 0.1f && World.Physics.Raycast(look, d / len, len, out var hit, ObstacleMask))
             pos = hit.Point - d / len * 0.3f;
-        if (World.Physics.Raycast(pos + Vector3.UnitY * 20f, -Vector3.UnitY, 40f, out var ground, ObstacleMask))
+        // the ground is looked for from a little over the camera: a roof's eaves high above it are
+        // not ground to stand the view on (that lifted it onto the barn, looking straight down)
+        if (World.Physics.Raycast(pos + Vector3.UnitY * GroundSearch, -Vector3.UnitY, 40f, out var ground, ObstacleMask))
             pos.Y = MathF.Max(pos.Y, ground.Point.Y + 0.5f);
         Transform.Position = pos;
         Transform.LookAt(look);
