@@ -462,9 +462,9 @@ public sealed class SceneRenderer : IDisposable
                 level = size * _pixelsPerUnit > FinePixels * MathF.Max(_frustum.Depth(world4.Translation), _frustum.Near) ? 1 : 0;
             int slot = (int)r.Shape * MeshLibrary.Levels + level;
             bool seeThrough = mat.Color.A < 255;
-            // The large opaque pass is drawn in shape order, slabs (ground, roads) before round
-            // shapes, so the ground hides the buried half of a hill before it is shaded; splitting
-            // it by light would draw the lit ground after the unlit hills. A light beyond its
+            // The large opaque pass is drawn in shape order, boxes first (the farm levels' ground
+            // and roads are boxes), so the ground hides the buried half of a hill before it is
+            // shaded; splitting it by light would draw the lit ground after the unlit hills. A light beyond its
             // range adds nothing, so the large ones all take the program with the frame's lights.
             if (points > 0 && !seeThrough && size >= LargeSize) slot += GroupCount;
             else

@@ -189,6 +189,7 @@ public sealed partial class CanvasRenderer
         // the atlas is stored bottom up
         var source = new Rectangle(g.SlotX, _atlas.Height - g.SlotY - b.H, b.W, -b.H);
         Raylib.DrawTextureRec(_atlas.Target.Texture, source, new Vector2(b.X, b.Y), Color.White);
+        _drawn.Add(b);
         float px = b.W * b.H;
         Stats.Pixels += px;
         Stats.BlendedPixels += px;

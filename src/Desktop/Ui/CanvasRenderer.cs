@@ -18,6 +18,8 @@ public enum CanvasCuts
     SolidUnblended = 2,
     /// <summary>Text and its drop shadow drawn in one pass.</summary>
     OnePassShadow = 4,
+    /// <summary>See-through panels with only the plain backdrop beneath drawn solid in the colour they blend to.</summary>
+    OverFlatBackdrop = 8,
     All = ~0,
 }
 
@@ -106,6 +108,9 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Counts.Reset();
         _screenPixels = (float)width * height;
+        _drawn.Clear();
+        _flatBackdrop = world.Environment.NoWorld && (Cuts & CanvasCuts.OverFlatBackdrop) != 0;
+        _sky = world.Environment.Sky;
         if (Counters != null) { Rlgl.DrawRenderBatchActive(); Counters.Begin(2); }
         _frame++;
         SceneObject? canvas = null;
@@ -134,23 +139,26 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
         {
             var e = list[i];
             var r = e.RectOn(width, height);
+            var reach = r;
             if (e is not Label)
             {
                 Count(r, e);
                 // focus rings, outlines and slider knobs reach a little past the element
                 float grow = 10f * s + (e is Slider ? r.H : 0);
-                Grow(new ScreenRect(r.X - grow, r.Y - grow, r.W + 2 * grow, r.H + 2 * grow));
+                reach = new ScreenRect(r.X - grow, r.Y - grow, r.W + 2 * grow, r.H + 2 * grow);
+                Grow(reach);
             }
             // text waiting to be drawn must go first if this element would cover it
             if (e is not Label && _pending > 0 && Overlaps(r)) FlushText();
             switch (e)
             {
-                case Panel p: DrawPanel(p, r, s); break;
+                case Panel p: DrawPanel(p, r, s, reach); break;
                 case Label l: DrawLabel(l, r, s); break;
                 case UiImage img: DrawImage(img, r); break;
                 case Button b: DrawButton(b, r, s); break;
                 case Slider sl: DrawSlider(sl, r); break;
             }
+            if (e is not Label) _drawn.Add(reach);
         }
     }
 
@@ -272,6 +280,7 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
 
     private void Text(string text, Vector2 pos, float size, float spacing, Color color, ScreenRect bounds, bool shadow = false)
     {
+        _drawn.Add(bounds);
         // with room for a backing plate round the text
         Grow(new ScreenRect(bounds.X - size * 0.6f, bounds.Y - size * 0.3f, bounds.W + size * 1.2f, bounds.H + size * 0.6f));
         if (_pending == _queue.Length) Array.Resize(ref _queue, _pending * 2);
@@ -316,12 +325,43 @@ void main() { finalColor = texture(texture0, fragTexCoord); }";
 
     private static Rectangle Rec(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
 
-    private void DrawPanel(Panel p, ScreenRect r, float s)
+    // ---- see-through panels straight on a plain backdrop ------------------------------------
+    // Screens without a world (level selection, loading screens) show only the sky colour behind
+    // the canvas. A see-through panel with nothing of the canvas beneath it lands on that colour
+    // alone, so it is drawn in the colour it would blend to, solid: the same pixels, unblended.
+    private readonly List<ScreenRect> _drawn = new();
+    private bool _flatBackdrop;
+    private Rgba _sky;
+
+    /// <summary>The colour to fill with: see-through colours blended onto the sky where only the sky lies beneath.</summary>
+    private Rgba OverBackdrop(Rgba c, ScreenRect rect, ScreenRect reach)
+    {
+        if (!_flatBackdrop || _capturing || c.A == 255) return c;
+        foreach (var d in _drawn)
+            if (reach.X < d.X + d.W && d.X < reach.X + reach.W && reach.Y < d.Y + d.H && d.Y < reach.Y + reach.H) return c;
+        // counted as a solid fill from here on
+        float px = Math.Max(0, rect.W) * Math.Max(0, rect.H);
+        Stats.BlendedPixels -= px;
+        Counts.SolidPixels += px;
+        return Blend(c, _sky);
+    }
+
+    /// <summary>A colour over an opaque one, as the software renderer's blending leaves it (each
+    /// product rounded to a level on its own).</summary>
+    private static Rgba Blend(Rgba top, Rgba under)
+    {
+        int a = top.A;
+        byte Mix(byte t, byte u) => (byte)Math.Min(255, (t * a + 127) / 255 + (u * (255 - a) + 127) / 255);
+        return new Rgba(Mix(top.R, under.R), Mix(top.G, under.G), Mix(top.B, under.B), 255);
+    }
+
+    private void DrawPanel(Panel p, ScreenRect r, float s, ScreenRect reach)
     {
         if (p.Color.A > 0)
         {
-            if (p.CornerRadius > 0) Raylib.DrawRectangleRounded(Rec(r), p.CornerRadius, 8, P(ToColor(p.Color)));
-            else Raylib.DrawRectangleRec(Rec(r), P(ToColor(p.Color)));
+            var c = OverBackdrop(p.Color, r, reach);
+            if (p.CornerRadius > 0) Raylib.DrawRectangleRounded(Rec(r), p.CornerRadius, 8, P(ToColor(c)));
+            else Raylib.DrawRectangleRec(Rec(r), P(ToColor(c)));
         }
         if (p.Border.A > 0)
             Raylib.DrawRectangleRoundedLinesEx(Rec(r), p.CornerRadius, 8, Math.Max(1f, 2f * s), P(ToColor(p.Border)));
