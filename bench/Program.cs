@@ -39,7 +39,8 @@ namespace Farm.Bench;
 /// how long that took is reported as warmup_ms); load_unwarmed_ms is that without the warm-up
 /// (both the median of three fresh processes).
 /// Options: --scene NAME[,NAME...] (only those), --frames N (measured frames), --no-window, --no-cold
-/// (skip the fresh-process loads), --size W H (window size), --parts (wall time of a frame's parts),
+/// (skip the fresh-process loads), --window-only (only the window's lines: no headless figures, loads,
+/// start-up or budgets; quick runs to compare builds by), --size W H (window size), --parts (wall time of a frame's parts),
 /// --skip PART,... (leave parts of the picture out: canvas, canvas-cache, SmallOpaque, LargeOpaque, Horizon,
 /// SeeThrough, Particles).
 /// Looking into loads: FARM_BENCH_JIT=1 prints a fresh-process load's build and first step, the methods
@@ -72,7 +73,7 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string? only = null;
         int frames = 1200, windowFrames = 400;
-        bool window = true, cold = true;
+        bool window = true, cold = true, windowOnly = false;
         int width = 1280, height = 720;
         for (int i = 0; i < args.Length; i++)
         {
@@ -82,6 +83,7 @@ public static class Program
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); windowFrames = Math.Max(60, frames / 3); break;
                 case "--no-window": window = false; break;
                 case "--no-cold": cold = false; break;
+                case "--window-only": windowOnly = true; cold = false; break;
                 case "--load-probe" when i + 1 < args.Length: return LoadProbe(args[++i], i + 1 < args.Length && args[i + 1] == "--warm");
                 case "--size" when i + 2 < args.Length: width = int.Parse(args[++i], CultureInfo.InvariantCulture); height = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--parts": _parts = true; break;
@@ -95,7 +97,7 @@ public static class Program
                     }
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window] [--no-cold] [--size W H] [--parts] [--skip PART,...]");
+                    Console.Error.WriteLine("usage: Farm.Bench [--scene NAME] [--frames N] [--no-window] [--no-cold] [--window-only] [--size W H] [--parts] [--skip PART,...]");
                     return 2;
             }
         }
@@ -122,6 +124,7 @@ public static class Program
             rss = PeakRssMb();
             Console.WriteLine($"memory peak_rss_mb={rss:0} (this process, every scene in a window)");
         }
+        if (windowOnly && window) return 0;
         foreach (var name in names) Headless(name, frames, cold);
         if (window) startupMs = Startup(names[0]);
         double whole = PeakRssMb();
