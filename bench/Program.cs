@@ -110,6 +110,7 @@ public static class Program
         }
         if (names.Count == 0) { Console.Error.WriteLine($"no scene \"{only}\""); return 2; }
 
+        Console.WriteLine(Native ? "build native (the published game: bench/native)" : "build runtime-compiled (the Release assemblies, ReadyToRun where built so)");
         // the window first: its peak memory is the game's with every scene visited in one window,
         // before the headless loads (fresh worlds, many of each scene) add the bench's own
         double startupMs = double.NaN, rss = double.NaN;
@@ -218,7 +219,6 @@ public static class Program
         }
         var world = NewWorld();
         world.Input.HasPointer = false;
-        using var jitLog = Environment.GetEnvironmentVariable("FARM_BENCH_JIT") == "2" ? new JitLog() : null;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jit = System.Runtime.JitInfo.GetCompilationTime();
         long ts0 = Stopwatch.GetTimestamp();
@@ -265,8 +265,10 @@ public static class Program
 
     private static double ColdLoad(string name, bool warm)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Farm.Bench.dll"), "--load-probe", name }) psi.ArgumentList.Add(a);
+        var psi = Launch("Farm.Bench");
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        foreach (var a in new[] { "--load-probe", name }) psi.ArgumentList.Add(a);
         if (warm) psi.ArgumentList.Add("--warm");
         using var p = Process.Start(psi)!;   // a started process without the shell is never null
         _ = p.StandardError.ReadToEndAsync();
@@ -514,6 +516,19 @@ public static class Program
 
     private const int StartupRuns = 5;
 
+    /// <summary>Whether this is the native build (bench/native), which measures the native game beside it.</summary>
+    private static bool Native => !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported;
+
+    /// <summary>Starts a program of this build's folder: the executable itself in a native build,
+    /// its assembly through the runtime otherwise.</summary>
+    private static ProcessStartInfo Launch(string program)
+    {
+        if (Native) return new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, program)) { UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program + ".dll"));
+        return psi;
+    }
+
     /// <summary>
     /// Starts the game itself several times (each with no preference file, as a player's first
     /// start) and reads how long it took from process start to its first drawn frame: the median,
@@ -521,15 +536,16 @@ public static class Program
     /// </summary>
     private static double Startup(string scene)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Farm.Desktop.dll");
         string prefs = Path.Combine(Path.GetTempPath(), "farm-bench-prefs.json");
         var firsts = new List<double>();
         var steps = new List<(string Name, List<double> Ms)>();
         for (int run = 0; run < StartupRuns; run++)
         {
             File.Delete(prefs);
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { dll, "--scene", scene, "--frames", "1", "--prefs", prefs }) psi.ArgumentList.Add(a);
+            var psi = Launch("Farm.Desktop");
+            psi.RedirectStandardError = true;
+            psi.RedirectStandardOutput = true;
+            foreach (var a in new[] { "--scene", scene, "--frames", "1", "--prefs", prefs }) psi.ArgumentList.Add(a);
             psi.Environment["FARM_TIMING"] = "1";
             using var p = Process.Start(psi)!;   // a started process without the shell is never null
             _ = p.StandardOutput.ReadToEndAsync();
@@ -560,21 +576,5 @@ public static class Program
         foreach (var (name, ms) in steps) sb.Append(' ').Append(name).Append('=').Append(Median(ms).ToString("0", CultureInfo.InvariantCulture));
         Console.WriteLine(sb.ToString());
         return median;
-    }
-}
-
-internal sealed class JitLog : System.Diagnostics.Tracing.EventListener
-{
-    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-    {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)(0x10 | 0x8));
-    }
-
-    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-    {
-        if (e.EventName == "MethodJittingStarted_V1" || e.EventName == "MethodLoad_V1" && false)
-            Console.Error.WriteLine($"jit {e.Payload![4]}.{e.Payload[5]}");
-        else if (e.EventName != null && e.EventName.StartsWith("TypeLoad")) { }
     }
 }

@@ -158,6 +158,8 @@ public static class CodeWarmup
 
     private static bool Prepare(MethodBase m)
     {
+        // a native build was compiled whole ahead of time: there is nothing left to compile
+        if (!RuntimeFeature.IsDynamicCodeSupported) return false;
         try
         {
             if (m.GetMethodBody() == null) return false;   // native, runtime-provided or abstract

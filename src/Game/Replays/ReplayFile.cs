@@ -86,11 +86,16 @@ public sealed class ReplayFile
             var n = a.GetName().Name;
             if (n == null || !n.StartsWith("Farm.", StringComparison.Ordinal) || seen.ContainsKey(n)) return;
             seen[n] = a.ManifestModule.ModuleVersionId;
-            foreach (var r in a.GetReferencedAssemblies())
+            AssemblyName[] refs;
+            // a native build has no reference table to read, and every one of its assemblies is loaded from the start
+            try { refs = a.GetReferencedAssemblies(); } catch (PlatformNotSupportedException) { return; }
+            foreach (var r in refs)
                 if (r.Name != null && r.Name.StartsWith("Farm.", StringComparison.Ordinal))
                     try { Add(Assembly.Load(r)); } catch (FileNotFoundException) { }
         }
         Add(typeof(ReplayFile).Assembly);
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+            foreach (var a in AppDomain.CurrentDomain.GetAssemblies()) Add(a);
         var text = new StringBuilder();
         foreach (var (n, id) in seen) text.Append(n).Append('=').Append(id).Append('\n');
         foreach (var name in LevelFiles.Names)
