@@ -47,3 +47,50 @@ public class WorldStateTests
         Assert.Throws<ObjectDisposedException>(() => next.Step(1f / 60));
     }
 }
+
+public class SceneQueryTests
+{
+    private static List<string> Found(World w, bool includeHidden = false)
+    {
+        var list = new List<MeshRenderer>();
+        w.FindAllOfType(list, includeHidden);
+        return list.ConvertAll(r => r.Object.Name);
+    }
+
+    [Fact]
+    public void A_search_sees_every_change_of_the_scene_since_the_last_one()
+    {
+        SceneObject a = null!, b = null!, hidden = null!;
+        var w = Fixture.WorldWith(world =>
+        {
+            a = world.Create("a"); a.Add<MeshRenderer>();
+            b = world.Create("b"); b.Add<MeshRenderer>();
+            hidden = world.Create("hidden");
+            hidden.SetActive(false);
+        });
+        Assert.Equal(new[] { "a", "b" }, Found(w));
+
+        // each change, then what a search finds, the same search asked twice in a row
+        var changes = new (string What, Action Change, string[] Shown, string[] All)[]
+        {
+            ("a component added", () => w.Create("c").Add<MeshRenderer>(), new[] { "a", "b", "c" }, new[] { "a", "b", "c" }),
+            ("an object hidden", () => a.SetActive(false), new[] { "b", "c" }, new[] { "a", "b", "c" }),
+            ("an object shown", () => a.SetActive(true), new[] { "a", "b", "c" }, new[] { "a", "b", "c" }),
+            ("moved under a hidden parent", () => b.SetParent(hidden), new[] { "a", "c" }, new[] { "a", "b", "c" }),
+            ("the parent shown", () => hidden.SetActive(true), new[] { "a", "b", "c" }, new[] { "a", "b", "c" }),
+            ("a component removed", () => { w.Destroy(a.Get<MeshRenderer>()); w.Step(Fixture.Dt); }, new[] { "b", "c" }, new[] { "b", "c" }),
+            ("an object destroyed", () => { w.Destroy(hidden); w.Step(Fixture.Dt); }, new[] { "c" }, new[] { "c" }),
+        };
+        foreach (var (what, change, shown, all) in changes)
+        {
+            change();
+            Assert.True(shown.SequenceEqual(Found(w)), what);
+            Assert.True(shown.SequenceEqual(Found(w)), what + " (asked again)");
+            Assert.True(all.SequenceEqual(Found(w, includeHidden: true)), what + " (hidden included)");
+        }
+
+        w.Scenes.Register("empty", _ => { });
+        w.LoadNow("empty");
+        Assert.Empty(Found(w, includeHidden: true));
+    }
+}

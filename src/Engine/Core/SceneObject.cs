@@ -48,6 +48,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool wasLive = ActiveInHierarchy;
         _activeSelf = value;
+        World.ShapeChanged();
         bool isLive = ActiveInHierarchy;
         if (wasLive != isLive) World.OnLivenessChanged(this, isLive);
     }
@@ -59,6 +60,7 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("component already belongs to an object");
         component.Object = this;
         _components.Add(component);
+        World.ShapeChanged();
         World.OnComponentAdded(component);
         return component;
     }
@@ -114,7 +116,11 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, bool keepWorld = true) => Transform.SetParent(parent?.Transform, keepWorld);
 
     internal void OnParentChanged() => World.OnParentChanged(this);
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        World.ShapeChanged();
+    }
 
     public override string ToString() => Name;
 }

@@ -194,6 +194,7 @@ public sealed class Transform
         var pos = Position; var rot = Rotation;
         _parent?._children.Remove(this);
         _parent = parent;
+        Object.World.ShapeChanged();
         parent?._children.Add(this);
         if (keepWorld) { Position = pos; Rotation = rot; } else Touch();
         Object.OnParentChanged();
@@ -209,6 +210,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = parent;
+        Object.World.ShapeChanged();
         parent?._children.Add(this);
         Touch();
     }
@@ -217,6 +219,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Object.World.ShapeChanged();
         Touch();
     }
 

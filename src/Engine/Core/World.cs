@@ -104,6 +104,7 @@ public sealed class World : IDisposable
     {
         var o = new SceneObject(this, name, false) { _serial = ++_serial };
         _objects.Add(o);
+        _shape++;
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
         else if (!_building) OnLivenessChanged(o, true);
         return o;
@@ -164,15 +165,46 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Adds every component of type <typeparamref name="T"/> on the scene's shown objects (with
+    /// <paramref name="includeHidden"/>, on hidden ones too), in the order of the objects and of
+    /// their components. The renderer, the UI and the audio ask every frame over hundreds of
+    /// objects, so the walk is done again only after the scene's make-up changed.
+    /// </summary>
     public void FindAllOfType<T>(List<T> into, bool includeHidden = false) where T : class
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var key = (typeof(T), includeHidden);
+        if (!_found.TryGetValue(key, out var found)) _found[key] = found = new Found();
+        if (found.Shape != _shape)
         {
-            var o = _objects[i];
-            if (!includeHidden && !o.ActiveInHierarchy) continue;
-            foreach (var c in o._components) if (c is T t && !c._removed) into.Add(t);
+            found.Items.Clear();
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (!includeHidden && !o.ActiveInHierarchy) continue;
+                foreach (var c in o._components) if (c is T && !c._removed) found.Items.Add(c);
+            }
+            found.Shape = _shape;
         }
+        var items = found.Items;
+        if (into.Capacity < into.Count + items.Count) into.Capacity = into.Count + items.Count;
+        for (int i = 0; i < items.Count; i++) into.Add(System.Runtime.CompilerServices.Unsafe.As<T>(items[i]));
     }
+
+    /// <summary>What one kind of search found, and at which make-up of the scene.</summary>
+    private sealed class Found
+    {
+        public int Shape = -1;
+        public readonly List<Component> Items = new();
+    }
+
+    private readonly Dictionary<(Type, bool), Found> _found = new();
+    // the scene's make-up: which objects and components there are, which are shown, who is whose child
+    private int _shape;
+
+    /// <summary>The scene's make-up changed (an object or component came or went, was shown or
+    /// hidden, or moved under another parent): searches look again.</summary>
+    internal void ShapeChanged() => _shape++;
 
     /// <summary>Copies a template and its children at a pose. References inside the copied tree point at the copy.</summary>
     public SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation)
@@ -188,6 +220,7 @@ public sealed class World : IDisposable
     {
         var o = new SceneObject(this, name, prefab) { _serial = ++_serial };
         if (!prefab) _objects.Add(o);
+        _shape++;
         return o;
     }
 
@@ -198,6 +231,7 @@ public sealed class World : IDisposable
         c._inFrame = c._inAfter = c._inPhysics = false;
         c._hooks = HookCache.For(c.GetType());
         o._components.Add(c);
+        _shape++;
     }
 
     // ---- lifecycle ---------------------------------------------------------------------
@@ -277,6 +311,7 @@ public sealed class World : IDisposable
         if (c._removed) return;
         GoDead(c);
         c._removed = true;
+        _shape++;
         if (c._created && (c._hooks & HookMask.Removed) != 0) Guard(c, HookMask.Removed);
     }
 
@@ -292,6 +327,7 @@ public sealed class World : IDisposable
     {
         for (int i = 0; i < o._components.Count; i++) RemoveComponent(o._components[i]);
         o.IsDestroyed = true;
+        _shape++;
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).Object);
     }
@@ -448,6 +484,7 @@ public sealed class World : IDisposable
             {
                 RemoveComponent(c);
                 c.Object?._components.Remove(c);
+                _shape++;
             }
             _removeQueue.Clear();
         }
@@ -455,6 +492,7 @@ public sealed class World : IDisposable
         foreach (var o in _destroyQueue) DestroyNow(o);
         _destroyQueue.Clear();
         _objects.RemoveAll(o => o.IsDestroyed);
+        _shape++;
         Scheduler.DropDead();
     }
 
@@ -487,6 +525,7 @@ public sealed class World : IDisposable
             if (o.Parent == null && !o._keep && !o.IsDestroyed) DestroyNow(o);
         }
         _objects.RemoveAll(o => o.IsDestroyed);
+        _shape++;
         _destroyQueue.Clear();
         Scheduler.DropDead();
         Compact(_frame, HookMask.Frame);
