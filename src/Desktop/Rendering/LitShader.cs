@@ -59,7 +59,24 @@ void main()
     }
     fragColor = vec4(mix(albedo * light, albedo, emission), alpha / 255.0);
     gl_Position = mvp * world;
+#ifdef VERTEX_FOG
+    // the clip w is the distance along the view, as 1 / gl_FragCoord.w is for a pixel
+    fragColor.rgb = mix(fragColor.rgb, fogColor, clamp(fogLine.x * gl_Position.w + fogLine.y, 0.0, 1.0));
+#endif
 }";
+
+    /// <summary>For things small against the fog's depth the fog is worked out per vertex: it is a line
+    /// over the distance, so across a face it comes out as per pixel except where a face crosses the
+    /// fog's start or end; the pixel then only hands the colour on.</summary>
+    private const string VertexFogUniforms = @"
+uniform vec2 fogLine;
+uniform vec3 fogColor;
+";
+
+    private const string PassThrough = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main() { finalColor = fragColor; }";
 
     /// <summary>The fog of a pixel, 0 to 1 (<c>fog</c>), from its distance along the view: the
     /// reciprocal of <c>gl_FragCoord.w</c>, which the rasteriser has at hand for perspective, and
@@ -89,8 +106,11 @@ void main()
 
     /// <summary>The program for a number of point lights (0 to <see cref="MaxPointLights"/>).</summary>
     public Shader For(int points) => _programs[Math.Clamp(points, 0, MaxPointLights)];
-    private readonly Shader[] _programs = new Shader[MaxPointLights + 1];
-    private readonly Locations[] _locations = new Locations[MaxPointLights + 1];
+    /// <summary>As <see cref="For"/>, with the fog per vertex (for things small against the fog's depth).</summary>
+    public Shader ForSmall(int points) => _programs[MaxPointLights + 1 + Math.Clamp(points, 0, MaxPointLights)];
+    private const int Variants = 2 * (MaxPointLights + 1);
+    private readonly Shader[] _programs = new Shader[Variants];
+    private readonly Locations[] _locations = new Locations[Variants];
 
     private struct Locations
     {
@@ -99,16 +119,20 @@ void main()
 
     public LitShader()
     {
-        for (int n = 0; n <= MaxPointLights; n++)
+        for (int k = 0; k < Variants; k++)
         {
-            var s = Raylib.LoadShaderFromMemory("#version 330\n#define POINTS " + n + "\n" + Vertex, Fragment);
+            int n = k % (MaxPointLights + 1);
+            bool vertexFog = k > MaxPointLights;
+            var s = vertexFog
+                ? Raylib.LoadShaderFromMemory("#version 330\n#define POINTS " + n + "\n#define VERTEX_FOG\n" + VertexFogUniforms + Vertex, PassThrough)
+                : Raylib.LoadShaderFromMemory("#version 330\n#define POINTS " + n + "\n" + Vertex, Fragment);
             unsafe
             {
                 // instanced draws read the model matrix from this attribute
                 if (s.Locs != null) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
             }
-            _programs[n] = s;
-            _locations[n] = Find(s);
+            _programs[k] = s;
+            _locations[k] = Find(s);
         }
     }
 
@@ -116,7 +140,7 @@ void main()
     {
         get
         {
-            for (int n = 0; n <= MaxPointLights; n++) if (!Raylib.IsShaderValid(_programs[n])) return false;
+            for (int k = 0; k < Variants; k++) if (!Raylib.IsShaderValid(_programs[k])) return false;
             return true;
         }
     }
@@ -136,9 +160,12 @@ void main()
     /// <summary>Sets the frame's lighting in the program without point lights and in the one for the frame's count.</summary>
     public void SetFrame(FrameLighting l)
     {
-        Apply(_programs[0], _locations[0], l, 0);
         int n = Math.Clamp(l.PointCount, 0, MaxPointLights);
-        if (n > 0) Apply(_programs[n], _locations[n], l, n);
+        for (int small = 0; small <= MaxPointLights + 1; small += MaxPointLights + 1)
+        {
+            Apply(_programs[small], _locations[small], l, 0);
+            if (n > 0) Apply(_programs[small + n], _locations[small + n], l, n);
+        }
     }
 
     private static unsafe void Apply(Shader s, in Locations loc, FrameLighting l, int n)
@@ -158,7 +185,7 @@ void main()
 
     public void Dispose()
     {
-        for (int n = 0; n <= MaxPointLights; n++) Raylib.UnloadShader(_programs[n]);
+        for (int k = 0; k < Variants; k++) Raylib.UnloadShader(_programs[k]);
     }
 }
 

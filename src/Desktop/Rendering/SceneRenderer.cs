@@ -173,12 +173,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // front: the mirror turned the winding around
         // small opaque things, then the large (ground, hills), then everything see-through.
         // The software renderer shades vertices on this thread as the draws come and fills pixels
-        // on its worker threads only once the commands are flushed: flushing after each pass lets
-        // the workers fill one pass while this thread works through the next (and the canvas).
+        // on its worker threads only once the commands are flushed. One flush, once the opaque
+        // world is in, lets the workers fill it while this thread works through the see-through
+        // things, the particles and the canvas; every further flush starts another pass over all
+        // the screen's tiles, which cost more than the overlap bought (a flush after each pass:
+        // gameplay 0.28-0.30 of the empty frame against 0.32-0.35 with this one alone).
         // Opaque pixels replace what is there: without blending the rasteriser need not read it.
         Rlgl.DisableColorBlend();
-        if ((Passes & RenderPasses.SmallOpaque) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom);
-        GlFlush.Run();
+        if ((Passes & RenderPasses.SmallOpaque) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], 0, _opaque[i].LargeFrom, small: true);
         if ((Passes & RenderPasses.LargeOpaque) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _opaque[i], _opaque[i].LargeFrom, _opaque[i].Count);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -193,7 +195,6 @@ public sealed class SceneRenderer : IDisposable
         if ((Passes & RenderPasses.SeeThrough) != 0) for (int i = 0; i < SlotCount; i++) DrawGroup(i, _transparent[i], 0, _transparent[i].Count);
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
-        GlFlush.Run();
         // smoke, dust, sparks and flakes: one instanced draw of soft camera-facing spots
         _soft.Clear();
         if (Quality > 0) _particles.Collect(world, _emitters, Mirror, _soft);
@@ -582,13 +583,14 @@ public sealed class SceneRenderer : IDisposable
         };
     }
 
-    private void DrawGroup(int group, Group g, int from, int to)
+    private void DrawGroup(int group, Group g, int from, int to, bool small = false)
     {
         int n = to - from;
         if (n <= 0) return;
         DrawnMeshes += n;
         DrawCalls++;
-        _instanced.Shader = _shader.For(group < GroupCount ? 0 : _lighting.PointCount);
+        int points = group < GroupCount ? 0 : _lighting.PointCount;
+        _instanced.Shader = small ? _shader.ForSmall(points) : _shader.For(points);
         UseProgram(_instanced.Shader.Id);
         int shape = group % GroupCount;
         var mesh = _meshes.Get((MeshShape)(shape / MeshLibrary.Levels), shape % MeshLibrary.Levels);
