@@ -14,8 +14,9 @@ namespace Farm.Desktop.Rendering;
 public sealed class MeshLibrary : IDisposable
 {
     public const int Levels = 2;
-    private readonly Mesh[,] _meshes = new Mesh[6, Levels];
-    private readonly Matrix4x4[] _fit = new Matrix4x4[6];
+    public const int Shapes = 7;
+    private readonly Mesh[,] _meshes = new Mesh[Shapes, Levels];
+    private readonly Matrix4x4[] _fit = new Matrix4x4[Shapes];
 
     public MeshLibrary()
     {
@@ -27,6 +28,8 @@ public sealed class MeshLibrary : IDisposable
         Set(MeshShape.Cylinder, Lathe(CylinderProfile(), 8), Lathe(CylinderProfile(), 16));
         Set(MeshShape.Cone, Lathe(ConeProfile(), 8), Lathe(ConeProfile(), 16));
         Set(MeshShape.Capsule, Lathe(CapsuleProfile(3), 8), Lathe(CapsuleProfile(4), 16));
+        // the sphere's own rings above its equator
+        Set(MeshShape.Dome, Lathe(SphereProfile(4).GetRange(2, 2), 8), Lathe(SphereProfile(6).GetRange(3, 3), 12));
     }
 
     private void Set(MeshShape s, Mesh coarse, Mesh fine)

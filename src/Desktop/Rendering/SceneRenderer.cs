@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Instances at least this big (metres across) are drawn in the second pass.</summary>
     private const float LargeSize = 20f;
-    private const int ShapeCount = 6;
+    private const int ShapeCount = MeshLibrary.Shapes;
     private const int GroupCount = ShapeCount * MeshLibrary.Levels;
     // every shape and level twice: first the instances no point light reaches, then those it may
     // (the point-light loop is most of the vertex work, which the software renderer does on one thread)
@@ -579,6 +579,7 @@ public sealed class SceneRenderer : IDisposable
         {
             MeshShape.Box => box,
             MeshShape.Sphere or MeshShape.Cone => box * 0.6f,
+            MeshShape.Dome => box * 0.35f,
             _ => box * 0.8f,
         };
     }

@@ -24,7 +24,10 @@ public sealed class Material
     public override string ToString() => Name;
 }
 
-public enum MeshShape { Box, Sphere, Cylinder, Cone, Plane, Capsule }
+/// <summary>The generated shapes. <see cref="Dome"/> is the upper half of the sphere (its flat side
+/// through the origin, open below), for hills standing on the ground: the buried half of a sphere
+/// costs as much to draw as the half that shows.</summary>
+public enum MeshShape { Box, Sphere, Cylinder, Cone, Plane, Capsule, Dome }
 
 /// <summary>Draws a generated mesh at its object's transform. Unit shapes are 1 across; <see cref="Size"/> scales them.</summary>
 public sealed class MeshRenderer : Component

@@ -81,7 +81,7 @@ public static class Decor
         {
             var hill = world.Create("Hill");
             hill.Transform.Position = start + new Vector3(i * step, 0, 0);
-            Mesh(hill, MeshShape.Sphere, Palette.Hill, size);
+            Mesh(hill, MeshShape.Dome, Palette.Hill, size);
         }
     }
 }

@@ -298,7 +298,7 @@ public static class FarmWorld
             float r = Builder.Vary(rand, FarmLandmarks.Extent + 24, 8);
             var p = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             float w = Builder.Vary(rand, 34, 16), h = Builder.Vary(rand, 10, 12);
-            Mesh(hills, "Hill", MeshShape.Sphere, i % 3 == 0 ? Palette.GrassDark : Palette.Hill, p, new Vector3(w, h * 2, w * 0.8f), float.RadiansToDegrees(a));
+            Mesh(hills, "Hill", MeshShape.Dome, i % 3 == 0 ? Palette.GrassDark : Palette.Hill, p, new Vector3(w, h * 2, w * 0.8f), float.RadiansToDegrees(a));
         }
         // the walls the hills stand for: four long banks at the edge
         var bank = new Vector3(2 * FarmLandmarks.Extent + 40, 8, 6);

@@ -73,9 +73,9 @@ public static class MenuVignette
             Mesh(root, "Trunk", MeshShape.Cylinder, Palette.Wood, trees[i] + new Vector3(0, 1.5f * s, 0), new Vector3(0.5f, 3f, 0.5f) * s);
             Mesh(root, "Leaves", MeshShape.Sphere, Palette.Leaves, trees[i] + new Vector3(0, 4f * s, 0), new Vector3(3.4f, 3.2f, 3.4f) * s);
         }
-        Mesh(root, "Hill", MeshShape.Sphere, Palette.Grass, new Vector3(-40, -6, 70), new Vector3(70, 24, 40), castShadow: false);
-        Mesh(root, "Hill", MeshShape.Sphere, Palette.Grass, new Vector3(35, -8, 80), new Vector3(90, 28, 50), castShadow: false);
-        Mesh(root, "Hill", MeshShape.Sphere, Palette.Grass, new Vector3(60, -6, -60), new Vector3(60, 20, 50), castShadow: false);
+        Mesh(root, "Hill", MeshShape.Dome, Palette.Grass, new Vector3(-40, -6, 70), new Vector3(70, 24, 40), castShadow: false);
+        Mesh(root, "Hill", MeshShape.Dome, Palette.Grass, new Vector3(35, -8, 80), new Vector3(90, 28, 50), castShadow: false);
+        Mesh(root, "Hill", MeshShape.Dome, Palette.Grass, new Vector3(60, -6, -60), new Vector3(60, 20, 50), castShadow: false);
 
         // a fence along the yard
         for (int i = 0; i < 9; i++)
