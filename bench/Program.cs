@@ -147,6 +147,8 @@ public static class Program
     private static void Budgets(double startupMs, double rssMb)
     {
         static string Verdict(bool ok) => ok ? "ok" : "OVER";
+        // the budgets are those of the build players get; this one is measured for comparison
+        if (!Native) Console.WriteLine("info build=runtime-compiled: the budgets below are for the native build players get (bench/native); start-up, first loads and memory are that build's to meet");
         Result? Worst(Func<Result, double> key, bool highest = true)
         {
             Result? w = null;
