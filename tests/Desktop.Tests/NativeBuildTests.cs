@@ -3,13 +3,13 @@ using Farm.Game;
 
 namespace Farm.Desktop.Tests;
 
-/// <summary>A test that publishes the native build; skipped (with the reason) where clang, which links it, is not installed.</summary>
+/// <summary>A test that publishes the native build; skipped (with the reason) where neither clang nor gcc, which link it, is installed.</summary>
 public sealed class NativeFactAttribute : FactAttribute
 {
     public NativeFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "the native build is made on Linux";
-        else if (GameProcess.Which("clang") == null) Skip = "clang is not installed: the native build needs it to link";
+        else if (GameProcess.Which("clang") == null && GameProcess.Which("gcc") == null) Skip = "neither clang nor gcc is installed: the native build needs one to link";
     }
 }
 
