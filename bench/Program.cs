@@ -114,6 +114,8 @@ public static class Program
         // the window first: its peak memory is the game's with every scene visited in one window,
         // before the headless loads (fresh worlds, many of each scene) add the bench's own
         double startupMs = double.NaN, rss = double.NaN;
+        // the game's own choice of rasteriser threads, made before the GL driver loads
+        if (window) RasterThreads.Choose();
         if (window && !DisplayProbe.CanOpen(out var reason))
         {
             Console.WriteLine($"window: skipped ({reason})");

@@ -83,6 +83,8 @@ public static class App
         }
 
         StartupTiming.Mark(stderr, "command line read");
+        // before the probe loads the GL driver, which reads it once
+        if (!options.Headless) Farm.Desktop.Rendering.RasterThreads.Choose();
         // the window needs a display; without one creating it would kill the process
         DisplayProbe.HeldDisplay? heldDisplay = null;
         if (!options.Headless && !DisplayProbe.CanOpen(out var reason, out heldDisplay))
