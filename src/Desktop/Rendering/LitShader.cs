@@ -107,8 +107,10 @@ void main()
     /// <summary>The program for a number of point lights (0 to <see cref="MaxPointLights"/>).</summary>
     public Shader For(int points) => _programs[Math.Clamp(points, 0, MaxPointLights)];
     /// <summary>As <see cref="For"/>, with the fog per vertex (for things small against the fog's depth).</summary>
-    public Shader ForSmall(int points) => _programs[MaxPointLights + 1 + Math.Clamp(points, 0, MaxPointLights)];
-    private const int Variants = 2 * (MaxPointLights + 1);
+    public Shader ForSmall(int points) => _programs[SmallFrom + Math.Clamp(points, 0, MaxPointLights)];
+    // the programs with the fog per pixel first, one per point-light count, then those with it per vertex
+    private const int SmallFrom = MaxPointLights + 1;
+    private const int Variants = 2 * SmallFrom;
     private readonly Shader[] _programs = new Shader[Variants];
     private readonly Locations[] _locations = new Locations[Variants];
 
@@ -121,8 +123,8 @@ void main()
     {
         for (int k = 0; k < Variants; k++)
         {
-            int n = k % (MaxPointLights + 1);
-            bool vertexFog = k > MaxPointLights;
+            int n = k % SmallFrom;
+            bool vertexFog = k >= SmallFrom;
             var s = vertexFog
                 ? Raylib.LoadShaderFromMemory("#version 330\n#define POINTS " + n + "\n#define VERTEX_FOG\n" + VertexFogUniforms + Vertex, PassThrough)
                 : Raylib.LoadShaderFromMemory("#version 330\n#define POINTS " + n + "\n" + Vertex, Fragment);
@@ -157,14 +159,14 @@ void main()
         PointRange = Raylib.GetShaderLocation(s, "pointRange"),
     };
 
-    /// <summary>Sets the frame's lighting in the program without point lights and in the one for the frame's count.</summary>
+    /// <summary>Sets the frame's lighting in the programs without point lights and in those for the frame's count.</summary>
     public void SetFrame(FrameLighting l)
     {
         int n = Math.Clamp(l.PointCount, 0, MaxPointLights);
-        for (int small = 0; small <= MaxPointLights + 1; small += MaxPointLights + 1)
+        foreach (int from in stackalloc[] { 0, SmallFrom })
         {
-            Apply(_programs[small], _locations[small], l, 0);
-            if (n > 0) Apply(_programs[small + n], _locations[small + n], l, n);
+            Apply(_programs[from], _locations[from], l, 0);
+            if (n > 0) Apply(_programs[from + n], _locations[from + n], l, n);
         }
     }
 

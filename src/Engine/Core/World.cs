@@ -104,7 +104,7 @@ public sealed class World : IDisposable
     {
         var o = new SceneObject(this, name, false) { _serial = ++_serial };
         _objects.Add(o);
-        _shape++;
+        ShapeChanged();
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
         else if (!_building) OnLivenessChanged(o, true);
         return o;
@@ -220,7 +220,7 @@ public sealed class World : IDisposable
     {
         var o = new SceneObject(this, name, prefab) { _serial = ++_serial };
         if (!prefab) _objects.Add(o);
-        _shape++;
+        ShapeChanged();
         return o;
     }
 
@@ -231,7 +231,7 @@ public sealed class World : IDisposable
         c._inFrame = c._inAfter = c._inPhysics = false;
         c._hooks = HookCache.For(c.GetType());
         o._components.Add(c);
-        _shape++;
+        ShapeChanged();
     }
 
     // ---- lifecycle ---------------------------------------------------------------------
@@ -311,7 +311,7 @@ public sealed class World : IDisposable
         if (c._removed) return;
         GoDead(c);
         c._removed = true;
-        _shape++;
+        ShapeChanged();
         if (c._created && (c._hooks & HookMask.Removed) != 0) Guard(c, HookMask.Removed);
     }
 
@@ -327,7 +327,7 @@ public sealed class World : IDisposable
     {
         for (int i = 0; i < o._components.Count; i++) RemoveComponent(o._components[i]);
         o.IsDestroyed = true;
-        _shape++;
+        ShapeChanged();
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).Object);
     }
@@ -484,7 +484,7 @@ public sealed class World : IDisposable
             {
                 RemoveComponent(c);
                 c.Object?._components.Remove(c);
-                _shape++;
+                ShapeChanged();
             }
             _removeQueue.Clear();
         }
@@ -492,7 +492,7 @@ public sealed class World : IDisposable
         foreach (var o in _destroyQueue) DestroyNow(o);
         _destroyQueue.Clear();
         _objects.RemoveAll(o => o.IsDestroyed);
-        _shape++;
+        ShapeChanged();
         Scheduler.DropDead();
     }
 
@@ -525,7 +525,7 @@ public sealed class World : IDisposable
             if (o.Parent == null && !o._keep && !o.IsDestroyed) DestroyNow(o);
         }
         _objects.RemoveAll(o => o.IsDestroyed);
-        _shape++;
+        ShapeChanged();
         _destroyQueue.Clear();
         Scheduler.DropDead();
         Compact(_frame, HookMask.Frame);
